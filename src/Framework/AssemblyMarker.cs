@@ -1,0 +1,1 @@
+namespace Morvane; internal static class AssemblyMarker { }

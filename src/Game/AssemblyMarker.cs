@@ -1,0 +1,1 @@
+namespace Tindleaf.Supermarket; internal static class AssemblyMarker { }

@@ -1,0 +1,1 @@
+namespace Morvane.Platform; internal static class AssemblyMarker { }
