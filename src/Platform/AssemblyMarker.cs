@@ -1,1 +1,0 @@
-namespace Morvane.Platform; internal static class AssemblyMarker { }
