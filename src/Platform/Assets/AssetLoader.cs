@@ -219,10 +219,10 @@ public sealed class AssetLoader
         }
         else
         {
-            asset = JsonRecords.TryDeserialize(File.ReadAllText(file), type, out var value, out var error) ? value as DataAsset : null;
+            asset = JsonRecords.Deserialize(File.ReadAllText(file), type) as DataAsset;
             if (asset == null)
             {
-                Log.Error($"data asset '{path}' is unreadable: {error}");
+                Log.Error($"data asset '{path}' is unreadable");
             }
             else
             {
