@@ -56,7 +56,7 @@ public sealed class HttpFetcher : IDisposable
             var declared = response.Content.Headers.ContentLength;
             if (declared > maxBytes)
             {
-                return new HttpResult(false, status, null, $"{url} is {declared} bytes, more than the {maxBytes} allowed");
+                return new HttpResult(false, status, null, $"{url} is {declared} bytes, more than the {maxBytes} bytes allowed");
             }
             var stream = await response.Content.ReadAsStreamAsync(cts.Token).ConfigureAwait(false);
             await using (stream.ConfigureAwait(false))
