@@ -571,7 +571,7 @@ public sealed class SceneBuilder
             {
                 foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
                 {
-                    if (f.IsDefined(typeof(CompilerGeneratedAttribute)) || f.IsNotSerialized || f.Name.Contains('<'))
+                    if (f.IsDefined(typeof(CompilerGeneratedAttribute)) || RuntimeStateAttribute.IsOn(f) || f.Name.Contains('<'))
                     {
                         continue;
                     }
