@@ -122,19 +122,32 @@ public sealed class TextLayoutTests
     }
 
     [Fact]
-    public void Quads_map_into_the_atlas_page_with_v_zero_at_the_top()
+    public void Quads_map_into_the_atlas_page_with_v0_the_glyphs_top_edge()
     {
         var quad = Assert.Single(Lay("A", TextAlign.MiddleCenter));
         var atlas = Quicksand.GetAtlas(40);
         Assert.Same(atlas.Pages[0], quad.Page);
         Assert.Equal(FontAtlas.PageSize, quad.Page.Width);
-        Assert.True(quad.V0 > quad.V1 && quad.U1 > quad.U0);
+        Assert.True(quad.V1 > quad.V0 && quad.U1 > quad.U0);
         Assert.Equal(quad.X1 - quad.X0, (quad.U1 - quad.U0) * FontAtlas.PageSize, 0.01f);
-        Assert.Equal(quad.Y1 - quad.Y0, (quad.V0 - quad.V1) * FontAtlas.PageSize, 0.01f);
+        Assert.Equal(quad.Y1 - quad.Y0, (quad.V1 - quad.V0) * FontAtlas.PageSize, 0.01f);
         // The glyph's pixels are white with coverage in alpha.
         var page = quad.Page;
         var centre = page.GetPixel((int)((quad.U0 + quad.U1) / 2 * page.Width), (int)((quad.V0 + quad.V1) / 2 * page.Height));
         Assert.Equal(1f, centre.R);
+    }
+
+    [Fact]
+    public void The_top_edge_of_a_glyph_is_at_v0()
+    {
+        // A 'T' has ink across its whole top row but only in the middle of its bottom row.
+        var quad = Assert.Single(Lay("T", TextAlign.MiddleCenter, fontSize: 60f));
+        var page = quad.Page;
+        float Coverage(float u, float v) => page.GetPixel((int)(u * page.Width), (int)(v * page.Height)).A;
+        var leftQuarter = quad.U0 + (quad.U1 - quad.U0) * 0.2f;
+        var texel = 1f / page.Height;
+        Assert.True(Coverage(leftQuarter, quad.V0 + 2 * texel) > 0.5f);
+        Assert.Equal(0f, Coverage(leftQuarter, quad.V1 - 2 * texel));
     }
 
     [Fact]
