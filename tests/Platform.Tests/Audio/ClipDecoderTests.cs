@@ -120,6 +120,32 @@ public sealed class ClipDecoderTests
     }
 
     [Fact]
+    public void Every_authored_sound_and_music_file_decodes()
+    {
+        var failures = new List<string>();
+        foreach (var folder in new[] { "sounds", "music" })
+        {
+            var path = Path.Combine(RepoPaths.Root, "content", folder);
+            if (!Directory.Exists(path))
+            {
+                continue;
+            }
+            foreach (var file in Directory.EnumerateFiles(path, "*.*", SearchOption.AllDirectories))
+            {
+                if (file.EndsWith(".wav", StringComparison.OrdinalIgnoreCase) || file.EndsWith(".ogg", StringComparison.OrdinalIgnoreCase))
+                {
+                    var clip = ClipDecoder.LoadFile(file, out var error);
+                    if (clip == null || clip.FrameCount == 0)
+                    {
+                        failures.Add(error ?? file);
+                    }
+                }
+            }
+        }
+        Assert.Empty(failures);
+    }
+
+    [Fact]
     public void A_file_is_named_after_its_file_name()
     {
         using var folder = new TempFolder();
