@@ -26,7 +26,8 @@ try
     {
         var wav = Path.Combine(scratch, song.Name + ".wav");
         Wav.Write(wav, Music.Render(song), 2);
-        Tool.Run("oggenc", ["--quiet", "-q", "3", "-o", output.StagedFile($"music/{song.Name}.ogg"), wav]);
+        // a fixed stream serial keeps the bytes the same from bake to bake
+        Tool.Run("oggenc", ["--quiet", "--serial", "1", "-q", "3", "-o", output.StagedFile($"music/{song.Name}.ogg"), wav]);
         Console.WriteLine($"music  {song.Name}");
     }
 

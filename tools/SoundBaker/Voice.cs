@@ -61,9 +61,10 @@ public static class Voice
         var raw = Path.Combine(scratch, Guid.NewGuid().ToString("N") + ".wav");
         var clean = raw + ".clean.wav";
         Speak(text, raw);
+        // -D: no dither, so that baking again gives the same bytes
         Tool.Run("sox",
         [
-            raw, "-r", Dsp.Rate.ToString(System.Globalization.CultureInfo.InvariantCulture), "-b", "16", "-c", "1", clean,
+            "-D", raw, "-r", Dsp.Rate.ToString(System.Globalization.CultureInfo.InvariantCulture), "-b", "16", "-c", "1", clean,
             "highpass", "70",
             "silence", "1", "0.02", "0.3%", "reverse", "silence", "1", "0.02", "0.3%", "reverse",
             "pad", "0.04", "0.08",
