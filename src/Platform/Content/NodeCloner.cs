@@ -84,7 +84,7 @@ public static class NodeCloner
             {
                 foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
                 {
-                    if (!f.IsNotSerialized)
+                    if (!RuntimeStateAttribute.IsOn(f))
                     {
                         list.Add(f);
                     }

@@ -571,7 +571,7 @@ public sealed class SceneBuilder
             {
                 foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
                 {
-                    if (f.IsDefined(typeof(CompilerGeneratedAttribute)) || f.IsNotSerialized || f.Name.Contains('<'))
+                    if (f.IsDefined(typeof(CompilerGeneratedAttribute)) || RuntimeStateAttribute.IsOn(f) || f.Name.Contains('<'))
                     {
                         continue;
                     }
@@ -689,7 +689,7 @@ public sealed class SceneBuilder
                 if (kind == JsonValueKind.Number)
                 {
                     var d = value.GetValue<double>();
-                    result = type == typeof(float) ? (float)d : d;
+                    result = type == typeof(float) ? (object)(float)d : d;
                     return true;
                 }
                 return Fail(file, path, "expected a number", out result);

@@ -167,7 +167,7 @@ public static class JsonRecords
 
     private static bool HasExplicitOrder(MemberInfo member) => member.IsDefined(typeof(JsonPropertyOrderAttribute), inherit: true);
 
-    /// <summary>Base class members first, then by metadata token (declaration order within one type).</summary>
+    /// <summary>Base class members first, then by metadata token (declaration order within one type); other properties after the fields.</summary>
     private static int DeclarationOrder(MemberInfo member)
     {
         var depth = 0;
@@ -175,8 +175,23 @@ public static class JsonRecords
         {
             depth++;
         }
-        var table = member is PropertyInfo ? 1 : 0;
-        var row = member.MetadataToken & 0x00FFFFFF;
+        // Fields and properties sit in separate metadata tables; an auto-property's backing field
+        // sits among the fields where the property was declared, so it places the property too.
+        var token = member.MetadataToken;
+        var table = 0;
+        if (member is PropertyInfo property)
+        {
+            var backing = property.DeclaringType?.GetField($"<{property.Name}>k__BackingField", BindingFlags.Instance | BindingFlags.NonPublic);
+            if (backing != null)
+            {
+                token = backing.MetadataToken;
+            }
+            else
+            {
+                table = 1;
+            }
+        }
+        var row = token & 0x00FFFFFF;
         return (depth << 26) | (table << 25) | row;
     }
 }

@@ -109,12 +109,12 @@ public sealed class UiText : UiGraphic
     }
 
     // Layout cache kept by the renderer.
-    internal readonly List<GlyphQuad> Glyphs = new();
-    internal string? CachedText;
-    internal float CachedFontSize;
-    internal float CachedScale;
-    internal System.Numerics.Vector2 CachedBox;
-    internal TextAlign CachedAlign;
-    internal bool CachedWrap;
-    internal float CachedDrawScale = 1f;
+    [RuntimeState] internal readonly List<GlyphQuad> Glyphs = new();
+    [RuntimeState] internal string? CachedText;
+    [RuntimeState] internal float CachedFontSize;
+    [RuntimeState] internal float CachedScale;
+    [RuntimeState] internal System.Numerics.Vector2 CachedBox;
+    [RuntimeState] internal TextAlign CachedAlign;
+    [RuntimeState] internal bool CachedWrap;
+    [RuntimeState] internal float CachedDrawScale = 1f;
 }
