@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Reflection;
+using System.Runtime.InteropServices;
 using Morvane.Platform;
 using SDL;
 using StbImageWriteSharp;
@@ -24,6 +25,7 @@ public sealed unsafe class DesktopApp : IDisposable
     private int m_screenHeight = -1;
     private float m_screenScale = -1;
     private bool m_sdlStarted;
+    private volatile bool m_signalled;
 
     public DesktopApp(DesktopOptions options) => m_options = options;
 
@@ -101,6 +103,9 @@ public sealed unsafe class DesktopApp : IDisposable
     {
         var host = m_host!;
         var graphics = m_graphics!;
+        // Ctrl+C and a polite kill end the game like closing the window does.
+        using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
+        using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
         // Without vsync the loop sleeps to the display's rate; with it, a looser cap still keeps a
         // renderer that only pretends to wait from spinning a core.
         var minFrameNs = (ulong)(1e9 / m_refreshRate * (m_vsync ? 0.5 : 1.0));
@@ -115,7 +120,7 @@ public sealed unsafe class DesktopApp : IDisposable
             {
                 quit |= HandleEvent(e);
             }
-            if (quit)
+            if (quit || m_signalled)
             {
                 break;
             }
@@ -143,6 +148,12 @@ public sealed unsafe class DesktopApp : IDisposable
         }
         m_input?.ReleaseAll();
         return SaveScreenshot() ? 0 : 1;
+    }
+
+    private void Stop(PosixSignalContext context)
+    {
+        context.Cancel = true;
+        m_signalled = true;
     }
 
     /// <summary>Handles one event; true when the program should end.</summary>
