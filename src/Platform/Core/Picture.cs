@@ -30,6 +30,9 @@ public sealed class Picture
     /// <summary>The backend's texture for these pixels, created on first draw.</summary>
     public ITexture? Texture { get; set; }
 
+    /// <summary>The version the backend's texture holds.</summary>
+    public int UploadedVersion { get; set; }
+
     public void MarkChanged() => Version++;
 
     public Color GetPixel(int x, int y)

@@ -1,0 +1,256 @@
+using System.Numerics;
+using System.Text.Json;
+
+namespace Morvane.Platform;
+
+/// <summary>
+/// An authored data asset read from a JSON file under content/ (for example "aisledata/1_1data"):
+/// its public fields are filled from the file's members by name.
+/// </summary>
+public abstract class DataAsset
+{
+    /// <summary>The content path it was loaded from.</summary>
+    public string AssetPath { get; internal set; } = "";
+
+    /// <summary>The file name without extension.</summary>
+    public string AssetName => System.IO.Path.GetFileName(AssetPath);
+}
+
+/// <summary>
+/// Loads pictures, sounds, fonts and data assets from the content folder by path ("pictures/ui/play"
+/// without extension), caching what it has loaded. A missing or broken asset is logged once and
+/// answers null.
+/// </summary>
+public sealed class AssetLoader
+{
+    private readonly string m_root;
+    private readonly Dictionary<string, Sprite?> m_sprites = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, SoundClip?> m_clips = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Font?> m_fonts = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, DataAsset?> m_data = new(StringComparer.Ordinal);
+
+    public AssetLoader(string contentRoot)
+    {
+        m_root = Path.GetFullPath(contentRoot);
+    }
+
+    public string ContentRoot => m_root;
+
+    /// <summary>The full file path of a content path, or null when it would leave the content folder.</summary>
+    public string? FullPath(string contentPath)
+    {
+        if (string.IsNullOrEmpty(contentPath) || Path.IsPathRooted(contentPath))
+        {
+            return null;
+        }
+        var full = Path.GetFullPath(Path.Combine(m_root, contentPath));
+        return full.StartsWith(m_root + Path.DirectorySeparatorChar, StringComparison.Ordinal) ? full : null;
+    }
+
+    public bool PictureExists(string path) => FullPath(path + ".png") is { } f && File.Exists(f);
+
+    public Sprite? LoadSprite(string path)
+    {
+        if (m_sprites.TryGetValue(path, out var cached))
+        {
+            return cached;
+        }
+        Sprite? sprite = null;
+        var file = FullPath(path + ".png");
+        if (file == null || !File.Exists(file))
+        {
+            Log.Error($"missing picture '{path}'");
+        }
+        else
+        {
+            var picture = PictureCodec.LoadFile(file, out var error);
+            if (picture == null)
+            {
+                Log.Error($"picture '{path}' does not decode: {error}");
+            }
+            else
+            {
+                sprite = new Sprite(Path.GetFileName(path), path, picture, ReadBorder(path));
+            }
+        }
+        m_sprites[path] = sprite;
+        return sprite;
+    }
+
+    private Vector4 ReadBorder(string path)
+    {
+        var meta = FullPath(path + ".slice.json");
+        if (meta == null || !File.Exists(meta))
+        {
+            return Vector4.Zero;
+        }
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllText(meta));
+            var b = doc.RootElement.GetProperty("border");
+            return new Vector4(b[0].GetSingle(), b[1].GetSingle(), b[2].GetSingle(), b[3].GetSingle());
+        }
+        catch (Exception ex) when (ex is JsonException or KeyNotFoundException or InvalidOperationException or IndexOutOfRangeException or IOException)
+        {
+            Log.Error($"nine-slice borders of '{path}' are unreadable ({ex.Message}); drawing it plain");
+            return Vector4.Zero;
+        }
+    }
+
+    /// <summary>Every picture directly in a folder, ordered by file name.</summary>
+    public List<Sprite> LoadSprites(string folder)
+    {
+        var list = new List<Sprite>();
+        var dir = FullPath(folder);
+        if (dir == null || !Directory.Exists(dir))
+        {
+            Log.Error($"missing picture folder '{folder}'");
+            return list;
+        }
+        var files = Directory.GetFiles(dir, "*.png");
+        Array.Sort(files, StringComparer.Ordinal);
+        foreach (var f in files)
+        {
+            var s = LoadSprite(folder.TrimEnd('/') + "/" + Path.GetFileNameWithoutExtension(f));
+            if (s != null)
+            {
+                list.Add(s);
+            }
+        }
+        return list;
+    }
+
+    public SoundClip? LoadSoundClip(string path)
+    {
+        if (m_clips.TryGetValue(path, out var cached))
+        {
+            return cached;
+        }
+        SoundClip? clip = null;
+        string? file = null;
+        foreach (var ext in new[] { ".wav", ".ogg" })
+        {
+            var f = FullPath(path + ext);
+            if (f != null && File.Exists(f))
+            {
+                file = f;
+                break;
+            }
+        }
+        if (file == null)
+        {
+            Log.Error($"missing sound '{path}'");
+        }
+        else
+        {
+            clip = ClipDecoder.LoadFile(file, out var error);
+            if (clip == null)
+            {
+                Log.Error($"sound '{path}' does not decode: {error}");
+            }
+        }
+        m_clips[path] = clip;
+        return clip;
+    }
+
+    /// <summary>Every sound clip in a folder and its sub-folders, ordered by path; the name is the file name.</summary>
+    public List<SoundClip> LoadSoundClips(string folder)
+    {
+        var list = new List<SoundClip>();
+        var dir = FullPath(folder);
+        if (dir == null || !Directory.Exists(dir))
+        {
+            Log.Error($"missing sound folder '{folder}'");
+            return list;
+        }
+        var files = Directory.GetFiles(dir, "*.*", SearchOption.AllDirectories)
+            .Where(f => f.EndsWith(".wav", StringComparison.OrdinalIgnoreCase) || f.EndsWith(".ogg", StringComparison.OrdinalIgnoreCase))
+            .OrderBy(f => f, StringComparer.Ordinal);
+        foreach (var f in files)
+        {
+            var rel = Path.GetRelativePath(m_root, f).Replace('\\', '/');
+            var clip = LoadSoundClip(rel[..rel.LastIndexOf('.')]);
+            if (clip != null)
+            {
+                list.Add(clip);
+            }
+        }
+        return list;
+    }
+
+    public Font? LoadFont(string path)
+    {
+        if (m_fonts.TryGetValue(path, out var cached))
+        {
+            return cached;
+        }
+        Font? font = null;
+        var file = FullPath(path + ".ttf") is { } ttf && File.Exists(ttf) ? ttf : FullPath(path + ".otf");
+        if (file == null || !File.Exists(file))
+        {
+            Log.Error($"missing font '{path}'");
+        }
+        else
+        {
+            font = Font.Load(Path.GetFileName(path), File.ReadAllBytes(file), out var error);
+            if (font == null)
+            {
+                Log.Error($"font '{path}' does not load: {error}");
+            }
+        }
+        m_fonts[path] = font;
+        return font;
+    }
+
+    /// <summary>Reads a data asset (content/PATH.json) into a new <typeparamref name="T"/>.</summary>
+    public T? LoadData<T>(string path) where T : DataAsset => LoadData(path, typeof(T)) as T;
+
+    public DataAsset? LoadData(string path, Type type)
+    {
+        if (m_data.TryGetValue(path, out var cached) && (cached == null || type.IsInstanceOfType(cached)))
+        {
+            return cached;
+        }
+        DataAsset? asset = null;
+        var file = FullPath(path + ".json");
+        if (file == null || !File.Exists(file))
+        {
+            Log.Error($"missing data asset '{path}'");
+        }
+        else
+        {
+            asset = JsonRecords.Deserialize(File.ReadAllText(file), type) as DataAsset;
+            if (asset == null)
+            {
+                Log.Error($"data asset '{path}' is unreadable");
+            }
+            else
+            {
+                asset.AssetPath = path;
+            }
+        }
+        m_data[path] = asset;
+        return asset;
+    }
+
+    public bool DataExists(string path) => FullPath(path + ".json") is { } f && File.Exists(f);
+
+    /// <summary>The text of a content file (with extension), or null.</summary>
+    public string? ReadText(string pathWithExtension)
+    {
+        var f = FullPath(pathWithExtension);
+        if (f == null || !File.Exists(f))
+        {
+            return null;
+        }
+        try
+        {
+            return File.ReadAllText(f);
+        }
+        catch (IOException ex)
+        {
+            Log.Error($"cannot read '{pathWithExtension}': {ex.Message}");
+            return null;
+        }
+    }
+}

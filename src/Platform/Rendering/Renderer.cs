@@ -1,0 +1,306 @@
+using System.Numerics;
+
+namespace Morvane.Platform;
+
+/// <summary>
+/// Draws the scene graph in tree order: roots by sort order, each node before its children.
+/// Pictures (plain, letter-boxed or nine-sliced) and texts become quads; the alpha of every fade
+/// group above a node multiplies its colour; masks clip their subtree. Consecutive quads with the
+/// same texture and clip go to the backend in one call. A steady frame allocates nothing.
+/// </summary>
+public sealed class Renderer
+{
+    private readonly GameHost m_host;
+    private readonly List<SceneNode> m_roots = new();
+    private QuadVertex[] m_vertices = new QuadVertex[4 * 256];
+    private int m_vertexCount;
+    private ITexture? m_batchTexture;
+    private PixelRect? m_batchClip;
+    private IGraphicsDevice? m_device;
+
+    public Renderer(GameHost host)
+    {
+        m_host = host;
+    }
+
+    public Color ClearColor { get; set; } = new(0.08f, 0.08f, 0.1f, 1f);
+
+    /// <summary>Quads submitted in the last frame.</summary>
+    public int QuadCount { get; private set; }
+
+    /// <summary>Backend draw calls in the last frame.</summary>
+    public int DrawCalls { get; private set; }
+
+    public void Render(IGraphicsDevice device)
+    {
+        m_device = device;
+        QuadCount = 0;
+        DrawCalls = 0;
+        device.BeginFrame(ClearColor);
+        m_batchClip = null;
+        device.SetClip(null);
+        m_host.GetRootsInDrawOrder(m_roots);
+        for (var i = 0; i < m_roots.Count; i++)
+        {
+            DrawNode(m_roots[i], 1f, null);
+        }
+        Flush();
+        m_device = null;
+    }
+
+    private void DrawNode(SceneNode node, float alpha, PixelRect? clip)
+    {
+        if (!node.ActiveInHierarchy || node.IsDestroyed)
+        {
+            return;
+        }
+        UiGraphic? graphic = null;
+        var behaviours = node.Behaviours;
+        for (var i = 0; i < behaviours.Count; i++)
+        {
+            switch (behaviours[i])
+            {
+                case UiFadeGroup g:
+                    alpha *= g.Alpha;
+                    break;
+                case UiMask:
+                    clip = Intersect(clip, Bounds(node));
+                    break;
+                case UiGraphic gr when graphic == null && gr.Enabled:
+                    graphic = gr;
+                    break;
+            }
+        }
+        if (alpha <= 0f || (clip is { } c && (c.Width <= 0 || c.Height <= 0)))
+        {
+            return;
+        }
+        if (graphic is UiImage image)
+        {
+            DrawImage(node, image, alpha, clip);
+        }
+        else if (graphic is UiText text)
+        {
+            DrawText(node, text, alpha, clip);
+        }
+        for (var i = 0; i < node.ChildCount; i++)
+        {
+            DrawNode(node.GetChild(i), alpha, clip);
+        }
+    }
+
+    private static PixelRect Bounds(SceneNode node)
+    {
+        Span<Vector2> c = stackalloc Vector2[4];
+        node.GetWorldCorners(c);
+        var minX = MathF.Min(MathF.Min(c[0].X, c[1].X), MathF.Min(c[2].X, c[3].X));
+        var maxX = MathF.Max(MathF.Max(c[0].X, c[1].X), MathF.Max(c[2].X, c[3].X));
+        var minY = MathF.Min(MathF.Min(c[0].Y, c[1].Y), MathF.Min(c[2].Y, c[3].Y));
+        var maxY = MathF.Max(MathF.Max(c[0].Y, c[1].Y), MathF.Max(c[2].Y, c[3].Y));
+        var x0 = (int)MathF.Floor(minX);
+        var y0 = (int)MathF.Floor(minY);
+        return new PixelRect(x0, y0, (int)MathF.Ceiling(maxX) - x0, (int)MathF.Ceiling(maxY) - y0);
+    }
+
+    private static PixelRect? Intersect(PixelRect? a, PixelRect b)
+    {
+        if (a is not { } r)
+        {
+            return b;
+        }
+        var x0 = Math.Max(r.X, b.X);
+        var y0 = Math.Max(r.Y, b.Y);
+        var x1 = Math.Min(r.X + r.Width, b.X + b.Width);
+        var y1 = Math.Min(r.Y + r.Height, b.Y + b.Height);
+        return new PixelRect(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
+    }
+
+    private void DrawImage(SceneNode node, UiImage image, float alpha, PixelRect? clip)
+    {
+        var color = image.Color;
+        color.A *= alpha;
+        var tint = image.PressTint;
+        if (tint != 1f)
+        {
+            color.R *= tint;
+            color.G *= tint;
+            color.B *= tint;
+        }
+        if (color.A <= 0f)
+        {
+            return;
+        }
+        var sprite = image.Sprite;
+        var (min, size) = node.LocalRect;
+        if (size.X <= 0 || size.Y <= 0)
+        {
+            return;
+        }
+        var m = node.WorldMatrix;
+        var texture = sprite == null ? null : TextureOf(sprite.Picture);
+        if (sprite == null)
+        {
+            AddQuad(null, clip, m, min, min + size, 0f, 1f, 1f, 0f, color);
+            return;
+        }
+        if (image.Type == ImageType.Sliced && sprite.HasBorder)
+        {
+            DrawSliced(texture, clip, m, min, size, sprite, color);
+            return;
+        }
+        if (image.PreserveAspect && sprite.Width > 0 && sprite.Height > 0)
+        {
+            var aspect = (float)sprite.Width / sprite.Height;
+            var fitted = size.X / size.Y > aspect ? new Vector2(size.Y * aspect, size.Y) : new Vector2(size.X, size.X / aspect);
+            min += (size - fitted) * 0.5f;
+            size = fitted;
+        }
+        AddQuad(texture, clip, m, min, min + size, 0f, 1f, 1f, 0f, color);
+    }
+
+    private void DrawSliced(ITexture? texture, PixelRect? clip, Matrix3x2 m, Vector2 min, Vector2 size, Sprite sprite, Color color)
+    {
+        var b = sprite.Border; // left, bottom, right, top in pixels = canvas units
+        var w = (float)sprite.Width;
+        var h = (float)sprite.Height;
+        // Borders shrink together when the rectangle is smaller than they are.
+        var sx = b.X + b.Z > size.X ? size.X / (b.X + b.Z) : 1f;
+        var sy = b.Y + b.W > size.Y ? size.Y / (b.Y + b.W) : 1f;
+        Span<float> xs = stackalloc float[4] { min.X, min.X + b.X * sx, min.X + size.X - b.Z * sx, min.X + size.X };
+        Span<float> ys = stackalloc float[4] { min.Y, min.Y + b.Y * sy, min.Y + size.Y - b.W * sy, min.Y + size.Y };
+        // v = 0 is the picture's top row: the bottom of the rectangle samples v = 1.
+        Span<float> us = stackalloc float[4] { 0f, b.X / w, 1f - b.Z / w, 1f };
+        Span<float> vs = stackalloc float[4] { 1f, 1f - b.Y / h, b.W / h, 0f };
+        for (var j = 0; j < 3; j++)
+        {
+            for (var i = 0; i < 3; i++)
+            {
+                if (xs[i + 1] <= xs[i] || ys[j + 1] <= ys[j])
+                {
+                    continue;
+                }
+                AddQuad(texture, clip, m, new Vector2(xs[i], ys[j]), new Vector2(xs[i + 1], ys[j + 1]),
+                    us[i], us[i + 1], vs[j], vs[j + 1], color);
+            }
+        }
+    }
+
+    private void DrawText(SceneNode node, UiText text, float alpha, PixelRect? clip)
+    {
+        if (text.Text.Length == 0)
+        {
+            return;
+        }
+        var color = text.Color;
+        color.A *= alpha;
+        if (color.A <= 0f)
+        {
+            return;
+        }
+        var font = m_host.FontFor(text);
+        if (font == null)
+        {
+            return;
+        }
+        var m = node.WorldMatrix;
+        var pixelScale = MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22);
+        if (pixelScale <= 0f)
+        {
+            return;
+        }
+        var (min, size) = node.LocalRect;
+        UpdateTextLayout(text, font, pixelScale, size);
+        var centre = min + size * 0.5f;
+        var glyphs = text.Glyphs;
+        for (var i = 0; i < glyphs.Count; i++)
+        {
+            var g = glyphs[i];
+            var tex = TextureOf(g.Page);
+            // V0 is the glyph's top edge in the page (v grows downwards).
+            AddQuad(tex, clip, m, centre + new Vector2(g.X0, g.Y0), centre + new Vector2(g.X1, g.Y1),
+                g.U0, g.U1, g.V1, g.V0, color);
+        }
+    }
+
+    /// <summary>Lays a text out again only when what it depends on has changed.</summary>
+    internal static void UpdateTextLayout(UiText text, Font font, float pixelScale, Vector2 box)
+    {
+        if (text.CachedText == text.Text && text.CachedFontSize == text.FontSize && text.CachedScale == pixelScale &&
+            text.CachedBox == box && text.CachedAlign == text.Align && text.CachedWrap == text.Wrap)
+        {
+            return;
+        }
+        text.CachedText = text.Text;
+        text.CachedFontSize = text.FontSize;
+        text.CachedScale = pixelScale;
+        text.CachedBox = box;
+        text.CachedAlign = text.Align;
+        text.CachedWrap = text.Wrap;
+        var size = text.FontSize;
+        for (var attempt = 0; attempt < 8; attempt++)
+        {
+            TextLayout.Layout(font, text.Text, size, pixelScale, box.X, box.Y, text.Align, text.Wrap, text.Glyphs, out var usedW, out var usedH);
+            if (!text.m_shrinkToFit || (usedW <= box.X + 0.5f && usedH <= box.Y + 0.5f) || size <= 8f)
+            {
+                break;
+            }
+            var factor = MathF.Min(usedW > 0 ? box.X / usedW : 1f, usedH > 0 ? box.Y / usedH : 1f);
+            size = MathF.Max(8f, size * Math.Clamp(factor, 0.5f, 0.95f));
+        }
+        text.CachedDrawScale = size / Math.Max(1f, text.FontSize);
+    }
+
+    private ITexture? TextureOf(Picture picture)
+    {
+        var device = m_device!;
+        if (picture.Texture == null)
+        {
+            picture.Texture = device.CreateTexture(picture);
+            picture.UploadedVersion = picture.Version;
+        }
+        else if (picture.UploadedVersion != picture.Version)
+        {
+            device.UpdateTexture(picture.Texture, picture);
+            picture.UploadedVersion = picture.Version;
+        }
+        return picture.Texture;
+    }
+
+    /// <summary>Adds a quad from local min to max; u runs left to right, vBottom and vTop are the edges' v.</summary>
+    private void AddQuad(ITexture? texture, PixelRect? clip, Matrix3x2 m, Vector2 min, Vector2 max, float u0, float u1, float vBottom, float vTop, Color color)
+    {
+        if (texture != m_batchTexture || clip != m_batchClip)
+        {
+            Flush();
+            if (clip != m_batchClip)
+            {
+                m_batchClip = clip;
+                m_device!.SetClip(clip);
+            }
+            m_batchTexture = texture;
+        }
+        if (m_vertexCount + 4 > m_vertices.Length)
+        {
+            Array.Resize(ref m_vertices, m_vertices.Length * 2);
+        }
+        var v = m_vertices;
+        var n = m_vertexCount;
+        v[n] = new QuadVertex(Vector2.Transform(min, m), color, new Vector2(u0, vBottom));
+        v[n + 1] = new QuadVertex(Vector2.Transform(new Vector2(min.X, max.Y), m), color, new Vector2(u0, vTop));
+        v[n + 2] = new QuadVertex(Vector2.Transform(max, m), color, new Vector2(u1, vTop));
+        v[n + 3] = new QuadVertex(Vector2.Transform(new Vector2(max.X, min.Y), m), color, new Vector2(u1, vBottom));
+        m_vertexCount += 4;
+        QuadCount++;
+    }
+
+    private void Flush()
+    {
+        if (m_vertexCount == 0)
+        {
+            return;
+        }
+        m_device!.DrawQuads(m_batchTexture, new ReadOnlySpan<QuadVertex>(m_vertices, 0, m_vertexCount));
+        DrawCalls++;
+        m_vertexCount = 0;
+    }
+}

@@ -1,0 +1,56 @@
+namespace Morvane.Platform;
+
+public sealed partial class GameHost
+{
+    /// <summary>Files in the app's persistent data folder.</summary>
+    public PersistentFiles Files { get; private set; } = null!;
+    /// <summary>Opens http and https links only.</summary>
+    public LinkService Links { get; private set; } = null!;
+    public HttpFetcher Http { get; private set; } = null!;
+    public DeviceInfo Device { get; private set; } = null!;
+    public RandomSource Random { get; private set; } = null!;
+
+    private void InitServices(GameHostOptions options)
+    {
+        var dataPath = options.Folders?.PersistentDataPath
+                       ?? Path.Combine(Path.GetTempPath(), "tindleaf-headless-" + Environment.ProcessId);
+        Files = new PersistentFiles(dataPath);
+        Links = new LinkService(options.Links);
+        Http = new HttpFetcher();
+        Device = new DeviceInfo
+        {
+            ScreenWidth = (int)options.ScreenSize.X,
+            ScreenHeight = (int)options.ScreenSize.Y,
+        };
+        Random = options.RandomSeed is int seed ? new RandomSource(seed) : new RandomSource();
+    }
+}
+
+public sealed partial class GameHost
+{
+    private Font? m_defaultFont;
+    private bool m_defaultFontTried;
+
+    /// <summary>The font a text draws with: its own, else the host's default.</summary>
+    internal Font? FontFor(UiText text)
+    {
+        if (!string.IsNullOrEmpty(text.m_font))
+        {
+            return Assets.LoadFont(text.m_font) ?? DefaultFont;
+        }
+        return DefaultFont;
+    }
+
+    public Font? DefaultFont
+    {
+        get
+        {
+            if (!m_defaultFontTried)
+            {
+                m_defaultFontTried = true;
+                m_defaultFont = Assets.LoadFont(Options.DefaultFont);
+            }
+            return m_defaultFont;
+        }
+    }
+}

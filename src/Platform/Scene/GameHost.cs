@@ -1,0 +1,611 @@
+using System.Numerics;
+using System.Reflection;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace Morvane.Platform;
+
+/// <summary>What a host is made of; everything but the content folder is optional (headless).</summary>
+public sealed class GameHostOptions
+{
+    public string ContentRoot { get; set; } = "content";
+    public IGraphicsDevice? Graphics { get; set; }
+    public IAudioDevice? Audio { get; set; }
+    public ILinkOpener? Links { get; set; }
+    public IFolders? Folders { get; set; }
+    /// <summary>The scene to load first; null loads the first scene of the build list.</summary>
+    public string? StartScene { get; set; }
+    /// <summary>Assemblies whose behaviours authored content may name.</summary>
+    public IEnumerable<Assembly> ExtraAssemblies { get; set; } = Array.Empty<Assembly>();
+    /// <summary>Screen size before the backend reports one.</summary>
+    public Vector2 ScreenSize { get; set; } = new(1920f, 1080f);
+    /// <summary>Seed for the host's random source; null seeds from the clock.</summary>
+    public int? RandomSeed { get; set; }
+    /// <summary>The font texts use unless they name one.</summary>
+    public string DefaultFont { get; set; } = "fonts/Quicksand-Bold";
+}
+
+/// <summary>
+/// The running game: the scene graph's roots, the frame loop, scene loading, input, routines,
+/// assets and the services behind them. Everything happens on the thread that calls
+/// <see cref="Frame"/>.
+/// </summary>
+public sealed partial class GameHost : IDisposable
+{
+    private readonly List<SceneNode> m_roots = new();
+    private readonly List<Behaviour> m_updatables = new();
+    private readonly List<SceneNode> m_destroyQueue = new();
+    private readonly Dictionary<string, JsonObject?> m_templateJson = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, ObjectTemplate?> m_templates = new(StringComparer.Ordinal);
+    private readonly List<SceneNode> m_rootsSnapshot = new();
+    private string? m_pendingScene;
+    private bool m_disposed;
+
+    public GameHost(GameHostOptions options)
+    {
+        Options = options;
+        Current = this;
+        Types = new TypeRegistry();
+        foreach (var a in options.ExtraAssemblies)
+        {
+            Types.Add(a);
+        }
+        Assets = new AssetLoader(options.ContentRoot);
+        Input = new InputSystem(this);
+        Routines = new RoutineRunner();
+        Graphics = options.Graphics;
+        Audio = options.Audio ?? new SilentAudioDevice();
+        Folders = options.Folders;
+        ScreenSize = options.ScreenSize;
+        InitServices(options);
+        SceneList = ReadSceneList();
+        Renderer = new Renderer(this);
+        if (options.StartScene != null || SceneList.Count > 0)
+        {
+            var first = options.StartScene ?? SceneList[0];
+            LoadSceneNow(first);
+        }
+    }
+
+    /// <summary>The most recently created host (for code that has no node at hand).</summary>
+    public static GameHost? Current { get; private set; }
+
+    public GameHostOptions Options { get; }
+    public TypeRegistry Types { get; }
+    public AssetLoader Assets { get; }
+    public InputSystem Input { get; }
+    public RoutineRunner Routines { get; }
+    public IGraphicsDevice? Graphics { get; }
+    public IAudioDevice Audio { get; }
+    public IFolders? Folders { get; }
+    public Renderer Renderer { get; }
+
+    /// <summary>The authored build list: a scene's build index is its position here.</summary>
+    public IReadOnlyList<string> SceneList { get; }
+
+    public IReadOnlyList<SceneNode> Roots => m_roots;
+
+    // ---- time and screen ----------------------------------------------------------------------
+
+    public float DeltaTime { get; private set; }
+    public float Time { get; private set; }
+    public long FrameCount { get; private set; }
+
+    /// <summary>The screen (or window) in pixels.</summary>
+    public Vector2 ScreenSize { get; private set; }
+    public float DisplayScale { get; private set; } = 1f;
+    public bool QuitRequested { get; private set; }
+
+    public void RequestQuit() => QuitRequested = true;
+
+    public void SetScreen(int pixelWidth, int pixelHeight, float displayScale = 1f)
+    {
+        var size = new Vector2(Math.Max(1, pixelWidth), Math.Max(1, pixelHeight));
+        DisplayScale = displayScale <= 0 ? 1f : displayScale;
+        if (size == ScreenSize)
+        {
+            return;
+        }
+        ScreenSize = size;
+        Device.ScreenWidth = (int)size.X;
+        Device.ScreenHeight = (int)size.Y;
+        foreach (var root in m_roots)
+        {
+            root.MarkDirty();
+            root.GetBehaviour<ScreenScaler>()?.Apply();
+        }
+        ScreenChanged?.Invoke();
+    }
+
+    /// <summary>Raised after the screen size changed.</summary>
+    public event Action? ScreenChanged;
+
+    // ---- scenes ---------------------------------------------------------------------------------
+
+    public string ActiveSceneName { get; private set; } = "";
+    public int ActiveSceneIndex { get; private set; } = -1;
+
+    /// <summary>Raised after a scene has been built and awoken: its name and build index.</summary>
+    public event Action<string, int>? SceneLoaded;
+
+    private List<string> ReadSceneList()
+    {
+        var text = Assets.ReadText("scenes/scenes.json");
+        var list = new List<string>();
+        if (text == null)
+        {
+            return list;
+        }
+        try
+        {
+            using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            var arr = doc.RootElement.ValueKind == JsonValueKind.Object ? doc.RootElement.GetProperty("scenes") : doc.RootElement;
+            foreach (var e in arr.EnumerateArray())
+            {
+                list.Add(e.GetString() ?? "");
+            }
+        }
+        catch (Exception ex) when (ex is JsonException or KeyNotFoundException or InvalidOperationException)
+        {
+            Log.Error($"content error in scenes/scenes.json: the build list is unreadable ({ex.Message})");
+        }
+        return list;
+    }
+
+    public int BuildIndexOf(string sceneName)
+    {
+        for (var i = 0; i < SceneList.Count; i++)
+        {
+            if (SceneList[i] == sceneName)
+            {
+                return i;
+            }
+        }
+        return -1;
+    }
+
+    /// <summary>Loads a scene at the end of this frame.</summary>
+    public void LoadScene(string sceneName) => m_pendingScene = sceneName;
+
+    public void LoadScene(int buildIndex)
+    {
+        if (buildIndex < 0 || buildIndex >= SceneList.Count)
+        {
+            Log.Error($"no scene with build index {buildIndex}");
+            return;
+        }
+        LoadScene(SceneList[buildIndex]);
+    }
+
+    public bool SceneExists(string sceneName) => Assets.FullPath($"scenes/{sceneName}.json") is { } f && File.Exists(f);
+
+    /// <summary>
+    /// Destroys every root not kept alive, builds the scene, awakes it in tree order and raises
+    /// <see cref="SceneLoaded"/>. A scene that is missing or unreadable is logged and the current
+    /// scene stays.
+    /// </summary>
+    public bool LoadSceneNow(string sceneName)
+    {
+        var json = Assets.ReadText($"scenes/{sceneName}.json");
+        if (json == null)
+        {
+            Log.Error($"no scene named '{sceneName}' (content/scenes/{sceneName}.json)");
+            return false;
+        }
+        var builder = NewBuilder(new ContentErrors());
+        var file = $"scenes/{sceneName}.json";
+        var roots = builder.BuildScene(file, json);
+        if (roots.Count == 0)
+        {
+            Log.Error($"scene '{sceneName}' has no nodes; staying in '{ActiveSceneName}'");
+            return false;
+        }
+        Input.ResetPointers();
+        m_rootsSnapshot.Clear();
+        m_rootsSnapshot.AddRange(m_roots);
+        foreach (var old in m_rootsSnapshot)
+        {
+            if (!old.KeepAlive)
+            {
+                old.DestroyNow();
+            }
+        }
+        builder.CheckBehaviours(file, roots);
+        ActiveSceneName = sceneName;
+        ActiveSceneIndex = BuildIndexOf(sceneName);
+        foreach (var r in roots)
+        {
+            AddRoot(r);
+        }
+        foreach (var r in roots)
+        {
+            AwakeTree(r);
+        }
+        Log.Info($"scene '{sceneName}' loaded (build index {ActiveSceneIndex})");
+        var handlers = SceneLoaded;
+        if (handlers != null)
+        {
+            foreach (var h in handlers.GetInvocationList())
+            {
+                try
+                {
+                    ((Action<string, int>)h)(sceneName, ActiveSceneIndex);
+                }
+                catch (Exception ex)
+                {
+                    Log.Exception($"scene-loaded handler for '{sceneName}'", ex);
+                }
+            }
+        }
+        return true;
+    }
+
+    private SceneBuilder NewBuilder(ContentErrors errors) =>
+        new(Types, Assets, errors, LoadTemplateJson, LoadTemplate, m_roots);
+
+    /// <summary>Reads an authored template ("templates/price-tag").</summary>
+    public ObjectTemplate? LoadTemplate(string path)
+    {
+        if (m_templates.TryGetValue(path, out var t))
+        {
+            return t;
+        }
+        var json = LoadTemplateJson(path);
+        t = json == null ? null : new ObjectTemplate(path, json);
+        m_templates[path] = t;
+        return t;
+    }
+
+    internal JsonObject? LoadTemplateJson(string path)
+    {
+        if (m_templateJson.TryGetValue(path, out var cached))
+        {
+            return cached;
+        }
+        JsonObject? obj = null;
+        var text = Assets.ReadText(path + ".json");
+        if (text == null)
+        {
+            Log.Error($"missing template '{path}' (content/{path}.json)");
+        }
+        else
+        {
+            try
+            {
+                obj = JsonNode.Parse(text, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }) as JsonObject;
+                if (obj == null)
+                {
+                    Log.Error($"content error in {path}.json at $: a template is one node object");
+                }
+            }
+            catch (JsonException ex)
+            {
+                Log.Error($"content error in {path}.json at $: not valid JSON: {ex.Message}");
+            }
+        }
+        m_templateJson[path] = obj;
+        return obj;
+    }
+
+    internal SceneNode BuildTemplate(string path, JsonObject json)
+    {
+        var builder = NewBuilder(new ContentErrors());
+        var node = builder.BuildTree(path + ".json", json, null);
+        builder.CheckBehaviours(path + ".json", new[] { node });
+        return node;
+    }
+
+    /// <summary>Builds a scene or template without running it and returns every authoring error.</summary>
+    public IReadOnlyList<string> Validate(string contentPathWithExtension)
+    {
+        var errors = new ContentErrors { LogErrors = false };
+        var text = Assets.ReadText(contentPathWithExtension);
+        if (text == null)
+        {
+            errors.Report(contentPathWithExtension, "$", "file not found");
+            return errors.Errors;
+        }
+        var builder = NewBuilder(errors);
+        List<SceneNode> roots;
+        if (contentPathWithExtension.StartsWith("templates/", StringComparison.Ordinal))
+        {
+            try
+            {
+                if (JsonNode.Parse(text, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }) is JsonObject obj)
+                {
+                    roots = new List<SceneNode> { builder.BuildTree(contentPathWithExtension, obj, null) };
+                }
+                else
+                {
+                    errors.Report(contentPathWithExtension, "$", "a template is one node object");
+                    return errors.Errors;
+                }
+            }
+            catch (JsonException ex)
+            {
+                errors.Report(contentPathWithExtension, "$", $"not valid JSON: {ex.Message}");
+                return errors.Errors;
+            }
+        }
+        else
+        {
+            roots = builder.BuildScene(contentPathWithExtension, text);
+        }
+        builder.CheckBehaviours(contentPathWithExtension, roots);
+        return errors.Errors;
+    }
+
+    // ---- roots ----------------------------------------------------------------------------------
+
+    internal void AddRoot(SceneNode root)
+    {
+        if (m_roots.Contains(root))
+        {
+            return;
+        }
+        m_roots.Add(root);
+        root.SetHostRecursive(this);
+        root.MarkDirty();
+        root.GetBehaviour<ScreenScaler>()?.Apply();
+    }
+
+    internal void RemoveRoot(SceneNode root) => m_roots.Remove(root);
+
+    internal int RootIndexOf(SceneNode root) => m_roots.IndexOf(root);
+
+    internal void MoveRoot(SceneNode root, int index)
+    {
+        if (m_roots.Remove(root))
+        {
+            m_roots.Insert(Math.Clamp(index, 0, m_roots.Count), root);
+        }
+    }
+
+    /// <summary>Makes a new empty root node in the running scene.</summary>
+    public SceneNode CreateRoot(string name)
+    {
+        var n = new SceneNode(name);
+        AddRoot(n);
+        return n;
+    }
+
+    /// <summary>Awakes every behaviour of a tree that is not awake yet, in tree order.</summary>
+    internal void AwakeTree(SceneNode node)
+    {
+        if (node.IsDestroyed)
+        {
+            return;
+        }
+        var behaviours = node.Behaviours;
+        for (var i = 0; i < behaviours.Count; i++)
+        {
+            behaviours[i].AwakeInternal();
+        }
+        for (var i = 0; i < node.ChildCount; i++)
+        {
+            AwakeTree(node.GetChild(i));
+        }
+    }
+
+    internal void RegisterUpdate(Behaviour b) => m_updatables.Add(b);
+
+    internal void RequestDestroy(SceneNode node) => m_destroyQueue.Add(node);
+
+    // ---- the frame ------------------------------------------------------------------------------
+
+    /// <summary>
+    /// One frame: input, starts and updates, routines, drawing, end-of-frame waits, deferred
+    /// destroys and finally a requested scene load.
+    /// </summary>
+    public void Frame(float dt)
+    {
+        if (m_disposed)
+        {
+            return;
+        }
+        dt = Math.Clamp(dt, 0f, 0.25f);
+        DeltaTime = dt;
+        Time += dt;
+        FrameCount++;
+        (Audio as SilentAudioDevice)?.Advance(dt);
+
+        Input.Process();
+        RunStartsAndUpdates(dt);
+        Routines.Tick(dt);
+
+        if (Graphics != null)
+        {
+            Renderer.Render(Graphics);
+        }
+        if (m_captureRequested && Graphics != null)
+        {
+            m_captureRequested = false;
+            LastFrame = Graphics.ReadPixels();
+        }
+        Routines.TickEndOfFrame();
+        Graphics?.EndFrame();
+
+        FlushDestroys();
+
+        if (m_pendingScene != null)
+        {
+            var next = m_pendingScene;
+            m_pendingScene = null;
+            LoadSceneNow(next);
+        }
+    }
+
+    private void RunStartsAndUpdates(float dt)
+    {
+        var list = m_updatables;
+        var count = list.Count;
+        var removed = 0;
+        for (var i = 0; i < count; i++)
+        {
+            var b = list[i];
+            if (b.IsDestroyed)
+            {
+                removed++;
+                continue;
+            }
+            if (!b.IsStarted && b.IsActiveAndEnabled)
+            {
+                b.IsStarted = true;
+                try
+                {
+                    b.Start();
+                }
+                catch (Exception ex)
+                {
+                    Log.Exception($"{b.GetType().Name}.Start on '{b.Node.Path}'", ex);
+                }
+            }
+        }
+        for (var i = 0; i < count; i++)
+        {
+            var b = list[i];
+            if (!b.IsStarted || b.IsDestroyed || !b.IsActiveAndEnabled)
+            {
+                continue;
+            }
+            try
+            {
+                b.Update(dt);
+            }
+            catch (Exception ex)
+            {
+                Log.Exception($"{b.GetType().Name}.Update on '{b.Node.Path}'", ex);
+            }
+        }
+        if (removed > 0)
+        {
+            var w = 0;
+            for (var i = 0; i < list.Count; i++)
+            {
+                if (!list[i].IsDestroyed)
+                {
+                    list[w++] = list[i];
+                }
+                else
+                {
+                    list[i].UnregisterUpdate();
+                }
+            }
+            list.RemoveRange(w, list.Count - w);
+        }
+    }
+
+    private void FlushDestroys()
+    {
+        if (m_destroyQueue.Count == 0)
+        {
+            return;
+        }
+        for (var i = 0; i < m_destroyQueue.Count; i++)
+        {
+            m_destroyQueue[i].DestroyNow();
+        }
+        m_destroyQueue.Clear();
+    }
+
+    // ---- hit testing ---------------------------------------------------------------------------
+
+    /// <summary>Roots in drawing order: by sort order, then by their place in the root list.</summary>
+    internal void GetRootsInDrawOrder(List<SceneNode> output)
+    {
+        output.Clear();
+        output.AddRange(m_roots);
+        // Insertion sort: stable and allocation-free for the handful of roots a scene has.
+        for (var i = 1; i < output.Count; i++)
+        {
+            var x = output[i];
+            var j = i - 1;
+            while (j >= 0 && output[j].SortOrder > x.SortOrder)
+            {
+                output[j + 1] = output[j];
+                j--;
+            }
+            output[j + 1] = x;
+        }
+    }
+
+    private readonly List<SceneNode> m_hitRoots = new();
+
+    /// <summary>The topmost node under a screen point whose graphic takes the pointer, or null.</summary>
+    public SceneNode? HitTest(Vector2 screen)
+    {
+        GetRootsInDrawOrder(m_hitRoots);
+        for (var i = m_hitRoots.Count - 1; i >= 0; i--)
+        {
+            var hit = HitNode(m_hitRoots[i], screen);
+            if (hit != null)
+            {
+                return hit;
+            }
+        }
+        return null;
+    }
+
+    private static SceneNode? HitNode(SceneNode node, Vector2 p)
+    {
+        if (!node.ActiveInHierarchy || node.IsDestroyed)
+        {
+            return null;
+        }
+        UiGraphic? graphic = null;
+        var behaviours = node.Behaviours;
+        for (var i = 0; i < behaviours.Count; i++)
+        {
+            switch (behaviours[i])
+            {
+                case UiFadeGroup g when !g.BlocksInput:
+                    return null;
+                case UiMask when !node.ContainsScreenPoint(p):
+                    return null;
+                case UiGraphic gr when graphic == null && gr.Enabled && !gr.IsDestroyed:
+                    graphic = gr;
+                    break;
+            }
+        }
+        for (var i = node.ChildCount - 1; i >= 0; i--)
+        {
+            var hit = HitNode(node.GetChild(i), p);
+            if (hit != null)
+            {
+                return hit;
+            }
+        }
+        if (graphic != null && graphic.RaycastTarget && node.ContainsScreenPoint(p))
+        {
+            return node;
+        }
+        return null;
+    }
+
+    // ---- capture --------------------------------------------------------------------------------
+
+    private bool m_captureRequested;
+
+    /// <summary>The frame read back after the last capture request (RGBA, top row first).</summary>
+    public Picture? LastFrame { get; private set; }
+
+    /// <summary>Asks for the next finished frame to be read back into <see cref="LastFrame"/>.</summary>
+    public void RequestCapture() => m_captureRequested = true;
+
+    public void Dispose()
+    {
+        if (m_disposed)
+        {
+            return;
+        }
+        foreach (var r in m_roots.ToArray())
+        {
+            r.DestroyNow();
+        }
+        m_disposed = true;
+        if (Current == this)
+        {
+            Current = null;
+        }
+    }
+}

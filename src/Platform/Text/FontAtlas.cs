@@ -1,0 +1,224 @@
+using StbTrueTypeSharp;
+
+namespace Morvane.Platform;
+
+/// <summary>Where a glyph sits in its atlas and how it is placed, in atlas pixels.</summary>
+public readonly struct AtlasGlyph
+{
+    public AtlasGlyph(int glyphIndex, int page, int x, int y, int width, int height, int offsetX, int offsetY, float advance)
+    {
+        GlyphIndex = glyphIndex;
+        Page = page;
+        X = x;
+        Y = y;
+        Width = width;
+        Height = height;
+        OffsetX = offsetX;
+        OffsetY = offsetY;
+        Advance = advance;
+    }
+
+    /// <summary>The font's glyph index (0 for the font's missing glyph).</summary>
+    public int GlyphIndex { get; }
+    /// <summary>The page holding the pixels; pixel rectangle (X, Y) from the page's top-left.</summary>
+    public int Page { get; }
+    public int X { get; }
+    public int Y { get; }
+    public int Width { get; }
+    public int Height { get; }
+    /// <summary>From the pen position on the baseline to the bitmap's left edge (right positive).</summary>
+    public int OffsetX { get; }
+    /// <summary>From the baseline to the bitmap's top edge, downwards positive (so negative above the baseline).</summary>
+    public int OffsetY { get; }
+    /// <summary>How far the pen moves after this glyph.</summary>
+    public float Advance { get; }
+}
+
+/// <summary>
+/// One font at one pixel size: glyphs packed into 1024x1024 pages, white with the coverage in
+/// alpha. Printable ASCII and Latin-1 are packed when the atlas is made; other characters on
+/// first use; a character the font lacks is drawn as '?'. Pages change as glyphs are added
+/// (see <see cref="Picture.Version"/>).
+/// </summary>
+public sealed class FontAtlas
+{
+    public const int PageSize = 1024;
+    public const int MinPixelSize = 4;
+    public const int MaxPixelSize = 512;
+    private const int Padding = 1;
+
+    private readonly List<Picture> _pages = [];
+    private readonly AtlasGlyph[] _latin = new AtlasGlyph[256];
+    private readonly bool[] _latinReady = new bool[256];
+    private readonly Dictionary<int, AtlasGlyph> _others = [];
+    private readonly Dictionary<int, AtlasGlyph> _byGlyphIndex = [];
+    private byte[] _scratch = new byte[64 * 64];
+    private int _cursorX = Padding;
+    private int _cursorY = Padding;
+    private int _rowHeight;
+    private readonly bool _hasKerning;
+
+    internal FontAtlas(Font font, int pixelSize)
+    {
+        Font = font;
+        PixelSize = pixelSize;
+        Scale = StbTrueType.stbtt_ScaleForMappingEmToPixels(font.Info, pixelSize);
+        Ascent = font.Ascent * Scale;
+        Descent = font.Descent * Scale;
+        LineGap = font.LineGap * Scale;
+        _hasKerning = font.Info.kern != 0 || font.Info.gpos != 0;
+        for (var c = 32; c < 127; c++)
+        {
+            GetGlyph(c);
+        }
+        for (var c = 160; c < 256; c++)
+        {
+            GetGlyph(c);
+        }
+    }
+
+    public Font Font { get; }
+
+    /// <summary>The em square in pixels.</summary>
+    public int PixelSize { get; }
+
+    /// <summary>Pixels per font unit.</summary>
+    public float Scale { get; }
+
+    /// <summary>Vertical metrics in pixels: ascent up from the baseline, descent (negative) down, the gap between lines.</summary>
+    public float Ascent { get; }
+    public float Descent { get; }
+    public float LineGap { get; }
+
+    /// <summary>Baseline to baseline.</summary>
+    public float LineHeight => Ascent - Descent + LineGap;
+
+    public IReadOnlyList<Picture> Pages => _pages;
+
+    /// <summary>The glyph for a Unicode code point, rasterised on first use ('?' when the font lacks it).</summary>
+    public AtlasGlyph GetGlyph(int codepoint)
+    {
+        if ((uint)codepoint < 256u)
+        {
+            if (!_latinReady[codepoint])
+            {
+                _latin[codepoint] = Build(codepoint);
+                _latinReady[codepoint] = true;
+            }
+            return _latin[codepoint];
+        }
+        if (!_others.TryGetValue(codepoint, out var glyph))
+        {
+            glyph = Build(codepoint);
+            _others.Add(codepoint, glyph);
+        }
+        return glyph;
+    }
+
+    /// <summary>Extra pen movement between two glyphs (usually negative), in pixels.</summary>
+    public float Kerning(int leftGlyphIndex, int rightGlyphIndex)
+    {
+        if (!_hasKerning || leftGlyphIndex <= 0 || rightGlyphIndex <= 0)
+        {
+            return 0f;
+        }
+        return StbTrueType.stbtt_GetGlyphKernAdvance(Font.Info, leftGlyphIndex, rightGlyphIndex) * Scale;
+    }
+
+    private AtlasGlyph Build(int codepoint)
+    {
+        var info = Font.Info;
+        var index = codepoint is 0x09 or 0xA0 ? StbTrueType.stbtt_FindGlyphIndex(info, ' ') : StbTrueType.stbtt_FindGlyphIndex(info, codepoint);
+        if (index == 0 && codepoint != '?')
+        {
+            return GetGlyph('?');
+        }
+        if (_byGlyphIndex.TryGetValue(index, out var shared))
+        {
+            return shared;
+        }
+        var glyph = Rasterise(index);
+        _byGlyphIndex.Add(index, glyph);
+        return glyph;
+    }
+
+    private unsafe AtlasGlyph Rasterise(int index)
+    {
+        var info = Font.Info;
+        int advance, bearing, x0, y0, x1, y1;
+        StbTrueType.stbtt_GetGlyphHMetrics(info, index, &advance, &bearing);
+        StbTrueType.stbtt_GetGlyphBitmapBox(info, index, Scale, Scale, &x0, &y0, &x1, &y1);
+        var width = x1 - x0;
+        var height = y1 - y0;
+        if (width <= 0 || height <= 0 || StbTrueType.stbtt_IsGlyphEmpty(info, index) != 0)
+        {
+            return new AtlasGlyph(index, 0, 0, 0, 0, 0, 0, 0, advance * Scale);
+        }
+        if (width + 2 * Padding > PageSize || height + 2 * Padding > PageSize)
+        {
+            Log.Error($"font {Font.Name}: glyph {index} at {PixelSize} px does not fit an atlas page");
+            return new AtlasGlyph(index, 0, 0, 0, 0, 0, 0, 0, advance * Scale);
+        }
+        if (_scratch.Length < width * height)
+        {
+            _scratch = new byte[width * height];
+        }
+        fixed (byte* pixels = _scratch)
+        {
+            StbTrueType.stbtt_MakeGlyphBitmap(info, pixels, width, height, width, Scale, Scale, index);
+        }
+        var (page, x, y) = Allocate(width, height);
+        var rgba = _pages[page].Rgba;
+        for (var row = 0; row < height; row++)
+        {
+            var target = ((y + row) * PageSize + x) * 4 + 3;
+            var source = row * width;
+            for (var col = 0; col < width; col++)
+            {
+                rgba[target + col * 4] = _scratch[source + col];
+            }
+        }
+        _pages[page].MarkChanged();
+        return new AtlasGlyph(index, page, x, y, width, height, x0, y0, advance * Scale);
+    }
+
+    /// <summary>Shelf packing: left to right in rows, a new page when the current one is full.</summary>
+    private (int Page, int X, int Y) Allocate(int width, int height)
+    {
+        if (_pages.Count == 0)
+        {
+            AddPage();
+        }
+        if (_cursorX + width + Padding > PageSize)
+        {
+            _cursorX = Padding;
+            _cursorY += _rowHeight + Padding;
+            _rowHeight = 0;
+        }
+        if (_cursorY + height + Padding > PageSize)
+        {
+            AddPage();
+        }
+        var spot = (_pages.Count - 1, _cursorX, _cursorY);
+        _cursorX += width + Padding;
+        _rowHeight = Math.Max(_rowHeight, height);
+        return spot;
+    }
+
+    private void AddPage()
+    {
+        var page = new Picture(PageSize, PageSize);
+        var rgba = page.Rgba;
+        // White everywhere so filtering at glyph edges blends towards white, not black.
+        for (var i = 0; i < rgba.Length; i += 4)
+        {
+            rgba[i] = 255;
+            rgba[i + 1] = 255;
+            rgba[i + 2] = 255;
+        }
+        _pages.Add(page);
+        _cursorX = Padding;
+        _cursorY = Padding;
+        _rowHeight = 0;
+    }
+}

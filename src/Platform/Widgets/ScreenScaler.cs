@@ -1,0 +1,82 @@
+using System.Numerics;
+
+namespace Morvane.Platform;
+
+public enum ScreenMatchMode
+{
+    /// <summary>Blend between fitting the width and fitting the height (by <see cref="ScreenScaler.m_match"/>).</summary>
+    MatchWidthOrHeight = 0,
+    /// <summary>The whole reference canvas stays visible; the canvas grows on the longer side.</summary>
+    Expand = 1,
+    /// <summary>The canvas fills the screen; parts of the reference canvas may be cut off.</summary>
+    Shrink = 2,
+}
+
+/// <summary>
+/// Turns a root node into a canvas: its scale is pixels per canvas unit, its position the screen
+/// centre, its size the screen in canvas units.
+/// </summary>
+public sealed class ScreenScaler : Behaviour
+{
+    public Vector2 m_referenceResolution = new(1920f, 1080f);
+    public ScreenMatchMode m_matchMode = ScreenMatchMode.MatchWidthOrHeight;
+    /// <summary>0 matches the width, 1 the height.</summary>
+    public float m_match = 0.5f;
+
+    public Vector2 ReferenceResolution
+    {
+        get => m_referenceResolution;
+        set { m_referenceResolution = value; Apply(); }
+    }
+
+    public ScreenMatchMode MatchMode
+    {
+        get => m_matchMode;
+        set { m_matchMode = value; Apply(); }
+    }
+
+    public float Match
+    {
+        get => m_match;
+        set { m_match = value; Apply(); }
+    }
+
+    /// <summary>Pixels per canvas unit.</summary>
+    public float ScaleFactor { get; private set; } = 1f;
+
+    protected internal override void Awake() => Apply();
+
+    public static float ComputeScale(Vector2 screen, Vector2 reference, ScreenMatchMode mode, float match)
+    {
+        if (screen.X <= 0 || screen.Y <= 0 || reference.X <= 0 || reference.Y <= 0)
+        {
+            return 1f;
+        }
+        var sx = screen.X / reference.X;
+        var sy = screen.Y / reference.Y;
+        return mode switch
+        {
+            ScreenMatchMode.Expand => MathF.Min(sx, sy),
+            ScreenMatchMode.Shrink => MathF.Max(sx, sy),
+            _ => MathF.Pow(2f, (1f - Math.Clamp(match, 0f, 1f)) * MathF.Log2(sx) + Math.Clamp(match, 0f, 1f) * MathF.Log2(sy)),
+        };
+    }
+
+    /// <summary>Places the root node over the screen.</summary>
+    public void Apply()
+    {
+        if (Node == null || Node.Host == null || Node.Parent != null)
+        {
+            return;
+        }
+        var screen = Node.Host.ScreenSize;
+        ScaleFactor = ComputeScale(screen, m_referenceResolution, m_matchMode, m_match);
+        Node.AnchorMin = Vector2.Zero;
+        Node.AnchorMax = Vector2.Zero;
+        Node.Pivot = new Vector2(0.5f, 0.5f);
+        Node.LocalRotation = 0f;
+        Node.LocalScale = new Vector2(ScaleFactor, ScaleFactor);
+        Node.SizeDelta = screen / ScaleFactor;
+        Node.AnchoredPosition = screen * 0.5f;
+    }
+}
