@@ -15,6 +15,8 @@ CLICK_AT="${CLICK_AT:-900 250}"           # then click here
 CHECK_PIXEL="${CHECK_PIXEL:-}"
 CHECK_TOLERANCE="${CHECK_TOLERANCE:-24}"
 MIN_CHANGED_PIXELS="${MIN_CHANGED_PIXELS:-100}"
+# yes: the click must change the picture; no: only report; auto: yes once content/scenes/ has scenes.
+REQUIRE_CLICK_CHANGE="${REQUIRE_CLICK_CHANGE:-auto}"
 SCREEN_SIZE="${SCREEN_SIZE:-1280x720}"
 SETTLE="${SETTLE:-1.0}"                   # seconds to let the game draw after each action
 # ----------------------------------------------------------------------------------------------
@@ -158,8 +160,15 @@ AFTER_CLICK="$(shot 3-after-click)"
 CHANGED="$(compare -metric AE "$AFTER_DRAG" "$AFTER_CLICK" null: 2>&1 || true)"
 CHANGED="${CHANGED%% *}"
 echo "   the click changed $CHANGED pixels"
-awk -v c="$CHANGED" -v m="$MIN_CHANGED_PIXELS" 'BEGIN { exit !(c + 0 >= m + 0) }' \
-    || fail "the click changed only $CHANGED pixels (at least $MIN_CHANGED_PIXELS expected)"
+if [[ "$REQUIRE_CLICK_CHANGE" == auto ]]; then
+    if compgen -G "$ROOT/content/scenes/*.json" >/dev/null; then REQUIRE_CLICK_CHANGE=yes; else REQUIRE_CLICK_CHANGE=no; fi
+fi
+if ! awk -v c="$CHANGED" -v m="$MIN_CHANGED_PIXELS" 'BEGIN { exit !(c + 0 >= m + 0) }'; then
+    if [[ "$REQUIRE_CLICK_CHANGE" == yes ]]; then
+        fail "the click changed only $CHANGED pixels (at least $MIN_CHANGED_PIXELS expected)"
+    fi
+    echo "   NOTE: the click changed nothing, and no change is required (no scenes in content/scenes yet)"
+fi
 
 if [[ -n "$CHECK_PIXEL" ]]; then
     read -r PX PY WANT <<<"$CHECK_PIXEL"

@@ -84,13 +84,15 @@ public sealed unsafe class DesktopApp : IDisposable
             Log.Error($"no content folder beside {AppContext.BaseDirectory} or above it");
             return false;
         }
+        var folders = new SdlFolders();
+        Log.OpenFile(folders.PersistentDataPath);
         m_host = new GameHost(new GameHostOptions
         {
             ContentRoot = content,
             Graphics = m_graphics,
             Audio = m_audio,
             Links = new SdlLinkOpener(),
-            Folders = new SdlFolders(),
+            Folders = folders,
             StartScene = m_options.Scene,
             ExtraAssemblies = GameAssemblies(),
         });
@@ -102,7 +104,6 @@ public sealed unsafe class DesktopApp : IDisposable
     private int Loop()
     {
         var host = m_host!;
-        var graphics = m_graphics!;
         // Ctrl+C and a polite kill end the game like closing the window does.
         using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
         using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
@@ -132,7 +133,7 @@ public sealed unsafe class DesktopApp : IDisposable
             frame++;
             if (m_options.Screenshot is not null && (captureEveryFrame || frame == m_options.Frames))
             {
-                graphics.CaptureNextFrame = true;
+                host.RequestCapture();
             }
             host.Frame(dt);
             if (host.QuitRequested || frame == m_options.Frames)
@@ -220,7 +221,7 @@ public sealed unsafe class DesktopApp : IDisposable
         {
             return true;
         }
-        var picture = m_graphics?.CapturedFrame;
+        var picture = m_host?.LastFrame;
         if (picture is null)
         {
             Log.Error($"no frame to write to {path}");
@@ -270,6 +271,7 @@ public sealed unsafe class DesktopApp : IDisposable
             SDL_DestroyWindow(m_window);
             m_window = null;
         }
+        Log.CloseFile();
         if (m_sdlStarted)
         {
             SDL_Quit();

@@ -74,11 +74,6 @@ public sealed unsafe class SdlGraphicsDevice : IGraphicsDevice, IDisposable
         }
     }
 
-    /// <summary>When set, the next EndFrame reads the frame back into <see cref="CapturedFrame"/> before presenting.</summary>
-    public bool CaptureNextFrame { get; set; }
-
-    public Picture? CapturedFrame { get; private set; }
-
     public ITexture CreateTexture(Picture picture)
     {
         var texture = new SdlTexture(this);
@@ -203,11 +198,6 @@ public sealed unsafe class SdlGraphicsDevice : IGraphicsDevice, IDisposable
 
     public void EndFrame()
     {
-        if (CaptureNextFrame)
-        {
-            CaptureNextFrame = false;
-            CapturedFrame = ReadPixels();
-        }
         SDL_RenderPresent(m_renderer);
     }
 

@@ -287,21 +287,6 @@ public sealed unsafe class RenderTests : IDisposable
         texture.Dispose();
     }
 
-    [Fact]
-    public void CaptureKeepsTheFrameThatWasPresented()
-    {
-        if (Unavailable)
-        {
-            return;
-        }
-        Device.BeginFrame(Red);
-        Device.CaptureNextFrame = true;
-        Device.EndFrame();
-        Assert.False(Device.CaptureNextFrame);
-        Assert.NotNull(Device.CapturedFrame);
-        AssertColour(Red, Device.CapturedFrame!, 3, 3);
-    }
-
     private Picture Read() => Device.ReadPixels() ?? throw new InvalidOperationException("no frame read back");
 
     private static void Quad(Span<QuadVertex> q, Vector2 min, Vector2 max, Color c)
