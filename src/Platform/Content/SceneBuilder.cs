@@ -689,7 +689,7 @@ public sealed class SceneBuilder
                 if (kind == JsonValueKind.Number)
                 {
                     var d = value.GetValue<double>();
-                    result = type == typeof(float) ? (float)d : d;
+                    result = type == typeof(float) ? (object)(float)d : d;
                     return true;
                 }
                 return Fail(file, path, "expected a number", out result);

@@ -29,28 +29,32 @@ public abstract class Behaviour
     public bool IsActiveAndEnabled => Enabled && !IsDestroyed && Node.ActiveInHierarchy;
 
     /// <summary>Called once, when the behaviour is created (the whole scene tree exists by then).</summary>
-    protected internal virtual void Awake()
+    protected virtual void Awake()
     {
     }
 
     /// <summary>Called once before the first update.</summary>
-    protected internal virtual void Start()
+    protected virtual void Start()
     {
     }
 
     /// <summary>Called every frame while active; only behaviours that override it are stepped.</summary>
-    protected internal virtual void Update(float dt)
+    protected virtual void Update(float dt)
     {
     }
 
     /// <summary>Called when the node's effective activity changes.</summary>
-    protected internal virtual void OnActiveChanged(bool active)
+    protected virtual void OnActiveChanged(bool active)
     {
     }
 
-    protected internal virtual void OnDestroy()
+    protected virtual void OnDestroy()
     {
     }
+
+    internal void InvokeStart() => Start();
+
+    internal void InvokeUpdate(float dt) => Update(dt);
 
     internal bool WantsUpdate => s_updates.GetOrAdd(GetType(), static t =>
     {

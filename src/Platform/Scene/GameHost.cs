@@ -453,7 +453,7 @@ public sealed partial class GameHost : IDisposable
                 b.IsStarted = true;
                 try
                 {
-                    b.Start();
+                    b.InvokeStart();
                 }
                 catch (Exception ex)
                 {
@@ -470,7 +470,7 @@ public sealed partial class GameHost : IDisposable
             }
             try
             {
-                b.Update(dt);
+                b.InvokeUpdate(dt);
             }
             catch (Exception ex)
             {

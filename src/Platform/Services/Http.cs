@@ -37,9 +37,9 @@ public sealed class HttpFetcher : IDisposable
         {
             return new HttpResult(false, 0, null, $"refused to fetch \"{url}\": only http and https addresses are fetched");
         }
-        if (timeout <= TimeSpan.Zero)
+        if (timeout <= TimeSpan.Zero || maxBytes < 0)
         {
-            return new HttpResult(false, 0, null, $"no time given to fetch {url}");
+            return new HttpResult(false, 0, null, $"no time or size allowed to fetch {url}");
         }
         using var cts = CancellationTokenSource.CreateLinkedTokenSource(ct);
         cts.CancelAfter(timeout);

@@ -17,9 +17,10 @@ public enum TextAlign
 
 /// <summary>
 /// One glyph to draw: a rectangle in canvas units relative to the text box's centre, y up,
-/// (X0, Y0) its bottom-left and (X1, Y1) its top-right corner, and the matching texture
-/// coordinates in <see cref="Page"/>: (U0, V0) belongs to the bottom-left corner and (U1, V1)
-/// to the top-right one, with v = 0 at the page's top row (so V0 &gt; V1).
+/// (X0, Y0) its bottom-left and (X1, Y1) its top-right corner, and the glyph's rectangle in
+/// <see cref="Page"/> as texture coordinates with v = 0 at the page's top row: U0 the left
+/// and U1 the right edge, V0 the TOP edge and V1 the bottom edge (V0 &lt; V1). So the
+/// quad's top-left corner (X0, Y1) samples (U0, V0) and its bottom-left (X0, Y0) samples (U0, V1).
 /// </summary>
 public readonly record struct GlyphQuad(float X0, float Y0, float X1, float Y1, float U0, float V0, float U1, float V1, Picture Page);
 
@@ -115,7 +116,7 @@ public static class TextLayout
                     var yTop = baseline - glyph.OffsetY;
                     output.Add(new GlyphQuad(
                         x0 * k, (yTop - glyph.Height) * k, (x0 + glyph.Width) * k, yTop * k,
-                        glyph.X * texel, (glyph.Y + glyph.Height) * texel, (glyph.X + glyph.Width) * texel, glyph.Y * texel,
+                        glyph.X * texel, glyph.Y * texel, (glyph.X + glyph.Width) * texel, (glyph.Y + glyph.Height) * texel,
                         pages[glyph.Page]));
                 }
                 pen += glyph.Advance;

@@ -44,7 +44,7 @@ public sealed class ScreenScaler : Behaviour
     /// <summary>Pixels per canvas unit.</summary>
     public float ScaleFactor { get; private set; } = 1f;
 
-    protected internal override void Awake() => Apply();
+    protected override void Awake() => Apply();
 
     public static float ComputeScale(Vector2 screen, Vector2 reference, ScreenMatchMode mode, float match)
     {

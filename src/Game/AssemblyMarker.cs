@@ -1,1 +1,0 @@
-namespace Tindleaf.Supermarket; internal static class AssemblyMarker { }
