@@ -18,6 +18,7 @@ MIN_CHANGED_PIXELS="${MIN_CHANGED_PIXELS:-100}"
 # yes: the click must change the picture; no: only report; auto: yes once content/scenes/ has scenes.
 REQUIRE_CLICK_CHANGE="${REQUIRE_CLICK_CHANGE:-auto}"
 SCREEN_SIZE="${SCREEN_SIZE:-1280x720}"
+RESIZE_TO="${RESIZE_TO:-1000x560}"        # the window is resized to this before it is closed
 SETTLE="${SETTLE:-1.0}"                   # seconds to let the game draw after each action
 # ----------------------------------------------------------------------------------------------
 
@@ -67,9 +68,10 @@ for _ in $(seq 1 50); do
 done
 xdpyinfo >/dev/null 2>&1 || fail "display $DISPLAY never came up"
 
+# shot NAME [WINDOW]: the whole screen, or only the given window.
 shot() {
     local name="$OUT/window-$1.png"
-    import -window root "$name"
+    import -window "${2:-root}" "$name"
     echo "   screenshot $name" >&2
     echo "$name"
 }
@@ -180,6 +182,15 @@ if [[ -n "$CHECK_PIXEL" ]]; then
         (( (a > b ? a - b : b - a) <= CHECK_TOLERANCE )) || fail "pixel ($PX, $PY) is $GOT, expected $WANT"
     done
 fi
+
+echo "== resizing the window to $RESIZE_TO"
+xdotool windowsize "$WID" ${RESIZE_TO/x/ }
+sleep "$SETTLE"
+kill -0 "$APP_PID" 2>/dev/null || fail "the program ended when its window was resized"
+RESIZED="$(shot 4-resized "$WID")"
+identify -format "   resized window picture: %wx%h\n" "$RESIZED"
+MEAN="$(convert "$RESIZED" -colorspace Gray -format '%[fx:mean]' info:)"
+awk -v m="$MEAN" 'BEGIN { exit !(m > 0.02) }' || fail "the screenshot after resizing is black (mean brightness $MEAN)"
 
 echo "== closing the window"
 close_window "$WID"
