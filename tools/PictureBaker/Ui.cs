@@ -1,0 +1,161 @@
+using SkiaSharp;
+using static Tindleaf.Tools.PictureBaker.Art;
+
+namespace Tindleaf.Tools.PictureBaker;
+
+/// <summary>Round buttons with a white symbol, the hint hand and the nine-slice dialog panels.</summary>
+public static class Ui
+{
+    public const string HintHandEmoji = "backhand-index-pointing-up";
+    const int B = 180;
+
+    public static void Bake(PictureSet set, EmojiSet emoji, BakeOutput output)
+    {
+        Button(set, "play", Green, Play, 200);
+        Button(set, "home", Orange, Home);
+        Button(set, "sound_on", Blue, c => Speaker(c, true));
+        Button(set, "sound_off", Slate, c => Speaker(c, false));
+        Button(set, "arrow_left", Yellow, c => Arrow(c, -1));
+        Button(set, "arrow_right", Yellow, c => Arrow(c, 1));
+        Button(set, "more_games", Purple, MoreGames);
+        Button(set, "photo", Teal, Camera);
+        Button(set, "checkout", Coral, Checkout);
+        Button(set, "ok", Green, c => Furniture.CheckMark(c, 90, 90, 44, White));
+        Button(set, "undo", Orange, c => Furniture.BackArrow(c, 90, 92, 44, White));
+        Button(set, "close", Coral, Cross);
+        set.Make("ui/hint_hand", 200, 200, c => emoji.Draw(c, HintHandEmoji, new SKRect(10, 10, 190, 190)));
+
+        Panel(set, output, "panel", Cream, Darken(Wood, 0.35f));
+        Panel(set, output, "panel_paper", SKColor.Parse("#FFFDF6"), Sky);
+        Panel(set, output, "panel_display", SKColor.Parse("#C8F7D0"), SKColor.Parse("#35414C"));
+    }
+
+    static void Button(PictureSet set, string name, SKColor color, Action<SKCanvas> symbol, int size = B)
+    {
+        set.Make($"ui/button_{name}", size, size, c =>
+        {
+            c.Scale(size / (float)B);
+            Shape(c, Circle(90, 92, 80), Darken(color, 0.25f), 6);
+            Shape(c, Circle(90, 86, 80), color, 6, shadow: false);
+            Gloss(c, new SKRect(10, 6, 170, 166), 0.3f);
+            symbol(c);
+        });
+    }
+
+    static SKPaint SymbolPaint() => new() { IsAntialias = true, Color = White };
+
+    static void Symbol(SKCanvas c, SKPath p)
+    {
+        using var shade = new SKPaint { IsAntialias = true, Color = new SKColor(40, 20, 10, 60) };
+        c.Save(); c.Translate(0, 4); c.DrawPath(p, shade); c.Restore();
+        using var paint = SymbolPaint();
+        c.DrawPath(p, paint);
+    }
+
+    static void Play(SKCanvas c)
+    {
+        var p = new SKPath();
+        p.MoveTo(68, 46); p.LineTo(132, 86); p.LineTo(68, 126); p.Close();
+        using var round = new SKPaint { IsAntialias = true, Color = White, Style = SKPaintStyle.StrokeAndFill, StrokeWidth = 14, StrokeJoin = SKStrokeJoin.Round };
+        using var shade = new SKPaint { IsAntialias = true, Color = new SKColor(40, 20, 10, 60), Style = SKPaintStyle.StrokeAndFill, StrokeWidth = 14, StrokeJoin = SKStrokeJoin.Round };
+        c.Save(); c.Translate(0, 4); c.DrawPath(p, shade); c.Restore();
+        c.DrawPath(p, round);
+    }
+
+    static void Home(SKCanvas c)
+    {
+        var p = new SKPath();
+        p.MoveTo(90, 38); p.LineTo(140, 82); p.LineTo(126, 82); p.LineTo(126, 130); p.LineTo(102, 130); p.LineTo(102, 102);
+        p.LineTo(78, 102); p.LineTo(78, 130); p.LineTo(54, 130); p.LineTo(54, 82); p.LineTo(40, 82); p.Close();
+        using var corner = SKPathEffect.CreateCorner(6);
+        using var paint = new SKPaint { PathEffect = corner };
+        Symbol(c, paint.GetFillPath(p));
+    }
+
+    static void Speaker(SKCanvas c, bool on)
+    {
+        var p = new SKPath();
+        p.MoveTo(44, 70); p.LineTo(64, 70); p.LineTo(92, 46); p.LineTo(92, 126); p.LineTo(64, 102); p.LineTo(44, 102); p.Close();
+        Symbol(c, p);
+        if (on)
+        {
+            foreach (var r in new[] { 22f, 42f })
+            {
+                var arc = new SKPath();
+                arc.AddArc(new SKRect(92 - r, 86 - r, 92 + r, 86 + r), -45, 90);
+                Stroke(c, arc, White, 10);
+            }
+        }
+        else
+        {
+            Line(c, 108, 70, 140, 102, White, 11);
+            Line(c, 140, 70, 108, 102, White, 11);
+        }
+    }
+
+    static void Arrow(SKCanvas c, int dir)
+    {
+        c.Save();
+        if (dir < 0) { c.Translate(180, 0); c.Scale(-1, 1); }
+        var p = new SKPath();
+        p.MoveTo(46, 72); p.LineTo(92, 72); p.LineTo(92, 44); p.LineTo(140, 86); p.LineTo(92, 128); p.LineTo(92, 100); p.LineTo(46, 100); p.Close();
+        using var corner = SKPathEffect.CreateCorner(6);
+        using var paint = new SKPaint { PathEffect = corner };
+        Symbol(c, paint.GetFillPath(p));
+        c.Restore();
+    }
+
+    static void MoreGames(SKCanvas c)
+    {
+        var p = new SKPath();
+        foreach (var (x, y) in new[] { (50f, 46f), (94f, 46f), (50f, 90f), (94f, 90f) })
+            p.AddRoundRect(new SKRect(x, y, x + 36, y + 36), 10, 10);
+        Symbol(c, p);
+    }
+
+    static void Camera(SKCanvas c)
+    {
+        var p = new SKPath();
+        p.AddRoundRect(new SKRect(38, 58, 142, 128), 16, 16);
+        p.AddRoundRect(new SKRect(70, 44, 110, 64), 6, 6);
+        Symbol(c, p);
+        Flat(c, Circle(90, 93, 24), Teal);
+        Flat(c, Circle(90, 93, 14), White);
+    }
+
+    static void Checkout(SKCanvas c)
+    {
+        var p = new SKPath();
+        p.MoveTo(40, 52); p.LineTo(56, 52); p.LineTo(70, 108); p.LineTo(128, 108);
+        Stroke(c, p, White, 10);
+        Symbol(c, Poly((60, 62), (140, 62), (130, 98), (68, 98)));
+        using var wheel = SymbolPaint();
+        c.DrawCircle(76, 126, 9, wheel);
+        c.DrawCircle(122, 126, 9, wheel);
+    }
+
+    static void Cross(SKCanvas c)
+    {
+        Line(c, 58, 54, 122, 118, White, 18);
+        Line(c, 122, 54, 58, 118, White, 18);
+    }
+
+    /// <summary>A rounded panel that stretches in the middle; its border widths go into a .slice.json beside it.</summary>
+    static void Panel(PictureSet set, BakeOutput output, string name, SKColor fill, SKColor edge)
+    {
+        const int size = 192, border = 64;
+        set.Make($"ui/{name}", size, size, c =>
+        {
+            var r = new SKRect(12, 10, size - 12, size - 16);
+            using (var shadow = new SKPaint { IsAntialias = true, Color = new SKColor(60, 30, 10, 70), MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 5) })
+                c.DrawRoundRect(new SKRect(r.Left, r.Top + 6, r.Right, r.Bottom + 6), 40, 40, shadow);
+            using var f = new SKPaint { IsAntialias = true, Color = fill };
+            c.DrawRoundRect(r, 40, 40, f);
+            using var s = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 8, Color = edge };
+            c.DrawRoundRect(r, 40, 40, s);
+            using var inner = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 3, Color = edge.WithAlpha(70) };
+            c.DrawRoundRect(new SKRect(r.Left + 14, r.Top + 14, r.Right - 14, r.Bottom - 14), 28, 28, inner);
+        });
+        File.WriteAllText(output.StagedFile($"pictures/ui/{name}.slice.json"), $"{{\"border\":[{border},{border},{border},{border}]}}\n");
+    }
+}

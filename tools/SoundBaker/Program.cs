@@ -1,0 +1,44 @@
+using Tindleaf.Tools;
+using Tindleaf.Tools.SoundBaker;
+
+// Bakes content/sounds/sfx, content/sounds/voice and content/music.
+try
+{
+    var root = BakeOutput.FindRepoRoot();
+    using var output = new BakeOutput(root, "sounds");
+    var scratch = Path.Combine(output.Staging, "scratch");
+    Directory.CreateDirectory(scratch);
+
+    Tool.Require("oggenc", "sudo apt-get install vorbis-tools");
+    Voice.CheckTools(scratch);
+
+    foreach (var (name, make) in Effects.All)
+    {
+        Wav.Write(output.StagedFile($"sounds/sfx/{name}.wav"), make(), 1);
+        Console.WriteLine($"sfx    {name}");
+    }
+    foreach (var (name, text) in Voice.Lines)
+    {
+        Wav.Write(output.StagedFile($"sounds/voice/{name}.wav"), Voice.Bake(text, scratch), 1);
+        Console.WriteLine($"voice  {name}: \"{text}\"");
+    }
+    foreach (var song in Music.Songs)
+    {
+        var wav = Path.Combine(scratch, song.Name + ".wav");
+        Wav.Write(wav, Music.Render(song), 2);
+        // a fixed stream serial keeps the bytes the same from bake to bake
+        Tool.Run("oggenc", ["--quiet", "--serial", "1", "-q", "3", "-o", output.StagedFile($"music/{song.Name}.ogg"), wav]);
+        Console.WriteLine($"music  {song.Name}");
+    }
+
+    output.ReplaceFolder("sounds");
+    output.ReplaceFolder("music");
+    Console.WriteLine($"baked {Effects.All.Count} effects, {Voice.Lines.Count} voice lines and {Music.Songs.Length} music loops into {output.ContentDir}");
+    return 0;
+}
+catch (BakeException e)
+{
+    Console.Error.WriteLine($"SoundBaker: {e.Message}");
+    Console.Error.WriteLine("SoundBaker: nothing in content/ was changed.");
+    return 1;
+}
