@@ -7,18 +7,18 @@ set -euo pipefail
 # All positions are window coordinates in pixels, measured from the window's top-left corner
 # (xdotool's convention, y grows downwards).
 SCENE="${SCENE:-}"                        # start scene (--scene); empty = the game's own start
-# The demo scene at 1280x720: drag the apple onto the green box, then tap the button.
-DRAG_FROM="${DRAG_FROM:-307 440}"         # press here ...
-DRAG_TO="${DRAG_TO:-920 420}"             # ... drag to here and release
+# The demo scene at 1280x720: drag the apple into the cart, then tap the "Tap me!" panel.
+DRAG_FROM="${DRAG_FROM:-307 470}"         # press here ...
+DRAG_TO="${DRAG_TO:-920 470}"             # ... drag to here and release
 CLICK_AT="${CLICK_AT:-640 187}"           # then click here
 # Pixels that must have a colour afterwards: "X Y #RRGGBB" entries separated by ";", each matched
 # within CHECK_TOLERANCE per channel. Empty = no check.
-CHECKS_AFTER_DRAG="${CHECKS_AFTER_DRAG-307 440 #FFF4D6; 920 420 #E53935}"   # apple left its place, is on the box
-CHECKS_AFTER_CLICK="${CHECKS_AFTER_CLICK-480 150 #29B6F6}"                   # the button turned blue
+CHECKS_AFTER_DRAG="${CHECKS_AFTER_DRAG-307 470 #EEE6FF; 950 470 #F8312F}"   # wallpaper where the apple was; apple red in the cart
+CHECKS_AFTER_CLICK="${CHECKS_AFTER_CLICK-520 160 #B3DBD9}"                   # the panel is tinted blue
 CHECK_TOLERANCE="${CHECK_TOLERANCE:-24}"
 # The click must change at least MIN_CHANGED_PIXELS inside CLICK_REGION (WxH+X+Y; empty = whole
 # screen). yes: required; no: only reported; auto: required once content/scenes/ has scenes.
-CLICK_REGION="${CLICK_REGION-346x100+467+137}"
+CLICK_REGION="${CLICK_REGION-340x90+470+145}"
 MIN_CHANGED_PIXELS="${MIN_CHANGED_PIXELS:-100}"
 REQUIRE_CLICK_CHANGE="${REQUIRE_CLICK_CHANGE:-auto}"
 SCREEN_SIZE="${SCREEN_SIZE:-1280x720}"
