@@ -1,5 +1,5 @@
-using Morvane.Chrono;
 using Morvane.Platform;
+using Timer = Morvane.Chrono.Timer;
 
 namespace Morvane.Audio;
 
