@@ -109,6 +109,20 @@ public class MusicTests
     }
 
     [Theory]
+    [InlineData(0f, new[] { 1f, 1f, 1f, 1f })]
+    [InlineData(0.5f, new[] { 0f, 0f, 0f, 1f })] // the track's start delay: two frames of a quarter second
+    public void A_track_without_fade_in_after_a_fade_out_sounds_at_full_level_after_its_start_delay(float delay, float[] levels)
+    {
+        using var rig = new MusicRig();
+        rig.Levels(6, MusicRig.MenuLevel);
+
+        rig.Music.Play(new BgmLevelData("store_theme", -1, false, delay));
+
+        Assert.Equal(new[] { 0.75f, 0.5f, 0.25f }, rig.Levels(3, MusicRig.MenuLevel), Near);
+        Assert.Equal(levels, rig.Levels(4, MusicRig.StoreLevel), Near);
+    }
+
+    [Theory]
     [InlineData("Aisle")]    // the same build index again
     [InlineData("Beyond")]   // an index past the last playlist
     [InlineData("Unlisted")] // a scene outside the build list
