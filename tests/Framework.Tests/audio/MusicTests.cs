@@ -207,4 +207,19 @@ public class AudioTemplateTests
         Assert.All(tracks, t => Assert.Contains(t, music.m_audioClips.Keys));
         Assert.Equal(new[] { "menu_theme", "menu_theme", "store_theme" }, music.m_bgms.Take(3).Select(p => p.m_bgmLevels[0].m_name));
     }
+
+    [Theory]
+    [InlineData("""{ "type": "SfxManager", "path": "sounds", "sources": [] }""", "no sound channels")]
+    [InlineData("""{ "type": "SfxManager", "sources": [ null ] }""", "sound channel 0 is missing")]
+    [InlineData("""{ "type": "BgmManager", "path": "music" }""", "no music channel")]
+    [InlineData("""{ "type": "BgmManager", "path": "music", "sourceSound": "@.", "bgms": [ { "bgmLevels": [] } ] }""", "playlist of scene 0 has no track")]
+    [InlineData("""{ "type": "CSound" }""", "no AudioChannel")]
+    public void A_broken_audio_template_is_reported_by_validation(string behaviour, string error)
+    {
+        using var content = new AudioContent();
+        content.Write("templates/broken.json", $$"""{ "name": "Broken", "behaviours": [ {{behaviour}} ] }""");
+        using var host = content.Host(new SoftwareMixer());
+
+        Assert.Contains(host.Validate("templates/broken.json"), e => e.Contains(error, StringComparison.Ordinal));
+    }
 }
