@@ -1,1 +1,21 @@
-return 0;
+using Morvane.Platform;
+using Tindleaf.Desktop;
+
+var options = DesktopOptions.Parse(args, out var error);
+if (options is null)
+{
+    Console.Error.WriteLine(error);
+    Console.Error.WriteLine(DesktopOptions.Usage);
+    return 2;
+}
+
+using var app = new DesktopApp(options);
+try
+{
+    return app.Run();
+}
+catch (Exception e)
+{
+    Log.Error($"the game stopped: {e}");
+    return 1;
+}

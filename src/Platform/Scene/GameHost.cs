@@ -13,7 +13,7 @@ public sealed class GameHostOptions
     public IAudioDevice? Audio { get; set; }
     public ILinkOpener? Links { get; set; }
     public IFolders? Folders { get; set; }
-    /// <summary>The scene to load first; null loads the first scene of the build list.</summary>
+    /// <summary>The scene to load first; null loads the first scene of the build list, "" none.</summary>
     public string? StartScene { get; set; }
     /// <summary>Assemblies whose behaviours authored content may name.</summary>
     public IEnumerable<Assembly> ExtraAssemblies { get; set; } = Array.Empty<Assembly>();
@@ -60,7 +60,7 @@ public sealed partial class GameHost : IDisposable
         InitServices(options);
         SceneList = ReadSceneList();
         Renderer = new Renderer(this);
-        if (options.StartScene != null || SceneList.Count > 0)
+        if (options.StartScene != "" && (options.StartScene != null || SceneList.Count > 0))
         {
             var first = options.StartScene ?? SceneList[0];
             LoadSceneNow(first);

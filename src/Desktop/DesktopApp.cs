@@ -1,0 +1,290 @@
+using System.Numerics;
+using System.Reflection;
+using System.Runtime.InteropServices;
+using Morvane.Platform;
+using SDL;
+using StbImageWriteSharp;
+using static SDL.SDL3;
+
+namespace Tindleaf.Desktop;
+
+/// <summary>The window, its renderer and audio, and the loop that feeds SDL's events to the game host.</summary>
+public sealed unsafe class DesktopApp : IDisposable
+{
+    public const string Title = "Tindleaf Supermarket";
+
+    private readonly DesktopOptions m_options;
+    private SDL_Window* m_window;
+    private SdlGraphicsDevice? m_graphics;
+    private IAudioDevice? m_audio;
+    private GameHost? m_host;
+    private InputTranslator? m_input;
+    private bool m_vsync;
+    private double m_refreshRate = 60;
+    private int m_screenWidth = -1;
+    private int m_screenHeight = -1;
+    private float m_screenScale = -1;
+    private bool m_sdlStarted;
+    private volatile bool m_signalled;
+
+    public DesktopApp(DesktopOptions options) => m_options = options;
+
+    /// <summary>Runs until the window closes or the game quits; the process exit code.</summary>
+    public int Run()
+    {
+        if (!Start())
+        {
+            return 1;
+        }
+        return Loop();
+    }
+
+    private bool Start()
+    {
+        SDL_SetHint(SDL_HINT_APP_ID, "tindleaf-supermarket");
+        // Audio starts separately so a machine without sound still gets a window.
+        if (!SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO | SDL_InitFlags.SDL_INIT_EVENTS))
+        {
+            Log.Error($"cannot start SDL video: {SDL_GetError()}");
+            return false;
+        }
+        m_sdlStarted = true;
+        m_window = SDL_CreateWindow(Title, m_options.Width, m_options.Height,
+            SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY);
+        if (m_window == null)
+        {
+            Log.Error($"cannot open the window: {SDL_GetError()}");
+            return false;
+        }
+        SDL_SetWindowMinimumSize(m_window, 320, 180);
+        m_graphics = SdlGraphicsDevice.Create(m_window);
+        if (m_graphics is null)
+        {
+            return false;
+        }
+        m_vsync = SDL_SetRenderVSync(m_graphics.Renderer, 1);
+        m_refreshRate = RefreshRate(m_window);
+        Log.Info($"video: {SDL_GetCurrentVideoDriver()}, renderer {m_graphics.RendererName}, " +
+                 (m_vsync ? "vsync" : $"no vsync, capped at {m_refreshRate:0} Hz"));
+
+        m_audio = SdlAudioDevice.TryOpen();
+        if (m_audio is null)
+        {
+            Log.Info("no audio device: the game runs silent");
+            m_audio = new SilentAudioDevice();
+        }
+        else
+        {
+            Log.Info($"audio: {SdlAudioDevice.DriverName}");
+        }
+
+        var content = ContentLocator.Find(AppContext.BaseDirectory, Environment.CurrentDirectory);
+        if (content is null)
+        {
+            Log.Error($"no content folder beside {AppContext.BaseDirectory} or above it");
+            return false;
+        }
+        var folders = new SdlFolders();
+        Log.OpenFile(folders.PersistentDataPath);
+        m_host = new GameHost(new GameHostOptions
+        {
+            ContentRoot = content,
+            Graphics = m_graphics,
+            Audio = m_audio,
+            Links = new SdlLinkOpener(),
+            Folders = folders,
+            StartScene = m_options.Scene,
+            ExtraAssemblies = GameAssemblies(),
+        });
+        m_input = new InputTranslator(new HostInput(m_host));
+        UpdateScreen();
+        return true;
+    }
+
+    private int Loop()
+    {
+        var host = m_host!;
+        // Ctrl+C and a polite kill end the game like closing the window does.
+        using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
+        using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
+        // Without vsync the loop sleeps to the display's rate; with it, a looser cap still keeps a
+        // renderer that only pretends to wait from spinning a core.
+        var minFrameNs = (ulong)(1e9 / m_refreshRate * (m_vsync ? 0.5 : 1.0));
+        var last = SDL_GetTicksNS();
+        var frame = 0;
+        var captureEveryFrame = m_options.Screenshot is not null && m_options.Frames is null;
+        SDL_Event e;
+        while (true)
+        {
+            var quit = false;
+            while (SDL_PollEvent(&e))
+            {
+                quit |= HandleEvent(e);
+            }
+            if (quit || m_signalled)
+            {
+                break;
+            }
+            UpdateScreen();
+
+            var now = SDL_GetTicksNS();
+            var dt = (float)Math.Min((now - last) / 1e9, 0.1);
+            last = now;
+            frame++;
+            if (m_options.Screenshot is not null && (captureEveryFrame || frame == m_options.Frames))
+            {
+                host.RequestCapture();
+            }
+            host.Frame(dt);
+            if (host.QuitRequested || frame == m_options.Frames)
+            {
+                break;
+            }
+
+            var spent = SDL_GetTicksNS() - now;
+            if (spent < minFrameNs)
+            {
+                SDL_DelayNS(minFrameNs - spent);
+            }
+        }
+        m_input?.ReleaseAll();
+        return SaveScreenshot() ? 0 : 1;
+    }
+
+    private void Stop(PosixSignalContext context)
+    {
+        context.Cancel = true;
+        m_signalled = true;
+    }
+
+    /// <summary>Handles one event; true when the program should end.</summary>
+    private bool HandleEvent(in SDL_Event e)
+    {
+        switch ((SDL_EventType)e.type)
+        {
+            case SDL_EventType.SDL_EVENT_QUIT:
+            case SDL_EventType.SDL_EVENT_WINDOW_CLOSE_REQUESTED:
+                return true;
+            case SDL_EventType.SDL_EVENT_WINDOW_FOCUS_LOST:
+                // A held mouse button or finger would otherwise stay pressed in the game.
+                m_input!.ReleaseAll();
+                return false;
+            case SDL_EventType.SDL_EVENT_WINDOW_PIXEL_SIZE_CHANGED:
+            case SDL_EventType.SDL_EVENT_WINDOW_DISPLAY_SCALE_CHANGED:
+            case SDL_EventType.SDL_EVENT_WINDOW_DISPLAY_CHANGED:
+                UpdateScreen();
+                return false;
+            case SDL_EventType.SDL_EVENT_KEY_DOWN when IsFullscreenToggle(e.key):
+                if (!e.key.repeat)
+                {
+                    var fullscreen = (SDL_GetWindowFlags(m_window) & SDL_WindowFlags.SDL_WINDOW_FULLSCREEN) != 0;
+                    SDL_SetWindowFullscreen(m_window, !fullscreen);
+                }
+                return false;
+            case SDL_EventType.SDL_EVENT_KEY_UP when IsFullscreenToggle(e.key):
+                return false;
+            default:
+                m_input!.Handle(e);
+                return false;
+        }
+    }
+
+    private static bool IsFullscreenToggle(in SDL_KeyboardEvent key) =>
+        key.key == SDL_Keycode.SDLK_F11 ||
+        ((key.key == SDL_Keycode.SDLK_RETURN || key.key == SDL_Keycode.SDLK_KP_ENTER) && (key.mod & SDL_Keymod.SDL_KMOD_ALT) != 0);
+
+    /// <summary>Tells the host the drawable's size whenever it or the display scale changes.</summary>
+    private void UpdateScreen()
+    {
+        var graphics = m_graphics!;
+        var w = graphics.PixelWidth;
+        var h = graphics.PixelHeight;
+        var scale = graphics.DisplayScale;
+        var density = SDL_GetWindowPixelDensity(m_window);
+        m_input!.PixelWidth = w;
+        m_input.PixelHeight = h;
+        m_input.PixelDensity = density > 0 && float.IsFinite(density) ? density : 1f;
+        if (w == m_screenWidth && h == m_screenHeight && scale == m_screenScale)
+        {
+            return;
+        }
+        m_screenWidth = w;
+        m_screenHeight = h;
+        m_screenScale = scale;
+        m_host!.SetScreen(w, h, scale);
+    }
+
+    private bool SaveScreenshot()
+    {
+        var path = m_options.Screenshot;
+        if (path is null)
+        {
+            return true;
+        }
+        var picture = m_host?.LastFrame;
+        if (picture is null)
+        {
+            Log.Error($"no frame to write to {path}");
+            return false;
+        }
+        try
+        {
+            var full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            var temp = full + ".tmp";
+            using (var stream = File.Create(temp))
+            {
+                new ImageWriter().WritePng(picture.Rgba, picture.Width, picture.Height, ColorComponents.RedGreenBlueAlpha, stream);
+            }
+            File.Move(temp, full, overwrite: true);
+            Log.Info($"screenshot written to {full}");
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            Log.Error($"cannot write the screenshot {path}: {ex.Message}");
+            return false;
+        }
+    }
+
+    private static double RefreshRate(SDL_Window* window)
+    {
+        var mode = SDL_GetCurrentDisplayMode(SDL_GetDisplayForWindow(window));
+        var rate = mode == null ? 0f : mode->refresh_rate;
+        return rate is >= 20f and <= 1000f ? rate : 60.0;
+    }
+
+    /// <summary>The framework and the game: the host finds their behaviours by name.</summary>
+    private static Assembly[] GameAssemblies() =>
+        [Assembly.Load(new AssemblyName("Morvane")), Assembly.Load(new AssemblyName("Tindleaf.Supermarket"))];
+
+    public void Dispose()
+    {
+        m_host?.Dispose();
+        m_host = null;
+        m_audio?.Dispose();
+        m_audio = null;
+        m_graphics?.Dispose();
+        m_graphics = null;
+        if (m_window != null)
+        {
+            SDL_DestroyWindow(m_window);
+            m_window = null;
+        }
+        Log.CloseFile();
+        if (m_sdlStarted)
+        {
+            SDL_Quit();
+            m_sdlStarted = false;
+        }
+    }
+
+    private sealed class HostInput(GameHost host) : IInputSink
+    {
+        public void PointerDown(int pointerId, Vector2 pixelPosition) => host.Input.PointerDown(pointerId, pixelPosition);
+        public void PointerMove(int pointerId, Vector2 pixelPosition) => host.Input.PointerMove(pointerId, pixelPosition);
+        public void PointerUp(int pointerId, Vector2 pixelPosition) => host.Input.PointerUp(pointerId, pixelPosition);
+        public void KeyDown(Key key) => host.Input.KeyDown(key);
+        public void KeyUp(Key key) => host.Input.KeyUp(key);
+    }
+}

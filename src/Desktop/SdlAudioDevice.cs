@@ -1,0 +1,169 @@
+using Morvane.Platform;
+using SDL;
+using static SDL.SDL3;
+
+namespace Tindleaf.Desktop;
+
+/// <summary>
+/// The default playback device with one SDL audio stream per voice. SDL mixes the streams bound to the
+/// device and converts each clip's channels and rate to the device's format.
+/// </summary>
+public sealed unsafe class SdlAudioDevice : IAudioDevice
+{
+    public const int OutputRate = 48000;
+    public const int OutputChannels = 2;
+
+    private readonly List<Voice> m_voices = [];
+    private SDL_AudioDeviceID m_device;
+
+    private SdlAudioDevice(SDL_AudioDeviceID device) => m_device = device;
+
+    /// <summary>
+    /// Opens the default playback device (starting SDL's audio subsystem if needed). Null when no
+    /// device can be opened; the reason is logged.
+    /// </summary>
+    public static SdlAudioDevice? TryOpen()
+    {
+        if ((SDL_WasInit(SDL_InitFlags.SDL_INIT_AUDIO) & SDL_InitFlags.SDL_INIT_AUDIO) == 0 && !SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_AUDIO))
+        {
+            Log.Info($"audio: {SDL_GetError()}");
+            return null;
+        }
+        var spec = new SDL_AudioSpec { format = SDL_AUDIO_F32, channels = OutputChannels, freq = OutputRate };
+        var device = SDL_OpenAudioDevice(SDL_AUDIO_DEVICE_DEFAULT_PLAYBACK, &spec);
+        if (device == 0)
+        {
+            Log.Info($"audio: cannot open the playback device: {SDL_GetError()}");
+            return null;
+        }
+        return new SdlAudioDevice(device);
+    }
+
+    public bool IsAudible => m_device != 0;
+
+    /// <summary>The SDL audio driver in use ("pulseaudio", "alsa", "disk", …).</summary>
+    public static string DriverName => SDL_GetCurrentAudioDriver() ?? "none";
+
+    public IAudioVoice CreateVoice()
+    {
+        ObjectDisposedException.ThrowIf(m_device == 0, this);
+        var spec = new SDL_AudioSpec { format = SDL_AUDIO_F32, channels = OutputChannels, freq = OutputRate };
+        var stream = SDL_CreateAudioStream(&spec, null);
+        if (stream == null || !SDL_BindAudioStream(m_device, stream))
+        {
+            Log.Error($"audio: cannot create a voice: {SDL_GetError()}");
+            if (stream != null)
+            {
+                SDL_DestroyAudioStream(stream);
+            }
+            return new Voice(this, null, spec);
+        }
+        var voice = new Voice(this, stream, spec);
+        m_voices.Add(voice);
+        return voice;
+    }
+
+    public void Dispose()
+    {
+        if (m_device == 0)
+        {
+            return;
+        }
+        foreach (var v in m_voices.ToArray())
+        {
+            v.Dispose();
+        }
+        SDL_CloseAudioDevice(m_device);
+        m_device = 0;
+    }
+
+    private sealed class Voice : IAudioVoice
+    {
+        private readonly SdlAudioDevice m_owner;
+        private SDL_AudioStream* m_stream;
+        private SDL_AudioSpec m_source;
+        private float m_volume = 1f;
+        // The clip cannot have finished before its own length has passed; this covers the part the
+        // device has already taken from the stream but not yet played.
+        private ulong m_endsAtNs;
+
+        public Voice(SdlAudioDevice owner, SDL_AudioStream* stream, SDL_AudioSpec source)
+        {
+            m_owner = owner;
+            m_stream = stream;
+            m_source = source;
+        }
+
+        public bool IsPlaying =>
+            m_stream != null && (SDL_GetAudioStreamQueued(m_stream) > 0 || SDL_GetTicksNS() < m_endsAtNs);
+
+        public float Volume
+        {
+            get => m_volume;
+            set
+            {
+                m_volume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
+                if (m_stream != null)
+                {
+                    SDL_SetAudioStreamGain(m_stream, m_volume);
+                }
+            }
+        }
+
+        public void Play(SoundClip clip)
+        {
+            if (m_stream == null)
+            {
+                return;
+            }
+            SDL_ClearAudioStream(m_stream);
+            m_endsAtNs = 0;
+            if (m_source.channels != clip.Channels || m_source.freq != clip.SampleRate)
+            {
+                var source = new SDL_AudioSpec { format = SDL_AUDIO_F32, channels = clip.Channels, freq = clip.SampleRate };
+                if (!SDL_SetAudioStreamFormat(m_stream, &source, null))
+                {
+                    Log.Error($"audio: cannot play '{clip.Name}': {SDL_GetError()}");
+                    return;
+                }
+                m_source = source;
+            }
+            var frames = clip.FrameCount;
+            if (frames == 0)
+            {
+                return;
+            }
+            fixed (float* samples = clip.Samples)
+            {
+                if (!SDL_PutAudioStreamData(m_stream, (IntPtr)samples, frames * clip.Channels * sizeof(float)))
+                {
+                    Log.Error($"audio: cannot play '{clip.Name}': {SDL_GetError()}");
+                    return;
+                }
+            }
+            // No more data follows: let the resampler hand out the clip's tail too.
+            SDL_FlushAudioStream(m_stream);
+            m_endsAtNs = SDL_GetTicksNS() + (ulong)(frames * 1_000_000_000L / clip.SampleRate);
+        }
+
+        public void Stop()
+        {
+            m_endsAtNs = 0;
+            if (m_stream != null)
+            {
+                SDL_ClearAudioStream(m_stream);
+            }
+        }
+
+        public void Dispose()
+        {
+            if (m_stream == null)
+            {
+                return;
+            }
+            SDL_DestroyAudioStream(m_stream);
+            m_stream = null;
+            m_owner.m_voices.Remove(this);
+        }
+    }
+}

@@ -1,0 +1,313 @@
+using Morvane.Platform;
+using SDL;
+using static SDL.SDL3;
+
+namespace Tindleaf.Desktop;
+
+/// <summary>
+/// The renderer backend on an SDL_Renderer. Takes the platform's y-up pixel quads and draws them as
+/// indexed triangle lists with SDL's y-down coordinates.
+/// </summary>
+public sealed unsafe class SdlGraphicsDevice : IGraphicsDevice, IDisposable
+{
+    private readonly SDL_Window* m_window;
+    private SDL_Renderer* m_renderer;
+    private readonly List<SdlTexture> m_textures = [];
+    private SDL_Vertex[] m_vertices = new SDL_Vertex[4 * 256];
+    private int[] m_indices = [];
+    private int m_width;
+    private int m_height;
+    // A clip rectangle with no area: everything is clipped away, so drawing is skipped outright.
+    private bool m_clippedAway;
+    private bool m_reportedDrawFailure;
+
+    private SdlGraphicsDevice(SDL_Window* window, SDL_Renderer* renderer)
+    {
+        m_window = window;
+        m_renderer = renderer;
+        SDL_SetRenderDrawBlendMode(renderer, SDL_BlendMode.SDL_BLENDMODE_BLEND);
+        GrowIndices(256);
+        RefreshSize();
+    }
+
+    /// <summary>Creates a renderer for the window; null (with the reason logged) when SDL cannot make one.</summary>
+    public static SdlGraphicsDevice? Create(SDL_Window* window, string? driver = null)
+    {
+        var renderer = SDL_CreateRenderer(window, driver);
+        if (renderer == null)
+        {
+            Log.Error($"cannot create a renderer: {SDL_GetError()}");
+            return null;
+        }
+        return new SdlGraphicsDevice(window, renderer);
+    }
+
+    public SDL_Renderer* Renderer => m_renderer;
+
+    /// <summary>The SDL render driver in use ("software", "opengl", …).</summary>
+    public string RendererName => SDL_GetRendererName(m_renderer) ?? "unknown";
+
+    public int PixelWidth
+    {
+        get
+        {
+            RefreshSize();
+            return m_width;
+        }
+    }
+
+    public int PixelHeight
+    {
+        get
+        {
+            RefreshSize();
+            return m_height;
+        }
+    }
+
+    public float DisplayScale
+    {
+        get
+        {
+            var scale = m_window == null ? 0f : SDL_GetWindowDisplayScale(m_window);
+            return scale > 0f && float.IsFinite(scale) ? scale : 1f;
+        }
+    }
+
+    public ITexture CreateTexture(Picture picture)
+    {
+        var texture = new SdlTexture(this);
+        Upload(texture, picture);
+        m_textures.Add(texture);
+        return texture;
+    }
+
+    public void UpdateTexture(ITexture texture, Picture picture) => Upload(Own(texture), picture);
+
+    public void BeginFrame(Color clear)
+    {
+        RefreshSize();
+        SetClip(null);
+        SDL_SetRenderDrawColorFloat(m_renderer, clear.R, clear.G, clear.B, clear.A);
+        SDL_RenderClear(m_renderer);
+    }
+
+    public void SetClip(PixelRect? clip)
+    {
+        if (clip is not { } r)
+        {
+            m_clippedAway = false;
+            SDL_SetRenderClipRect(m_renderer, null);
+            return;
+        }
+        m_clippedAway = r.Width <= 0 || r.Height <= 0;
+        var rect = new SDL_Rect { x = r.X, y = m_height - (r.Y + r.Height), w = Math.Max(0, r.Width), h = Math.Max(0, r.Height) };
+        SDL_SetRenderClipRect(m_renderer, &rect);
+    }
+
+    public void DrawQuads(ITexture? texture, ReadOnlySpan<QuadVertex> vertices)
+    {
+        var quads = vertices.Length / 4;
+        if (quads == 0 || m_clippedAway)
+        {
+            return;
+        }
+        var sdlTexture = texture is null ? null : Own(texture).Handle;
+        if (texture is not null && sdlTexture == null)
+        {
+            return;
+        }
+        var count = quads * 4;
+        if (m_vertices.Length < count)
+        {
+            m_vertices = new SDL_Vertex[Math.Max(count, m_vertices.Length * 2)];
+        }
+        if (m_indices.Length < quads * 6)
+        {
+            GrowIndices(Math.Max(quads, m_indices.Length / 6 * 2));
+        }
+        float height = m_height;
+        for (var i = 0; i < count; i++)
+        {
+            ref readonly var v = ref vertices[i];
+            ref var o = ref m_vertices[i];
+            o.position.x = v.Position.X;
+            o.position.y = height - v.Position.Y;
+            o.color.r = v.Color.R;
+            o.color.g = v.Color.G;
+            o.color.b = v.Color.B;
+            o.color.a = v.Color.A;
+            o.tex_coord.x = v.Uv.X;
+            o.tex_coord.y = v.Uv.Y;
+        }
+        fixed (SDL_Vertex* pv = m_vertices)
+        fixed (int* pi = m_indices)
+        {
+            if (!SDL_RenderGeometry(m_renderer, sdlTexture, pv, count, pi, quads * 6) && !m_reportedDrawFailure)
+            {
+                m_reportedDrawFailure = true;
+                Log.Error($"drawing failed: {SDL_GetError()}");
+            }
+        }
+    }
+
+    public Picture? ReadPixels()
+    {
+        var surface = SDL_RenderReadPixels(m_renderer, null);
+        if (surface == null)
+        {
+            Log.Error($"cannot read the frame back: {SDL_GetError()}");
+            return null;
+        }
+        try
+        {
+            var rgba = surface->format == SDL_PIXELFORMAT_RGBA32 ? surface : SDL_ConvertSurface(surface, SDL_PIXELFORMAT_RGBA32);
+            if (rgba == null)
+            {
+                Log.Error($"cannot convert the frame: {SDL_GetError()}");
+                return null;
+            }
+            try
+            {
+                var w = rgba->w;
+                var h = rgba->h;
+                var bytes = new byte[w * h * 4];
+                var row = w * 4;
+                fixed (byte* dst = bytes)
+                {
+                    for (var y = 0; y < h; y++)
+                    {
+                        Buffer.MemoryCopy((byte*)rgba->pixels + (long)y * rgba->pitch, dst + (long)y * row, row, row);
+                    }
+                }
+                return new Picture(w, h, bytes);
+            }
+            finally
+            {
+                if (rgba != surface)
+                {
+                    SDL_DestroySurface(rgba);
+                }
+            }
+        }
+        finally
+        {
+            SDL_DestroySurface(surface);
+        }
+    }
+
+    public void EndFrame()
+    {
+        SDL_RenderPresent(m_renderer);
+    }
+
+    public void Dispose()
+    {
+        if (m_renderer == null)
+        {
+            return;
+        }
+        foreach (var t in m_textures)
+        {
+            t.Release();
+        }
+        m_textures.Clear();
+        SDL_DestroyRenderer(m_renderer);
+        m_renderer = null;
+    }
+
+    private void RefreshSize()
+    {
+        int w, h;
+        if (m_renderer != null && SDL_GetCurrentRenderOutputSize(m_renderer, &w, &h))
+        {
+            m_width = w;
+            m_height = h;
+        }
+    }
+
+    private void GrowIndices(int quads)
+    {
+        var indices = new int[quads * 6];
+        for (var q = 0; q < quads; q++)
+        {
+            var v = q * 4;
+            var i = q * 6;
+            indices[i] = v;
+            indices[i + 1] = v + 1;
+            indices[i + 2] = v + 2;
+            indices[i + 3] = v;
+            indices[i + 4] = v + 2;
+            indices[i + 5] = v + 3;
+        }
+        m_indices = indices;
+    }
+
+    private SdlTexture Own(ITexture texture) =>
+        texture is SdlTexture t && t.Device == this
+            ? t
+            : throw new ArgumentException("the texture was not made by this graphics device", nameof(texture));
+
+    private void Upload(SdlTexture texture, Picture picture)
+    {
+        // SDL cannot make an empty texture; an empty picture becomes one transparent pixel.
+        var empty = picture.Width == 0 || picture.Height == 0;
+        var w = empty ? 1 : picture.Width;
+        var h = empty ? 1 : picture.Height;
+        if (texture.Handle == null || texture.Width != w || texture.Height != h)
+        {
+            texture.Release();
+            var handle = SDL_CreateTexture(m_renderer, SDL_PIXELFORMAT_RGBA32, SDL_TextureAccess.SDL_TEXTUREACCESS_STATIC, w, h);
+            if (handle == null)
+            {
+                Log.Error($"cannot create a {w}x{h} texture: {SDL_GetError()}");
+                return;
+            }
+            SDL_SetTextureBlendMode(handle, SDL_BlendMode.SDL_BLENDMODE_BLEND);
+            SDL_SetTextureScaleMode(handle, SDL_ScaleMode.SDL_SCALEMODE_LINEAR);
+            texture.Set(handle, w, h);
+        }
+        var pixels = empty ? new byte[4] : picture.Rgba;
+        fixed (byte* p = pixels)
+        {
+            if (!SDL_UpdateTexture(texture.Handle, null, (IntPtr)p, w * 4))
+            {
+                Log.Error($"cannot upload a {w}x{h} texture: {SDL_GetError()}");
+            }
+        }
+    }
+
+    internal void Forget(SdlTexture texture) => m_textures.Remove(texture);
+
+    internal sealed class SdlTexture : ITexture
+    {
+        public SdlTexture(SdlGraphicsDevice device) => Device = device;
+
+        public SdlGraphicsDevice Device { get; }
+        public SDL_Texture* Handle { get; private set; }
+        public int Width { get; private set; }
+        public int Height { get; private set; }
+
+        public void Set(SDL_Texture* handle, int width, int height)
+        {
+            Handle = handle;
+            Width = width;
+            Height = height;
+        }
+
+        public void Release()
+        {
+            if (Handle != null)
+            {
+                SDL_DestroyTexture(Handle);
+                Handle = null;
+            }
+        }
+
+        public void Dispose()
+        {
+            Release();
+            Device.Forget(this);
+        }
+    }
+}

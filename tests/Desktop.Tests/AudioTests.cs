@@ -1,0 +1,176 @@
+using Morvane.Platform;
+using SDL;
+using Xunit.Abstractions;
+using static SDL.SDL3;
+
+namespace Tindleaf.Desktop.Tests;
+
+/// <summary>
+/// Plays through SdlAudioDevice on SDL's disk driver, which writes the mixed output (float stereo at
+/// 48 kHz, as the device was opened) to a file, and listens to that file.
+/// </summary>
+[Collection(SdlCollection.Name)]
+public sealed class AudioTests : IDisposable
+{
+    private readonly ITestOutputHelper m_output;
+    private readonly string m_file = Path.Combine(Path.GetTempPath(), $"tindleaf-audio-{Guid.NewGuid():N}.raw");
+    private SdlAudioDevice? m_device;
+
+    public AudioTests(ITestOutputHelper output)
+    {
+        m_output = output;
+        SDL_SetHint(SDL_HINT_AUDIO_DRIVER, "disk");
+        SDL_SetHint(SDL_HINT_AUDIO_DISK_OUTPUT_FILE, m_file);
+        m_device = SdlAudioDevice.TryOpen();
+    }
+
+    private bool Unavailable => m_device is null && SdlRequirement.Missing(m_output, $"no disk audio driver: {SDL_GetError()}");
+
+    public void Dispose()
+    {
+        m_device?.Dispose();
+        SDL_QuitSubSystem(SDL_InitFlags.SDL_INIT_AUDIO);
+        File.Delete(m_file);
+    }
+
+    [Fact]
+    public void PlayedClipIsHeardForItsLengthInBothChannels()
+    {
+        if (Unavailable)
+        {
+            return;
+        }
+        // Mono at 22050 Hz: the stream converts to the device's stereo 48 kHz.
+        var voice = m_device!.CreateVoice();
+        Assert.True(m_device.IsAudible);
+        voice.Play(Tone(0.25f, 0.5f, channels: 1, rate: 22050));
+        Assert.True(voice.IsPlaying);
+        Wait(() => !voice.IsPlaying, TimeSpan.FromSeconds(3));
+        Assert.False(voice.IsPlaying);
+        Thread.Sleep(150);
+
+        var sound = Listen();
+        Assert.InRange(sound.Seconds, 0.2, 0.3);
+        Assert.InRange(sound.PeakLeft, 0.4f, 0.6f);
+        Assert.InRange(sound.PeakRight, 0.4f, 0.6f);
+        // Silence was written after the clip ended.
+        Assert.True(sound.TotalSeconds > sound.LastSoundSeconds + 0.05, $"output ends at {sound.TotalSeconds:0.000}s, the sound at {sound.LastSoundSeconds:0.000}s");
+    }
+
+    [Fact]
+    public void StoppedVoiceFallsSilentAtOnce()
+    {
+        if (Unavailable)
+        {
+            return;
+        }
+        var voice = m_device!.CreateVoice();
+        voice.Play(Tone(3f, 0.5f, channels: 2, rate: 48000));
+        Thread.Sleep(150);
+        Assert.True(voice.IsPlaying);
+        voice.Stop();
+        Assert.False(voice.IsPlaying);
+        Thread.Sleep(500);
+
+        var sound = Listen();
+        Assert.True(sound.PeakLeft > 0.4f, "the clip started");
+        Assert.True(sound.Seconds < 0.5, $"sound lasted {sound.Seconds:0.000}s of a 3s clip stopped after 0.15s");
+        Assert.True(sound.TotalSeconds > sound.LastSoundSeconds + 0.2, "silence follows the stop");
+    }
+
+    [Theory]
+    [InlineData(0.25f)]
+    [InlineData(0f)]
+    public void VolumeScalesTheVoice(float volume)
+    {
+        if (Unavailable)
+        {
+            return;
+        }
+        var voice = m_device!.CreateVoice();
+        voice.Volume = volume;
+        Assert.Equal(volume, voice.Volume);
+        voice.Play(Tone(0.2f, 0.8f, channels: 1, rate: 48000));
+        Wait(() => !voice.IsPlaying, TimeSpan.FromSeconds(3));
+        Thread.Sleep(100);
+
+        var sound = Listen();
+        Assert.InRange(sound.PeakLeft, 0.8f * volume - 0.02f, 0.8f * volume + 0.02f);
+    }
+
+    [Fact]
+    public void PlayingAgainRestartsTheClipInsteadOfQueueingIt()
+    {
+        if (Unavailable)
+        {
+            return;
+        }
+        var voice = m_device!.CreateVoice();
+        var clip = Tone(0.3f, 0.5f, channels: 1, rate: 48000);
+        voice.Play(clip);
+        Thread.Sleep(100);
+        voice.Play(clip);
+        Wait(() => !voice.IsPlaying, TimeSpan.FromSeconds(3));
+        Thread.Sleep(100);
+
+        // 0.1s of the first play, then the whole clip once more: about 0.4s, not 0.6s.
+        Assert.InRange(Listen().Seconds, 0.3, 0.5);
+    }
+
+    private Sound Listen()
+    {
+        // Closing the device flushes and closes the output file.
+        m_device!.Dispose();
+        m_device = null;
+        var bytes = File.ReadAllBytes(m_file);
+        var samples = new float[bytes.Length / 4];
+        Buffer.BlockCopy(bytes, 0, samples, 0, samples.Length * 4);
+        int first = -1, last = -1;
+        float left = 0, right = 0;
+        for (var frame = 0; frame < samples.Length / 2; frame++)
+        {
+            var l = Math.Abs(samples[frame * 2]);
+            var r = Math.Abs(samples[frame * 2 + 1]);
+            left = Math.Max(left, l);
+            right = Math.Max(right, r);
+            if (Math.Max(l, r) > 0.01f)
+            {
+                if (first < 0)
+                {
+                    first = frame;
+                }
+                last = frame;
+            }
+        }
+        const double rate = SdlAudioDevice.OutputRate;
+        var sound = new Sound(first < 0 ? 0 : (last - first + 1) / rate, left, right, last / rate, samples.Length / 2 / rate);
+        m_output.WriteLine($"heard {sound}");
+        return sound;
+    }
+
+    private static SoundClip Tone(float seconds, float amplitude, int channels, int rate)
+    {
+        var frames = (int)(seconds * rate);
+        var samples = new float[frames * channels];
+        for (var i = 0; i < frames; i++)
+        {
+            var s = amplitude * MathF.Sin(2 * MathF.PI * 440 * i / rate);
+            for (var c = 0; c < channels; c++)
+            {
+                samples[i * channels + c] = s;
+            }
+        }
+        return new SoundClip("tone", channels, rate, samples);
+    }
+
+    private static void Wait(Func<bool> done, TimeSpan limit)
+    {
+        var until = DateTime.UtcNow + limit;
+        while (!done() && DateTime.UtcNow < until)
+        {
+            Thread.Sleep(10);
+        }
+    }
+
+    private sealed record Sound(double Seconds, float PeakLeft, float PeakRight, double LastSoundSeconds, double TotalSeconds);
+}

@@ -1,0 +1,56 @@
+using Morvane.Platform;
+
+namespace Tindleaf.Supermarket.Tests;
+
+/// <summary>Every authored scene and template builds without a single authoring error.</summary>
+public class AuthoredContentTests
+{
+    public static string ContentRoot()
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
+        {
+            if (Directory.Exists(Path.Combine(d.FullName, "content", "scenes")))
+            {
+                return Path.Combine(d.FullName, "content");
+            }
+        }
+        throw new DirectoryNotFoundException("content/ not found above " + AppContext.BaseDirectory);
+    }
+
+    public static IEnumerable<object[]> AuthoredFiles()
+    {
+        var root = ContentRoot();
+        foreach (var dir in new[] { "scenes", "templates" })
+        {
+            foreach (var f in Directory.GetFiles(Path.Combine(root, dir), "*.json", SearchOption.AllDirectories).OrderBy(f => f, StringComparer.Ordinal))
+            {
+                var rel = Path.GetRelativePath(root, f).Replace('\\', '/');
+                if (rel != "scenes/scenes.json")
+                {
+                    yield return new object[] { rel };
+                }
+            }
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(AuthoredFiles))]
+    public void BuildsWithoutErrors(string file)
+    {
+        using var host = new GameHost(new GameHostOptions
+        {
+            ContentRoot = ContentRoot(),
+            StartScene = "",
+            ExtraAssemblies = GameAssemblies.All,
+        });
+        Assert.Empty(host.Validate(file));
+    }
+
+    [Fact]
+    public void EverySceneOfTheBuildListExists()
+    {
+        using var host = new GameHost(new GameHostOptions { ContentRoot = ContentRoot(), StartScene = "" });
+        Assert.NotEmpty(host.SceneList);
+        Assert.All(host.SceneList, s => Assert.True(host.SceneExists(s), $"build list names '{s}' but content/scenes/{s}.json is missing"));
+    }
+}
