@@ -7,15 +7,19 @@ set -euo pipefail
 # All positions are window coordinates in pixels, measured from the window's top-left corner
 # (xdotool's convention, y grows downwards).
 SCENE="${SCENE:-}"                        # start scene (--scene); empty = the game's own start
-DRAG_FROM="${DRAG_FROM:-300 300}"         # press here ...
-DRAG_TO="${DRAG_TO:-700 420}"             # ... drag to here and release
-CLICK_AT="${CLICK_AT:-900 250}"           # then click here
-# The click must change the picture. Optionally also name a pixel and the colour it must have
-# after the click ("X Y #RRGGBB", matched within CHECK_TOLERANCE per channel); empty = no check.
-CHECK_PIXEL="${CHECK_PIXEL:-}"
+# The demo scene at 1280x720: drag the apple into the cart, then tap the "Tap me!" panel.
+DRAG_FROM="${DRAG_FROM:-307 470}"         # press here ...
+DRAG_TO="${DRAG_TO:-920 470}"             # ... drag to here and release
+CLICK_AT="${CLICK_AT:-640 187}"           # then click here
+# Pixels that must have a colour afterwards: "X Y #RRGGBB" entries separated by ";", each matched
+# within CHECK_TOLERANCE per channel. Empty = no check.
+CHECKS_AFTER_DRAG="${CHECKS_AFTER_DRAG-307 470 #EEE6FF; 950 470 #F8312F}"   # wallpaper where the apple was; apple red in the cart
+CHECKS_AFTER_CLICK="${CHECKS_AFTER_CLICK-520 160 #B3DBD9}"                   # the panel is tinted blue
 CHECK_TOLERANCE="${CHECK_TOLERANCE:-24}"
+# The click must change at least MIN_CHANGED_PIXELS inside CLICK_REGION (WxH+X+Y; empty = whole
+# screen). yes: required; no: only reported; auto: required once content/scenes/ has scenes.
+CLICK_REGION="${CLICK_REGION-340x90+470+145}"
 MIN_CHANGED_PIXELS="${MIN_CHANGED_PIXELS:-100}"
-# yes: the click must change the picture; no: only report; auto: yes once content/scenes/ has scenes.
 REQUIRE_CLICK_CHANGE="${REQUIRE_CLICK_CHANGE:-auto}"
 SCREEN_SIZE="${SCREEN_SIZE:-1280x720}"
 RESIZE_TO="${RESIZE_TO:-1000x560}"        # the window is resized to this before it is closed
@@ -116,6 +120,23 @@ x.XCloseDisplay(d)
 PY
 }
 
+# check_pixels FILE "X Y #RRGGBB; ...": every listed pixel has its colour (within CHECK_TOLERANCE).
+check_pixels() {
+    local file="$1" entry px py want got a b i
+    local -a entries
+    IFS=';' read -r -a entries <<<"$2"
+    for entry in "${entries[@]}"; do
+        read -r px py want <<<"$entry"
+        [[ -n "${px:-}" ]] || continue
+        got="$(convert "$file" -crop "1x1+$px+$py" -depth 8 txt:- | grep -o '#[0-9A-Fa-f]\{6\}' | head -n 1)"
+        echo "   pixel ($px, $py) is $got, expected $want"
+        for i in 1 3 5; do
+            a=$(printf '%d' "0x${got:$i:2}"); b=$(printf '%d' "0x${want:$i:2}")
+            (( (a > b ? a - b : b - a) <= CHECK_TOLERANCE )) || fail "pixel ($px, $py) in $(basename "$file") is $got, expected $want"
+        done
+    done
+}
+
 echo "== starting the game on $DISPLAY"
 export SDL_AUDIO_DRIVER=disk
 export SDL_AUDIO_DISK_OUTPUT_FILE="$WORK/audio.raw"
@@ -152,6 +173,7 @@ done
 xdotool mouseup 1
 sleep "$SETTLE"
 AFTER_DRAG="$(shot 2-after-drag)"
+check_pixels "$AFTER_DRAG" "$CHECKS_AFTER_DRAG"
 
 echo "== clicking at ($CLICK_AT)"
 read -r CX CY <<<"$CLICK_AT"
@@ -159,9 +181,13 @@ xdotool mousemove --window "$WID" "$CX" "$CY" click 1
 sleep "$SETTLE"
 AFTER_CLICK="$(shot 3-after-click)"
 
-CHANGED="$(compare -metric AE "$AFTER_DRAG" "$AFTER_CLICK" null: 2>&1 || true)"
+CROP=()
+[[ -n "$CLICK_REGION" ]] && CROP=(-crop "$CLICK_REGION" +repage)
+convert "$AFTER_DRAG" "${CROP[@]}" "$WORK/before-click.png"
+convert "$AFTER_CLICK" "${CROP[@]}" "$WORK/after-click.png"
+CHANGED="$(compare -metric AE "$WORK/before-click.png" "$WORK/after-click.png" null: 2>&1 || true)"
 CHANGED="${CHANGED%% *}"
-echo "   the click changed $CHANGED pixels"
+echo "   the click changed $CHANGED pixels in ${CLICK_REGION:-the whole screen}"
 if [[ "$REQUIRE_CLICK_CHANGE" == auto ]]; then
     if compgen -G "$ROOT/content/scenes/*.json" >/dev/null; then REQUIRE_CLICK_CHANGE=yes; else REQUIRE_CLICK_CHANGE=no; fi
 fi
@@ -172,16 +198,7 @@ if ! awk -v c="$CHANGED" -v m="$MIN_CHANGED_PIXELS" 'BEGIN { exit !(c + 0 >= m +
     echo "   NOTE: the click changed nothing, and no change is required (no scenes in content/scenes yet)"
 fi
 
-if [[ -n "$CHECK_PIXEL" ]]; then
-    read -r PX PY WANT <<<"$CHECK_PIXEL"
-    GOT="$(convert "$AFTER_CLICK" -crop "1x1+$PX+$PY" -depth 8 txt:- | grep -o '#[0-9A-Fa-f]\{6\}' | head -n 1)"
-    echo "   pixel ($PX, $PY) is $GOT, expected $WANT"
-    hex() { printf '%d' "0x$1"; }
-    for i in 1 3 5; do
-        a=$(hex "${GOT:$i:2}"); b=$(hex "${WANT:$i:2}")
-        (( (a > b ? a - b : b - a) <= CHECK_TOLERANCE )) || fail "pixel ($PX, $PY) is $GOT, expected $WANT"
-    done
-fi
+check_pixels "$AFTER_CLICK" "$CHECKS_AFTER_CLICK"
 
 echo "== resizing the window to $RESIZE_TO"
 xdotool windowsize "$WID" ${RESIZE_TO/x/ }

@@ -11,7 +11,8 @@ public sealed class DemoDraggable : Behaviour, IPointerHandler
 
     public void OnPointer(PointerEvent ev)
     {
-        if (ev.Kind == PointerEventKind.Drag || ev.Kind == PointerEventKind.BeginDrag)
+        // Begin-drag carries the same movement as the first drag: move on drags only.
+        if (ev.Kind == PointerEventKind.Drag)
         {
             Node.WorldPosition += ev.Delta;
         }

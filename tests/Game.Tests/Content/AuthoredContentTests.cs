@@ -22,6 +22,10 @@ public class AuthoredContentTests
         var root = ContentRoot();
         foreach (var dir in new[] { "scenes", "templates" })
         {
+            if (!Directory.Exists(Path.Combine(root, dir)))
+            {
+                continue;
+            }
             foreach (var f in Directory.GetFiles(Path.Combine(root, dir), "*.json", SearchOption.AllDirectories).OrderBy(f => f, StringComparer.Ordinal))
             {
                 var rel = Path.GetRelativePath(root, f).Replace('\\', '/');
