@@ -17,6 +17,7 @@ public sealed class WidgetHost : IDisposable
     private WidgetHost(string contentRoot, string? tempRoot, string startScene, Vector2 screen)
     {
         m_tempRoot = tempRoot;
+        ContentRoot = contentRoot;
         Host = new GameHost(new GameHostOptions
         {
             ContentRoot = contentRoot,
@@ -27,19 +28,18 @@ public sealed class WidgetHost : IDisposable
         Host.Frame(Dt);
     }
 
-    /// <summary>Runs <paramref name="sceneJson"/> as scene "Widgets" on a screen of the given pixels.</summary>
-    public static WidgetHost Scene(string sceneJson, Vector2? screen = null, params (string Path, string Json)[] templates)
+    /// <summary>
+    /// Runs <paramref name="sceneJson"/> as scene "Widgets" on a screen of the given pixels;
+    /// <paramref name="prepare"/> may write more files into the content folder first.
+    /// </summary>
+    public static WidgetHost Scene(string sceneJson, Vector2? screen = null, Action<string>? prepare = null)
     {
         var root = Path.Combine(Path.GetTempPath(), "morvane-widgets-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(Path.Combine(root, "content", "scenes"));
-        File.WriteAllText(Path.Combine(root, "content", "scenes", "Widgets.json"), sceneJson);
-        foreach (var (path, json) in templates)
-        {
-            var file = Path.Combine(root, "content", "templates", path + ".json");
-            Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-            File.WriteAllText(file, json);
-        }
-        return new WidgetHost(Path.Combine(root, "content"), root, "Widgets", screen ?? new Vector2(960, 540));
+        var content = Path.Combine(root, "content");
+        Directory.CreateDirectory(Path.Combine(content, "scenes"));
+        File.WriteAllText(Path.Combine(content, "scenes", "Widgets.json"), sceneJson);
+        prepare?.Invoke(content);
+        return new WidgetHost(content, root, "Widgets", screen ?? new Vector2(960, 540));
     }
 
     /// <summary>The repository's content with no scene loaded.</summary>
@@ -62,6 +62,8 @@ public sealed class WidgetHost : IDisposable
     }
 
     public GameHost Host { get; }
+
+    public string ContentRoot { get; }
 
     /// <summary>A node by path from the scene's roots ("Canvas/Strip").</summary>
     public SceneNode Node(string path)
