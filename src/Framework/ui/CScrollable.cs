@@ -31,6 +31,11 @@ public sealed class CScrollable
         m_prevPos = target.AnchoredPosition;
     }
 
+    public CScrollable(SceneNode target, SwipeAxis axis, Vector2 limit)
+        : this(target, (int)axis, limit)
+    {
+    }
+
     public SceneNode Target => m_target;
     public int Axis => m_axisInt;
     public Vector2 Limit => m_limit;

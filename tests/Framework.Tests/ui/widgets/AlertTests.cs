@@ -15,7 +15,6 @@ public sealed class AlertRig : IDisposable
         var template = Widgets.Host.LoadTemplate("templates/ui/alert") ?? throw new InvalidOperationException("no alert template");
         Node = template.Instantiate(canvas);
         Alert = Node.GetBehaviour<UIAlert>()!;
-        Alert.InitAlert();
         Widgets.Frames(1);
     }
 
@@ -40,10 +39,15 @@ public class AlertTests
     }
 
     [Fact]
-    public void AStartedAlertIsHiddenAndEmpty()
+    public void AnAlertStartsHiddenAndInitialisedItIsHiddenAndEmpty()
     {
         using var rig = new AlertRig();
         Assert.False(rig.Node.ActiveSelf);
+
+        rig.Alert.InitAlert();
+        Assert.False(rig.Node.ActiveSelf);
+        Assert.False(rig.Yes.ActiveSelf);
+        Assert.False(rig.No.ActiveSelf);
         Assert.Equal("", rig.Title);
         Assert.Equal("", rig.Description);
     }

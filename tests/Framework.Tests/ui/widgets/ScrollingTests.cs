@@ -197,7 +197,7 @@ public class ScrollingTests
     {
         var (host, node) = LooseNode();
         using var _ = host;
-        var scroll = new CScrollable(node, (int)SwipeAxis.Horizontal, new Vector2(-100000, 100000));
+        var scroll = new CScrollable(node, SwipeAxis.Horizontal, new Vector2(-100000, 100000));
 
         // Half a second at 1000 units a second: the blend takes the measured speed whole.
         scroll.OnBeginScroll();
