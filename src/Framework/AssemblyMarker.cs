@@ -1,1 +1,0 @@
-namespace Morvane; internal static class AssemblyMarker { }

@@ -1,0 +1,305 @@
+namespace Morvane;
+
+/// <summary>How two texts are compared.</summary>
+public enum ComparisonType
+{
+    Match = 0,
+    Contain = 1,
+    StartsWith = 2,
+    EndsWith = 3,
+    NotEqual = 4,
+}
+
+/// <summary>A bounded integer counter.</summary>
+public class CapacityData
+{
+    public int Max;
+    public int Cur;
+    public int m_initCur;
+
+    private CapacityData()
+    {
+    }
+
+    public CapacityData(int max)
+    {
+        Max = max;
+        Cur = 0;
+        m_initCur = 0;
+    }
+
+    public CapacityData(int max, int cur)
+    {
+        Max = max;
+        Cur = cur;
+        m_initCur = cur;
+    }
+
+    public CapacityData(CapacityData other)
+    {
+        Max = other.Max;
+        Cur = other.Cur;
+        m_initCur = other.Cur;
+    }
+
+    public bool IsAny() => Cur > 0;
+
+    public bool IsFull() => Cur == Max;
+
+    public bool Add()
+    {
+        if (Cur == Max)
+        {
+            return false;
+        }
+        Cur++;
+        return true;
+    }
+
+    public bool Remove()
+    {
+        Cur--;
+        if (Cur < 0)
+        {
+            Cur = 0;
+            return false;
+        }
+        return true;
+    }
+
+    public void Reset() => Cur = m_initCur;
+}
+
+/// <summary>A range of real numbers to draw from, limited once to 0…1000.</summary>
+public struct RangeData
+{
+    public float m_min;
+    public float m_max;
+    public bool m_hasClamped;
+
+    public RangeData(float def)
+    {
+        m_min = def;
+        m_max = def;
+        m_hasClamped = false;
+    }
+
+    public RangeData(float min, float max)
+    {
+        m_min = min;
+        m_max = max;
+        m_hasClamped = false;
+    }
+
+    /// <summary>Only the first call has an effect: min into [0, 1000], then max into [min, 1000].</summary>
+    public void Clamp()
+    {
+        if (m_hasClamped)
+        {
+            return;
+        }
+        m_min = MathExtensions.Clamp(m_min, 0f, 1000f);
+        m_max = MathExtensions.Clamp(m_max, m_min, 1000f);
+        m_hasClamped = true;
+    }
+
+    public float GetRand()
+    {
+        Clamp();
+        if (MathExtensions.Approximately(m_min, m_max))
+        {
+            return m_max;
+        }
+        return m_min + MathExtensions.GetRandom().NextSingle() * (m_max - m_min);
+    }
+}
+
+/// <summary>A duration and a delay, each a range.</summary>
+public class TimeData
+{
+    public RangeData m_duration;
+    public RangeData m_delay;
+
+    private TimeData()
+    {
+    }
+
+    public TimeData(float duration)
+    {
+        m_duration = new RangeData(duration);
+        m_delay = new RangeData(0f);
+    }
+
+    public TimeData(float duration, float delay)
+    {
+        m_duration = new RangeData(duration);
+        m_delay = new RangeData(delay);
+    }
+
+    public TimeData(RangeData duration)
+    {
+        m_duration = duration;
+        m_delay = new RangeData(0f);
+    }
+
+    public TimeData(RangeData duration, RangeData delay)
+    {
+        m_duration = duration;
+        m_delay = delay;
+    }
+}
+
+/// <summary>Math and random helpers.</summary>
+public static class MathExtensions
+{
+    /// <summary>
+    /// The platform's float comparison: the difference below one millionth of the larger magnitude,
+    /// with a tiny absolute floor.
+    /// </summary>
+    public static bool Approximately(float a, float b) =>
+        MathF.Abs(b - a) < MathF.Max(1e-6f * MathF.Max(MathF.Abs(a), MathF.Abs(b)), float.Epsilon * 8f);
+
+    /// <summary>
+    /// <paramref name="lower"/> below it, the value up to <paramref name="upper"/>, else
+    /// <paramref name="upper"/> (a value below a lower bound above the upper one gives the lower).
+    /// </summary>
+    public static T Clamp<T>(T val, T lower, T upper) where T : IComparable<T>
+    {
+        if (val.CompareTo(lower) < 0)
+        {
+            return lower;
+        }
+        if (val.CompareTo(upper) <= 0)
+        {
+            return val;
+        }
+        return upper;
+    }
+
+    /// <summary>A new generator seeded from a fresh GUID: every call is seeded independently.</summary>
+    public static Random GetRandom() => new(Guid.NewGuid().GetHashCode());
+
+    /// <summary>
+    /// <paramref name="count"/> (limited to 0…<paramref name="max"/>) distinct integers from
+    /// [<paramref name="min"/>, <paramref name="max"/>), none of them in <paramref name="exception"/>,
+    /// in the order drawn. When the range cannot supply that many, all it can supply are returned.
+    /// </summary>
+    public static List<int> GetUniqueRandomValue(int min, int max, int count, IList<int>? exception = null)
+    {
+        var n = Clamp(count, 0, Math.Max(max, 0));
+        var available = 0;
+        for (var v = min; v < max; v++)
+        {
+            if (exception == null || !exception.Contains(v))
+            {
+                available++;
+            }
+        }
+        n = Math.Min(n, available);
+        var result = new List<int>(n);
+        var chosen = new HashSet<int>();
+        var random = GetRandom();
+        while (result.Count < n)
+        {
+            var v = random.Next(min, max);
+            if ((exception != null && exception.Contains(v)) || !chosen.Add(v))
+            {
+                continue;
+            }
+            result.Add(v);
+        }
+        return result;
+    }
+
+    /// <summary>An array of <paramref name="count"/> filled from <see cref="GetUniqueRandomValue"/>; the rest stays 0.</summary>
+    public static int[] GetUniqueRandomValueArr(int min, int max, int count, IList<int>? exception = null)
+    {
+        var arr = new int[Math.Max(count, 0)];
+        var values = GetUniqueRandomValue(min, max, count, exception);
+        for (var i = 0; i < values.Count && i < arr.Length; i++)
+        {
+            arr[i] = values[i];
+        }
+        return arr;
+    }
+
+    /// <summary><paramref name="count"/> integers from [<paramref name="min"/>, <paramref name="max"/>), repeats allowed.</summary>
+    public static List<int> GetRandomValue(int min, int max, int count)
+    {
+        var random = GetRandom();
+        var result = new List<int>(Math.Max(count, 0));
+        for (var i = 0; i < count; i++)
+        {
+            result.Add(random.Next(min, max));
+        }
+        return result;
+    }
+
+    /// <summary>Two decimals, an exact half going to the even neighbour.</summary>
+    public static float Round(float f) => MathF.Round(f * 100f, MidpointRounding.ToEven) / 100f;
+
+    /// <summary>"m:ss"; whole hours are not shown.</summary>
+    public static string SecToString(int sec) => $"{sec % 3600 / 60}:{sec % 60:00}";
+
+    /// <summary>The element closest to the candidate; the earlier one on equal distance.</summary>
+    public static float GetNearestPointf(float candidate, IList<float> points)
+    {
+        var best = points[0];
+        var bestDistance = MathF.Abs(best - candidate);
+        for (var i = 1; i < points.Count; i++)
+        {
+            var d = MathF.Abs(points[i] - candidate);
+            if (d < bestDistance)
+            {
+                best = points[i];
+                bestDistance = d;
+            }
+        }
+        return best;
+    }
+
+    /// <summary>The element closest to the candidate; the earlier one on equal distance.</summary>
+    public static int GetNearestPointi(int candidate, IList<int> points)
+    {
+        var best = points[0];
+        var bestDistance = Math.Abs((long)best - candidate);
+        for (var i = 1; i < points.Count; i++)
+        {
+            var d = Math.Abs((long)points[i] - candidate);
+            if (d < bestDistance)
+            {
+                best = points[i];
+                bestDistance = d;
+            }
+        }
+        return best;
+    }
+
+    /// <summary>The direction of (x, y) in degrees from 0 to 360, turned by the offset.</summary>
+    public static float AngleBetween(float x, float y, float angleOffset)
+    {
+        var angle = MathF.Atan2(y, x) * 57.29578f + angleOffset;
+        if (angle < 0f)
+        {
+            angle += 360f;
+        }
+        return angle % 360f;
+    }
+
+    public static float ClampAngle(float angle, float min, float max)
+    {
+        if (angle < 0f)
+        {
+            angle += 360f;
+        }
+        if (angle > 360f)
+        {
+            angle -= 360f;
+        }
+        return Clamp(angle, min, max);
+    }
+
+    public static int Flip(int i) => -i;
+
+    public static bool IsWithin(int val, int lower, int upper) => lower <= val && val <= upper;
+}
