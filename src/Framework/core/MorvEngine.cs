@@ -40,7 +40,7 @@ public class MorvEngine : Behaviour
 
     private bool IsLive => Instance == this && !IsDestroyed;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         var live = Instance;
         if (live != null && !live.IsDestroyed && !live.Node.IsDestroyed)
@@ -85,7 +85,7 @@ public class MorvEngine : Behaviour
         m_moveToRootPending = Node.Parent != null;
     }
 
-    protected internal override void Update(float dt)
+    protected override void Update(float dt)
     {
         if (!IsLive)
         {
@@ -132,7 +132,7 @@ public class MorvEngine : Behaviour
         }
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (m_subscribedHost != null)
         {

@@ -52,7 +52,7 @@ public class SceneStarter : Behaviour, ISceneStarter
         return null;
     }
 
-    protected internal override void Update(float dt)
+    protected override void Update(float dt)
     {
         if (!m_started)
         {

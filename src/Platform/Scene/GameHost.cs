@@ -369,21 +369,39 @@ public sealed partial class GameHost : IDisposable
         return n;
     }
 
-    /// <summary>Awakes every behaviour of a tree that is not awake yet, in tree order.</summary>
+    private readonly List<Behaviour> m_awakeQueue = new();
+
+    /// <summary>
+    /// Awakes every behaviour of a tree that is not awake yet, in tree order. The order is taken
+    /// before the first call, so a behaviour that moves nodes while it awakes skips no one.
+    /// </summary>
     internal void AwakeTree(SceneNode node)
+    {
+        var start = m_awakeQueue.Count;
+        CollectForAwake(node, m_awakeQueue);
+        // Nested calls (a template instantiated while awaking) use the tail of the same list.
+        var end = m_awakeQueue.Count;
+        for (var i = start; i < end; i++)
+        {
+            var b = m_awakeQueue[i];
+            if (!b.IsDestroyed && !b.Node.IsDestroyed)
+            {
+                b.AwakeInternal();
+            }
+        }
+        m_awakeQueue.RemoveRange(start, m_awakeQueue.Count - start);
+    }
+
+    private static void CollectForAwake(SceneNode node, List<Behaviour> output)
     {
         if (node.IsDestroyed)
         {
             return;
         }
-        var behaviours = node.Behaviours;
-        for (var i = 0; i < behaviours.Count; i++)
-        {
-            behaviours[i].AwakeInternal();
-        }
+        output.AddRange(node.Behaviours);
         for (var i = 0; i < node.ChildCount; i++)
         {
-            AwakeTree(node.GetChild(i));
+            CollectForAwake(node.GetChild(i), output);
         }
     }
 

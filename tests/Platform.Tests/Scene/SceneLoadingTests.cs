@@ -228,3 +228,29 @@ public class ValidatorTests
         Assert.Single(log.Lines(LogLevel.Error, "unknown field 'bogus'"));
     }
 }
+
+public sealed class MoveToRootOnAwake : Behaviour
+{
+    protected override void Awake() => Node.SetParent(null);
+}
+
+[Collection("journal")]
+public class AwakeOrderTests
+{
+    [Fact]
+    public void ABehaviourThatMovesItsNodeWhileAwakingSkipsNoSibling()
+    {
+        using var content = new TestContent(new Dictionary<string, string>
+        {
+            ["scenes/S.json"] = """
+                { "nodes": [ { "name": "Holder", "children": [
+                  { "name": "Mover", "behaviours": [ { "type": "MoveToRootOnAwake" } ] },
+                  { "name": "Next", "behaviours": [ { "type": "LifecycleProbe", "tag": "next" } ] } ] } ] }
+                """,
+        });
+        LifecycleProbe.Journal.Clear();
+        using var host = content.Host("S");
+        Assert.Contains("awake next other=-", LifecycleProbe.Journal);
+        Assert.Contains(host.Roots, r => r.Name == "Mover");
+    }
+}

@@ -1,0 +1,191 @@
+using Timer = Morvane.Chrono.Timer;
+using Morvane.Chrono;
+
+namespace Morvane.Tests.Core;
+
+public class TimerTests
+{
+    [Theory]
+    // max, multiplier, steps, answers
+    [InlineData(1f, 1f, new[] { 0.5f, 0.5f, 0.5f }, new[] { true, true, false })]
+    [InlineData(1f, 2f, new[] { 0.25f, 0.25f, 0.01f }, new[] { true, true, false })]
+    [InlineData(0f, 1f, new[] { 0f, 0.001f }, new[] { true, false })]
+    public void UpdateTimer_runs_until_the_elapsed_time_passes_the_length(float max, float multiplier, float[] steps, bool[] answers)
+    {
+        var timer = new Timer(new TimerData(max, multiplier));
+        Assert.Equal(answers, steps.Select(timer.UpdateTimer).ToArray());
+    }
+
+    [Fact]
+    public void An_expired_timer_keeps_counting_and_reports_negative_time_left()
+    {
+        var timer = new Timer(1);
+        timer.UpdateTimer(1.5f);
+        timer.UpdateTimer(1f);
+        Assert.Equal(2.5f, timer.GetCurrentTime());
+        Assert.Equal(-1.5f, timer.GetDeltaTime());
+        Assert.Equal(2.5f, timer.GetPercentage());
+        timer.Reset();
+        Assert.Equal(0f, timer.GetCurrentTime());
+    }
+
+    [Theory]
+    [InlineData(4f, 2f, 5f, 0f)]
+    [InlineData(4f, 2f, -5f, 4f)]
+    [InlineData(4f, 3f, 1f, 2f)]
+    public void AddTime_gives_time_back_within_zero_and_the_length(float max, float cur, float add, float expected)
+    {
+        var timer = new Timer(max);
+        timer.UpdateTimer(cur);
+        timer.AddTime(add);
+        Assert.Equal(expected, timer.GetCurrentTime());
+    }
+
+    [Fact]
+    public void A_timer_runs_on_its_own_copy_of_the_data()
+    {
+        var data = new TimerData(2f);
+        var timer = new Timer(data);
+        timer.UpdateTimer(1f);
+        Assert.Equal(0f, data.Cur);
+        Assert.Equal(1f, timer.GetCurrentTime());
+    }
+
+    [Fact]
+    public void Capacity_adds_up_to_max_and_never_goes_below_zero()
+    {
+        var cap = new CapacityData(3);
+        Assert.Equal(new[] { true, true, true, false }, Enumerable.Range(0, 4).Select(_ => cap.Add()).ToArray());
+        Assert.True(cap.IsFull());
+
+        var empty = new CapacityData(3);
+        Assert.False(empty.Remove());
+        Assert.Equal(0, empty.Cur);
+        Assert.False(empty.IsAny());
+
+        var started = new CapacityData(5, 2);
+        started.Add();
+        var copy = new CapacityData(started);
+        copy.Remove();
+        copy.Reset();
+        started.Reset();
+        Assert.Equal((3, 2), (copy.Cur, started.Cur));
+    }
+
+    [Fact]
+    public void Range_is_clamped_once_into_0_to_1000()
+    {
+        var range = new RangeData(-5f, 2000f);
+        for (var i = 0; i < 50; i++)
+        {
+            var v = range.GetRand();
+            Assert.InRange(v, 0f, 1000f);
+        }
+        Assert.Equal((0f, 1000f, true), (range.m_min, range.m_max, range.m_hasClamped));
+
+        // After the first clamp new bounds are taken as they are.
+        range.m_min = 2000f;
+        range.m_max = 2000f;
+        Assert.Equal(2000f, range.GetRand());
+    }
+
+    [Theory]
+    [InlineData(7f)]
+    [InlineData(0f)]
+    [InlineData(1000f)]
+    public void A_single_value_range_always_yields_it(float value)
+    {
+        var range = new RangeData(value);
+        Assert.All(Enumerable.Range(0, 10), _ => Assert.Equal(value, range.GetRand()));
+    }
+
+    [Theory]
+    [InlineData(0.125f, 0.12f)]
+    [InlineData(0.135f, 0.14f)]
+    [InlineData(-0.125f, -0.12f)]
+    [InlineData(1.005f, 1f)]
+    [InlineData(2.499f, 2.5f)]
+    public void Round_to_two_decimals_halves_to_even(float value, float expected)
+    {
+        Assert.Equal(expected, MathExtensions.Round(value));
+    }
+
+    [Theory]
+    [InlineData(59, "0:59")]
+    [InlineData(60, "1:00")]
+    [InlineData(75, "1:15")]
+    [InlineData(3725, "2:05")]
+    [InlineData(0, "0:00")]
+    public void SecToString_shows_minutes_and_seconds(int sec, string expected)
+    {
+        Assert.Equal(expected, MathExtensions.SecToString(sec));
+    }
+
+    [Theory]
+    [InlineData(5, 0, 10, 5)]
+    [InlineData(-1, 0, 10, 0)]
+    [InlineData(11, 0, 10, 10)]
+    [InlineData(3, 5, 2, 5)] // lower above upper: below lower gives lower
+    public void Clamp_keeps_values_in_bounds(int val, int lower, int upper, int expected)
+    {
+        Assert.Equal(expected, MathExtensions.Clamp(val, lower, upper));
+    }
+
+    [Theory]
+    [InlineData(1f, 0f, 0f, 0f)]
+    [InlineData(0f, 1f, 0f, 90f)]
+    [InlineData(0f, -1f, 0f, 270f)]
+    [InlineData(1f, 0f, 450f, 90f)]
+    [InlineData(-1f, 0f, 90f, 270f)]
+    public void AngleBetween_is_in_0_to_360(float x, float y, float offset, float expected)
+    {
+        Assert.Equal(expected, MathExtensions.AngleBetween(x, y, offset), 3);
+    }
+
+    [Theory]
+    [InlineData(-10f, 0f, 360f, 350f)]
+    [InlineData(370f, 0f, 360f, 10f)]
+    [InlineData(200f, 0f, 90f, 90f)]
+    public void ClampAngle_wraps_then_clamps(float angle, float min, float max, float expected)
+    {
+        Assert.Equal(expected, MathExtensions.ClampAngle(angle, min, max));
+    }
+
+    [Fact]
+    public void Nearest_point_prefers_the_earlier_on_a_tie()
+    {
+        Assert.Equal(4f, MathExtensions.GetNearestPointf(5f, new[] { 4f, 6f, 10f }));
+        Assert.Equal(6, MathExtensions.GetNearestPointi(7, new[] { 1, 6, 8 }));
+        Assert.Equal(10, MathExtensions.GetNearestPointi(100, new[] { 1, 6, 10 }));
+    }
+
+    [Fact]
+    public void Unique_random_values_are_distinct_and_avoid_the_exceptions()
+    {
+        for (var i = 0; i < 20; i++)
+        {
+            var values = MathExtensions.GetUniqueRandomValue(0, 10, 6, new List<int> { 2, 3 });
+            Assert.Equal(6, values.Distinct().Count());
+            Assert.All(values, v => Assert.True(v is >= 0 and < 10 and not 2 and not 3));
+        }
+
+        // Asking for more than the range holds gives what it can instead of spinning forever.
+        var all = MathExtensions.GetUniqueRandomValue(0, 4, 10, new List<int> { 1 });
+        Assert.Equal(new[] { 0, 2, 3 }, all.OrderBy(v => v));
+
+        var arr = MathExtensions.GetUniqueRandomValueArr(0, 2, 4, null);
+        Assert.Equal(4, arr.Length);
+        Assert.Equal(new[] { 0, 1 }, arr.Take(2).OrderBy(v => v));
+        Assert.Equal(new[] { 0, 0 }, arr.Skip(2));
+    }
+
+    [Fact]
+    public void Each_generator_is_seeded_on_its_own()
+    {
+        var sequences = Enumerable.Range(0, 3)
+            .Select(_ => MathExtensions.GetRandom())
+            .Select(r => string.Join(",", Enumerable.Range(0, 8).Select(_ => r.Next())))
+            .ToList();
+        Assert.Equal(3, sequences.Distinct().Count());
+    }
+}
