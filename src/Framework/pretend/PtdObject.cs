@@ -47,8 +47,8 @@ public class PtdObject : Behaviour
         set => m_isInAction = value;
     }
 
-    /// <summary>True while a destroyer has taken the object out of play.</summary>
-    public bool IsDestroyed
+    /// <summary>True while a destroyer has taken the object out of play (not the behaviour's own end; see <see cref="Behaviour.IsDestroyed"/>).</summary>
+    public new bool IsDestroyed
     {
         get => m_isDestroyed;
         set => m_isDestroyed = value;

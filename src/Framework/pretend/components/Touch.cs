@@ -5,6 +5,7 @@ using Morvane.Core;
 using Morvane.Platform;
 using Morvane.Tween;
 using Morvane.UI;
+using Timer = Morvane.Chrono.Timer;
 
 namespace Morvane.Pretend;
 
