@@ -191,6 +191,8 @@ public class ProbeComponent : PtdComponentActive, IUpdateableComponent
 
     public List<(string Event, EventScope Scope)> Received { get; } = new();
 
+    public BaseSenderEv? LastEvent { get; private set; }
+
     private string Name => $"{Owner?.ObjectId}:{(m_label.Length > 0 ? m_label : ComponentId)}";
 
     public override void OnAwakeGame() => Seen.Log.Add("awake " + Name);
@@ -225,6 +227,7 @@ public class ProbeComponent : PtdComponentActive, IUpdateableComponent
             return false;
         }
         Received.Add((ev.m_eventId, scope));
+        LastEvent = ev;
         Seen.Log.Add($"got {Name} {ev.m_eventId} {scope}");
         return true;
     }
