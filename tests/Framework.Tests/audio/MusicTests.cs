@@ -101,9 +101,9 @@ public class MusicTests
         Assert.Equal(new[] { 0.75f, 0.5f, 0.25f }, rig.Levels(3, MusicRig.MenuLevel), Near);
         Assert.Equal("menu_theme", rig.Music.CurrentTrackName);
         // ...and once silent the store theme starts from silence and fades in. It loops without
-        // end; like every start of a track that fades in, each new play fades in again.
+        // end, and its repeats keep the full level: only the first play fades in.
         var framesPerPlay = (int)(MusicRig.TrackSeconds / MusicRig.Dt);
-        var expected = Enumerable.Range(0, framesPerPlay + 8).Select(i => Math.Min(i % framesPerPlay * 0.25f, 1f)).ToArray();
+        var expected = Enumerable.Range(0, framesPerPlay + 8).Select(i => Math.Min(i * 0.25f, 1f)).ToArray();
         Assert.Equal(expected, rig.Levels(expected.Length, MusicRig.StoreLevel), Near);
         Assert.Equal("store_theme", rig.Music.CurrentTrackName);
     }

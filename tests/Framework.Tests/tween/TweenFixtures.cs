@@ -44,8 +44,9 @@ public sealed class TweenHost : IDisposable
     }
 
     /// <summary>A plain-colour picture at content path <paramref name="path"/> (without ".png").</summary>
-    public static void WritePicture(string root, string path, int w, int h)
+    public void WritePicture(string path, int w, int h)
     {
+        var root = m_root;
         var p = new Picture(w, h);
         Array.Fill(p.Rgba, (byte)200);
         var full = Path.Combine(root, path + ".png");

@@ -122,6 +122,17 @@ public class TypedTweenTests
     }
 
     [Fact]
+    public void A_zero_duration_step_on_a_zero_length_frame_ends_on_its_end_values()
+    {
+        using var t = new TweenHost();
+        var node = t.Image("Ball");
+        var tween = new CTweenMove("m", TargetType.Image, node, new[] { Steps.To(40, 60, 0f) }).Start();
+        Assert.True(tween.UpdateTween(0.1f)); // runs out the delay
+        Assert.False(tween.UpdateTween(0f)); // 0 / 0 progress: the step is over, never NaN
+        Assert.Equal(new Vector2(40, 60), node.AnchoredPosition);
+    }
+
+    [Fact]
     public void Fast_forward_in_the_delay_writes_the_last_end()
     {
         using var t = new TweenHost();
