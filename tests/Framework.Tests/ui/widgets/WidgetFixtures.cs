@@ -46,7 +46,7 @@ public sealed class WidgetHost : IDisposable
     public static WidgetHost RepositoryContent(Vector2? screen = null) =>
         new(RepositoryContentRoot, null, "", screen ?? new Vector2(1920, 1080));
 
-    public static string RepositoryContentRoot => RepositoryContent.Root;
+    public static string RepositoryContentRoot => Morvane.Tests.RepositoryContent.Root;
 
     public GameHost Host { get; }
 
