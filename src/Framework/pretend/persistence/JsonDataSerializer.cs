@@ -1,0 +1,71 @@
+using Morvane.Platform;
+
+namespace Morvane.Serialization;
+
+/// <summary>
+/// Data files as compact JSON of the data's public fields, through the platform's JSON records and
+/// its atomic file writes. A path is either absolute inside the persistent data folder or a name
+/// relative to it.
+/// </summary>
+public sealed class JsonDataSerializer : IDataSerializer
+{
+    private readonly PersistentFiles m_files;
+
+    public JsonDataSerializer(PersistentFiles files)
+    {
+        m_files = files;
+    }
+
+    public void Save<T>(T data, string path) where T : class
+    {
+        m_files.WriteText(NameOf(path), JsonRecords.Serialize(data));
+    }
+
+    public T? Load<T>(string path) where T : class
+    {
+        var name = NameOf(path);
+        if (!m_files.Exists(name))
+        {
+            return null;
+        }
+        var text = m_files.ReadText(name);
+        if (text == null)
+        {
+            return null;
+        }
+        if (!JsonRecords.TryDeserialize<T>(text, out var data, out var error))
+        {
+            Log.Error($"could not read {name}: {error}");
+            return null;
+        }
+        if (data == null)
+        {
+            Log.Error($"could not read {name}: it holds no {typeof(T).Name}");
+        }
+        return data;
+    }
+
+    public bool Exists(string path) => m_files.Exists(NameOf(path));
+
+    public void Delete(string path)
+    {
+        var name = NameOf(path);
+        if (m_files.Exists(name))
+        {
+            m_files.Delete(name);
+        }
+    }
+
+    public string? KeepAside(string path) => m_files.KeepAside(NameOf(path));
+
+    /// <summary>The name inside the data folder; a path outside it stays rooted and the platform refuses it.</summary>
+    private string NameOf(string path)
+    {
+        if (!Path.IsPathRooted(path))
+        {
+            return path;
+        }
+        var relative = Path.GetRelativePath(m_files.Root, path);
+        return Path.IsPathRooted(relative) || relative.StartsWith("..", StringComparison.Ordinal) ? path : relative;
+    }
+}

@@ -1,0 +1,117 @@
+using Morvane.Platform;
+using Morvane.Pretend;
+using Morvane.Serialization;
+
+namespace Morvane.Tests.Persistence;
+
+public sealed class PersistTestFolders(string root) : IFolders
+{
+    public string PersistentDataPath { get; } = root;
+    public string PicturesPath { get; } = Path.Combine(root, "pictures");
+}
+
+/// <summary>
+/// A persistent data folder in the temp directory and headless hosts on the repository's content
+/// that start the persistence system from its authored template, as the engine does.
+/// </summary>
+public sealed class PersistenceRun : IDisposable
+{
+    private readonly List<GameHost> m_hosts = new();
+
+    public PersistenceRun()
+    {
+        DataFolder = Path.Combine(Path.GetTempPath(), "morvane-persist-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(DataFolder);
+    }
+
+    public string DataFolder { get; }
+
+    public string DataFile => Path.Combine(DataFolder, PtdPersister.FileName);
+
+    public static string ContentRoot
+    {
+        get
+        {
+            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            {
+                if (Directory.Exists(Path.Combine(dir.FullName, "content", "fonts")))
+                {
+                    return Path.Combine(dir.FullName, "content");
+                }
+            }
+            throw new InvalidOperationException("no content folder above " + AppContext.BaseDirectory);
+        }
+    }
+
+    public GameHost NewHost()
+    {
+        var host = new GameHost(new GameHostOptions
+        {
+            ContentRoot = ContentRoot,
+            StartScene = "",
+            Folders = new PersistTestFolders(DataFolder),
+            ExtraAssemblies = new[] { typeof(GamePersisters).Assembly },
+        });
+        m_hosts.Add(host);
+        return host;
+    }
+
+    /// <summary>A fresh run of the game: a new host whose persistence system has loaded the data folder.</summary>
+    public GamePersisters Start()
+    {
+        var host = NewHost();
+        var template = host.LoadTemplate("templates/systems/persistence") ?? throw new InvalidOperationException("no persistence template");
+        var node = template.Instantiate(host.CreateRoot("Engine"), host);
+        var system = node.GetBehaviour<GamePersisters>() ?? throw new InvalidOperationException("the template carries no GamePersisters");
+        system.InitSystem();
+        return system;
+    }
+
+    public string ReadFile() => File.ReadAllText(DataFile);
+
+    public void WriteFile(string text) => File.WriteAllText(DataFile, text);
+
+    public void Dispose()
+    {
+        foreach (var host in m_hosts)
+        {
+            host.Dispose();
+        }
+        try
+        {
+            Directory.Delete(DataFolder, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
+
+/// <summary>Collects log lines while it lives (other tests may add lines too: look for specific text).</summary>
+public sealed class PersistLogCapture : IDisposable
+{
+    private readonly Action<LogLevel, string> m_sink;
+    private readonly List<(LogLevel Level, string Text)> m_lines = new();
+
+    public PersistLogCapture()
+    {
+        m_sink = (level, text) =>
+        {
+            lock (m_lines)
+            {
+                m_lines.Add((level, text));
+            }
+        };
+        Log.AddSink(m_sink);
+    }
+
+    public string[] Lines(LogLevel level, string fragment)
+    {
+        lock (m_lines)
+        {
+            return m_lines.Where(l => l.Level == level && l.Text.Contains(fragment, StringComparison.Ordinal)).Select(l => l.Text).ToArray();
+        }
+    }
+
+    public void Dispose() => Log.RemoveSink(m_sink);
+}
