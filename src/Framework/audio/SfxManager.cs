@@ -1,0 +1,208 @@
+using Morvane.Platform;
+
+namespace Morvane.Audio;
+
+/// <summary>
+/// Plays sound effects by clip name on a fixed pool of channels. A request finds the first free
+/// channel; when every channel is busy the request is dropped. Effects keep sounding across
+/// scene changes.
+/// </summary>
+public sealed class SfxManager : Behaviour, IAudioManager, IContentChecked
+{
+    /// <summary>Fade-in speed of effects, in volume units per second.</summary>
+    public const float FadeInSpeed = 0.5f;
+
+    /// <summary>The channel pool; its length is how many effects can sound at once.</summary>
+    public CSound?[] m_sources = Array.Empty<CSound?>();
+
+    /// <summary>Content folder of the effect clips (searched with its sub-folders).</summary>
+    public string m_path = "";
+
+    [RuntimeState] internal readonly Dictionary<string, SoundClip> m_audioClips = new(StringComparer.Ordinal);
+    [RuntimeState] internal float m_volume;
+    [RuntimeState] private readonly HashSet<string> m_reportedMissing = new(StringComparer.Ordinal);
+
+    public float Volume
+    {
+        get => m_volume;
+        set
+        {
+            m_volume = value;
+            foreach (var source in m_sources)
+            {
+                if (source != null)
+                {
+                    source.Volume = value;
+                }
+            }
+        }
+    }
+
+    public void InitAudioManager()
+    {
+        AudioClips.Load(Host.Assets, m_path, m_audioClips, Node.Path);
+        foreach (var source in m_sources)
+        {
+            source?.Node.SetActive(false);
+        }
+    }
+
+    public void OnChangeScene(int idx)
+    {
+    }
+
+    public void UpdateAudio(float dt)
+    {
+        foreach (var source in m_sources)
+        {
+            source?.UpdateSound(dt);
+        }
+    }
+
+    /// <summary>
+    /// Plays a clip <paramref name="loopCount"/> times (negative: until stopped; 0 frees the
+    /// channel without sounding) after <paramref name="delay"/> seconds. The stop callback runs
+    /// once when the sound has played all its plays.
+    /// </summary>
+    public void PlaySound(string audioClipName, int loopCount, float delay, bool isFade, Action? onStopCallback)
+    {
+        var clip = FindClip(audioClipName);
+        if (clip == null)
+        {
+            return;
+        }
+        var source = GetAvailableSound();
+        if (source == null)
+        {
+            return;
+        }
+        source.PlaySound(clip, loopCount, isFade, delay, FadeInSpeed, onStopCallback);
+    }
+
+    public void PlaySound(SfxData sfxData)
+    {
+        var name = sfxData.m_sfxName;
+        if (string.IsNullOrEmpty(name))
+        {
+            return;
+        }
+        if (sfxData.m_shouldStop)
+        {
+            StopAudioByName(name, false, 1f);
+            return;
+        }
+        if (sfxData.m_shouldUnique && IsSoundPlaying(name))
+        {
+            return;
+        }
+        var plays = sfxData.m_loopCount < 0 ? -1 : sfxData.m_loopCount + 1;
+        PlaySound(name, plays, sfxData.m_delay, sfxData.m_isFadeOnPlay, null);
+    }
+
+    public void PlaySound(SfxData[]? sfxData)
+    {
+        if (sfxData == null)
+        {
+            return;
+        }
+        for (var i = 0; i < sfxData.Length; i++)
+        {
+            PlaySound(sfxData[i]);
+        }
+    }
+
+    /// <summary>Frees every channel at once; no stop callback runs.</summary>
+    public void StopAllAudio()
+    {
+        foreach (var source in m_sources)
+        {
+            source?.ResetSound();
+        }
+    }
+
+    /// <summary>
+    /// Stops every channel holding the clip (exact name): at once, or with <paramref name="isFade"/>
+    /// fading out at <paramref name="delay"/> volume units per second and freed when silent.
+    /// </summary>
+    public void StopAudioByName(string audioClipName, bool isFade, float delay)
+    {
+        if (string.IsNullOrEmpty(audioClipName))
+        {
+            return;
+        }
+        foreach (var source in m_sources)
+        {
+            if (source == null || source.GetAudioName() != audioClipName)
+            {
+                continue;
+            }
+            if (isFade)
+            {
+                source.StopFadeSound(delay, source.ResetAction);
+            }
+            else
+            {
+                source.ResetSound();
+            }
+        }
+    }
+
+    /// <summary>True while a channel is sounding the clip; a sound still waiting out its delay does not count.</summary>
+    public bool IsSoundPlaying(string audioClipName)
+    {
+        foreach (var source in m_sources)
+        {
+            if (source != null && source.IsPlaying() && source.GetAudioName() == audioClipName)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>The first free channel, now marked busy; null when every channel is busy.</summary>
+    public CSound? GetAvailableSound()
+    {
+        foreach (var source in m_sources)
+        {
+            if (source != null && !source.Node.ActiveSelf)
+            {
+                source.Node.SetActive(true);
+                return source;
+            }
+        }
+        return null;
+    }
+
+    private SoundClip? FindClip(string name)
+    {
+        if (!string.IsNullOrEmpty(name) && m_audioClips.TryGetValue(name, out var clip))
+        {
+            return clip;
+        }
+        if (m_reportedMissing.Add(name ?? ""))
+        {
+            Log.Error($"no sound named '{name}' in '{m_path}'");
+        }
+        return null;
+    }
+
+    public void CheckContent(Action<string> report)
+    {
+        if (m_sources.Length == 0)
+        {
+            report("the effects manager has no sound channels");
+        }
+        for (var i = 0; i < m_sources.Length; i++)
+        {
+            if (m_sources[i] == null)
+            {
+                report($"sound channel {i} is missing");
+            }
+        }
+        if (string.IsNullOrEmpty(m_path))
+        {
+            report("the effects manager names no sound folder");
+        }
+    }
+}

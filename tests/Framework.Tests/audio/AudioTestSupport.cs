@@ -1,0 +1,163 @@
+using System.Text;
+using Morvane.Platform;
+
+namespace Morvane.Tests.Audio;
+
+/// <summary>Collects log lines while alive (lines from other tests may appear too).</summary>
+public sealed class LogCapture : IDisposable
+{
+    private readonly List<(LogLevel Level, string Text)> m_lines = [];
+    private readonly Action<LogLevel, string> m_sink;
+
+    public LogCapture()
+    {
+        m_sink = (level, text) =>
+        {
+            lock (m_lines)
+            {
+                m_lines.Add((level, text));
+            }
+        };
+        Log.AddSink(m_sink);
+    }
+
+    public string[] Lines(LogLevel level, string fragment)
+    {
+        lock (m_lines)
+        {
+            return m_lines.FindAll(l => l.Level == level && l.Text.Contains(fragment, StringComparison.Ordinal)).ConvertAll(l => l.Text).ToArray();
+        }
+    }
+
+    public void Dispose() => Log.RemoveSink(m_sink);
+}
+
+/// <summary>A throwaway content folder: text files and constant-level WAV clips.</summary>
+public sealed class AudioContent : IDisposable
+{
+    /// <summary>Sample rate of every test clip and of the test mix, so levels and lengths are exact.</summary>
+    public const int Rate = 8000;
+
+    public AudioContent()
+    {
+        Root = Path.Combine(Path.GetTempPath(), "morvane-audio-tests-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Root);
+    }
+
+    public string Root { get; }
+
+    public void Write(string path, string text)
+    {
+        var full = Path.Combine(Root, path);
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        File.WriteAllText(full, text);
+    }
+
+    /// <summary>A mono 16-bit WAV of <paramref name="seconds"/> holding the constant <paramref name="level"/>.</summary>
+    public void WriteClip(string pathWithoutExtension, float seconds, float level = 0.5f)
+    {
+        var frames = (int)Math.Round(seconds * Rate);
+        var sample = (short)Math.Round(level * 32768f);
+        using var ms = new MemoryStream();
+        using (var w = new BinaryWriter(ms, Encoding.ASCII, leaveOpen: true))
+        {
+            w.Write("RIFF"u8);
+            w.Write(36 + frames * 2);
+            w.Write("WAVE"u8);
+            w.Write("fmt "u8);
+            w.Write(16);
+            w.Write((short)1);
+            w.Write((short)1);
+            w.Write(Rate);
+            w.Write(Rate * 2);
+            w.Write((short)2);
+            w.Write((short)16);
+            w.Write("data"u8);
+            w.Write(frames * 2);
+            for (var i = 0; i < frames; i++)
+            {
+                w.Write(sample);
+            }
+        }
+        var full = Path.Combine(Root, pathWithoutExtension + ".wav");
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        File.WriteAllBytes(full, ms.ToArray());
+    }
+
+    public GameHost Host(SoftwareMixer mixer, string? startScene = null) =>
+        new(new GameHostOptions
+        {
+            ContentRoot = Root,
+            StartScene = startScene,
+            Audio = mixer,
+            ExtraAssemblies = new[] { typeof(Morvane.Audio.AudioSystem).Assembly },
+            Folders = new TestFolders(Root + "-data"),
+        });
+
+    public void Dispose()
+    {
+        foreach (var dir in new[] { Root, Root + "-data" })
+        {
+            try
+            {
+                if (Directory.Exists(dir))
+                {
+                    Directory.Delete(dir, recursive: true);
+                }
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+}
+
+public sealed class TestFolders(string root) : IFolders
+{
+    public string PersistentDataPath { get; } = root;
+    public string PicturesPath { get; } = root + "-pictures";
+}
+
+/// <summary>What one mixed frame sounded like.</summary>
+public readonly record struct Heard(float Peak, int AudibleSamples)
+{
+    public bool IsAudible => AudibleSamples > 0;
+}
+
+public static class MixerSteps
+{
+    /// <summary>Mixes <paramref name="seconds"/> of output at the test rate and measures it.</summary>
+    public static Heard Listen(this SoftwareMixer mixer, float seconds)
+    {
+        var frames = (int)Math.Round(seconds * AudioContent.Rate);
+        var buffer = new float[frames * 2];
+        mixer.Mix(buffer, AudioContent.Rate);
+        var peak = 0f;
+        var audible = 0;
+        for (var i = 0; i < frames; i++)
+        {
+            var v = Math.Abs(buffer[i * 2]);
+            if (v > 1e-6f)
+            {
+                audible++;
+            }
+            peak = Math.Max(peak, v);
+        }
+        return new Heard(peak, audible);
+    }
+
+    public static string RepoRoot
+    {
+        get
+        {
+            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            {
+                if (Directory.Exists(Path.Combine(dir.FullName, "content", "fonts")))
+                {
+                    return dir.FullName;
+                }
+            }
+            throw new DirectoryNotFoundException("no content/fonts above " + AppContext.BaseDirectory);
+        }
+    }
+}
