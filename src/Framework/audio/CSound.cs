@@ -1,5 +1,5 @@
-using Morvane.Chrono;
 using Morvane.Platform;
+using Timer = Morvane.Chrono.Timer;
 
 namespace Morvane.Audio;
 
@@ -98,6 +98,11 @@ public sealed class CSound : Behaviour, IContentChecked
         }
 
         UpdateFade(dt);
+        if (m_delayTimer != null)
+        {
+            // The fade-out callback has loaded the next clip with a start delay: it waits.
+            return;
+        }
 
         if (IsPlaying())
         {
