@@ -48,6 +48,10 @@ public sealed class BgmManager : Behaviour, IAudioManager, IContentChecked
     public void InitAudioManager()
     {
         AudioClips.Load(Host.Assets, m_path, m_audioClips, Node.Path);
+        if (m_sourceSound != null)
+        {
+            m_sourceSound.FadeFirstPlayOnly = true;
+        }
         if (m_sourceSound?.m_audioSource is { } channel)
         {
             // The game never sets the music volume: the channel's authored level is the one

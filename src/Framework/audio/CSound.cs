@@ -23,6 +23,14 @@ public sealed class CSound : Behaviour, IContentChecked
     /// <summary>The level fade-ins rise to and a reset restores; set only through <see cref="Volume"/>.</summary>
     [RuntimeState] internal float m_maxVolume;
     [RuntimeState] internal bool m_isFadeInOnPlay;
+    /// <summary>Plays started since the last <see cref="PlaySound"/>.</summary>
+    [RuntimeState] private int m_playsStarted;
+
+    /// <summary>
+    /// Fade in on the first play of a clip only, not on its repeats: a looping music track would
+    /// otherwise drop to silence at every turn.
+    /// </summary>
+    public bool FadeFirstPlayOnly { get; set; }
     [RuntimeState] private Action? m_onDoneFadeOutCallback;
     [RuntimeState] private Action? m_onStopCallback;
     [RuntimeState] private Action? m_resetAction;
@@ -70,6 +78,7 @@ public sealed class CSound : Behaviour, IContentChecked
         m_loopCount = loopCount;
         m_fadeSpeed = fadeSpeed;
         m_isFadeInOnPlay = isFadeInOnPlay;
+        m_playsStarted = 0;
         if (isFadeInOnPlay)
         {
             SetFadeInOnPlay();
@@ -204,7 +213,11 @@ public sealed class CSound : Behaviour, IContentChecked
     public void ReplaySound()
     {
         m_audioSource?.Play();
-        SetFadeInOnPlay();
+        if (!FadeFirstPlayOnly || m_playsStarted == 0)
+        {
+            SetFadeInOnPlay();
+        }
+        m_playsStarted++;
     }
 
     public void SetFadeInOnPlay()

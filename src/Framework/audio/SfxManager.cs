@@ -95,7 +95,7 @@ public sealed class SfxManager : Behaviour, IAudioManager, IContentChecked
         {
             return;
         }
-        var plays = sfxData.m_loopCount < 0 ? -1 : sfxData.m_loopCount + 1;
+        var plays = sfxData.m_loopCount < 0 ? -1 : sfxData.m_loopCount == int.MaxValue ? int.MaxValue : sfxData.m_loopCount + 1;
         PlaySound(name, plays, sfxData.m_delay, sfxData.m_isFadeOnPlay, null);
     }
 

@@ -101,9 +101,9 @@ public class MusicTests
         Assert.Equal(new[] { 0.75f, 0.5f, 0.25f }, rig.Levels(3, MusicRig.MenuLevel), Near);
         Assert.Equal("menu_theme", rig.Music.CurrentTrackName);
         // ...and once silent the store theme starts from silence and fades in. It loops without
-        // end; like every start of a track that fades in, each new play fades in again.
+        // end, and its repeats keep the full level: only the first play fades in.
         var framesPerPlay = (int)(MusicRig.TrackSeconds / MusicRig.Dt);
-        var expected = Enumerable.Range(0, framesPerPlay + 8).Select(i => Math.Min(i % framesPerPlay * 0.25f, 1f)).ToArray();
+        var expected = Enumerable.Range(0, framesPerPlay + 8).Select(i => Math.Min(i * 0.25f, 1f)).ToArray();
         Assert.Equal(expected, rig.Levels(expected.Length, MusicRig.StoreLevel), Near);
         Assert.Equal("store_theme", rig.Music.CurrentTrackName);
     }
@@ -206,5 +206,20 @@ public class AudioTemplateTests
         Assert.Equal(new[] { "menu_theme", "store_theme" }, tracks);
         Assert.All(tracks, t => Assert.Contains(t, music.m_audioClips.Keys));
         Assert.Equal(new[] { "menu_theme", "menu_theme", "store_theme" }, music.m_bgms.Take(3).Select(p => p.m_bgmLevels[0].m_name));
+    }
+
+    [Theory]
+    [InlineData("""{ "type": "SfxManager", "path": "sounds", "sources": [] }""", "no sound channels")]
+    [InlineData("""{ "type": "SfxManager", "sources": [ null ] }""", "sound channel 0 is missing")]
+    [InlineData("""{ "type": "BgmManager", "path": "music" }""", "no music channel")]
+    [InlineData("""{ "type": "BgmManager", "path": "music", "sourceSound": "@.", "bgms": [ { "bgmLevels": [] } ] }""", "playlist of scene 0 has no track")]
+    [InlineData("""{ "type": "CSound" }""", "no AudioChannel")]
+    public void A_broken_audio_template_is_reported_by_validation(string behaviour, string error)
+    {
+        using var content = new AudioContent();
+        content.Write("templates/broken.json", $$"""{ "name": "Broken", "behaviours": [ {{behaviour}} ] }""");
+        using var host = content.Host(new SoftwareMixer());
+
+        Assert.Contains(host.Validate("templates/broken.json"), e => e.Contains(error, StringComparison.Ordinal));
     }
 }
