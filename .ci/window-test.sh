@@ -8,17 +8,17 @@ set -euo pipefail
 # (xdotool's convention, y grows downwards).
 SCENE="${SCENE:-}"                        # start scene (--scene); empty = the game's own start
 # The demo scene at 1280x720: drag the apple into the cart, then tap the "Tap me!" panel.
-DRAG_FROM="${DRAG_FROM:-307 470}"         # press here ...
-DRAG_TO="${DRAG_TO:-920 470}"             # ... drag to here and release
-CLICK_AT="${CLICK_AT:-640 187}"           # then click here
+DRAG_FROM="${DRAG_FROM:-267 547}"         # press here ...
+DRAG_TO="${DRAG_TO:-960 500}"             # ... drag to here and release
+CLICK_AT="${CLICK_AT:-267 233}"           # then click here
 # Pixels that must have a colour afterwards: "X Y #RRGGBB" entries separated by ";", each matched
 # within CHECK_TOLERANCE per channel. Empty = no check.
-CHECKS_AFTER_DRAG="${CHECKS_AFTER_DRAG-307 470 #EEE6FF; 950 470 #F8312F}"   # wallpaper where the apple was; apple red in the cart
-CHECKS_AFTER_CLICK="${CHECKS_AFTER_CLICK-520 160 #B3DBD9}"                   # the panel is tinted blue
+CHECKS_AFTER_DRAG="${CHECKS_AFTER_DRAG-267 547 #B1A5B5; 960 500 #F8312F}"   # wallpaper where the apple was; apple red in the cart
+CHECKS_AFTER_CLICK="${CHECKS_AFTER_CLICK-150 233 #B3DBD9}"                   # the panel is tinted blue
 CHECK_TOLERANCE="${CHECK_TOLERANCE:-24}"
 # The click must change at least MIN_CHANGED_PIXELS inside CLICK_REGION (WxH+X+Y; empty = whole
 # screen). yes: required; no: only reported; auto: required once content/scenes/ has scenes.
-CLICK_REGION="${CLICK_REGION-340x90+470+145}"
+CLICK_REGION="${CLICK_REGION-330x100+100+180}"
 MIN_CHANGED_PIXELS="${MIN_CHANGED_PIXELS:-100}"
 REQUIRE_CLICK_CHANGE="${REQUIRE_CLICK_CHANGE:-auto}"
 SCREEN_SIZE="${SCREEN_SIZE:-1280x720}"

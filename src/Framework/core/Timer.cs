@@ -67,6 +67,13 @@ public class Timer
 
     public void Reset() => m_data.Cur = 0f;
 
+    /// <summary>Starts the timer again with a new length, so an owner can reuse it without allocating.</summary>
+    public void Restart(float max)
+    {
+        m_data.Max = max;
+        m_data.Cur = 0f;
+    }
+
     /// <summary>Gives time back; the elapsed time stays within 0 and the length.</summary>
     public void AddTime(float time)
     {

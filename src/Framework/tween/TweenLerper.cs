@@ -180,8 +180,7 @@ public class TweenLerpData
         }
         else
         {
-            store.m_data.Max = length;
-            store.Reset();
+            store.Restart(length);
         }
         return store;
     }

@@ -48,20 +48,3 @@ public sealed class DemoTextCycler : Behaviour
         }
     }
 }
-
-/// <summary>Turns its node slowly, to show that the frame loop runs.</summary>
-public sealed class DemoSpinner : Behaviour
-{
-    public float m_degreesPerSecond = 30f;
-
-    protected override void Update(float dt)
-    {
-        Node.LocalRotation += m_degreesPerSecond * dt;
-    }
-}
-
-/// <summary>Keeps a node inside the screen when the window is resized (demo helper).</summary>
-public static class DemoMath
-{
-    public static Vector2 Clamp(Vector2 v, Vector2 min, Vector2 max) => Vector2.Clamp(v, min, max);
-}

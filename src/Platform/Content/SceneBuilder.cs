@@ -20,7 +20,8 @@ namespace Morvane.Platform;
 /// <c>"@../Sibling"</c> from the node, <c>"@~/Child"</c> from the template instance; a behaviour is
 /// picked as the first of the field's type on that node, or by <c>"@path#Type"</c>. Assets are
 /// named by content path ("pictures/ui/play", "sounds/sfx/pop", "templates/price-tag",
-/// "aisledata/1_1data").
+/// "aisledata/1_1data"). A record made from one number (a range, a timer) may be written as that
+/// number.
 /// </summary>
 public sealed class SceneBuilder
 {
@@ -885,12 +886,39 @@ public sealed class SceneBuilder
                 result = instance;
                 return true;
             }
+            if (kind == JsonValueKind.Number && TryConstructFromNumber(type, value.GetValue<double>(), out result))
+            {
+                return true;
+            }
             return Fail(file, path, $"cannot read a {type.Name} from {kind}", out result);
         }
         catch (Exception ex) when (ex is InvalidOperationException or FormatException or OverflowException or ArgumentException)
         {
             return Fail(file, path, $"cannot read a {type.Name}: {ex.Message}", out result);
         }
+    }
+
+    /// <summary>
+    /// A plain number stands for a record made from one number (a range of one value, a timer of
+    /// one length): its constructor taking a float or an int is used.
+    /// </summary>
+    private static bool TryConstructFromNumber(Type type, double number, out object? result)
+    {
+        result = null;
+        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+        var ctor = type.GetConstructor(flags, null, new[] { typeof(float) }, null);
+        if (ctor != null)
+        {
+            result = ctor.Invoke(new object[] { (float)number });
+            return true;
+        }
+        ctor = type.GetConstructor(flags, null, new[] { typeof(int) }, null);
+        if (ctor != null && number == Math.Floor(number))
+        {
+            result = ctor.Invoke(new object[] { (int)number });
+            return true;
+        }
+        return false;
     }
 
     private bool Fail(string file, string path, string message, out object? result)

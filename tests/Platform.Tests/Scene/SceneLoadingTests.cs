@@ -119,6 +119,19 @@ public sealed class Holder : Behaviour
     public List<SceneNode> m_list = new();
     public Record m_record = new();
     public int m_count;
+    public Range m_range = new(0f);
+
+    public readonly struct Range
+    {
+        public readonly float m_min;
+        public readonly float m_max;
+
+        public Range(float value)
+        {
+            m_min = value;
+            m_max = value;
+        }
+    }
 
     public sealed class Record
     {
@@ -211,6 +224,20 @@ public class ValidatorTests
         var line = Assert.Single(errors);
         Assert.StartsWith($"content error in scenes/Bad.json at {jsonPath}: ", line);
         Assert.Contains(message, line);
+    }
+
+    [Fact]
+    public void ARecordMadeFromOneNumberMayBeWrittenAsThatNumber()
+    {
+        using var content = new TestContent(new Dictionary<string, string>
+        {
+            ["scenes/S.json"] = """{ "nodes": [ { "name": "A", "behaviours": [ { "type": "Holder", "range": 0.45 } ] } ] }""",
+        });
+        using var host = content.Host("S");
+        Assert.Empty(host.Validate("scenes/S.json"));
+        var range = host.Node("A").GetBehaviour<Holder>()!.m_range;
+        Assert.Equal(0.45f, range.m_min);
+        Assert.Equal(0.45f, range.m_max);
     }
 
     [Fact]

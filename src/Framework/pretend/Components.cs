@@ -1,0 +1,283 @@
+using System.Globalization;
+using Morvane.Core;
+using Morvane.Platform;
+
+namespace Morvane.Pretend;
+
+/// <summary>Something that gives a pretend object behaviour; driven by its owner.</summary>
+public interface IComponent
+{
+    /// <summary>The component's index in its object, as text.</summary>
+    string ComponentId { get; set; }
+
+    PtdObject? Owner { get; set; }
+
+    void InitComponent(ISceneStarter sceneStarter, IGameController gameController);
+
+    void OnAwakeGame();
+
+    void OnStartGame();
+
+    /// <summary>Back to the authored initial state (a destroyed object being respawned).</summary>
+    void Reinit();
+
+    /// <summary>The owner's record has been loaded; restore saved state from it.</summary>
+    void OnLoaded();
+}
+
+/// <summary>A component with an on/off state that hears scene events.</summary>
+public interface IActiveComponent : IComponent
+{
+    bool IsActive { get; set; }
+
+    /// <summary>True when the component acted on the event.</summary>
+    bool OnReceiveEvent(BaseSenderEv ev, EventScope scope);
+
+    void BroadcastEvent(BaseSenderEv ev);
+}
+
+/// <summary>A component stepped every frame by its owner.</summary>
+public interface IUpdateableComponent : IComponent
+{
+    void UpdateComponent(float dt);
+}
+
+/// <summary>Marks a component that answers data requests of some kind.</summary>
+public interface IDataProvider
+{
+}
+
+public interface IDataProvider<T> : IDataProvider where T : class
+{
+    /// <summary>The answer for this record, or null to let another provider answer.</summary>
+    T? ProvideData(SaveObjectData data);
+}
+
+/// <summary>Where an object sits inside its pretend parent.</summary>
+public class ParentAreaData
+{
+    public SceneNode? m_area;
+
+    public ParentAreaData()
+    {
+    }
+
+    public ParentAreaData(SceneNode? area)
+    {
+        m_area = area;
+    }
+}
+
+/// <summary>The base of components that need neither events nor an on/off state.</summary>
+public abstract class PtdComponentBase : Behaviour, IComponent
+{
+    [RuntimeState] private string m_componentId = "";
+    [RuntimeState] private PtdObject? m_owner;
+
+    public virtual string ComponentId
+    {
+        get => m_componentId;
+        set => m_componentId = value ?? "";
+    }
+
+    public virtual PtdObject? Owner
+    {
+        get => m_owner;
+        set => m_owner = value;
+    }
+
+    public virtual void InitComponent(ISceneStarter sceneStarter, IGameController gameController)
+    {
+    }
+
+    public virtual void OnAwakeGame()
+    {
+    }
+
+    public virtual void OnStartGame()
+    {
+    }
+
+    public virtual void Reinit()
+    {
+    }
+
+    public virtual void OnLoaded()
+    {
+    }
+
+    public override string ToString() => $"{GetType().Name}#{m_componentId} of {m_owner?.ObjectId ?? Node?.Name ?? "nothing"}";
+}
+
+/// <summary>
+/// The base of components that hear events. Its activation entries switch it on and off (and
+/// the state is written into the owner's record); subclasses only act while it is on.
+/// </summary>
+public abstract class PtdComponentActive : PtdComponentBase, IActiveComponent
+{
+    /// <summary>The component starts switched off when true.</summary>
+    public bool m_isInactive;
+
+    /// <summary>Events that switch the component on or off.</summary>
+    public ActivatorEv[] m_activateEvs = Array.Empty<ActivatorEv>();
+
+    [RuntimeState] protected IGameController? m_gameController;
+    [RuntimeState] private bool m_isActive;
+    [RuntimeState] private string? m_activeKey;
+
+    public virtual bool IsActive
+    {
+        get => m_isActive;
+        set => m_isActive = value;
+    }
+
+    [RuntimeState] private string? m_activeKeyFor;
+
+    /// <summary>The record key of the active state: "active" followed by the component id.</summary>
+    protected string ActiveKey
+    {
+        get
+        {
+            var id = ComponentId;
+            if (m_activeKey == null || !ReferenceEquals(m_activeKeyFor, id))
+            {
+                m_activeKey = SaveKeys.IsActive + id;
+                m_activeKeyFor = id;
+            }
+            return m_activeKey;
+        }
+    }
+
+    public override void InitComponent(ISceneStarter sceneStarter, IGameController gameController)
+    {
+        m_gameController = gameController;
+        IsActive = !m_isInactive;
+    }
+
+    public override void Reinit()
+    {
+        IsActive = !m_isInactive;
+    }
+
+    /// <summary>The activation step; subclasses run it first, ignore its answer and then act only while active.</summary>
+    public virtual bool OnReceiveEvent(BaseSenderEv ev, EventScope scope)
+    {
+        var entries = m_activateEvs;
+        if (entries == null)
+        {
+            return false;
+        }
+        for (var i = 0; i < entries.Length; i++)
+        {
+            var entry = entries[i];
+            if (entry == null || !entry.Matches(ev, scope, false))
+            {
+                continue;
+            }
+            IsActive = entry.m_flag;
+            Owner?.ObjectData.InsertPair(new KVData(ActiveKey, IsActive ? "1" : "0"));
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>Restores the active state when the record holds a number for it.</summary>
+    public override void OnLoaded()
+    {
+        if (Owner != null && Owner.ObjectData.TryGetInt(ActiveKey, out var value))
+        {
+            IsActive = value == 1;
+        }
+    }
+
+    /// <summary>Sends the event into the scene; an event without ids is dropped.</summary>
+    public virtual void BroadcastEvent(BaseSenderEv ev)
+    {
+        if (ev == null || !ev.IsSendable() || Owner == null)
+        {
+            return;
+        }
+        m_gameController?.BroadcastEvent(Owner, ev);
+    }
+
+    /// <summary>The first entry of <paramref name="entries"/> that matches, or null.</summary>
+    protected static T? FirstMatch<T>(T[]? entries, BaseSenderEv ev, EventScope scope) where T : BaseReceiverEv
+    {
+        if (entries == null)
+        {
+            return null;
+        }
+        for (var i = 0; i < entries.Length; i++)
+        {
+            var entry = entries[i];
+            if (entry != null && entry.Matches(ev, scope, false))
+            {
+                return entry;
+            }
+        }
+        return null;
+    }
+}
+
+/// <summary>Shows or hides nodes on events.</summary>
+public class PtdActivator : PtdComponentActive
+{
+    public VisibilityEv[] m_visibilityEv = Array.Empty<VisibilityEv>();
+
+    public override bool OnReceiveEvent(BaseSenderEv ev, EventScope scope)
+    {
+        base.OnReceiveEvent(ev, scope);
+        if (!IsActive)
+        {
+            return false;
+        }
+        var entry = FirstMatch(m_visibilityEv, ev, scope);
+        if (entry == null)
+        {
+            return false;
+        }
+        var target = entry.m_otherObject ?? Owner?.RootTransform ?? Node;
+        target.SetActive(entry.m_flag);
+        return true;
+    }
+}
+
+/// <summary>Flips its object's node between shown and hidden on events.</summary>
+public class PtdToggleActive : PtdComponentActive
+{
+    public BaseReceiverEv[] m_toggleEvs = Array.Empty<BaseReceiverEv>();
+
+    public override bool OnReceiveEvent(BaseSenderEv ev, EventScope scope)
+    {
+        base.OnReceiveEvent(ev, scope);
+        if (!IsActive)
+        {
+            return false;
+        }
+        if (FirstMatch(m_toggleEvs, ev, scope) == null)
+        {
+            return false;
+        }
+        var node = Owner?.RootTransform ?? Node;
+        node.SetActive(!node.ActiveSelf);
+        return true;
+    }
+}
+
+/// <summary>Event traces; they go to the platform's trace hook, which writes nothing unless set.</summary>
+public static class Debugger
+{
+    public const string GameEvents = "GAME EVENTS";
+
+    public static void Log(string tag, string txt) => Platform.Log.TraceHook?.Invoke(tag, txt);
+
+    /// <summary>Formats the text only when someone listens, so traces cost nothing in play.</summary>
+    public static void Log(string tag, string format, object? arg0, object? arg1)
+    {
+        var hook = Platform.Log.TraceHook;
+        if (hook != null)
+        {
+            hook(tag, string.Format(CultureInfo.InvariantCulture, format, arg0, arg1));
+        }
+    }
+}

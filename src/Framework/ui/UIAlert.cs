@@ -1,0 +1,124 @@
+using Morvane.Platform;
+
+namespace Morvane.UI;
+
+/// <summary>
+/// A message box with a title, a message and optional Yes and No buttons. Showing it empties it,
+/// so a caller shows it first and then fills it:
+/// <c>alert.Show(true).SetTitle(..).SetDescription(..).BindYes(..)</c>. The buttons' authored
+/// click bindings call <see cref="OnYes"/> and <see cref="OnNo"/>.
+/// </summary>
+public sealed class UIAlert : Behaviour, IContentChecked
+{
+    public UiText? m_title;
+    public UiText? m_desc;
+    public SceneNode? m_buttonYes;
+    public SceneNode? m_buttonNo;
+
+    [RuntimeState] private Action? m_callbackYes;
+    [RuntimeState] private Action? m_callbackNo;
+
+    public string Title => m_title?.Text ?? "";
+    public string Description => m_desc?.Text ?? "";
+    public bool IsShown => Node.ActiveSelf;
+
+    public void InitAlert() => Show(false);
+
+    /// <summary>Empties the box, then shows or hides it.</summary>
+    public UIAlert Show(bool flag)
+    {
+        Clear();
+        Node.SetActive(flag);
+        return this;
+    }
+
+    public UIAlert SetTitle(string txt)
+    {
+        if (m_title != null)
+        {
+            m_title.Text = txt ?? "";
+        }
+        return this;
+    }
+
+    public UIAlert SetDescription(string txt)
+    {
+        if (m_desc != null)
+        {
+            m_desc.Text = txt ?? "";
+        }
+        return this;
+    }
+
+    /// <summary>Shows the Yes button; a press calls <paramref name="callback"/> once.</summary>
+    public UIAlert BindYes(Action? callback)
+    {
+        m_buttonYes?.SetActive(true);
+        m_callbackYes = callback;
+        return this;
+    }
+
+    /// <summary>Shows the No button; a press calls <paramref name="callback"/> once.</summary>
+    public UIAlert BindNo(Action? callback)
+    {
+        m_buttonNo?.SetActive(true);
+        m_callbackNo = callback;
+        return this;
+    }
+
+    public void OnYes()
+    {
+        var callback = m_callbackYes;
+        m_callbackYes = null;
+        Answer(callback);
+    }
+
+    public void OnNo()
+    {
+        var callback = m_callbackNo;
+        m_callbackNo = null;
+        Answer(callback);
+    }
+
+    /// <summary>Empty title and message, no callbacks, both buttons hidden.</summary>
+    public void Clear()
+    {
+        SetTitle("");
+        SetDescription("");
+        m_callbackYes = null;
+        m_callbackNo = null;
+        m_buttonYes?.SetActive(false);
+        m_buttonNo?.SetActive(false);
+    }
+
+    // The box closes before the answer runs, so an answer that opens the next question
+    // (Show(true) and new buttons) keeps it open instead of having it cleared straight away.
+    private void Answer(Action? callback)
+    {
+        Show(false);
+        if (callback == null)
+        {
+            return;
+        }
+        try
+        {
+            callback();
+        }
+        catch (Exception ex)
+        {
+            Log.Exception($"alert answer on '{Node.Path}'", ex);
+        }
+    }
+
+    public void CheckContent(Action<string> report)
+    {
+        if (m_title == null)
+        {
+            report("UIAlert has no title text");
+        }
+        if (m_desc == null)
+        {
+            report("UIAlert has no description text");
+        }
+    }
+}

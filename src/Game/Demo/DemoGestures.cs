@@ -1,0 +1,99 @@
+using System.Numerics;
+using Morvane.Audio;
+using Morvane.Core;
+using Morvane.Platform;
+using Morvane.Tween;
+using Morvane.UI;
+
+namespace Tindleaf.Supermarket.Demo;
+
+/// <summary>The demo's sound: the effects volume starts at full (the game reads it from the save).</summary>
+public sealed class DemoSoundOn : Behaviour
+{
+    protected override void Start()
+    {
+        var sfx = DemoAudio.Sfx();
+        if (sfx != null && sfx.Volume <= 0f)
+        {
+            sfx.Volume = 1f;
+        }
+    }
+}
+
+internal static class DemoAudio
+{
+    public static SfxManager? Sfx() => MorvEngine.Instance?.GetSystem<AudioSystem>()?.GetManager<SfxManager>();
+}
+
+/// <summary>A tap plays a sound and a tween of the node's chainer.</summary>
+public sealed class DemoTapSound : Behaviour
+{
+    public string m_sfxName = "pop";
+    public TweenChainer? m_chainer;
+    public string m_tweenId = "";
+    public UiText? m_counter;
+
+    [RuntimeState] private CGestureHandler? m_gestures;
+    [RuntimeState] private int m_taps;
+
+    public int Taps => m_taps;
+
+    protected override void Awake()
+    {
+        m_gestures = new CGestureHandler(Node);
+        m_gestures.SetTappable();
+        m_gestures.OnTapListeners += OnTap;
+    }
+
+    private void OnTap(Vector2 pos)
+    {
+        m_taps++;
+        DemoAudio.Sfx()?.PlaySound(m_sfxName, 1, 0f, false, null);
+        if (m_chainer != null && m_tweenId.Length > 0)
+        {
+            m_chainer.Play(m_tweenId);
+        }
+        if (m_counter != null)
+        {
+            m_counter.Text = m_taps == 1 ? "1 tap" : $"{m_taps} taps";
+        }
+    }
+}
+
+/// <summary>Press and hold: the node grows while held and tells how long it was held.</summary>
+public sealed class DemoPressGrow : Behaviour
+{
+    public float m_growPerSecond = 0.5f;
+    public float m_maxScale = 1.6f;
+    public UiText? m_label;
+    public string m_sfxName = "button";
+
+    [RuntimeState] private CGestureHandler? m_gestures;
+    [RuntimeState] private Vector2 m_restScale = Vector2.One;
+
+    public float LastPressTime { get; private set; }
+
+    protected override void Awake()
+    {
+        m_restScale = Node.LocalScale;
+        m_gestures = new CGestureHandler(Node);
+        m_gestures.SetPressable();
+        m_gestures.OnStartPressListeners += () => DemoAudio.Sfx()?.PlaySound(m_sfxName, 1, 0f, false, null);
+        m_gestures.OnPressingListeners += dt =>
+        {
+            var s = MathF.Min(Node.LocalScale.X + m_growPerSecond * dt, m_maxScale * m_restScale.X);
+            Node.LocalScale = new Vector2(s, s * m_restScale.Y / m_restScale.X);
+        };
+        m_gestures.OnEndPressListeners += total =>
+        {
+            LastPressTime = total;
+            Node.LocalScale = m_restScale;
+            if (m_label != null)
+            {
+                m_label.Text = $"Held {total:0.0} s";
+            }
+        };
+    }
+
+    protected override void Update(float dt) => m_gestures?.UpdateHandler(dt);
+}
