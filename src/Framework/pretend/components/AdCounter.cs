@@ -1,0 +1,35 @@
+using Morvane.Core;
+using Morvane.Monetization;
+using Morvane.Platform;
+using Morvane.Pretend;
+
+namespace Tindleaf.Pretend;
+
+/// <summary>Counts events towards the next full-screen advertisement.</summary>
+public class PtdAdCounter : PtdComponentActive
+{
+    public BaseReceiverEv[] m_incrementEvs = Array.Empty<BaseReceiverEv>();
+
+    [RuntimeState] private AdInterstitialManager? m_adManager;
+
+    public override void InitComponent(ISceneStarter sceneStarter, IGameController gameController)
+    {
+        base.InitComponent(sceneStarter, gameController);
+        m_adManager = sceneStarter.Engine?.GetSystem<AdSystem>()?.GetManager<AdInterstitialManager>();
+        if (m_adManager == null)
+        {
+            Log.Error($"{this}: the engine has no interstitial advertisement manager");
+        }
+    }
+
+    public override bool OnReceiveEvent(BaseSenderEv ev, EventScope scope)
+    {
+        base.OnReceiveEvent(ev, scope);
+        if (!IsActive || m_adManager == null || FirstMatch(m_incrementEvs, ev, scope) == null)
+        {
+            return false;
+        }
+        m_adManager.AddInterval();
+        return true;
+    }
+}

@@ -1,0 +1,83 @@
+using Morvane.Platform;
+using Morvane.Pretend;
+using Morvane.Tests.Services;
+
+namespace Morvane.Tests.SceneComp;
+
+/// <summary>The authored services demo scene, on the repository's content.</summary>
+public class ServicesDemoTests
+{
+    [Fact]
+    public void TheServicesDemoValidatesWithoutErrors()
+    {
+        using var host = new GameHost(new GameHostOptions
+        {
+            ContentRoot = RepositoryContent.Root,
+            StartScene = "",
+            ExtraAssemblies = new[] { typeof(PtdObject).Assembly },
+        });
+        Assert.Empty(host.Validate("scenes/ServicesDemo.json"));
+    }
+
+    [Fact]
+    public void ItsButtonsOpenThePromptTakeAPhotoAndLeaveForThePretendDemo()
+    {
+        var root = Path.Combine(Path.GetTempPath(), "morvane-services-demo-" + Guid.NewGuid().ToString("N"));
+        var pictures = Path.Combine(root, "pictures");
+        Directory.CreateDirectory(root);
+        try
+        {
+            using var host = new GameHost(new GameHostOptions
+            {
+                ContentRoot = RepositoryContent.Root,
+                StartScene = "ServicesDemo",
+                Graphics = new NumberedScreen(),
+                Links = new RecordingLinks(),
+                Folders = new RigFolders(root, pictures),
+                ExtraAssemblies = new[] { typeof(PtdObject).Assembly },
+            });
+            host.Frame(1f / 60f);
+            SceneNode Find(string path) => host.Roots.First(r => r.Name == path.Split('/')[0]).Find(path[(path.IndexOf('/') + 1)..])!;
+            void Tap(string path)
+            {
+                var c = Find(path).GetWorldCorners();
+                host.Input.PointerDown(0, (c[0] + c[2]) * 0.5f);
+                host.Input.PointerUp(0, (c[0] + c[2]) * 0.5f);
+                host.Frame(1f / 60f);
+                host.Frame(1f / 60f);
+            }
+
+            Tap("Canvas/Main/Photo");
+            Assert.Single(Directory.GetFiles(pictures, "supermarket_*.png"));
+
+            Tap("Canvas/Main/Rate");
+            var view = Find("Engine/RateGame/View");
+            Assert.True(view.ActiveSelf, "the rating prompt opened");
+            // Let the panel finish growing in, so its close button stays where it is tapped.
+            for (var i = 0; i < 30; i++)
+            {
+                host.Frame(1f / 60f);
+            }
+            Tap("Engine/RateGame/View/Panel/Close");
+            // The close button's press animation plays before the prompt hides.
+            for (var i = 0; i < 30; i++)
+            {
+                host.Frame(1f / 60f);
+            }
+            Assert.False(view.ActiveSelf, "and closed again");
+
+            Tap("Canvas/Main/Play");
+            Assert.Equal("PretendDemo", host.ActiveSceneName);
+        }
+        finally
+        {
+            try
+            {
+                Directory.Delete(root, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+}
