@@ -103,7 +103,7 @@ public class MenuSceneTests : IDisposable
     public void PlayOpensTheStoreMap()
     {
         using var log = new LogLines();
-        m_game.Tap(m_game.Node("Canvas/PlayButton"));
+        m_game.Tap(m_game.Node("Canvas/Background/PlayButton"));
         m_game.Frames(1);
         if (m_game.Host.SceneExists(Constants.SceneMap))
         {
@@ -129,10 +129,31 @@ public class MenuSceneTests : IDisposable
     [Fact]
     public void EveryMenuButtonIsBigEnoughForASmallFinger()
     {
-        foreach (var name in new[] { "PlayButton", "SoundButton", "MoreGamesButton" })
+        foreach (var name in new[] { "Background/PlayButton", "SoundButton", "MoreGamesButton" })
         {
             var size = m_game.Node("Canvas/" + name).RectSize;
             Assert.True(size.X >= 140 && size.Y >= 140, $"{name} is {size}");
         }
+    }
+
+    [Theory]
+    [InlineData(1024, 768)]
+    [InlineData(1920, 1080)]
+    [InlineData(2340, 1080)]
+    public void TheShopFrontFillsEveryScreenShapeWithoutBeingSqueezed(int width, int height)
+    {
+        m_game.Dispose();
+        m_game = new ShopHost(m_data.Path, screen: new System.Numerics.Vector2(width, height));
+        m_game.Frames(2);
+        var background = m_game.Node("Canvas/Background");
+        var corners = background.GetWorldCorners();
+        Assert.True(corners[0].X <= 0.5f && corners[0].Y <= 0.5f, $"{corners[0]}");
+        Assert.True(corners[2].X >= width - 0.5f && corners[2].Y >= height - 0.5f, $"{corners[2]}");
+        var shown = corners[2] - corners[0];
+        Assert.Equal(1920f / 1080f, shown.X / shown.Y, 3);
+        // the play button stays on the shop door
+        var play = ShopHost.Centre(m_game.Node("Canvas/Background/PlayButton"));
+        var doorCentre = corners[0] + new System.Numerics.Vector2(0.5f, 0.32f) * shown;
+        Assert.True(System.Numerics.Vector2.Distance(play, doorCentre) < 0.05f * shown.Y, $"{play} vs {doorCentre}");
     }
 }

@@ -58,7 +58,7 @@ public sealed class LogLines : IDisposable
 /// </summary>
 public sealed class ShopHost : IDisposable
 {
-    public ShopHost(string dataFolder, string startScene = "Menu", LinkRecorder? links = null)
+    public ShopHost(string dataFolder, string startScene = "Menu", LinkRecorder? links = null, Vector2? screen = null)
     {
         Links = links ?? new LinkRecorder();
         Host = new GameHost(new GameHostOptions
@@ -69,6 +69,7 @@ public sealed class ShopHost : IDisposable
             Links = Links,
             Folders = new TempFolders(dataFolder),
             RandomSeed = 1234,
+            ScreenSize = screen ?? new Vector2(1920, 1080),
             ExtraAssemblies = GameAssemblies.All,
         });
         Frames(1);
