@@ -7,19 +7,6 @@ using Morvane.UI;
 
 namespace Tindleaf.Supermarket.Demo;
 
-/// <summary>The demo's sound: the effects volume starts at full (the game reads it from the save).</summary>
-public sealed class DemoSoundOn : Behaviour
-{
-    protected override void Start()
-    {
-        var sfx = DemoAudio.Sfx();
-        if (sfx != null && sfx.Volume <= 0f)
-        {
-            sfx.Volume = 1f;
-        }
-    }
-}
-
 internal static class DemoAudio
 {
     public static SfxManager? Sfx() => MorvEngine.Instance?.GetSystem<AudioSystem>()?.GetManager<SfxManager>();
