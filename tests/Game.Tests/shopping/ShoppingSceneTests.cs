@@ -272,7 +272,7 @@ public class StoreMapTests
     public void FifteenGoodsOverTheLanesLeadToTheCashier()
     {
         using var run = new ShopRun("Map");
-        Assert.True(run.Node("Main/Lady").ActiveSelf);
+        Assert.True(run.Node("Main/LadySlide/Lady").ActiveSelf);
         var lanes = new[] { "LaneFruit", "LaneBakery", "LaneDairy" };
         foreach (var lane in lanes)
         {
@@ -289,7 +289,7 @@ public class StoreMapTests
             {
                 Assert.Equal("Map", run.Host.ActiveSceneName);
                 // Later visits of the map skip the introduction.
-                Assert.False(run.Node("Main/Lady").ActiveSelf);
+                Assert.False(run.Node("Main/LadySlide/Lady").ActiveSelf);
             }
         }
         Assert.Equal(15, run.System.GetIncrementalGroceriesCount());
@@ -385,5 +385,20 @@ public class ListShopTests
         Assert.Equal(5, run.System.GetCurrentGroceriesTotal("1_1data"));
         run.Seconds(2.1f);
         run.AssertLoaded("Cashier");
+    }
+}
+
+[Collection("engine")]
+public class MapIntroductionTests
+{
+    [Fact]
+    public void TheIntroductionCharacterComesIntoView()
+    {
+        using var run = new ShopRun("Map");
+        var lady = run.Node("Main/LadySlide");
+        var bottom = lady.GetWorldCorners()[0].Y;
+        run.Seconds(1.2f);
+        Assert.True(lady.ActiveInHierarchy);
+        Assert.True(lady.GetWorldCorners()[0].Y > bottom + 500, $"bottom {bottom} -> {lady.GetWorldCorners()[0].Y}");
     }
 }
