@@ -146,18 +146,5 @@ public static class MixerSteps
         return new Heard(peak, audible);
     }
 
-    public static string RepoRoot
-    {
-        get
-        {
-            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            {
-                if (Directory.Exists(Path.Combine(dir.FullName, "content", "fonts")))
-                {
-                    return dir.FullName;
-                }
-            }
-            throw new DirectoryNotFoundException("no content/fonts above " + AppContext.BaseDirectory);
-        }
-    }
+    public static string RepoRoot => RepositoryContent.RepoRoot;
 }

@@ -28,20 +28,7 @@ public sealed class PersistenceRun : IDisposable
 
     public string DataFile => Path.Combine(DataFolder, PtdPersister.FileName);
 
-    public static string ContentRoot
-    {
-        get
-        {
-            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            {
-                if (Directory.Exists(Path.Combine(dir.FullName, "content", "fonts")))
-                {
-                    return Path.Combine(dir.FullName, "content");
-                }
-            }
-            throw new InvalidOperationException("no content folder above " + AppContext.BaseDirectory);
-        }
-    }
+    public static string ContentRoot => RepositoryContent.Root;
 
     public GameHost NewHost()
     {

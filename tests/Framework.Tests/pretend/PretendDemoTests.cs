@@ -79,7 +79,9 @@ public class PretendDemoTests
             using var again2 = Host(data);
             again2.Frame(1f / 60f);
             Assert.Equal(new Vector2((int)dropped.X, (int)dropped.Y), again2.Roots.First(r => r.Name == "Canvas").Find("Main/Layer/Apple")!.AnchoredPosition);
-            Assert.Empty(log.Errors);
+            // The scene's engine also names the game's own system, whose type lives in the game
+            // assembly that this framework test does not load.
+            Assert.DoesNotContain(log.Errors, e => !e.Contains("templates/systems/game", StringComparison.Ordinal));
         }
         finally
         {

@@ -34,20 +34,7 @@ public sealed class PretendRig : IDisposable
 
     public GameHost Host => m_hosts[^1];
 
-    public static string RepositoryContent
-    {
-        get
-        {
-            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            {
-                if (Directory.Exists(Path.Combine(dir.FullName, "content", "fonts")))
-                {
-                    return Path.Combine(dir.FullName, "content");
-                }
-            }
-            throw new InvalidOperationException("no content folder above " + AppContext.BaseDirectory);
-        }
-    }
+    public static string RepositoryContent => Morvane.Tests.RepositoryContent.Root;
 
     public void Write(string path, string text)
     {

@@ -258,15 +258,9 @@ public class TweenBehaviourTests
     [Fact]
     public void Demo_scene_validates_and_runs()
     {
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        while (dir != null && !Directory.Exists(Path.Combine(dir.FullName, "content", "fonts")))
-        {
-            dir = dir.Parent;
-        }
-        Assert.NotNull(dir);
         using var host = new GameHost(new GameHostOptions
         {
-            ContentRoot = Path.Combine(dir!.FullName, "content"),
+            ContentRoot = RepositoryContent.Root,
             StartScene = "",
             ExtraAssemblies = new[] { typeof(CTweenChainer).Assembly },
         });

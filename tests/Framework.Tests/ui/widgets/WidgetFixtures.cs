@@ -46,20 +46,7 @@ public sealed class WidgetHost : IDisposable
     public static WidgetHost RepositoryContent(Vector2? screen = null) =>
         new(RepositoryContentRoot, null, "", screen ?? new Vector2(1920, 1080));
 
-    public static string RepositoryContentRoot
-    {
-        get
-        {
-            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            {
-                if (Directory.Exists(Path.Combine(dir.FullName, "content", "fonts")))
-                {
-                    return Path.Combine(dir.FullName, "content");
-                }
-            }
-            throw new InvalidOperationException("no content folder above " + AppContext.BaseDirectory);
-        }
-    }
+    public static string RepositoryContentRoot => Morvane.Tests.RepositoryContent.Root;
 
     public GameHost Host { get; }
 
