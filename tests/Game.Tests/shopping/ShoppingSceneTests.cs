@@ -1,0 +1,404 @@
+using System.Numerics;
+using Morvane.Core;
+using Morvane.Platform;
+using Morvane.UI;
+
+namespace Tindleaf.Supermarket.Tests;
+
+/// <summary>A headless run of the authored shopping scenes, played through the pointer.</summary>
+public sealed class ShopRun : IDisposable
+{
+    private readonly string m_data = Path.Combine(Path.GetTempPath(), "tindleaf-shop-" + Guid.NewGuid().ToString("N"));
+    private readonly List<string> m_errors = new();
+    private readonly Action<LogLevel, string> m_sink;
+
+    public ShopRun(string scene)
+    {
+        m_sink = (level, text) =>
+        {
+            if (level == LogLevel.Error)
+            {
+                lock (m_errors)
+                {
+                    m_errors.Add(text);
+                }
+            }
+        };
+        Log.AddSink(m_sink);
+        Host = new GameHost(new GameHostOptions
+        {
+            ContentRoot = AuthoredContentTests.ContentRoot(),
+            StartScene = scene,
+            Folders = new TempFolders(m_data),
+            ExtraAssemblies = GameAssemblies.All,
+        });
+        Frames(2);
+    }
+
+    public GameHost Host { get; }
+
+    public MktSystem System => MorvEngine.Instance!.GetSystem<MktSystem>()!;
+
+    public void Dispose()
+    {
+        Log.RemoveSink(m_sink);
+        Host.Dispose();
+        Directory.Delete(m_data, true);
+    }
+
+    public SceneNode Node(string path) => Host.Roots.First(r => r.Name == "Canvas").Find(path)
+        ?? throw new InvalidOperationException($"no node '{path}' in {Host.ActiveSceneName}");
+
+    public static Vector2 Centre(SceneNode n)
+    {
+        var c = n.GetWorldCorners();
+        return (c[0] + c[2]) / 2;
+    }
+
+    public void Frames(int n)
+    {
+        for (var i = 0; i < n; i++)
+        {
+            Host.Frame(1f / 60f);
+        }
+    }
+
+    public void Seconds(float s) => Frames((int)MathF.Ceiling(s * 60f));
+
+    public void Tap(SceneNode node)
+    {
+        Host.Input.PointerDown(0, Centre(node));
+        Host.Input.PointerUp(0, Centre(node));
+        Frames(1);
+    }
+
+    /// <summary>Presses on <paramref name="node"/>, drags in steps to <paramref name="to"/> and lets go.</summary>
+    public void Drag(SceneNode node, Vector2 to)
+    {
+        var from = Centre(node);
+        Host.Input.PointerDown(0, from);
+        Frames(1);
+        for (var i = 1; i <= 8; i++)
+        {
+            Host.Input.PointerMove(0, Vector2.Lerp(from, to, i / 8f));
+            Frames(1);
+        }
+        Host.Input.PointerUp(0, to);
+        Frames(1);
+    }
+
+    /// <summary>The scene <paramref name="name"/> is showing, or (while it is not authored yet) its load was asked for.</summary>
+    public void AssertLoaded(string name)
+    {
+        if (Host.SceneExists(name))
+        {
+            Assert.Equal(name, Host.ActiveSceneName);
+            return;
+        }
+        lock (m_errors)
+        {
+            Assert.Contains(m_errors, e => e.Contains($"no scene named '{name}'", StringComparison.Ordinal));
+        }
+    }
+
+    public bool LoadAsked(string name)
+    {
+        lock (m_errors)
+        {
+            return Host.ActiveSceneName == name || m_errors.Exists(e => e.Contains($"no scene named '{name}'", StringComparison.Ordinal));
+        }
+    }
+
+    /// <summary>The top good of a rack's stack (the one a finger picks up).</summary>
+    public SceneNode Good(MktGroceryRack rack) => rack.Items.Last(i => !i.IsCarted && i.IsDraggable).Node;
+
+    /// <summary>The racks whose goods are on screen now.</summary>
+    public MktGroceryRack[] VisibleRacks()
+    {
+        var width = Host.ScreenSize.X;
+        return Node("Main/Mode").GetBehaviour<MktGroceryModeBase>()!.Racks
+            .Where(r => r.Node.ActiveInHierarchy && Centre(r.Node).X > 80 && Centre(r.Node).X < width - 80).ToArray();
+    }
+
+    public string Text(string path) => Node(path).GetBehaviour<UiText>()!.Text;
+}
+
+[Collection("engine")]
+public class ShoppingSceneTests
+{
+    private static MktGroceryRack[] Racks(ShopRun run) => run.VisibleRacks();
+
+    [Fact]
+    public void CartingGoodsCountsDownAndTheFifthEndsTheLaneTwoSecondsLater()
+    {
+        using var run = new ShopRun("LaneFruit");
+        var cart = run.Node("Main/Mode/Cart");
+        var hand = run.Node("Main/Mode/Hand");
+        Assert.Equal("Drag 5 items into your cart", run.Text("Main/Mode/Counter/Text"));
+        Assert.True(hand.ActiveSelf);
+
+        // A drop far from the cart glides back to the rack and records nothing.
+        var rack = Racks(run)[0];
+        var good = run.Good(rack);
+        var home = good.AnchoredPosition;
+        // Top left, well clear of the cart even with the generous hit area of a dragged good.
+        run.Drag(good, new Vector2(200, run.Host.ScreenSize.Y - 300));
+        Assert.NotEqual(home, good.AnchoredPosition);
+        run.Seconds(0.4f);
+        Assert.Equal(home, good.AnchoredPosition);
+        Assert.Same(rack.Node, good.Parent);
+        Assert.Equal(0, run.System.GetCurrentGroceriesTotal("1_1data"));
+
+        var expected = new[] { "Drag 4 items into your cart", "Drag 3 items into your cart", "Drag 2 items into your cart", "Drag 1 items into your cart", "Well Done!" };
+        for (var i = 0; i < 5; i++)
+        {
+            var next = run.Good(Racks(run)[i]);
+            run.Drag(next, ShopRun.Centre(cart));
+            Assert.Same(cart, next.Parent);
+            Assert.True(next.RectSize.X <= 70f && next.RectSize.Y <= 70f);
+            Assert.Equal(expected[i], run.Text("Main/Mode/Counter/Text"));
+            Assert.Equal(i + 1, run.System.GetCurrentGroceriesTotal("1_1data"));
+            Assert.False(hand.ActiveSelf);
+        }
+
+        // Done: the racks are locked, and the map comes back two seconds after the fifth good.
+        var locked = rack.Items[^1].Node;
+        var lockedAt = locked.AnchoredPosition;
+        run.Drag(locked, ShopRun.Centre(cart));
+        Assert.Equal(lockedAt, locked.AnchoredPosition);
+        Assert.Equal(5, run.System.GetCurrentGroceriesTotal("1_1data"));
+        run.Seconds(1.6f);
+        Assert.Equal("LaneFruit", run.Host.ActiveSceneName);
+        run.Seconds(0.3f);
+        run.AssertLoaded("Map");
+        Assert.Equal("1_1data", run.System.SelectedAisle);
+    }
+
+    [Theory]
+    [InlineData("ShopFruit", "Scanner", "1_1data")]
+    [InlineData("ShopBakery", "Cashier", "1_2data")]
+    public void FreeShoppingEndsInItsCheckout(string scene, string next, string aisle)
+    {
+        using var run = new ShopRun(scene);
+        var cart = run.Node("Main/Mode/Cart");
+        Assert.Equal("Drag 5 items into your cart", run.Text("Main/Mode/Counter/Text"));
+        for (var i = 0; i < 5; i++)
+        {
+            run.Drag(run.Good(Racks(run)[0]), ShopRun.Centre(cart));
+        }
+        Assert.Equal("Well Done!", run.Text("Main/Mode/Counter/Text"));
+        Assert.True(run.Node("Main/GoodJob").ActiveSelf);
+        Assert.Equal(5, run.System.GetCurrentGroceriesTotal(aisle));
+        run.Seconds(2.1f);
+        run.AssertLoaded(next);
+        Assert.Equal(aisle, run.System.SelectedAisle);
+    }
+
+    [Fact]
+    public void TheArrowsScrollTheAisleWithinItsEnds()
+    {
+        using var run = new ShopRun("LanePantry");
+        var aisle = run.Node("Main/Mode/Aisle");
+        var start = aisle.AnchoredPosition.X;
+        Assert.Equal(960f - 75f, start);
+        var right = run.Node("Main/Mode/ArrowRight");
+        run.Host.Input.PointerDown(0, ShopRun.Centre(right));
+        run.Seconds(1f);
+        run.Host.Input.PointerUp(0, ShopRun.Centre(right));
+        run.Frames(1);
+        Assert.InRange(aisle.AnchoredPosition.X, start - 260f, start - 240f);
+        // Held far too long, the aisle stops short of its far end.
+        run.Host.Input.PointerDown(0, ShopRun.Centre(right));
+        run.Seconds(10f);
+        run.Host.Input.PointerUp(0, ShopRun.Centre(right));
+        run.Frames(1);
+        Assert.InRange(aisle.AnchoredPosition.X, -960f, -950f);
+    }
+}
+
+[Collection("engine")]
+public class StoreMapTests
+{
+    [Fact]
+    public void ALaneWithFiveCartedGoodsIsRefusedWithTheAlert()
+    {
+        using var run = new ShopRun("Map");
+        for (var i = 0; i < 5; i++)
+        {
+            run.System.AddCurrentGrocery("1_2data", "bread");
+        }
+        run.Tap(run.Node("Main/Map/Lanes/LaneBakery"));
+        run.Frames(1);
+        Assert.Equal("Map", run.Host.ActiveSceneName);
+        var alert = run.Node("Alert").GetBehaviour<UIAlert>()!;
+        Assert.True(alert.IsShown);
+        Assert.Equal("", alert.Title);
+        Assert.Equal("You already have 5 items from this lane in your cart! Time for another lane!", alert.Description);
+        Assert.Equal("1_2data", run.System.SelectedAisle);
+
+        run.Tap(run.Node("Alert/Panel/Yes"));
+        Assert.False(alert.IsShown);
+    }
+
+    [Fact]
+    public void ALaneWithFourCartedGoodsOpensAndWantsOneMore()
+    {
+        using var run = new ShopRun("Map");
+        for (var i = 0; i < 4; i++)
+        {
+            run.System.AddCurrentGrocery("1_3data", "milk");
+        }
+        run.Tap(run.Node("Main/Map/Lanes/LaneDairy"));
+        run.Frames(2);
+        Assert.Equal("LaneDairy", run.Host.ActiveSceneName);
+        Assert.Equal("Map", run.System.SelectedIncrementalMap!.Id);
+        Assert.Equal(new[] { "1_1data", "1_2data", "1_3data", "1_4data" }, run.System.SelectedIncrementalMap.AisleIds);
+        Assert.Equal("Drag 1 items into your cart", run.Text("Main/Mode/Counter/Text"));
+    }
+
+    [Fact]
+    public void TheCheckoutWithAnEmptyCartSaysSo()
+    {
+        using var run = new ShopRun("Map");
+        run.Tap(run.Node("Main/Checkout"));
+        var alert = run.Node("Alert").GetBehaviour<UIAlert>()!;
+        Assert.True(alert.IsShown);
+        Assert.Equal("Empty cart!", alert.Title);
+        Assert.Equal("Your cart is empty! Choose a lane and do some shopping before checking out!", alert.Description);
+        Assert.False(run.LoadAsked("Cashier"));
+    }
+
+    [Fact]
+    public void FifteenGoodsOverTheLanesLeadToTheCashier()
+    {
+        using var run = new ShopRun("Map");
+        Assert.True(run.Node("Main/LadySlide/Lady").ActiveSelf);
+        var lanes = new[] { "LaneFruit", "LaneBakery", "LaneDairy" };
+        foreach (var lane in lanes)
+        {
+            run.Tap(run.Node("Main/Map/Lanes/" + lane));
+            run.Frames(2);
+            Assert.Equal(lane, run.Host.ActiveSceneName);
+            var racks = run.VisibleRacks();
+            for (var i = 0; i < 5; i++)
+            {
+                run.Drag(run.Good(racks[i % racks.Length]), ShopRun.Centre(run.Node("Main/Mode/Cart")));
+            }
+            run.Seconds(2.1f);
+            if (lane != lanes[^1])
+            {
+                Assert.Equal("Map", run.Host.ActiveSceneName);
+                // Later visits of the map skip the introduction.
+                Assert.False(run.Node("Main/LadySlide/Lady").ActiveSelf);
+            }
+        }
+        Assert.Equal(15, run.System.GetIncrementalGroceriesCount());
+        run.AssertLoaded("Cashier");
+    }
+
+    [Fact]
+    public void TheFifteenthGoodEndsALaneEarly()
+    {
+        using var run = new ShopRun("Map");
+        foreach (var (aisle, item, n) in new[] { ("1_1data", "apple", 4), ("1_2data", "bread", 4), ("1_3data", "milk", 4), ("1_4data", "honey", 2) })
+        {
+            for (var i = 0; i < n; i++)
+            {
+                run.System.AddCurrentGrocery(aisle, item);
+            }
+        }
+        run.Tap(run.Node("Main/Map/Lanes/LanePantry"));
+        run.Frames(2);
+        Assert.Equal("Drag 3 items into your cart", run.Text("Main/Mode/Counter/Text"));
+        var mode = run.Node("Main/Mode").GetBehaviour<MktIncrementalMode>()!;
+        run.Drag(run.Good(run.VisibleRacks()[0]), ShopRun.Centre(run.Node("Main/Mode/Cart")));
+        Assert.True(mode.IsDone);
+        Assert.Equal("Drag 2 items into your cart", run.Text("Main/Mode/Counter/Text"));
+        Assert.All(mode.Racks, r => Assert.All(r.Items, i => Assert.False(i.IsDraggable)));
+        run.Seconds(2.1f);
+        run.AssertLoaded("Cashier");
+        Assert.Equal("1_4data", run.System.SelectedAisle);
+    }
+
+    [Fact]
+    public void TheCheckoutOpensOnceTheMapsLanesHoldSomething()
+    {
+        using var run = new ShopRun("Map");
+        run.System.AddCurrentGrocery("1_4data", "honey");
+        run.Tap(run.Node("Main/Checkout"));
+        run.Frames(1);
+        Assert.False(run.Node("Alert").GetBehaviour<UIAlert>()!.IsShown);
+        run.AssertLoaded("Cashier");
+    }
+}
+
+[Collection("engine")]
+public class ListShopTests
+{
+    [Fact]
+    public void TheCartTakesOnlyListedGoodsAndTheSecondSegmentAppearsAtFourOpenEntries()
+    {
+        using var run = new ShopRun("ListShop");
+        var shop = run.Node("Main/Mode").GetBehaviour<MktListShop>()!;
+        var list = run.Node("Main/Mode/List").GetBehaviour<MktListShopInventory>()!;
+        var cart = run.Node("Main/Mode/Cart");
+        var segment2 = run.Node("Main/Mode/Aisle/Segment2");
+        Assert.Equal(8, list.Count);
+        Assert.All(list.Items, e => Assert.True(e.Node.ActiveSelf));
+        Assert.False(segment2.ActiveSelf);
+
+        var segment1 = run.Node("Main/Mode/Aisle/Segment1").GetBehaviour<MktListShopSegment>()!;
+        var racks1 = run.Node("Main/Mode/Aisle/Segment1").GetBehavioursInChildren<MktGroceryRack>();
+        var unlisted = racks1.First(r => !segment1.RemainingItems.Contains(r.m_id));
+        var refused = run.Good(unlisted);
+        var home = refused.AnchoredPosition;
+        run.Drag(refused, ShopRun.Centre(cart));
+        run.Seconds(0.4f);
+        Assert.Equal(home, refused.AnchoredPosition);
+        Assert.Equal(8, list.Count);
+        Assert.Equal(0, run.System.GetCurrentGroceriesTotal("1_1data"));
+
+        var listed = segment1.RemainingItems.Select(id => racks1.First(r => r.m_id == id)).ToArray();
+        run.Drag(run.Good(listed[0]), ShopRun.Centre(cart));
+        Assert.Equal(7, list.Count);
+        // A second copy of a good already carted is refused: its entry is gone.
+        var again = run.Good(listed[0]);
+        run.Drag(again, ShopRun.Centre(cart));
+        Assert.NotSame(cart, again.Parent);
+        Assert.Equal(7, list.Count);
+
+        run.Drag(run.Good(listed[1]), ShopRun.Centre(cart));
+        run.Drag(run.Good(listed[2]), ShopRun.Centre(cart));
+        Assert.False(segment2.ActiveSelf);
+        run.Drag(run.Good(listed[3]), ShopRun.Centre(cart));
+        Assert.Equal(4, list.Count);
+        Assert.True(segment2.ActiveSelf);
+        Assert.Equal(1, shop.SegmentIndex);
+
+        // The aisle glides to the second segment; one of its listed goods ends the shopping.
+        run.Seconds(2.1f);
+        Assert.Equal(-shop.MoveLimitX, run.Node("Main/Mode/Aisle").AnchoredPosition.X, 1f);
+        var segment2Shop = segment2.GetBehaviour<MktListShopSegment>()!;
+        var racks2 = segment2.GetBehavioursInChildren<MktGroceryRack>();
+        run.Drag(run.Good(racks2.First(r => r.m_id == segment2Shop.RemainingItems[0])), ShopRun.Centre(cart));
+        Assert.True(shop.IsDone);
+        Assert.Equal(5, run.System.GetCurrentGroceriesTotal("1_1data"));
+        run.Seconds(2.1f);
+        run.AssertLoaded("Cashier");
+    }
+}
+
+[Collection("engine")]
+public class MapIntroductionTests
+{
+    [Fact]
+    public void TheIntroductionCharacterComesIntoView()
+    {
+        using var run = new ShopRun("Map");
+        var lady = run.Node("Main/LadySlide");
+        var bottom = lady.GetWorldCorners()[0].Y;
+        run.Seconds(1.2f);
+        Assert.True(lady.ActiveInHierarchy);
+        Assert.True(lady.GetWorldCorners()[0].Y > bottom + 500, $"bottom {bottom} -> {lady.GetWorldCorners()[0].Y}");
+    }
+}
