@@ -6,7 +6,7 @@ set -euo pipefail
 # ---- what to drive: change these when the scenes change -------------------------------------
 # All positions are window coordinates in pixels, measured from the window's top-left corner
 # (xdotool's convention, y grows downwards).
-SCENE="${SCENE:-}"                        # start scene (--scene); empty = the game's own start
+SCENE="${SCENE:-Demo}"                    # start scene (--scene); empty = the game's own start
 # The demo scene at 1280x720: drag the apple into the cart, then tap the "Tap me!" panel.
 DRAG_FROM="${DRAG_FROM:-267 547}"         # press here ...
 DRAG_TO="${DRAG_TO:-960 500}"             # ... drag to here and release
