@@ -154,9 +154,16 @@ echo "   window $WID: $(xdotool getwindowgeometry "$WID" | tr '\n' ' ')"
 sleep "$SETTLE"
 kill -0 "$APP_PID" 2>/dev/null || fail "the program ended right after opening its window"
 
-START="$(shot 1-start)"
-MEAN="$(convert "$START" -colorspace Gray -format '%[fx:mean]' info:)"
+# The window opens before the first scene has loaded its sounds: wait for the first drawn frame.
+for _ in $(seq 1 30); do
+    START="$(shot 1-start)"
+    MEAN="$(convert "$START" -colorspace Gray -format '%[fx:mean]' info:)"
+    awk -v m="$MEAN" 'BEGIN { exit !(m > 0.02) }' && break
+    sleep 0.5
+done
 awk -v m="$MEAN" 'BEGIN { exit !(m > 0.02) }' || fail "the first screenshot is black (mean brightness $MEAN)"
+sleep "$SETTLE"
+START="$(shot 1-start)"
 COLOURS="$(convert "$START" -format '%k' info:)"
 echo "   first frame: mean brightness $MEAN, $COLOURS colours"
 
