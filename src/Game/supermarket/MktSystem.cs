@@ -1,0 +1,281 @@
+using Morvane.Audio;
+using Morvane.Core;
+using Morvane.CrossPromo;
+using Morvane.Monetization;
+using Morvane.Platform;
+using Morvane.Pretend;
+using Morvane.RateGame;
+using Morvane.Serialization;
+
+namespace Tindleaf.Supermarket;
+
+/// <summary>A banner view that can also be hidden again.</summary>
+public interface IHideableBannerView : IBannerView
+{
+    void Hide();
+}
+
+/// <summary>
+/// The supermarket's own system: everything that crosses a scene change. It holds the cart
+/// (carted item ids grouped by aisle), the aisles loaded since the cart was last emptied, the
+/// aisle the next checkout shows, the store map being shopped from and the sound switch. At
+/// start-up it picks up the shared services and starts the store's ambient loop. Nothing of the
+/// cart is written to a file.
+/// </summary>
+public class MktSystem : PtdSystem
+{
+    /// <summary>The aisle shown when none has been selected.</summary>
+    public const string DefaultAisle = "1_1data";
+
+    /// <summary>Link the more-games buttons open in the Android build.</summary>
+    public string m_moreGamesAndroid = "";
+    /// <summary>The same link for iOS builds.</summary>
+    public string m_moreGamesIOS = "";
+
+    [RuntimeState] internal readonly Dictionary<string, List<GrocerySaveData>> m_currentGroceries = new(StringComparer.Ordinal);
+    [RuntimeState] internal List<MktAisleData> m_aisleDatas = new();
+    [RuntimeState] internal SfxManager? m_sfxManager;
+    [RuntimeState] internal GamePersisters? m_persisters;
+    [RuntimeState] internal PtdPersister? m_ptdPersister;
+    [RuntimeState] internal IBannerView? m_banner;
+    [RuntimeState] internal bool m_bannerLoaded;
+    [RuntimeState] internal RateGameManager? m_rategameManager;
+    [RuntimeState] internal CrossPromoManager? m_crossPromoManager;
+    [RuntimeState] internal string? m_selectedAisle;
+
+    /// <summary>The aisle the next checkout shows; "1_1data" while none (or "") is selected.</summary>
+    public string SelectedAisle
+    {
+        get => string.IsNullOrEmpty(m_selectedAisle) ? DefaultAisle : m_selectedAisle;
+        set => m_selectedAisle = value;
+    }
+
+    /// <summary>The store map the child is shopping from, or null.</summary>
+    [field: RuntimeState] public IncrementalMapData? SelectedIncrementalMap { get; set; }
+
+    /// <summary>True once the store map scene has been shown; never reset.</summary>
+    [field: RuntimeState] public bool HasEnteredMap { get; set; }
+
+    public string MoreGamesLink => m_moreGamesAndroid;
+
+    /// <summary>The aisles loaded since start-up or the last clear, in order of first load.</summary>
+    public IReadOnlyList<MktAisleData> AisleDatas => m_aisleDatas;
+
+    /// <summary>
+    /// Whether sound effects sound. Switching also keeps the choice in the save file, so a game
+    /// muted by a parent stays muted after a restart.
+    /// </summary>
+    public bool IsSoundOn
+    {
+        get => m_sfxManager != null && m_sfxManager.Volume > 0f;
+        set
+        {
+            var volume = value ? 1f : 0f;
+            if (m_sfxManager != null)
+            {
+                m_sfxManager.Volume = volume;
+            }
+            if (m_ptdPersister != null && m_persisters != null)
+            {
+                m_ptdPersister.SoundVolume = volume;
+                m_ptdPersister.Save(m_persisters.Serializer);
+            }
+        }
+    }
+
+    public override void StartSystem(MorvEngine gameEngine)
+    {
+        base.StartSystem(gameEngine);
+
+        m_persisters = gameEngine.GetSystem<GamePersisters>();
+        m_ptdPersister = m_persisters?.GetPersister<PtdPersister>();
+        m_sfxManager = gameEngine.GetSystem<AudioSystem>()?.GetManager<SfxManager>();
+        if (m_ptdPersister == null)
+        {
+            Log.Error("market system: no scene persister; the sound switch is not remembered");
+        }
+        if (m_sfxManager == null)
+        {
+            Log.Error("market system: no effects manager; the game stays silent");
+        }
+
+        if (m_sfxManager != null)
+        {
+            m_sfxManager.Volume = m_ptdPersister?.SoundVolume ?? 1f;
+        }
+
+        m_rategameManager = gameEngine.GetSystem<RateGameManager>();
+        m_crossPromoManager = gameEngine.GetSystem<CrossPromoManager>();
+        // The cross-promotion popup never shows in this game; its banner does.
+        m_crossPromoManager?.SetAdsStatus(false);
+
+        m_aisleDatas = new List<MktAisleData>();
+
+        if (m_sfxManager != null && !m_sfxManager.IsSoundPlaying(Constants.SfxBackground))
+        {
+            m_sfxManager.PlaySound(Constants.SfxBackground, -1, 0f, false, null);
+        }
+    }
+
+    // ---- aisles ---------------------------------------------------------------------------------
+
+    /// <summary>Loads the aisle at "aisledata/" + id and registers it; null (logged by the loader) when there is none.</summary>
+    public MktAisleData? GetAisleData(string id)
+    {
+        var data = Host.Assets.LoadData<MktAisleData>("aisledata/" + id);
+        if (data == null)
+        {
+            return null;
+        }
+        if (string.IsNullOrEmpty(data.Id))
+        {
+            Log.Error($"aisle data '{data.AssetPath}' names no id; using '{data.AssetName}'");
+            data.Id = data.AssetName;
+        }
+        AddAisleData(data);
+        return data;
+    }
+
+    /// <summary>Registers an aisle unless one with the same id is registered already.</summary>
+    public void AddAisleData(MktAisleData newData)
+    {
+        if (newData == null)
+        {
+            return;
+        }
+        for (var i = 0; i < m_aisleDatas.Count; i++)
+        {
+            if (m_aisleDatas[i].Id == newData.Id)
+            {
+                return;
+            }
+        }
+        m_aisleDatas.Add(newData);
+    }
+
+    // ---- the cart -------------------------------------------------------------------------------
+
+    /// <summary>Puts one item into the cart under its aisle; the same item may be carted any number of times.</summary>
+    public void AddCurrentGrocery(string aisle, string item)
+    {
+        aisle ??= "";
+        if (m_currentGroceries.TryGetValue(aisle, out var list))
+        {
+            list.Add(new GrocerySaveData(item, aisle));
+        }
+        else
+        {
+            m_currentGroceries[aisle] = new List<GrocerySaveData> { new(item, aisle) };
+        }
+    }
+
+    /// <summary>Empties the cart, forgets the selected map and the loaded aisles; the selected aisle stays.</summary>
+    public void ClearCurrentGroceries()
+    {
+        m_currentGroceries.Clear();
+        SelectedIncrementalMap = null;
+        m_aisleDatas = new List<MktAisleData>();
+    }
+
+    /// <summary>
+    /// The carted goods of one aisle in carting order. With nothing carted there, five distinct
+    /// random goods of the aisle when <paramref name="canRandom"/>, so a checkout reached without
+    /// shopping still has goods; otherwise none. A carted id the aisle lacks gives an empty entry.
+    /// </summary>
+    public List<GroceryItemData?> GetCurrentGroceries(MktAisleData aisleData, bool canRandom)
+    {
+        if (m_currentGroceries.TryGetValue(aisleData.Id, out var records))
+        {
+            var result = new List<GroceryItemData?>(records.Count);
+            foreach (var record in records)
+            {
+                var item = aisleData.GetGroceryItem(record.Id);
+                if (item == null)
+                {
+                    Log.Error($"carted item '{record.Id}' is not a good of aisle '{aisleData.Id}'");
+                }
+                result.Add(item);
+            }
+            return result;
+        }
+        if (canRandom)
+        {
+            return new List<GroceryItemData?>(aisleData.GetRandomGroceryItems(5, null));
+        }
+        return new List<GroceryItemData?>();
+    }
+
+    /// <summary>
+    /// What the checkout processes: without a store map, the first loaded aisle's carted goods
+    /// (or five random ones of it); with a map, every loaded aisle's carted goods in order of first load.
+    /// </summary>
+    public List<GroceryItemData?> GetCurrentGroceries()
+    {
+        if (SelectedIncrementalMap == null)
+        {
+            if (m_aisleDatas.Count == 0)
+            {
+                Log.Error("checkout asked for the cart before any aisle was loaded");
+                return new List<GroceryItemData?>();
+            }
+            return GetCurrentGroceries(m_aisleDatas[0], true);
+        }
+        var all = new List<GroceryItemData?>();
+        foreach (var aisle in m_aisleDatas)
+        {
+            all.AddRange(GetCurrentGroceries(aisle, false));
+        }
+        return all;
+    }
+
+    /// <summary>Number of carted items under the aisle, 0 when none.</summary>
+    public int GetCurrentGroceriesTotal(string aisleID) =>
+        aisleID != null && m_currentGroceries.TryGetValue(aisleID, out var list) ? list.Count : 0;
+
+    /// <summary>Sum of the carted items over the aisles, element by element (an aisle listed twice counts twice).</summary>
+    public int GetGroceriesCount(string[]? aisleIds)
+    {
+        if (aisleIds == null)
+        {
+            return 0;
+        }
+        var total = 0;
+        foreach (var id in aisleIds)
+        {
+            total += GetCurrentGroceriesTotal(id);
+        }
+        return total;
+    }
+
+    /// <summary>Items carted over the selected store map's lanes; 0 when no map is selected.</summary>
+    public int GetIncrementalGroceriesCount() =>
+        SelectedIncrementalMap == null ? 0 : GetGroceriesCount(SelectedIncrementalMap.AisleIds);
+
+    // ---- services -------------------------------------------------------------------------------
+
+    /// <summary>Counts one finished customer for the rating prompt and saves at once.</summary>
+    public void AddRateCounter()
+    {
+        m_rategameManager?.AddCount();
+        m_persisters?.SaveAll();
+    }
+
+    /// <summary>Shows or hides the advertising banner; nothing happens before a banner has loaded.</summary>
+    public void ShowBanner(bool flag)
+    {
+        if (!m_bannerLoaded || m_banner == null)
+        {
+            return;
+        }
+        if (flag)
+        {
+            m_banner.Show();
+            Log.Info("show banner");
+        }
+        else
+        {
+            (m_banner as IHideableBannerView)?.Hide();
+            Log.Info("hide banner");
+        }
+    }
+}

@@ -1,0 +1,121 @@
+using System.Collections.Concurrent;
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+using Morvane.Platform;
+
+namespace Morvane.Tests.CrossPromo;
+
+/// <summary>
+/// A small HTTP server on 127.0.0.1 for the catalogue tests: fixed answers by path, a PNG for
+/// every other path, optional delays, and a count of the requests each path received.
+/// </summary>
+public sealed class CatalogueServer : IDisposable
+{
+    private readonly HttpListener m_listener = new();
+    private readonly ConcurrentDictionary<string, (int Status, byte[] Body, int DelayMs)> m_routes = new();
+    private readonly ConcurrentDictionary<string, int> m_hits = new();
+    private readonly CancellationTokenSource m_stop = new();
+
+    public CatalogueServer()
+    {
+        Port = FreePort();
+        Base = $"http://127.0.0.1:{Port}";
+        m_listener.Prefixes.Add(Base + "/");
+        m_listener.Start();
+        _ = Task.Run(ServeAsync);
+    }
+
+    public int Port { get; }
+
+    public string Base { get; }
+
+    public string Url(string path) => Base + path;
+
+    public void Set(string path, string text, int status = 200, int delayMs = 0) => Set(path, Encoding.UTF8.GetBytes(text), status, delayMs);
+
+    public void Set(string path, byte[] body, int status = 200, int delayMs = 0) => m_routes[path] = (status, body, delayMs);
+
+    public int Hits(string path) => m_hits.TryGetValue(path, out var n) ? n : 0;
+
+    public int TotalHits => m_hits.Values.Sum();
+
+    public static byte[] Png(int w = 8, int h = 8, byte red = 200)
+    {
+        var p = new Picture(w, h);
+        for (var i = 0; i < w * h; i++)
+        {
+            p.Rgba[i * 4] = red;
+            p.Rgba[i * 4 + 3] = 255;
+        }
+        return PictureCodec.EncodePng(p);
+    }
+
+    private static int FreePort()
+    {
+        var probe = new TcpListener(IPAddress.Loopback, 0);
+        probe.Start();
+        var port = ((IPEndPoint)probe.LocalEndpoint).Port;
+        probe.Stop();
+        return port;
+    }
+
+    private async Task ServeAsync()
+    {
+        while (!m_stop.IsCancellationRequested)
+        {
+            HttpListenerContext context;
+            try
+            {
+                context = await m_listener.GetContextAsync().ConfigureAwait(false);
+            }
+            catch (Exception) when (m_stop.IsCancellationRequested || !m_listener.IsListening)
+            {
+                return;
+            }
+            _ = Task.Run(() => AnswerAsync(context));
+        }
+    }
+
+    private async Task AnswerAsync(HttpListenerContext context)
+    {
+        var path = context.Request.Url!.AbsolutePath;
+        m_hits.AddOrUpdate(path, 1, static (_, n) => n + 1);
+        var (status, body, delay) = m_routes.TryGetValue(path, out var route) ? route : (200, Png(), 0);
+        try
+        {
+            if (delay > 0)
+            {
+                await Task.Delay(delay, m_stop.Token).ConfigureAwait(false);
+            }
+            context.Response.StatusCode = status;
+            context.Response.ContentLength64 = body.Length;
+            await context.Response.OutputStream.WriteAsync(body, m_stop.Token).ConfigureAwait(false);
+            context.Response.Close();
+        }
+        catch (Exception)
+        {
+            // The client gave up (a time-out test) or the server is stopping.
+            try
+            {
+                context.Response.Abort();
+            }
+            catch (Exception)
+            {
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        m_stop.Cancel();
+        try
+        {
+            m_listener.Stop();
+            m_listener.Close();
+        }
+        catch (Exception)
+        {
+        }
+    }
+}

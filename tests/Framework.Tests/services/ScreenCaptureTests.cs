@@ -1,0 +1,143 @@
+using Morvane.Native;
+using Morvane.Platform;
+
+namespace Morvane.Tests.Services;
+
+/// <summary>A screen that draws nothing and reads back a picture whose red level is the frame number.</summary>
+public sealed class NumberedScreen : IGraphicsDevice
+{
+    private sealed class Texture(int w, int h) : ITexture
+    {
+        public int Width => w;
+        public int Height => h;
+        public void Dispose() { }
+    }
+
+    public int FrameNo { get; private set; }
+
+    public int PixelWidth => 4;
+
+    public int PixelHeight => 2;
+
+    public float DisplayScale => 1f;
+
+    public ITexture CreateTexture(Picture picture) => new Texture(picture.Width, picture.Height);
+
+    public void UpdateTexture(ITexture texture, Picture picture) { }
+
+    public void BeginFrame(Color clear) => FrameNo++;
+
+    public void SetClip(PixelRect? clip) { }
+
+    public void DrawQuads(ITexture? texture, ReadOnlySpan<QuadVertex> vertices) { }
+
+    public Picture? ReadPixels()
+    {
+        var p = new Picture(PixelWidth, PixelHeight);
+        for (var i = 0; i < PixelWidth * PixelHeight; i++)
+        {
+            p.Rgba[i * 4] = (byte)FrameNo;
+            p.Rgba[i * 4 + 3] = 0;
+        }
+        return p;
+    }
+
+    public void EndFrame() { }
+}
+
+public class ScreenCaptureTests : IDisposable
+{
+    private readonly NumberedScreen m_screen = new();
+    private readonly ServiceRig m_rig;
+
+    public ScreenCaptureTests()
+    {
+        m_rig = new ServiceRig(m_screen);
+    }
+
+    public void Dispose() => m_rig.Dispose();
+
+    private string[] Saved() => Directory.Exists(m_rig.PicturesFolder)
+        ? Directory.GetFiles(m_rig.PicturesFolder).Select(f => Path.GetFileName(f)).Order().ToArray()
+        : Array.Empty<string>();
+
+    private void Capture(string prefix)
+    {
+        m_rig.Host.Routines.Start(new CAndroidCamera(prefix).CaptureScreen());
+        m_rig.Frames(2);
+    }
+
+    [Fact]
+    public void TwoCapturesGiveTwoFilesWithTheSamePrefix()
+    {
+        m_rig.Frames(3);
+        Capture("supermarket_");
+        Capture("supermarket_");
+
+        var files = Saved();
+        Assert.Equal(2, files.Length);
+        Assert.NotEqual(files[0], files[1]);
+        foreach (var file in files)
+        {
+            Assert.StartsWith("supermarket_", file);
+            Assert.EndsWith(".png", file);
+            Assert.True(Guid.TryParse(file["supermarket_".Length..^".png".Length], out _));
+        }
+    }
+
+    [Fact]
+    public void TheSavedPictureIsTheFrameDrawnAfterTheRequestAndOpaque()
+    {
+        m_rig.Frames(5);
+        m_rig.Host.Routines.Start(new CAndroidCamera("shot").CaptureScreen());
+        m_rig.Frames(1);
+        var expectedFrame = m_screen.FrameNo;
+        m_rig.Frames(3);
+
+        var picture = PictureCodec.LoadFile(Path.Combine(m_rig.PicturesFolder, Saved().Single()), out var error);
+        Assert.Null(error);
+        Assert.Equal(4, picture!.Width);
+        Assert.Equal(2, picture.Height);
+        Assert.Equal(expectedFrame, picture.Rgba[0]);
+        Assert.Equal(255, picture.Rgba[3]);
+    }
+
+    [Theory]
+    [InlineData("../../evil_")]
+    [InlineData("/tmp/evil_")]
+    [InlineData("..\\..\\evil_")]
+    [InlineData("sub/dir/")]
+    [InlineData("..")]
+    [InlineData("")]
+    public void AnAuthoredPrefixCannotLeaveThePicturesFolder(string prefix)
+    {
+        Capture(prefix);
+        var name = Saved().Single();
+        Assert.DoesNotContain("..", name);
+        Assert.DoesNotContain("/", name);
+        Assert.DoesNotContain("\\", name);
+        var outside = Directory.GetFiles(Path.GetDirectoryName(m_rig.PicturesFolder)!, "*.png", SearchOption.AllDirectories)
+            .Where(f => Path.GetDirectoryName(f) != m_rig.PicturesFolder);
+        Assert.Empty(outside);
+    }
+
+    [Fact]
+    public void TheNativeSaveRefusesDataThatIsNotBase64()
+    {
+        using var log = new RigLog();
+        Assert.False(NativeGallery.SaveScreenshot(null, "not base64 at all!", "x.png"));
+        Assert.Equal(1, log.Count("screen capture: the picture data is not Base64"));
+        Assert.Empty(Saved());
+    }
+
+    [Fact]
+    public void WithoutAScreenToReadNothingIsSaved()
+    {
+        using var rig = new ServiceRig();
+        using var log = new RigLog();
+        rig.Host.Routines.Start(new CAndroidCamera("shot").CaptureScreen());
+        rig.Frames(3);
+        Assert.False(Directory.Exists(rig.PicturesFolder) && Directory.EnumerateFiles(rig.PicturesFolder).Any());
+        Assert.Equal(1, log.Count("screen capture: no finished frame could be read"));
+    }
+}

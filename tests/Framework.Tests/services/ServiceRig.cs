@@ -1,0 +1,167 @@
+using Morvane.Core;
+using Morvane.Platform;
+
+namespace Morvane.Tests.Services;
+
+public sealed class RigFolders(string data, string pictures) : IFolders
+{
+    public string PersistentDataPath { get; } = data;
+    public string PicturesPath { get; } = pictures;
+}
+
+/// <summary>Collects log lines while alive (lines from other tests may appear too: look for specific text).</summary>
+public sealed class RigLog : IDisposable
+{
+    private readonly List<(LogLevel Level, string Text)> m_lines = new();
+    private readonly Action<LogLevel, string> m_sink;
+
+    public RigLog()
+    {
+        m_sink = (level, text) =>
+        {
+            lock (m_lines)
+            {
+                m_lines.Add((level, text));
+            }
+        };
+        Log.AddSink(m_sink);
+    }
+
+    public int Count(string fragment)
+    {
+        lock (m_lines)
+        {
+            return m_lines.Count(l => l.Text.Contains(fragment, StringComparison.Ordinal));
+        }
+    }
+
+    public string[] Errors
+    {
+        get
+        {
+            lock (m_lines)
+            {
+                return m_lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Text).ToArray();
+            }
+        }
+    }
+
+    public void Dispose() => Log.RemoveSink(m_sink);
+}
+
+/// <summary>Opens nothing, remembers every link it was asked to open.</summary>
+public sealed class RecordingLinks : ILinkOpener
+{
+    public List<string> Opened { get; } = new();
+
+    public bool OpenUrl(string url)
+    {
+        Opened.Add(url);
+        return true;
+    }
+}
+
+/// <summary>
+/// A headless host on the repository's content with temporary data and pictures folders, for
+/// instantiating system templates and stepping frames.
+/// </summary>
+public sealed class ServiceRig : IDisposable
+{
+    private readonly string m_root = Path.Combine(Path.GetTempPath(), "morvane-services-" + Guid.NewGuid().ToString("N"));
+
+    public ServiceRig(IGraphicsDevice? graphics = null, int? seed = 7)
+    {
+        DataFolder = Path.Combine(m_root, "data");
+        PicturesFolder = Path.Combine(m_root, "pictures");
+        Directory.CreateDirectory(DataFolder);
+        Host = new GameHost(new GameHostOptions
+        {
+            ContentRoot = ContentRoot,
+            StartScene = "",
+            Graphics = graphics,
+            Links = Links,
+            RandomSeed = seed,
+            Folders = new RigFolders(DataFolder, PicturesFolder),
+            ExtraAssemblies = new[] { typeof(Morvane.RateGame.RateGameManager).Assembly },
+        });
+    }
+
+    public static string ContentRoot
+    {
+        get
+        {
+            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
+            {
+                if (Directory.Exists(Path.Combine(dir.FullName, "content", "fonts")))
+                {
+                    return Path.Combine(dir.FullName, "content");
+                }
+            }
+            throw new InvalidOperationException("no content folder above " + AppContext.BaseDirectory);
+        }
+    }
+
+    public GameHost Host { get; }
+
+    public RecordingLinks Links { get; } = new();
+
+    public string DataFolder { get; }
+
+    public string PicturesFolder { get; }
+
+    /// <summary>An engine on a canvas root, built from the given system templates as the game does.</summary>
+    public MorvEngine StartEngine(params string[] systemTemplates)
+    {
+        var root = Host.CreateRoot("Engine");
+        root.AddBehaviour<ScreenScaler>();
+        var engine = new MorvEngine();
+        foreach (var t in systemTemplates)
+        {
+            engine.m_systemTemplates.Add(Host.LoadTemplate(t) ?? throw new InvalidOperationException("no template " + t));
+        }
+        root.AddBehaviour(engine);
+        return engine;
+    }
+
+    /// <summary>Instantiates a template under a fresh root.</summary>
+    public SceneNode Instantiate(string template, string rootName = "Engine")
+    {
+        var t = Host.LoadTemplate(template) ?? throw new InvalidOperationException("no template " + template);
+        return t.Instantiate(Host.CreateRoot(rootName), Host);
+    }
+
+    public void Frames(int count, float dt = 1f / 60f)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            Host.Frame(dt);
+        }
+    }
+
+    /// <summary>Steps frames until the condition holds, failing after a time limit of wall clock.</summary>
+    public void FramesUntil(Func<bool> done, float dt = 1f / 60f, double seconds = 20)
+    {
+        var until = DateTime.UtcNow.AddSeconds(seconds);
+        while (!done())
+        {
+            if (DateTime.UtcNow > until)
+            {
+                throw new TimeoutException("condition not reached");
+            }
+            Host.Frame(dt);
+            Thread.Sleep(1);
+        }
+    }
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        try
+        {
+            Directory.Delete(m_root, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
