@@ -22,6 +22,8 @@ public sealed class MktCashierMode : PtdComponentBase, IUpdateableComponent
     public ObjectTemplate? m_templateStamped;
     /// <summary>The background; receives the aisle's checkout picture.</summary>
     public UiImage? m_bg;
+    /// <summary>Optional: the customer behind the counter; receives the aisle's customer picture.</summary>
+    public UiImage? m_customer;
     public SceneNode? m_groupUnstampedBag;
     public SceneNode? m_groupStampedBag;
     /// <summary>Drop areas: the scale, the register and the carrier bag.</summary>
@@ -68,6 +70,14 @@ public sealed class MktCashierMode : PtdComponentBase, IUpdateableComponent
                 if (m_bg != null && m_aisleData.BgSprite != null)
                 {
                     m_bg.Sprite = m_aisleData.BgSprite;
+                }
+                if (m_customer != null && m_aisleData.CustomerSprite != null)
+                {
+                    m_customer.Sprite = m_aisleData.CustomerSprite;
+                    if (m_aisleData.CustomerSpriteMaxSize > 0f)
+                    {
+                        m_customer.SetMaxSize(m_aisleData.CustomerSpriteMaxSize);
+                    }
                 }
             }
         }
