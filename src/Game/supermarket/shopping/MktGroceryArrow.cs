@@ -1,0 +1,30 @@
+using Morvane;
+using Morvane.Platform;
+using Morvane.UI;
+
+namespace Tindleaf.Supermarket;
+
+/// <summary>An arrow that scrolls the aisle while it is held.</summary>
+public class MktGroceryArrow : Behaviour
+{
+    /// <summary>True: reveals the aisle's left part; false: its right part.</summary>
+    public bool m_isBackwards;
+
+    [RuntimeState] protected MktGroceryModeBase? m_controller;
+    [RuntimeState] protected CGestureHandler? m_pressHandler;
+
+    public CGestureHandler? PressHandler => m_pressHandler;
+
+    public void InitArrow(MktGroceryModeBase controller)
+    {
+        m_controller = controller;
+        m_pressHandler = new CGestureHandler(Node);
+        m_pressHandler.SetPressable();
+        m_pressHandler.OnPressingListeners += OnPressing;
+        m_pressHandler.OnEndPressListeners += OnEndPress;
+    }
+
+    public void OnPressing(float dt) => m_controller?.Move(dt, m_isBackwards);
+
+    public void OnEndPress(float totalPress) => m_controller?.EndMove();
+}

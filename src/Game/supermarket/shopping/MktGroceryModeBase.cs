@@ -1,0 +1,296 @@
+using Morvane;
+using Morvane.Audio;
+using Morvane.Chrono;
+using Timer = Morvane.Chrono.Timer;
+using Morvane.Core;
+using Morvane.Platform;
+using Morvane.Pretend;
+using Morvane.Tween;
+
+namespace Tindleaf.Supermarket;
+
+/// <summary>
+/// A shopping scene's mode: a wide aisle background that scrolls under two arrows, racks of goods
+/// to drag, and a cart. Every good dropped on the cart is recorded in the game's cart; once the
+/// wanted number is carted the racks lock, the child is praised and two seconds later the next
+/// scene loads. Subclasses choose how many goods are wanted, the start voice and the next scene.
+/// </summary>
+public abstract class MktGroceryModeBase : PtdComponentBase, IUpdateableComponent, IGroceryMode
+{
+    public const float NextSceneDelay = 2f;
+    public const float ScrollSpeed = 250f;
+    public const string TweenMove = "move";
+    public const string TweenIdle = "idle";
+    public const string TweenReset = "reset";
+    public const string TweenGet = "tw_get";
+
+    /// <summary>The aisle background group that scrolls sideways.</summary>
+    public SceneNode? m_bgGroup;
+
+    /// <summary>The cart; carted items become its children.</summary>
+    public SceneNode? m_cart;
+
+    /// <summary>The counter of items still wanted (may be absent).</summary>
+    public UiText? m_textItemLeft;
+
+    /// <summary>Copies per rack, and the wanted count of free shopping.</summary>
+    public int m_maxItem = 5;
+
+    /// <summary>The aisle of this scene.</summary>
+    public string m_aisleId = "";
+
+    public bool m_isUsingResetTween;
+    public bool m_isUsingGetTween;
+
+    [RuntimeState] protected MktSystem? m_system;
+    [RuntimeState] protected SfxManager? m_sfxManager;
+    [RuntimeState] protected MktAisleData? m_aisleData;
+    [RuntimeState] protected MktGroceryRack[] m_racks = Array.Empty<MktGroceryRack>();
+    [RuntimeState] protected MktGroceryArrow[] m_arrows = Array.Empty<MktGroceryArrow>();
+    [RuntimeState] protected int m_remainingItem;
+    [RuntimeState] protected float m_moveLimitX;
+    [RuntimeState] protected Timer? m_timerNextScene;
+    [RuntimeState] protected bool m_isMoving;
+    [RuntimeState] protected bool m_isPicking;
+
+    // Completion callbacks made once, so scrolling and carting allocate no delegates.
+    [RuntimeState] private OnCompleteCallback? m_afterResetWhileMoving;
+    [RuntimeState] private OnCompleteCallback? m_playIdle;
+    [RuntimeState] private OnCompleteCallback? m_afterGet;
+    [RuntimeState] private OnCompleteCallback? m_afterGetReset;
+    [RuntimeState] private string m_lastText = "";
+    [RuntimeState] private bool m_isFinished;
+
+    /// <summary>Items still wanted.</summary>
+    public int RemainingItem => m_remainingItem;
+
+    /// <summary>True once the shopping has ended and the next scene is on its way.</summary>
+    public bool IsDone => m_timerNextScene != null;
+
+    public MktAisleData? AisleData => m_aisleData;
+
+    public float MoveLimitX => m_moveLimitX;
+
+    public IReadOnlyList<MktGroceryRack> Racks => m_racks;
+
+    public override void InitComponent(ISceneStarter sceneStarter, IGameController gameController)
+    {
+        base.InitComponent(sceneStarter, gameController);
+        m_afterResetWhileMoving = () => PlayTween(m_isMoving ? TweenMove : TweenIdle);
+        m_playIdle = () => PlayTween(TweenIdle);
+        m_afterGetReset = () =>
+        {
+            m_isPicking = false;
+            PlayTween(TweenIdle);
+        };
+        m_afterGet = () =>
+        {
+            if (Owner == null || !Owner.Tweener.PlayExistingTween(TweenReset, m_afterGetReset))
+            {
+                m_afterGetReset();
+            }
+        };
+
+        var engine = sceneStarter?.Engine ?? MorvEngine.Instance;
+        m_system = engine?.GetSystem<MktSystem>();
+        if (m_system == null)
+        {
+            Log.Error($"{GetType().Name} on '{Node.Path}': the game system is missing");
+        }
+        m_aisleData = m_system?.GetAisleData(m_aisleId);
+        if (m_aisleData == null)
+        {
+            Log.Error($"{GetType().Name} on '{Node.Path}': no aisle data '{m_aisleId}'");
+        }
+        m_aisleData?.InitData();
+        m_sfxManager = engine?.GetSystem<AudioSystem>()?.GetManager<SfxManager>();
+
+        m_racks = Node.GetBehavioursInChildren<MktGroceryRack>().ToArray();
+        foreach (var rack in m_racks)
+        {
+            rack.InitRack(this, m_cart, m_maxItem);
+        }
+        m_arrows = Node.GetBehavioursInChildren<MktGroceryArrow>().ToArray();
+        foreach (var arrow in m_arrows)
+        {
+            arrow.InitArrow(this);
+        }
+
+        if (m_bgGroup != null)
+        {
+            m_moveLimitX = (m_bgGroup.Width() - m_bgGroup.Root.Width()) * 0.5f;
+            m_bgGroup.SetX(m_moveLimitX + Constants.BgOffsetX);
+            var screen = Host.ScreenSize;
+            if (screen.Y > 0 && screen.X / screen.Y > 2f)
+            {
+                m_bgGroup.SetScale(new System.Numerics.Vector2(1f, 0.9f));
+            }
+        }
+
+        m_remainingItem = GetInitialRemainingItem();
+        SetItemsLeftText();
+        m_sfxManager?.PlaySound(GetStartShopSoundId(), 1, 0.5f, false, null);
+        PlayTween(TweenIdle);
+    }
+
+    public virtual void UpdateComponent(float dt)
+    {
+        for (var i = 0; i < m_racks.Length; i++)
+        {
+            m_racks[i].UpdateRack(dt);
+        }
+        for (var i = 0; i < m_arrows.Length; i++)
+        {
+            m_arrows[i].PressHandler?.UpdateHandler(dt);
+        }
+        if (m_timerNextScene != null && !m_timerNextScene.UpdateTimer(dt))
+        {
+            m_timerNextScene = null;
+            // A finished scene stays finished: the timer is never started again.
+            m_isFinished = true;
+            if (m_system != null)
+            {
+                m_system.SelectedAisle = m_aisleId;
+            }
+            Host.LoadScene(GetNextSceneId());
+        }
+    }
+
+    public virtual bool IsInCart(IGroceryItem item)
+    {
+        if (!IsIntersectWithCart(item))
+        {
+            return false;
+        }
+        m_sfxManager?.PlaySound(Constants.SfxItemToCart, 1, 0f, false, null);
+        m_system?.AddCurrentGrocery(m_aisleId, item.Id);
+        m_remainingItem--;
+        SetItemsLeftText();
+        OnCarted();
+        if (m_remainingItem == 0)
+        {
+            SetNextScene();
+        }
+        if (m_isUsingGetTween)
+        {
+            OnCartedAnim();
+        }
+        return true;
+    }
+
+    /// <summary>The hit test alone: does the item's (generous) rectangle touch the cart's?</summary>
+    public bool IsIntersectWithCart(IGroceryItem item) =>
+        m_cart != null && RectExt.Intersects(m_cart.RectWorldPos(), item.Rect);
+
+    /// <summary>Scrolls the background one frame; called while an arrow is held.</summary>
+    public void Move(float dt, bool isBackwards)
+    {
+        if (m_isPicking || m_bgGroup == null)
+        {
+            return;
+        }
+        var x = m_bgGroup.X() + dt * ScrollSpeed * (isBackwards ? 1f : -1f);
+        if (-m_moveLimitX < x && x < m_moveLimitX)
+        {
+            m_bgGroup.SetX(x);
+        }
+        m_isMoving = true;
+        var tweener = Owner?.Tweener;
+        if (tweener == null || tweener.IsTweenPlaying(TweenMove))
+        {
+            return;
+        }
+        if (m_isUsingResetTween)
+        {
+            tweener.StopTween(TweenIdle);
+            tweener.PlayExistingTween(TweenReset, m_afterResetWhileMoving);
+        }
+        else
+        {
+            tweener.PlayExistingTween(TweenMove);
+        }
+    }
+
+    /// <summary>An arrow was released.</summary>
+    public void EndMove()
+    {
+        var tweener = Owner?.Tweener;
+        if (m_isUsingResetTween)
+        {
+            m_isMoving = false;
+            tweener?.StopTween(TweenMove);
+            tweener?.PlayExistingTween(TweenReset, m_playIdle);
+        }
+        else
+        {
+            tweener?.StopTween(TweenMove);
+            PlayTween(TweenIdle);
+        }
+    }
+
+    /// <summary>Ends the shopping once: racks locked, praise, and the next scene in two seconds.</summary>
+    public void SetNextScene()
+    {
+        if (m_timerNextScene != null || m_isFinished)
+        {
+            return;
+        }
+        foreach (var rack in m_racks)
+        {
+            rack.SetDone();
+        }
+        m_sfxManager?.PlaySound(Constants.SfxVoiceExcellentShop, 1, 0f, false, null);
+        m_timerNextScene = new Timer(NextSceneDelay);
+    }
+
+    public void SetItemsLeftText()
+    {
+        if (m_textItemLeft == null)
+        {
+            return;
+        }
+        var text = m_remainingItem != 0 ? "Drag " + m_remainingItem + " items into your cart" : "Well Done!";
+        if (text != m_lastText)
+        {
+            m_lastText = text;
+            m_textItemLeft.Text = text;
+        }
+    }
+
+    /// <summary>The carted animation: tw_get, then reset, then idle; scrolling waits for it.</summary>
+    public void OnCartedAnim()
+    {
+        if (m_isPicking)
+        {
+            return;
+        }
+        m_isPicking = true;
+        var tweener = Owner?.Tweener;
+        if (tweener == null)
+        {
+            m_isPicking = false;
+            return;
+        }
+        tweener.StopTween(TweenMove);
+        tweener.StopTween(TweenIdle);
+        if (!tweener.PlayExistingTween(TweenGet, m_afterGet))
+        {
+            // Without an authored tw_get no callback will come; do not lock scrolling for good.
+            m_isPicking = false;
+            PlayTween(TweenIdle);
+        }
+    }
+
+    /// <summary>Called after each carted item.</summary>
+    public virtual void OnCarted()
+    {
+    }
+
+    public abstract int GetInitialRemainingItem();
+
+    public abstract string GetStartShopSoundId();
+
+    public abstract string GetNextSceneId();
+
+    private void PlayTween(string id) => Owner?.Tweener.PlayExistingTween(id);
+}

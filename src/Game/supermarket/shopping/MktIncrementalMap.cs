@@ -1,0 +1,115 @@
+using Morvane;
+using Morvane.Audio;
+using Morvane.Core;
+using Morvane.Platform;
+using Morvane.Pretend;
+using Morvane.UI;
+
+namespace Tindleaf.Supermarket;
+
+/// <summary>
+/// The store map: one button per lane and a checkout button. A lane opens its shopping scene
+/// unless the cart already holds five of its goods; the checkout opens only when the cart holds
+/// something from the map's lanes. An alert explains a refusal.
+/// </summary>
+public class MktIncrementalMap : PtdComponentBase
+{
+    public const string LaneFullText = " items from this lane in your cart! Time for another lane!";
+    public const string EmptyCartTitle = "Empty cart!";
+    public const string EmptyCartText = "Your cart is empty! Choose a lane and do some shopping before checking out!";
+
+    /// <summary>The message box for refusals.</summary>
+    public UIAlert? m_alert;
+
+    [RuntimeState] protected MktSystem? m_system;
+    [RuntimeState] protected SfxManager? m_sfxManager;
+    [RuntimeState] protected IncrementalMapData? m_data;
+    [RuntimeState] protected MktIncrementalMapAisle[] m_aisles = Array.Empty<MktIncrementalMapAisle>();
+    [RuntimeState] private Action? m_playButtonSound;
+
+    public IncrementalMapData? Data => m_data;
+
+    public override void InitComponent(ISceneStarter sceneStarter, IGameController gameController)
+    {
+        base.InitComponent(sceneStarter, gameController);
+        var engine = sceneStarter?.Engine ?? MorvEngine.Instance;
+        m_system = engine?.GetSystem<MktSystem>();
+        m_sfxManager = engine?.GetSystem<AudioSystem>()?.GetManager<SfxManager>();
+        m_playButtonSound = PlayButtonSound;
+        m_alert?.InitAlert();
+        m_data = new IncrementalMapData(Host.ActiveSceneName ?? "");
+        m_aisles = Node.GetBehavioursInChildren<MktIncrementalMapAisle>().ToArray();
+        m_data.AisleIds = new string[m_aisles.Length];
+        for (var i = 0; i < m_aisles.Length; i++)
+        {
+            m_aisles[i].InitMapAisle(this);
+            m_data.AisleIds[i] = m_aisles[i].m_aisleId;
+        }
+    }
+
+    /// <summary>A lane was tapped.</summary>
+    public void SelectAisle(string sceneId, string aisleId)
+    {
+        if (string.IsNullOrEmpty(aisleId))
+        {
+            Log.Info("cant find aisle data in MktSystem with id = " + aisleId);
+            return;
+        }
+        if (m_system != null)
+        {
+            m_system.SelectedAisle = aisleId;
+            if (m_system.GetCurrentGroceriesTotal(aisleId) < Constants.IncrementalMaxPerAisleItem)
+            {
+                m_system.SelectedIncrementalMap = m_data;
+                Host.LoadScene(sceneId);
+            }
+            else
+            {
+                m_alert?.Show(true)
+                    .SetDescription("You already have " + Constants.IncrementalMaxPerAisleItem + LaneFullText)
+                    .BindYes(m_playButtonSound);
+            }
+        }
+        PlayButtonSound();
+    }
+
+    /// <summary>The checkout button.</summary>
+    public void SelectCashier()
+    {
+        PlayButtonSound();
+        if (m_system != null && m_data != null && m_system.GetGroceriesCount(m_data.AisleIds) != 0)
+        {
+            Host.LoadScene(Constants.SceneCashier);
+            return;
+        }
+        m_alert?.Show(true)
+            .SetTitle(EmptyCartTitle)
+            .SetDescription(EmptyCartText)
+            .BindYes(m_playButtonSound);
+    }
+
+    public void PlayButtonSound() => m_sfxManager?.PlaySound(Constants.SfxPop, 1, 0f, false, null);
+}
+
+/// <summary>A lane button of the store map.</summary>
+public class MktIncrementalMapAisle : Behaviour
+{
+    /// <summary>The lane's shopping scene.</summary>
+    public string m_sceneId = "";
+
+    /// <summary>The lane's aisle.</summary>
+    public string m_aisleId = "";
+
+    [RuntimeState] protected MktIncrementalMap? m_controller;
+    [RuntimeState] protected CGestureHandler? m_tapHandler;
+
+    public void InitMapAisle(MktIncrementalMap controller)
+    {
+        m_controller = controller;
+        m_tapHandler = new CGestureHandler(Node);
+        m_tapHandler.SetTappable();
+        m_tapHandler.OnTapListeners += OnTap;
+    }
+
+    private void OnTap(System.Numerics.Vector2 pos) => m_controller?.SelectAisle(m_sceneId, m_aisleId);
+}
