@@ -111,6 +111,19 @@ public class PtdGameController : Behaviour, ISceneController, IGameController
         InitObjectControllers();
         InitObjects(sceneStarter);
         StartGame();
+        if (Node.Host != null)
+        {
+            // Closing the window keeps the scene as the child left it, as leaving it does.
+            Node.Host.Quitting += Save;
+        }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Node.Host != null)
+        {
+            Node.Host.Quitting -= Save;
+        }
     }
 
     public virtual void UpdateSceneController(float dt)

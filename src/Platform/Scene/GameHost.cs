@@ -610,11 +610,33 @@ public sealed partial class GameHost : IDisposable
     /// <summary>Asks for the next finished frame to be read back into <see cref="LastFrame"/>.</summary>
     public void RequestCapture() => m_captureRequested = true;
 
+    /// <summary>
+    /// Raised once when the game ends (the window closes), before the scene is torn down, so what
+    /// the child built can be saved.
+    /// </summary>
+    public event Action? Quitting;
+
     public void Dispose()
     {
         if (m_disposed)
         {
             return;
+        }
+        var quitting = Quitting;
+        Quitting = null;
+        if (quitting != null)
+        {
+            foreach (var h in quitting.GetInvocationList())
+            {
+                try
+                {
+                    ((Action)h)();
+                }
+                catch (Exception ex)
+                {
+                    Log.Exception("quitting handler", ex);
+                }
+            }
         }
         foreach (var r in m_roots.ToArray())
         {

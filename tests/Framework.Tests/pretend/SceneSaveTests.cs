@@ -74,10 +74,11 @@ public class SceneSaveTests
         rig.Frames(2);
         AssertAsLeft(rig);
 
-        // Quitting without leaving the scene keeps the last written state; starting again finds it.
+        // Quitting without leaving the scene saves it too: starting again finds the toy moved.
         rig.Drag(rig.Obj("Toy").Node, new Vector2(0, -100));
         rig.Start("Room");
-        AssertAsLeft(rig);
+        Assert.Equal(new Vector2(100, 150), rig.Obj("Toy").Node.AnchoredPosition);
+        Assert.Same(rig.Find("Canvas/Main/Box/Inside"), rig.Obj("Apple").Node.Parent);
     }
 
     [Fact]
