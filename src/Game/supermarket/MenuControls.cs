@@ -139,3 +139,40 @@ public class MktBannerToggle : PtdComponentActive
         return true;
     }
 }
+
+/// <summary>
+/// Scales its node evenly so that its authored rectangle covers the parent's whole rectangle
+/// whatever the screen's shape: a picture keeps its proportions and is cropped at the edges
+/// instead of being squeezed, and children placed on it stay where they belong on the picture.
+/// The node should be centred on its parent.
+/// </summary>
+public class MktCoverParent : Behaviour
+{
+    [RuntimeState] private Vector2 m_lastParentSize;
+
+    protected override void Start() => Fit();
+
+    protected override void Update(float dt) => Fit();
+
+    private void Fit()
+    {
+        var parent = Node.Parent;
+        if (parent == null)
+        {
+            return;
+        }
+        var parentSize = parent.RectSize;
+        if (parentSize == m_lastParentSize)
+        {
+            return;
+        }
+        m_lastParentSize = parentSize;
+        var size = Node.RectSize;
+        if (size.X <= 0f || size.Y <= 0f)
+        {
+            return;
+        }
+        var scale = MathF.Max(parentSize.X / size.X, parentSize.Y / size.Y);
+        Node.LocalScale = new Vector2(scale, scale);
+    }
+}

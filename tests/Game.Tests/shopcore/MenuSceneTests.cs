@@ -1,0 +1,159 @@
+using Morvane.Core;
+using Morvane.Pretend;
+using Morvane.Serialization;
+
+namespace Tindleaf.Supermarket.Tests;
+
+/// <summary>The authored menu, played through the pointer.</summary>
+[Collection("engine")]
+public class MenuSceneTests : IDisposable
+{
+    private readonly DataFolder m_data = new();
+    private ShopHost m_game;
+
+    public MenuSceneTests()
+    {
+        m_game = new ShopHost(m_data.Path);
+    }
+
+    public void Dispose()
+    {
+        m_game.Dispose();
+        m_data.Dispose();
+    }
+
+    private void Restart()
+    {
+        m_game.Dispose();
+        m_game = new ShopHost(m_data.Path);
+    }
+
+    private bool SoundOffShown => m_game.Node("Canvas/SoundButton/SoundOff").ActiveSelf;
+
+    private void TapSound() => m_game.Tap(m_game.Node("Canvas/SoundButton"));
+
+    [Fact]
+    public void TheEngineRunsEverySystemWithTheGameSystemFirst()
+    {
+        var systems = MorvEngine.Instance!.Systems.Select(s => s.GetType().Name).ToArray();
+        Assert.Equal(new[] { "MktSystem", "GamePersisters", "AudioSystem", "AdSystem", "CrossPromoManager", "RateGameManager" }, systems);
+    }
+
+    [Fact]
+    public void AFreshGameStartsWithSoundOnAndTheStoreAmbienceLooping()
+    {
+        Assert.False(SoundOffShown);
+        Assert.True(m_game.System.IsSoundOn);
+        Assert.Equal(1f, m_game.Sfx.Volume);
+        Assert.True(m_game.Sfx.IsSoundPlaying(Constants.SfxBackground));
+    }
+
+    [Fact]
+    public void TheAmbienceIsNotStartedAgainWhenAnotherSceneBringsItsOwnEngine()
+    {
+        m_game.Host.LoadScene("Demo");
+        m_game.Frames(3);
+        Assert.Equal("Demo", m_game.Host.ActiveSceneName);
+        var channels = m_game.Sfx.m_sources.Count(s => s != null && s.IsPlaying() && s.GetAudioName() == Constants.SfxBackground);
+        Assert.Equal(1, channels);
+    }
+
+    [Fact]
+    public void TheSoundSwitchTurnsEffectsOffAndOnAgain()
+    {
+        TapSound();
+        Assert.True(SoundOffShown);
+        Assert.False(m_game.System.IsSoundOn);
+        Assert.Equal(0f, m_game.Sfx.Volume);
+
+        TapSound();
+        Assert.False(SoundOffShown);
+        Assert.True(m_game.System.IsSoundOn);
+        Assert.Equal(1f, m_game.Sfx.Volume);
+    }
+
+    [Fact]
+    public void AQuietVolumeComesBackAsFullAfterTwoPresses()
+    {
+        m_game.Sfx.Volume = 0.4f;
+        TapSound();
+        Assert.True(SoundOffShown);
+        TapSound();
+        Assert.False(SoundOffShown);
+        Assert.Equal(1f, m_game.Sfx.Volume);
+    }
+
+    [Fact]
+    public void AMutedGameStaysMutedAfterARestartAndCanBeTurnedOnAgain()
+    {
+        TapSound();
+        Restart();
+        Assert.True(SoundOffShown);
+        Assert.Equal(0f, m_game.Sfx.Volume);
+        var persister = MorvEngine.Instance!.GetSystem<GamePersisters>()!.GetPersister<PtdPersister>()!;
+        Assert.Equal(0f, persister.SoundVolume);
+
+        TapSound();
+        Restart();
+        Assert.False(SoundOffShown);
+        Assert.Equal(1f, m_game.Sfx.Volume);
+    }
+
+    [Fact]
+    public void PlayOpensTheStoreMap()
+    {
+        using var log = new LogLines();
+        m_game.Tap(m_game.Node("Canvas/Background/PlayButton"));
+        m_game.Frames(1);
+        if (m_game.Host.SceneExists(Constants.SceneMap))
+        {
+            Assert.Equal(Constants.SceneMap, m_game.Host.ActiveSceneName);
+        }
+        else
+        {
+            // Until the map is authored, the request shows as the loader's complaint.
+            Assert.True(log.Any("no scene named 'Map'"), string.Join("\n", log.Lines));
+            Assert.Equal("Menu", m_game.Host.ActiveSceneName);
+        }
+    }
+
+    [Fact]
+    public void MoreGamesOpensTheAuthoredStoreLink()
+    {
+        m_game.Tap(m_game.Node("Canvas/MoreGamesButton"));
+        var link = Assert.Single(m_game.Links.Opened);
+        Assert.Equal(m_game.System.m_moreGamesAndroid, link);
+        Assert.StartsWith("https://", link);
+    }
+
+    [Fact]
+    public void EveryMenuButtonIsBigEnoughForASmallFinger()
+    {
+        foreach (var name in new[] { "Background/PlayButton", "SoundButton", "MoreGamesButton" })
+        {
+            var size = m_game.Node("Canvas/" + name).RectSize;
+            Assert.True(size.X >= 140 && size.Y >= 140, $"{name} is {size}");
+        }
+    }
+
+    [Theory]
+    [InlineData(1024, 768)]
+    [InlineData(1920, 1080)]
+    [InlineData(2340, 1080)]
+    public void TheShopFrontFillsEveryScreenShapeWithoutBeingSqueezed(int width, int height)
+    {
+        m_game.Dispose();
+        m_game = new ShopHost(m_data.Path, screen: new System.Numerics.Vector2(width, height));
+        m_game.Frames(2);
+        var background = m_game.Node("Canvas/Background");
+        var corners = background.GetWorldCorners();
+        Assert.True(corners[0].X <= 0.5f && corners[0].Y <= 0.5f, $"{corners[0]}");
+        Assert.True(corners[2].X >= width - 0.5f && corners[2].Y >= height - 0.5f, $"{corners[2]}");
+        var shown = corners[2] - corners[0];
+        Assert.Equal(1920f / 1080f, shown.X / shown.Y, 3);
+        // the play button stays on the shop door
+        var play = ShopHost.Centre(m_game.Node("Canvas/Background/PlayButton"));
+        var doorCentre = corners[0] + new System.Numerics.Vector2(0.5f, 0.32f) * shown;
+        Assert.True(System.Numerics.Vector2.Distance(play, doorCentre) < 0.05f * shown.Y, $"{play} vs {doorCentre}");
+    }
+}
