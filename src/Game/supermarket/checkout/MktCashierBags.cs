@@ -1,0 +1,249 @@
+using System.Numerics;
+using Morvane;
+using Morvane.Generic;
+using Morvane.Platform;
+using Morvane.Tween;
+using Morvane.UI;
+
+namespace Tindleaf.Supermarket;
+
+/// <summary>
+/// An unstamped bag of the checkout counter: it rides along the conveyor, is dragged onto the scale,
+/// named, stamped and glides away.
+/// </summary>
+public sealed class MktCashierBag : Behaviour
+{
+    private const float DropGlide = 0.3f;
+    private const float StampedGlide = 1f;
+
+    /// <summary>The stamp mark, shown once the bag is stamped.</summary>
+    public UiImage? m_stamp;
+    /// <summary>The good's picture.</summary>
+    public UiImage? m_content;
+    /// <summary>Conveyor start, conveyor end, on the scale, and where stamped bags go.</summary>
+    public Vector2 m_posInit;
+    public Vector2 m_posConveyorEnd;
+    public Vector2 m_posOnScan;
+    public Vector2 m_posEnd;
+
+    [RuntimeState] private MktCashierMode? m_controller;
+    [RuntimeState] private CGestureHandler? m_dragHandler;
+    [RuntimeState] private CLerp? m_lerper;
+    [RuntimeState] private bool m_hasScaled;
+    [RuntimeState] private bool m_hasDone;
+
+    public string Id { get; set; } = "";
+
+    public SceneNode RectTransform => Node;
+
+    public Sprite? Sprite => m_content?.Sprite;
+
+    /// <summary>It lies on the scale.</summary>
+    public bool IsOnScale => m_hasScaled;
+
+    public bool IsGliding => m_lerper != null;
+
+    public bool IsStamped => m_stamp != null && m_stamp.Node.ActiveSelf;
+
+    public void InitCashierBag(MktCashierMode cashierMode, string id, Sprite? sprite)
+    {
+        m_controller = cashierMode;
+        Id = id ?? "";
+        if (m_content != null)
+        {
+            m_content.Sprite = sprite;
+            m_content.SetMaxSize(90f);
+        }
+        Node.SetPos(m_posInit);
+        m_dragHandler = new CGestureHandler(Node);
+        m_dragHandler.SetDraggable();
+        m_dragHandler.OnStartSwipeListeners += OnStartSwipe;
+        m_dragHandler.OnSwipingListeners += OnSwiping;
+        m_dragHandler.OnEndSwipeListeners += OnEndSwipe;
+        SetStamped(false);
+    }
+
+    public void SetMoveOnConveyor(float duration)
+    {
+        Node.SetPos(m_posInit);
+        m_lerper = new CLerp(m_posInit, m_posConveyorEnd, duration);
+    }
+
+    public void SetStamped(bool flag)
+    {
+        m_stamp?.Node.SetActive(flag);
+        if (!flag)
+        {
+            return;
+        }
+        m_lerper = new CLerp(m_posOnScan, m_posEnd, StampedGlide);
+        m_hasDone = true;
+    }
+
+    public void UpdateCashierBag(float dt)
+    {
+        if (m_lerper == null)
+        {
+            return;
+        }
+        if (m_lerper.IsLerping(dt, out var cur))
+        {
+            Node.SetPos(cur);
+            return;
+        }
+        m_lerper = null;
+        if (m_hasDone)
+        {
+            m_hasDone = false;
+            m_controller?.OnBagDone();
+        }
+    }
+
+    public void OnStartSwipe(SwipeEventData ev)
+    {
+    }
+
+    public void OnSwiping(SwipeEventData ev)
+    {
+        if (m_lerper == null && !m_hasScaled)
+        {
+            Node.SetScaledPos(ev.Delta);
+        }
+    }
+
+    public void OnEndSwipe(SwipeEventData ev)
+    {
+        if (m_lerper != null || m_hasScaled || m_controller == null)
+        {
+            return;
+        }
+        m_hasScaled = m_controller.IsBagPlacedOnScale(this);
+        m_lerper = new CLerp(Node.Pos(), m_hasScaled ? m_posOnScan : m_posConveyorEnd, DropGlide);
+    }
+}
+
+/// <summary>
+/// A stamped bag of the checkout counter: it rides along the conveyor, is dragged onto the register,
+/// rung up, and dragged into the carrier bag, where it shrinks away.
+/// </summary>
+public sealed class MktCashierBagStamped : Behaviour
+{
+    private const float DropGlide = 0.3f;
+    private const float ShrinkTime = 0.5f;
+
+    /// <summary>The good's picture.</summary>
+    public UiImage? m_content;
+    /// <summary>The keyed price, shown once the bag is rung up.</summary>
+    public UiText? m_txtPrice;
+    /// <summary>Conveyor start, conveyor end, on the register, in the carrier bag.</summary>
+    public Vector2 m_posInit;
+    public Vector2 m_posConveyorEnd;
+    public Vector2 m_posRegister;
+    public Vector2 m_posPlasticBag;
+
+    [RuntimeState] private MktCashierMode? m_controller;
+    [RuntimeState] private CGestureHandler? m_dragHandler;
+    [RuntimeState] private CLerp? m_lerper;
+    [RuntimeState] private bool m_isPlacedOnRegister;
+    [RuntimeState] private bool m_isRegistered;
+    [RuntimeState] private ITween? m_tweenScale;
+
+    public SceneNode RectTransform => Node;
+
+    public bool IsPlacedOnRegister => m_isPlacedOnRegister;
+
+    public bool IsRegistered => m_isRegistered;
+
+    public bool IsGliding => m_lerper != null;
+
+    public string PriceText => m_txtPrice?.Text ?? "";
+
+    public void InitCashierBagStamped(MktCashierMode cashierMode, Sprite? sprite)
+    {
+        m_controller = cashierMode;
+        if (m_content != null)
+        {
+            m_content.Sprite = sprite;
+            m_content.SetMaxSize(90f);
+        }
+        Node.SetPos(m_posInit);
+        m_dragHandler = new CGestureHandler(Node);
+        m_dragHandler.SetDraggable();
+        m_dragHandler.OnStartSwipeListeners += OnStartSwipe;
+        m_dragHandler.OnSwipingListeners += OnSwiping;
+        m_dragHandler.OnEndSwipeListeners += OnEndSwipe;
+    }
+
+    public void SetMoveOnConveyor(float duration)
+    {
+        Node.SetPos(m_posInit);
+        m_lerper = new CLerp(m_posInit, m_posConveyorEnd, duration);
+    }
+
+    /// <summary>The register has taken its price: the bag shows it and may be packed.</summary>
+    public void SetRegistered(string price)
+    {
+        m_isPlacedOnRegister = false;
+        m_isRegistered = true;
+        if (m_txtPrice != null)
+        {
+            m_txtPrice.Text = price;
+        }
+    }
+
+    public void UpdateBag(float dt)
+    {
+        if (m_lerper != null)
+        {
+            if (m_lerper.IsLerping(dt, out var cur))
+            {
+                Node.SetPos(cur);
+            }
+            else
+            {
+                m_lerper = null;
+            }
+        }
+        if (m_tweenScale != null && !m_tweenScale.UpdateTween(dt))
+        {
+            m_tweenScale = null;
+            m_controller?.OnInsertToPlasticBag();
+        }
+    }
+
+    public void OnStartSwipe(SwipeEventData ev)
+    {
+    }
+
+    public void OnSwiping(SwipeEventData ev)
+    {
+        if (IsBusy())
+        {
+            return;
+        }
+        Node.SetScaledPos(ev.Delta);
+    }
+
+    public void OnEndSwipe(SwipeEventData ev)
+    {
+        if (IsBusy() || m_controller == null)
+        {
+            return;
+        }
+        if (!m_isRegistered)
+        {
+            m_isPlacedOnRegister = m_controller.IsBagPlacedOnRegister(this);
+            m_lerper = new CLerp(Node.Pos(), m_isPlacedOnRegister ? m_posRegister : m_posConveyorEnd, DropGlide);
+            return;
+        }
+        var hit = m_controller.IsPlacedOnPlasticBag(this);
+        m_lerper = new CLerp(Node.Pos(), hit ? m_posPlasticBag : m_posRegister, DropGlide);
+        if (hit)
+        {
+            m_tweenScale = new CTweenScale(Node, Vector2.Zero, ShrinkTime, 0f, Easing.Linear, TargetType.RectTransform).Start();
+        }
+    }
+
+    // Gliding, lying on the register, or shrinking into the carrier bag: not to be dragged.
+    private bool IsBusy() => m_lerper != null || m_isPlacedOnRegister || m_tweenScale != null;
+}

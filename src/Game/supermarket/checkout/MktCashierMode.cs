@@ -1,0 +1,319 @@
+using Morvane;
+using Morvane.Audio;
+using Morvane.Core;
+using Morvane.Platform;
+using Morvane.Pretend;
+
+namespace Tindleaf.Supermarket;
+
+/// <summary>
+/// The checkout counter worked by the child as the cashier. Every carted good arrives twice: first
+/// as an unstamped bag to weigh, name and stamp, then, once all are stamped, as a stamped bag to
+/// ring up on the register and pack into the carrier bag. The last packed bag opens the payment
+/// panel with the sum of the keyed prices.
+/// </summary>
+public sealed class MktCashierMode : PtdComponentBase, IUpdateableComponent
+{
+    private const float ConveyorRide = 1.5f;
+
+    /// <summary>Template of an unstamped bag (carries a <see cref="MktCashierBag"/>).</summary>
+    public ObjectTemplate? m_templateUnstamped;
+    /// <summary>Template of a stamped bag (carries a <see cref="MktCashierBagStamped"/>).</summary>
+    public ObjectTemplate? m_templateStamped;
+    /// <summary>The background; receives the aisle's checkout picture.</summary>
+    public UiImage? m_bg;
+    /// <summary>Optional: the customer behind the counter; receives the aisle's customer picture.</summary>
+    public UiImage? m_customer;
+    public SceneNode? m_groupUnstampedBag;
+    public SceneNode? m_groupStampedBag;
+    /// <summary>Drop areas: the scale, the register and the carrier bag.</summary>
+    public SceneNode? m_scale;
+    public SceneNode? m_registerArea;
+    public SceneNode? m_plasticArea;
+    /// <summary>The payment panel.</summary>
+    public MktPayment? m_payment;
+
+    [RuntimeState] private MktSystem? m_system;
+    [RuntimeState] private MktAisleData? m_aisleData;
+    [RuntimeState] private MktCashierSelector[] m_selectors = Array.Empty<MktCashierSelector>();
+    [RuntimeState] private MktCashierStamp? m_stamp;
+    [RuntimeState] private MktCashierRegister? m_register;
+    [RuntimeState] private readonly Queue<MktCashierBag> m_unstampedBags = new();
+    [RuntimeState] private readonly Queue<MktCashierBagStamped> m_stampedBags = new();
+    [RuntimeState] private bool m_hasScaled;
+    [RuntimeState] private SfxManager? m_sfxManager;
+
+    /// <summary>Unstamped bags still to stamp; the first is the bag in play.</summary>
+    public IReadOnlyCollection<MktCashierBag> UnstampedBags => m_unstampedBags;
+
+    /// <summary>Stamped bags still to register and pack; the first is the bag in play.</summary>
+    public IReadOnlyCollection<MktCashierBagStamped> StampedBags => m_stampedBags;
+
+    /// <summary>False while stamping, true from the registering phase on.</summary>
+    public bool HasScaled => m_hasScaled;
+
+    public MktCashierRegister? Register => m_register;
+
+    public IReadOnlyList<MktCashierSelector> Selectors => m_selectors;
+
+    public override void InitComponent(ISceneStarter sceneStarter, IGameController gameController)
+    {
+        base.InitComponent(sceneStarter, gameController);
+        var engine = sceneStarter?.Engine ?? MorvEngine.Instance;
+        m_system = engine?.GetSystem<MktSystem>();
+        if (m_system != null && !string.IsNullOrEmpty(m_system.SelectedAisle))
+        {
+            m_aisleData = m_system.GetAisleData(m_system.SelectedAisle);
+            if (m_aisleData != null)
+            {
+                m_aisleData.InitData();
+                if (m_bg != null && m_aisleData.BgSprite != null)
+                {
+                    m_bg.Sprite = m_aisleData.BgSprite;
+                }
+                if (m_customer != null && m_aisleData.CustomerSprite != null)
+                {
+                    m_customer.Sprite = m_aisleData.CustomerSprite;
+                    if (m_aisleData.CustomerSpriteMaxSize > 0f)
+                    {
+                        m_customer.SetMaxSize(m_aisleData.CustomerSpriteMaxSize);
+                    }
+                }
+            }
+        }
+        m_sfxManager = engine?.GetSystem<AudioSystem>()?.GetManager<SfxManager>();
+        m_selectors = Node.GetBehavioursInChildren<MktCashierSelector>().Where(s => s.Node.ActiveInHierarchy).ToArray();
+        foreach (var selector in m_selectors)
+        {
+            selector.InitSelector(this);
+        }
+        m_stamp = Node.GetBehaviourInChildren<MktCashierStamp>();
+        m_stamp?.InitCashierStamp(this);
+        m_register = Node.GetBehaviourInChildren<MktCashierRegister>();
+        m_register?.InitCashierRegister(m_sfxManager, this);
+        m_payment?.InitPayment(m_system, m_sfxManager);
+        if (m_system == null)
+        {
+            Log.Error($"checkout counter '{Node.Name}': no game system; the counter stays empty");
+            return;
+        }
+        var items = CheckoutCart.Read(m_system, m_aisleData);
+        if (items.Count == 0 && m_aisleData != null)
+        {
+            // Reached with nothing to check out (a store map with an empty cart): the counter
+            // still gets goods of its aisle, so the child is never left without a bag.
+            items.AddRange(m_aisleData.GetRandomGroceryItems(5, null).Where(i => i != null)!);
+        }
+        foreach (var item in items)
+        {
+            PopulateBags(item);
+        }
+        m_system.ClearCurrentGroceries();
+        MoveUnstampedBag();
+        PlaySound(Constants.SfxVoiceCheckoutRegister);
+    }
+
+    public void UpdateComponent(float dt)
+    {
+        for (var i = 0; i < m_selectors.Length; i++)
+        {
+            m_selectors[i].UpdateSelector(dt);
+        }
+        if (m_unstampedBags.Count > 0)
+        {
+            m_unstampedBags.Peek().UpdateCashierBag(dt);
+        }
+        if (m_hasScaled && m_stampedBags.Count > 0)
+        {
+            m_stampedBags.Peek().UpdateBag(dt);
+        }
+        m_register?.UpdateCashierRegister(dt);
+        m_payment?.UpdatePayment(dt);
+    }
+
+    public void PopulateBags(GroceryItemData itemData)
+    {
+        if (m_templateUnstamped == null || m_templateStamped == null || m_groupUnstampedBag == null || m_groupStampedBag == null)
+        {
+            Log.Error($"checkout counter '{Node.Name}': bag templates or groups missing; '{itemData.Id}' is left out");
+            return;
+        }
+        var unstamped = m_templateUnstamped.Instantiate(m_groupUnstampedBag, Host).GetBehaviour<MktCashierBag>();
+        var stamped = m_templateStamped.Instantiate(m_groupStampedBag, Host).GetBehaviour<MktCashierBagStamped>();
+        if (unstamped == null || stamped == null)
+        {
+            Log.Error($"checkout counter '{Node.Name}': a bag template lacks its bag behaviour");
+            unstamped?.Node.Destroy();
+            stamped?.Node.Destroy();
+            return;
+        }
+        unstamped.InitCashierBag(this, itemData.Id, itemData.Sprite);
+        m_unstampedBags.Enqueue(unstamped);
+        stamped.InitCashierBagStamped(this, itemData.Sprite);
+        m_stampedBags.Enqueue(stamped);
+    }
+
+    public void MoveUnstampedBag()
+    {
+        if (m_unstampedBags.Count == 0)
+        {
+            return;
+        }
+        Owner?.Tweener.PlayExistingTween("conveyor");
+        m_unstampedBags.Peek().SetMoveOnConveyor(ConveyorRide);
+    }
+
+    public void MoveStampedBag()
+    {
+        if (m_stampedBags.Count == 0)
+        {
+            return;
+        }
+        Owner?.Tweener.PlayExistingTween("conveyor");
+        m_stampedBags.Peek().SetMoveOnConveyor(ConveyorRide);
+    }
+
+    // ---- stamping ----------------------------------------------------------------------------
+
+    public bool IsBagPlacedOnScale(MktCashierBag bag)
+    {
+        if (m_scale == null || !RectExt.Intersects(bag.RectTransform.RectAgainstRoot(), m_scale.RectAgainstRoot()))
+        {
+            return false;
+        }
+        var choices = new List<SpriteData>();
+        if (m_aisleData != null)
+        {
+            foreach (var item in m_aisleData.GetRandomGroceryItems(2, bag.Id))
+            {
+                if (item != null)
+                {
+                    choices.Add(new SpriteData(item.Id, item.Sprite));
+                }
+            }
+        }
+        choices.Add(new SpriteData(bag.Id, bag.Sprite));
+        choices.Shuffle();
+        for (var i = 0; i < m_selectors.Length; i++)
+        {
+            if (i < choices.Count)
+            {
+                m_selectors[i].SetData(choices[i].m_id, choices[i].m_sprite);
+            }
+            else
+            {
+                m_selectors[i].Show(false);
+            }
+        }
+        PlaySound(Constants.SfxItemToCart);
+        return true;
+    }
+
+    public void OnSelectorTapped(string id)
+    {
+        if (m_unstampedBags.Count == 0)
+        {
+            return;
+        }
+        if (id.IsEqual(m_unstampedBags.Peek().Id))
+        {
+            m_stamp?.Show(true);
+            foreach (var selector in m_selectors)
+            {
+                selector.Show(false);
+            }
+            PlaySound(Constants.SfxDing);
+            PlaySound(Constants.SfxPrintTag);
+        }
+        else
+        {
+            PlaySound(Constants.SfxUndoButton);
+        }
+    }
+
+    public bool IsStampPlacedOnBag()
+    {
+        if (m_unstampedBags.Count == 0)
+        {
+            return false;
+        }
+        m_unstampedBags.Peek().SetStamped(true);
+        PlaySound(Constants.SfxPlaceTag);
+        return true;
+    }
+
+    public void OnBagDone()
+    {
+        if (m_unstampedBags.Count == 0)
+        {
+            return;
+        }
+        m_unstampedBags.Dequeue();
+        if (m_unstampedBags.Count > 0)
+        {
+            MoveUnstampedBag();
+            return;
+        }
+        PlaySound(Host.Random.Range(0, 2) == 0 ? Constants.SfxVoiceGreatJob : Constants.SfxVoiceSuperJob);
+        m_hasScaled = true;
+        MoveStampedBag();
+        Owner?.Tweener.PlayExistingTween("onregister");
+    }
+
+    // ---- registering -------------------------------------------------------------------------
+
+    public bool IsBagPlacedOnRegister(MktCashierBagStamped bagStamped)
+    {
+        if (m_registerArea == null || !RectExt.Intersects(bagStamped.RectTransform.RectAgainstRoot(), m_registerArea.RectAgainstRoot()))
+        {
+            return false;
+        }
+        Owner?.Tweener.PlayExistingTween("zoomin");
+        if (m_register != null)
+        {
+            m_register.IsTappable = true;
+        }
+        PlaySound(Constants.SfxItemToCart);
+        return true;
+    }
+
+    public void OnBagRegistered(string price)
+    {
+        Owner?.Tweener.PlayExistingTween("zoomout");
+        if (m_stampedBags.Count > 0)
+        {
+            m_stampedBags.Peek().SetRegistered(price);
+        }
+    }
+
+    public bool IsPlacedOnPlasticBag(MktCashierBagStamped bagStamped)
+    {
+        if (m_plasticArea == null || !RectExt.Intersects(bagStamped.RectTransform.RectAgainstRoot(), m_plasticArea.RectAgainstRoot()))
+        {
+            return false;
+        }
+        PlaySound(Constants.SfxBagInsert);
+        return true;
+    }
+
+    public void OnInsertToPlasticBag()
+    {
+        if (m_stampedBags.Count == 0)
+        {
+            return;
+        }
+        m_stampedBags.Dequeue();
+        if (m_stampedBags.Count == 0)
+        {
+            PlaySound(Constants.SfxVoiceExcellent);
+            m_payment?.SetTotal(m_register?.Total ?? 0);
+        }
+        else
+        {
+            MoveStampedBag();
+        }
+        PlaySound(Constants.SfxItemDrop);
+    }
+
+    private void PlaySound(string name) => m_sfxManager?.PlaySound(name, 1, 0f, false, null);
+}

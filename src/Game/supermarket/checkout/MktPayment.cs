@@ -1,0 +1,219 @@
+using System.Globalization;
+using System.Numerics;
+using Morvane;
+using Morvane.Audio;
+using Morvane.Platform;
+using Morvane.Tween;
+using Morvane.UI;
+using Timer = Morvane.Chrono.Timer;
+
+namespace Tindleaf.Supermarket;
+
+/// <summary>
+/// The payment panel that closes both checkouts: it shows the amount due, the child keys the amount
+/// paid on its keypad and presses submit. A matching amount thanks the child, counts one finished
+/// customer for the rating prompt and opens the store map four seconds later; a wrong one turns the
+/// display red.
+/// </summary>
+public sealed class MktPayment : Behaviour
+{
+    private const int MaxDigits = 4;
+    private const float ThankYouTime = 4f;
+    private static readonly Color s_displayColor = new(0f, 0f, 0f, 1f);
+    private static readonly Color s_wrongColor = new(0.85f, 0.1f, 0.1f, 1f);
+
+    /// <summary>The amount keyed by the child.</summary>
+    public UiText? m_txtDisplay;
+    /// <summary>The amount due.</summary>
+    public UiText? m_txtTotal;
+
+    [RuntimeState] private MktSystem? m_system;
+    [RuntimeState] private MktPaymentKey[] m_keys = Array.Empty<MktPaymentKey>();
+    [RuntimeState] private SfxManager? m_sfxManager;
+    [RuntimeState] private CTweenChainer? m_tweener;
+    [RuntimeState] private string m_total = "";
+    [RuntimeState] private string m_cur = "";
+    [RuntimeState] private Timer? m_timerDuration;
+    [RuntimeState] private bool m_isPaid;
+
+    /// <summary>The amount due in cents, as decimal digits.</summary>
+    public string TotalDigits => m_total;
+
+    /// <summary>The digits keyed so far.</summary>
+    public string KeyedDigits => m_cur;
+
+    /// <summary>True once the right amount has been submitted.</summary>
+    public bool IsPaid => m_isPaid;
+
+    public void InitPayment(MktSystem? system, SfxManager? sfxManager)
+    {
+        m_system = system;
+        m_sfxManager = sfxManager;
+        m_keys = Node.GetBehavioursInChildren<MktPaymentKey>().ToArray();
+        foreach (var key in m_keys)
+        {
+            key.InitPaymentKey(this);
+        }
+        m_tweener = new CTweenChainer().Add(Node, true);
+        Node.SetActive(false);
+    }
+
+    public void UpdatePayment(float dt)
+    {
+        for (var i = 0; i < m_keys.Length; i++)
+        {
+            m_keys[i].UpdateKey(dt);
+        }
+        m_tweener?.Update(dt);
+        if (m_timerDuration != null && !m_timerDuration.UpdateTimer(dt))
+        {
+            m_timerDuration = null;
+            Host.LoadScene(Constants.SceneMap);
+        }
+    }
+
+    /// <summary>Opens the panel with an amount due in cents.</summary>
+    public void SetTotal(int number)
+    {
+        m_total = number.ToString(CultureInfo.InvariantCulture);
+        RenderTotal();
+        Show(true);
+    }
+
+    /// <summary>Opens the panel with an amount due of four random digits, each from 1 to 9.</summary>
+    public void SetTotalRandom()
+    {
+        var random = Host.Random;
+        for (var i = 0; i < 4; i++)
+        {
+            m_total += (char)('0' + random.Range(1, 10));
+        }
+        RenderTotal();
+        Show(true);
+    }
+
+    public void Show(bool flag)
+    {
+        Node.SetActive(flag);
+        m_tweener?.PlayExistingTween(flag ? "onshow" : "onhide");
+        if (flag)
+        {
+            m_sfxManager?.PlaySound(Constants.SfxVoiceEnterTotal, 1, 1f, false, null);
+        }
+    }
+
+    public void RenderTotal()
+    {
+        if (m_txtTotal != null)
+        {
+            m_txtTotal.Text = Util.GetDisplayTotal(m_total, MaxDigits);
+        }
+    }
+
+    public void RenderDisplay()
+    {
+        if (m_txtDisplay != null)
+        {
+            m_txtDisplay.Color = s_displayColor;
+            m_txtDisplay.Text = Util.GetDisplayTotal(m_cur, MaxDigits);
+        }
+    }
+
+    public void OnTapKeyNumber(int number)
+    {
+        if (m_isPaid || m_cur.Length >= MaxDigits || (number == 0 && m_cur.Length == 0) || number < 0 || number > 9)
+        {
+            return;
+        }
+        m_cur += (char)('0' + number);
+        RenderDisplay();
+        PlaySfxButton();
+    }
+
+    /// <summary>Bound to the panel's undo button: takes back the last digit.</summary>
+    public void OnUndo()
+    {
+        if (m_isPaid || m_cur.Length == 0)
+        {
+            return;
+        }
+        m_cur = m_cur[..^1];
+        RenderDisplay();
+        PlaySfxUndoButton();
+    }
+
+    /// <summary>Bound to the panel's submit button.</summary>
+    public void OnSubmit()
+    {
+        if (m_isPaid)
+        {
+            // The thank-you is running; a second press must not count the customer twice.
+            return;
+        }
+        if (int.TryParse(m_total, NumberStyles.None, CultureInfo.InvariantCulture, out var total)
+            && int.TryParse(m_cur, NumberStyles.None, CultureInfo.InvariantCulture, out var cur)
+            && total == cur)
+        {
+            m_isPaid = true;
+            m_tweener?.PlayExistingTween("onthankyou");
+            m_timerDuration = new Timer(ThankYouTime);
+            PlaySfxSubmitButton(true);
+            return;
+        }
+        if (m_txtDisplay != null)
+        {
+            m_txtDisplay.Color = s_wrongColor;
+        }
+        PlaySfxSubmitButton(false);
+    }
+
+    public void PlaySfxButton() => m_sfxManager?.PlaySound(Constants.SfxButton, 1, 0f, false, null);
+
+    public void PlaySfxUndoButton() => m_sfxManager?.PlaySound(Constants.SfxUndoButton, 1, 0f, false, null);
+
+    public void PlaySfxSubmitButton(bool isCorrectSound)
+    {
+        if (!isCorrectSound)
+        {
+            m_sfxManager?.PlaySound(Constants.SfxSubmitButtonWrong, 1, 0f, false, null);
+            return;
+        }
+        m_sfxManager?.PlaySound(Constants.SfxSubmitButtonCorrect, 1, 0f, false, null);
+        m_sfxManager?.PlaySound(Constants.SfxSwipe, 1, 1f, false, null);
+        m_sfxManager?.PlaySound(Constants.SfxSwipeDone, 1, 2f, false, null);
+        m_sfxManager?.PlaySound(Constants.SfxVoiceThanks, 1, 2f, false, null);
+        m_system?.AddRateCounter();
+    }
+}
+
+/// <summary>A digit key of the payment keypad.</summary>
+public sealed class MktPaymentKey : Behaviour
+{
+    /// <summary>The digit.</summary>
+    public int m_number;
+
+    [RuntimeState] private MktPayment? m_controller;
+    [RuntimeState] private CGestureHandler? m_tapHandler;
+    [RuntimeState] private CTweenChainer? m_tweener;
+
+    public void InitPaymentKey(MktPayment controller)
+    {
+        m_controller = controller;
+        if (m_tapHandler == null)
+        {
+            m_tapHandler = new CGestureHandler(Node);
+            m_tapHandler.SetTappable();
+            m_tapHandler.OnTapListeners += OnTap;
+        }
+        m_tweener = new CTweenChainer().Add(Node, true);
+    }
+
+    /// <summary>Steps the key's own tweens; called by the panel every frame.</summary>
+    public void UpdateKey(float dt) => m_tweener?.Update(dt);
+
+    public void OnTap(Vector2 pos)
+    {
+        m_tweener?.PlayExistingTween("ontap");
+        m_controller?.OnTapKeyNumber(m_number);
+    }
+}

@@ -1,0 +1,96 @@
+using System.Numerics;
+using Morvane.Audio;
+using Morvane.Core;
+using Morvane.Platform;
+using Morvane.RateGame;
+using Morvane.Serialization;
+
+namespace Tindleaf.Supermarket.Tests;
+
+/// <summary>
+/// A headless game that fills the cart the way a shopping scene does and then opens a checkout;
+/// it plays the checkout with the pointer.
+/// </summary>
+public sealed class CheckoutRig : IDisposable
+{
+    private readonly DataFolder m_data = new();
+    private readonly float[] m_mixBuffer = new float[2 * 800];
+
+    public CheckoutRig(Vector2? screen = null)
+    {
+        Shop = new ShopHost(m_data.Path, "Menu", screen: screen);
+        Host.SceneLoaded += (name, _) => Loaded.Add(name);
+    }
+
+    public ShopHost Shop { get; }
+    public GameHost Host => Shop.Host;
+    public MktSystem System => Shop.System;
+    public List<string> Loaded { get; } = new();
+
+    /// <summary>Carts the goods from one aisle, selects that aisle and opens the checkout scene.</summary>
+    public void Open(string scene, string aisle, params string[] goods)
+    {
+        System.GetAisleData(aisle)!.InitData();
+        foreach (var id in goods)
+        {
+            System.AddCurrentGrocery(aisle, id);
+        }
+        System.SelectedAisle = aisle;
+        Assert.True(Host.LoadSceneNow(scene));
+        Frames(2);
+    }
+
+    public SceneNode Node(string path) => Shop.Node(path);
+
+    public static Vector2 Centre(SceneNode n) => ShopHost.Centre(n);
+
+    public void Seconds(float s) => Frames((int)MathF.Ceiling(s * 60f) + 1);
+
+    /// <summary>Steps frames and mixes each frame's sound, so sounds end on time and free their channels.</summary>
+    public void Frames(int count)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            Host.Frame(1f / 60f);
+            (Host.Audio as SoftwareMixer)?.Mix(m_mixBuffer, 48000);
+        }
+    }
+
+    /// <summary>A finger press and release on the node's centre, then one frame.</summary>
+    public void Tap(SceneNode node)
+    {
+        var at = Centre(node);
+        Host.Input.PointerDown(0, at);
+        Host.Input.PointerUp(0, at);
+        Frames(1);
+    }
+
+    public void Tap(string path) => Shop.Tap(Node(path));
+
+    /// <summary>Presses on the node, moves the finger to <paramref name="to"/> in ten steps and lets go there.</summary>
+    public void Drag(SceneNode node, Vector2 to)
+    {
+        var from = Centre(node);
+        Host.Input.PointerDown(0, from);
+        for (var i = 1; i <= 10; i++)
+        {
+            Host.Input.PointerMove(0, Vector2.Lerp(from, to, i / 10f));
+        }
+        Host.Input.PointerUp(0, to);
+        Frames(1);
+    }
+
+    public void Drag(SceneNode node, SceneNode onto) => Drag(node, Centre(onto));
+
+    public bool Playing(string sound) => Shop.Sfx.IsSoundPlaying(sound);
+
+    public int RateCount => MorvEngine.Instance!.GetSystem<GamePersisters>()!.GetPersister<RatePersister>()!.RateGameCount;
+
+    public string Text(string path) => Node(path).GetBehaviour<UiText>()!.Text;
+
+    public void Dispose()
+    {
+        Shop.Dispose();
+        m_data.Dispose();
+    }
+}
