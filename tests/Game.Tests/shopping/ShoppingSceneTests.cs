@@ -284,6 +284,11 @@ public class StoreMapTests
             {
                 run.Drag(run.Good(racks[i % racks.Length]), ShopRun.Centre(run.Node("Main/Mode/Cart")));
             }
+            if (lane == lanes[^1])
+            {
+                // The checkout empties the cart when it starts: count before it comes.
+                Assert.Equal(15, run.System.GetIncrementalGroceriesCount());
+            }
             run.Seconds(2.1f);
             if (lane != lanes[^1])
             {
@@ -292,7 +297,6 @@ public class StoreMapTests
                 Assert.False(run.Node("Main/LadySlide/Lady").ActiveSelf);
             }
         }
-        Assert.Equal(15, run.System.GetIncrementalGroceriesCount());
         run.AssertLoaded("Cashier");
     }
 
@@ -325,9 +329,10 @@ public class StoreMapTests
     {
         using var run = new ShopRun("Map");
         run.System.AddCurrentGrocery("1_4data", "honey");
+        var alert = run.Node("Alert").GetBehaviour<UIAlert>()!;
         run.Tap(run.Node("Main/Checkout"));
+        Assert.False(alert.IsShown);
         run.Frames(1);
-        Assert.False(run.Node("Alert").GetBehaviour<UIAlert>()!.IsShown);
         run.AssertLoaded("Cashier");
     }
 }
