@@ -202,8 +202,8 @@ public sealed class CashierSceneTests : IDisposable
         m_rig.Seconds(3.8f);
         Assert.Equal("Cashier", m_rig.Host.ActiveSceneName);
         m_rig.Seconds(0.3f);
-        // The store map scene is authored on another branch; until it is here the load is refused by name.
-        Assert.True(m_rig.Loaded.Contains(Constants.SceneMap) || log.Any("no scene named 'Map'"));
+        Assert.Contains(Constants.SceneMap, m_rig.Loaded);
+        Assert.Equal(Constants.SceneMap, m_rig.Host.ActiveSceneName);
     }
 
     [Fact]
