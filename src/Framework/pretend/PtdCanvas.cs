@@ -3,7 +3,10 @@ using Morvane.Platform;
 
 namespace Morvane.Pretend;
 
-// Stand-in until the canvas component lands: only what the drawing controller asks of a canvas.
+/// <summary>
+/// The drawing surface the drawing controller paints dots on. For now it carries only what the
+/// controller asks of it; the canvas that keeps and shows the dots is still to be written.
+/// </summary>
 public class PtdCanvas : PtdComponentBase
 {
     public SceneNode? m_canvasArea;
