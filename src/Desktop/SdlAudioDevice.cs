@@ -29,8 +29,8 @@ public sealed unsafe class SdlAudioDevice : IAudioDevice
             Log.Info($"audio: {SDL_GetError()}");
             return null;
         }
-        var spec = new SDL_AudioSpec { format = SDL_AUDIO_F32, channels = OutputChannels, freq = OutputRate };
-        var device = SDL_OpenAudioDevice(SDL_AUDIO_DEVICE_DEFAULT_PLAYBACK, &spec);
+        var outputFormat = new SDL_AudioSpec { format = SDL_AUDIO_F32, channels = OutputChannels, freq = OutputRate };
+        var device = SDL_OpenAudioDevice(SDL_AUDIO_DEVICE_DEFAULT_PLAYBACK, &outputFormat);
         if (device == 0)
         {
             Log.Info($"audio: cannot open the playback device: {SDL_GetError()}");
@@ -47,8 +47,8 @@ public sealed unsafe class SdlAudioDevice : IAudioDevice
     public IAudioVoice CreateVoice()
     {
         ObjectDisposedException.ThrowIf(m_device == 0, this);
-        var spec = new SDL_AudioSpec { format = SDL_AUDIO_F32, channels = OutputChannels, freq = OutputRate };
-        var stream = SDL_CreateAudioStream(&spec, null);
+        var outputFormat = new SDL_AudioSpec { format = SDL_AUDIO_F32, channels = OutputChannels, freq = OutputRate };
+        var stream = SDL_CreateAudioStream(&outputFormat, null);
         if (stream == null || !SDL_BindAudioStream(m_device, stream))
         {
             Log.Error($"audio: cannot create a voice: {SDL_GetError()}");
@@ -56,9 +56,9 @@ public sealed unsafe class SdlAudioDevice : IAudioDevice
             {
                 SDL_DestroyAudioStream(stream);
             }
-            return new Voice(this, null, spec);
+            return new Voice(this, null, outputFormat);
         }
-        var voice = new Voice(this, stream, spec);
+        var voice = new Voice(this, stream, outputFormat);
         m_voices.Add(voice);
         return voice;
     }
