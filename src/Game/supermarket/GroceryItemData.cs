@@ -1,5 +1,3 @@
-using System.Text.Json;
-using System.Text.Json.Serialization;
 using Morvane.Platform;
 
 namespace Tindleaf.Supermarket;
@@ -10,7 +8,6 @@ public sealed class GroceryItemData
     public string Id = "";
 
     /// <summary>The item's picture, authored as a picture path.</summary>
-    [JsonConverter(typeof(SpritePathConverter))]
     public Sprite? Sprite;
 
     /// <summary>Price in cents.</summary>
@@ -49,50 +46,4 @@ public enum PostGroceryMode
 {
     Scanner = 0,
     Cashier = 1,
-}
-
-/// <summary>
-/// Reads a picture from its content path ("pictures/groceries/fruit_veg/apple") through the live
-/// host's asset loader and writes it back as that path. A missing picture reads as none (the
-/// loader logs it once).
-/// </summary>
-public sealed class SpritePathConverter : JsonConverter<Sprite?>
-{
-    public override bool HandleNull => true;
-
-    public override Sprite? Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
-    {
-        if (reader.TokenType == JsonTokenType.Null)
-        {
-            return null;
-        }
-        if (reader.TokenType != JsonTokenType.String)
-        {
-            throw new JsonException("expected a picture path");
-        }
-        var path = reader.GetString();
-        if (string.IsNullOrEmpty(path))
-        {
-            return null;
-        }
-        var host = GameHost.Current;
-        if (host == null)
-        {
-            Log.Error($"picture '{path}' read without a running host; left empty");
-            return null;
-        }
-        return host.Assets.LoadSprite(path);
-    }
-
-    public override void Write(Utf8JsonWriter writer, Sprite? value, JsonSerializerOptions options)
-    {
-        if (value == null)
-        {
-            writer.WriteNullValue();
-        }
-        else
-        {
-            writer.WriteStringValue(value.Path);
-        }
-    }
 }

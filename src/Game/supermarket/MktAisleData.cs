@@ -1,4 +1,3 @@
-using System.Text.Json.Serialization;
 using Morvane;
 using Morvane.Platform;
 
@@ -14,11 +13,9 @@ public sealed class MktAisleData : DataAsset
     public string Id = "";
 
     /// <summary>Background of the checkout and scanner scenes for this aisle.</summary>
-    [JsonConverter(typeof(SpritePathConverter))]
     public Sprite? BgSprite;
 
     /// <summary>Customer picture of the scanner scene.</summary>
-    [JsonConverter(typeof(SpritePathConverter))]
     public Sprite? CustomerSprite;
 
     /// <summary>Largest side of the customer picture; 0 or less leaves its node at its authored size.</summary>

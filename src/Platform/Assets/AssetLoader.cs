@@ -219,7 +219,8 @@ public sealed class AssetLoader
         }
         else
         {
-            asset = JsonRecords.Deserialize(File.ReadAllText(file), type) as DataAsset;
+            m_dataConverters ??= new System.Text.Json.Serialization.JsonConverter[] { new SpritePath(this), new SoundPath(this) };
+            asset = JsonRecords.Deserialize(File.ReadAllText(file), type, m_dataConverters) as DataAsset;
             if (asset == null)
             {
                 Log.Error($"data asset '{path}' is unreadable");
@@ -231,6 +232,51 @@ public sealed class AssetLoader
         }
         m_data[path] = asset;
         return asset;
+    }
+
+    private System.Text.Json.Serialization.JsonConverter[]? m_dataConverters;
+
+    /// <summary>A picture in a data asset is written as its content path ("pictures/groceries/apple").</summary>
+    private sealed class SpritePath(AssetLoader assets) : System.Text.Json.Serialization.JsonConverter<Sprite?>
+    {
+        public override bool HandleNull => true;
+
+        public override Sprite? Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options) =>
+            reader.TokenType switch
+            {
+                JsonTokenType.Null => null,
+                JsonTokenType.String => reader.GetString() is { Length: > 0 } path ? assets.LoadSprite(path) : null,
+                _ => throw new JsonException("expected a picture path"),
+            };
+
+        public override void Write(Utf8JsonWriter writer, Sprite? value, JsonSerializerOptions options)
+        {
+            if (value == null)
+            {
+                writer.WriteNullValue();
+            }
+            else
+            {
+                writer.WriteStringValue(value.Path);
+            }
+        }
+    }
+
+    /// <summary>A sound in a data asset is written as its content path ("sounds/sfx/pop").</summary>
+    private sealed class SoundPath(AssetLoader assets) : System.Text.Json.Serialization.JsonConverter<SoundClip?>
+    {
+        public override bool HandleNull => true;
+
+        public override SoundClip? Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options) =>
+            reader.TokenType switch
+            {
+                JsonTokenType.Null => null,
+                JsonTokenType.String => reader.GetString() is { Length: > 0 } path ? assets.LoadSoundClip(path) : null,
+                _ => throw new JsonException("expected a sound path"),
+            };
+
+        public override void Write(Utf8JsonWriter writer, SoundClip? value, JsonSerializerOptions options) =>
+            writer.WriteStringValue(value?.Name);
     }
 
     public bool DataExists(string path) => FullPath(path + ".json") is { } f && File.Exists(f);

@@ -116,7 +116,22 @@ public static class JsonRecords
     private static bool IsReadError(Exception ex) =>
         ex is JsonException or NotSupportedException or InvalidOperationException or ArgumentException or FormatException or OverflowException;
 
-    private static JsonSerializerOptions CreateOptions(bool indented)
+    /// <summary>Reads with the record rules plus converters of the caller's (asset references, say).</summary>
+    public static object? Deserialize(string json, Type type, params JsonConverter[] converters)
+    {
+        var options = CreateOptions(indented: false, converters);
+        try
+        {
+            return JsonSerializer.Deserialize(json, type, options);
+        }
+        catch (Exception ex) when (IsReadError(ex))
+        {
+            Log.Error($"could not read {type.Name} from JSON: {ex.Message}");
+            return null;
+        }
+    }
+
+    private static JsonSerializerOptions CreateOptions(bool indented, params JsonConverter[] converters)
     {
         var options = new JsonSerializerOptions
         {
@@ -130,6 +145,10 @@ public static class JsonRecords
             UnmappedMemberHandling = JsonUnmappedMemberHandling.Skip,
             TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { ShapeRecord } },
         };
+        foreach (var c in converters)
+        {
+            options.Converters.Add(c);
+        }
         options.MakeReadOnly();
         return options;
     }

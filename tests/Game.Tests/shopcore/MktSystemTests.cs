@@ -279,11 +279,24 @@ public class AisleContentTests : IDisposable
     public void ABrokenPicturePathLeavesThePictureEmptyWithOneLogLine()
     {
         using var log = new LogLines();
-        var item = JsonRecords.Deserialize<GroceryItemData>("{\"Id\":\"x\",\"Sprite\":\"pictures/nothing/here\",\"Price\":5}");
-        Assert.NotNull(item);
-        Assert.Null(item.Sprite);
-        Assert.Equal(5, item.Price);
-        Assert.True(log.Any("pictures/nothing/here"));
+        var root = Path.Combine(Path.GetTempPath(), "tindleaf-aisle-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(root, "aisledata"));
+        try
+        {
+            File.WriteAllText(Path.Combine(root, "aisledata", "broken.json"),
+                "{\"Id\":\"broken\",\"GroceryItems\":[{\"Id\":\"x\",\"Sprite\":\"pictures/nothing/here\",\"Price\":5}]}");
+            using var host = new GameHost(new GameHostOptions { ContentRoot = root, StartScene = "" });
+            var aisle = host.Assets.LoadData<MktAisleData>("aisledata/broken");
+            Assert.NotNull(aisle);
+            var item = Assert.Single(aisle.GroceryItems);
+            Assert.Null(item.Sprite);
+            Assert.Equal(5, item.Price);
+            Assert.Single(log.Lines, l => l.Contains("pictures/nothing/here", StringComparison.Ordinal));
+        }
+        finally
+        {
+            Directory.Delete(root, true);
+        }
     }
 
     [Fact]
