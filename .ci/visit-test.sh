@@ -46,13 +46,15 @@ SHOP_GOODS_PRICES="${SHOP_GOODS_PRICES:-300 300 300 50 100}"
 TROLLEY_AT="${TROLLEY_AT:-273 513}"        # the goods' pile in the trolley (-550, -230)
 SCANNER_AT="${SCANNER_AT:-860 473}"        # the scanner (330, -170)
 SETTLE="${SETTLE:-1.2}"
-# ---- what the screen must show at some steps: "WxH+X+Y #RRGGBB MIN" = at least MIN pixels of that
-# colour (within 4%, 8% for text) in the region. Measured on screenshots of the 1280x720 window.
+# ---- what the screen must show at some steps: "WxH+X+Y #RRGGBB MIN [FUZZ]" = at least MIN pixels
+# of that colour (within FUZZ percent, 4 unless given) in the region. Measured on screenshots of the
+# 1280x720 window.
+SEE_BAG_AT_END="${SEE_BAG_AT_END:-4x40+447+375 #E2BE8A 120}"  # the paper of a bag come to the end of the conveyor
 SEE_CHOICES="${SEE_CHOICES:-500x15+490+118 #FFF4DC 1500}"    # the tops of the three choice panels
 SEE_STAMP="${SEE_STAMP:-60x40+530+275 #EA5C5B 250}"         # the stamp's red knob
 SEE_ZOOMED="${SEE_ZOOMED:-300x100+490+580 #B0B6AA 3000}"    # the zoomed keypad's grey below keys 0 and total
 SEE_PANEL="${SEE_PANEL:-300x60+490+590 #FFFDF6 10000}"      # the payment panel's paper below its keys
-SEE_THANKS="${SEE_THANKS:-600x100+453+550 #2E7D32 3000}"    # the green "Thank you!"
+SEE_THANKS="${SEE_THANKS:-600x100+453+550 #2E7D32 3000 8}"    # the green "Thank you!"
 # ----------------------------------------------------------------------------------------------------
 
 cd "$(dirname "$0")/.."
@@ -78,7 +80,7 @@ fail() {
         && echo "   screen at the failure: $OUT/visit-failed.png" >&2
     exit 1
 }
-step() { STEP="$1"; echo "== $1"; }
+step() { STEP="$1"; echo "== $1 (at ${SECONDS} s)"; }
 shot() {
     import -window root "$OUT/visit-$1.png"
     echo "   screenshot $OUT/visit-$1.png"
@@ -139,24 +141,24 @@ key_in() { # TABLE DIGITS: taps each digit's key
         tap "$(key_at "$1" "$d")" 0.35
     done
 }
-colour_count() { # "WxH+X+Y #RRGGBB MIN" [FUZZ%]: pixels of the colour in the region on screen now
-    local region colour
-    read -r region colour _ <<<"$1"
+colour_count() { # "WxH+X+Y #RRGGBB MIN [FUZZ%]": pixels of the colour in the region on screen now
+    local region colour fuzz
+    read -r region colour _ fuzz <<<"$1"
     import -window root "$WORK/probe.png"
-    convert "$WORK/probe.png" -crop "$region" +repage -fuzz "${2:-4}%" -fill black -opaque "$colour" \
+    convert "$WORK/probe.png" -crop "$region" +repage -fuzz "${fuzz:-4}%" -fill black -opaque "$colour" \
         -fill white +opaque black -format "%[fx:round(w*h*(1-mean))]" info:
 }
-sees() { # "WxH+X+Y #RRGGBB MIN" [FUZZ%]: true when the screen shows it now
+sees() { # "WxH+X+Y #RRGGBB MIN [FUZZ%]": true when the screen shows at least MIN such pixels now
     local min n
-    read -r _ _ min <<<"$1"
-    n="$(colour_count "$1" "${2:-4}")"
+    read -r _ _ min _ <<<"$1"
+    n="$(colour_count "$1")"
     [[ "$n" -ge "$min" ]]
 }
-expect() { # WHAT "WxH+X+Y #RRGGBB MIN" [FUZZ%]
-    sees "$2" "${3:-4}" || fail "the screen does not show $1 ($(colour_count "$2" "${3:-4}") pixels of $2)"
+expect() { # WHAT "WxH+X+Y #RRGGBB MIN [FUZZ%]"
+    sees "$2" || fail "the screen does not show $1 ($(colour_count "$2") pixels of $2)"
 }
-expect_not() { # WHAT "WxH+X+Y #RRGGBB MIN" [FUZZ%]
-    ! sees "$2" "${3:-4}" || fail "the screen still shows $1"
+expect_not() { # WHAT "WxH+X+Y #RRGGBB MIN [FUZZ%]"
+    ! sees "$2" || fail "the screen still shows $1"
 }
 wait_to_see() { # WHAT "WxH+X+Y #RRGGBB MIN" SECONDS: polls the screen until it shows it
     local tries=$(( $3 * 2 ))
@@ -166,6 +168,15 @@ wait_to_see() { # WHAT "WxH+X+Y #RRGGBB MIN" SECONDS: polls the screen until it 
         sleep 0.5
     done
     fail "the screen did not show $1 within $3 s"
+}
+wait_not_to_see() { # WHAT "WxH+X+Y #RRGGBB MIN" SECONDS: polls the screen until it no longer shows it
+    local tries=$(( $3 * 2 ))
+    for _ in $(seq 1 "$tries"); do
+        sees "$2" || return 0
+        kill -0 "$APP_PID" 2>/dev/null || fail "the game ended while waiting for $1 to go"
+        sleep 0.5
+    done
+    fail "the screen still showed $1 after $3 s"
 }
 sum() { local t=0 p; for p in "$@"; do t=$((t + p)); done; echo "$t"; }
 
@@ -192,9 +203,10 @@ pay() { # AMOUNT_IN_CENTS SHOT_PREFIX SCENE: keys the amount on the payment pane
     key_in "$PAYMENT_KEYS" "$1"
     sleep 0.5
     shot "$2-payment-keyed"
-    tap "$SUBMIT_AT" 2.7   # the card goes into the machine; the thanks show 2 s after the submit
+    tap "$SUBMIT_AT" 0.2   # the card goes into the machine; the thanks show 2 s after the submit
+    wait_to_see "the thanks after paying $1" "$SEE_THANKS" 3
+    sleep 0.4
     shot "$2-payment-thanks"
-    expect "the thanks after the payment of $1" "$SEE_THANKS" 8
     still_in "$3"   # the map follows 4 s after the submit, not sooner
 }
 
@@ -257,13 +269,14 @@ shot 07-counter
 IFS=';' read -ra CHOICES <<<"$CHOICES_AT"
 for i in 1 2 3 4 5; do
     step "stamping bag $i of 5: onto the scale"
-    [[ $i -gt 1 ]] && sleep 0.6   # the next bag rides along the conveyor (1.5 s after the last one left)
-    sleep 1.2
-    drag "$BELT_END_AT" "$SCALE_AT"
-    sleep 0.4
+    # The first bag rides in at once, each next one after the last has glided away (1.5 s).
+    wait_to_see "bag $i at the end of the conveyor" "$SEE_BAG_AT_END" 6
+    sleep 0.3
+    drag "$BELT_END_AT" "$SCALE_AT" 0.2
+    wait_to_see "the three product choices" "$SEE_CHOICES" 3
+    sleep 0.3   # the bag settles on the scale (0.3 s)
     still_in Cashier
     [[ $i -eq 1 ]] && shot 08-counter-bag-on-scale
-    expect "the three product choices" "$SEE_CHOICES"
     step "stamping bag $i of 5: naming the good"
     # The three pictures come in random order; a wrong one only plays a sound, the right one
     # hides them all and shows the stamp, so tapping each in turn always names the bag.
@@ -277,39 +290,42 @@ for i in 1 2 3 4 5; do
     drag "$STAMP_AT" "$STAMP_TO" 0.15
     [[ $i -eq 1 ]] && shot 10-counter-bag-stamped
     expect_not "the stamp" "$SEE_STAMP"
-    sleep 1.1   # the stamped bag glides away (1 s)
 done
+sleep 1   # the last stamped bag glides away
 shot 11-counter-all-stamped
 
 for i in 1 2 3 4 5; do
     price="${PRICES[$((i - 1))]}"
     step "ringing up bag $i of 5: onto the register"
-    sleep 1.8   # the stamped bag rides along the conveyor (1.5 s)
-    drag "$BELT_END_AT" "$REGISTER_AT"
-    sleep 0.5   # the view zooms in
-    [[ $i -eq 1 ]] && shot 12-register-zoomed
-    expect "the zoomed-in register" "$SEE_ZOOMED"
+    wait_to_see "stamped bag $i at the end of the conveyor" "$SEE_BAG_AT_END" 6
+    sleep 0.3
+    [[ $i -eq 1 ]] && shot 12-counter-stamped-bag-at-belt-end
+    drag "$BELT_END_AT" "$REGISTER_AT" 0.2
+    wait_to_see "the zoomed-in register" "$SEE_ZOOMED" 3
+    sleep 0.4   # the zoom ends (0.45 s)
+    [[ $i -eq 1 ]] && shot 13-register-zoomed
     step "ringing up bag $i of 5: keying $price and the total key"
     key_in "$REGISTER_KEYS" "$price"
-    [[ $i -eq 1 ]] && shot 13-register-keyed
-    tap "$(key_at "$REGISTER_KEYS" T)" 0.8   # the view zooms out, the bag shows its price
-    [[ $i -eq 1 ]] && shot 14-register-priced
-    expect_not "the zoomed-in register" "$SEE_ZOOMED"
+    [[ $i -eq 1 ]] && shot 14-register-keyed
+    tap "$(key_at "$REGISTER_KEYS" T)" 0.2
+    wait_not_to_see "the zoomed-in register" "$SEE_ZOOMED" 3
+    sleep 0.4   # the view zooms out (0.45 s); the bag shows its price
+    [[ $i -eq 1 ]] && shot 15-register-priced
     step "ringing up bag $i of 5: into the carrier bag"
-    drag "$ON_REGISTER_AT" "$CARRIER_AT"
-    sleep 0.3   # the bag shrinks away in the carrier bag (0.5 s)
-    [[ $i -eq 1 ]] && shot 15-counter-bag-packed
+    drag "$ON_REGISTER_AT" "$CARRIER_AT" 0.3
+    [[ $i -eq 1 ]] && shot 16-counter-bag-packing
+    sleep 0.5   # the bag shrinks away in the carrier bag (0.5 s)
     still_in Cashier
 done
 
 CASHIER_TOTAL="$(sum "${PRICES[@]}")"
 step "paying $CASHIER_TOTAL cents at the counter"
-pay "$CASHIER_TOTAL" 16-counter Cashier 5
+pay "$CASHIER_TOTAL" 17-counter Cashier 5
 
 step "back at the map after paying"
 wait_for_scene Map 3 8
 sleep "$SETTLE"
-shot 17-map-after-counter
+shot 18-map-after-counter
 stop_game
 
 # ==== visit 2 ========================================================================================
