@@ -196,7 +196,7 @@ stop_game() {
     APP_PID=""
 }
 
-pay() { # AMOUNT_IN_CENTS SHOT_PREFIX SCENE: keys the amount on the payment panel and submits it
+pay() { # CENTS SHOT_PREFIX SCENE SECONDS: waits up to SECONDS for the payment panel, keys the amount, submits
     wait_to_see "the payment panel" "$SEE_PANEL" "$4"
     sleep 1.5   # the voice asks for the amount
     shot "$2-payment-open"
