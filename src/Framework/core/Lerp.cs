@@ -11,6 +11,8 @@ public class CLerp
     internal Vector2 m_end;
     internal float m_duration;
     internal Timer? m_timer;
+    // The finished slide's timer, kept so that a replay allocates nothing.
+    private Timer? m_spareTimer;
 
     public CLerp(Vector2 start, Vector2 end, float duration)
     {
@@ -21,7 +23,12 @@ public class CLerp
     }
 
     /// <summary>Starts the slide again from the start.</summary>
-    public void Replay() => m_timer = new Timer(m_duration);
+    public void Replay()
+    {
+        m_timer = m_timer ?? m_spareTimer ?? new Timer(m_duration);
+        m_spareTimer = null;
+        m_timer.Restart(m_duration);
+    }
 
     /// <summary>
     /// Advances by <paramref name="dt"/>. True while sliding; the first call after the duration
@@ -40,6 +47,7 @@ public class CLerp
             cur = Vector2.Lerp(m_start, m_end, t);
             return true;
         }
+        m_spareTimer = m_timer;
         m_timer = null;
         cur = m_end;
         return true;
