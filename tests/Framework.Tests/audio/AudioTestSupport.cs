@@ -54,35 +54,8 @@ public sealed class AudioContent : IDisposable
     }
 
     /// <summary>A mono 16-bit WAV of <paramref name="seconds"/> holding the constant <paramref name="level"/>.</summary>
-    public void WriteClip(string pathWithoutExtension, float seconds, float level = 0.5f)
-    {
-        var frames = (int)Math.Round(seconds * Rate);
-        var sample = (short)Math.Round(level * 32768f);
-        using var ms = new MemoryStream();
-        using (var w = new BinaryWriter(ms, Encoding.ASCII, leaveOpen: true))
-        {
-            w.Write("RIFF"u8);
-            w.Write(36 + frames * 2);
-            w.Write("WAVE"u8);
-            w.Write("fmt "u8);
-            w.Write(16);
-            w.Write((short)1);
-            w.Write((short)1);
-            w.Write(Rate);
-            w.Write(Rate * 2);
-            w.Write((short)2);
-            w.Write((short)16);
-            w.Write("data"u8);
-            w.Write(frames * 2);
-            for (var i = 0; i < frames; i++)
-            {
-                w.Write(sample);
-            }
-        }
-        var full = Path.Combine(Root, pathWithoutExtension + ".wav");
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        File.WriteAllBytes(full, ms.ToArray());
-    }
+    public void WriteClip(string pathWithoutExtension, float seconds, float level = 0.5f) =>
+        TestWav.Write(Path.Combine(Root, pathWithoutExtension + ".wav"), seconds, level, Rate);
 
     public GameHost Host(SoftwareMixer mixer, string? startScene = null) =>
         new(new GameHostOptions

@@ -128,34 +128,8 @@ public sealed class SceneCompRig : IDisposable
 
     public void Tap(string path) => Tap(Find(path));
 
-    private void WriteChime(string path, float seconds)
-    {
-        const int rate = 8000;
-        var frames = (int)(seconds * rate);
-        using var ms = new MemoryStream();
-        using (var w = new BinaryWriter(ms, Encoding.ASCII, leaveOpen: true))
-        {
-            w.Write("RIFF"u8);
-            w.Write(36 + frames * 2);
-            w.Write("WAVEfmt "u8);
-            w.Write(16);
-            w.Write((short)1);
-            w.Write((short)1);
-            w.Write(rate);
-            w.Write(rate * 2);
-            w.Write((short)2);
-            w.Write((short)16);
-            w.Write("data"u8);
-            w.Write(frames * 2);
-            for (var i = 0; i < frames; i++)
-            {
-                w.Write((short)8000);
-            }
-        }
-        var full = Path.Combine(ContentRoot, path);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        File.WriteAllBytes(full, ms.ToArray());
-    }
+    private void WriteChime(string path, float seconds) =>
+        TestWav.Write(Path.Combine(ContentRoot, path), seconds, 8000f / 32768f);
 
     public void Dispose()
     {

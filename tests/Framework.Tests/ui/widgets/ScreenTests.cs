@@ -119,30 +119,7 @@ public sealed class ScreenRig : IDisposable
         Assert.False(Views.IsTransitioning);
     }
 
-    private static void WriteSilentClip(string file, float seconds)
-    {
-        const int rate = 8000;
-        var frames = (int)(seconds * rate);
-        using var ms = new MemoryStream();
-        using (var w = new BinaryWriter(ms, Encoding.ASCII, leaveOpen: true))
-        {
-            w.Write("RIFF"u8);
-            w.Write(36 + frames * 2);
-            w.Write("WAVEfmt "u8);
-            w.Write(16);
-            w.Write((short)1);
-            w.Write((short)1);
-            w.Write(rate);
-            w.Write(rate * 2);
-            w.Write((short)2);
-            w.Write((short)16);
-            w.Write("data"u8);
-            w.Write(frames * 2);
-            w.Write(new byte[frames * 2]);
-        }
-        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-        File.WriteAllBytes(file, ms.ToArray());
-    }
+    private static void WriteSilentClip(string file, float seconds) => TestWav.Write(file, seconds, 0f);
 
     public void Dispose() => Widgets.Dispose();
 }
