@@ -12,7 +12,7 @@ namespace Morvane.Platform;
 /// Builds scene nodes from authored JSON. One object per node:
 /// <c>name, active, anchor | anchorMin/anchorMax, stretch, pivot, pos, size, offsetMin/offsetMax,
 /// scale, rotation, keepAlive, sortOrder</c>; widget shorthands <c>image</c> (with <c>sliced,
-/// preserveAspect, nativeSize</c>), <c>text</c> (with <c>fontSize, align, wrap, font, shrink</c>),
+/// preserveAspect, extend, nativeSize</c>), <c>text</c> (with <c>fontSize, align, wrap, font, shrink</c>),
 /// <c>color, raycast, fade, mask, scaler, button</c>; <c>behaviours</c> (each with its <c>type</c> and
 /// field values by field name, the <c>m_</c> prefix optional); <c>children</c>; and template instances
 /// (<c>template</c> with the instance's own values overriding the template root, <c>overrides</c> by
@@ -31,7 +31,7 @@ public sealed class SceneBuilder
     private static readonly HashSet<string> s_nodeKeys = new(StringComparer.Ordinal)
     {
         "name", "active", "anchor", "anchorMin", "anchorMax", "stretch", "pivot", "pos", "size", "offsetMin", "offsetMax",
-        "scale", "rotation", "keepAlive", "sortOrder", "image", "sliced", "preserveAspect", "nativeSize", "text", "fontSize",
+        "scale", "rotation", "keepAlive", "sortOrder", "image", "sliced", "preserveAspect", "extend", "nativeSize", "text", "fontSize",
         "align", "wrap", "font", "shrink", "color", "raycast", "fade", "mask", "scaler", "button", "behaviours", "children",
         "template", "overrides", "comment", "_comment",
     };
@@ -392,6 +392,10 @@ public sealed class SceneBuilder
             if (json["preserveAspect"] is JsonNode pa && TryBool(pa, out var preserve))
             {
                 img.PreserveAspect = preserve;
+            }
+            if (json["extend"] is JsonNode ex && TryBool(ex, out var extend))
+            {
+                img.ExtendEdges = extend;
             }
             node.AddBehaviour(img, awake: false);
             if (json["nativeSize"] is JsonNode ns && TryBool(ns, out var native) && native && img.Sprite != null)

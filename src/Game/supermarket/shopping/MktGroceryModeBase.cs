@@ -119,12 +119,9 @@ public abstract class MktGroceryModeBase : PtdComponentBase, IUpdateableComponen
         if (m_bgGroup != null)
         {
             m_moveLimitX = (m_bgGroup.Width() - m_bgGroup.Root.Width()) * 0.5f;
+            // The root is the stage, at most 21:9 wide, so the aisle always reaches past both of
+            // its sides; on very wide windows the aisle is letterboxed, never squashed to fit.
             m_bgGroup.SetX(m_moveLimitX + Constants.BgOffsetX);
-            var screen = Host.ScreenSize;
-            if (screen.Y > 0 && screen.X / screen.Y > 2f)
-            {
-                m_bgGroup.SetScale(new System.Numerics.Vector2(1f, 0.9f));
-            }
         }
 
         m_remainingItem = GetInitialRemainingItem();
