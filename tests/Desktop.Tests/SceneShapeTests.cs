@@ -81,34 +81,47 @@ public sealed class SceneShapeTests : IDisposable
         var faults = new List<string>();
         foreach (var (name, width, height) in Shapes)
         {
-            m_window.Resize(width, height);
-            Assert.Equal((width, height), (device.PixelWidth, device.PixelHeight));
-            host.SetScreen(width, height);
-            Assert.True(host.LoadSceneNow(scene), $"scene {scene} did not load");
-            // Two seconds in big steps: the scene starts, opening tweens and slides settle.
-            for (var i = 0; i < 8; i++)
-            {
-                host.Frame(0.25f);
-            }
-            Assert.Equal(scene, host.ActiveSceneName);
-
-            var stage = StageOf(host);
-            var a = Draw(host, device, ClearA);
-            var b = Draw(host, device, ClearB);
-            var seen = Draw(host, device, Renderer.LetterboxColor);
-            File.WriteAllBytes(Path.Combine(shots, $"{scene}-{name}-{width}x{height}.png"), PictureCodec.EncodePng(seen));
-            var (uncoveredInside, inside, coveredOutside, outside, firstInside, firstOutside) = Compare(a, b, stage);
-            m_output.WriteLine($"{scene} {name} {width}x{height}: stage {stage}, uncovered inside {uncoveredInside}/{inside}, drawn outside {coveredOutside}/{outside}");
-            if (uncoveredInside > 0)
-            {
-                faults.Add($"{name} {width}x{height}: {uncoveredInside} of {inside} stage pixels uncovered (first at {firstInside})");
-            }
-            if (coveredOutside > 0)
-            {
-                faults.Add($"{name} {width}x{height}: {coveredOutside} of {outside} letterbox pixels drawn (first at {firstOutside})");
-            }
+            Check(host, scene, name, width, height, reload: true, shots, faults);
         }
+        // The window changes shape while the scene runs (a parent drags its edge, full screen).
+        Check(host, scene, "16x9", 960, 540, reload: true, shots, faults);
+        Check(host, scene, "resized-very-wide", 1900, 500, reload: false, shots, faults);
+        Check(host, scene, "resized-4x3", 800, 600, reload: false, shots, faults);
         Assert.True(faults.Count == 0, $"{scene}:\n" + string.Join("\n", faults));
+    }
+
+    private void Check(GameHost host, string scene, string name, int width, int height, bool reload, string shots, List<string> faults)
+    {
+        var device = m_window.Device!;
+        m_window.Resize(width, height);
+        Assert.Equal((width, height), (device.PixelWidth, device.PixelHeight));
+        host.SetScreen(width, height);
+        if (reload)
+        {
+            Assert.True(host.LoadSceneNow(scene), $"scene {scene} did not load");
+        }
+        // Two seconds in big steps: the scene starts, opening tweens and slides settle.
+        for (var i = 0; i < 8; i++)
+        {
+            host.Frame(0.25f);
+        }
+        Assert.Equal(scene, host.ActiveSceneName);
+
+        var stage = StageOf(host);
+        var a = Draw(host, device, ClearA);
+        var b = Draw(host, device, ClearB);
+        var seen = Draw(host, device, Renderer.LetterboxColor);
+        File.WriteAllBytes(Path.Combine(shots, $"{scene}-{name}-{width}x{height}.png"), PictureCodec.EncodePng(seen));
+        var (uncoveredInside, inside, coveredOutside, outside, firstInside, firstOutside) = Compare(a, b, stage);
+        m_output.WriteLine($"{scene} {name} {width}x{height}: stage {stage}, uncovered inside {uncoveredInside}/{inside}, drawn outside {coveredOutside}/{outside}");
+        if (uncoveredInside > 0)
+        {
+            faults.Add($"{name} {width}x{height}: {uncoveredInside} of {inside} stage pixels uncovered (first at {firstInside})");
+        }
+        if (coveredOutside > 0)
+        {
+            faults.Add($"{name} {width}x{height}: {coveredOutside} of {outside} letterbox pixels drawn (first at {firstOutside})");
+        }
     }
 
     /// <summary>The scene's stage in top-down pixel rows: the rectangle of its canvas (the root with a screen scaler).</summary>
