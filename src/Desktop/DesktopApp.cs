@@ -96,6 +96,7 @@ public sealed unsafe class DesktopApp : IDisposable
             Graphics = m_graphics,
             Audio = m_audio,
             Links = new SdlLinkOpener(),
+            Window = new SdlWindowControl(m_window),
             Folders = folders,
             StartScene = m_options.Scene,
             ExtraAssemblies = GameAssemblies(),
@@ -209,6 +210,11 @@ public sealed unsafe class DesktopApp : IDisposable
                     var fullscreen = (SDL_GetWindowFlags(m_window) & SDL_WindowFlags.SDL_WINDOW_FULLSCREEN) != 0;
                     SDL_SetWindowFullscreen(m_window, !fullscreen);
                 }
+                return false;
+            case SDL_EventType.SDL_EVENT_KEY_DOWN when e.key.key == SDL_Keycode.SDLK_ESCAPE
+                                                      && (SDL_GetWindowFlags(m_window) & SDL_WindowFlags.SDL_WINDOW_FULLSCREEN) != 0:
+                // Escape leaves full screen (and does nothing else: no key quits the game)
+                SDL_SetWindowFullscreen(m_window, false);
                 return false;
             case SDL_EventType.SDL_EVENT_KEY_UP when IsFullscreenToggle(e.key):
                 return false;

@@ -226,7 +226,7 @@ public class CrossPromoTests : IDisposable
         Assert.True(CrossPromoUtils.IsPlainFileName(name));
         var everyFile = Directory.GetFiles(Path.GetDirectoryName(m_rig.DataFolder)!, "*", SearchOption.AllDirectories);
         var outsideTheCache = everyFile.Where(f => Path.GetDirectoryName(f) != CacheFolder).Select(Path.GetFileName).Order();
-        Assert.Equal(new[] { "crosspromo.txt", "ptddata.txt", "ratedata.txt" }, outsideTheCache);
+        Assert.Equal(new[] { "crosspromo.txt", "ptddata.txt", "ratedata.txt", "settings.txt" }, outsideTheCache);
         Assert.Equal(new[] { name }, Directory.GetFiles(CacheFolder).Select(Path.GetFileName));
         Assert.True(Banner.m_icons[0].Node.ActiveSelf);
     }

@@ -58,7 +58,7 @@ public sealed class LogLines : IDisposable
 /// </summary>
 public sealed class ShopHost : IDisposable
 {
-    public ShopHost(string dataFolder, string startScene = "Menu", LinkRecorder? links = null, Vector2? screen = null)
+    public ShopHost(string dataFolder, string startScene = "Menu", LinkRecorder? links = null, Vector2? screen = null, IWindowControl? window = null)
     {
         Links = links ?? new LinkRecorder();
         Host = new GameHost(new GameHostOptions
@@ -67,6 +67,7 @@ public sealed class ShopHost : IDisposable
             StartScene = startScene,
             Audio = new SoftwareMixer(),
             Links = Links,
+            Window = window,
             Folders = new TempFolders(dataFolder),
             RandomSeed = 1234,
             ScreenSize = screen ?? new Vector2(1920, 1080),
