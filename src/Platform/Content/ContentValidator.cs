@@ -3,7 +3,8 @@ namespace Morvane.Platform;
 /// <summary>
 /// Checks authored content without running it: builds a scene or a template as the game would
 /// and collects every authoring error (unknown types, fields, parameters and references, missing
-/// assets), then runs each behaviour's own checks of its settings.
+/// assets), then runs each behaviour's own checks of its settings and the content rules of the
+/// registered assemblies (<see cref="IContentRule"/>).
 /// </summary>
 public sealed class ContentValidator
 {
@@ -44,6 +45,11 @@ public sealed class ContentValidator
             roots = builder.BuildScene(contentPathWithExtension, text);
         }
         CheckBehaviours(contentPathWithExtension, roots, errors);
+        var check = new ContentCheck(contentPathWithExtension, roots, m_host.Assets, errors);
+        foreach (var rule in m_host.Types.ContentRules)
+        {
+            rule.Check(check);
+        }
         return errors.Errors;
     }
 
