@@ -3,7 +3,6 @@ using System.Reflection;
 using System.Runtime.InteropServices;
 using Morvane.Platform;
 using SDL;
-using StbImageWriteSharp;
 using static SDL.SDL3;
 
 namespace Tindleaf.Desktop;
@@ -99,7 +98,7 @@ public sealed unsafe class DesktopApp : IDisposable
             Window = new SdlWindowControl(m_window),
             Folders = folders,
             StartScene = m_options.Scene,
-            ExtraAssemblies = GameAssemblies(),
+            ExtraAssemblies = Tindleaf.Supermarket.GameAssemblies.All,
         });
         m_input = new InputTranslator(new HostInput(m_host));
         UpdateScreen();
@@ -267,10 +266,7 @@ public sealed unsafe class DesktopApp : IDisposable
             var full = Path.GetFullPath(path);
             Directory.CreateDirectory(Path.GetDirectoryName(full)!);
             var temp = full + ".tmp";
-            using (var stream = File.Create(temp))
-            {
-                new ImageWriter().WritePng(picture.Rgba, picture.Width, picture.Height, ColorComponents.RedGreenBlueAlpha, stream);
-            }
+            File.WriteAllBytes(temp, PictureCodec.EncodePng(picture));
             File.Move(temp, full, overwrite: true);
             Log.Info($"screenshot written to {full}");
             return true;
@@ -288,10 +284,6 @@ public sealed unsafe class DesktopApp : IDisposable
         var rate = mode == null ? 0f : mode->refresh_rate;
         return rate is >= 20f and <= 1000f ? rate : 60.0;
     }
-
-    /// <summary>The framework and the game: the host finds their behaviours by name.</summary>
-    private static Assembly[] GameAssemblies() =>
-        [Assembly.Load(new AssemblyName("Morvane")), Assembly.Load(new AssemblyName("Tindleaf.Supermarket"))];
 
     public void Dispose()
     {
