@@ -4,11 +4,12 @@
 # named nodes, and moving a node in a scene's JSON changes nothing here.
 #
 # The game is started with --node-rects FILE: whenever FILE.request appears it writes FILE anew and
-# deletes the request. FILE is tab-separated: "scene NAME frame N", then one line per node in tree
-# order: path, active (1/0), left, top, width, height (window pixels, y down, as xdotool counts),
-# text. A PATH below is a node's path from its root ("Canvas/Main/Mode/Cart"); shell patterns are
-# allowed within a name ("Canvas/Main/Rack*/Good?", "*" never crosses a "/"). Where several nodes
-# match, the first active one in tree order counts.
+# deletes the request. FILE is tab-separated: "scene NAME frame N window W H", then one line per node
+# in tree order: path, active (1/0), left, top, width, height (window pixels, y down, as xdotool
+# counts), text. A PATH below is a node's path from its root ("Canvas/Main/Mode/Cart"); shell
+# patterns are allowed within a name ("Canvas/Main/Rack*/Good?", "*" never crosses a "/"). A node
+# counts only while it is active, at least 2 pixels wide and high (not shrunk away) and its middle
+# lies inside the window; where several match, the first in tree order counts.
 #
 # Set up (once):
 #   lw_setup NAME                    OUT (artifacts/screenshots), WORK (a temp folder removed at exit),
@@ -21,7 +22,8 @@
 #   close_window                     WM_DELETE_WINDOW, what a window manager's close button sends
 # Look (each call takes a fresh snapshot unless said otherwise):
 #   node_rects                       refreshes the snapshot; fails when the game does not answer
-#   node_line PATH                   "path active left top width height text" of PATH (from the last snapshot)
+#   node_line PATH [AREA]            "path active left top width height text" of PATH (from the last
+#                                    snapshot); with AREA, the first match whose middle lies in AREA's box
 #   node_centre PATH                 "X Y" of PATH's middle; node_text PATH; node_active PATH (status)
 #   scene_name                       the running scene
 #   wait_scene NAME [SECONDS]        until NAME is the running scene (default 10 s)
@@ -31,6 +33,7 @@
 #   wait_node PATH [SECONDS]         until a node matching PATH is active (default 5 s)
 #   wait_node_gone PATH [SECONDS]    until no node matching PATH is active
 #   wait_text PATH TEXT [SECONDS]    until PATH shows TEXT
+#   wait_still PATH [SECONDS]        until PATH is active and has not moved for 0.3 s
 #   expect_node PATH / expect_no_node PATH   now, or fail
 # Act (SECONDS_AFTER: a pause after letting go):
 #   tap_at "X Y" [SECONDS_AFTER]     tap_node PATH [SECONDS_AFTER]
@@ -140,18 +143,28 @@ lw_path_regex() {
     printf '^%s$' "$re"
 }
 
-node_line() { # PATH: from the last snapshot; empty when no active node matches
+node_line() { # PATH [AREA]: from the last snapshot; empty when no such node
     [[ -f "$RECTS" ]] || return 0
-    LW_RE="$(lw_path_regex "$1")" awk -F'\t' 'BEGIN { re = ENVIRON["LW_RE"] } NR > 1 && $2 == 1 && $1 ~ re { print; exit }' "$RECTS"
+    local area=""
+    if [[ -n "${2:-}" ]]; then
+        area="$(node_line "$2")"
+        [[ -n "$area" ]] || return 0
+    fi
+    LW_RE="$(lw_path_regex "$1")" LW_AREA="$area" awk -F'\t' 'BEGIN {
+            re = ENVIRON["LW_RE"]
+            if (ENVIRON["LW_AREA"] != "") { split(ENVIRON["LW_AREA"], a, "\t"); ax = a[3]; ay = a[4]; aw = a[5]; ah = a[6] }
+        }
+        NR == 1 { if (ENVIRON["LW_AREA"] == "") { ax = 0; ay = 0; aw = $6; ah = $7 }; next }
+        $2 == 1 && $5 > 1 && $6 > 1 && $1 ~ re { x = $3 + $5 / 2; y = $4 + $6 / 2; if (x >= ax && x < ax + aw && y >= ay && y < ay + ah) { print; exit } }' "$RECTS"
 }
 
 node_active() { node_rects; [[ -n "$(node_line "$1")" ]]; }
 
-node_centre() { # PATH -> "X Y"
+node_centre() { # PATH [AREA] -> "X Y"
     local line
     node_rects
-    line="$(node_line "$1")"
-    [[ -n "$line" ]] || fail "no active node '$1' in scene '$(lw_scene_of_snapshot)'"
+    line="$(node_line "$1" "${2:-}")"
+    [[ -n "$line" ]] || fail "no active node '$1'${2:+ inside '$2'} in scene '$(lw_scene_of_snapshot)'"
     awk -F'\t' '{ printf "%d %d\n", $3 + $5 / 2, $4 + $6 / 2 }' <<<"$line"
 }
 
@@ -200,6 +213,18 @@ wait_node() { lw_wait "${2:-5}" "node '$1' did not become active" node_active "$
 
 lw_node_gone() { ! node_active "$1"; }
 wait_node_gone() { lw_wait "${2:-5}" "node '$1' stayed active" lw_node_gone "$1"; }
+
+lw_still() {
+    local a b
+    node_rects
+    a="$(node_line "$1")"
+    [[ -n "$a" ]] || return 1
+    sleep 0.3
+    node_rects
+    b="$(node_line "$1")"
+    [[ "$a" == "$b" ]]
+}
+wait_still() { lw_wait "${2:-5}" "node '$1' did not come to rest" lw_still "$1"; }
 
 lw_shows() { [[ "$(node_text "$1")" == "$2" ]]; }
 wait_text() { lw_wait "${3:-5}" "node '$1' did not show '$2' (it shows '$(node_line "$1" | cut -f 7)')" lw_shows "$1" "$2"; }

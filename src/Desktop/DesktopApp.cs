@@ -167,7 +167,7 @@ public sealed unsafe class DesktopApp : IDisposable
                 host.RequestCapture();
             }
             host.Frame(dt);
-            m_nodeRects?.WriteIfAsked(host, m_input!.PixelHeight, m_input.PixelDensity);
+            m_nodeRects?.WriteIfAsked(host, m_input!.PixelWidth, m_input.PixelHeight, m_input.PixelDensity);
             if (host.QuitRequested || frame == m_options.Frames)
             {
                 break;

@@ -12,7 +12,7 @@ namespace Tindleaf.Desktop;
 /// FILE whole (through a temporary file, so a reader never sees half of it) and deletes the
 /// request, so a request that has gone means FILE is fresh.
 /// <para>
-/// FILE is tab-separated: a first line <c>scene NAME frame N</c>, then one line per node in tree
+/// FILE is tab-separated: a first line <c>scene NAME frame N window WIDTH HEIGHT</c>, then one line per node in tree
 /// order: its path from its root ("Canvas/Main/Cart"), 1 when it is active in the hierarchy else 0,
 /// the left, top, width and height of its bounding box in window pixels, y down (xdotool's
 /// coordinates), and the text it shows when it has a text widget. Sibling nodes of the same name
@@ -26,7 +26,7 @@ public sealed class NodeRects(string file)
     public string RequestFile => File + ".request";
 
     /// <summary>Writes the file when a request is waiting; once a frame, after the frame is drawn.</summary>
-    public void WriteIfAsked(GameHost host, int pixelHeight, float pixelDensity)
+    public void WriteIfAsked(GameHost host, int pixelWidth, int pixelHeight, float pixelDensity)
     {
         if (!System.IO.File.Exists(RequestFile))
         {
@@ -35,7 +35,7 @@ public sealed class NodeRects(string file)
         try
         {
             var temp = File + ".tmp";
-            System.IO.File.WriteAllText(temp, Format(host, pixelHeight, pixelDensity));
+            System.IO.File.WriteAllText(temp, Format(host, pixelWidth, pixelHeight, pixelDensity));
             System.IO.File.Move(temp, File, overwrite: true);
             System.IO.File.Delete(RequestFile);
         }
@@ -46,12 +46,14 @@ public sealed class NodeRects(string file)
     }
 
     /// <summary>The file's text for the running scene.</summary>
-    public static string Format(GameHost host, int pixelHeight, float pixelDensity)
+    public static string Format(GameHost host, int pixelWidth, int pixelHeight, float pixelDensity)
     {
         var density = pixelDensity > 0 && float.IsFinite(pixelDensity) ? pixelDensity : 1f;
         var text = new StringBuilder();
         text.Append("scene\t").Append(Clean(host.ActiveSceneName)).Append("\tframe\t")
-            .Append(host.FrameCount.ToString(CultureInfo.InvariantCulture)).Append('\n');
+            .Append(host.FrameCount.ToString(CultureInfo.InvariantCulture))
+            .Append("\twindow\t").Append(MathF.Round(pixelWidth / density).ToString(CultureInfo.InvariantCulture))
+            .Append('\t').Append(MathF.Round(pixelHeight / density).ToString(CultureInfo.InvariantCulture)).Append('\n');
         Span<Vector2> corners = stackalloc Vector2[4];
         var path = new StringBuilder();
         foreach (var root in host.Roots)

@@ -38,8 +38,8 @@ public sealed class NodeRectsTests : IDisposable
     [Fact]
     public void EveryNodeIsListedWithItsWindowRectangleWhetherItIsActiveAndItsText()
     {
-        var lines = NodeRects.Format(m_host, 1440, 2f).Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        Assert.Equal($"scene\tShop\tframe\t{m_host.FrameCount}", lines[0]);
+        var lines = NodeRects.Format(m_host, 2560, 1440, 2f).Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal($"scene\tShop\tframe\t{m_host.FrameCount}\twindow\t1280\t720", lines[0]);
         // The window's centre is (640, 360); canvas units are 2/3 of a window pixel.
         Assert.Equal(
         [
@@ -54,13 +54,13 @@ public sealed class NodeRectsTests : IDisposable
     public void TheFileIsWrittenOnlyWhenAskedAndTheRequestIsTakenAway()
     {
         var rects = new NodeRects(Path.Combine(m_folder.Path, "rects.tsv"));
-        rects.WriteIfAsked(m_host, 1440, 2f);
+        rects.WriteIfAsked(m_host, 2560, 1440, 2f);
         Assert.False(File.Exists(rects.File));
 
         File.WriteAllText(rects.RequestFile, "");
-        rects.WriteIfAsked(m_host, 1440, 2f);
+        rects.WriteIfAsked(m_host, 2560, 1440, 2f);
         Assert.False(File.Exists(rects.RequestFile));
-        Assert.Equal(NodeRects.Format(m_host, 1440, 2f), File.ReadAllText(rects.File));
+        Assert.Equal(NodeRects.Format(m_host, 2560, 1440, 2f), File.ReadAllText(rects.File));
     }
 
     [Fact]
