@@ -21,6 +21,7 @@ public sealed unsafe class DesktopApp : IDisposable
     private IAudioDevice? m_audio;
     private GameHost? m_host;
     private InputTranslator? m_input;
+    private NodeRects? m_nodeRects;
     private bool m_vsync;
     private double m_refreshRate = 60;
     private int m_screenWidth = -1;
@@ -101,6 +102,7 @@ public sealed unsafe class DesktopApp : IDisposable
             ExtraAssemblies = Tindleaf.Supermarket.GameAssemblies.All,
         });
         m_input = new InputTranslator(new HostInput(m_host));
+        m_nodeRects = m_options.NodeRects is { } rects ? new NodeRects(rects) : null;
         UpdateScreen();
         return true;
     }
@@ -165,6 +167,7 @@ public sealed unsafe class DesktopApp : IDisposable
                 host.RequestCapture();
             }
             host.Frame(dt);
+            m_nodeRects?.WriteIfAsked(host, m_input!.PixelWidth, m_input.PixelHeight, m_input.PixelDensity);
             if (host.QuitRequested || frame == m_options.Frames)
             {
                 break;

@@ -264,12 +264,7 @@ public class CrossPromoTests : IDisposable
         Download();
         m_rig.Frames(40);
 
-        var holder = Banner.m_icons[0].Node.Find("Holder")!;
-        var corners = holder.GetWorldCorners();
-        var centre = (corners[0] + corners[2]) * 0.5f;
-        m_rig.Host.Input.PointerDown(0, centre);
-        m_rig.Host.Input.PointerUp(0, centre);
-        m_rig.Frames(1);
+        m_rig.TestHost.Tap(Banner.m_icons[0].Node.Find("Holder")!);
         Assert.Equal(opened, GrownUp.Gate.IsOpen);
         if (opened)
         {
