@@ -3,7 +3,6 @@ using System.Reflection;
 using System.Runtime.InteropServices;
 using Morvane.Platform;
 using SDL;
-using StbImageWriteSharp;
 using static SDL.SDL3;
 
 namespace Tindleaf.Desktop;
@@ -13,12 +12,16 @@ public sealed unsafe class DesktopApp : IDisposable
 {
     public const string Title = "Tindleaf Supermarket";
 
+    /// <summary>The reverse-DNS id the desktop file, the metainfo and the macOS bundle share.</summary>
+    public const string AppId = "com.tindleaf.Supermarket";
+
     private readonly DesktopOptions m_options;
     private SDL_Window* m_window;
     private SdlGraphicsDevice? m_graphics;
     private IAudioDevice? m_audio;
     private GameHost? m_host;
     private InputTranslator? m_input;
+    private NodeRects? m_nodeRects;
     private bool m_vsync;
     private double m_refreshRate = 60;
     private int m_screenWidth = -1;
@@ -41,7 +44,7 @@ public sealed unsafe class DesktopApp : IDisposable
 
     private bool Start()
     {
-        SDL_SetHint(SDL_HINT_APP_ID, "tindleaf-supermarket");
+        SDL_SetHint(SDL_HINT_APP_ID, AppId);
         // Audio starts separately so a machine without sound still gets a window.
         if (!SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO | SDL_InitFlags.SDL_INIT_EVENTS))
         {
@@ -84,6 +87,7 @@ public sealed unsafe class DesktopApp : IDisposable
             Log.Error($"no content folder beside {AppContext.BaseDirectory} or above it");
             return false;
         }
+        SetWindowIcon(content);
         var folders = new SdlFolders();
         Log.OpenFile(folders.PersistentDataPath);
         m_host = new GameHost(new GameHostOptions
@@ -92,13 +96,40 @@ public sealed unsafe class DesktopApp : IDisposable
             Graphics = m_graphics,
             Audio = m_audio,
             Links = new SdlLinkOpener(),
+            Window = new SdlWindowControl(m_window),
             Folders = folders,
             StartScene = m_options.Scene,
-            ExtraAssemblies = GameAssemblies(),
+            ExtraAssemblies = Tindleaf.Supermarket.GameAssemblies.All,
         });
         m_input = new InputTranslator(new HostInput(m_host));
+        m_nodeRects = m_options.NodeRects is { } rects ? new NodeRects(rects) : null;
         UpdateScreen();
         return true;
+    }
+
+    /// <summary>The tindleaf icon on the window and task bar (packages also carry it for menus).</summary>
+    private void SetWindowIcon(string content)
+    {
+        var path = Path.Combine(content, "pictures", "app", "icon.png");
+        var picture = File.Exists(path) ? PictureCodec.Decode(File.ReadAllBytes(path), out _) : null;
+        if (picture is null)
+        {
+            Log.Info($"no window icon at {path}");
+            return;
+        }
+        fixed (byte* pixels = picture.Rgba)
+        {
+            var surface = SDL_CreateSurfaceFrom(picture.Width, picture.Height, SDL_PIXELFORMAT_RGBA32, (IntPtr)pixels, picture.Width * 4);
+            if (surface == null)
+            {
+                return;
+            }
+            if (!SDL_SetWindowIcon(m_window, surface))
+            {
+                Log.Info($"the window icon was not set: {SDL_GetError()}");
+            }
+            SDL_DestroySurface(surface);
+        }
     }
 
     private int Loop()
@@ -136,6 +167,7 @@ public sealed unsafe class DesktopApp : IDisposable
                 host.RequestCapture();
             }
             host.Frame(dt);
+            m_nodeRects?.WriteIfAsked(host, m_input!.PixelWidth, m_input.PixelHeight, m_input.PixelDensity);
             if (host.QuitRequested || frame == m_options.Frames)
             {
                 break;
@@ -180,6 +212,11 @@ public sealed unsafe class DesktopApp : IDisposable
                     var fullscreen = (SDL_GetWindowFlags(m_window) & SDL_WindowFlags.SDL_WINDOW_FULLSCREEN) != 0;
                     SDL_SetWindowFullscreen(m_window, !fullscreen);
                 }
+                return false;
+            case SDL_EventType.SDL_EVENT_KEY_DOWN when e.key.key == SDL_Keycode.SDLK_ESCAPE
+                                                      && (SDL_GetWindowFlags(m_window) & SDL_WindowFlags.SDL_WINDOW_FULLSCREEN) != 0:
+                // Escape leaves full screen (and does nothing else: no key quits the game)
+                SDL_SetWindowFullscreen(m_window, false);
                 return false;
             case SDL_EventType.SDL_EVENT_KEY_UP when IsFullscreenToggle(e.key):
                 return false;
@@ -232,10 +269,7 @@ public sealed unsafe class DesktopApp : IDisposable
             var full = Path.GetFullPath(path);
             Directory.CreateDirectory(Path.GetDirectoryName(full)!);
             var temp = full + ".tmp";
-            using (var stream = File.Create(temp))
-            {
-                new ImageWriter().WritePng(picture.Rgba, picture.Width, picture.Height, ColorComponents.RedGreenBlueAlpha, stream);
-            }
+            File.WriteAllBytes(temp, PictureCodec.EncodePng(picture));
             File.Move(temp, full, overwrite: true);
             Log.Info($"screenshot written to {full}");
             return true;
@@ -253,10 +287,6 @@ public sealed unsafe class DesktopApp : IDisposable
         var rate = mode == null ? 0f : mode->refresh_rate;
         return rate is >= 20f and <= 1000f ? rate : 60.0;
     }
-
-    /// <summary>The framework and the game: the host finds their behaviours by name.</summary>
-    private static Assembly[] GameAssemblies() =>
-        [Assembly.Load(new AssemblyName("Morvane")), Assembly.Load(new AssemblyName("Tindleaf.Supermarket"))];
 
     public void Dispose()
     {

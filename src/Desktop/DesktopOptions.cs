@@ -6,7 +6,25 @@ namespace Tindleaf.Desktop;
 public sealed record DesktopOptions
 {
     public const string Usage =
-        "usage: TindleafSupermarket [--scene NAME] [--frames N] [--screenshot PATH.png] [--size WIDTHxHEIGHT]";
+        "usage: TindleafSupermarket [--scene NAME] [--frames N] [--screenshot PATH.png] [--size WIDTHxHEIGHT]\n" +
+        "                           [--node-rects FILE] [--version] [--help]";
+
+    public const string Help =
+        Usage + "\n\n" +
+        "  --scene NAME          start in the scene NAME instead of the menu\n" +
+        "  --frames N            quit after N frames\n" +
+        "  --screenshot PATH     write a PNG of the last frame to PATH\n" +
+        "  --size WIDTHxHEIGHT   open the window at this size (default 1280x720)\n" +
+        "  --node-rects FILE     write the window rectangles of the scene's nodes to FILE each time\n" +
+        "                        FILE.request appears (for scripts that drive the window)\n" +
+        "  --version             print the version and quit\n" +
+        "  --help                print this help and quit";
+
+    /// <summary>Print the help text and quit.</summary>
+    public bool ShowHelp { get; init; }
+
+    /// <summary>Print the version and quit.</summary>
+    public bool ShowVersion { get; init; }
 
     /// <summary>The scene to start in (development and tests); null starts the game normally.</summary>
     public string? Scene { get; init; }
@@ -16,6 +34,9 @@ public sealed record DesktopOptions
 
     /// <summary>Write a PNG of the last frame here before quitting.</summary>
     public string? Screenshot { get; init; }
+
+    /// <summary>Where to write the nodes' window rectangles when a script asks (see <see cref="NodeRects"/>).</summary>
+    public string? NodeRects { get; init; }
 
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
@@ -45,6 +66,12 @@ public sealed record DesktopOptions
             }
             switch (arg)
             {
+                case "--help" or "-h":
+                    o = o with { ShowHelp = true };
+                    break;
+                case "--version":
+                    o = o with { ShowVersion = true };
+                    break;
                 case "--scene":
                     var scene = Value();
                     if (string.IsNullOrWhiteSpace(scene))
@@ -70,6 +97,15 @@ public sealed record DesktopOptions
                         return null;
                     }
                     o = o with { Screenshot = path };
+                    break;
+                case "--node-rects":
+                    var rects = Value();
+                    if (string.IsNullOrWhiteSpace(rects))
+                    {
+                        error = "--node-rects needs a file path";
+                        return null;
+                    }
+                    o = o with { NodeRects = rects };
                     break;
                 case "--size":
                     if (!TryParseSize(Value(), out var w, out var h))
