@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Morvane.Platform;
+using Morvane.TestSupport;
 using Tindleaf.Supermarket;
 using Xunit.Abstractions;
 
@@ -31,25 +32,19 @@ public sealed class SceneShapeTests : IDisposable
 
     private readonly ITestOutputHelper m_output;
     private readonly OffscreenWindow m_window = new(Shapes[0].Width, Shapes[0].Height);
-    private readonly string m_data = Directory.CreateTempSubdirectory("tindleaf-shapes-").FullName;
+    private readonly TempFolder m_data = new("tindleaf-shapes-");
 
     public SceneShapeTests(ITestOutputHelper output) => m_output = output;
 
     public void Dispose()
     {
         m_window.Dispose();
-        try
-        {
-            Directory.Delete(m_data, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
+        m_data.Dispose();
     }
 
     public static TheoryData<string> BuildList()
     {
-        using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(RepositoryRoot(), "content", "scenes", "scenes.json")));
+        using var doc = JsonDocument.Parse(File.ReadAllText(Repository.ContentFile("scenes/scenes.json")));
         var data = new TheoryData<string>();
         foreach (var scene in doc.RootElement.GetProperty("scenes").EnumerateArray())
         {
@@ -67,13 +62,13 @@ public sealed class SceneShapeTests : IDisposable
             return;
         }
         var device = m_window.Device!;
-        var shots = Path.Combine(RepositoryRoot(), "artifacts", "screenshots", "shapes");
+        var shots = Path.Combine(Repository.Root, "artifacts", "screenshots", "shapes");
         Directory.CreateDirectory(shots);
         using var host = new GameHost(new GameHostOptions
         {
-            ContentRoot = Path.Combine(RepositoryRoot(), "content"),
+            ContentRoot = Repository.Content,
             Graphics = device,
-            Folders = new ShapeTestFolders(m_data),
+            Folders = new TestFolders(m_data.Path),
             StartScene = "",
             RandomSeed = 7,
             ExtraAssemblies = GameAssemblies.All,
@@ -188,23 +183,5 @@ public sealed class SceneShapeTests : IDisposable
             }
         }
         return (uncoveredInside, inside, coveredOutside, outside, firstInside, firstOutside);
-    }
-
-    private static string RepositoryRoot()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-        {
-            if (File.Exists(Path.Combine(d.FullName, "Tindleaf.slnx")))
-            {
-                return d.FullName;
-            }
-        }
-        throw new DirectoryNotFoundException("the repository root (Tindleaf.slnx) is not above " + AppContext.BaseDirectory);
-    }
-
-    private sealed class ShapeTestFolders(string root) : IFolders
-    {
-        public string PersistentDataPath { get; } = root;
-        public string PicturesPath { get; } = Path.Combine(root, "pictures");
     }
 }
