@@ -135,6 +135,11 @@ public sealed class PretendRig : IDisposable
 
     public void Tap(SceneNode node)
     {
+        // A patient player: a new scene takes no tap while it settles.
+        while (Host.Input.IsSettling)
+        {
+            Frames(1);
+        }
         var corners = node.GetWorldCorners();
         var at = (corners[0] + corners[2]) * 0.5f;
         Host.Input.PointerDown(0, at);

@@ -59,6 +59,11 @@ public sealed class CheckoutRig : IDisposable
     /// <summary>A finger press and release on the node's centre, then one frame.</summary>
     public void Tap(SceneNode node)
     {
+        // A patient player: a new scene takes no tap while it settles.
+        while (Host.Input.IsSettling)
+        {
+            Frames(1);
+        }
         var at = Centre(node);
         Host.Input.PointerDown(0, at);
         Host.Input.PointerUp(0, at);

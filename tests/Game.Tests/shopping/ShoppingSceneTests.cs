@@ -67,6 +67,11 @@ public sealed class ShopRun : IDisposable
 
     public void Tap(SceneNode node)
     {
+        // A patient player: a new scene takes no tap while it settles.
+        while (Host.Input.IsSettling)
+        {
+            Frames(1);
+        }
         Host.Input.PointerDown(0, Centre(node));
         Host.Input.PointerUp(0, Centre(node));
         Frames(1);
