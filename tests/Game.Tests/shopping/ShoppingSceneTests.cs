@@ -8,12 +8,16 @@ namespace Tindleaf.Supermarket.Tests;
 /// <summary>A headless run of the authored shopping scenes, played through the pointer.</summary>
 public sealed class ShopRun : IDisposable
 {
-    private readonly string m_data = Path.Combine(Path.GetTempPath(), "tindleaf-shop-" + Guid.NewGuid().ToString("N"));
+    private readonly string m_data;
+    private readonly bool m_ownsData;
     private readonly List<string> m_errors = new();
     private readonly Action<LogLevel, string> m_sink;
 
-    public ShopRun(string scene)
+    /// <param name="dataFolder">A data folder that outlives the run (a restart plays on it); null for a folder of its own.</param>
+    public ShopRun(string scene, string? dataFolder = null)
     {
+        m_ownsData = dataFolder == null;
+        m_data = dataFolder ?? Path.Combine(Path.GetTempPath(), "tindleaf-shop-" + Guid.NewGuid().ToString("N"));
         m_sink = (level, text) =>
         {
             if (level == LogLevel.Error)
@@ -43,7 +47,10 @@ public sealed class ShopRun : IDisposable
     {
         Log.RemoveSink(m_sink);
         Host.Dispose();
-        Directory.Delete(m_data, true);
+        if (m_ownsData)
+        {
+            Directory.Delete(m_data, true);
+        }
     }
 
     public SceneNode Node(string path) => Host.Roots.First(r => r.Name == "Canvas").Find(path)

@@ -45,6 +45,8 @@ public class MktIncrementalMap : PtdComponentBase
             m_aisles[i].InitMapAisle(this);
             m_data.AisleIds[i] = m_aisles[i].m_aisleId;
         }
+        // The round carted over the lanes so far (also before a restart) is what the map shows.
+        m_system?.ResumeRound(m_data);
     }
 
     /// <summary>A lane was tapped.</summary>
