@@ -166,7 +166,7 @@ public sealed class CashierSceneTests : IDisposable
         PlayToPayment();
         Assert.Empty(Mode.StampedBags);
         Assert.True(m_rig.Node("Canvas/Main/Payment").ActiveSelf);
-        Assert.Equal("$04.65", m_rig.Text(Panel + "/Due/Text"));
+        Assert.Equal("$4.65", m_rig.Text(Panel + "/Due/Text"));
     }
 
     [Fact]
@@ -183,14 +183,14 @@ public sealed class CashierSceneTests : IDisposable
         {
             m_rig.Tap($"{Panel}/Keys/Key{d}");
         }
-        Assert.Equal("$04.66", display.Text);
+        Assert.Equal("$4.66", display.Text);
         m_rig.Tap(Panel + "/Submit");
         Assert.True(display.Color.R > 0.5f && display.Color.G < 0.3f);
         Assert.True(m_rig.Playing(Constants.SfxSubmitButtonWrong));
         Assert.Equal(rated, m_rig.RateCount);
 
         m_rig.Tap(Panel + "/Undo");
-        Assert.Equal("$00.46", display.Text);
+        Assert.Equal("$0.46", display.Text);
         Assert.Equal(0f, display.Color.R);
         m_rig.Tap(Panel + "/Keys/Key5");
         m_rig.Tap(Panel + "/Submit");

@@ -43,6 +43,8 @@ public sealed class ShopRun : IDisposable
 
     public MktSystem System => MorvEngine.Instance!.GetSystem<MktSystem>()!;
 
+    public bool Playing(string sound) => MorvEngine.Instance!.GetSystem<Morvane.Audio.AudioSystem>()!.GetManager<Morvane.Audio.SfxManager>()!.IsSoundPlaying(sound);
+
     public void Dispose()
     {
         Log.RemoveSink(m_sink);
@@ -161,7 +163,7 @@ public class ShoppingSceneTests
         Assert.Same(rack.Node, good.Parent);
         Assert.Equal(0, run.System.GetCurrentGroceriesTotal("1_1data"));
 
-        var expected = new[] { "Drag 4 items into your cart", "Drag 3 items into your cart", "Drag 2 items into your cart", "Drag 1 items into your cart", "Well Done!" };
+        var expected = new[] { "Drag 4 items into your cart", "Drag 3 items into your cart", "Drag 2 items into your cart", "Drag 1 item into your cart", "Well Done!" };
         for (var i = 0; i < 5; i++)
         {
             var next = run.Good(Racks(run)[i]);
@@ -215,6 +217,8 @@ public class ShoppingSceneTests
         Assert.Equal(960f - 75f, start);
         var right = run.Node("Main/Mode/ArrowRight");
         run.Host.Input.PointerDown(0, ShopRun.Centre(right));
+        run.Frames(1);
+        Assert.True(run.Playing(Constants.SfxPop));
         run.Seconds(1f);
         run.Host.Input.PointerUp(0, ShopRun.Centre(right));
         run.Frames(1);
@@ -265,7 +269,7 @@ public class StoreMapTests
         Assert.Equal("LaneDairy", run.Host.ActiveSceneName);
         Assert.Equal("Map", run.System.SelectedIncrementalMap!.Id);
         Assert.Equal(new[] { "1_1data", "1_2data", "1_3data", "1_4data" }, run.System.SelectedIncrementalMap.AisleIds);
-        Assert.Equal("Drag 1 items into your cart", run.Text("Main/Mode/Counter/Text"));
+        Assert.Equal("Drag 1 item into your cart", run.Text("Main/Mode/Counter/Text"));
     }
 
     [Fact]
@@ -370,6 +374,7 @@ public class ListShopTests
         var refused = run.Good(unlisted);
         var home = refused.AnchoredPosition;
         run.Drag(refused, ShopRun.Centre(cart));
+        Assert.True(run.Playing(Constants.SfxUndoButton));
         run.Seconds(0.4f);
         Assert.Equal(home, refused.AnchoredPosition);
         Assert.Equal(8, list.Count);

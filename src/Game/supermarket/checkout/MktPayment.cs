@@ -106,7 +106,7 @@ public sealed class MktPayment : Behaviour
     {
         if (m_txtTotal != null)
         {
-            m_txtTotal.Text = Util.GetDisplayTotal(m_total, MaxDigits);
+            m_txtTotal.Text = Util.GetMoneyText(m_total, MaxDigits);
         }
     }
 
@@ -115,7 +115,7 @@ public sealed class MktPayment : Behaviour
         if (m_txtDisplay != null)
         {
             m_txtDisplay.Color = s_displayColor;
-            m_txtDisplay.Text = Util.GetDisplayTotal(m_cur, MaxDigits);
+            m_txtDisplay.Text = Util.GetMoneyText(m_cur, MaxDigits);
         }
     }
 
