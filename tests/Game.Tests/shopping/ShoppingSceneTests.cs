@@ -251,6 +251,7 @@ public class StoreMapTests
         Assert.Equal("", alert.Title);
         Assert.Equal("You already have 5 items from this lane in your cart! Time for another lane!", alert.Description);
         Assert.Equal("1_2data", run.System.SelectedAisle);
+        Assert.Equal("lane_bakery", run.Node("Alert/Panel/Picture").GetBehaviour<UiImage>()!.Sprite!.Name);
 
         run.Tap(run.Node("Alert/Panel/Yes"));
         Assert.False(alert.IsShown);
@@ -282,6 +283,12 @@ public class StoreMapTests
         Assert.Equal("Empty cart!", alert.Title);
         Assert.Equal("Your cart is empty! Choose a lane and do some shopping before checking out!", alert.Description);
         Assert.False(run.LoadAsked("Cashier"));
+        // The child cannot read: an empty cart says it; the one OK button stands in the middle.
+        var picture = run.Node("Alert/Panel/Picture");
+        Assert.True(picture.ActiveInHierarchy);
+        Assert.Equal("cart", picture.GetBehaviour<UiImage>()!.Sprite!.Name);
+        Assert.Equal(ShopRun.Centre(run.Node("Alert/Panel")).X, ShopRun.Centre(run.Node("Alert/Panel/Yes")).X, 0.5f);
+        Assert.False(run.Node("Alert/Panel/No").ActiveSelf);
     }
 
     [Fact]
@@ -422,5 +429,25 @@ public class MapIntroductionTests
         run.Seconds(1.2f);
         Assert.True(lady.ActiveInHierarchy);
         Assert.True(lady.GetWorldCorners()[0].Y > bottom + 500, $"bottom {bottom} -> {lady.GetWorldCorners()[0].Y}");
+    }
+
+    [Fact]
+    public void TheIntroductionCharacterHidesNoDoorLaneOrButton()
+    {
+        using var run = new ShopRun("Map");
+        run.Seconds(1.2f);
+        var lady = run.Node("Main/LadySlide/Lady");
+        Assert.True(lady.ActiveInHierarchy);
+        var buttons = run.Host.Roots.First(r => r.Name == "Canvas").GetBehavioursInChildren<UiButton>().Select(b => b.Node);
+        var laneIcons = run.Node("Main/Map").GetBehavioursInChildren<MktIncrementalMapAisle>().Select(a => a.Node.Find("Icon")!);
+        var covered = buttons.Concat(laneIcons).Where(n => n.ActiveInHierarchy && Overlap(lady, n)).Select(n => n.Path).ToArray();
+        Assert.Equal(Array.Empty<string>(), covered);
+    }
+
+    private static bool Overlap(SceneNode a, SceneNode b)
+    {
+        var ca = a.GetWorldCorners();
+        var cb = b.GetWorldCorners();
+        return ca[0].X < cb[2].X && cb[0].X < ca[2].X && ca[0].Y < cb[2].Y && cb[0].Y < ca[2].Y;
     }
 }
