@@ -35,8 +35,8 @@ CARRIER_AT="${CARRIER_AT:-653 597}"        # the carrier bag (20, -355)
 # The register's keys while the view is zoomed in (the counter scaled 1.4 and moved to (-966, 154)).
 REGISTER_KEYS="${REGISTER_KEYS:-1:478 440;2:586 440;3:694 440;4:802 440;5:478 537;6:586 537;7:694 537;8:802 537;9:478 634;0:586 634;T:748 634}"
 # ---- the payment panel (content/templates/checkout/payment.json) ----------------------------------
-PAYMENT_KEYS="${PAYMENT_KEYS:-1:487 373;2:620 373;3:753 373;4:887 373;5:1020 373;6:487 497;7:620 497;8:753 497;9:887 497;0:1020 497}"
-SUBMIT_AT="${SUBMIT_AT:-1073 243}"         # the panel's submit button (650, 175)
+PAYMENT_KEYS="${PAYMENT_KEYS:-1:527 353;2:643 353;3:760 353;4:877 353;5:527 457;6:643 457;7:760 457;8:877 457;9:527 560;0:643 560}"
+SUBMIT_AT="${SUBMIT_AT:-818 560}"          # the panel's submit key, where the register has its total key (267.5, -300)
 # ---- visit 2: the free fruit shop and the scanner -------------------------------------------------
 SHOP_CART_AT="${SHOP_CART_AT:-927 580}"    # the cart in the shop (430, -330)
 # Five goods (the racks stand as in the lane; each holds a stack of its good): grapes, grapes,
@@ -53,8 +53,8 @@ SEE_BAG_AT_END="${SEE_BAG_AT_END:-4x40+447+375 #E2BE8A 120}"  # the paper of a b
 SEE_CHOICES="${SEE_CHOICES:-500x15+490+118 #FFF4DC 1500}"    # the tops of the three choice panels
 SEE_STAMP="${SEE_STAMP:-60x40+530+275 #EA5C5B 250}"         # the stamp's red knob
 SEE_ZOOMED="${SEE_ZOOMED:-300x100+490+580 #B0B6AA 3000}"    # the zoomed keypad's grey below keys 0 and total
-SEE_PANEL="${SEE_PANEL:-300x60+490+590 #FFFDF6 10000}"      # the payment panel's paper below its keys
-SEE_THANKS="${SEE_THANKS:-600x100+453+550 #2E7D32 3000 8}"    # the green "Thank you!"
+SEE_PANEL="${SEE_PANEL:-300x36+490+618 #FFFDF6 6000}"       # the payment panel's paper below its keys
+SEE_THANKS="${SEE_THANKS:-600x80+453+613 #2E7D32 3000 8}"    # the green "Thank you!"
 # ----------------------------------------------------------------------------------------------------
 
 cd "$(dirname "$0")/.."
