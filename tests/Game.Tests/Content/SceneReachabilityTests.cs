@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Morvane.Platform;
 
 namespace Tindleaf.Supermarket.Tests;
 
@@ -46,9 +47,12 @@ public class SceneReachabilityTests
             switch (node)
             {
                 case JsonObject obj:
-                    if (obj["template"]?.GetValue<string>() is { } template && seenTemplates.Add(template))
+                    if (obj["template"]?.GetValue<string>() is { } template && seenTemplates.Add(template + obj["params"]?.ToJsonString()))
                     {
-                        Walk(JsonNode.Parse(File.ReadAllText(Path.Combine(AuthoredContentTests.ContentRoot(), template + ".json"))));
+                        // The template as this instance uses it: its parameters filled in.
+                        var file = template + ".json";
+                        var authored = (JsonObject)JsonNode.Parse(File.ReadAllText(Path.Combine(AuthoredContentTests.ContentRoot(), file)))!;
+                        Walk(TemplateParameters.Apply(authored, file, template, obj["params"] as JsonObject, scene, "$", new ContentErrors()) ?? authored);
                     }
                     if (obj["behaviours"] is JsonArray behaviours)
                     {
