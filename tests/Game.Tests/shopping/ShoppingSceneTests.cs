@@ -168,7 +168,7 @@ public class ShoppingSceneTests
         {
             var next = run.Good(Racks(run)[i]);
             run.Drag(next, ShopRun.Centre(cart));
-            Assert.Same(cart, next.Parent);
+            Assert.Same(run.Node("Main/Mode/Cart/Inside"), next.Parent);
             Assert.True(next.RectSize.X <= 70f && next.RectSize.Y <= 70f);
             Assert.Equal(expected[i], run.Text("Main/Mode/Counter/Text"));
             Assert.Equal(i + 1, run.System.GetCurrentGroceriesTotal("1_1data"));
@@ -206,6 +206,58 @@ public class ShoppingSceneTests
         run.Seconds(2.1f);
         run.AssertLoaded(next);
         Assert.Equal(aisle, run.System.SelectedAisle);
+    }
+
+    [Theory]
+    [InlineData("LaneFruit")]
+    [InlineData("ShopBakery")]
+    [InlineData("ListShop")]
+    public void ACartedGoodSitsInTheBasketBehindItsFront(string scene)
+    {
+        using var run = new ShopRun(scene);
+        var cart = run.Node("Main/Mode/Cart");
+        var listed = run.Host.ActiveSceneName == "ListShop"
+            ? run.Node("Main/Mode/List").GetBehaviour<MktListShopInventory>()!.Items.Select(e => e.Id).ToHashSet()
+            : null;
+        var good = run.Good(run.VisibleRacks().First(r => listed == null || listed.Contains(r.m_id)));
+        run.Drag(good, ShopRun.Centre(cart));
+        run.Seconds(0.4f);
+        var inside = run.Node("Main/Mode/Cart/Inside");
+        var front = run.Node("Main/Mode/Cart/Front");
+        Assert.Same(inside, good.Parent);
+        // The front is drawn after the goods: it hides their lower part, and their tops show above the rim.
+        Assert.True(front.SiblingIndex > inside.SiblingIndex);
+        Assert.Equal(cart.GetBehaviour<UiImage>()!.Sprite, front.GetBehaviour<UiImage>()!.Sprite);
+        var g = good.GetWorldCorners();
+        var f = front.GetWorldCorners();
+        var rim = f[0].Y + (f[2].Y - f[0].Y) * 0.85f;
+        Assert.InRange(ShopRun.Centre(good).X, f[0].X, f[2].X);
+        Assert.True(g[0].Y < rim && g[2].Y > rim, $"good {g[0].Y}..{g[2].Y}, rim {rim}");
+    }
+
+    [Theory]
+    [InlineData("LaneFruit")]
+    [InlineData("LaneBakery")]
+    [InlineData("LaneDairy")]
+    [InlineData("LanePantry")]
+    [InlineData("ShopFruit")]
+    [InlineData("ShopBakery")]
+    public void TheCounterBannerLeavesTheAisleSignsFreeAllAlongTheAisle(string scene)
+    {
+        using var run = new ShopRun(scene);
+        var banner = run.Node("Main/Mode/Counter");
+        var aisle = run.Node("Main/Mode/Aisle");
+        var right = run.Node("Main/Mode/ArrowRight");
+        run.Host.Input.PointerDown(0, ShopRun.Centre(right));
+        for (var t = 0; t < 20; t++)
+        {
+            // The signs hang in the top fifth of the aisle picture (rows 0 to 216 of 1080).
+            var top = aisle.GetWorldCorners()[2].Y;
+            var signsBottom = top - (top - aisle.GetWorldCorners()[0].Y) * 0.2f;
+            Assert.True(banner.GetWorldCorners()[2].Y < signsBottom, $"banner top {banner.GetWorldCorners()[2].Y} reaches the signs (from {signsBottom})");
+            run.Seconds(0.5f);
+        }
+        run.Host.Input.PointerUp(0, ShopRun.Centre(right));
     }
 
     [Fact]
