@@ -20,6 +20,12 @@ public sealed unsafe class SdlGraphicsDevice : IGraphicsDevice, IDisposable
     // A clip rectangle with no area: everything is clipped away, so drawing is skipped outright.
     private bool m_clippedAway;
     private bool m_reportedDrawFailure;
+    // The largest texture side the renderer takes; bigger pictures are uploaded downscaled.
+    private readonly int m_maxTextureSize;
+    private bool m_reportedDownscale;
+    // Above this (pixel area × largest texel coordinate) a textured quad is drawn in cells; 0: never.
+    private readonly double m_triangleBudget;
+    private QuadVertex[] m_cells = [];
 
     private SdlGraphicsDevice(SDL_Window* window, SDL_Renderer* renderer)
     {
@@ -28,7 +34,19 @@ public sealed unsafe class SdlGraphicsDevice : IGraphicsDevice, IDisposable
         SDL_SetRenderDrawBlendMode(renderer, SDL_BlendMode.SDL_BLENDMODE_BLEND);
         GrowIndices(256);
         RefreshSize();
+        var max = SDL_GetNumberProperty(SDL_GetRendererProperties(renderer), SDL_PROP_RENDERER_MAX_TEXTURE_SIZE_NUMBER, 0);
+        m_maxTextureSize = max > 0 && max < int.MaxValue ? (int)max : int.MaxValue;
+        if (RendererName == SoftwareRendererName)
+        {
+            m_triangleBudget = QuadSplitter.SoftwareTriangleBudget;
+            Log.Info("software renderer: large pictures are drawn in cells (its triangles have an area limit)");
+        }
     }
+
+    public const string SoftwareRendererName = "software";
+
+    /// <summary>The largest texture side this renderer takes (int.MaxValue when SDL does not say).</summary>
+    public int MaxTextureSize => m_maxTextureSize;
 
     /// <summary>Creates a renderer for the window; null (with the reason logged) when SDL cannot make one.</summary>
     public static SdlGraphicsDevice? Create(SDL_Window* window, string? driver = null)
@@ -112,10 +130,19 @@ public sealed unsafe class SdlGraphicsDevice : IGraphicsDevice, IDisposable
         {
             return;
         }
-        var sdlTexture = texture is null ? null : Own(texture).Handle;
-        if (texture is not null && sdlTexture == null)
+        SdlTexture? own = null;
+        if (texture is not null)
         {
-            return;
+            own = Own(texture);
+            if (own.Handle == null)
+            {
+                return;
+            }
+        }
+        if (own is not null && m_triangleBudget > 0)
+        {
+            vertices = SplitLargeQuads(vertices, own);
+            quads = vertices.Length / 4;
         }
         var count = quads * 4;
         if (m_vertices.Length < count)
@@ -143,12 +170,50 @@ public sealed unsafe class SdlGraphicsDevice : IGraphicsDevice, IDisposable
         fixed (SDL_Vertex* pv = m_vertices)
         fixed (int* pi = m_indices)
         {
-            if (!SDL_RenderGeometry(m_renderer, sdlTexture, pv, count, pi, quads * 6) && !m_reportedDrawFailure)
+            if (!SDL_RenderGeometry(m_renderer, own is null ? null : own.Handle, pv, count, pi, quads * 6) && !m_reportedDrawFailure)
             {
                 m_reportedDrawFailure = true;
                 Log.Error($"drawing failed: {SDL_GetError()}");
             }
         }
+    }
+
+    /// <summary>The quads again with every one that is too big for the software rasteriser cut into cells.</summary>
+    private ReadOnlySpan<QuadVertex> SplitLargeQuads(ReadOnlySpan<QuadVertex> vertices, SdlTexture texture)
+    {
+        var quads = vertices.Length / 4;
+        var total = 0;
+        var anySplit = false;
+        for (var q = 0; q < quads; q++)
+        {
+            var n = QuadSplitter.CellsPerSide(vertices.Slice(q * 4, 4), texture.Width, texture.Height, m_triangleBudget);
+            anySplit |= n > 1;
+            total += n * n;
+        }
+        if (!anySplit)
+        {
+            return vertices;
+        }
+        if (m_cells.Length < total * 4)
+        {
+            m_cells = new QuadVertex[Math.Max(total * 4, m_cells.Length * 2)];
+        }
+        var at = 0;
+        for (var q = 0; q < quads; q++)
+        {
+            var quad = vertices.Slice(q * 4, 4);
+            var n = QuadSplitter.CellsPerSide(quad, texture.Width, texture.Height, m_triangleBudget);
+            if (n == 1)
+            {
+                quad.CopyTo(m_cells.AsSpan(at, 4));
+            }
+            else
+            {
+                QuadSplitter.Split(quad, n, m_cells.AsSpan(at, n * n * 4));
+            }
+            at += n * n * 4;
+        }
+        return new ReadOnlySpan<QuadVertex>(m_cells, 0, at);
     }
 
     public Picture? ReadPixels()
@@ -252,6 +317,15 @@ public sealed unsafe class SdlGraphicsDevice : IGraphicsDevice, IDisposable
     {
         // SDL cannot make an empty texture; an empty picture becomes one transparent pixel.
         var empty = picture.Width == 0 || picture.Height == 0;
+        if (!empty && (picture.Width > m_maxTextureSize || picture.Height > m_maxTextureSize))
+        {
+            if (!m_reportedDownscale)
+            {
+                m_reportedDownscale = true;
+                Log.Info($"renderer {RendererName} takes textures up to {m_maxTextureSize} px: larger pictures are drawn downscaled");
+            }
+            picture = PictureShrinker.Fit(picture, m_maxTextureSize);
+        }
         var w = empty ? 1 : picture.Width;
         var h = empty ? 1 : picture.Height;
         if (texture.Handle == null || texture.Width != w || texture.Height != h)

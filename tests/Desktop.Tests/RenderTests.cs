@@ -1,14 +1,12 @@
 using System.Numerics;
 using Morvane.Platform;
-using SDL;
 using Xunit.Abstractions;
-using static SDL.SDL3;
 
 namespace Tindleaf.Desktop.Tests;
 
 /// <summary>Draws through SdlGraphicsDevice on SDL's offscreen video driver with the software renderer and reads the frame back.</summary>
 [Collection(SdlCollection.Name)]
-public sealed unsafe class RenderTests : IDisposable
+public sealed class RenderTests : IDisposable
 {
     private const int W = 64;
     private const int H = 48;
@@ -18,52 +16,15 @@ public sealed unsafe class RenderTests : IDisposable
     private static readonly Color Blue = new(0, 0, 1);
 
     private readonly ITestOutputHelper m_output;
-    private readonly SDL_Window* m_window;
-    private readonly SdlGraphicsDevice? m_device;
-    private readonly bool m_started;
+    private readonly OffscreenWindow m_window = new(W, H);
 
-    public RenderTests(ITestOutputHelper output)
-    {
-        m_output = output;
-        SDL_SetHint(SDL_HINT_VIDEO_DRIVER, "offscreen");
-        SDL_SetHint(SDL_HINT_RENDER_DRIVER, "software");
-        if (!SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_VIDEO))
-        {
-            Problem = $"no offscreen video driver: {SDL_GetError()}";
-            return;
-        }
-        m_started = true;
-        m_window = SDL_CreateWindow("render test", W, H, 0);
-        if (m_window == null)
-        {
-            Problem = $"no offscreen window: {SDL_GetError()}";
-            return;
-        }
-        m_device = SdlGraphicsDevice.Create(m_window, "software");
-        if (m_device is null)
-        {
-            Problem = $"no software renderer: {SDL_GetError()}";
-        }
-    }
+    public RenderTests(ITestOutputHelper output) => m_output = output;
 
-    private string? Problem { get; }
+    private bool Unavailable => m_window.Problem is not null && SdlRequirement.Missing(m_output, m_window.Problem);
 
-    private bool Unavailable => Problem is not null && SdlRequirement.Missing(m_output, Problem);
+    private SdlGraphicsDevice Device => m_window.Device!;
 
-    private SdlGraphicsDevice Device => m_device!;
-
-    public void Dispose()
-    {
-        m_device?.Dispose();
-        if (m_window != null)
-        {
-            SDL_DestroyWindow(m_window);
-        }
-        if (m_started)
-        {
-            SDL_QuitSubSystem(SDL_InitFlags.SDL_INIT_VIDEO);
-        }
-    }
+    public void Dispose() => m_window.Dispose();
 
     [Fact]
     public void ReadBackFrameHasTheDrawableSizeAndTheClearColour()
@@ -285,6 +246,80 @@ public sealed unsafe class RenderTests : IDisposable
         Device.DrawQuads(texture, q);
         AssertColour(Blue, Read(), W / 2, H / 2);
         texture.Dispose();
+    }
+
+    [Fact]
+    public void APictureTooBigForTheSoftwareRasterisersTrianglesIsStillDrawnWhole()
+    {
+        if (Unavailable)
+        {
+            return;
+        }
+        // A 3840×1080 aisle over a 1280×720 window: one triangle of it is far past the software
+        // rasteriser's area limit, which used to leave the window empty without a word.
+        m_window.Resize(1280, 720);
+        Assert.Equal((1280, 720), (Device.PixelWidth, Device.PixelHeight));
+        var picture = new Picture(3840, 1080);
+        for (var y = 0; y < 1080; y++)
+        {
+            for (var x = 0; x < 3840; x++)
+            {
+                Set(picture, x, y, y < 540 ? (x < 1920 ? Red : Green) : (x < 1920 ? Blue : Color.White));
+            }
+        }
+        var texture = Device.CreateTexture(picture);
+        Device.BeginFrame(Color.Black);
+        Span<QuadVertex> q = stackalloc QuadVertex[4];
+        Quad(q, new Vector2(0, 0), new Vector2(1280, 720), new Color(1, 1, 1, 0.5f));
+        Device.DrawQuads(texture, q);
+        var frame = Read();
+        AssertColour(new Color(0.5f, 0, 0), frame, 320, 540);
+        AssertColour(new Color(0, 0.5f, 0), frame, 960, 540);
+        AssertColour(new Color(0, 0, 0.5f), frame, 320, 180);
+        AssertColour(new Color(0.5f, 0.5f, 0.5f), frame, 960, 180);
+        // Drawn in cells, but blended once everywhere: no seam is drawn twice or left out.
+        for (var y = 0; y < 720; y += 3)
+        {
+            for (var x = 0; x < 1280; x += 3)
+            {
+                var expected = y >= 360 ? (x < 640 ? new Color(0.5f, 0, 0) : new Color(0, 0.5f, 0)) : (x < 640 ? new Color(0, 0, 0.5f) : new Color(0.5f, 0.5f, 0.5f));
+                if (Math.Abs(x - 640) > 2 && Math.Abs(y - 360) > 2)
+                {
+                    AssertColour(expected, frame, x, y);
+                }
+            }
+        }
+    }
+
+    [Fact]
+    public void APictureTooBigForTheRendererIsShrunkByBlocksWithoutDarkeningItsEdges()
+    {
+        // 6×2: red, red, half-clear red | green ×3; shrunk to fit 3 pixels it becomes 3×1.
+        var picture = new Picture(6, 2);
+        for (var y = 0; y < 2; y++)
+        {
+            Set(picture, 0, y, Red);
+            Set(picture, 1, y, Red);
+            Set(picture, 2, y, new Color(0, 0, 0, 0));
+            Set(picture, 3, y, Red);
+            Set(picture, 4, y, Green);
+            Set(picture, 5, y, Green);
+        }
+        var small = PictureShrinker.Fit(picture, 3);
+        Assert.Equal((3, 1), (small.Width, small.Height));
+        Assert.Equal(new Color(1, 0, 0, 1), small.GetPixel(0, 0));
+        // A clear texel takes away coverage, not colour.
+        Assert.Equal(new Color(1, 0, 0, 0.5f), small.GetPixel(1, 0), new ColourTolerance());
+        Assert.Equal(new Color(0, 1, 0, 1), small.GetPixel(2, 0));
+        Assert.Same(picture, PictureShrinker.Fit(picture, 6));
+    }
+
+    private sealed class ColourTolerance : IEqualityComparer<Color>
+    {
+        public bool Equals(Color a, Color b) =>
+            Math.Abs(a.R - b.R) <= 0.01f && Math.Abs(a.G - b.G) <= 0.01f && Math.Abs(a.B - b.B) <= 0.01f && Math.Abs(a.A - b.A) <= 0.01f;
+
+        public int GetHashCode(Color c) => 0;
     }
 
     private Picture Read() => Device.ReadPixels() ?? throw new InvalidOperationException("no frame read back");

@@ -16,7 +16,7 @@ internal sealed class NodeReader
     private static readonly HashSet<string> s_nodeKeys = new(StringComparer.Ordinal)
     {
         "name", "active", "anchor", "anchorMin", "anchorMax", "stretch", "pivot", "pos", "size", "offsetMin", "offsetMax",
-        "scale", "rotation", "keepAlive", "sortOrder", "image", "sliced", "preserveAspect", "nativeSize", "text", "fontSize",
+        "scale", "rotation", "keepAlive", "sortOrder", "image", "sliced", "preserveAspect", "extend", "nativeSize", "text", "fontSize",
         "align", "wrap", "font", "shrink", "color", "raycast", "fade", "mask", "scaler", "button", "behaviours", "children",
         "template", "overrides", "params", "comment", "_comment",
     };
@@ -210,6 +210,10 @@ internal sealed class NodeReader
         if (JsonValues.TryBool(json["preserveAspect"], out var preserve))
         {
             img.PreserveAspect = preserve;
+        }
+        if (JsonValues.TryBool(json["extend"], out var extend))
+        {
+            img.ExtendEdges = extend;
         }
         node.AddBehaviour(img, awake: false);
         if (JsonValues.TryBool(json["nativeSize"], out var native) && native && img.Sprite != null)

@@ -5,7 +5,7 @@ namespace Morvane.Platform;
 /// <summary>
 /// Draws the scene graph in tree order: roots by sort order, each node before its children.
 /// Pictures (plain, letter-boxed or nine-sliced) and texts become quads; the alpha of every fade
-/// group above a node multiplies its colour; masks clip their subtree. Consecutive quads with the
+/// group above a node multiplies its colour; masks and canvases clip their subtree. Consecutive quads with the
 /// same texture and clip go to the backend in one call. A steady frame allocates nothing.
 /// </summary>
 public sealed class Renderer
@@ -23,7 +23,10 @@ public sealed class Renderer
         m_host = host;
     }
 
-    public Color ClearColor { get; set; } = new(0.08f, 0.08f, 0.1f, 1f);
+    /// <summary>What shows where no canvas draws: the letterbox around a stage. A calm, dark leaf green.</summary>
+    public static readonly Color LetterboxColor = new(0.15f, 0.22f, 0.19f, 1f);
+
+    public Color ClearColor { get; set; } = LetterboxColor;
 
     /// <summary>Quads submitted in the last frame.</summary>
     public int QuadCount { get; private set; }
@@ -64,6 +67,10 @@ public sealed class Renderer
                     alpha *= g.Alpha;
                     break;
                 case UiMask:
+                    clip = Intersect(clip, Bounds(node));
+                    break;
+                case ScreenScaler when node.Parent == null:
+                    // A canvas draws on its stage only; the window around it stays letterbox.
                     clip = Intersect(clip, Bounds(node));
                     break;
                 case UiGraphic gr when graphic == null && gr.Enabled:
@@ -148,6 +155,11 @@ public sealed class Renderer
             DrawSliced(texture, clip, m, min, size, sprite, color);
             return;
         }
+        if (image.ExtendEdges && sprite.Width > 0 && sprite.Height > 0)
+        {
+            DrawExtended(texture, clip, m, min, size, sprite, color);
+            return;
+        }
         if (image.PreserveAspect && sprite.Width > 0 && sprite.Height > 0)
         {
             var aspect = (float)sprite.Width / sprite.Height;
@@ -156,6 +168,35 @@ public sealed class Renderer
             size = fitted;
         }
         AddQuad(texture, clip, m, min, min + size, 0f, 1f, 1f, 0f, color);
+    }
+
+    /// <summary>The picture fitted and centred; the bands around it repeat its edge texels out to the rectangle.</summary>
+    private void DrawExtended(ITexture? texture, PixelRect? clip, Matrix3x2 m, Vector2 min, Vector2 size, Sprite sprite, Color color)
+    {
+        var aspect = (float)sprite.Width / sprite.Height;
+        var fitted = size.X / size.Y > aspect ? new Vector2(size.Y * aspect, size.Y) : new Vector2(size.X, size.X / aspect);
+        var inner = min + (size - fitted) * 0.5f;
+        Span<float> xs = stackalloc float[4] { min.X, inner.X, inner.X + fitted.X, min.X + size.X };
+        Span<float> ys = stackalloc float[4] { min.Y, inner.Y, inner.Y + fitted.Y, min.Y + size.Y };
+        // The bands sample the middle of the edge texel, so filtering never reaches past the picture.
+        var hu = 0.5f / sprite.Width;
+        var hv = 0.5f / sprite.Height;
+        Span<float> u0 = stackalloc float[3] { hu, 0f, 1f - hu };
+        Span<float> u1 = stackalloc float[3] { hu, 1f, 1f - hu };
+        // v = 0 is the picture's top row: the bottom band samples the bottom row.
+        Span<float> vBottom = stackalloc float[3] { 1f - hv, 1f, hv };
+        Span<float> vTop = stackalloc float[3] { 1f - hv, 0f, hv };
+        for (var j = 0; j < 3; j++)
+        {
+            for (var i = 0; i < 3; i++)
+            {
+                if (xs[i + 1] - xs[i] <= 0.01f || ys[j + 1] - ys[j] <= 0.01f)
+                {
+                    continue;
+                }
+                AddQuad(texture, clip, m, new Vector2(xs[i], ys[j]), new Vector2(xs[i + 1], ys[j + 1]), u0[i], u1[i], vBottom[j], vTop[j], color);
+            }
+        }
     }
 
     private void DrawSliced(ITexture? texture, PixelRect? clip, Matrix3x2 m, Vector2 min, Vector2 size, Sprite sprite, Color color)

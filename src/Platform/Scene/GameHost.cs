@@ -537,6 +537,8 @@ public sealed partial class GameHost : IDisposable
                     return null;
                 case UiMask when !node.ContainsScreenPoint(p):
                     return null;
+                case ScreenScaler when node.Parent == null && !node.ContainsScreenPoint(p):
+                    return null;
                 case UiGraphic gr when graphic == null && gr.Enabled && !gr.IsDestroyed:
                     graphic = gr;
                     break;

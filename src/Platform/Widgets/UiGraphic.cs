@@ -35,6 +35,7 @@ public sealed class UiImage : UiGraphic
     public Sprite? m_sprite;
     public ImageType m_type = ImageType.Simple;
     public bool m_preserveAspect;
+    public bool m_extendEdges;
 
     public Sprite? Sprite
     {
@@ -53,6 +54,17 @@ public sealed class UiImage : UiGraphic
     {
         get => m_preserveAspect;
         set => m_preserveAspect = value;
+    }
+
+    /// <summary>
+    /// For backgrounds: the picture keeps its shape, drawn as large as fits the rectangle and
+    /// centred, and its outermost rows and columns stretch on to the rectangle's edges. A background
+    /// painted for the reference canvas thus fills a stage of any shape without being squashed.
+    /// </summary>
+    public bool ExtendEdges
+    {
+        get => m_extendEdges;
+        set => m_extendEdges = value;
     }
 
     /// <summary>Sizes the node to the picture's pixel size (in canvas units).</summary>

@@ -170,11 +170,14 @@ public class MenuSceneTests : IDisposable
         var corners = background.GetWorldCorners();
         Assert.True(corners[0].X <= 0.5f && corners[0].Y <= 0.5f, $"{corners[0]}");
         Assert.True(corners[2].X >= width - 0.5f && corners[2].Y >= height - 0.5f, $"{corners[2]}");
-        var shown = corners[2] - corners[0];
-        Assert.Equal(1920f / 1080f, shown.X / shown.Y, 3);
+        // The picture keeps its shape, fitted and centred; its edges reach on to the window's.
+        Assert.True(background.GetBehaviour<Morvane.Platform.UiImage>()!.ExtendEdges);
+        var area = corners[2] - corners[0];
+        var shown = area.X / area.Y > 1920f / 1080f ? new System.Numerics.Vector2(area.Y * 1920f / 1080f, area.Y) : new System.Numerics.Vector2(area.X, area.X * 1080f / 1920f);
+        var pictureMin = corners[0] + (area - shown) * 0.5f;
         // the play button stays on the shop door
         var play = ShopHost.Centre(m_game.Node("Canvas/Background/PlayButton"));
-        var doorCentre = corners[0] + new System.Numerics.Vector2(0.5f, 0.32f) * shown;
+        var doorCentre = pictureMin + new System.Numerics.Vector2(0.5f, 0.32f) * shown;
         Assert.True(System.Numerics.Vector2.Distance(play, doorCentre) < 0.05f * shown.Y, $"{play} vs {doorCentre}");
     }
 }

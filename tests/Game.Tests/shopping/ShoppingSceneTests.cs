@@ -76,6 +76,34 @@ public sealed class ShopRun : IDisposable
         return Host.ActiveSceneName == name || m_log.Has(LogLevel.Error, $"no scene named '{name}'");
     }
 
+    /// <summary>Holds the aisle's arrow towards <paramref name="node"/>, as a child would, until it is on screen.</summary>
+    public void ScrollTo(SceneNode node)
+    {
+        var width = Host.ScreenSize.X;
+        bool OnScreen() => Centre(node).X > 80 && Centre(node).X < width - 80;
+        for (var attempt = 0; attempt < 2 && !OnScreen(); attempt++)
+        {
+            var arrow = Node(Centre(node).X >= width - 80 ? "Main/Mode/ArrowRight" : "Main/Mode/ArrowLeft");
+            Host.Input.PointerDown(0, Centre(arrow));
+            for (var i = 0; i < 900 && !OnScreen(); i++)
+            {
+                Frames(1);
+            }
+            Host.Input.PointerUp(0, Centre(arrow));
+            Frames(1);
+        }
+        Assert.True(OnScreen(), $"{node.Path} could not be scrolled into view");
+    }
+
+    /// <summary>Scrolls a rack's top good into view and drags it to <paramref name="to"/>.</summary>
+    public SceneNode DragGood(MktGroceryRack rack, Vector2 to)
+    {
+        var good = Good(rack);
+        ScrollTo(good);
+        Drag(good, to);
+        return good;
+    }
+
     /// <summary>The top good of a rack's stack (the one a finger picks up).</summary>
     public SceneNode Good(MktGroceryRack rack) => rack.Items.Last(i => !i.IsCarted && i.IsDraggable).Node;
 
@@ -384,6 +412,7 @@ public class ListShopTests
         var racks1 = run.Node("Main/Mode/Aisle/Segment1").GetBehavioursInChildren<MktGroceryRack>();
         var unlisted = racks1.First(r => !segment1.RemainingItems.Contains(r.m_id));
         var refused = run.Good(unlisted);
+        run.ScrollTo(refused);
         var home = refused.AnchoredPosition;
         run.Drag(refused, ShopRun.Centre(cart));
         Assert.True(run.Playing(Constants.SfxUndoButton));
@@ -393,18 +422,17 @@ public class ListShopTests
         Assert.Equal(0, run.System.GetCurrentGroceriesTotal("1_1data"));
 
         var listed = segment1.RemainingItems.Select(id => racks1.First(r => r.m_id == id)).ToArray();
-        run.Drag(run.Good(listed[0]), ShopRun.Centre(cart));
+        run.DragGood(listed[0], ShopRun.Centre(cart));
         Assert.Equal(7, list.Count);
         // A second copy of a good already carted is refused: its entry is gone.
-        var again = run.Good(listed[0]);
-        run.Drag(again, ShopRun.Centre(cart));
+        var again = run.DragGood(listed[0], ShopRun.Centre(cart));
         Assert.NotSame(cart, again.Parent);
         Assert.Equal(7, list.Count);
 
-        run.Drag(run.Good(listed[1]), ShopRun.Centre(cart));
-        run.Drag(run.Good(listed[2]), ShopRun.Centre(cart));
+        run.DragGood(listed[1], ShopRun.Centre(cart));
+        run.DragGood(listed[2], ShopRun.Centre(cart));
         Assert.False(segment2.ActiveSelf);
-        run.Drag(run.Good(listed[3]), ShopRun.Centre(cart));
+        run.DragGood(listed[3], ShopRun.Centre(cart));
         Assert.Equal(4, list.Count);
         Assert.True(segment2.ActiveSelf);
         Assert.Equal(1, shop.SegmentIndex);
@@ -414,7 +442,7 @@ public class ListShopTests
         Assert.Equal(-shop.MoveLimitX, run.Node("Main/Mode/Aisle").AnchoredPosition.X, 1f);
         var segment2Shop = segment2.GetBehaviour<MktListShopSegment>()!;
         var racks2 = segment2.GetBehavioursInChildren<MktGroceryRack>();
-        run.Drag(run.Good(racks2.First(r => r.m_id == segment2Shop.RemainingItems[0])), ShopRun.Centre(cart));
+        run.DragGood(racks2.First(r => r.m_id == segment2Shop.RemainingItems[0]), ShopRun.Centre(cart));
         Assert.True(shop.IsDone);
         Assert.Equal(5, run.System.GetCurrentGroceriesTotal("1_1data"));
         run.Seconds(2.1f);

@@ -49,6 +49,8 @@ public abstract class MktGroceryModeBase : PtdComponentBase, IUpdateableComponen
     [RuntimeState] protected MktGroceryArrow[] m_arrows = Array.Empty<MktGroceryArrow>();
     [RuntimeState] protected int m_remainingItem;
     [RuntimeState] protected float m_moveLimitX;
+    // The stage width m_moveLimitX was worked out for; the window may change shape mid-scene.
+    [RuntimeState] private float m_limitStageWidth;
     [RuntimeState] protected Timer? m_timerNextScene;
     [RuntimeState] protected bool m_isMoving;
     [RuntimeState] protected bool m_isPicking;
@@ -133,13 +135,11 @@ public abstract class MktGroceryModeBase : PtdComponentBase, IUpdateableComponen
 
         if (m_bgGroup != null)
         {
-            m_moveLimitX = (m_bgGroup.Width() - m_bgGroup.Root.Width()) * 0.5f;
+            m_limitStageWidth = m_bgGroup.Root.Width();
+            m_moveLimitX = (m_bgGroup.Width() - m_limitStageWidth) * 0.5f;
+            // The root is the stage, at most 21:9 wide, so the aisle always reaches past both of
+            // its sides; on very wide windows the aisle is letterboxed, never squashed to fit.
             m_bgGroup.SetX(m_moveLimitX + Constants.BgOffsetX);
-            var screen = Host.ScreenSize;
-            if (screen.Y > 0 && screen.X / screen.Y > 2f)
-            {
-                m_bgGroup.SetScale(new System.Numerics.Vector2(1f, 0.9f));
-            }
         }
 
         m_remainingItem = GetInitialRemainingItem();
@@ -150,6 +150,7 @@ public abstract class MktGroceryModeBase : PtdComponentBase, IUpdateableComponen
 
     public virtual void UpdateComponent(float dt)
     {
+        FitScrollToStage();
         for (var i = 0; i < m_racks.Length; i++)
         {
             m_racks[i].UpdateRack(dt);
@@ -196,6 +197,27 @@ public abstract class MktGroceryModeBase : PtdComponentBase, IUpdateableComponen
     /// <summary>The hit test alone: does the item's (generous) rectangle touch the cart's?</summary>
     public bool IsIntersectWithCart(IGroceryItem item) =>
         m_cart != null && RectExt.Intersects(m_cart.RectWorldPos(), item.Rect);
+
+    /// <summary>
+    /// When the window changes shape the stage does too: the scroll range follows, and an aisle
+    /// scrolled past the new range comes back so that its ends never leave the stage uncovered.
+    /// </summary>
+    private void FitScrollToStage()
+    {
+        if (m_bgGroup == null)
+        {
+            return;
+        }
+        var stageWidth = m_bgGroup.Root.Width();
+        if (stageWidth == m_limitStageWidth)
+        {
+            return;
+        }
+        m_limitStageWidth = stageWidth;
+        m_moveLimitX = (m_bgGroup.Width() - stageWidth) * 0.5f;
+        var limit = MathF.Max(0f, m_moveLimitX);
+        m_bgGroup.SetX(Math.Clamp(m_bgGroup.X(), -limit, limit));
+    }
 
     /// <summary>Scrolls the background one frame; called while an arrow is held.</summary>
     public void Move(float dt, bool isBackwards)
