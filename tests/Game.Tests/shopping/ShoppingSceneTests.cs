@@ -22,6 +22,8 @@ public sealed class ShopRun : IDisposable
             ContentRoot = Repository.Content,
             StartScene = scene,
             Folders = new TempFolders(m_data),
+            // where a carted good lands in the basket is random: the same run every time
+            RandomSeed = 1234,
             ExtraAssemblies = GameAssemblies.All,
         });
         TestHost = new TestHost(Host);
