@@ -79,6 +79,46 @@ public sealed class FontAtlas
 
     public Font Font { get; }
 
+    /// <summary>
+    /// The pixel size an atlas is made at for a wanted size: the next step up of a bounded set
+    /// (every size to 24, then steps of 2, 4, 8 and 16 pixels, at most about 8 % apart), so the
+    /// text is only ever scaled down a little and stays sharp.
+    /// </summary>
+    public static int StepFor(int pixelSize)
+    {
+        pixelSize = Math.Clamp(pixelSize, MinPixelSize, MaxPixelSize);
+        var step = pixelSize switch
+        {
+            <= 24 => 1,
+            <= 48 => 2,
+            <= 96 => 4,
+            <= 192 => 8,
+            _ => 16,
+        };
+        return Math.Min(MaxPixelSize, (pixelSize + step - 1) / step * step);
+    }
+
+    /// <summary>The font's frame in which a text last drew from or laid out with this atlas.</summary>
+    internal long LastUsedFrame { get; set; }
+
+    /// <summary>True once the font has let the atlas go: texts laid out with it lay out again.</summary>
+    public bool IsReleased { get; private set; }
+
+    /// <summary>Bytes of pixels in the pages.</summary>
+    public long PageBytes => (long)_pages.Count * PageSize * PageSize * 4;
+
+    /// <summary>Gives the pages' textures back to the backend; the pixels go with the last text that holds them.</summary>
+    internal void Release()
+    {
+        IsReleased = true;
+        foreach (var page in _pages)
+        {
+            page.Texture?.Dispose();
+            page.Texture = null;
+            page.UploadedVersion = 0;
+        }
+    }
+
     /// <summary>The em square in pixels.</summary>
     public int PixelSize { get; }
 
