@@ -26,6 +26,7 @@ public sealed unsafe class DesktopApp : IDisposable
     private float m_screenScale = -1;
     private bool m_sdlStarted;
     private volatile bool m_signalled;
+    private int m_exitCode = 1;
 
     public DesktopApp(DesktopOptions options) => m_options = options;
 
@@ -34,7 +35,7 @@ public sealed unsafe class DesktopApp : IDisposable
     {
         if (!Start())
         {
-            return 1;
+            return m_exitCode;
         }
         return Loop();
     }
@@ -78,14 +79,17 @@ public sealed unsafe class DesktopApp : IDisposable
             Log.Info($"audio: {SdlAudioDevice.DriverName}");
         }
 
-        var content = ContentLocator.Find(AppContext.BaseDirectory, Environment.CurrentDirectory);
-        if (content is null)
-        {
-            Log.Error($"no content folder beside {AppContext.BaseDirectory} or above it");
-            return false;
-        }
         var folders = new SdlFolders();
         Log.OpenFile(folders.PersistentDataPath);
+        var content = m_options.Content is { } chosen
+            ? (Directory.Exists(chosen) ? Path.GetFullPath(chosen) : null)
+            : ContentLocator.Find(AppContext.BaseDirectory, Environment.CurrentDirectory);
+        if (content is null)
+        {
+            return Fail(m_options.Content is { } missing
+                ? $"the content folder {missing} does not exist"
+                : $"there is no content folder beside {AppContext.BaseDirectory} or above it");
+        }
         m_host = new GameHost(new GameHostOptions
         {
             ContentRoot = content,
@@ -96,9 +100,21 @@ public sealed unsafe class DesktopApp : IDisposable
             StartScene = m_options.Scene,
             ExtraAssemblies = GameAssemblies(),
         });
+        if (m_host.StartupProblem is { } problem)
+        {
+            return Fail(problem);
+        }
         m_input = new InputTranslator(new HostInput(m_host));
         UpdateScreen();
         return true;
+    }
+
+    /// <summary>Reports content the game cannot start from; false, with the exit code set.</summary>
+    private bool Fail(string problem)
+    {
+        StartupFailure.Report(problem, m_window, m_sdlStarted);
+        m_exitCode = StartupFailure.BrokenContentExitCode;
+        return false;
     }
 
     private int Loop()

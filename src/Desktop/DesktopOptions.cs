@@ -6,7 +6,7 @@ namespace Tindleaf.Desktop;
 public sealed record DesktopOptions
 {
     public const string Usage =
-        "usage: TindleafSupermarket [--scene NAME] [--frames N] [--screenshot PATH.png] [--size WIDTHxHEIGHT]";
+        "usage: TindleafSupermarket [--scene NAME] [--frames N] [--screenshot PATH.png] [--size WIDTHxHEIGHT] [--content DIR]";
 
     /// <summary>The scene to start in (development and tests); null starts the game normally.</summary>
     public string? Scene { get; init; }
@@ -16,6 +16,9 @@ public sealed record DesktopOptions
 
     /// <summary>Write a PNG of the last frame here before quitting.</summary>
     public string? Screenshot { get; init; }
+
+    /// <summary>The content folder to read instead of the one found beside the program (tests of broken installs).</summary>
+    public string? Content { get; init; }
 
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
@@ -70,6 +73,15 @@ public sealed record DesktopOptions
                         return null;
                     }
                     o = o with { Screenshot = path };
+                    break;
+                case "--content":
+                    var content = Value();
+                    if (string.IsNullOrWhiteSpace(content))
+                    {
+                        error = "--content needs a folder";
+                        return null;
+                    }
+                    o = o with { Content = content };
                     break;
                 case "--size":
                     if (!TryParseSize(Value(), out var w, out var h))
