@@ -13,6 +13,9 @@ public sealed unsafe class DesktopApp : IDisposable
 {
     public const string Title = "Tindleaf Supermarket";
 
+    /// <summary>The reverse-DNS id the desktop file, the metainfo and the macOS bundle share.</summary>
+    public const string AppId = "com.tindleaf.Supermarket";
+
     private readonly DesktopOptions m_options;
     private SDL_Window* m_window;
     private SdlGraphicsDevice? m_graphics;
@@ -42,7 +45,7 @@ public sealed unsafe class DesktopApp : IDisposable
 
     private bool Start()
     {
-        SDL_SetHint(SDL_HINT_APP_ID, "tindleaf-supermarket");
+        SDL_SetHint(SDL_HINT_APP_ID, AppId);
         // Audio starts separately so a machine without sound still gets a window.
         if (!SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO | SDL_InitFlags.SDL_INIT_EVENTS))
         {
@@ -90,6 +93,7 @@ public sealed unsafe class DesktopApp : IDisposable
                 ? $"the content folder {missing} does not exist"
                 : $"there is no content folder beside {AppContext.BaseDirectory} or above it");
         }
+        SetWindowIcon(content);
         m_host = new GameHost(new GameHostOptions
         {
             ContentRoot = content,
@@ -115,6 +119,31 @@ public sealed unsafe class DesktopApp : IDisposable
         StartupFailure.Report(problem, m_window, m_sdlStarted);
         m_exitCode = StartupFailure.BrokenContentExitCode;
         return false;
+    }
+
+    /// <summary>The tindleaf icon on the window and task bar (packages also carry it for menus).</summary>
+    private void SetWindowIcon(string content)
+    {
+        var path = Path.Combine(content, "pictures", "app", "icon.png");
+        var picture = File.Exists(path) ? PictureCodec.Decode(File.ReadAllBytes(path), out _) : null;
+        if (picture is null)
+        {
+            Log.Info($"no window icon at {path}");
+            return;
+        }
+        fixed (byte* pixels = picture.Rgba)
+        {
+            var surface = SDL_CreateSurfaceFrom(picture.Width, picture.Height, SDL_PIXELFORMAT_RGBA32, (IntPtr)pixels, picture.Width * 4);
+            if (surface == null)
+            {
+                return;
+            }
+            if (!SDL_SetWindowIcon(m_window, surface))
+            {
+                Log.Info($"the window icon was not set: {SDL_GetError()}");
+            }
+            SDL_DestroySurface(surface);
+        }
     }
 
     private int Loop()
