@@ -15,6 +15,9 @@ public static class ReliabilityRun
         _ => "default",
     };
 
+    /// <summary>Thousands of hostile inputs log thousands of lines: they go to the sinks, not to the console.</summary>
+    public static void Quiet() => Morvane.Platform.Log.WriteToStandardError = false;
+
     /// <summary>The count for this mode.</summary>
     public static int Pick(int quick, int ci, int @long) => Mode switch
     {

@@ -66,7 +66,7 @@ public sealed class SceneBuilder
         JsonNode? doc;
         try
         {
-            doc = JsonNode.Parse(json, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            doc = JsonNode.Parse(json, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true, AllowDuplicateProperties = false });
         }
         catch (JsonException ex)
         {
@@ -86,28 +86,49 @@ public sealed class SceneBuilder
             m_errors.Report(file, "$", "a scene is an array of nodes or an object with \"nodes\"");
             return roots;
         }
-        for (var i = 0; i < nodes.Count; i++)
+        try
         {
-            if (nodes[i] is not JsonObject n)
+            for (var i = 0; i < nodes.Count; i++)
             {
-                m_errors.Report(file, $"{basePath}[{i}]", "a node must be a JSON object");
-                continue;
+                if (nodes[i] is not JsonObject n)
+                {
+                    m_errors.Report(file, $"{basePath}[{i}]", "a node must be a JSON object");
+                    continue;
+                }
+                var root = BuildNode(file, doc is JsonArray || basePath == "$.nodes" ? $"{basePath}[{i}]" : "$", n, null, null);
+                roots.Add(root);
+                m_documentRoots.Add(root);
             }
-            var root = BuildNode(file, doc is JsonArray || basePath == "$.nodes" ? $"{basePath}[{i}]" : "$", n, null, null);
-            roots.Add(root);
-            m_documentRoots.Add(root);
+            ResolveReferences();
         }
-        ResolveReferences();
+        catch (Exception ex) when (IsBrokenText(ex))
+        {
+            // Text the JSON reader took but that cannot stand as a value (a lone surrogate, a NUL in
+            // a path): the whole file is refused, like text that does not parse.
+            m_errors.Report(file, "$", $"not valid: {ex.Message}");
+            roots.Clear();
+        }
         return roots;
     }
+
+    private static bool IsBrokenText(Exception ex) =>
+        ex is InvalidOperationException or ArgumentException or FormatException or OverflowException or JsonException;
 
     /// <summary>Builds one node tree (a template's root) and resolves its references.</summary>
     public SceneNode BuildTree(string file, JsonObject json, SceneNode? parentForPaths)
     {
-        var root = BuildNode(file, "$", json, null, null);
-        m_documentRoots.Add(root);
-        ResolveReferences();
-        return root;
+        try
+        {
+            var root = BuildNode(file, "$", json, null, null);
+            m_documentRoots.Add(root);
+            ResolveReferences();
+            return root;
+        }
+        catch (Exception ex) when (IsBrokenText(ex))
+        {
+            m_errors.Report(file, "$", $"not valid: {ex.Message}");
+            return new SceneNode("Node");
+        }
     }
 
     private SceneNode BuildNode(string file, string path, JsonObject json, SceneNode? parent, SceneNode? scope)
@@ -1043,7 +1064,15 @@ public sealed class SceneBuilder
             foreach (var b in root.GetBehavioursInChildren<IContentChecked>())
             {
                 var owner = (Behaviour)b;
-                b.CheckContent(msg => m_errors.Report(file, owner.Node.Path, msg));
+                try
+                {
+                    b.CheckContent(msg => m_errors.Report(file, owner.Node.Path, msg));
+                }
+                catch (Exception ex)
+                {
+                    // A check meeting settings it did not expect reports them; it never stops the load.
+                    m_errors.Report(file, owner.Node.Path, $"{b.GetType().Name} settings could not be checked: {ex.Message}");
+                }
             }
         }
     }

@@ -151,7 +151,7 @@ public sealed partial class GameHost : IDisposable
         }
         try
         {
-            using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true, AllowDuplicateProperties = false });
             var arr = doc.RootElement.ValueKind == JsonValueKind.Object ? doc.RootElement.GetProperty("scenes") : doc.RootElement;
             foreach (var e in arr.EnumerateArray())
             {
@@ -298,7 +298,7 @@ public sealed partial class GameHost : IDisposable
         {
             try
             {
-                obj = JsonNode.Parse(text, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }) as JsonObject;
+                obj = JsonNode.Parse(text, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true, AllowDuplicateProperties = false }) as JsonObject;
                 if (obj == null)
                 {
                     Log.Error($"content error in {path}.json at $: a template is one node object");
@@ -337,7 +337,7 @@ public sealed partial class GameHost : IDisposable
         {
             try
             {
-                if (JsonNode.Parse(text, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }) is JsonObject obj)
+                if (JsonNode.Parse(text, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true, AllowDuplicateProperties = false }) is JsonObject obj)
                 {
                     roots = new List<SceneNode> { builder.BuildTree(contentPathWithExtension, obj, null) };
                 }

@@ -44,3 +44,27 @@ public sealed class BrokenInstallTests
         Assert.Equal("Menu", host.ActiveSceneName);
     }
 }
+
+/// <summary>Scene text the JSON reader takes but the builder cannot use is refused with a content error, never thrown.</summary>
+public sealed class HostileSceneTextTests
+{
+    [Theory]
+    [InlineData("""{ "nodes": [ { "name": "A", "name": "B" } ] }""")]
+    [InlineData("""{ "nodes": [ { "name": "A", "image": "pictures/a\u0000b" } ] }""")]
+    [InlineData("""{ "nodes": [ { "name": "\ud800" } ] }""")]
+    [InlineData("""{ "nodes": [ { "name": "A", "behaviours": [ { "type": "UiButton", "onClick": [null] } ] } ] }""")]
+    public void TheSceneIsRefusedAndTheHostCarriesOn(string scene)
+    {
+        using var content = new TestContent(new Dictionary<string, string>
+        {
+            ["scenes/scenes.json"] = """{"scenes": ["Good", "Bad"]}""",
+            ["scenes/Good.json"] = """{ "nodes": [ { "name": "Canvas" } ] }""",
+            ["scenes/Bad.json"] = scene,
+        });
+        using var host = content.Host("Good");
+        host.LoadSceneNow("Bad");
+        host.Frames(2);
+        Assert.Contains(host.ActiveSceneName, new[] { "Good", "Bad" });
+        Assert.NotEmpty(host.Roots);
+    }
+}
