@@ -91,7 +91,7 @@ public sealed class Font : IDisposable
         pixelSize = FontAtlas.StepFor(pixelSize);
         if (!_atlases.TryGetValue(pixelSize, out var atlas))
         {
-            ReleaseLeastRecentlyUsed(MaxAtlases - 1);
+            ReleaseLeastRecentlyUsed(MaxAtlases - 1, MaxAtlasBytes);
             atlas = new FontAtlas(this, pixelSize);
             _atlases.Add(pixelSize, atlas);
         }
@@ -101,6 +101,9 @@ public sealed class Font : IDisposable
 
     /// <summary>Atlases kept at most; each holds at least one 4 MB page.</summary>
     public const int MaxAtlases = 12;
+
+    /// <summary>Bytes of atlas pages kept at most (beyond it, atlases not drawn this frame go first).</summary>
+    public const long MaxAtlasBytes = 64L * 1024 * 1024;
 
     /// <summary>Frames an atlas may go undrawn before <see cref="EndFrame"/> lets it go.</summary>
     public const int IdleFramesBeforeRelease = 300;
@@ -152,6 +155,7 @@ public sealed class Font : IDisposable
                 Release(size);
             }
         }
+        ReleaseLeastRecentlyUsed(MaxAtlases, MaxAtlasBytes);
     }
 
     /// <summary>Drops every atlas (for example after a big change of window size).</summary>
@@ -171,10 +175,10 @@ public sealed class Font : IDisposable
         _info = null;
     }
 
-    /// <summary>Releases least recently used atlases not used this frame until at most keep remain.</summary>
-    private void ReleaseLeastRecentlyUsed(int keep)
+    /// <summary>Releases least recently used atlases not used this frame until at most keep remain within the bytes.</summary>
+    private void ReleaseLeastRecentlyUsed(int keep, long bytes)
     {
-        while (_atlases.Count > keep)
+        while (_atlases.Count > keep || (_atlases.Count > 0 && AtlasBytes > bytes))
         {
             var oldest = -1;
             var oldestFrame = long.MaxValue;

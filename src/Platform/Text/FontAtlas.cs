@@ -36,8 +36,8 @@ public readonly struct AtlasGlyph
 
 /// <summary>
 /// One font at one pixel size: glyphs packed into 1024x1024 pages, white with the coverage in
-/// alpha. Printable ASCII and Latin-1 are packed when the atlas is made; other characters on
-/// first use; a character the font lacks is drawn as '?'. Pages change as glyphs are added
+/// alpha. Up to <see cref="EagerPackingMaxPixelSize"/> printable ASCII and Latin-1 are packed
+/// when the atlas is made; larger sizes and other characters on first use; a character the font lacks is drawn as '?'. Pages change as glyphs are added
 /// (see <see cref="Picture.Version"/>).
 /// </summary>
 public sealed class FontAtlas
@@ -46,6 +46,9 @@ public sealed class FontAtlas
     public const int MinPixelSize = 4;
     public const int MaxPixelSize = 512;
     private const int Padding = 1;
+
+    /// <summary>Up to this size the whole of Latin-1 is packed when the atlas is made (it fits one page).</summary>
+    public const int EagerPackingMaxPixelSize = 64;
 
     private readonly List<Picture> _pages = [];
     private readonly AtlasGlyph[] _latin = new AtlasGlyph[256];
@@ -67,6 +70,11 @@ public sealed class FontAtlas
         Descent = font.Descent * Scale;
         LineGap = font.LineGap * Scale;
         _hasKerning = font.Info.kern != 0 || font.Info.gpos != 0;
+        if (pixelSize > EagerPackingMaxPixelSize)
+        {
+            // Large glyphs fill a page with a few dozen letters: only those a text uses are made.
+            return;
+        }
         for (var c = 32; c < 127; c++)
         {
             GetGlyph(c);
