@@ -26,7 +26,7 @@ public sealed class KillTests(ITestOutputHelper output)
             return;
         }
         var kills = ReliabilityRun.Pick(quick: 6, ci: 40, @long: 1000);
-        using var folder = new ReliabilityRun.TempFolder();
+        using var folder = new TempFolder();
         var data = Path.Combine(folder.Path, "data");
         var content = ReliabilityRun.ContentRoot();
         var random = new Random(Environment.TickCount);

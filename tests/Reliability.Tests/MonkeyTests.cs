@@ -36,19 +36,13 @@ public sealed class MonkeyTests(ITestOutputHelper output)
         return scenes.EnumerateArray().Select(scene => scene.GetString()!).ToList();
     }
 
-    private sealed class Folders(string root) : IFolders
-    {
-        public string PersistentDataPath { get; } = root;
-        public string PicturesPath { get; } = Path.Combine(root, "pictures");
-    }
-
     private static GameHost NewHost(string scene, string data, IGraphicsDevice graphics, int seed) => new(new GameHostOptions
     {
         ContentRoot = ReliabilityRun.ContentRoot(),
         StartScene = scene,
         Graphics = graphics,
         Audio = new SoftwareMixer(),
-        Folders = new Folders(data),
+        Folders = new TestFolders(data, Path.Combine(data, "pictures")),
         RandomSeed = seed,
         ScreenSize = new Vector2(1920, 1080),
         ExtraAssemblies = GameAssemblies.All,
@@ -58,7 +52,7 @@ public sealed class MonkeyTests(ITestOutputHelper output)
     [MemberData(nameof(BuildList))]
     public void AMonkeyInTheSceneBreaksNothing(string scene)
     {
-        using var folder = new ReliabilityRun.TempFolder();
+        using var folder = new TempFolder();
         var exceptions = new List<string>();
         var unreadable = 0;
         Action<LogLevel, string> sink = (level, line) =>

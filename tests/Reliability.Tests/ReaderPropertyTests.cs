@@ -35,7 +35,7 @@ public sealed class ReaderPropertyTests(ITestOutputHelper output)
     /// <summary>A data folder inside a sandbox; afterwards the sandbox holds nothing but it.</summary>
     private sealed class DataSandbox : IDisposable
     {
-        private readonly ReliabilityRun.TempFolder m_root = new();
+        private readonly TempFolder m_root = new();
 
         public DataSandbox()
         {
@@ -188,7 +188,7 @@ public sealed class ReaderPropertyTests(ITestOutputHelper output)
     /// <summary>A content folder with the repository's templates, aisle data and build list, its pictures and sounds linked.</summary>
     private sealed class ContentSandbox : IDisposable
     {
-        private readonly ReliabilityRun.TempFolder m_root = new();
+        private readonly TempFolder m_root = new();
 
         public ContentSandbox()
         {
@@ -208,7 +208,7 @@ public sealed class ReaderPropertyTests(ITestOutputHelper output)
                 ContentRoot = Content,
                 StartScene = "",
                 Audio = new SoftwareMixer(),
-                Folders = new Folders(Data),
+                Folders = new TestFolders(Data, Path.Combine(Data, "pictures")),
                 RandomSeed = 7,
                 ExtraAssemblies = GameAssemblies.All,
             });
@@ -241,12 +241,6 @@ public sealed class ReaderPropertyTests(ITestOutputHelper output)
             }
             m_root.Dispose();
             Assert.Subset(new HashSet<string?> { "content", "data" }, outside.ToHashSet());
-        }
-
-        private sealed class Folders(string root) : IFolders
-        {
-            public string PersistentDataPath { get; } = root;
-            public string PicturesPath { get; } = Path.Combine(root, "pictures");
         }
     }
 

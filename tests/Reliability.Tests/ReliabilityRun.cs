@@ -27,34 +27,5 @@ public static class ReliabilityRun
     };
 
     /// <summary>The repository's content folder.</summary>
-    public static string ContentRoot()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-        {
-            if (File.Exists(Path.Combine(d.FullName, "content", "scenes", "scenes.json")))
-            {
-                return Path.Combine(d.FullName, "content");
-            }
-        }
-        throw new DirectoryNotFoundException("the repository's content folder");
-    }
-
-    /// <summary>A folder under the temp directory, removed by Dispose.</summary>
-    public sealed class TempFolder : IDisposable
-    {
-        public string Path { get; } = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "tindleaf-reliability-" + Guid.NewGuid().ToString("N"));
-
-        public TempFolder() => Directory.CreateDirectory(Path);
-
-        public void Dispose()
-        {
-            try
-            {
-                Directory.Delete(Path, recursive: true);
-            }
-            catch (IOException)
-            {
-            }
-        }
-    }
+    public static string ContentRoot() => Repository.Content;
 }

@@ -13,6 +13,8 @@ public sealed class GameHostOptions
     public IAudioDevice? Audio { get; set; }
     public ILinkOpener? Links { get; set; }
     public IFolders? Folders { get; set; }
+    /// <summary>The window, where there is one (full screen on and off).</summary>
+    public IWindowControl? Window { get; set; }
     /// <summary>The scene to load first; null loads the first scene of the build list, "" none.</summary>
     public string? StartScene { get; set; }
     /// <summary>Assemblies whose behaviours authored content may name.</summary>
@@ -39,8 +41,8 @@ public sealed partial class GameHost : IDisposable
     private readonly Dictionary<string, ObjectTemplate?> m_templates = new(StringComparer.Ordinal);
     private readonly List<SceneNode> m_rootsSnapshot = new();
     private string? m_pendingScene;
-    private string? m_sceneListProblem;
-    private string? m_lastLoadProblem;
+    [RuntimeState] private string? m_sceneListProblem;
+    [RuntimeState] private string? m_lastLoadProblem;
     private bool m_disposed;
 
     public GameHost(GameHostOptions options)
@@ -151,7 +153,7 @@ public sealed partial class GameHost : IDisposable
         }
         try
         {
-            using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true, AllowDuplicateProperties = false });
+            using var doc = JsonDocument.Parse(text, ContentJson.Options);
             var arr = doc.RootElement.ValueKind == JsonValueKind.Object ? doc.RootElement.GetProperty("scenes") : doc.RootElement;
             foreach (var e in arr.EnumerateArray())
             {
@@ -196,6 +198,9 @@ public sealed partial class GameHost : IDisposable
         LoadScene(SceneList[buildIndex]);
     }
 
+    /// <summary>True from a <see cref="LoadScene(string)"/> until the load at the end of the frame.</summary>
+    public bool IsSceneLoadPending => m_pendingScene != null;
+
     public bool SceneExists(string sceneName) => Assets.FullPath($"scenes/{sceneName}.json") is { } f && File.Exists(f);
 
     /// <summary>
@@ -226,7 +231,7 @@ public sealed partial class GameHost : IDisposable
                 : $"the scene content/scenes/{sceneName}.json has no nodes";
             return false;
         }
-        Input.ResetPointers();
+        Input.OnSceneChange(fromAnotherScene: ActiveSceneIndex >= 0 || ActiveSceneName.Length > 0);
         m_rootsSnapshot.Clear();
         m_rootsSnapshot.AddRange(m_roots);
         foreach (var old in m_rootsSnapshot)
@@ -236,7 +241,7 @@ public sealed partial class GameHost : IDisposable
                 old.DestroyNow();
             }
         }
-        builder.CheckBehaviours(file, roots);
+        ContentValidator.CheckBehaviours(file, roots, builder.Errors);
         ActiveSceneName = sceneName;
         ActiveSceneIndex = BuildIndexOf(sceneName);
         foreach (var r in roots)
@@ -266,7 +271,7 @@ public sealed partial class GameHost : IDisposable
         return true;
     }
 
-    private SceneBuilder NewBuilder(ContentErrors errors) =>
+    internal SceneBuilder NewBuilder(ContentErrors errors) =>
         new(Types, Assets, errors, LoadTemplateJson, LoadTemplate, m_roots);
 
     /// <summary>Reads an authored template ("templates/price-tag").</summary>
@@ -296,18 +301,7 @@ public sealed partial class GameHost : IDisposable
         }
         else
         {
-            try
-            {
-                obj = JsonNode.Parse(text, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true, AllowDuplicateProperties = false }) as JsonObject;
-                if (obj == null)
-                {
-                    Log.Error($"content error in {path}.json at $: a template is one node object");
-                }
-            }
-            catch (JsonException ex)
-            {
-                Log.Error($"content error in {path}.json at $: not valid JSON: {ex.Message}");
-            }
+            obj = ContentJson.ParseTemplate(path + ".json", text, new ContentErrors());
         }
         m_templateJson[path] = obj;
         return obj;
@@ -316,50 +310,13 @@ public sealed partial class GameHost : IDisposable
     internal SceneNode BuildTemplate(string path, JsonObject json)
     {
         var builder = NewBuilder(new ContentErrors());
-        var node = builder.BuildTree(path + ".json", json, null);
-        builder.CheckBehaviours(path + ".json", new[] { node });
+        var node = builder.BuildTree(path + ".json", json);
+        ContentValidator.CheckBehaviours(path + ".json", new[] { node }, builder.Errors);
         return node;
     }
 
     /// <summary>Builds a scene or template without running it and returns every authoring error.</summary>
-    public IReadOnlyList<string> Validate(string contentPathWithExtension)
-    {
-        var errors = new ContentErrors { LogErrors = false };
-        var text = Assets.ReadText(contentPathWithExtension);
-        if (text == null)
-        {
-            errors.Report(contentPathWithExtension, "$", "file not found");
-            return errors.Errors;
-        }
-        var builder = NewBuilder(errors);
-        List<SceneNode> roots;
-        if (contentPathWithExtension.StartsWith("templates/", StringComparison.Ordinal))
-        {
-            try
-            {
-                if (JsonNode.Parse(text, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true, AllowDuplicateProperties = false }) is JsonObject obj)
-                {
-                    roots = new List<SceneNode> { builder.BuildTree(contentPathWithExtension, obj, null) };
-                }
-                else
-                {
-                    errors.Report(contentPathWithExtension, "$", "a template is one node object");
-                    return errors.Errors;
-                }
-            }
-            catch (JsonException ex)
-            {
-                errors.Report(contentPathWithExtension, "$", $"not valid JSON: {ex.Message}");
-                return errors.Errors;
-            }
-        }
-        else
-        {
-            roots = builder.BuildScene(contentPathWithExtension, text);
-        }
-        builder.CheckBehaviours(contentPathWithExtension, roots);
-        return errors.Errors;
-    }
+    public IReadOnlyList<string> Validate(string contentPathWithExtension) => new ContentValidator(this).Validate(contentPathWithExtension);
 
     // ---- roots ----------------------------------------------------------------------------------
 

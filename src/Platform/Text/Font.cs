@@ -13,7 +13,7 @@ public sealed class Font : IDisposable
 {
     private readonly Dictionary<int, FontAtlas> _atlases = [];
     private StbTrueType.stbtt_fontinfo? _info;
-    private long _frame;
+    [RuntimeState] private long _frame;
 
     private Font(string name, StbTrueType.stbtt_fontinfo info)
     {

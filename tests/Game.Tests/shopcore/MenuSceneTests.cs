@@ -1,3 +1,4 @@
+using Morvane.Tests;
 using Morvane.Core;
 using Morvane.Pretend;
 using Morvane.Serialization;
@@ -36,7 +37,7 @@ public class MenuSceneTests : IDisposable
     public void TheEngineRunsEverySystemWithTheGameSystemFirst()
     {
         var systems = MorvEngine.Instance!.Systems.Select(s => s.GetType().Name).ToArray();
-        Assert.Equal(new[] { "MktSystem", "GamePersisters", "AudioSystem", "AdSystem", "CrossPromoManager", "RateGameManager" }, systems);
+        Assert.Equal(new[] { "MktSystem", "GamePersisters", "AudioSystem", "AdSystem", "CrossPromoManager", "RateGameManager", "GrownUpsCorner", "GrownUpGate" }, systems);
     }
 
     [Fact]
@@ -99,6 +100,23 @@ public class MenuSceneTests : IDisposable
         Assert.Equal(1f, m_game.Sfx.Volume);
     }
 
+    [Theory]
+    [InlineData("Canvas/Background/PlayButton")]
+    [InlineData("Canvas/MoreGamesButton")]
+    [InlineData("Canvas/SoundButton")]
+    public void EveryMenuButtonAnswersWithATapSound(string button)
+    {
+        Assert.False(m_game.Sfx.IsSoundPlaying(Constants.SfxPop));
+        m_game.Tap(m_game.Node(button));
+        if (button.EndsWith("SoundButton", StringComparison.Ordinal))
+        {
+            // Switched off it stays quiet; switched on again it answers.
+            m_game.Frames(30);
+            m_game.Tap(m_game.Node(button));
+        }
+        Assert.True(m_game.Sfx.IsSoundPlaying(Constants.SfxPop));
+    }
+
     [Fact]
     public void PlayOpensTheStoreMap()
     {
@@ -121,6 +139,9 @@ public class MenuSceneTests : IDisposable
     public void MoreGamesOpensTheAuthoredStoreLink()
     {
         m_game.Tap(m_game.Node("Canvas/MoreGamesButton"));
+        Assert.Empty(m_game.Links.Opened);
+        Assert.True(GrownUp.Gate.IsOpen, "more games asks a grown-up first");
+        GrownUp.Answer(m_game.Host);
         var link = Assert.Single(m_game.Links.Opened);
         Assert.Equal(m_game.System.m_moreGamesAndroid, link);
         Assert.StartsWith("https://", link);
