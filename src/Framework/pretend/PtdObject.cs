@@ -174,6 +174,15 @@ public class PtdObject : Behaviour
     public void OnLoad(SaveObjectData data)
     {
         ObjectData = data;
+        var refusal = WhyRecordCannotApply(data);
+        if (refusal != null)
+        {
+            // One bad record must not stop the scene from starting or from being saved again:
+            // the object keeps its authored state and its next save replaces the record.
+            Log.Error($"save record '{data.id}' dropped: {refusal}");
+            data = new SaveObjectData(data.id);
+        }
+        ObjectData = data;
         if (data.TryGetPair(SaveKeys.Parent, out var parentPair))
         {
             var parentId = parentPair.v ?? "";
@@ -203,6 +212,44 @@ public class PtdObject : Behaviour
         {
             RootTransform.AnchoredPosition = new System.Numerics.Vector2(x, y);
         }
+    }
+
+    /// <summary>Why the record's pretend parent cannot be restored (itself, or an object inside or below it), or null.</summary>
+    private string? WhyRecordCannotApply(SaveObjectData data)
+    {
+        if (!data.TryGetString(SaveKeys.Parent, out var parentId) || parentId.Length == 0 || m_gameController == null)
+        {
+            return null;
+        }
+        var parent = m_gameController.GetObjectById(parentId);
+        if (parent == null)
+        {
+            return null;
+        }
+        if (ReferenceEquals(parent, this))
+        {
+            return "its parent is itself";
+        }
+        var root = RootTransform;
+        if (ReferenceEquals(parent.RootTransform, root) || parent.RootTransform.IsChildOf(root))
+        {
+            return $"its parent '{parent.ObjectId}' lies inside it";
+        }
+        // A chain of pretend parents that comes back here is a loop, however the nodes sit.
+        var step = parent.Parent;
+        for (var depth = 0; step != null && depth < 1000; depth++, step = step.Parent)
+        {
+            if (ReferenceEquals(step, this))
+            {
+                return $"its parent '{parent.ObjectId}' belongs to it";
+            }
+        }
+        var area = m_gameController.GetProviderData<ParentAreaData>(data)?.m_area;
+        if (area != null && (ReferenceEquals(area, root) || area.IsChildOf(root)))
+        {
+            return $"the area '{area.Name}' of its parent '{parent.ObjectId}' lies inside it";
+        }
+        return null;
     }
 
     public void OnStartGame()

@@ -41,6 +41,8 @@ public sealed partial class GameHost : IDisposable
     private readonly Dictionary<string, ObjectTemplate?> m_templates = new(StringComparer.Ordinal);
     private readonly List<SceneNode> m_rootsSnapshot = new();
     private string? m_pendingScene;
+    [RuntimeState] private string? m_sceneListProblem;
+    [RuntimeState] private string? m_lastLoadProblem;
     private bool m_disposed;
 
     public GameHost(GameHostOptions options)
@@ -65,9 +67,19 @@ public sealed partial class GameHost : IDisposable
         if (options.StartScene != "" && (options.StartScene != null || SceneList.Count > 0))
         {
             var first = options.StartScene ?? SceneList[0];
-            LoadSceneNow(first);
+            if (!LoadSceneNow(first))
+            {
+                StartupProblem = m_lastLoadProblem;
+            }
         }
+        StartupProblem ??= m_sceneListProblem;
     }
+
+    /// <summary>
+    /// Why the game cannot start from this content, in words for whoever installed it (the build
+    /// list missing or unreadable, the first scene unknown or unreadable), or null when it started.
+    /// </summary>
+    public string? StartupProblem { get; private set; }
 
     /// <summary>The most recently created host (for code that has no node at hand).</summary>
     public static GameHost? Current { get; private set; }
@@ -136,6 +148,7 @@ public sealed partial class GameHost : IDisposable
         var list = new List<string>();
         if (text == null)
         {
+            m_sceneListProblem = "the scene list content/scenes/scenes.json is missing";
             return list;
         }
         try
@@ -150,6 +163,12 @@ public sealed partial class GameHost : IDisposable
         catch (Exception ex) when (ex is JsonException or KeyNotFoundException or InvalidOperationException)
         {
             Log.Error($"content error in scenes/scenes.json: the build list is unreadable ({ex.Message})");
+            m_sceneListProblem = $"the scene list content/scenes/scenes.json is unreadable: {ex.Message}";
+            return list;
+        }
+        if (list.Count == 0)
+        {
+            m_sceneListProblem = "the scene list content/scenes/scenes.json names no scenes";
         }
         return list;
     }
@@ -195,14 +214,21 @@ public sealed partial class GameHost : IDisposable
         if (json == null)
         {
             Log.Error($"no scene named '{sceneName}' (content/scenes/{sceneName}.json)");
+            m_lastLoadProblem = SceneList.Count > 0
+                ? $"there is no scene named '{sceneName}'; the scenes are: {string.Join(", ", SceneList)}"
+                : $"there is no scene named '{sceneName}' (content/scenes/{sceneName}.json)";
             return false;
         }
-        var builder = NewBuilder(new ContentErrors());
+        var errors = new ContentErrors();
+        var builder = NewBuilder(errors);
         var file = $"scenes/{sceneName}.json";
         var roots = builder.BuildScene(file, json);
         if (roots.Count == 0)
         {
             Log.Error($"scene '{sceneName}' has no nodes; staying in '{ActiveSceneName}'");
+            m_lastLoadProblem = errors.Count > 0
+                ? $"the scene content/scenes/{sceneName}.json is unreadable: {errors.Errors[0]}"
+                : $"the scene content/scenes/{sceneName}.json has no nodes";
             return false;
         }
         Input.OnSceneChange(fromAnotherScene: ActiveSceneIndex >= 0 || ActiveSceneName.Length > 0);

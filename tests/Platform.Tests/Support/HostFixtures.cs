@@ -56,13 +56,25 @@ public sealed class TestContent : IDisposable
 /// <summary>Records what the renderer submits.</summary>
 public sealed class RecordingGraphics : IGraphicsDevice
 {
-    public sealed class Tex(Picture p) : ITexture
+    public sealed class Tex(Picture p, RecordingGraphics owner) : ITexture
     {
+        private bool m_disposed;
         public Picture Picture { get; } = p;
         public int Width => Picture.Width;
         public int Height => Picture.Height;
-        public void Dispose() { }
+
+        public void Dispose()
+        {
+            if (!m_disposed)
+            {
+                m_disposed = true;
+                owner.LiveTextures--;
+            }
+        }
     }
+
+    /// <summary>Textures created and not yet given back.</summary>
+    public int LiveTextures { get; private set; }
 
     public readonly List<(Tex? Texture, QuadVertex[] Vertices, PixelRect? Clip)> Quads = new();
     private PixelRect? m_clip;
@@ -72,7 +84,11 @@ public sealed class RecordingGraphics : IGraphicsDevice
     public float DisplayScale => 1f;
     public int Frames { get; private set; }
 
-    public ITexture CreateTexture(Picture picture) => new Tex(picture);
+    public ITexture CreateTexture(Picture picture)
+    {
+        LiveTextures++;
+        return new Tex(picture, this);
+    }
     public void UpdateTexture(ITexture texture, Picture picture) { }
     public void BeginFrame(Color clear) => Quads.Clear();
     public void SetClip(PixelRect? clip) => m_clip = clip;
