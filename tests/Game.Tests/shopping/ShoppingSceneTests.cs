@@ -12,7 +12,8 @@ public sealed class ShopRun : IDisposable
     private readonly List<string> m_errors = new();
     private readonly Action<LogLevel, string> m_sink;
 
-    public ShopRun(string scene)
+    /// <summary>Loads <paramref name="scene"/>; <paramref name="beforeStart"/> may change its authored settings before its first frame starts it.</summary>
+    public ShopRun(string scene, Action<ShopRun>? beforeStart = null)
     {
         m_sink = (level, text) =>
         {
@@ -32,10 +33,23 @@ public sealed class ShopRun : IDisposable
             Folders = new TempFolders(m_data),
             ExtraAssemblies = GameAssemblies.All,
         });
+        beforeStart?.Invoke(this);
         Frames(2);
     }
 
     public GameHost Host { get; }
+
+    /// <summary>The error lines logged so far.</summary>
+    public string[] Errors
+    {
+        get
+        {
+            lock (m_errors)
+            {
+                return m_errors.ToArray();
+            }
+        }
+    }
 
     public MktSystem System => MorvEngine.Instance!.GetSystem<MktSystem>()!;
 

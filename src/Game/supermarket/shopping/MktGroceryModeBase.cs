@@ -118,13 +118,7 @@ public abstract class MktGroceryModeBase : PtdComponentBase, IUpdateableComponen
 
         if (m_bgGroup != null)
         {
-            m_moveLimitX = (m_bgGroup.Width() - m_bgGroup.Root.Width()) * 0.5f;
-            m_bgGroup.SetX(m_moveLimitX + Constants.BgOffsetX);
-            var screen = Host.ScreenSize;
-            if (screen.Y > 0 && screen.X / screen.Y > 2f)
-            {
-                m_bgGroup.SetScale(new System.Numerics.Vector2(1f, 0.9f));
-            }
+            m_moveLimitX = MktAisleBackground.Place(m_bgGroup);
         }
 
         m_remainingItem = GetInitialRemainingItem();
