@@ -64,6 +64,8 @@ public class MktRestockSegment : Behaviour
                 item.Show(true);
             }
         }
+        // The real-window test reads which slots were emptied, in drawing order.
+        Log.Info($"restock segment '{Node.Name}' empties {string.Join(" ", m_remainingItems.Select(i => i.Node.Name))}");
     }
 
     /// <summary>Brings the goods of the drawn slots to colour.</summary>

@@ -59,6 +59,8 @@ public class MktRottenSegment : Behaviour
             item.Node.SetActive(true);
             m_remainingRottens.Add(item);
         }
+        // The real-window test reads which goods were drawn, in drawing order.
+        Log.Info($"rotten segment '{Node.Name}' shows {string.Join(" ", m_remainingRottens.Select(i => i.Node.Name))}");
         m_trashArea = trashArea;
     }
 
