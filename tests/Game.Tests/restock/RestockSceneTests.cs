@@ -59,6 +59,18 @@ public class RestockSceneTests
         run.Seconds(0.3f);
         Assert.False(own.IsTwitching);
         Assert.Equal(Vector2.One, own.Node.LocalScale);
+
+        // The hint that followed the good goes as soon as the next drag starts.
+        var hand = run.Node("Main/Mode/Hand");
+        Assert.True(hand.ActiveSelf);
+        var next = GoodFor(run, segment.RemainingItems[0]).Node;
+        run.Host.Input.PointerDown(0, ShopRun.Centre(next));
+        run.Frames(1);
+        run.Host.Input.PointerMove(0, ShopRun.Centre(next) + new Vector2(0, 60));
+        run.Frames(1);
+        Assert.False(hand.ActiveSelf);
+        run.Host.Input.PointerUp(0, ShopRun.Centre(next));
+        run.Frames(1);
     }
 
     [Fact]
