@@ -14,6 +14,7 @@ namespace Tindleaf.Supermarket;
 /// last is full the next scene loads at once. In the first segment a hint hand shows, after each
 /// placed good, where the next one belongs.
 /// </summary>
+[RequiresTweens(TweenNext)]
 public class MktRestockMode : PtdComponentBase, IUpdateableComponent
 {
     public const float PointerGlideDuration = 1f;

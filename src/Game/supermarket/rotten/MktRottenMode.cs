@@ -13,6 +13,7 @@ namespace Tindleaf.Supermarket;
 /// and the aisle glides to it; the hint hand waits for the glide, then points from the next good
 /// to the bin. When the last segment is empty the next scene loads at once.
 /// </summary>
+[RequiresTweens(TweenNext)]
 public class MktRottenMode : PtdComponentBase, IUpdateableComponent
 {
     public const float StartVoiceDelay = 0.5f;
