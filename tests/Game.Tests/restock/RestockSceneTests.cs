@@ -30,7 +30,7 @@ public class RestockSceneTests
     public void AGoodDroppedOnItsSlotFillsItAndOnAnotherGoodsSlotGlidesBack()
     {
         // Every slot of the first segment is emptied, so the neighbour of a good's slot is empty too.
-        using var run = new ShopRun(Scene, r => r.Node("Main/Mode/Aisle/Segment1").GetBehaviour<MktRestockSegment>()!.m_maxItem = 6);
+        using var run = new ShopRun(Scene, beforeStart: r => r.Node("Main/Mode/Aisle/Segment1").GetBehaviour<MktRestockSegment>()!.m_maxItem = 6);
         var segment = Segment(run, 0);
         Assert.Equal(6, segment.RemainingItems.Count);
         Assert.All(segment.Items, s => Assert.False(s.IsShown));
@@ -151,7 +151,7 @@ public class RestockSceneTests
     [Fact]
     public void TwoEmptySlotsOfOneGoodAreFilledInDrawingOrder()
     {
-        using var run = new ShopRun(Scene, r =>
+        using var run = new ShopRun(Scene, beforeStart: r =>
         {
             // Every slot of the first segment holds apples; all six are drawn.
             var segment = r.Node("Main/Mode/Aisle/Segment1").GetBehaviour<MktRestockSegment>()!;
@@ -188,7 +188,7 @@ public class RestockSceneTests
     public void BadSegmentsAreLoggedOnceAndTheSceneStillEnds()
     {
         var spare = new SceneNode("Spare");
-        using var run = new ShopRun(Scene, r =>
+        using var run = new ShopRun(Scene, beforeStart: r =>
         {
             // The first segment asks for more empty slots than it has; the second has no slots at all.
             r.Node("Main/Mode/Aisle/Segment1").GetBehaviour<MktRestockSegment>()!.m_maxItem = 9;
@@ -211,7 +211,7 @@ public class RestockSceneTests
     [Fact]
     public void GoodsBeyondTheInventoryRowLeaveTheirSlotsStockedAndTheSceneStillEnds()
     {
-        using var run = new ShopRun(Scene, r =>
+        using var run = new ShopRun(Scene, beforeStart: r =>
         {
             r.Node("Main/Mode/Aisle/Segment1").GetBehaviour<MktRestockSegment>()!.m_maxItem = 6;
             r.Node("Main/Mode/Aisle/Segment2").GetBehaviour<MktRestockSegment>()!.m_maxItem = 6;

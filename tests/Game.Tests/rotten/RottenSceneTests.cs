@@ -127,7 +127,7 @@ public class RottenSceneTests
     [Fact]
     public void ASegmentWithNothingToThrowIsLoggedAndSkipped()
     {
-        using var run = new ShopRun(Scene, r => r.Node("Main/Mode/Aisle/Segment1").GetBehaviour<MktRottenSegment>()!.m_maxItem = 0);
+        using var run = new ShopRun(Scene, beforeStart: r => r.Node("Main/Mode/Aisle/Segment1").GetBehaviour<MktRottenSegment>()!.m_maxItem = 0);
         Assert.Single(run.Errors, e => e.Contains("Segment1' asks for 0 rotten goods", StringComparison.Ordinal));
         var second = Segment(run, 1);
         Assert.Same(second, Mode(run).CurrentSegment);
