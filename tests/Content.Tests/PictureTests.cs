@@ -20,7 +20,9 @@ public class PictureTests
         {
             using var doc = JsonDocument.Parse(File.ReadAllText(file));
             foreach (var s in Strings(doc.RootElement))
-                if (s.StartsWith("pictures/", StringComparison.Ordinal) && seen.Add(s))
+                // A path made from a template's parameters ("pictures/groceries/${folder}/${id}") is
+                // checked where it is filled in: building a scene reports a missing picture.
+                if (s.StartsWith("pictures/", StringComparison.Ordinal) && !s.Contains("${", StringComparison.Ordinal) && seen.Add(s))
                     data.Add(s, System.IO.Path.GetRelativePath(ContentRoot.Path, file));
         }
         return data;

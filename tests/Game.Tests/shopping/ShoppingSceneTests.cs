@@ -13,7 +13,8 @@ public sealed class ShopRun : IDisposable
     private readonly LogRecorder m_log = new();
 
     /// <param name="dataFolder">A data folder that outlives the run (a restart plays on it); null for a folder of its own.</param>
-    public ShopRun(string scene, string? dataFolder = null)
+    /// <param name="beforeStart">May change the scene's authored settings before its first frame starts it.</param>
+    public ShopRun(string scene, string? dataFolder = null, Action<ShopRun>? beforeStart = null)
     {
         m_ownsData = dataFolder == null;
         m_data = dataFolder ?? Path.Combine(Path.GetTempPath(), "tindleaf-shop-" + Guid.NewGuid().ToString("N"));
@@ -27,6 +28,7 @@ public sealed class ShopRun : IDisposable
             ExtraAssemblies = GameAssemblies.All,
         });
         TestHost = new TestHost(Host);
+        beforeStart?.Invoke(this);
         Frames(2);
     }
 
@@ -34,6 +36,9 @@ public sealed class ShopRun : IDisposable
 
     /// <summary>The toolkit's test host on <see cref="Host"/> (frames of 1/60 s).</summary>
     public TestHost TestHost { get; }
+
+    /// <summary>The error lines logged so far.</summary>
+    public string[] Errors => m_log.Errors;
 
     public MktSystem System => MorvEngine.Instance!.GetSystem<MktSystem>()!;
 

@@ -135,11 +135,8 @@ public abstract class MktGroceryModeBase : PtdComponentBase, IUpdateableComponen
 
         if (m_bgGroup != null)
         {
+            m_moveLimitX = MktAisleBackground.Place(m_bgGroup);
             m_limitStageWidth = m_bgGroup.Root.Width();
-            m_moveLimitX = (m_bgGroup.Width() - m_limitStageWidth) * 0.5f;
-            // The root is the stage, at most 21:9 wide, so the aisle always reaches past both of
-            // its sides; on very wide windows the aisle is letterboxed, never squashed to fit.
-            m_bgGroup.SetX(m_moveLimitX + Constants.BgOffsetX);
         }
 
         m_remainingItem = GetInitialRemainingItem();
