@@ -43,6 +43,8 @@ public class MktRestockMode : PtdComponentBase, IUpdateableComponent
     [RuntimeState] protected int m_segmentIdx;
     [RuntimeState] protected CLerp? m_lerperBg;
     [RuntimeState] protected float m_moveLimitX;
+    // The stage width m_moveLimitX was worked out for; the window may change shape mid-scene.
+    [RuntimeState] private float m_limitStageWidth;
     [RuntimeState] private int m_droppedGoods;
 
     public int SegmentIndex => m_segmentIdx;
@@ -86,6 +88,7 @@ public class MktRestockMode : PtdComponentBase, IUpdateableComponent
         if (m_bgGroup != null)
         {
             m_moveLimitX = MktAisleBackground.Place(m_bgGroup);
+            m_limitStageWidth = m_bgGroup.Root.Width();
             if (m_segmentIdx > 0 && m_segmentIdx < m_segments.Length)
             {
                 // The first segment is not played: glide on to the one that is.
@@ -190,6 +193,10 @@ public class MktRestockMode : PtdComponentBase, IUpdateableComponent
 
     public void UpdateComponent(float dt)
     {
+        if (m_bgGroup != null)
+        {
+            MktAisleBackground.FollowStage(m_bgGroup, ref m_limitStageWidth, ref m_moveLimitX);
+        }
         for (var i = 0; i < m_segments.Length; i++)
         {
             m_segments[i].UpdateRestockSegment(dt);

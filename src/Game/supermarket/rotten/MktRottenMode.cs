@@ -41,6 +41,8 @@ public class MktRottenMode : PtdComponentBase, IUpdateableComponent
     [RuntimeState] protected Queue<MktRottenSegment> m_queueSegments = new();
     [RuntimeState] protected CLerp? m_lerperBg;
     [RuntimeState] protected float m_moveLimitX;
+    // The stage width m_moveLimitX was worked out for; the window may change shape mid-scene.
+    [RuntimeState] private float m_limitStageWidth;
 
     /// <summary>The segment being cleared, or none once all are.</summary>
     public MktRottenSegment? CurrentSegment => m_queueSegments.Count > 0 ? m_queueSegments.Peek() : null;
@@ -75,6 +77,7 @@ public class MktRottenMode : PtdComponentBase, IUpdateableComponent
         if (m_bgGroup != null)
         {
             m_moveLimitX = MktAisleBackground.Place(m_bgGroup);
+            m_limitStageWidth = m_bgGroup.Root.Width();
             if (isFirstSkipped && m_queueSegments.Count > 0)
             {
                 // The first segment is not played: glide on to the one that is; its hint follows the glide.
@@ -121,6 +124,10 @@ public class MktRottenMode : PtdComponentBase, IUpdateableComponent
 
     public void UpdateComponent(float dt)
     {
+        if (m_bgGroup != null)
+        {
+            MktAisleBackground.FollowStage(m_bgGroup, ref m_limitStageWidth, ref m_moveLimitX);
+        }
         foreach (var segment in m_segments)
         {
             segment?.UpdateRottenSegment(dt);

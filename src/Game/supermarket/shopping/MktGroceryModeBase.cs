@@ -201,19 +201,10 @@ public abstract class MktGroceryModeBase : PtdComponentBase, IUpdateableComponen
     /// </summary>
     private void FitScrollToStage()
     {
-        if (m_bgGroup == null)
+        if (m_bgGroup != null)
         {
-            return;
+            MktAisleBackground.FollowStage(m_bgGroup, ref m_limitStageWidth, ref m_moveLimitX);
         }
-        var stageWidth = m_bgGroup.Root.Width();
-        if (stageWidth == m_limitStageWidth)
-        {
-            return;
-        }
-        m_limitStageWidth = stageWidth;
-        m_moveLimitX = (m_bgGroup.Width() - stageWidth) * 0.5f;
-        var limit = MathF.Max(0f, m_moveLimitX);
-        m_bgGroup.SetX(Math.Clamp(m_bgGroup.X(), -limit, limit));
     }
 
     /// <summary>Scrolls the background one frame; called while an arrow is held.</summary>
