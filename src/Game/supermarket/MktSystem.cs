@@ -24,7 +24,7 @@ public interface IHideableBannerView : IBannerView
 /// <see cref="Round"/> and saved with every good: free and list shopping empty the cart but not
 /// the round, the map brings the round back into the cart, and only paying for it ends it.
 /// </summary>
-public class MktSystem : PtdSystem
+public class MktSystem : PtdSystem, IProgressKeeper
 {
     /// <summary>The aisle shown when none has been selected.</summary>
     public const string DefaultAisle = "1_1data";
@@ -199,6 +199,15 @@ public class MktSystem : PtdSystem
         {
             m_currentGroceries[aisle] = new List<GrocerySaveData> { new(item, aisle) };
         }
+    }
+
+    /// <summary>Starting the game again: the cart and the store-map round are forgotten, also on disk.</summary>
+    public void ForgetProgress()
+    {
+        ClearCurrentGroceries();
+        CheckoutPaysRound = false;
+        Round.Clear();
+        SaveRound();
     }
 
     /// <summary>

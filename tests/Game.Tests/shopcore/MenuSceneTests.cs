@@ -37,7 +37,7 @@ public class MenuSceneTests : IDisposable
     public void TheEngineRunsEverySystemWithTheGameSystemFirst()
     {
         var systems = MorvEngine.Instance!.Systems.Select(s => s.GetType().Name).ToArray();
-        Assert.Equal(new[] { "MktSystem", "GamePersisters", "AudioSystem", "AdSystem", "CrossPromoManager", "RateGameManager", "GrownUpGate" }, systems);
+        Assert.Equal(new[] { "MktSystem", "GamePersisters", "AudioSystem", "AdSystem", "CrossPromoManager", "RateGameManager", "GrownUpsCorner", "GrownUpGate" }, systems);
     }
 
     [Fact]
