@@ -202,10 +202,12 @@ public class ShoppingSceneTests
     [InlineData("LanePantry")]
     [InlineData("ShopFruit")]
     [InlineData("ShopBakery")]
+    [InlineData("ListShop")]
     public void TheCounterBannerLeavesTheAisleSignsFreeAllAlongTheAisle(string scene)
     {
         using var run = new ShopRun(scene);
-        var banner = run.Node("Main/Mode/Counter");
+        // The list shop's banner is its shopping list.
+        var banner = run.Node(scene == "ListShop" ? "Main/Mode/List" : "Main/Mode/Counter");
         var aisle = run.Node("Main/Mode/Aisle");
         var right = run.Node("Main/Mode/ArrowRight");
         run.Host.Input.PointerDown(0, ShopRun.Centre(right));
