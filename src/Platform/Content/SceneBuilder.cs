@@ -9,19 +9,7 @@ using System.Text.Json.Nodes;
 namespace Morvane.Platform;
 
 /// <summary>
-/// Builds scene nodes from authored JSON. One object per node:
-/// <c>name, active, anchor | anchorMin/anchorMax, stretch, pivot, pos, size, offsetMin/offsetMax,
-/// scale, rotation, keepAlive, sortOrder</c>; widget shorthands <c>image</c> (with <c>sliced,
-/// preserveAspect, nativeSize</c>), <c>text</c> (with <c>fontSize, align, wrap, font, shrink</c>),
-/// <c>color, raycast, fade, mask, scaler, button</c>; <c>behaviours</c> (each with its <c>type</c> and
-/// field values by field name, the <c>m_</c> prefix optional); <c>children</c>; and template instances
-/// (<c>template</c> with the instance's own values overriding the template root, <c>overrides</c> by
-/// child path). References: <c>"@Root/Child"</c> from the scene's roots, <c>"@./Child"</c> and
-/// <c>"@../Sibling"</c> from the node, <c>"@~/Child"</c> from the template instance; a behaviour is
-/// picked as the first of the field's type on that node, or by <c>"@path#Type"</c>. Assets are
-/// named by content path ("pictures/ui/play", "sounds/sfx/pop", "templates/price-tag",
-/// "aisledata/1_1data"). A record made from one number (a range, a timer) may be written as that
-/// number.
+/// Builds scene nodes from authored JSON (the format is described in content/FORMAT.md).
 /// </summary>
 public sealed class SceneBuilder
 {
@@ -33,7 +21,7 @@ public sealed class SceneBuilder
         "name", "active", "anchor", "anchorMin", "anchorMax", "stretch", "pivot", "pos", "size", "offsetMin", "offsetMax",
         "scale", "rotation", "keepAlive", "sortOrder", "image", "sliced", "preserveAspect", "nativeSize", "text", "fontSize",
         "align", "wrap", "font", "shrink", "color", "raycast", "fade", "mask", "scaler", "button", "behaviours", "children",
-        "template", "overrides", "comment", "_comment",
+        "template", "overrides", "params", "comment", "_comment",
     };
 
     private readonly TypeRegistry m_types;
@@ -59,19 +47,50 @@ public sealed class SceneBuilder
 
     public ContentErrors Errors => m_errors;
 
-    /// <summary>Parses a scene file: an object with "nodes" (the roots), or an array of roots.</summary>
+    /// <summary>
+    /// Parses a scene file: an object with "nodes" (the roots), an array of roots, or an instance of
+    /// a scene template (<c>{ "template": "templates/scenes/lane", "params": { … } }</c>).
+    /// </summary>
     public List<SceneNode> BuildScene(string file, string json)
     {
-        var roots = new List<SceneNode>();
         JsonNode? doc;
         try
         {
-            doc = JsonNode.Parse(json, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            doc = ContentJson.Parse(json);
         }
         catch (JsonException ex)
         {
             m_errors.Report(file, "$", $"not valid JSON: {ex.Message}");
-            return roots;
+            return new List<SceneNode>();
+        }
+        return BuildDocument(file, doc);
+    }
+
+    private List<SceneNode> BuildDocument(string file, JsonNode? doc)
+    {
+        var roots = new List<SceneNode>();
+        if (doc is JsonObject instance && instance["nodes"] == null && instance["template"] is JsonValue tv && tv.TryGetValue<string>(out var templatePath)
+            && m_loadTemplateJson(templatePath) is { } sceneTemplate && sceneTemplate["nodes"] != null)
+        {
+            foreach (var (key, _) in instance)
+            {
+                if (key is not ("template" or "params" or "comment" or "_comment"))
+                {
+                    m_errors.Report(file, "$." + key, $"a scene made from a template takes only \"template\" and \"params\", not '{key}'");
+                }
+            }
+            if (instance["params"] is { } p && p is not JsonObject)
+            {
+                m_errors.Report(file, "$.params", "\"params\" must be an object of parameter values");
+            }
+            var expanded = TemplateParameters.Apply(sceneTemplate, templatePath + ".json", templatePath, instance["params"] as JsonObject, file, "$", m_errors);
+            return expanded == null ? roots : BuildDocument(templatePath + ".json", expanded);
+        }
+        if (doc is JsonObject declared && declared["nodes"] != null && TemplateParameters.Declares(declared))
+        {
+            // A scene template checked on its own: its defaults stand in for the parameters.
+            var expanded = TemplateParameters.Apply(declared, file, file, null, file, "$", m_errors);
+            return expanded == null ? roots : BuildDocument(file, expanded);
         }
         JsonArray? nodes = doc switch
         {
@@ -102,8 +121,17 @@ public sealed class SceneBuilder
     }
 
     /// <summary>Builds one node tree (a template's root) and resolves its references.</summary>
-    public SceneNode BuildTree(string file, JsonObject json, SceneNode? parentForPaths)
+    public SceneNode BuildTree(string file, JsonObject json)
     {
+        if (TemplateParameters.Declares(json))
+        {
+            var expanded = TemplateParameters.Apply(json, file, file, null, file, "$", m_errors);
+            if (expanded == null)
+            {
+                return new SceneNode(json["name"] is JsonValue nv && nv.TryGetValue<string>(out var nm) ? nm : "Node");
+            }
+            json = expanded;
+        }
         var root = BuildNode(file, "$", json, null, null);
         m_documentRoots.Add(root);
         ResolveReferences();
@@ -112,6 +140,12 @@ public sealed class SceneBuilder
 
     private SceneNode BuildNode(string file, string path, JsonObject json, SceneNode? parent, SceneNode? scope)
     {
+        if (JsonOrigins.Of(json) is { } origin)
+        {
+            // A node given to a template as a parameter value: its errors belong to where it was written.
+            file = origin.File;
+            path = origin.Path;
+        }
         if (json["template"] is JsonNode templateRef)
         {
             var templatePath = templateRef.GetValueKind() == JsonValueKind.String ? templateRef.GetValue<string>() : "";
@@ -133,7 +167,7 @@ public sealed class SceneBuilder
                         {
                             parent.AttachChildRaw(node);
                         }
-                        FillNode(templatePath, "$", merged, node, node);
+                        FillNode(templatePath + ".json", "$", merged, node, node);
                         return node;
                     }
                     finally
@@ -160,7 +194,24 @@ public sealed class SceneBuilder
             m_errors.Report(file, path + ".template", $"missing template '{templatePath}'");
             return null;
         }
-        var merged = (JsonObject)template.DeepClone();
+        if (template["nodes"] != null)
+        {
+            m_errors.Report(file, path + ".template", $"'{templatePath}' is a scene template: a scene file is made from it, not a node");
+            return null;
+        }
+        JsonObject? merged;
+        if (TemplateParameters.Declares(template) || instance["params"] != null)
+        {
+            merged = TemplateParameters.Apply(template, templatePath + ".json", templatePath, instance["params"] as JsonObject, file, path, m_errors);
+            if (merged == null)
+            {
+                return null;
+            }
+        }
+        else
+        {
+            merged = (JsonObject)template.DeepClone();
+        }
         merged.Remove("template");
         MergeInto(merged, instance, file, path);
         if (instance["overrides"] is JsonObject overrides)
@@ -210,7 +261,7 @@ public sealed class SceneBuilder
     {
         foreach (var (key, value) in instance)
         {
-            if (key is "template" or "overrides")
+            if (key is "template" or "overrides" or "params")
             {
                 continue;
             }
@@ -278,6 +329,10 @@ public sealed class SceneBuilder
             {
                 m_errors.Report(file, $"{path}.{key}", $"unknown node property '{key}'");
             }
+        }
+        if (json["params"] != null && json["template"] == null)
+        {
+            m_errors.Report(file, path + ".params", "parameters are given to a template instance: this node names no \"template\"");
         }
         if (json["active"] is JsonNode active && TryBool(active, out var a))
         {

@@ -138,7 +138,7 @@ public sealed partial class GameHost : IDisposable
         }
         try
         {
-            using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            using var doc = JsonDocument.Parse(text, ContentJson.Options);
             var arr = doc.RootElement.ValueKind == JsonValueKind.Object ? doc.RootElement.GetProperty("scenes") : doc.RootElement;
             foreach (var e in arr.EnumerateArray())
             {
@@ -270,18 +270,7 @@ public sealed partial class GameHost : IDisposable
         }
         else
         {
-            try
-            {
-                obj = JsonNode.Parse(text, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }) as JsonObject;
-                if (obj == null)
-                {
-                    Log.Error($"content error in {path}.json at $: a template is one node object");
-                }
-            }
-            catch (JsonException ex)
-            {
-                Log.Error($"content error in {path}.json at $: not valid JSON: {ex.Message}");
-            }
+            obj = ContentJson.ParseTemplate(path + ".json", text, new ContentErrors());
         }
         m_templateJson[path] = obj;
         return obj;
@@ -290,7 +279,7 @@ public sealed partial class GameHost : IDisposable
     internal SceneNode BuildTemplate(string path, JsonObject json)
     {
         var builder = NewBuilder(new ContentErrors());
-        var node = builder.BuildTree(path + ".json", json, null);
+        var node = builder.BuildTree(path + ".json", json);
         builder.CheckBehaviours(path + ".json", new[] { node });
         return node;
     }
@@ -309,23 +298,19 @@ public sealed partial class GameHost : IDisposable
         List<SceneNode> roots;
         if (contentPathWithExtension.StartsWith("templates/", StringComparison.Ordinal))
         {
-            try
+            if (ContentJson.ParseTemplate(contentPathWithExtension, text, errors) is not { } obj)
             {
-                if (JsonNode.Parse(text, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }) is JsonObject obj)
-                {
-                    roots = new List<SceneNode> { builder.BuildTree(contentPathWithExtension, obj, null) };
-                }
-                else
-                {
-                    errors.Report(contentPathWithExtension, "$", "a template is one node object");
-                    return errors.Errors;
-                }
-            }
-            catch (JsonException ex)
-            {
-                errors.Report(contentPathWithExtension, "$", $"not valid JSON: {ex.Message}");
                 return errors.Errors;
             }
+            if (TemplateParameters.NeedsValues(obj))
+            {
+                // Built only where an instance gives its parameters; here its own uses are checked.
+                TemplateParameters.CheckUses(obj, contentPathWithExtension, errors);
+                return errors.Errors;
+            }
+            roots = obj["nodes"] != null
+                ? builder.BuildScene(contentPathWithExtension, text)
+                : new List<SceneNode> { builder.BuildTree(contentPathWithExtension, obj) };
         }
         else
         {

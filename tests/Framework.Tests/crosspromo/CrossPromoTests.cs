@@ -19,7 +19,7 @@ public class CrossPromoTests : IDisposable
     public CrossPromoTests()
     {
         Clock.Override = () => m_now;
-        m_engine = m_rig.StartEngine("templates/systems/persistence", "templates/systems/audio", "templates/systems/crosspromo");
+        m_engine = m_rig.StartEngine("templates/systems/persistence", "templates/systems/audio", "templates/systems/crosspromo", "templates/systems/gate");
         Promo.m_jsonURL = m_server.Url("/catalog.json");
     }
 
@@ -270,6 +270,11 @@ public class CrossPromoTests : IDisposable
         m_rig.Host.Input.PointerDown(0, centre);
         m_rig.Host.Input.PointerUp(0, centre);
         m_rig.Frames(1);
+        Assert.Equal(opened, GrownUp.Gate.IsOpen);
+        if (opened)
+        {
+            GrownUp.Answer(m_rig.Host);
+        }
 
         Assert.Equal(opened ? new[] { link } : Array.Empty<string>(), m_rig.Links.Opened);
     }
