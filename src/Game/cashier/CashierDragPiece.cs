@@ -33,13 +33,16 @@ public abstract class CashierDragPiece : Behaviour
     public bool IsGliding => m_lerper != null;
 
     /// <summary>The hit rectangle: the node's world position as centre, eight times its width and height.</summary>
-    public RectData Rect
+    public RectData Rect => HitRect(m_rectTransform ?? Node);
+
+    /// <summary>
+    /// The cashier game's generous hit rectangle of a node: its world position as centre, eight
+    /// times its width and height. Authored pieces are therefore small cores under their pictures.
+    /// </summary>
+    public static RectData HitRect(SceneNode node)
     {
-        get
-        {
-            var r = (m_rectTransform ?? Node).RectWorldPos();
-            return r with { Width = r.Width * 8f, Height = r.Height * 8f };
-        }
+        var r = node.RectWorldPos();
+        return r with { Width = r.Width * 8f, Height = r.Height * 8f };
     }
 
     /// <summary>Gives the node a drag handler wired to the three swipe listeners; the piece is draggable.</summary>

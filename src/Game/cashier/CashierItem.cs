@@ -41,14 +41,7 @@ public sealed class CashierItem : Behaviour
     public int State => m_state;
 
     /// <summary>The hit rectangle: the node's world position as centre, eight times its size.</summary>
-    public RectData Rect
-    {
-        get
-        {
-            var r = (m_rectTransform ?? Node).RectWorldPos();
-            return r with { Width = r.Width * 8f, Height = r.Height * 8f };
-        }
-    }
+    public RectData Rect => CashierDragPiece.HitRect(m_rectTransform ?? Node);
 
     public void InitCashierItem(CashierMode controller, string id, Sprite? sprite, Vector2 pos, string price)
     {

@@ -79,6 +79,7 @@ public sealed class CashierPaymentTests : IDisposable
     public void CashIsTakenOnlyWhenItDoesNotOverpayExceptTheLastDollar(string due, int[] pieces, string[] displays, int coins)
     {
         var panel = OpenCash(due);
+        var customers = m_rig.RateCount;
         Assert.Equal("PAY", Register); // the register keeps its text until the first piece
         var seen = new List<string>();
         var amount = int.Parse(due);
@@ -101,6 +102,7 @@ public sealed class CashierPaymentTests : IDisposable
         }
         Assert.True(panel.IsPaid);
         Assert.Equal("THANKS", Register);
+        Assert.Equal(customers + 1, m_rig.RateCount); // one customer, counted once
     }
 
     [Fact]
