@@ -16,7 +16,7 @@
 set -euo pipefail
 
 # ---- the store map (content/scenes/Map.json) -------------------------------------------------------
-DOOR_AT="${DOOR_AT:-987 387}"              # the be-the-cashier door (520, -40)
+DOOR_AT="${DOOR_AT:-917 237}"              # the be-the-cashier door (415, 185), beside the checkout
 CHOOSE_BELT_AT="${CHOOSE_BELT_AT:-460 400}"        # the chooser's belt game (-270, -60)
 CHOOSE_SCANNER_AT="${CHOOSE_SCANNER_AT:-820 400}"  # the chooser's scanner game (270, -60)
 LANE_AT="${LANE_AT:-190 360}"              # the fruit lane
