@@ -13,6 +13,8 @@ public sealed class GameHostOptions
     public IAudioDevice? Audio { get; set; }
     public ILinkOpener? Links { get; set; }
     public IFolders? Folders { get; set; }
+    /// <summary>The window, where there is one (full screen on and off).</summary>
+    public IWindowControl? Window { get; set; }
     /// <summary>The scene to load first; null loads the first scene of the build list, "" none.</summary>
     public string? StartScene { get; set; }
     /// <summary>Assemblies whose behaviours authored content may name.</summary>
@@ -177,6 +179,9 @@ public sealed partial class GameHost : IDisposable
         LoadScene(SceneList[buildIndex]);
     }
 
+    /// <summary>True from a <see cref="LoadScene(string)"/> until the load at the end of the frame.</summary>
+    public bool IsSceneLoadPending => m_pendingScene != null;
+
     public bool SceneExists(string sceneName) => Assets.FullPath($"scenes/{sceneName}.json") is { } f && File.Exists(f);
 
     /// <summary>
@@ -200,7 +205,7 @@ public sealed partial class GameHost : IDisposable
             Log.Error($"scene '{sceneName}' has no nodes; staying in '{ActiveSceneName}'");
             return false;
         }
-        Input.ResetPointers();
+        Input.OnSceneChange(fromAnotherScene: ActiveSceneIndex >= 0 || ActiveSceneName.Length > 0);
         m_rootsSnapshot.Clear();
         m_rootsSnapshot.AddRange(m_roots);
         foreach (var old in m_rootsSnapshot)
@@ -210,7 +215,7 @@ public sealed partial class GameHost : IDisposable
                 old.DestroyNow();
             }
         }
-        builder.CheckBehaviours(file, roots);
+        ContentValidator.CheckBehaviours(file, roots, builder.Errors);
         ActiveSceneName = sceneName;
         ActiveSceneIndex = BuildIndexOf(sceneName);
         foreach (var r in roots)
@@ -240,7 +245,7 @@ public sealed partial class GameHost : IDisposable
         return true;
     }
 
-    private SceneBuilder NewBuilder(ContentErrors errors) =>
+    internal SceneBuilder NewBuilder(ContentErrors errors) =>
         new(Types, Assets, errors, LoadTemplateJson, LoadTemplate, m_roots);
 
     /// <summary>Reads an authored template ("templates/price-tag").</summary>
@@ -280,45 +285,12 @@ public sealed partial class GameHost : IDisposable
     {
         var builder = NewBuilder(new ContentErrors());
         var node = builder.BuildTree(path + ".json", json);
-        builder.CheckBehaviours(path + ".json", new[] { node });
+        ContentValidator.CheckBehaviours(path + ".json", new[] { node }, builder.Errors);
         return node;
     }
 
     /// <summary>Builds a scene or template without running it and returns every authoring error.</summary>
-    public IReadOnlyList<string> Validate(string contentPathWithExtension)
-    {
-        var errors = new ContentErrors { LogErrors = false };
-        var text = Assets.ReadText(contentPathWithExtension);
-        if (text == null)
-        {
-            errors.Report(contentPathWithExtension, "$", "file not found");
-            return errors.Errors;
-        }
-        var builder = NewBuilder(errors);
-        List<SceneNode> roots;
-        if (contentPathWithExtension.StartsWith("templates/", StringComparison.Ordinal))
-        {
-            if (ContentJson.ParseTemplate(contentPathWithExtension, text, errors) is not { } obj)
-            {
-                return errors.Errors;
-            }
-            if (TemplateParameters.NeedsValues(obj))
-            {
-                // Built only where an instance gives its parameters; here its own uses are checked.
-                TemplateParameters.CheckUses(obj, contentPathWithExtension, errors);
-                return errors.Errors;
-            }
-            roots = obj["nodes"] != null
-                ? builder.BuildScene(contentPathWithExtension, text)
-                : new List<SceneNode> { builder.BuildTree(contentPathWithExtension, obj) };
-        }
-        else
-        {
-            roots = builder.BuildScene(contentPathWithExtension, text);
-        }
-        builder.CheckBehaviours(contentPathWithExtension, roots);
-        return errors.Errors;
-    }
+    public IReadOnlyList<string> Validate(string contentPathWithExtension) => new ContentValidator(this).Validate(contentPathWithExtension);
 
     // ---- roots ----------------------------------------------------------------------------------
 

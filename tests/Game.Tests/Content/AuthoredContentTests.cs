@@ -8,17 +8,8 @@ namespace Tindleaf.Supermarket.Tests;
 [Collection("engine")]
 public class AuthoredContentTests
 {
-    public static string ContentRoot()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-        {
-            if (Directory.Exists(Path.Combine(d.FullName, "content", "scenes")))
-            {
-                return Path.Combine(d.FullName, "content");
-            }
-        }
-        throw new DirectoryNotFoundException("content/ not found above " + AppContext.BaseDirectory);
-    }
+    /// <summary>The repository's content folder (the test toolkit's <see cref="Repository"/>).</summary>
+    public static string ContentRoot() => Repository.Content;
 
     public static IEnumerable<object[]> AuthoredFiles()
     {
