@@ -192,6 +192,10 @@ public class PtdObject : Behaviour
                     {
                         RootTransform.SetParent(area.m_area, keepWorldPlace: true);
                     }
+                    else if (data.TryGetString(SaveKeys.ColliderArea, out var place) || data.TryGetString(SaveKeys.StickToOther, out place))
+                    {
+                        Log.Error($"object '{ObjectId}': its saved place '{place}' in '{parentId}' no longer exists; it stays under its authored node");
+                    }
                 }
             }
         }

@@ -299,3 +299,20 @@ public sealed class PretendLog : IDisposable
 
     public void Dispose() => Log.RemoveSink(m_sink);
 }
+
+/// <summary>What the save file holds for one object of one scene.</summary>
+public static class SavedRecords
+{
+    public static Dictionary<string, string> Pairs(PretendRig rig, string sceneId, string objectId)
+    {
+        var doc = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(rig.DataFile))!;
+        var scene = doc["m_sceneData"]!.AsArray().Last(s => s!["m_sceneId"]!.GetValue<string>() == sceneId)!;
+        var record = scene["m_saveables"]!.AsArray().First(r => r!["id"]!.GetValue<string>() == objectId)!;
+        var pairs = new Dictionary<string, string>();
+        foreach (var p in record["kv"]!.AsArray())
+        {
+            pairs[p!["k"]!.GetValue<string>()] = p["v"]!.GetValue<string>();
+        }
+        return pairs;
+    }
+}
