@@ -43,6 +43,16 @@ public sealed class PretendRig : IDisposable
         File.WriteAllText(full, text);
     }
 
+    /// <summary>A plain-colour picture of <paramref name="w"/> × <paramref name="h"/> pixels at content path <paramref name="path"/> (without ".png").</summary>
+    public void WritePicture(string path, int w, int h)
+    {
+        var p = new Picture(w, h);
+        Array.Fill(p.Rgba, (byte)200);
+        var full = Path.Combine(ContentRoot, path + ".png");
+        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        File.WriteAllBytes(full, PictureCodec.EncodePng(p));
+    }
+
     /// <summary>
     /// A pretend scene: engine with the persistence system, a 1920 × 1080 canvas, a scene starter,
     /// the game controller (screen id <paramref name="screenId"/>), and the given objects under
