@@ -13,6 +13,9 @@ public sealed unsafe class DesktopApp : IDisposable
 {
     public const string Title = "Tindleaf Supermarket";
 
+    /// <summary>The reverse-DNS id the desktop file, the metainfo and the macOS bundle share.</summary>
+    public const string AppId = "com.tindleaf.Supermarket";
+
     private readonly DesktopOptions m_options;
     private SDL_Window* m_window;
     private SdlGraphicsDevice? m_graphics;
@@ -41,7 +44,7 @@ public sealed unsafe class DesktopApp : IDisposable
 
     private bool Start()
     {
-        SDL_SetHint(SDL_HINT_APP_ID, "tindleaf-supermarket");
+        SDL_SetHint(SDL_HINT_APP_ID, AppId);
         // Audio starts separately so a machine without sound still gets a window.
         if (!SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO | SDL_InitFlags.SDL_INIT_EVENTS))
         {
@@ -84,6 +87,7 @@ public sealed unsafe class DesktopApp : IDisposable
             Log.Error($"no content folder beside {AppContext.BaseDirectory} or above it");
             return false;
         }
+        SetWindowIcon(content);
         var folders = new SdlFolders();
         Log.OpenFile(folders.PersistentDataPath);
         m_host = new GameHost(new GameHostOptions
@@ -99,6 +103,31 @@ public sealed unsafe class DesktopApp : IDisposable
         m_input = new InputTranslator(new HostInput(m_host));
         UpdateScreen();
         return true;
+    }
+
+    /// <summary>The tindleaf icon on the window and task bar (packages also carry it for menus).</summary>
+    private void SetWindowIcon(string content)
+    {
+        var path = Path.Combine(content, "pictures", "app", "icon.png");
+        var picture = File.Exists(path) ? PictureCodec.Decode(File.ReadAllBytes(path), out _) : null;
+        if (picture is null)
+        {
+            Log.Info($"no window icon at {path}");
+            return;
+        }
+        fixed (byte* pixels = picture.Rgba)
+        {
+            var surface = SDL_CreateSurfaceFrom(picture.Width, picture.Height, SDL_PIXELFORMAT_RGBA32, (IntPtr)pixels, picture.Width * 4);
+            if (surface == null)
+            {
+                return;
+            }
+            if (!SDL_SetWindowIcon(m_window, surface))
+            {
+                Log.Info($"the window icon was not set: {SDL_GetError()}");
+            }
+            SDL_DestroySurface(surface);
+        }
     }
 
     private int Loop()

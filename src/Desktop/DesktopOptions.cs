@@ -6,7 +6,23 @@ namespace Tindleaf.Desktop;
 public sealed record DesktopOptions
 {
     public const string Usage =
-        "usage: TindleafSupermarket [--scene NAME] [--frames N] [--screenshot PATH.png] [--size WIDTHxHEIGHT]";
+        "usage: TindleafSupermarket [--scene NAME] [--frames N] [--screenshot PATH.png] [--size WIDTHxHEIGHT]\n" +
+        "                           [--version] [--help]";
+
+    public const string Help =
+        Usage + "\n\n" +
+        "  --scene NAME          start in the scene NAME instead of the menu\n" +
+        "  --frames N            quit after N frames\n" +
+        "  --screenshot PATH     write a PNG of the last frame to PATH\n" +
+        "  --size WIDTHxHEIGHT   open the window at this size (default 1280x720)\n" +
+        "  --version             print the version and quit\n" +
+        "  --help                print this help and quit";
+
+    /// <summary>Print the help text and quit.</summary>
+    public bool ShowHelp { get; init; }
+
+    /// <summary>Print the version and quit.</summary>
+    public bool ShowVersion { get; init; }
 
     /// <summary>The scene to start in (development and tests); null starts the game normally.</summary>
     public string? Scene { get; init; }
@@ -45,6 +61,12 @@ public sealed record DesktopOptions
             }
             switch (arg)
             {
+                case "--help" or "-h":
+                    o = o with { ShowHelp = true };
+                    break;
+                case "--version":
+                    o = o with { ShowVersion = true };
+                    break;
                 case "--scene":
                     var scene = Value();
                     if (string.IsNullOrWhiteSpace(scene))

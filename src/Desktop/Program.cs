@@ -8,6 +8,16 @@ if (options is null)
     Console.Error.WriteLine(DesktopOptions.Usage);
     return 2;
 }
+if (options.ShowHelp)
+{
+    Console.WriteLine(DesktopOptions.Help);
+    return 0;
+}
+if (options.ShowVersion)
+{
+    Console.WriteLine($"{DesktopApp.Title} {GameVersion.Text}");
+    return 0;
+}
 
 using var app = new DesktopApp(options);
 try

@@ -19,6 +19,17 @@ public sealed class DesktopOptionsTests
     }
 
     [Theory]
+    [InlineData("--help")]
+    [InlineData("-h")]
+    [InlineData("--version")]
+    public void HelpAndVersionAreOptionsNotErrors(string option)
+    {
+        var o = DesktopOptions.Parse([option], out var error);
+        Assert.Null(error);
+        Assert.True(o!.ShowHelp || o.ShowVersion);
+    }
+
+    [Theory]
     [InlineData("--frames", "0")]
     [InlineData("--frames", "-3")]
     [InlineData("--frames", "lots")]

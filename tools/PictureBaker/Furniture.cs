@@ -51,7 +51,7 @@ public static class Furniture
             Shelf(c, new SKRect(30, y, 970, y + 38));
     }
 
-    static void Cart(SKCanvas c)
+    public static void Cart(SKCanvas c)
     {
         // frame and wheels
         Stroke(c, Poly((130, 300), (150, 366), (470, 366), (450, 300)), Slate, 12);

@@ -4,9 +4,15 @@ using Tindleaf.Tools.PictureBaker;
 
 // Bakes content/pictures (and the emoji licence) from goods.json, the emoji set and our own drawing code.
 // Usage: dotnet run --project tools/PictureBaker [-- contact-sheet.png]
+//        dotnet run --project tools/PictureBaker -- --app-icon   (only the program's icon)
 try
 {
     var root = BakeOutput.FindRepoRoot();
+    if (args is ["--app-icon"])
+    {
+        AppIcon.Bake(root);
+        return 0;
+    }
     var sheetPath = args.Length > 0 ? Path.GetFullPath(args[0]) : Path.Combine(Path.GetTempPath(), "tindleaf-contact-sheet.png");
     if (sheetPath.StartsWith(Path.Combine(root, "content") + Path.DirectorySeparatorChar, StringComparison.Ordinal))
         throw new BakeException("write the contact sheet outside content/");
