@@ -242,7 +242,7 @@ public class PtdObject : Behaviour
         }
     }
 
-    /// <summary>Writes the position, the pretend parent and (without a parent) drops the placement pairs.</summary>
+    /// <summary>Writes the position, the pretend parent, (without a parent) drops the placement pairs, and lets components that save late write theirs.</summary>
     public SaveObjectData OnSave()
     {
         var data = ObjectData;
@@ -254,6 +254,14 @@ public class PtdObject : Behaviour
         {
             data.RemovePair(SaveKeys.ColliderArea);
             data.RemovePair(SaveKeys.StickToOther);
+        }
+        var comps = ComponentSystem.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is ISaveableComponent saveable)
+            {
+                saveable.OnSave(data);
+            }
         }
         return data;
     }
