@@ -25,12 +25,6 @@ public class PretendLibraryBenchmarks
     private PtdGameController m_controller = null!;
     private PtdObject m_crayonObject = null!;
 
-    private sealed class BenchFolders(string root) : IFolders
-    {
-        public string PersistentDataPath { get; } = root;
-        public string PicturesPath { get; } = Path.Combine(root, "pictures");
-    }
-
     private static string Scene(string objects) => $$"""
         {"nodes": [
           {"name": "Engine", "behaviours": [{"type": "MorvEngine", "systemTemplates": ["templates/systems/persistence"]}]},

@@ -20,7 +20,8 @@ public class PictureTests
         {
             using var doc = JsonDocument.Parse(File.ReadAllText(file));
             foreach (var s in Strings(doc.RootElement))
-                if (s.StartsWith("pictures/", StringComparison.Ordinal) && seen.Add(s))
+                // A picture folder (the pictures a strip or a sticker board loads) is not a picture.
+                if (s.StartsWith("pictures/", StringComparison.Ordinal) && !Directory.Exists(ContentRoot.Of(s)) && seen.Add(s))
                     data.Add(s, System.IO.Path.GetRelativePath(ContentRoot.Path, file));
         }
         return data;

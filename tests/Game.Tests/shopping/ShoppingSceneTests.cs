@@ -9,83 +9,47 @@ namespace Tindleaf.Supermarket.Tests;
 public sealed class ShopRun : IDisposable
 {
     private readonly string m_data = Path.Combine(Path.GetTempPath(), "tindleaf-shop-" + Guid.NewGuid().ToString("N"));
-    private readonly List<string> m_errors = new();
-    private readonly Action<LogLevel, string> m_sink;
+    private readonly LogRecorder m_log = new();
 
     public ShopRun(string scene)
     {
-        m_sink = (level, text) =>
-        {
-            if (level == LogLevel.Error)
-            {
-                lock (m_errors)
-                {
-                    m_errors.Add(text);
-                }
-            }
-        };
-        Log.AddSink(m_sink);
         Host = new GameHost(new GameHostOptions
         {
-            ContentRoot = AuthoredContentTests.ContentRoot(),
+            ContentRoot = Repository.Content,
             StartScene = scene,
             Folders = new TempFolders(m_data),
             ExtraAssemblies = GameAssemblies.All,
         });
+        TestHost = new TestHost(Host);
         Frames(2);
     }
 
     public GameHost Host { get; }
 
+    /// <summary>The toolkit's test host on <see cref="Host"/> (frames of 1/60 s).</summary>
+    public TestHost TestHost { get; }
+
     public MktSystem System => MorvEngine.Instance!.GetSystem<MktSystem>()!;
 
     public void Dispose()
     {
-        Log.RemoveSink(m_sink);
+        m_log.Dispose();
         Host.Dispose();
         Directory.Delete(m_data, true);
     }
 
-    public SceneNode Node(string path) => Host.Roots.First(r => r.Name == "Canvas").Find(path)
-        ?? throw new InvalidOperationException($"no node '{path}' in {Host.ActiveSceneName}");
+    public SceneNode Node(string path) => TestHost.Find("Canvas/" + path);
 
-    public static Vector2 Centre(SceneNode n)
-    {
-        var c = n.GetWorldCorners();
-        return (c[0] + c[2]) / 2;
-    }
+    public static Vector2 Centre(SceneNode n) => n.ScreenCentre();
 
-    public void Frames(int n)
-    {
-        for (var i = 0; i < n; i++)
-        {
-            Host.Frame(1f / 60f);
-        }
-    }
+    public void Frames(int n) => TestHost.Frames(n);
 
     public void Seconds(float s) => Frames((int)MathF.Ceiling(s * 60f));
 
-    public void Tap(SceneNode node)
-    {
-        Host.Input.PointerDown(0, Centre(node));
-        Host.Input.PointerUp(0, Centre(node));
-        Frames(1);
-    }
+    public void Tap(SceneNode node) => TestHost.Tap(node);
 
     /// <summary>Presses on <paramref name="node"/>, drags in steps to <paramref name="to"/> and lets go.</summary>
-    public void Drag(SceneNode node, Vector2 to)
-    {
-        var from = Centre(node);
-        Host.Input.PointerDown(0, from);
-        Frames(1);
-        for (var i = 1; i <= 8; i++)
-        {
-            Host.Input.PointerMove(0, Vector2.Lerp(from, to, i / 8f));
-            Frames(1);
-        }
-        Host.Input.PointerUp(0, to);
-        Frames(1);
-    }
+    public void Drag(SceneNode node, Vector2 to) => TestHost.Drag(node, to, 8);
 
     /// <summary>The scene <paramref name="name"/> is showing, or (while it is not authored yet) its load was asked for.</summary>
     public void AssertLoaded(string name)
@@ -95,18 +59,12 @@ public sealed class ShopRun : IDisposable
             Assert.Equal(name, Host.ActiveSceneName);
             return;
         }
-        lock (m_errors)
-        {
-            Assert.Contains(m_errors, e => e.Contains($"no scene named '{name}'", StringComparison.Ordinal));
-        }
+        Assert.Contains(m_log.Errors, e => e.Contains($"no scene named '{name}'", StringComparison.Ordinal));
     }
 
     public bool LoadAsked(string name)
     {
-        lock (m_errors)
-        {
-            return Host.ActiveSceneName == name || m_errors.Exists(e => e.Contains($"no scene named '{name}'", StringComparison.Ordinal));
-        }
+        return Host.ActiveSceneName == name || m_log.Has(LogLevel.Error, $"no scene named '{name}'");
     }
 
     /// <summary>The top good of a rack's stack (the one a finger picks up).</summary>
