@@ -116,19 +116,21 @@ public class ArrayTests
         Assert.Equal("spin", rig.Obj("Fruit").ComponentSystem.GetComponent<PtdArrayable>()!.Key);
     }
 
-    [Fact]
-    public void ASavedStepperThatIsNotThereIsIgnoredWithALogLine()
+    [Theory]
+    [InlineData("pear", "7", "pear_fresh", "stepper")]
+    [InlineData("plum", "0", "apple_fresh", "'plum'")]
+    public void ASavedStepperOrKeyThatIsNotThereIsIgnoredWithALogLine(string key, string stepper, string shown, string logged)
     {
         using var broken = new PretendRig();
         Room(broken);
-        File.WriteAllText(broken.DataFile, """
+        File.WriteAllText(broken.DataFile, $$$"""
             {"m_soundVolume": 1, "m_sceneData": [{"m_sceneId": "room", "m_saveables": [
-              {"id": "Fruit", "kv": [{"k": "array_key0", "v": "pear"}, {"k": "select_key0", "v": "7"}]}]}]}
+              {"id": "Fruit", "kv": [{"k": "array_key0", "v": "{{{key}}}"}, {"k": "select_key0", "v": "{{{stepper}}}"}]}]}]}
             """);
         using var log = new PretendLog();
         broken.Start("Room");
-        Assert.Equal("pear_fresh", Shown(broken));
-        Assert.Single(log.Errors, e => e.Contains("stepper"));
+        Assert.Equal(shown, Shown(broken));
+        Assert.Single(log.Errors, e => e.Contains(logged));
     }
 
     [Fact]

@@ -247,4 +247,19 @@ public class PresentationTests
         Canvas(rig).Draw(PretendRig.Screen(new Vector2(520, 10)), Color.White);
         Assert.Equal(1, Canvas(rig).CurrentIndex);
     }
+
+    [Fact]
+    public void ASavedLastTweenTheObjectDoesNotHaveLeavesItAsAuthoredWithOneLogLine()
+    {
+        using var rig = new PretendRig();
+        Room(rig);
+        File.WriteAllText(rig.DataFile, """
+            {"m_soundVolume": 1, "m_sceneData": [{"m_sceneId": "room", "m_saveables": [
+              {"id": "Balloon", "kv": [{"k": "last_tween0", "v": "pop"}]}]}]}
+            """);
+        using var log = new PretendLog();
+        rig.Start("Room");
+        Assert.Equal(Vector2.One, rig.Obj("Balloon").Node.LocalScale);
+        Assert.Single(log.Errors, e => e.Contains("'pop'"));
+    }
 }

@@ -3,6 +3,7 @@ using Morvane.Core;
 using Morvane.Platform;
 using Morvane.Pretend;
 using Morvane.Serialization;
+using Morvane.TestSupport;
 
 namespace Morvane.Tests.Pretend;
 
@@ -45,14 +46,7 @@ public sealed class PretendRig : IDisposable
     }
 
     /// <summary>A plain-colour picture of <paramref name="w"/> × <paramref name="h"/> pixels at content path <paramref name="path"/> (without ".png").</summary>
-    public void WritePicture(string path, int w, int h)
-    {
-        var p = new Picture(w, h);
-        Array.Fill(p.Rgba, (byte)200);
-        var full = Path.Combine(ContentRoot, path + ".png");
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        File.WriteAllBytes(full, PictureCodec.EncodePng(p));
-    }
+    public void WritePicture(string path, int w, int h) => TestPictures.Write(ContentRoot, path, w, h);
 
     /// <summary>
     /// A pretend scene: engine with the persistence system, a 1920 × 1080 canvas, a scene starter,

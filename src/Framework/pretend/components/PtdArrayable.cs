@@ -212,8 +212,17 @@ public class PtdArrayable : PtdComponentActive, IUpdateableComponent, ITweenTarg
         }
         if (record.TryGetString(KeyRecord, out var key))
         {
-            Key = key;
-            Render(false);
+            if (m_collections.ContainsKey(key))
+            {
+                Key = key;
+                Render(false);
+            }
+            else
+            {
+                // A key the table no longer has would leave the picture and its frames out of step.
+                record.RemovePair(KeyRecord);
+                Log.Error($"{this}: the saved key '{key}' is not in its table; it starts from '{Key}'");
+            }
         }
         if (record.TryGetString(ValueRecord, out var value))
         {
