@@ -205,6 +205,32 @@ public class PresentationTests
     }
 
     [Fact]
+    public void InASmallerWindowTheCrayonDrawsOnlyWhereThePaperIs()
+    {
+        using var rig = new PretendRig();
+        Room(rig, dots: 300);
+        rig.Start("Room", new Vector2(1280, 720));
+        var paper = rig.Find("Canvas/Main/Paper").GetWorldCorners();
+        var crayon = rig.Obj("Crayon").Node.GetWorldCorners();
+        var start = (crayon[0] + crayon[2]) * 0.5f;
+        rig.Host.Input.PointerDown(0, start);
+        rig.Frames(1);
+        // Straight up across the paper and well past its top edge.
+        for (var i = 1; i <= 40; i++)
+        {
+            rig.Host.Input.PointerMove(0, start + new Vector2(0, 17 * i));
+            rig.Frames(1);
+        }
+        rig.Host.Input.PointerUp(0, start + new Vector2(0, 680));
+        rig.Frames(1);
+
+        var dots = Canvas(rig).Dots.Take(Canvas(rig).ShownCount).Select(d => d.Node.WorldPosition).ToList();
+        Assert.InRange(dots.Count, 10, 40);
+        // The tip is 60 units (40 pixels) wide: its middle comes at most half of that past the edge.
+        Assert.All(dots, p => Assert.InRange(p.Y, paper[0].Y - 20.5f, paper[2].Y + 20.5f));
+    }
+
+    [Fact]
     public void AFullCanvasOfThousandsOfDotsIsKeptWhole()
     {
         using var rig = new PretendRig();

@@ -74,7 +74,10 @@ public sealed class PretendRig : IDisposable
     }
 
     /// <summary>Starts the program (again) on the scene; the first frame brings the scene up.</summary>
-    public GameHost Start(string scene)
+    public GameHost Start(string scene) => Start(scene, new Vector2(1920f, 1080f));
+
+    /// <summary>As <see cref="Start(string)"/>, in a window of <paramref name="screen"/> pixels.</summary>
+    public GameHost Start(string scene, Vector2 screen)
     {
         foreach (var h in m_hosts)
         {
@@ -86,6 +89,7 @@ public sealed class PretendRig : IDisposable
             StartScene = scene,
             Folders = new PretendFolders(DataFolder),
             ExtraAssemblies = new[] { typeof(PtdObject).Assembly, typeof(PretendRig).Assembly },
+            ScreenSize = screen,
         });
         m_hosts.Add(host);
         m_testHost = new TestHost(host);
