@@ -17,7 +17,8 @@
 #   lw_build                         builds the desktop program, sets APP_DLL
 #   lw_start_display FIRST LAST [WxH]  Xvfb on the first free display number in FIRST..LAST, exports DISPLAY
 #   start_game LOG_NAME [ARGS...]    the game with fresh save folders (audio to SDL's disk driver), its
-#                                    output in artifacts/LOG_NAME.log; sets APP_PID, WID, LOG
+#                                    output in artifacts/LOG_NAME.log; sets APP_PID, WID, LOG;
+#                                    with LW_KEEP_DATA=1 on the last run's save folders
 #   stop_game                        ends the game with SIGTERM and checks that it ended cleanly
 #   close_window                     WM_DELETE_WINDOW, what a window manager's close button sends
 # Look (each call takes a fresh snapshot unless said otherwise):
@@ -106,7 +107,9 @@ lw_start_display() { # FIRST LAST [WxH]
 start_game() { # LOG_NAME [ARGS...]
     local name="$1"; shift
     LOG="$LW_ROOT/artifacts/$name.log"
-    rm -rf "$WORK/data" "$WORK/pictures" "$RECTS" "$RECTS.request"
+    # LW_KEEP_DATA=1 starts the game again on the saves of the last run (quit and start again).
+    [[ "${LW_KEEP_DATA:-}" == 1 ]] || rm -rf "$WORK/data" "$WORK/pictures"
+    rm -f "$RECTS" "$RECTS.request"
     export XDG_DATA_HOME="$WORK/data" XDG_PICTURES_DIR="$WORK/pictures"
     export SDL_AUDIO_DRIVER=disk SDL_AUDIO_DISK_OUTPUT_FILE="$WORK/audio.raw"
     dotnet "$APP_DLL" --node-rects "$RECTS" "$@" >"$LOG" 2>&1 &

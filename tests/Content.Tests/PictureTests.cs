@@ -21,8 +21,10 @@ public class PictureTests
             using var doc = JsonDocument.Parse(File.ReadAllText(file));
             foreach (var s in Strings(doc.RootElement))
                 // A path made from a template's parameters ("pictures/groceries/${folder}/${id}") is
-                // checked where it is filled in: building a scene reports a missing picture.
-                if (s.StartsWith("pictures/", StringComparison.Ordinal) && !s.Contains("${", StringComparison.Ordinal) && seen.Add(s))
+                // checked where it is filled in: building a scene reports a missing picture. A picture
+                // folder (the pictures a strip or a sticker board loads) is not a picture.
+                if (s.StartsWith("pictures/", StringComparison.Ordinal) && !s.Contains("${", StringComparison.Ordinal)
+                    && !Directory.Exists(ContentRoot.Of(s)) && seen.Add(s))
                     data.Add(s, System.IO.Path.GetRelativePath(ContentRoot.Path, file));
         }
         return data;

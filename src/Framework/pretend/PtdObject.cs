@@ -201,6 +201,10 @@ public class PtdObject : Behaviour
                     {
                         RootTransform.SetParent(area.m_area, keepWorldPlace: true);
                     }
+                    else if (data.TryGetString(SaveKeys.ColliderArea, out var place) || data.TryGetString(SaveKeys.StickToOther, out place))
+                    {
+                        Log.Error($"object '{ObjectId}': its saved place '{place}' in '{parentId}' no longer exists; it stays under its authored node");
+                    }
                 }
             }
         }
@@ -285,7 +289,7 @@ public class PtdObject : Behaviour
         }
     }
 
-    /// <summary>Writes the position, the pretend parent and (without a parent) drops the placement pairs.</summary>
+    /// <summary>Writes the position, the pretend parent, (without a parent) drops the placement pairs, and lets components that save late write theirs.</summary>
     public SaveObjectData OnSave()
     {
         var data = ObjectData;
@@ -297,6 +301,14 @@ public class PtdObject : Behaviour
         {
             data.RemovePair(SaveKeys.ColliderArea);
             data.RemovePair(SaveKeys.StickToOther);
+        }
+        var comps = ComponentSystem.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is ISaveableComponent saveable)
+            {
+                saveable.OnSave(data);
+            }
         }
         return data;
     }

@@ -44,15 +44,7 @@ public sealed class TweenHost : IDisposable
     }
 
     /// <summary>A plain-colour picture at content path <paramref name="path"/> (without ".png").</summary>
-    public void WritePicture(string path, int w, int h)
-    {
-        var root = m_root;
-        var p = new Picture(w, h);
-        Array.Fill(p.Rgba, (byte)200);
-        var full = Path.Combine(root, path + ".png");
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        File.WriteAllBytes(full, PictureCodec.EncodePng(p));
-    }
+    public void WritePicture(string path, int w, int h) => Morvane.TestSupport.TestPictures.Write(m_root, path, w, h);
 
     public SceneNode Image(string name, Vector2? pos = null)
     {
