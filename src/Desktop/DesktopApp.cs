@@ -3,7 +3,6 @@ using System.Reflection;
 using System.Runtime.InteropServices;
 using Morvane.Platform;
 using SDL;
-using StbImageWriteSharp;
 using static SDL.SDL3;
 
 namespace Tindleaf.Desktop;
@@ -97,9 +96,10 @@ public sealed unsafe class DesktopApp : IDisposable
             Graphics = m_graphics,
             Audio = m_audio,
             Links = new SdlLinkOpener(),
+            Window = new SdlWindowControl(m_window),
             Folders = folders,
             StartScene = m_options.Scene,
-            ExtraAssemblies = GameAssemblies(),
+            ExtraAssemblies = Tindleaf.Supermarket.GameAssemblies.All,
         });
         m_input = new InputTranslator(new HostInput(m_host));
         m_nodeRects = m_options.NodeRects is { } rects ? new NodeRects(rects) : null;
@@ -213,6 +213,11 @@ public sealed unsafe class DesktopApp : IDisposable
                     SDL_SetWindowFullscreen(m_window, !fullscreen);
                 }
                 return false;
+            case SDL_EventType.SDL_EVENT_KEY_DOWN when e.key.key == SDL_Keycode.SDLK_ESCAPE
+                                                      && (SDL_GetWindowFlags(m_window) & SDL_WindowFlags.SDL_WINDOW_FULLSCREEN) != 0:
+                // Escape leaves full screen (and does nothing else: no key quits the game)
+                SDL_SetWindowFullscreen(m_window, false);
+                return false;
             case SDL_EventType.SDL_EVENT_KEY_UP when IsFullscreenToggle(e.key):
                 return false;
             default:
@@ -264,10 +269,7 @@ public sealed unsafe class DesktopApp : IDisposable
             var full = Path.GetFullPath(path);
             Directory.CreateDirectory(Path.GetDirectoryName(full)!);
             var temp = full + ".tmp";
-            using (var stream = File.Create(temp))
-            {
-                new ImageWriter().WritePng(picture.Rgba, picture.Width, picture.Height, ColorComponents.RedGreenBlueAlpha, stream);
-            }
+            File.WriteAllBytes(temp, PictureCodec.EncodePng(picture));
             File.Move(temp, full, overwrite: true);
             Log.Info($"screenshot written to {full}");
             return true;
@@ -285,10 +287,6 @@ public sealed unsafe class DesktopApp : IDisposable
         var rate = mode == null ? 0f : mode->refresh_rate;
         return rate is >= 20f and <= 1000f ? rate : 60.0;
     }
-
-    /// <summary>The framework and the game: the host finds their behaviours by name.</summary>
-    private static Assembly[] GameAssemblies() =>
-        [Assembly.Load(new AssemblyName("Morvane")), Assembly.Load(new AssemblyName("Tindleaf.Supermarket"))];
 
     public void Dispose()
     {

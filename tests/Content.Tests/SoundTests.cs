@@ -1,3 +1,4 @@
+using System.Reflection;
 using NVorbis;
 
 namespace Tindleaf.Content.Tests;
@@ -6,22 +7,40 @@ public class SoundTests
 {
     const float Audible = 0.05f;
 
-    /// <summary>The clip names the game asks the effects manager for; the voice lines live in voice/.</summary>
-    public static TheoryData<string, string> Clips() => new()
+    /// <summary>
+    /// The clip names the game's code asks the effects manager for: every <c>Sfx…</c> text constant
+    /// of the game; the voice lines (<c>SfxVoice…</c>) live in voice/, the effects in sfx/.
+    /// </summary>
+    public static TheoryData<string, string> Clips()
     {
-        { "ambience_store", "sfx" }, { "bag_insert", "sfx" }, { "button", "sfx" }, { "cashier_button", "sfx" },
-        { "submit_button", "sfx" }, { "submit_button_wrong", "sfx" }, { "undo_button", "sfx" }, { "pop", "sfx" },
-        { "item_drop", "sfx" }, { "register_number_ding", "sfx" }, { "register_beep", "sfx" }, { "scan_groceries", "sfx" },
-        { "end_customer2", "sfx" }, { "restock", "sfx" }, { "item_to_cart", "sfx" }, { "swipe", "sfx" },
-        { "swipe_done", "sfx" }, { "print", "sfx" }, { "place_tag", "sfx" }, { "cash_reg", "sfx" }, { "coin_drop", "sfx" },
-        { "cashier_dragitems", "voice" }, { "cashier_entertotal", "voice" }, { "cashier_excellent", "voice" },
-        { "cashier_thanks", "voice" }, { "customer_excellentshop", "voice" }, { "items_restock", "voice" },
-        { "expired_food", "voice" }, { "great_job", "voice" }, { "super_job", "voice" }, { "register_checkout", "voice" },
-        { "shop_5items", "voice" }, { "lets_shop", "voice" }, { "map_store", "voice" },
-    };
+        var data = new TheoryData<string, string>();
+        var constants = typeof(Tindleaf.Supermarket.Constants).Assembly.GetTypes()
+            .SelectMany(t => t.GetFields(BindingFlags.Public | BindingFlags.Static))
+            .Where(f => f.IsLiteral && f.FieldType == typeof(string) && f.Name.StartsWith("Sfx", StringComparison.Ordinal));
+        foreach (var (name, folder) in constants.Select(f => ((string)f.GetRawConstantValue()!, f.Name.StartsWith("SfxVoice", StringComparison.Ordinal) ? "voice" : "sfx")).Distinct())
+        {
+            data.Add(name, folder);
+        }
+        return data;
+    }
+
+    /// <summary>Every baked clip, also those whose code is still to come.</summary>
+    public static TheoryData<string, string> BakedClips()
+    {
+        var data = new TheoryData<string, string>();
+        foreach (var folder in new[] { "sfx", "voice" })
+        {
+            foreach (var f in Directory.GetFiles(ContentRoot.Of($"sounds/{folder}"), "*.wav").Order())
+            {
+                data.Add(System.IO.Path.GetFileNameWithoutExtension(f), folder);
+            }
+        }
+        return data;
+    }
 
     [Theory]
     [MemberData(nameof(Clips))]
+    [MemberData(nameof(BakedClips))]
     public void Clip_exists_decodes_and_is_audible(string name, string folder)
     {
         var path = ContentRoot.Of($"sounds/{folder}/{name}.wav");

@@ -42,23 +42,6 @@ public sealed class CAndroidCamera : ICamera
     }
 }
 
-/// <summary>Reads the screen the same way and keeps nothing.</summary>
-public sealed class CIosCamera : ICamera
-{
-    public IEnumerator<object?> CaptureScreen()
-    {
-        var host = GameHost.Current;
-        if (host == null)
-        {
-            yield break;
-        }
-        var before = host.LastFrame;
-        host.RequestCapture();
-        yield return WaitForEndOfFrame.Instance;
-        _ = ScreenReader.Read(host, before);
-    }
-}
-
 internal static class ScreenReader
 {
     /// <summary>The frame read back since <paramref name="before"/>, as an opaque RGB picture; null (logged) when none was.</summary>

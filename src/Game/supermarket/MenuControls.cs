@@ -36,6 +36,8 @@ public class MktMenu : Behaviour, ISceneController
 
     public void UpdateSceneController(float dt)
     {
+        // the grown-ups' corner can change the effects volume while the menu is up
+        RenderSoundBtn();
     }
 
     public void ToGame()

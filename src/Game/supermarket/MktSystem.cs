@@ -22,7 +22,7 @@ public interface IHideableBannerView : IBannerView
 /// start-up it picks up the shared services and starts the store's ambient loop. Nothing of the
 /// cart is written to a file.
 /// </summary>
-public class MktSystem : PtdSystem
+public class MktSystem : PtdSystem, IProgressKeeper
 {
     /// <summary>The aisle shown when none has been selected.</summary>
     public const string DefaultAisle = "1_1data";
@@ -168,6 +168,9 @@ public class MktSystem : PtdSystem
             m_currentGroceries[aisle] = new List<GrocerySaveData> { new(item, aisle) };
         }
     }
+
+    /// <summary>Starting the game again: the cart and the round in progress are forgotten.</summary>
+    public void ForgetProgress() => ClearCurrentGroceries();
 
     /// <summary>Empties the cart, forgets the selected map and the loaded aisles; the selected aisle stays.</summary>
     public void ClearCurrentGroceries()

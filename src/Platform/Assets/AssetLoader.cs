@@ -153,6 +153,24 @@ public sealed class AssetLoader
         return clip;
     }
 
+    /// <summary>The names of the sound clips in a folder and its sub-folders, without decoding them.</summary>
+    public HashSet<string> SoundClipNames(string folder)
+    {
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        var dir = FullPath(folder);
+        if (dir != null && Directory.Exists(dir))
+        {
+            foreach (var f in Directory.EnumerateFiles(dir, "*.*", SearchOption.AllDirectories))
+            {
+                if (f.EndsWith(".wav", StringComparison.OrdinalIgnoreCase) || f.EndsWith(".ogg", StringComparison.OrdinalIgnoreCase))
+                {
+                    names.Add(Path.GetFileNameWithoutExtension(f));
+                }
+            }
+        }
+        return names;
+    }
+
     /// <summary>Every sound clip in a folder and its sub-folders, ordered by path; the name is the file name.</summary>
     public List<SoundClip> LoadSoundClips(string folder)
     {

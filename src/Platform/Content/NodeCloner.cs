@@ -11,8 +11,6 @@ namespace Morvane.Platform;
 /// </summary>
 public static class NodeCloner
 {
-    private static readonly Dictionary<Type, FieldInfo[]> s_fields = new();
-
     public static SceneNode Clone(SceneNode source)
     {
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
@@ -71,39 +69,13 @@ public static class NodeCloner
         return n;
     }
 
-    private static FieldInfo[] FieldsOf(Type type)
-    {
-        lock (s_fields)
-        {
-            if (s_fields.TryGetValue(type, out var fields))
-            {
-                return fields;
-            }
-            var list = new List<FieldInfo>();
-            for (var t = type; t != null && t != typeof(object) && t != typeof(Behaviour); t = t.BaseType)
-            {
-                foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
-                {
-                    if (!RuntimeStateAttribute.IsOn(f))
-                    {
-                        list.Add(f);
-                    }
-                }
-            }
-            fields = list.ToArray();
-            s_fields[type] = fields;
-            return fields;
-        }
-    }
+    /// <summary>A copy takes exactly the fields content may author; the rest starts afresh.</summary>
+    private static FieldInfo[] FieldsOf(Type type) => AuthorableFields.Of(type);
 
     private static void CopyFields(object src, object dst, Type type, Dictionary<object, object> map)
     {
         foreach (var f in FieldsOf(type))
         {
-            if (typeof(Delegate).IsAssignableFrom(f.FieldType))
-            {
-                continue;
-            }
             var value = f.GetValue(src);
             f.SetValue(dst, CopyValue(value, map));
         }
@@ -140,7 +112,8 @@ public static class NodeCloner
             {
                 return value;
             }
-            var box = RuntimeHelpers.GetUninitializedObject(t);
+            // A new box of the same value: fields that are not copied keep the original's value.
+            var box = RuntimeHelpers.GetObjectValue(value)!;
             foreach (var f in fields)
             {
                 f.SetValue(box, CopyValue(f.GetValue(value), map));

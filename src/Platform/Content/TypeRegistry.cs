@@ -2,11 +2,12 @@ using System.Reflection;
 
 namespace Morvane.Platform;
 
-/// <summary>Finds the types authored content names: behaviours and plain records, by simple name.</summary>
+/// <summary>Finds the types authored content names (behaviours and plain records, by simple name) and the content rules.</summary>
 public sealed class TypeRegistry
 {
     private readonly Dictionary<string, Type> m_types = new(StringComparer.Ordinal);
     private readonly HashSet<Assembly> m_assemblies = new();
+    private readonly List<IContentRule> m_rules = new();
 
     public TypeRegistry()
     {
@@ -43,8 +44,15 @@ public sealed class TypeRegistry
                 // The first registered wins; full names always work.
             }
             m_types.TryAdd(t.FullName ?? t.Name, t);
+            if (typeof(IContentRule).IsAssignableFrom(t) && !t.IsAbstract && !t.IsInterface && t.GetConstructor(Type.EmptyTypes) != null)
+            {
+                m_rules.Add((IContentRule)Activator.CreateInstance(t)!);
+            }
         }
     }
+
+    /// <summary>The content rules of the registered assemblies, in registration order.</summary>
+    public IReadOnlyList<IContentRule> ContentRules => m_rules;
 
     public Type? Find(string name) => m_types.TryGetValue(name, out var t) ? t : null;
 

@@ -13,6 +13,8 @@ public sealed class GameHostOptions
     public IAudioDevice? Audio { get; set; }
     public ILinkOpener? Links { get; set; }
     public IFolders? Folders { get; set; }
+    /// <summary>The window, where there is one (full screen on and off).</summary>
+    public IWindowControl? Window { get; set; }
     /// <summary>The scene to load first; null loads the first scene of the build list, "" none.</summary>
     public string? StartScene { get; set; }
     /// <summary>Assemblies whose behaviours authored content may name.</summary>
@@ -138,7 +140,7 @@ public sealed partial class GameHost : IDisposable
         }
         try
         {
-            using var doc = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            using var doc = JsonDocument.Parse(text, ContentJson.Options);
             var arr = doc.RootElement.ValueKind == JsonValueKind.Object ? doc.RootElement.GetProperty("scenes") : doc.RootElement;
             foreach (var e in arr.EnumerateArray())
             {
@@ -210,7 +212,7 @@ public sealed partial class GameHost : IDisposable
                 old.DestroyNow();
             }
         }
-        builder.CheckBehaviours(file, roots);
+        ContentValidator.CheckBehaviours(file, roots, builder.Errors);
         ActiveSceneName = sceneName;
         ActiveSceneIndex = BuildIndexOf(sceneName);
         foreach (var r in roots)
@@ -240,7 +242,7 @@ public sealed partial class GameHost : IDisposable
         return true;
     }
 
-    private SceneBuilder NewBuilder(ContentErrors errors) =>
+    internal SceneBuilder NewBuilder(ContentErrors errors) =>
         new(Types, Assets, errors, LoadTemplateJson, LoadTemplate, m_roots);
 
     /// <summary>Reads an authored template ("templates/price-tag").</summary>
@@ -270,18 +272,7 @@ public sealed partial class GameHost : IDisposable
         }
         else
         {
-            try
-            {
-                obj = JsonNode.Parse(text, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }) as JsonObject;
-                if (obj == null)
-                {
-                    Log.Error($"content error in {path}.json at $: a template is one node object");
-                }
-            }
-            catch (JsonException ex)
-            {
-                Log.Error($"content error in {path}.json at $: not valid JSON: {ex.Message}");
-            }
+            obj = ContentJson.ParseTemplate(path + ".json", text, new ContentErrors());
         }
         m_templateJson[path] = obj;
         return obj;
@@ -290,50 +281,13 @@ public sealed partial class GameHost : IDisposable
     internal SceneNode BuildTemplate(string path, JsonObject json)
     {
         var builder = NewBuilder(new ContentErrors());
-        var node = builder.BuildTree(path + ".json", json, null);
-        builder.CheckBehaviours(path + ".json", new[] { node });
+        var node = builder.BuildTree(path + ".json", json);
+        ContentValidator.CheckBehaviours(path + ".json", new[] { node }, builder.Errors);
         return node;
     }
 
     /// <summary>Builds a scene or template without running it and returns every authoring error.</summary>
-    public IReadOnlyList<string> Validate(string contentPathWithExtension)
-    {
-        var errors = new ContentErrors { LogErrors = false };
-        var text = Assets.ReadText(contentPathWithExtension);
-        if (text == null)
-        {
-            errors.Report(contentPathWithExtension, "$", "file not found");
-            return errors.Errors;
-        }
-        var builder = NewBuilder(errors);
-        List<SceneNode> roots;
-        if (contentPathWithExtension.StartsWith("templates/", StringComparison.Ordinal))
-        {
-            try
-            {
-                if (JsonNode.Parse(text, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }) is JsonObject obj)
-                {
-                    roots = new List<SceneNode> { builder.BuildTree(contentPathWithExtension, obj, null) };
-                }
-                else
-                {
-                    errors.Report(contentPathWithExtension, "$", "a template is one node object");
-                    return errors.Errors;
-                }
-            }
-            catch (JsonException ex)
-            {
-                errors.Report(contentPathWithExtension, "$", $"not valid JSON: {ex.Message}");
-                return errors.Errors;
-            }
-        }
-        else
-        {
-            roots = builder.BuildScene(contentPathWithExtension, text);
-        }
-        builder.CheckBehaviours(contentPathWithExtension, roots);
-        return errors.Errors;
-    }
+    public IReadOnlyList<string> Validate(string contentPathWithExtension) => new ContentValidator(this).Validate(contentPathWithExtension);
 
     // ---- roots ----------------------------------------------------------------------------------
 

@@ -19,7 +19,7 @@ public class CrossPromoTests : IDisposable
     public CrossPromoTests()
     {
         Clock.Override = () => m_now;
-        m_engine = m_rig.StartEngine("templates/systems/persistence", "templates/systems/audio", "templates/systems/crosspromo");
+        m_engine = m_rig.StartEngine("templates/systems/persistence", "templates/systems/audio", "templates/systems/crosspromo", "templates/systems/gate");
         Promo.m_jsonURL = m_server.Url("/catalog.json");
     }
 
@@ -226,7 +226,7 @@ public class CrossPromoTests : IDisposable
         Assert.True(CrossPromoUtils.IsPlainFileName(name));
         var everyFile = Directory.GetFiles(Path.GetDirectoryName(m_rig.DataFolder)!, "*", SearchOption.AllDirectories);
         var outsideTheCache = everyFile.Where(f => Path.GetDirectoryName(f) != CacheFolder).Select(Path.GetFileName).Order();
-        Assert.Equal(new[] { "crosspromo.txt", "ptddata.txt", "ratedata.txt" }, outsideTheCache);
+        Assert.Equal(new[] { "crosspromo.txt", "ptddata.txt", "ratedata.txt", "settings.txt" }, outsideTheCache);
         Assert.Equal(new[] { name }, Directory.GetFiles(CacheFolder).Select(Path.GetFileName));
         Assert.True(Banner.m_icons[0].Node.ActiveSelf);
     }
@@ -265,6 +265,11 @@ public class CrossPromoTests : IDisposable
         m_rig.Frames(40);
 
         m_rig.TestHost.Tap(Banner.m_icons[0].Node.Find("Holder")!);
+        Assert.Equal(opened, GrownUp.Gate.IsOpen);
+        if (opened)
+        {
+            GrownUp.Answer(m_rig.Host);
+        }
 
         Assert.Equal(opened ? new[] { link } : Array.Empty<string>(), m_rig.Links.Opened);
     }

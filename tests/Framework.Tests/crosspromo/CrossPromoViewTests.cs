@@ -44,7 +44,7 @@ public class CrossPromoViewTests : IDisposable
                 File.WriteAllBytes(Path.Combine(cache, name), CatalogueServer.Png(16, 16));
             }
         }
-        m_engine = m_rig.StartEngine("templates/systems/persistence", "templates/systems/audio", "templates/systems/crosspromo");
+        m_engine = m_rig.StartEngine("templates/systems/persistence", "templates/systems/audio", "templates/systems/crosspromo", "templates/systems/gate");
     }
 
     private void Seconds(float seconds) => m_rig.Frames((int)MathF.Ceiling(seconds / 0.05f), 0.05f);
@@ -137,6 +137,7 @@ public class CrossPromoViewTests : IDisposable
         Promo.ShowPopup(0, true);
         Seconds(0.3f);
         Click(Popup.m_icon!.Node);
+        GrownUp.Answer(m_rig.Host);
         Assert.Equal(new[] { "https://example.com/game0" }, m_rig.Links.Opened);
         Assert.False(Popup.IsVisible());
         Assert.Equal(1, Popup.IndexPopup);

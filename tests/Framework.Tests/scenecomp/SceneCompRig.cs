@@ -22,7 +22,7 @@ public sealed class SceneCompRig : IDisposable
         DataFolder = Path.Combine(m_root, "data");
         PicturesFolder = Path.Combine(m_root, "pictures");
         Directory.CreateDirectory(DataFolder);
-        foreach (var t in new[] { "persistence", "ads" })
+        foreach (var t in new[] { "persistence", "ads", "gate" })
         {
             Write($"templates/systems/{t}.json", File.ReadAllText(Path.Combine(RepositoryContent.Root, "templates", "systems", t + ".json")));
         }
@@ -60,7 +60,7 @@ public sealed class SceneCompRig : IDisposable
         Write("scenes/Test.json", $$"""
         {"nodes": [
           {"name": "Engine", "behaviours": [{"type": "MorvEngine", "systemTemplates": ["templates/systems/persistence",
-            "templates/systems/audio", "templates/systems/ads", "templates/systems/rategame"]}]},
+            "templates/systems/audio", "templates/systems/ads", "templates/systems/rategame", "templates/systems/gate"]}]},
           {"name": "Canvas", "scaler": {"referenceResolution": [1920, 1080]}, "children": [
             {"name": "Starter", "behaviours": [{"type": "SceneStarter", "sceneControllerObjs": ["@Canvas/Game"]}]},
             {"name": "Game", "behaviours": [{"type": "PtdGameController", "screenId": "test", "mainScreen": "@Canvas/Main",

@@ -198,6 +198,11 @@ public class SceneLevelTests : IDisposable
         m_rig.Start();
 
         m_rig.Tap("Canvas/Main/Link");
+        Assert.Equal(opens, GrownUp.Gate.IsOpen);
+        if (opens)
+        {
+            GrownUp.Answer(m_rig.Host);
+        }
 
         Assert.Equal(opens ? new[] { link } : Array.Empty<string>(), m_rig.Links.Opened);
         Assert.Equal(!opens, m_rig.Host.Validate("scenes/Test.json").Any(e => e.Contains("LinkAndroid", StringComparison.Ordinal)));

@@ -15,7 +15,7 @@ public class RateGameTests : IDisposable
 
     public RateGameTests()
     {
-        m_engine = m_rig.StartEngine("templates/systems/persistence", "templates/systems/audio", "templates/systems/rategame");
+        m_engine = m_rig.StartEngine("templates/systems/persistence", "templates/systems/audio", "templates/systems/rategame", "templates/systems/gate");
     }
 
     public void Dispose() => m_rig.Dispose();
@@ -73,6 +73,10 @@ public class RateGameTests : IDisposable
         Assert.True(PromptVisible);
 
         Press(button);
+        if (GrownUp.Gate.IsOpen)
+        {
+            GrownUp.Answer(m_rig.Host);
+        }
 
         Assert.False(PromptVisible);
         Assert.Equal(stopped, Rate.IsStopShowRate());

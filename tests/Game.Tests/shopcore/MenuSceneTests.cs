@@ -1,3 +1,4 @@
+using Morvane.Tests;
 using Morvane.Core;
 using Morvane.Pretend;
 using Morvane.Serialization;
@@ -36,7 +37,7 @@ public class MenuSceneTests : IDisposable
     public void TheEngineRunsEverySystemWithTheGameSystemFirst()
     {
         var systems = MorvEngine.Instance!.Systems.Select(s => s.GetType().Name).ToArray();
-        Assert.Equal(new[] { "MktSystem", "GamePersisters", "AudioSystem", "AdSystem", "CrossPromoManager", "RateGameManager" }, systems);
+        Assert.Equal(new[] { "MktSystem", "GamePersisters", "AudioSystem", "AdSystem", "CrossPromoManager", "RateGameManager", "GrownUpsCorner", "GrownUpGate" }, systems);
     }
 
     [Fact]
@@ -121,6 +122,9 @@ public class MenuSceneTests : IDisposable
     public void MoreGamesOpensTheAuthoredStoreLink()
     {
         m_game.Tap(m_game.Node("Canvas/MoreGamesButton"));
+        Assert.Empty(m_game.Links.Opened);
+        Assert.True(GrownUp.Gate.IsOpen, "more games asks a grown-up first");
+        GrownUp.Answer(m_game.Host);
         var link = Assert.Single(m_game.Links.Opened);
         Assert.Equal(m_game.System.m_moreGamesAndroid, link);
         Assert.StartsWith("https://", link);

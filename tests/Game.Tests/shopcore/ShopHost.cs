@@ -23,7 +23,7 @@ public sealed class LogLines : LogRecorder
 /// </summary>
 public sealed class ShopHost : IDisposable
 {
-    public ShopHost(string dataFolder, string startScene = "Menu", LinkRecorder? links = null, Vector2? screen = null)
+    public ShopHost(string dataFolder, string startScene = "Menu", LinkRecorder? links = null, Vector2? screen = null, IWindowControl? window = null)
     {
         Links = links ?? new LinkRecorder();
         Host = new GameHost(new GameHostOptions
@@ -32,6 +32,7 @@ public sealed class ShopHost : IDisposable
             StartScene = startScene,
             Audio = new SoftwareMixer(),
             Links = Links,
+            Window = window,
             Folders = new TempFolders(dataFolder),
             RandomSeed = 1234,
             ScreenSize = screen ?? new Vector2(1920, 1080),

@@ -13,6 +13,22 @@ public sealed class LinksTests
         }
     }
 
+    /// <summary>A gate that keeps every request until the test answers it.</summary>
+    private sealed class HeldGate : ILinkGate
+    {
+        public List<(string Url, Action Open)> Asked { get; } = [];
+
+        public void Ask(string url, Action open) => Asked.Add((url, open));
+
+        public void AnswerAll()
+        {
+            foreach (var (_, open) in Asked)
+            {
+                open();
+            }
+        }
+    }
+
     [Theory]
     [InlineData("http://example.com", true)]
     [InlineData("https://play.example.com/store/apps/details?id=a.b", true)]
@@ -34,26 +50,49 @@ public sealed class LinksTests
     }
 
     [Fact]
-    public void A_refused_link_is_logged_and_never_reaches_the_opener()
+    public void A_refused_link_is_logged_and_never_reaches_the_gate_or_the_opener()
     {
         using var capture = new LogCapture();
         var opener = new FakeOpener();
-        var links = new LinkService(opener);
+        var gate = new HeldGate();
+        var links = new LinkService(opener) { Gate = gate };
 
         Assert.False(links.Open("javascript:alert('links test')"));
         Assert.True(links.Open("https://example.com/rate"));
+        gate.AnswerAll();
 
+        Assert.Equal(["https://example.com/rate"], gate.Asked.Select(a => a.Url));
         Assert.Equal(["https://example.com/rate"], opener.Opened);
         Assert.True(capture.Has(LogLevel.Error, "refused to open link \"javascript:alert('links test')\""));
     }
 
     [Fact]
-    public void Without_a_browser_or_when_it_fails_the_answer_is_false()
+    public void A_link_opens_only_once_the_gate_answers_and_never_without_a_gate()
     {
         using var capture = new LogCapture();
-        Assert.False(new LinkService(null).Open("https://example.com/no-browser-test"));
+        var opener = new FakeOpener();
+        var gate = new HeldGate();
+        var links = new LinkService(opener);
+
+        Assert.False(links.Open("https://example.com/ungated"));
+        Assert.True(capture.Has(LogLevel.Error, "link https://example.com/ungated not opened: there is no grown-ups' gate to ask"));
+
+        links.Gate = gate;
+        Assert.True(links.Open("https://example.com/gated"));
+        Assert.Empty(opener.Opened);
+        gate.AnswerAll();
+        Assert.Equal(["https://example.com/gated"], opener.Opened);
+    }
+
+    [Fact]
+    public void Without_a_browser_or_when_it_fails_the_failure_is_logged()
+    {
+        using var capture = new LogCapture();
+        var gate = new HeldGate();
+        new LinkService(null) { Gate = gate }.Open("https://example.com/no-browser-test");
+        new LinkService(new FakeOpener(answer: false)) { Gate = gate }.Open("https://example.com/failing-browser");
+        gate.AnswerAll();
         Assert.True(capture.Has(LogLevel.Info, "no browser to open https://example.com/no-browser-test"));
-        Assert.False(new LinkService(new FakeOpener(answer: false)).Open("https://example.com/failing-browser"));
         Assert.True(capture.Has(LogLevel.Error, "could not open link https://example.com/failing-browser"));
     }
 }

@@ -5,7 +5,11 @@ using Morvane.Pretend;
 
 namespace Tindleaf.Pretend;
 
-/// <summary>Counts events towards the next full-screen advertisement.</summary>
+/// <summary>
+/// Counts events towards the next full-screen advertisement. It sits with the framework's other
+/// scene-level components (the services demo uses it without the game) but keeps the namespace
+/// <c>Tindleaf.Pretend</c> it has always had.
+/// </summary>
 public class PtdAdCounter : PtdComponentActive
 {
     public BaseReceiverEv[] m_incrementEvs = Array.Empty<BaseReceiverEv>();

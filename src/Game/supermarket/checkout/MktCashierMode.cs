@@ -12,9 +12,16 @@ namespace Tindleaf.Supermarket;
 /// ring up on the register and pack into the carrier bag. The last packed bag opens the payment
 /// panel with the sum of the keyed prices.
 /// </summary>
+[RequiresTweens(TweenConveyor, TweenOnRegister, TweenZoomIn, TweenZoomOut)]
 public sealed class MktCashierMode : PtdComponentBase, IUpdateableComponent
 {
     private const float ConveyorRide = 1.5f;
+
+    // Tweens of the counter object (its node and the plain nodes below it).
+    public const string TweenConveyor = "conveyor";
+    public const string TweenOnRegister = "onregister";
+    public const string TweenZoomIn = "zoomin";
+    public const string TweenZoomOut = "zoomout";
 
     /// <summary>Template of an unstamped bag (carries a <see cref="MktCashierBag"/>).</summary>
     public ObjectTemplate? m_templateUnstamped;
@@ -159,7 +166,7 @@ public sealed class MktCashierMode : PtdComponentBase, IUpdateableComponent
         {
             return;
         }
-        Owner?.Tweener.PlayExistingTween("conveyor");
+        Owner?.Tweener.PlayExistingTween(TweenConveyor);
         m_unstampedBags.Peek().SetMoveOnConveyor(ConveyorRide);
     }
 
@@ -169,7 +176,7 @@ public sealed class MktCashierMode : PtdComponentBase, IUpdateableComponent
         {
             return;
         }
-        Owner?.Tweener.PlayExistingTween("conveyor");
+        Owner?.Tweener.PlayExistingTween(TweenConveyor);
         m_stampedBags.Peek().SetMoveOnConveyor(ConveyorRide);
     }
 
@@ -257,7 +264,7 @@ public sealed class MktCashierMode : PtdComponentBase, IUpdateableComponent
         PlaySound(Host.Random.Range(0, 2) == 0 ? Constants.SfxVoiceGreatJob : Constants.SfxVoiceSuperJob);
         m_hasScaled = true;
         MoveStampedBag();
-        Owner?.Tweener.PlayExistingTween("onregister");
+        Owner?.Tweener.PlayExistingTween(TweenOnRegister);
     }
 
     // ---- registering -------------------------------------------------------------------------
@@ -268,7 +275,7 @@ public sealed class MktCashierMode : PtdComponentBase, IUpdateableComponent
         {
             return false;
         }
-        Owner?.Tweener.PlayExistingTween("zoomin");
+        Owner?.Tweener.PlayExistingTween(TweenZoomIn);
         if (m_register != null)
         {
             m_register.IsTappable = true;
@@ -279,7 +286,7 @@ public sealed class MktCashierMode : PtdComponentBase, IUpdateableComponent
 
     public void OnBagRegistered(string price)
     {
-        Owner?.Tweener.PlayExistingTween("zoomout");
+        Owner?.Tweener.PlayExistingTween(TweenZoomOut);
         if (m_stampedBags.Count > 0)
         {
             m_stampedBags.Peek().SetRegistered(price);

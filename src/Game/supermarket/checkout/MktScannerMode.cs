@@ -15,8 +15,12 @@ namespace Tindleaf.Supermarket;
 /// along the belt and is counted. When all are scanned the payment panel opens with the sum of the
 /// goods' prices.
 /// </summary>
+[RequiresTweens(TweenIdle)]
 public sealed class MktScannerMode : PtdComponentActive, IUpdateableComponent
 {
+    /// <summary>The tween of the scanner object played when the mode starts.</summary>
+    public const string TweenIdle = "idle";
+
     /// <summary>Background; receives the aisle's checkout picture.</summary>
     public UiImage? m_bg;
     /// <summary>The customer; receives the aisle's customer picture.</summary>
@@ -79,7 +83,7 @@ public sealed class MktScannerMode : PtdComponentActive, IUpdateableComponent
         }
         m_system.ClearCurrentGroceries();
         m_payment?.InitPayment(m_system, m_sfxManager);
-        Owner?.Tweener.PlayExistingTween("idle");
+        Owner?.Tweener.PlayExistingTween(TweenIdle);
         m_sfxManager?.PlaySound(Constants.SfxVoiceDragItems, 1, 0f, false, null);
     }
 

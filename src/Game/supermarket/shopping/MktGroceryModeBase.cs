@@ -73,6 +73,21 @@ public abstract class MktGroceryModeBase : PtdComponentBase, IUpdateableComponen
 
     public IReadOnlyList<MktGroceryRack> Racks => m_racks;
 
+    /// <summary>The cart's tweens, gathered by the mode's object: idle and move always, reset and get when used.</summary>
+    public override IEnumerable<string> RequiredTweenIds()
+    {
+        yield return TweenIdle;
+        yield return TweenMove;
+        if (m_isUsingResetTween)
+        {
+            yield return TweenReset;
+        }
+        if (m_isUsingGetTween)
+        {
+            yield return TweenGet;
+        }
+    }
+
     public override void InitComponent(ISceneStarter sceneStarter, IGameController gameController)
     {
         base.InitComponent(sceneStarter, gameController);

@@ -1,0 +1,70 @@
+using Morvane.Platform;
+
+namespace Tindleaf.Supermarket.Tests;
+
+/// <summary>Names shared between code and content: the tweens a mode plays and the sounds content names.</summary>
+public sealed class SharedNamesTests : IDisposable
+{
+    private readonly string m_root = Path.Combine(Path.GetTempPath(), "tindleaf-names-" + Guid.NewGuid().ToString("N"));
+
+    public SharedNamesTests()
+    {
+        Directory.CreateDirectory(Path.Combine(m_root, "scenes"));
+        Directory.CreateDirectory(Path.Combine(m_root, "sounds", "sfx"));
+        File.WriteAllBytes(Path.Combine(m_root, "sounds", "sfx", "pop.wav"), Array.Empty<byte>()); // only its name is looked at
+    }
+
+    public void Dispose() => Directory.Delete(m_root, true);
+
+    private IReadOnlyList<string> Validate(string scene)
+    {
+        File.WriteAllText(Path.Combine(m_root, "scenes", "S.json"), scene);
+        using var host = new GameHost(new GameHostOptions { ContentRoot = m_root, StartScene = "", ExtraAssemblies = GameAssemblies.All });
+        return host.Validate("scenes/S.json");
+    }
+
+    private static string Tween(string id) =>
+        $$"""{ "type": "TweenScale", "tweenData": { "id": "{{id}}" }, "scaleData": [ { "scale": [1, 1], "tween": { "timeData": { "duration": 0.1 } } } ] }""";
+
+    [Theory]
+    [InlineData("idle", null)]
+    [InlineData("IDLE", null)]
+    [InlineData("wobble", "MktScannerMode plays the tween 'idle', but the object 'Scanner' has no tween with that id")]
+    public void AModeWhoseObjectLacksATweenItPlaysIsAContentErrorAtItsNode(string authoredId, string? expected)
+    {
+        var errors = Validate($$"""
+            { "nodes": [ { "name": "Scanner", "behaviours": [ { "type": "PtdObject" }, { "type": "MktScannerMode" } ],
+                           "children": [ { "name": "Belt", "behaviours": [ {{Tween(authoredId)}} ] } ] } ] }
+            """);
+        var tweenErrors = errors.Where(e => e.Contains("plays the tween")).ToList();
+        if (expected == null)
+        {
+            Assert.Empty(tweenErrors);
+        }
+        else
+        {
+            Assert.Equal($"content error in scenes/S.json at Scanner: {expected}", Assert.Single(tweenErrors));
+        }
+    }
+
+    [Fact]
+    public void ATweenInsideANestedObjectIsNotTheOuterObjects()
+    {
+        var errors = Validate($$"""
+            { "nodes": [ { "name": "Scanner", "behaviours": [ { "type": "PtdObject" }, { "type": "MktScannerMode" } ],
+                           "children": [ { "name": "Item", "behaviours": [ { "type": "PtdObject" }, {{Tween("idle")}} ] } ] } ] }
+            """);
+        Assert.Contains(errors, e => e.Contains("MktScannerMode plays the tween 'idle'"));
+    }
+
+    [Fact]
+    public void ASoundThatNoClipHasIsAContentErrorAtItsNode()
+    {
+        var errors = Validate("""
+            { "nodes": [ { "name": "Bell", "behaviours": [ { "type": "PtdObject" },
+                { "type": "PtdTappable", "tapData": [ { "sfxs": [ { "sfxName": "pop" }, { "sfxName": "ding" } ] } ] } ] } ] }
+            """);
+        var line = Assert.Single(errors, e => e.Contains("names the sound"));
+        Assert.Equal("content error in scenes/S.json at Bell: PtdTappable.m_tapData names the sound 'ding', which is not in 'sounds'", line);
+    }
+}
