@@ -37,12 +37,7 @@ public sealed class PretendRig : IDisposable
 
     public static string RepositoryContent => Morvane.Tests.RepositoryContent.Root;
 
-    public void Write(string path, string text)
-    {
-        var full = Path.Combine(ContentRoot, path);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        File.WriteAllText(full, text);
-    }
+    public void Write(string path, string text) => TestFiles.Write(ContentRoot, path, text);
 
     /// <summary>
     /// A pretend scene: engine with the persistence system, a 1920 × 1080 canvas, a scene starter,
@@ -114,13 +109,7 @@ public sealed class PretendRig : IDisposable
         {
             h.Dispose();
         }
-        try
-        {
-            Directory.Delete(m_root, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
+        TempFolder.Delete(m_root);
     }
 }
 

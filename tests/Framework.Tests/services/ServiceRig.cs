@@ -94,12 +94,6 @@ public sealed class ServiceRig : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        try
-        {
-            Directory.Delete(m_root, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
+        TempFolder.Delete(m_root);
     }
 }

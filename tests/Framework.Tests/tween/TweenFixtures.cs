@@ -36,12 +36,7 @@ public sealed class TweenHost : IDisposable
     /// <summary>A root made for code-built nodes.</summary>
     public SceneNode Root { get; }
 
-    public void Write(string path, string text)
-    {
-        var full = Path.Combine(m_root, path);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        File.WriteAllText(full, text);
-    }
+    public void Write(string path, string text) => TestFiles.Write(m_root, path, text);
 
     /// <summary>A plain-colour picture at content path <paramref name="path"/> (without ".png").</summary>
     public void WritePicture(string path, int w, int h)
@@ -82,13 +77,7 @@ public sealed class TweenHost : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        try
-        {
-            Directory.Delete(m_root, true);
-        }
-        catch (IOException)
-        {
-        }
+        TempFolder.Delete(m_root);
     }
 }
 

@@ -17,27 +17,9 @@ public sealed class TestContent : IDisposable
 
     public string Root => m_folder.Path;
 
-    public void Write(string path, string text)
-    {
-        var full = System.IO.Path.Combine(Root, path);
-        Directory.CreateDirectory(System.IO.Path.GetDirectoryName(full)!);
-        File.WriteAllText(full, text);
-    }
+    public void Write(string path, string text) => TestFiles.Write(Root, path, text);
 
-    public void WritePicture(string path, int w, int h, Color c)
-    {
-        var p = new Picture(w, h);
-        for (var i = 0; i < w * h; i++)
-        {
-            p.Rgba[i * 4] = (byte)(c.R * 255);
-            p.Rgba[i * 4 + 1] = (byte)(c.G * 255);
-            p.Rgba[i * 4 + 2] = (byte)(c.B * 255);
-            p.Rgba[i * 4 + 3] = (byte)(c.A * 255);
-        }
-        var full = System.IO.Path.Combine(Root, path + ".png");
-        Directory.CreateDirectory(System.IO.Path.GetDirectoryName(full)!);
-        File.WriteAllBytes(full, PictureCodec.EncodePng(p));
-    }
+    public void WritePicture(string path, int w, int h, Color c) => TestFiles.WritePicture(Root, path, w, h, c);
 
     public GameHost Host(string? startScene = null, IGraphicsDevice? graphics = null, Vector2? screen = null) =>
         new(new GameHostOptions
