@@ -72,7 +72,21 @@ public sealed class TestHost : IDisposable
         Frames(1);
     }
 
-    public void Tap(SceneNode node) => Tap(Centre(node));
+    /// <summary>A patient player's tap on a node: a new scene takes no tap while it settles, so this waits that out first.</summary>
+    public void Tap(SceneNode node)
+    {
+        WhileSettling();
+        Tap(Centre(node));
+    }
+
+    /// <summary>Steps frames until a newly loaded scene takes taps.</summary>
+    public void WhileSettling()
+    {
+        for (var i = 0; i < 600 && Host.Input.IsSettling; i++)
+        {
+            Frames(1);
+        }
+    }
 
     public void Tap(string path) => Tap(Find(path));
 

@@ -100,6 +100,23 @@ public class MenuSceneTests : IDisposable
         Assert.Equal(1f, m_game.Sfx.Volume);
     }
 
+    [Theory]
+    [InlineData("Canvas/Background/PlayButton")]
+    [InlineData("Canvas/MoreGamesButton")]
+    [InlineData("Canvas/SoundButton")]
+    public void EveryMenuButtonAnswersWithATapSound(string button)
+    {
+        Assert.False(m_game.Sfx.IsSoundPlaying(Constants.SfxPop));
+        m_game.Tap(m_game.Node(button));
+        if (button.EndsWith("SoundButton", StringComparison.Ordinal))
+        {
+            // Switched off it stays quiet; switched on again it answers.
+            m_game.Frames(30);
+            m_game.Tap(m_game.Node(button));
+        }
+        Assert.True(m_game.Sfx.IsSoundPlaying(Constants.SfxPop));
+    }
+
     [Fact]
     public void PlayOpensTheStoreMap()
     {
