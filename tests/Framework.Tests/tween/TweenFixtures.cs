@@ -28,10 +28,14 @@ public sealed class TweenHost : IDisposable
             ExtraAssemblies = new[] { typeof(CTweenChainer).Assembly, typeof(TweenHost).Assembly },
             Folders = new TestFolders(m_root + "-data"),
         });
+        TestHost = new TestHost(Host, 0.1f);
         Root = Host.CreateRoot("Root");
     }
 
     public GameHost Host { get; }
+
+    /// <summary>The toolkit's test host on <see cref="Host"/> (frames of 0.1 s).</summary>
+    public TestHost TestHost { get; }
 
     /// <summary>A root made for code-built nodes.</summary>
     public SceneNode Root { get; }
@@ -66,13 +70,7 @@ public sealed class TweenHost : IDisposable
 
     public SceneNode Node(string path) => Host.Node(path);
 
-    public void Frames(int n, float dt = 0.1f)
-    {
-        for (var i = 0; i < n; i++)
-        {
-            Host.Frame(dt);
-        }
-    }
+    public void Frames(int n, float dt = 0.1f) => TestHost.Frames(n, dt);
 
     public void Dispose()
     {
