@@ -83,7 +83,8 @@ fail() {
 step() { STEP="$1"; echo "== $1 (at ${SECONDS} s)"; }
 
 lw_build() {
-    dotnet build "$LW_ROOT/src/Desktop/Tindleaf.Desktop.csproj" -nologo -v quiet >/dev/null || fail "the desktop program did not build"
+    dotnet build "$LW_ROOT/src/Desktop/Tindleaf.Desktop.csproj" -nologo -v quiet >"$WORK/build.log" 2>&1 \
+        || fail "the desktop program did not build: $(grep -E 'error|rror\(s\)' "$WORK/build.log" | sort -u | tail -n 5)"
     APP_DLL="$LW_ROOT/src/Desktop/bin/Debug/net10.0/TindleafSupermarket.dll"
     [[ -f "$APP_DLL" ]] || fail "no $APP_DLL after the build"
 }
