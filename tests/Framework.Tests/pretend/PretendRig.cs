@@ -38,12 +38,7 @@ public sealed class PretendRig : IDisposable
 
     public static string RepositoryContent => Morvane.Tests.RepositoryContent.Root;
 
-    public void Write(string path, string text)
-    {
-        var full = Path.Combine(ContentRoot, path);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        File.WriteAllText(full, text);
-    }
+    public void Write(string path, string text) => TestFiles.Write(ContentRoot, path, text);
 
     /// <summary>A plain-colour picture of <paramref name="w"/> × <paramref name="h"/> pixels at content path <paramref name="path"/> (without ".png").</summary>
     public void WritePicture(string path, int w, int h) => TestPictures.Write(ContentRoot, path, w, h);
@@ -122,13 +117,7 @@ public sealed class PretendRig : IDisposable
         {
             h.Dispose();
         }
-        try
-        {
-            Directory.Delete(m_root, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
+        TempFolder.Delete(m_root);
     }
 }
 

@@ -52,11 +52,8 @@ public class GrownUpsCornerTests : IDisposable
     /// <summary>Presses the menu's grown-ups button, holds it for the given time and lets go.</summary>
     private void Hold(float seconds)
     {
-        var at = ShopHost.Centre(m_game.Node("Canvas/GrownUpsButton"));
-        m_game.Host.Input.PointerDown(0, at);
-        m_game.Frames((int)(seconds * 60));
-        m_game.Host.Input.PointerUp(0, at);
-        m_game.Frames(2);
+        m_game.TestHost.Hold(m_game.Node("Canvas/GrownUpsButton"), (int)(seconds * 60));
+        m_game.Frames(1);
     }
 
     private void OpenCorner()
