@@ -3,6 +3,8 @@ using Morvane.Platform;
 namespace Tindleaf.Supermarket.Tests;
 
 /// <summary>Names shared between code and content: the tweens a mode plays and the sounds content names.</summary>
+// With the scene tests: the host it builds becomes the process's current host for a moment.
+[Collection("engine")]
 public sealed class SharedNamesTests : IDisposable
 {
     private readonly string m_root = Path.Combine(Path.GetTempPath(), "tindleaf-names-" + Guid.NewGuid().ToString("N"));
