@@ -21,6 +21,7 @@ public sealed unsafe class DesktopApp : IDisposable
     private IAudioDevice? m_audio;
     private GameHost? m_host;
     private InputTranslator? m_input;
+    private NodeRects? m_nodeRects;
     private bool m_vsync;
     private double m_refreshRate = 60;
     private int m_screenWidth = -1;
@@ -95,11 +96,13 @@ public sealed unsafe class DesktopApp : IDisposable
             Graphics = m_graphics,
             Audio = m_audio,
             Links = new SdlLinkOpener(),
+            Window = new SdlWindowControl(m_window),
             Folders = folders,
             StartScene = m_options.Scene,
             ExtraAssemblies = Tindleaf.Supermarket.GameAssemblies.All,
         });
         m_input = new InputTranslator(new HostInput(m_host));
+        m_nodeRects = m_options.NodeRects is { } rects ? new NodeRects(rects) : null;
         UpdateScreen();
         return true;
     }
@@ -164,6 +167,7 @@ public sealed unsafe class DesktopApp : IDisposable
                 host.RequestCapture();
             }
             host.Frame(dt);
+            m_nodeRects?.WriteIfAsked(host, m_input!.PixelWidth, m_input.PixelHeight, m_input.PixelDensity);
             if (host.QuitRequested || frame == m_options.Frames)
             {
                 break;
@@ -208,6 +212,11 @@ public sealed unsafe class DesktopApp : IDisposable
                     var fullscreen = (SDL_GetWindowFlags(m_window) & SDL_WindowFlags.SDL_WINDOW_FULLSCREEN) != 0;
                     SDL_SetWindowFullscreen(m_window, !fullscreen);
                 }
+                return false;
+            case SDL_EventType.SDL_EVENT_KEY_DOWN when e.key.key == SDL_Keycode.SDLK_ESCAPE
+                                                      && (SDL_GetWindowFlags(m_window) & SDL_WindowFlags.SDL_WINDOW_FULLSCREEN) != 0:
+                // Escape leaves full screen (and does nothing else: no key quits the game)
+                SDL_SetWindowFullscreen(m_window, false);
                 return false;
             case SDL_EventType.SDL_EVENT_KEY_UP when IsFullscreenToggle(e.key):
                 return false;

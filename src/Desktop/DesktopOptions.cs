@@ -7,7 +7,7 @@ public sealed record DesktopOptions
 {
     public const string Usage =
         "usage: TindleafSupermarket [--scene NAME] [--frames N] [--screenshot PATH.png] [--size WIDTHxHEIGHT]\n" +
-        "                           [--version] [--help]";
+        "                           [--node-rects FILE] [--version] [--help]";
 
     public const string Help =
         Usage + "\n\n" +
@@ -15,6 +15,8 @@ public sealed record DesktopOptions
         "  --frames N            quit after N frames\n" +
         "  --screenshot PATH     write a PNG of the last frame to PATH\n" +
         "  --size WIDTHxHEIGHT   open the window at this size (default 1280x720)\n" +
+        "  --node-rects FILE     write the window rectangles of the scene's nodes to FILE each time\n" +
+        "                        FILE.request appears (for scripts that drive the window)\n" +
         "  --version             print the version and quit\n" +
         "  --help                print this help and quit";
 
@@ -32,6 +34,9 @@ public sealed record DesktopOptions
 
     /// <summary>Write a PNG of the last frame here before quitting.</summary>
     public string? Screenshot { get; init; }
+
+    /// <summary>Where to write the nodes' window rectangles when a script asks (see <see cref="NodeRects"/>).</summary>
+    public string? NodeRects { get; init; }
 
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
@@ -92,6 +97,15 @@ public sealed record DesktopOptions
                         return null;
                     }
                     o = o with { Screenshot = path };
+                    break;
+                case "--node-rects":
+                    var rects = Value();
+                    if (string.IsNullOrWhiteSpace(rects))
+                    {
+                        error = "--node-rects needs a file path";
+                        return null;
+                    }
+                    o = o with { NodeRects = rects };
                     break;
                 case "--size":
                     if (!TryParseSize(Value(), out var w, out var h))

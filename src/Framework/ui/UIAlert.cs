@@ -3,10 +3,11 @@ using Morvane.Platform;
 namespace Morvane.UI;
 
 /// <summary>
-/// A message box with a title, a message and optional Yes and No buttons. Showing it empties it,
-/// so a caller shows it first and then fills it:
-/// <c>alert.Show(true).SetTitle(..).SetDescription(..).BindYes(..)</c>. The buttons' authored
-/// click bindings call <see cref="OnYes"/> and <see cref="OnNo"/>.
+/// A message box with a title, a message, an optional picture and optional Yes and No buttons.
+/// Showing it empties it, so a caller shows it first and then fills it:
+/// <c>alert.Show(true).SetTitle(..).SetDescription(..).SetPicture(..).BindYes(..)</c>. The
+/// buttons' authored click bindings call <see cref="OnYes"/> and <see cref="OnNo"/>. Both
+/// buttons shown stand where they are authored; one alone stands in the middle.
 /// </summary>
 public sealed class UIAlert : Behaviour, IContentChecked
 {
@@ -14,9 +15,19 @@ public sealed class UIAlert : Behaviour, IContentChecked
     public UiText? m_desc;
     public SceneNode? m_buttonYes;
     public SceneNode? m_buttonNo;
+    /// <summary>Shows the picture a caller sets (children cannot read); may be none.</summary>
+    public UiImage? m_picture;
 
     [RuntimeState] private Action? m_callbackYes;
     [RuntimeState] private Action? m_callbackNo;
+    [RuntimeState] private float m_yesX;
+    [RuntimeState] private float m_noX;
+
+    protected override void Awake()
+    {
+        m_yesX = m_buttonYes?.AnchoredPosition.X ?? 0f;
+        m_noX = m_buttonNo?.AnchoredPosition.X ?? 0f;
+    }
 
     public string Title => m_title?.Text ?? "";
     public string Description => m_desc?.Text ?? "";
@@ -50,11 +61,23 @@ public sealed class UIAlert : Behaviour, IContentChecked
         return this;
     }
 
+    /// <summary>Shows the picture, or hides the picture for none.</summary>
+    public UIAlert SetPicture(Sprite? sprite)
+    {
+        if (m_picture != null)
+        {
+            m_picture.Sprite = sprite;
+            m_picture.Node.SetActive(sprite != null);
+        }
+        return this;
+    }
+
     /// <summary>Shows the Yes button; a press calls <paramref name="callback"/> once.</summary>
     public UIAlert BindYes(Action? callback)
     {
         m_buttonYes?.SetActive(true);
         m_callbackYes = callback;
+        PlaceButtons();
         return this;
     }
 
@@ -63,7 +86,24 @@ public sealed class UIAlert : Behaviour, IContentChecked
     {
         m_buttonNo?.SetActive(true);
         m_callbackNo = callback;
+        PlaceButtons();
         return this;
+    }
+
+    // A lone button in the middle; two at their authored places.
+    private void PlaceButtons()
+    {
+        var both = m_buttonYes != null && m_buttonYes.ActiveSelf && m_buttonNo != null && m_buttonNo.ActiveSelf;
+        Place(m_buttonYes, both ? m_yesX : 0f);
+        Place(m_buttonNo, both ? m_noX : 0f);
+    }
+
+    private static void Place(SceneNode? button, float x)
+    {
+        if (button != null)
+        {
+            button.AnchoredPosition = new System.Numerics.Vector2(x, button.AnchoredPosition.Y);
+        }
     }
 
     public void OnYes()
@@ -80,11 +120,12 @@ public sealed class UIAlert : Behaviour, IContentChecked
         Answer(callback);
     }
 
-    /// <summary>Empty title and message, no callbacks, both buttons hidden.</summary>
+    /// <summary>Empty title and message, no picture, no callbacks, both buttons hidden.</summary>
     public void Clear()
     {
         SetTitle("");
         SetDescription("");
+        SetPicture(null);
         m_callbackYes = null;
         m_callbackNo = null;
         m_buttonYes?.SetActive(false);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Morvane.Audio;
 using Morvane.Core;
 using Morvane.Platform;
 using Morvane.Pretend;
@@ -19,6 +20,7 @@ public class MktMenu : Behaviour, ISceneController
     public string m_defaultPlayScene = Constants.SceneMap;
 
     [RuntimeState] internal MktSystem? m_system;
+    [RuntimeState] internal SfxManager? m_sfxManager;
 
     public void InitSceneController(ISceneStarter sceneStarter)
     {
@@ -27,6 +29,7 @@ public class MktMenu : Behaviour, ISceneController
     public void StartSceneController(ISceneStarter sceneStarter)
     {
         m_system = sceneStarter.Engine?.GetSystem<MktSystem>();
+        m_sfxManager = sceneStarter.Engine?.GetSystem<AudioSystem>()?.GetManager<SfxManager>();
         if (m_system == null)
         {
             Log.Error($"menu '{Node.Name}': the engine has no market system");
@@ -36,6 +39,8 @@ public class MktMenu : Behaviour, ISceneController
 
     public void UpdateSceneController(float dt)
     {
+        // the grown-ups' corner can change the effects volume while the menu is up
+        RenderSoundBtn();
     }
 
     public void ToGame()
@@ -45,11 +50,13 @@ public class MktMenu : Behaviour, ISceneController
             Log.Error($"menu '{Node.Name}' names no scene to play");
             return;
         }
+        PlayTapSound();
         Host.LoadScene(m_defaultPlayScene);
     }
 
     public void OnMoreGames1()
     {
+        PlayTapSound();
         if (m_system != null)
         {
             Host.Links.Open(m_system.MoreGamesLink);
@@ -64,7 +71,12 @@ public class MktMenu : Behaviour, ISceneController
         }
         m_system.IsSoundOn = !m_system.IsSoundOn;
         RenderSoundBtn();
+        // After the switch: turning sound on answers with the tap, turning it off stays quiet.
+        PlayTapSound();
     }
+
+    /// <summary>The tap sound every menu button answers with.</summary>
+    public void PlayTapSound() => m_sfxManager?.PlaySound(Constants.SfxPop, 1, 0f, false, null);
 
     public void RenderSoundBtn()
     {

@@ -19,10 +19,12 @@ public interface IHideableBannerView : IBannerView
 /// The supermarket's own system: everything that crosses a scene change. It holds the cart
 /// (carted item ids grouped by aisle), the aisles loaded since the cart was last emptied, the
 /// aisle the next checkout shows, the store map being shopped from and the sound switch. At
-/// start-up it picks up the shared services and starts the store's ambient loop. Nothing of the
-/// cart is written to a file.
+/// start-up it picks up the shared services and starts the store's ambient loop.
+/// The store-map round (what was carted over the map's lanes) is kept apart from the cart in
+/// <see cref="Round"/> and saved with every good: free and list shopping empty the cart but not
+/// the round, the map brings the round back into the cart, and only paying for it ends it.
 /// </summary>
-public class MktSystem : PtdSystem
+public class MktSystem : PtdSystem, IProgressKeeper
 {
     /// <summary>The aisle shown when none has been selected.</summary>
     public const string DefaultAisle = "1_1data";
@@ -42,6 +44,8 @@ public class MktSystem : PtdSystem
     [RuntimeState] internal RateGameManager? m_rategameManager;
     [RuntimeState] internal CrossPromoManager? m_crossPromoManager;
     [RuntimeState] internal string? m_selectedAisle;
+    [RuntimeState] internal MktRoundFile? m_roundFile;
+    [RuntimeState] private MktStoreRound m_round = new();
 
     /// <summary>The aisle the next checkout shows; "1_1data" while none (or "") is selected.</summary>
     public string SelectedAisle
@@ -57,6 +61,12 @@ public class MktSystem : PtdSystem
     [field: RuntimeState] public bool HasEnteredMap { get; set; }
 
     public string MoreGamesLink => m_moreGamesAndroid;
+
+    /// <summary>The store-map round, kept until it is paid (in memory only when no persistence system runs).</summary>
+    public MktStoreRound Round => m_round;
+
+    /// <summary>True while the running checkout holds the store-map round: paying for it ends the round.</summary>
+    public bool CheckoutPaysRound { get; internal set; }
 
     /// <summary>The aisles loaded since start-up or the last clear, in order of first load.</summary>
     public IReadOnlyList<MktAisleData> AisleDatas => m_aisleDatas;
@@ -89,6 +99,15 @@ public class MktSystem : PtdSystem
 
         m_persisters = gameEngine.GetSystem<GamePersisters>();
         m_ptdPersister = m_persisters?.GetPersister<PtdPersister>();
+        if (m_persisters != null)
+        {
+            m_roundFile = new MktRoundFile(m_persisters.Serializer, Host.Files.FullPath(MktRoundFile.FileName));
+            m_round = m_roundFile.Load();
+        }
+        else
+        {
+            Log.Error("market system: no persistence system; the store round is not kept across a restart");
+        }
         m_sfxManager = gameEngine.GetSystem<AudioSystem>()?.GetManager<SfxManager>();
         if (m_ptdPersister == null)
         {
@@ -155,10 +174,23 @@ public class MktSystem : PtdSystem
 
     // ---- the cart -------------------------------------------------------------------------------
 
-    /// <summary>Puts one item into the cart under its aisle; the same item may be carted any number of times.</summary>
+    /// <summary>
+    /// Puts one item into the cart under its aisle; the same item may be carted any number of
+    /// times. While a store map is selected the item also joins the round, which is saved at once.
+    /// </summary>
     public void AddCurrentGrocery(string aisle, string item)
     {
         aisle ??= "";
+        AddToCart(aisle, item);
+        if (SelectedIncrementalMap != null)
+        {
+            Round.Add(SelectedIncrementalMap.Id, aisle, item);
+            SaveRound();
+        }
+    }
+
+    private void AddToCart(string aisle, string item)
+    {
         if (m_currentGroceries.TryGetValue(aisle, out var list))
         {
             list.Add(new GrocerySaveData(item, aisle));
@@ -167,6 +199,56 @@ public class MktSystem : PtdSystem
         {
             m_currentGroceries[aisle] = new List<GrocerySaveData> { new(item, aisle) };
         }
+    }
+
+    /// <summary>Starting the game again: the cart and the store-map round are forgotten, also on disk.</summary>
+    public void ForgetProgress()
+    {
+        ClearCurrentGroceries();
+        CheckoutPaysRound = false;
+        Round.Clear();
+        SaveRound();
+    }
+
+    /// <summary>
+    /// The store map shows: the cart becomes the map's round again, whatever a free or list shop
+    /// put in it, with the round's lanes loaded in the order they were first shopped.
+    /// </summary>
+    public void ResumeRound(IncrementalMapData map)
+    {
+        ClearCurrentGroceries();
+        SelectedIncrementalMap = map;
+        var round = Round;
+        if (!round.IsEmpty && round.m_mapId != map.Id)
+        {
+            Log.Info($"store round of map '{round.m_mapId}' goes on in map '{map.Id}'");
+        }
+        foreach (var aisle in round.m_aisles)
+        {
+            var data = GetAisleData(aisle.m_aisleId);
+            data?.InitData();
+            foreach (var item in aisle.m_itemIds)
+            {
+                AddToCart(aisle.m_aisleId, item);
+            }
+        }
+    }
+
+    /// <summary>A checkout was paid: when it held the store-map round, the round is over.</summary>
+    public void OnCheckoutPaid()
+    {
+        if (!CheckoutPaysRound)
+        {
+            return;
+        }
+        CheckoutPaysRound = false;
+        Round.Clear();
+        SaveRound();
+    }
+
+    private void SaveRound()
+    {
+        m_roundFile?.Save(m_round);
     }
 
     /// <summary>Empties the cart, forgets the selected map and the loaded aisles; the selected aisle stays.</summary>

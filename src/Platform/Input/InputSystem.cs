@@ -5,6 +5,11 @@ namespace Morvane.Platform;
 /// <summary>
 /// Queues raw pointer and key input as it arrives and delivers it, in order, at the start of the
 /// next frame: every press and release is seen, even two within one frame.
+/// A press and everything that follows it until its release belong to the scene it went down in:
+/// once a scene change is asked for, no new press starts in the leaving scene; at the change,
+/// pointer input still queued is dropped and presses still held are swallowed until released;
+/// and for <see cref="SettleTime"/> after the new scene's first frame a press gives no click
+/// (it may still drag), so a burst of quick taps never falls through into the next scene.
 /// </summary>
 public sealed class InputSystem
 {
@@ -30,6 +35,8 @@ public sealed class InputSystem
     {
         public readonly PointerEvent Event = new();
         public bool Down;
+        /// <summary>Went down in a scene that has since been left: its events until release go nowhere.</summary>
+        public bool Orphaned;
         public bool Dragging;
         public bool EligibleForClick;
         public Vector2 Last;
@@ -46,10 +53,20 @@ public sealed class InputSystem
     private readonly bool[] m_held = new bool[Enum.GetValues<Key>().Length + 1];
     private readonly bool[] m_pressedThisFrame = new bool[Enum.GetValues<Key>().Length + 1];
 
+    private int m_sceneChanges;
+    private bool m_settleStartsNextFrame;
+    private float m_settleEndsAt = float.NegativeInfinity;
+
     internal InputSystem(GameHost host)
     {
         m_host = host;
     }
+
+    /// <summary>Seconds after a new scene's first frame during which a press gives no click.</summary>
+    public const float SettleTime = 0.25f;
+
+    /// <summary>True while a new scene is still settling: presses that go down now give no click.</summary>
+    public bool IsSettling => m_settleStartsNextFrame || m_host.Time < m_settleEndsAt;
 
     /// <summary>Movement in pixels before a press becomes a drag (already scaled for the screen's density).</summary>
     public float DragThreshold => 10f * Math.Max(1f, m_host.DisplayScale);
@@ -91,6 +108,11 @@ public sealed class InputSystem
     internal void Process()
     {
         Array.Clear(m_pressedThisFrame);
+        if (m_settleStartsNextFrame)
+        {
+            m_settleStartsNextFrame = false;
+            m_settleEndsAt = m_host.Time + SettleTime;
+        }
         if (m_queue.Count == 0)
         {
             return;
@@ -99,9 +121,15 @@ public sealed class InputSystem
         m_processing.Clear();
         m_processing.AddRange(m_queue);
         m_queue.Clear();
+        var sceneChanges = m_sceneChanges;
         for (var i = 0; i < m_processing.Count; i++)
         {
             var e = m_processing[i];
+            // Pointer input queued before a scene change never reaches the next scene.
+            if (sceneChanges != m_sceneChanges && e.Kind is RawKind.Down or RawKind.Move or RawKind.Up)
+            {
+                continue;
+            }
             switch (e.Kind)
             {
                 case RawKind.Down:
@@ -125,14 +153,24 @@ public sealed class InputSystem
         m_processing.Clear();
     }
 
-    /// <summary>Forgets every pressed pointer (on a scene load the nodes they pressed are gone).</summary>
-    internal void ResetPointers()
+    /// <summary>
+    /// A scene change: the nodes that pressed pointers hold are gone, so those presses are
+    /// swallowed until their release; pointer input still queued is dropped; and the new scene
+    /// settles from its first frame. The first scene of a run has nothing to settle from.
+    /// </summary>
+    internal void OnSceneChange(bool fromAnotherScene)
     {
+        m_sceneChanges++;
         foreach (var p in m_pointers.Values)
         {
-            p.Down = false;
+            p.Orphaned = p.Down;
             p.Dragging = false;
             p.DownHandler = p.UpHandler = p.ClickHandler = p.DragHandler = null;
+        }
+        m_queue.RemoveAll(e => e.Kind is RawKind.Down or RawKind.Move or RawKind.Up);
+        if (fromAnotherScene)
+        {
+            m_settleStartsNextFrame = true;
         }
     }
 
@@ -155,10 +193,15 @@ public sealed class InputSystem
             OnUp(id, pos);
         }
         LastPosition = pos;
+        // The scene is being left: a press that goes down now would belong to a scene about to go.
+        if (m_host.IsSceneLoadPending)
+        {
+            return;
+        }
         var hit = m_host.HitTest(pos);
         s.Down = true;
         s.Dragging = false;
-        s.EligibleForClick = true;
+        s.EligibleForClick = !IsSettling;
         s.Last = pos;
         s.DownHandler = FindHandler(hit, PointerEventKind.PointerDown);
         s.UpHandler = FindHandler(hit, PointerEventKind.PointerUp);
@@ -177,7 +220,7 @@ public sealed class InputSystem
     private void OnMove(int id, Vector2 pos)
     {
         LastPosition = pos;
-        if (!m_pointers.TryGetValue(id, out var s) || !s.Down)
+        if (!m_pointers.TryGetValue(id, out var s) || !s.Down || s.Orphaned)
         {
             return;
         }
@@ -218,6 +261,12 @@ public sealed class InputSystem
     {
         if (!m_pointers.TryGetValue(id, out var s) || !s.Down)
         {
+            return;
+        }
+        if (s.Orphaned)
+        {
+            s.Down = false;
+            s.Orphaned = false;
             return;
         }
         if (pos != s.Last)

@@ -65,6 +65,9 @@ public sealed partial class GameHost
         LoadScene(SceneList[buildIndex]);
     }
 
+    /// <summary>True from a <see cref="LoadScene(string)"/> until the load at the end of the frame.</summary>
+    public bool IsSceneLoadPending => m_pendingScene != null;
+
     public bool SceneExists(string sceneName) => Assets.FullPath($"scenes/{sceneName}.json") is { } f && File.Exists(f);
 
     /// <summary>
@@ -88,7 +91,7 @@ public sealed partial class GameHost
             Log.Error($"scene '{sceneName}' has no nodes; staying in '{ActiveSceneName}'");
             return false;
         }
-        Input.ResetPointers();
+        Input.OnSceneChange(fromAnotherScene: ActiveSceneIndex >= 0 || ActiveSceneName.Length > 0);
         m_rootsSnapshot.Clear();
         m_rootsSnapshot.AddRange(m_roots);
         foreach (var old in m_rootsSnapshot)

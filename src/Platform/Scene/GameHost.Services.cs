@@ -9,6 +9,8 @@ public sealed partial class GameHost
     public HttpFetcher Http { get; private set; } = null!;
     public DeviceInfo Device { get; private set; } = null!;
     public RandomSource Random { get; private set; } = null!;
+    /// <summary>The program's window; null when headless.</summary>
+    public IWindowControl? Window { get; private set; }
 
     private void InitServices(GameHostOptions options)
     {
@@ -16,6 +18,7 @@ public sealed partial class GameHost
                        ?? Path.Combine(Path.GetTempPath(), "tindleaf-headless-" + Environment.ProcessId);
         Files = new PersistentFiles(dataPath);
         Links = new LinkService(options.Links);
+        Window = options.Window;
         Http = new HttpFetcher();
         Device = new DeviceInfo
         {

@@ -11,6 +11,8 @@ public sealed class GameHostOptions
     public IAudioDevice? Audio { get; set; }
     public ILinkOpener? Links { get; set; }
     public IFolders? Folders { get; set; }
+    /// <summary>The window, where there is one (full screen on and off).</summary>
+    public IWindowControl? Window { get; set; }
     /// <summary>The scene to load first; null loads the first scene of the build list, "" none.</summary>
     public string? StartScene { get; set; }
     /// <summary>Assemblies whose behaviours authored content may name.</summary>

@@ -3,34 +3,8 @@ using Morvane.Platform;
 
 namespace Morvane.Tests.Audio;
 
-/// <summary>Collects log lines while alive (lines from other tests may appear too).</summary>
-public sealed class LogCapture : IDisposable
-{
-    private readonly List<(LogLevel Level, string Text)> m_lines = [];
-    private readonly Action<LogLevel, string> m_sink;
-
-    public LogCapture()
-    {
-        m_sink = (level, text) =>
-        {
-            lock (m_lines)
-            {
-                m_lines.Add((level, text));
-            }
-        };
-        Log.AddSink(m_sink);
-    }
-
-    public string[] Lines(LogLevel level, string fragment)
-    {
-        lock (m_lines)
-        {
-            return m_lines.FindAll(l => l.Level == level && l.Text.Contains(fragment, StringComparison.Ordinal)).ConvertAll(l => l.Text).ToArray();
-        }
-    }
-
-    public void Dispose() => Log.RemoveSink(m_sink);
-}
+/// <summary>The toolkit's log recorder.</summary>
+public sealed class LogCapture : LogRecorder;
 
 /// <summary>A throwaway content folder: text files and constant-level WAV clips.</summary>
 public sealed class AudioContent : IDisposable
@@ -83,12 +57,6 @@ public sealed class AudioContent : IDisposable
             }
         }
     }
-}
-
-public sealed class TestFolders(string root) : IFolders
-{
-    public string PersistentDataPath { get; } = root;
-    public string PicturesPath { get; } = root + "-pictures";
 }
 
 /// <summary>What one mixed frame sounded like.</summary>

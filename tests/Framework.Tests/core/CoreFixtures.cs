@@ -32,29 +32,8 @@ public static class CoreHosts
         new(new GameHostOptions { ContentRoot = Path.Combine(AppContext.BaseDirectory, "no-content"), ScreenSize = screen });
 }
 
-/// <summary>Collects log lines while it lives.</summary>
-public sealed class LogCapture : IDisposable
-{
-    private readonly Action<LogLevel, string> m_sink;
-
-    public LogCapture()
-    {
-        m_sink = (level, text) =>
-        {
-            lock (Lines)
-            {
-                Lines.Add((level, text));
-            }
-        };
-        Log.AddSink(m_sink);
-    }
-
-    public List<(LogLevel Level, string Text)> Lines { get; } = new();
-
-    public IEnumerable<string> Errors => Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Text);
-
-    public void Dispose() => Log.RemoveSink(m_sink);
-}
+/// <summary>The toolkit's log recorder.</summary>
+public sealed class LogCapture : LogRecorder;
 
 public sealed class AwakeProbe : Behaviour
 {

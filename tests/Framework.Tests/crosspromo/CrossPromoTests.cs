@@ -226,7 +226,7 @@ public class CrossPromoTests : IDisposable
         Assert.True(CrossPromoUtils.IsPlainFileName(name));
         var everyFile = Directory.GetFiles(Path.GetDirectoryName(m_rig.DataFolder)!, "*", SearchOption.AllDirectories);
         var outsideTheCache = everyFile.Where(f => Path.GetDirectoryName(f) != CacheFolder).Select(Path.GetFileName).Order();
-        Assert.Equal(new[] { "crosspromo.txt", "ptddata.txt", "ratedata.txt" }, outsideTheCache);
+        Assert.Equal(new[] { "crosspromo.txt", "ptddata.txt", "ratedata.txt", "settings.txt" }, outsideTheCache);
         Assert.Equal(new[] { name }, Directory.GetFiles(CacheFolder).Select(Path.GetFileName));
         Assert.True(Banner.m_icons[0].Node.ActiveSelf);
     }
@@ -264,12 +264,7 @@ public class CrossPromoTests : IDisposable
         Download();
         m_rig.Frames(40);
 
-        var holder = Banner.m_icons[0].Node.Find("Holder")!;
-        var corners = holder.GetWorldCorners();
-        var centre = (corners[0] + corners[2]) * 0.5f;
-        m_rig.Host.Input.PointerDown(0, centre);
-        m_rig.Host.Input.PointerUp(0, centre);
-        m_rig.Frames(1);
+        m_rig.TestHost.Tap(Banner.m_icons[0].Node.Find("Holder")!);
         Assert.Equal(opened, GrownUp.Gate.IsOpen);
         if (opened)
         {

@@ -49,14 +49,7 @@ public class CrossPromoViewTests : IDisposable
 
     private void Seconds(float seconds) => m_rig.Frames((int)MathF.Ceiling(seconds / 0.05f), 0.05f);
 
-    private void Click(SceneNode node)
-    {
-        var corners = node.GetWorldCorners();
-        var centre = (corners[0] + corners[2]) * 0.5f;
-        m_rig.Host.Input.PointerDown(0, centre);
-        m_rig.Host.Input.PointerUp(0, centre);
-        m_rig.Frames(1);
-    }
+    private void Click(SceneNode node) => m_rig.TestHost.Tap(node);
 
     [Theory]
     // stored banners, missing pictures, shown slots (of four), centres of the laid-out slots along the 1920-unit strip

@@ -4,11 +4,7 @@ using Morvane.Serialization;
 
 namespace Morvane.Tests.Persistence;
 
-public sealed class PersistTestFolders(string root) : IFolders
-{
-    public string PersistentDataPath { get; } = root;
-    public string PicturesPath { get; } = Path.Combine(root, "pictures");
-}
+public sealed class PersistTestFolders(string root) : TestFolders(root, Path.Combine(root, "pictures"));
 
 /// <summary>
 /// A persistent data folder in the temp directory and headless hosts on the repository's content
@@ -74,31 +70,5 @@ public sealed class PersistenceRun : IDisposable
     }
 }
 
-/// <summary>Collects log lines while it lives (other tests may add lines too: look for specific text).</summary>
-public sealed class PersistLogCapture : IDisposable
-{
-    private readonly Action<LogLevel, string> m_sink;
-    private readonly List<(LogLevel Level, string Text)> m_lines = new();
-
-    public PersistLogCapture()
-    {
-        m_sink = (level, text) =>
-        {
-            lock (m_lines)
-            {
-                m_lines.Add((level, text));
-            }
-        };
-        Log.AddSink(m_sink);
-    }
-
-    public string[] Lines(LogLevel level, string fragment)
-    {
-        lock (m_lines)
-        {
-            return m_lines.Where(l => l.Level == level && l.Text.Contains(fragment, StringComparison.Ordinal)).Select(l => l.Text).ToArray();
-        }
-    }
-
-    public void Dispose() => Log.RemoveSink(m_sink);
-}
+/// <summary>The toolkit's log recorder.</summary>
+public sealed class PersistLogCapture : LogRecorder;

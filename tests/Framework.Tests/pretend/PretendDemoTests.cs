@@ -95,9 +95,5 @@ public class PretendDemoTests
         }
     }
 
-    private static Vector2 Centre(SceneNode node)
-    {
-        var c = node.GetWorldCorners();
-        return (c[0] + c[2]) * 0.5f;
-    }
+    private static Vector2 Centre(SceneNode node) => node.ScreenCentre();
 }

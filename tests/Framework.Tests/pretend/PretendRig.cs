@@ -15,6 +15,7 @@ public sealed class PretendRig : IDisposable
 {
     private readonly List<GameHost> m_hosts = new();
     private readonly string m_root;
+    private TestHost? m_testHost;
 
     public PretendRig()
     {
@@ -83,64 +84,29 @@ public sealed class PretendRig : IDisposable
             ExtraAssemblies = new[] { typeof(PtdObject).Assembly, typeof(PretendRig).Assembly },
         });
         m_hosts.Add(host);
+        m_testHost = new TestHost(host);
         host.Frame(1f / 60f);
         return host;
     }
 
     public PtdGameController Controller => Find("Canvas/Game").GetBehaviour<PtdGameController>()!;
 
-    public SceneNode Find(string path)
-    {
-        var slash = path.IndexOf('/');
-        var first = slash < 0 ? path : path[..slash];
-        foreach (var r in Host.Roots)
-        {
-            if (r.Name == first)
-            {
-                return slash < 0 ? r : r.Find(path[(slash + 1)..]) ?? throw new InvalidOperationException($"no node {path}");
-            }
-        }
-        throw new InvalidOperationException($"no root {first}");
-    }
+    /// <summary>The toolkit's test host on the running host: frames, taps, drags and find-by-path.</summary>
+    public TestHost TestHost => m_testHost ?? throw new InvalidOperationException("not started");
+
+    public SceneNode Find(string path) => TestHost.Find(path);
 
     public PtdObject Obj(string id) => Controller.GetObjectById(id) ?? throw new InvalidOperationException($"no object {id}");
 
-    public void Frames(int n)
-    {
-        for (var i = 0; i < n; i++)
-        {
-            Host.Frame(1f / 60f);
-        }
-    }
+    public void Frames(int n) => TestHost.Frames(n);
 
     /// <summary>The screen point (pixels, y up) of a canvas position (units from the screen centre).</summary>
     public static Vector2 Screen(Vector2 canvas) => canvas + new Vector2(960f, 540f);
 
     /// <summary>Presses on the object's node, drags it in small steps by <paramref name="by"/> canvas units, and lets go.</summary>
-    public void Drag(SceneNode node, Vector2 by, int steps = 10)
-    {
-        var corners = node.GetWorldCorners();
-        var start = (corners[0] + corners[2]) * 0.5f;
-        var input = Host.Input;
-        input.PointerDown(0, start);
-        Frames(1);
-        for (var i = 1; i <= steps; i++)
-        {
-            input.PointerMove(0, start + by * i / steps);
-            Frames(1);
-        }
-        input.PointerUp(0, start + by);
-        Frames(1);
-    }
+    public void Drag(SceneNode node, Vector2 by, int steps = 10) => TestHost.DragBy(node, by, steps);
 
-    public void Tap(SceneNode node)
-    {
-        var corners = node.GetWorldCorners();
-        var at = (corners[0] + corners[2]) * 0.5f;
-        Host.Input.PointerDown(0, at);
-        Host.Input.PointerUp(0, at);
-        Frames(1);
-    }
+    public void Tap(SceneNode node) => TestHost.Tap(node);
 
     public void Dispose()
     {
@@ -158,11 +124,7 @@ public sealed class PretendRig : IDisposable
     }
 }
 
-public sealed class PretendFolders(string root) : IFolders
-{
-    public string PersistentDataPath { get; } = root;
-    public string PicturesPath { get; } = Path.Combine(root, "pictures");
-}
+public sealed class PretendFolders(string root) : TestFolders(root, Path.Combine(root, "pictures"));
 
 /// <summary>What the probes saw, in order.</summary>
 public static class Seen
@@ -268,34 +230,5 @@ public sealed class ProbeController : IComponentController
     public void OnExitGame() => Seen.Log.Add("ctrl exit");
 }
 
-/// <summary>Collects log lines while it lives.</summary>
-public sealed class PretendLog : IDisposable
-{
-    private readonly Action<LogLevel, string> m_sink;
-    private readonly List<(LogLevel Level, string Text)> m_lines = new();
-
-    public PretendLog()
-    {
-        m_sink = (level, text) =>
-        {
-            lock (m_lines)
-            {
-                m_lines.Add((level, text));
-            }
-        };
-        Log.AddSink(m_sink);
-    }
-
-    public string[] Errors
-    {
-        get
-        {
-            lock (m_lines)
-            {
-                return m_lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Text).ToArray();
-            }
-        }
-    }
-
-    public void Dispose() => Log.RemoveSink(m_sink);
-}
+/// <summary>The toolkit's log recorder.</summary>
+public sealed class PretendLog : LogRecorder;

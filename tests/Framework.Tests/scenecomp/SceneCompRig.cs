@@ -14,6 +14,7 @@ public sealed class SceneCompRig : IDisposable
 {
     private readonly string m_root = Path.Combine(Path.GetTempPath(), "morvane-scenecomp-" + Guid.NewGuid().ToString("N"));
     private GameHost? m_host;
+    private TestHost? m_testHost;
 
     public SceneCompRig()
     {
@@ -97,34 +98,20 @@ public sealed class SceneCompRig : IDisposable
             Folders = new RigFolders(DataFolder, PicturesFolder),
             ExtraAssemblies = new[] { typeof(PtdObject).Assembly, typeof(SceneCompRig).Assembly },
         });
+        m_testHost = new TestHost(m_host);
         m_host.Frame(1f / 60f);
         return m_host;
     }
 
-    public SceneNode Find(string path)
-    {
-        var slash = path.IndexOf('/');
-        var root = Host.Roots.First(r => r.Name == (slash < 0 ? path : path[..slash]));
-        return slash < 0 ? root : root.Find(path[(slash + 1)..]) ?? throw new InvalidOperationException("no node " + path);
-    }
+    /// <summary>The toolkit's test host on the running host.</summary>
+    public TestHost TestHost => m_testHost ?? throw new InvalidOperationException("not started");
 
-    public void Frames(int n)
-    {
-        for (var i = 0; i < n; i++)
-        {
-            Host.Frame(1f / 60f);
-        }
-    }
+    public SceneNode Find(string path) => Host.Node(path);
+
+    public void Frames(int n) => Host.Frames(n);
 
     /// <summary>A press and release on the middle of the node, through the platform's pointer input.</summary>
-    public void Tap(SceneNode node)
-    {
-        var c = node.GetWorldCorners();
-        var at = (c[0] + c[2]) * 0.5f;
-        Host.Input.PointerDown(0, at);
-        Host.Input.PointerUp(0, at);
-        Frames(1);
-    }
+    public void Tap(SceneNode node) => TestHost.Tap(node);
 
     public void Tap(string path) => Tap(Find(path));
 

@@ -37,13 +37,11 @@ public class ServicesDemoTests
                 ExtraAssemblies = new[] { typeof(PtdObject).Assembly },
             });
             host.Frame(1f / 60f);
-            SceneNode Find(string path) => host.Roots.First(r => r.Name == path.Split('/')[0]).Find(path[(path.IndexOf('/') + 1)..])!;
+            var test = new TestHost(host);
+            SceneNode Find(string path) => test.Find(path);
             void Tap(string path)
             {
-                var c = Find(path).GetWorldCorners();
-                host.Input.PointerDown(0, (c[0] + c[2]) * 0.5f);
-                host.Input.PointerUp(0, (c[0] + c[2]) * 0.5f);
-                host.Frame(1f / 60f);
+                test.Tap(path);
                 host.Frame(1f / 60f);
             }
 

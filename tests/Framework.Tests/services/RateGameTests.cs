@@ -28,12 +28,8 @@ public class RateGameTests : IDisposable
 
     private void Press(string button)
     {
-        var node = Rate.m_viewObj!.Find("Panel/" + button)!;
-        var corners = node.GetWorldCorners();
-        var centre = (corners[0] + corners[2]) * 0.5f;
-        m_rig.Host.Input.PointerDown(0, centre);
-        m_rig.Host.Input.PointerUp(0, centre);
-        m_rig.Frames(30);
+        m_rig.TestHost.Tap(Rate.m_viewObj!.Find("Panel/" + button)!);
+        m_rig.Frames(29);
     }
 
     [Theory]
@@ -102,11 +98,8 @@ public class RateGameTests : IDisposable
         Rate.Show(false);
         m_rig.Frames(30);
         var yes = Rate.m_viewObj!.Find("Panel/Yes")!;
-        var corners = yes.GetWorldCorners();
-        var centre = (corners[0] + corners[2]) * 0.5f;
-        m_rig.Host.Input.PointerDown(0, centre);
-        m_rig.Host.Input.PointerUp(0, centre);
-        m_rig.Frames(2);
+        m_rig.TestHost.Tap(yes);
+        m_rig.Frames(1);
         Assert.True(PromptVisible);
         Assert.True(yes.LocalScale.X < 1f);
         m_rig.Frames(30);

@@ -3,63 +3,10 @@ using Morvane.Platform;
 
 namespace Morvane.Tests.Services;
 
-public sealed class RigFolders(string data, string pictures) : IFolders
-{
-    public string PersistentDataPath { get; } = data;
-    public string PicturesPath { get; } = pictures;
-}
+public sealed class RigFolders(string data, string pictures) : TestFolders(data, pictures);
 
-/// <summary>Collects log lines while alive (lines from other tests may appear too: look for specific text).</summary>
-public sealed class RigLog : IDisposable
-{
-    private readonly List<(LogLevel Level, string Text)> m_lines = new();
-    private readonly Action<LogLevel, string> m_sink;
-
-    public RigLog()
-    {
-        m_sink = (level, text) =>
-        {
-            lock (m_lines)
-            {
-                m_lines.Add((level, text));
-            }
-        };
-        Log.AddSink(m_sink);
-    }
-
-    public int Count(string fragment)
-    {
-        lock (m_lines)
-        {
-            return m_lines.Count(l => l.Text.Contains(fragment, StringComparison.Ordinal));
-        }
-    }
-
-    public string[] Errors
-    {
-        get
-        {
-            lock (m_lines)
-            {
-                return m_lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Text).ToArray();
-            }
-        }
-    }
-
-    public void Dispose() => Log.RemoveSink(m_sink);
-}
-
-/// <summary>Opens nothing, remembers every link it was asked to open.</summary>
-public sealed class RecordingLinks : ILinkOpener
-{
-    public List<string> Opened { get; } = new();
-
-    public bool OpenUrl(string url)
-    {
-        Opened.Add(url);
-        return true;
-    }
-}
+/// <summary>The toolkit's log recorder.</summary>
+public sealed class RigLog : LogRecorder;
 
 /// <summary>
 /// A headless host on the repository's content with temporary data and pictures folders, for
@@ -84,24 +31,15 @@ public sealed class ServiceRig : IDisposable
             Folders = new RigFolders(DataFolder, PicturesFolder),
             ExtraAssemblies = new[] { typeof(Morvane.RateGame.RateGameManager).Assembly },
         });
+        TestHost = new TestHost(Host);
     }
 
-    public static string ContentRoot
-    {
-        get
-        {
-            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-            {
-                if (Directory.Exists(Path.Combine(dir.FullName, "content", "fonts")))
-                {
-                    return Path.Combine(dir.FullName, "content");
-                }
-            }
-            throw new InvalidOperationException("no content folder above " + AppContext.BaseDirectory);
-        }
-    }
+    public static string ContentRoot => Repository.Content;
 
     public GameHost Host { get; }
+
+    /// <summary>The toolkit's test host on <see cref="Host"/> (frames of 1/60 s).</summary>
+    public TestHost TestHost { get; }
 
     public RecordingLinks Links { get; } = new();
 

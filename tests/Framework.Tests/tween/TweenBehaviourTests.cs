@@ -206,8 +206,7 @@ public class TweenBehaviourTests
         var button = t.Node("Canvas/Button");
         t.Frames(2);
         Assert.Equal(Vector2.One, button.LocalScale);
-        var c = button.GetWorldCorners();
-        var centre = (c[0] + c[2]) * 0.5f;
+        var centre = button.ScreenCentre();
         t.Host.Input.PointerDown(0, centre);
         t.Frames(1);
         t.Host.Input.PointerUp(0, centre);

@@ -26,7 +26,7 @@ public sealed class TweenHost : IDisposable
             ContentRoot = m_root,
             StartScene = startScene,
             ExtraAssemblies = new[] { typeof(CTweenChainer).Assembly, typeof(TweenHost).Assembly },
-            Folders = new Folders(m_root + "-data"),
+            Folders = new TestFolders(m_root + "-data"),
         });
         Root = Host.CreateRoot("Root");
     }
@@ -69,19 +69,7 @@ public sealed class TweenHost : IDisposable
         return node;
     }
 
-    public SceneNode Node(string path)
-    {
-        var slash = path.IndexOf('/');
-        var first = slash < 0 ? path : path[..slash];
-        foreach (var r in Host.Roots)
-        {
-            if (r.Name == first)
-            {
-                return slash < 0 ? r : r.Find(path[(slash + 1)..]) ?? throw new InvalidOperationException($"no node {path}");
-            }
-        }
-        throw new InvalidOperationException($"no root {first}");
-    }
+    public SceneNode Node(string path) => Host.Node(path);
 
     public void Frames(int n, float dt = 0.1f)
     {
@@ -101,12 +89,6 @@ public sealed class TweenHost : IDisposable
         catch (IOException)
         {
         }
-    }
-
-    private sealed class Folders(string root) : IFolders
-    {
-        public string PersistentDataPath { get; } = root;
-        public string PicturesPath { get; } = root + "-pictures";
     }
 }
 

@@ -78,15 +78,11 @@ public sealed class GestureScene : IDisposable
 
     public GameHost Host { get; }
 
-    public SceneNode Node(string name) => Host.Roots.First(r => r.Name == "Canvas").Find(name)!;
+    public SceneNode Node(string name) => Host.Node("Canvas/" + name);
 
     public GestureProbe Probe(string name) => Node(name).GetBehaviour<GestureProbe>()!;
 
-    public Vector2 Centre(string name)
-    {
-        var c = Node(name).GetWorldCorners();
-        return (c[0] + c[2]) * 0.5f;
-    }
+    public Vector2 Centre(string name) => Node(name).ScreenCentre();
 
     public void Dispose()
     {

@@ -5,17 +5,8 @@ namespace Tindleaf.Supermarket.Tests;
 /// <summary>Every authored scene and template builds without a single authoring error.</summary>
 public class AuthoredContentTests
 {
-    public static string ContentRoot()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-        {
-            if (Directory.Exists(Path.Combine(d.FullName, "content", "scenes")))
-            {
-                return Path.Combine(d.FullName, "content");
-            }
-        }
-        throw new DirectoryNotFoundException("content/ not found above " + AppContext.BaseDirectory);
-    }
+    /// <summary>The repository's content folder (the test toolkit's <see cref="Repository"/>).</summary>
+    public static string ContentRoot() => Repository.Content;
 
     public static IEnumerable<object[]> AuthoredFiles()
     {

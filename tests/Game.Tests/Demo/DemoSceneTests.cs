@@ -18,7 +18,7 @@ public class DemoSceneTests : IDisposable
     {
         m_host = new GameHost(new GameHostOptions
         {
-            ContentRoot = AuthoredContentTests.ContentRoot(),
+            ContentRoot = Repository.Content,
             StartScene = "Demo",
             Audio = m_mixer,
             Folders = new TempFolders(m_data),
@@ -33,13 +33,9 @@ public class DemoSceneTests : IDisposable
         Directory.Delete(m_data, true);
     }
 
-    private SceneNode Node(string path) => m_host.Roots.First(r => r.Name == "Canvas").Find(path)!;
+    private SceneNode Node(string path) => m_host.FindNode("Canvas/" + path)!;
 
-    private static Vector2 Centre(SceneNode n)
-    {
-        var c = n.GetWorldCorners();
-        return (c[0] + c[2]) / 2;
-    }
+    private static Vector2 Centre(SceneNode n) => n.ScreenCentre();
 
     private float Loudness(int frames)
     {
@@ -119,8 +115,4 @@ public class EngineCollection
 {
 }
 
-public sealed class TempFolders(string root) : IFolders
-{
-    public string PersistentDataPath { get; } = root;
-    public string PicturesPath { get; } = Path.Combine(root, "pictures");
-}
+public sealed class TempFolders(string root) : TestFolders(root, Path.Combine(root, "pictures"));

@@ -87,6 +87,27 @@ public sealed class CashierSceneTests : IDisposable
         RingUpHeadBag("300");
     }
 
+    /// <summary>Each key's place on its keypad as (column, row), counted from the top left.</summary>
+    private static Dictionary<string, (int Col, int Row)> Grid(IEnumerable<(string Key, SceneNode Node)> keys)
+    {
+        var centres = keys.Select(k => (k.Key, C: CheckoutRig.Centre(k.Node), W: k.Node.GetWorldCorners()[2].X - k.Node.GetWorldCorners()[0].X)).ToList();
+        var pitch = centres.Where(k => k.Key != "ok").Min(k => k.W);
+        var left = centres.Min(k => k.C.X - k.W / 2);
+        var top = centres.Max(k => k.C.Y);
+        // A wide key counts from its left end, like a row of ordinary keys would.
+        return centres.ToDictionary(k => k.Key, k => ((int)MathF.Round((k.C.X - k.W / 2 - left) / (pitch * 1.1f)), (int)MathF.Round((top - k.C.Y) / pitch)));
+    }
+
+    [Fact]
+    public void TheRegisterAndThePaymentKeypadsHaveTheSameLayout()
+    {
+        OpenWithThreeGoods();
+        var digits = Enumerable.Range(0, 10).Select(d => d.ToString()).ToList();
+        var register = Grid(digits.Select(d => (d, m_rig.Node($"{Counter}/Register/Keypad/Key{d}"))).Append(("ok", m_rig.Node(Counter + "/Register/Keypad/KeyTotal"))));
+        var payment = Grid(digits.Select(d => (d, m_rig.Node($"{Panel}/Keys/Key{d}"))).Append(("ok", m_rig.Node(Panel + "/Submit"))));
+        Assert.Equal(register.OrderBy(k => k.Key), payment.OrderBy(k => k.Key));
+    }
+
     [Fact]
     public void EveryGoodArrivesFirstToStampThenStampedToRingUp()
     {
@@ -166,7 +187,7 @@ public sealed class CashierSceneTests : IDisposable
         PlayToPayment();
         Assert.Empty(Mode.StampedBags);
         Assert.True(m_rig.Node("Canvas/Main/Payment").ActiveSelf);
-        Assert.Equal("$04.65", m_rig.Text(Panel + "/Due/Text"));
+        Assert.Equal("$4.65", m_rig.Text(Panel + "/Due/Text"));
     }
 
     [Fact]
@@ -183,14 +204,14 @@ public sealed class CashierSceneTests : IDisposable
         {
             m_rig.Tap($"{Panel}/Keys/Key{d}");
         }
-        Assert.Equal("$04.66", display.Text);
+        Assert.Equal("$4.66", display.Text);
         m_rig.Tap(Panel + "/Submit");
         Assert.True(display.Color.R > 0.5f && display.Color.G < 0.3f);
         Assert.True(m_rig.Playing(Constants.SfxSubmitButtonWrong));
         Assert.Equal(rated, m_rig.RateCount);
 
         m_rig.Tap(Panel + "/Undo");
-        Assert.Equal("$00.46", display.Text);
+        Assert.Equal("$0.46", display.Text);
         Assert.Equal(0f, display.Color.R);
         m_rig.Tap(Panel + "/Keys/Key5");
         m_rig.Tap(Panel + "/Submit");

@@ -20,12 +20,16 @@ public sealed class CheckoutRig : IDisposable
     {
         Shop = new ShopHost(m_data.Path, "Menu", screen: screen);
         Host.SceneLoaded += (name, _) => Loaded.Add(name);
+        TestHost = new TestHost(Host) { AfterFrame = () => (Host.Audio as SoftwareMixer)?.Mix(m_mixBuffer, 48000) };
     }
 
     public ShopHost Shop { get; }
     public GameHost Host => Shop.Host;
     public MktSystem System => Shop.System;
     public List<string> Loaded { get; } = new();
+
+    /// <summary>The toolkit's test host on <see cref="Host"/>; it mixes each frame's sound.</summary>
+    public TestHost TestHost { get; }
 
     /// <summary>Carts the goods from one aisle, selects that aisle and opens the checkout scene.</summary>
     public void Open(string scene, string aisle, params string[] goods)
@@ -47,38 +51,15 @@ public sealed class CheckoutRig : IDisposable
     public void Seconds(float s) => Frames((int)MathF.Ceiling(s * 60f) + 1);
 
     /// <summary>Steps frames and mixes each frame's sound, so sounds end on time and free their channels.</summary>
-    public void Frames(int count)
-    {
-        for (var i = 0; i < count; i++)
-        {
-            Host.Frame(1f / 60f);
-            (Host.Audio as SoftwareMixer)?.Mix(m_mixBuffer, 48000);
-        }
-    }
+    public void Frames(int count) => TestHost.Frames(count);
 
     /// <summary>A finger press and release on the node's centre, then one frame.</summary>
-    public void Tap(SceneNode node)
-    {
-        var at = Centre(node);
-        Host.Input.PointerDown(0, at);
-        Host.Input.PointerUp(0, at);
-        Frames(1);
-    }
+    public void Tap(SceneNode node) => TestHost.Tap(node);
 
     public void Tap(string path) => Shop.Tap(Node(path));
 
-    /// <summary>Presses on the node, moves the finger to <paramref name="to"/> in ten steps and lets go there.</summary>
-    public void Drag(SceneNode node, Vector2 to)
-    {
-        var from = Centre(node);
-        Host.Input.PointerDown(0, from);
-        for (var i = 1; i <= 10; i++)
-        {
-            Host.Input.PointerMove(0, Vector2.Lerp(from, to, i / 10f));
-        }
-        Host.Input.PointerUp(0, to);
-        Frames(1);
-    }
+    /// <summary>Presses on the node, moves the finger to <paramref name="to"/> in ten steps within one frame and lets go there.</summary>
+    public void Drag(SceneNode node, Vector2 to) => TestHost.Drag(node, to, 10, frameEachStep: false);
 
     public void Drag(SceneNode node, SceneNode onto) => Drag(node, Centre(onto));
 

@@ -49,7 +49,8 @@ public sealed class ScannerSceneTests
         rig.Seconds(1.6f);
         Assert.Empty(mode.Items);
         Assert.True(rig.Node("Canvas/Main/Payment").ActiveSelf);
-        Assert.Equal(Util.GetDisplayTotal(due.ToString(), 4), rig.Text("Canvas/Main/Payment/Panel/Due/Text"));
+        Assert.Equal(Util.GetMoneyText(due.ToString(), 4), rig.Text("Canvas/Main/Payment/Panel/Due/Text"));
+        Assert.DoesNotMatch(@"^\$0\d", rig.Text("Canvas/Main/Payment/Panel/Due/Text"));
         Assert.Equal(items[0].m_posConveyorEnd, items[0].Node.AnchoredPosition);
     }
 
@@ -94,4 +95,15 @@ public sealed class DisplayTotalTests
     [InlineData(null, 3, "$0.00")]
     public void CentDigitsReadAsDollarsAndCents(string? digits, int places, string text) =>
         Assert.Equal(text, Util.GetDisplayTotal(digits, places));
+
+    [Theory]
+    [InlineData("", 4, "$0.00")]
+    [InlineData("7", 4, "$0.07")]
+    [InlineData("900", 4, "$9.00")]
+    [InlineData("1234", 4, "$12.34")]
+    [InlineData("1005", 4, "$10.05")]
+    [InlineData("125", 3, "$1.25")]
+    [InlineData("5", 3, "$0.05")]
+    public void MoneyForTheChildHasNoPaddingZerosInFrontOfTheDollars(string digits, int places, string text) =>
+        Assert.Equal(text, Util.GetMoneyText(digits, places));
 }

@@ -37,7 +37,7 @@ public class MenuSceneTests : IDisposable
     public void TheEngineRunsEverySystemWithTheGameSystemFirst()
     {
         var systems = MorvEngine.Instance!.Systems.Select(s => s.GetType().Name).ToArray();
-        Assert.Equal(new[] { "MktSystem", "GamePersisters", "AudioSystem", "AdSystem", "CrossPromoManager", "RateGameManager", "GrownUpGate" }, systems);
+        Assert.Equal(new[] { "MktSystem", "GamePersisters", "AudioSystem", "AdSystem", "CrossPromoManager", "RateGameManager", "GrownUpsCorner", "GrownUpGate" }, systems);
     }
 
     [Fact]
@@ -98,6 +98,23 @@ public class MenuSceneTests : IDisposable
         Restart();
         Assert.False(SoundOffShown);
         Assert.Equal(1f, m_game.Sfx.Volume);
+    }
+
+    [Theory]
+    [InlineData("Canvas/Background/PlayButton")]
+    [InlineData("Canvas/MoreGamesButton")]
+    [InlineData("Canvas/SoundButton")]
+    public void EveryMenuButtonAnswersWithATapSound(string button)
+    {
+        Assert.False(m_game.Sfx.IsSoundPlaying(Constants.SfxPop));
+        m_game.Tap(m_game.Node(button));
+        if (button.EndsWith("SoundButton", StringComparison.Ordinal))
+        {
+            // Switched off it stays quiet; switched on again it answers.
+            m_game.Frames(30);
+            m_game.Tap(m_game.Node(button));
+        }
+        Assert.True(m_game.Sfx.IsSoundPlaying(Constants.SfxPop));
     }
 
     [Fact]

@@ -245,7 +245,7 @@ public class AisleContentTests : IDisposable
 {
     private readonly GameHost m_host = new(new GameHostOptions
     {
-        ContentRoot = AuthoredContentTests.ContentRoot(),
+        ContentRoot = Repository.Content,
         StartScene = "",
         ExtraAssemblies = GameAssemblies.All,
     });

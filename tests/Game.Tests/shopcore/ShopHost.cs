@@ -6,49 +6,14 @@ using Morvane.Platform;
 namespace Tindleaf.Supermarket.Tests;
 
 /// <summary>Records the links the game asks the platform to open.</summary>
-public sealed class LinkRecorder : ILinkOpener
+public sealed class LinkRecorder : RecordingLinks;
+
+/// <summary>The toolkit's log recorder, its lines written "Level: text".</summary>
+public sealed class LogLines : LogRecorder
 {
-    public List<string> Opened { get; } = new();
-
-    public bool OpenUrl(string url)
-    {
-        Opened.Add(url);
-        return true;
-    }
-}
-
-/// <summary>Collects log lines while alive.</summary>
-public sealed class LogLines : IDisposable
-{
-    private readonly List<string> m_lines = new();
-    private readonly Action<LogLevel, string> m_sink;
-
-    public LogLines()
-    {
-        m_sink = (level, line) =>
-        {
-            lock (m_lines)
-            {
-                m_lines.Add($"{level}: {line}");
-            }
-        };
-        Log.AddSink(m_sink);
-    }
-
-    public string[] Lines
-    {
-        get
-        {
-            lock (m_lines)
-            {
-                return m_lines.ToArray();
-            }
-        }
-    }
+    public new string[] Lines => Entries.Select(l => $"{l.Level}: {l.Text}").ToArray();
 
     public bool Any(string part) => Lines.Any(l => l.Contains(part, StringComparison.Ordinal));
-
-    public void Dispose() => Log.RemoveSink(m_sink);
 }
 
 /// <summary>
@@ -58,20 +23,22 @@ public sealed class LogLines : IDisposable
 /// </summary>
 public sealed class ShopHost : IDisposable
 {
-    public ShopHost(string dataFolder, string startScene = "Menu", LinkRecorder? links = null, Vector2? screen = null)
+    public ShopHost(string dataFolder, string startScene = "Menu", LinkRecorder? links = null, Vector2? screen = null, IWindowControl? window = null)
     {
         Links = links ?? new LinkRecorder();
         Host = new GameHost(new GameHostOptions
         {
-            ContentRoot = AuthoredContentTests.ContentRoot(),
+            ContentRoot = Repository.Content,
             StartScene = startScene,
             Audio = new SoftwareMixer(),
             Links = Links,
+            Window = window,
             Folders = new TempFolders(dataFolder),
             RandomSeed = 1234,
             ScreenSize = screen ?? new Vector2(1920, 1080),
             ExtraAssemblies = GameAssemblies.All,
         });
+        TestHost = new TestHost(Host);
         Frames(1);
     }
 
@@ -82,36 +49,17 @@ public sealed class ShopHost : IDisposable
 
     public SfxManager Sfx => MorvEngine.Instance!.GetSystem<AudioSystem>()!.GetManager<SfxManager>()!;
 
-    public void Frames(int count)
-    {
-        for (var i = 0; i < count; i++)
-        {
-            Host.Frame(1f / 60f);
-        }
-    }
+    /// <summary>The toolkit's test host on <see cref="Host"/> (frames of 1/60 s).</summary>
+    public TestHost TestHost { get; }
 
-    public SceneNode Node(string path)
-    {
-        var slash = path.IndexOf('/');
-        var rootName = slash < 0 ? path : path[..slash];
-        var root = Host.Roots.First(r => r.Name == rootName);
-        return slash < 0 ? root : root.Find(path[(slash + 1)..]) ?? throw new InvalidOperationException($"no node '{path}'");
-    }
+    public void Frames(int count) => TestHost.Frames(count);
 
-    public static Vector2 Centre(SceneNode n)
-    {
-        var c = n.GetWorldCorners();
-        return (c[0] + c[2]) / 2;
-    }
+    public SceneNode Node(string path) => TestHost.Find(path);
+
+    public static Vector2 Centre(SceneNode n) => n.ScreenCentre();
 
     /// <summary>A finger press and release on the node's centre, then one frame.</summary>
-    public void Tap(SceneNode node)
-    {
-        var at = Centre(node);
-        Host.Input.PointerDown(0, at);
-        Host.Input.PointerUp(0, at);
-        Frames(1);
-    }
+    public void Tap(SceneNode node) => TestHost.Tap(node);
 
     public void Dispose() => Host.Dispose();
 }
@@ -121,11 +69,5 @@ public sealed class DataFolder : IDisposable
 {
     public string Path { get; } = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "tindleaf-shop-" + Guid.NewGuid().ToString("N"));
 
-    public void Dispose()
-    {
-        if (Directory.Exists(Path))
-        {
-            Directory.Delete(Path, true);
-        }
-    }
+    public void Dispose() => TempFolder.Delete(Path);
 }

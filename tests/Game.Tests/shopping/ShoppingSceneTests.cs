@@ -8,84 +8,57 @@ namespace Tindleaf.Supermarket.Tests;
 /// <summary>A headless run of the authored shopping scenes, played through the pointer.</summary>
 public sealed class ShopRun : IDisposable
 {
-    private readonly string m_data = Path.Combine(Path.GetTempPath(), "tindleaf-shop-" + Guid.NewGuid().ToString("N"));
-    private readonly List<string> m_errors = new();
-    private readonly Action<LogLevel, string> m_sink;
+    private readonly string m_data;
+    private readonly bool m_ownsData;
+    private readonly LogRecorder m_log = new();
 
-    public ShopRun(string scene)
+    /// <param name="dataFolder">A data folder that outlives the run (a restart plays on it); null for a folder of its own.</param>
+    public ShopRun(string scene, string? dataFolder = null)
     {
-        m_sink = (level, text) =>
-        {
-            if (level == LogLevel.Error)
-            {
-                lock (m_errors)
-                {
-                    m_errors.Add(text);
-                }
-            }
-        };
-        Log.AddSink(m_sink);
+        m_ownsData = dataFolder == null;
+        m_data = dataFolder ?? Path.Combine(Path.GetTempPath(), "tindleaf-shop-" + Guid.NewGuid().ToString("N"));
         Host = new GameHost(new GameHostOptions
         {
-            ContentRoot = AuthoredContentTests.ContentRoot(),
+            ContentRoot = Repository.Content,
             StartScene = scene,
             Folders = new TempFolders(m_data),
             ExtraAssemblies = GameAssemblies.All,
         });
+        TestHost = new TestHost(Host);
         Frames(2);
     }
 
     public GameHost Host { get; }
 
+    /// <summary>The toolkit's test host on <see cref="Host"/> (frames of 1/60 s).</summary>
+    public TestHost TestHost { get; }
+
     public MktSystem System => MorvEngine.Instance!.GetSystem<MktSystem>()!;
+
+    public bool Playing(string sound) => MorvEngine.Instance!.GetSystem<Morvane.Audio.AudioSystem>()!.GetManager<Morvane.Audio.SfxManager>()!.IsSoundPlaying(sound);
 
     public void Dispose()
     {
-        Log.RemoveSink(m_sink);
+        m_log.Dispose();
         Host.Dispose();
-        Directory.Delete(m_data, true);
-    }
-
-    public SceneNode Node(string path) => Host.Roots.First(r => r.Name == "Canvas").Find(path)
-        ?? throw new InvalidOperationException($"no node '{path}' in {Host.ActiveSceneName}");
-
-    public static Vector2 Centre(SceneNode n)
-    {
-        var c = n.GetWorldCorners();
-        return (c[0] + c[2]) / 2;
-    }
-
-    public void Frames(int n)
-    {
-        for (var i = 0; i < n; i++)
+        if (m_ownsData)
         {
-            Host.Frame(1f / 60f);
+            Directory.Delete(m_data, true);
         }
     }
+
+    public SceneNode Node(string path) => TestHost.Find("Canvas/" + path);
+
+    public static Vector2 Centre(SceneNode n) => n.ScreenCentre();
+
+    public void Frames(int n) => TestHost.Frames(n);
 
     public void Seconds(float s) => Frames((int)MathF.Ceiling(s * 60f));
 
-    public void Tap(SceneNode node)
-    {
-        Host.Input.PointerDown(0, Centre(node));
-        Host.Input.PointerUp(0, Centre(node));
-        Frames(1);
-    }
+    public void Tap(SceneNode node) => TestHost.Tap(node);
 
     /// <summary>Presses on <paramref name="node"/>, drags in steps to <paramref name="to"/> and lets go.</summary>
-    public void Drag(SceneNode node, Vector2 to)
-    {
-        var from = Centre(node);
-        Host.Input.PointerDown(0, from);
-        Frames(1);
-        for (var i = 1; i <= 8; i++)
-        {
-            Host.Input.PointerMove(0, Vector2.Lerp(from, to, i / 8f));
-            Frames(1);
-        }
-        Host.Input.PointerUp(0, to);
-        Frames(1);
-    }
+    public void Drag(SceneNode node, Vector2 to) => TestHost.Drag(node, to, 8);
 
     /// <summary>The scene <paramref name="name"/> is showing, or (while it is not authored yet) its load was asked for.</summary>
     public void AssertLoaded(string name)
@@ -95,18 +68,12 @@ public sealed class ShopRun : IDisposable
             Assert.Equal(name, Host.ActiveSceneName);
             return;
         }
-        lock (m_errors)
-        {
-            Assert.Contains(m_errors, e => e.Contains($"no scene named '{name}'", StringComparison.Ordinal));
-        }
+        Assert.Contains(m_log.Errors, e => e.Contains($"no scene named '{name}'", StringComparison.Ordinal));
     }
 
     public bool LoadAsked(string name)
     {
-        lock (m_errors)
-        {
-            return Host.ActiveSceneName == name || m_errors.Exists(e => e.Contains($"no scene named '{name}'", StringComparison.Ordinal));
-        }
+        return Host.ActiveSceneName == name || m_log.Has(LogLevel.Error, $"no scene named '{name}'");
     }
 
     /// <summary>The top good of a rack's stack (the one a finger picks up).</summary>
@@ -149,12 +116,12 @@ public class ShoppingSceneTests
         Assert.Same(rack.Node, good.Parent);
         Assert.Equal(0, run.System.GetCurrentGroceriesTotal("1_1data"));
 
-        var expected = new[] { "Drag 4 items into your cart", "Drag 3 items into your cart", "Drag 2 items into your cart", "Drag 1 items into your cart", "Well Done!" };
+        var expected = new[] { "Drag 4 items into your cart", "Drag 3 items into your cart", "Drag 2 items into your cart", "Drag 1 item into your cart", "Well Done!" };
         for (var i = 0; i < 5; i++)
         {
             var next = run.Good(Racks(run)[i]);
             run.Drag(next, ShopRun.Centre(cart));
-            Assert.Same(cart, next.Parent);
+            Assert.Same(run.Node("Main/Mode/Cart/Inside"), next.Parent);
             Assert.True(next.RectSize.X <= 70f && next.RectSize.Y <= 70f);
             Assert.Equal(expected[i], run.Text("Main/Mode/Counter/Text"));
             Assert.Equal(i + 1, run.System.GetCurrentGroceriesTotal("1_1data"));
@@ -194,6 +161,58 @@ public class ShoppingSceneTests
         Assert.Equal(aisle, run.System.SelectedAisle);
     }
 
+    [Theory]
+    [InlineData("LaneFruit")]
+    [InlineData("ShopBakery")]
+    [InlineData("ListShop")]
+    public void ACartedGoodSitsInTheBasketBehindItsFront(string scene)
+    {
+        using var run = new ShopRun(scene);
+        var cart = run.Node("Main/Mode/Cart");
+        var listed = run.Host.ActiveSceneName == "ListShop"
+            ? run.Node("Main/Mode/List").GetBehaviour<MktListShopInventory>()!.Items.Select(e => e.Id).ToHashSet()
+            : null;
+        var good = run.Good(run.VisibleRacks().First(r => listed == null || listed.Contains(r.m_id)));
+        run.Drag(good, ShopRun.Centre(cart));
+        run.Seconds(0.4f);
+        var inside = run.Node("Main/Mode/Cart/Inside");
+        var front = run.Node("Main/Mode/Cart/Front");
+        Assert.Same(inside, good.Parent);
+        // The front is drawn after the goods: it hides their lower part, and their tops show above the rim.
+        Assert.True(front.SiblingIndex > inside.SiblingIndex);
+        Assert.Equal(cart.GetBehaviour<UiImage>()!.Sprite, front.GetBehaviour<UiImage>()!.Sprite);
+        var g = good.GetWorldCorners();
+        var f = front.GetWorldCorners();
+        var rim = f[0].Y + (f[2].Y - f[0].Y) * 0.85f;
+        Assert.InRange(ShopRun.Centre(good).X, f[0].X, f[2].X);
+        Assert.True(g[0].Y < rim && g[2].Y > rim, $"good {g[0].Y}..{g[2].Y}, rim {rim}");
+    }
+
+    [Theory]
+    [InlineData("LaneFruit")]
+    [InlineData("LaneBakery")]
+    [InlineData("LaneDairy")]
+    [InlineData("LanePantry")]
+    [InlineData("ShopFruit")]
+    [InlineData("ShopBakery")]
+    public void TheCounterBannerLeavesTheAisleSignsFreeAllAlongTheAisle(string scene)
+    {
+        using var run = new ShopRun(scene);
+        var banner = run.Node("Main/Mode/Counter");
+        var aisle = run.Node("Main/Mode/Aisle");
+        var right = run.Node("Main/Mode/ArrowRight");
+        run.Host.Input.PointerDown(0, ShopRun.Centre(right));
+        for (var t = 0; t < 20; t++)
+        {
+            // The signs hang in the top fifth of the aisle picture (rows 0 to 216 of 1080).
+            var top = aisle.GetWorldCorners()[2].Y;
+            var signsBottom = top - (top - aisle.GetWorldCorners()[0].Y) * 0.2f;
+            Assert.True(banner.GetWorldCorners()[2].Y < signsBottom, $"banner top {banner.GetWorldCorners()[2].Y} reaches the signs (from {signsBottom})");
+            run.Seconds(0.5f);
+        }
+        run.Host.Input.PointerUp(0, ShopRun.Centre(right));
+    }
+
     [Fact]
     public void TheArrowsScrollTheAisleWithinItsEnds()
     {
@@ -203,6 +222,8 @@ public class ShoppingSceneTests
         Assert.Equal(960f - 75f, start);
         var right = run.Node("Main/Mode/ArrowRight");
         run.Host.Input.PointerDown(0, ShopRun.Centre(right));
+        run.Frames(1);
+        Assert.True(run.Playing(Constants.SfxPop));
         run.Seconds(1f);
         run.Host.Input.PointerUp(0, ShopRun.Centre(right));
         run.Frames(1);
@@ -235,6 +256,7 @@ public class StoreMapTests
         Assert.Equal("", alert.Title);
         Assert.Equal("You already have 5 items from this lane in your cart! Time for another lane!", alert.Description);
         Assert.Equal("1_2data", run.System.SelectedAisle);
+        Assert.Equal("lane_bakery", run.Node("Alert/Panel/Picture").GetBehaviour<UiImage>()!.Sprite!.Name);
 
         run.Tap(run.Node("Alert/Panel/Yes"));
         Assert.False(alert.IsShown);
@@ -253,7 +275,7 @@ public class StoreMapTests
         Assert.Equal("LaneDairy", run.Host.ActiveSceneName);
         Assert.Equal("Map", run.System.SelectedIncrementalMap!.Id);
         Assert.Equal(new[] { "1_1data", "1_2data", "1_3data", "1_4data" }, run.System.SelectedIncrementalMap.AisleIds);
-        Assert.Equal("Drag 1 items into your cart", run.Text("Main/Mode/Counter/Text"));
+        Assert.Equal("Drag 1 item into your cart", run.Text("Main/Mode/Counter/Text"));
     }
 
     [Fact]
@@ -266,6 +288,12 @@ public class StoreMapTests
         Assert.Equal("Empty cart!", alert.Title);
         Assert.Equal("Your cart is empty! Choose a lane and do some shopping before checking out!", alert.Description);
         Assert.False(run.LoadAsked("Cashier"));
+        // The child cannot read: an empty cart says it; the one OK button stands in the middle.
+        var picture = run.Node("Alert/Panel/Picture");
+        Assert.True(picture.ActiveInHierarchy);
+        Assert.Equal("cart", picture.GetBehaviour<UiImage>()!.Sprite!.Name);
+        Assert.Equal(ShopRun.Centre(run.Node("Alert/Panel")).X, ShopRun.Centre(run.Node("Alert/Panel/Yes")).X, 0.5f);
+        Assert.False(run.Node("Alert/Panel/No").ActiveSelf);
     }
 
     [Fact]
@@ -358,6 +386,7 @@ public class ListShopTests
         var refused = run.Good(unlisted);
         var home = refused.AnchoredPosition;
         run.Drag(refused, ShopRun.Centre(cart));
+        Assert.True(run.Playing(Constants.SfxUndoButton));
         run.Seconds(0.4f);
         Assert.Equal(home, refused.AnchoredPosition);
         Assert.Equal(8, list.Count);
@@ -405,5 +434,25 @@ public class MapIntroductionTests
         run.Seconds(1.2f);
         Assert.True(lady.ActiveInHierarchy);
         Assert.True(lady.GetWorldCorners()[0].Y > bottom + 500, $"bottom {bottom} -> {lady.GetWorldCorners()[0].Y}");
+    }
+
+    [Fact]
+    public void TheIntroductionCharacterHidesNoDoorLaneOrButton()
+    {
+        using var run = new ShopRun("Map");
+        run.Seconds(1.2f);
+        var lady = run.Node("Main/LadySlide/Lady");
+        Assert.True(lady.ActiveInHierarchy);
+        var buttons = run.Host.Roots.First(r => r.Name == "Canvas").GetBehavioursInChildren<UiButton>().Select(b => b.Node);
+        var laneIcons = run.Node("Main/Map").GetBehavioursInChildren<MktIncrementalMapAisle>().Select(a => a.Node.Find("Icon")!);
+        var covered = buttons.Concat(laneIcons).Where(n => n.ActiveInHierarchy && Overlap(lady, n)).Select(n => n.Path).ToArray();
+        Assert.Equal(Array.Empty<string>(), covered);
+    }
+
+    private static bool Overlap(SceneNode a, SceneNode b)
+    {
+        var ca = a.GetWorldCorners();
+        var cb = b.GetWorldCorners();
+        return ca[0].X < cb[2].X && cb[0].X < ca[2].X && ca[0].Y < cb[2].Y && cb[0].Y < ca[2].Y;
     }
 }

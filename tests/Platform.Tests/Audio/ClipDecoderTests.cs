@@ -5,38 +5,8 @@ namespace Morvane.Platform.Tests.Audio;
 public sealed class ClipDecoderTests
 {
     /// <summary>A RIFF WAVE file around raw sample bytes, with an extra chunk before the data.</summary>
-    internal static byte[] Wav(int format, int channels, int sampleRate, int bits, byte[] pcm, bool extensible = false)
-    {
-        using var stream = new MemoryStream();
-        using var w = new BinaryWriter(stream);
-        var fmtSize = extensible ? 40 : 16;
-        w.Write("RIFF"u8);
-        w.Write(4 + 8 + fmtSize + 8 + 3 + 1 + 8 + pcm.Length);
-        w.Write("WAVE"u8);
-        w.Write("fmt "u8);
-        w.Write(fmtSize);
-        w.Write((ushort)(extensible ? 0xFFFE : format));
-        w.Write((ushort)channels);
-        w.Write(sampleRate);
-        w.Write(sampleRate * channels * bits / 8);
-        w.Write((ushort)(channels * bits / 8));
-        w.Write((ushort)bits);
-        if (extensible)
-        {
-            w.Write((ushort)22);
-            w.Write((ushort)bits);
-            w.Write(0);
-            w.Write((ushort)format);
-            w.Write(new byte[14]);
-        }
-        w.Write("LIST"u8);
-        w.Write(3);
-        w.Write("abc\0"u8); // odd-sized chunk plus its pad byte
-        w.Write("data"u8);
-        w.Write(pcm.Length);
-        w.Write(pcm);
-        return stream.ToArray();
-    }
+    internal static byte[] Wav(int format, int channels, int sampleRate, int bits, byte[] pcm, bool extensible = false) =>
+        TestWav.Encode(format, channels, sampleRate, bits, pcm, extensible, extraChunk: true);
 
     [Fact]
     public void Sixteen_bit_stereo_decodes_to_floats()

@@ -47,18 +47,7 @@ public class RendererAndFrameTests
         return c;
     }
 
-    private static string FindFont()
-    {
-        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d != null; d = d.Parent)
-        {
-            var f = Path.Combine(d.FullName, "content", "fonts", "Quicksand-Bold.ttf");
-            if (File.Exists(f))
-            {
-                return f;
-            }
-        }
-        throw new FileNotFoundException("content/fonts/Quicksand-Bold.ttf");
-    }
+    private static string FindFont() => Repository.ContentFile("fonts/Quicksand-Bold.ttf");
 
     [Fact]
     public void TheRendererSubmitsPicturesFadesMasksSlicesAndTextInTreeOrder()

@@ -97,6 +97,33 @@ public class SceneLoadingTests
         Assert.Equal(new[] { "Engine", "Till" }, host.Roots.Select(r => r.Name));
     }
 
+    [Theory]
+    [InlineData("Menu", "Menu")]
+    [InlineData("Menu/Child", "Child")]
+    [InlineData("Menu/Later", "Later")]
+    [InlineData("Menu/Child/../Later", "Later")]
+    [InlineData("Menu/Nobody", null)]
+    [InlineData("Nobody/Child", null)]
+    [InlineData("Child", null)]
+    [InlineData("", null)]
+    public void FindNodeFollowsAPathFromTheRunningRoots(string path, string? found)
+    {
+        using var content = Content();
+        using var host = content.Host();
+        Assert.Equal(found, host.FindNode(path)?.Name);
+    }
+
+    [Fact]
+    public void FindNodeFindsTheNodesOfTheSceneJustLoaded()
+    {
+        using var content = Content();
+        using var host = content.Host();
+        host.LoadScene("Till");
+        host.Frame(0.016f);
+        Assert.Null(host.FindNode("Menu/Child"));
+        Assert.Same(host.Roots.Single(r => r.Name == "Till"), host.FindNode("Till"));
+    }
+
     [Fact]
     public void AMissingSceneIsLoggedAndTheCurrentSceneStays()
     {

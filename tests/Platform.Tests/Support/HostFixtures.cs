@@ -53,12 +53,6 @@ public sealed class TestContent : IDisposable
     public void Dispose() => m_folder.Dispose();
 }
 
-public sealed class TestFolders(string root) : IFolders
-{
-    public string PersistentDataPath { get; } = root;
-    public string PicturesPath { get; } = root + "-pictures";
-}
-
 /// <summary>Records what the renderer submits.</summary>
 public sealed class RecordingGraphics : IGraphicsDevice
 {
@@ -104,36 +98,4 @@ public sealed class PointerProbe : Behaviour, IPointerHandler
     public bool HandlesPointer(PointerEventKind kind) => Array.IndexOf(m_kinds, kind) >= 0;
 
     public void OnPointer(PointerEvent ev) => Seen.Add(ev.Kind.ToString());
-}
-
-public static class HostExtensions
-{
-    public static void Frames(this GameHost host, int n)
-    {
-        for (var i = 0; i < n; i++)
-        {
-            host.Frame(1f / 60f);
-        }
-    }
-
-    /// <summary>The centre of a node on screen.</summary>
-    public static Vector2 ScreenCentre(this SceneNode node)
-    {
-        var c = node.GetWorldCorners();
-        return (c[0] + c[2]) * 0.5f;
-    }
-
-    public static SceneNode Node(this GameHost host, string path)
-    {
-        var slash = path.IndexOf('/');
-        var first = slash < 0 ? path : path[..slash];
-        foreach (var r in host.Roots)
-        {
-            if (r.Name == first)
-            {
-                return slash < 0 ? r : r.Find(path[(slash + 1)..]) ?? throw new InvalidOperationException($"no node {path}");
-            }
-        }
-        throw new InvalidOperationException($"no root {first}");
-    }
 }

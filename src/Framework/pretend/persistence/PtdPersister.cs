@@ -8,7 +8,7 @@ namespace Morvane.Pretend;
 /// volume in "ptddata.txt". The data is loaded once when the persistence system starts and
 /// changed in memory from then on; only <see cref="Save"/> writes it (and the first start).
 /// </summary>
-public sealed class PtdPersister : Behaviour, IPersister<PtdPersisterData>
+public sealed class PtdPersister : Behaviour, IPersister<PtdPersisterData>, Morvane.Core.IProgressKeeper
 {
     public const string FileName = "ptddata.txt";
 
@@ -63,6 +63,16 @@ public sealed class PtdPersister : Behaviour, IPersister<PtdPersisterData>
 
     public void StartPersister(GamePersisters persisters)
     {
+    }
+
+    /// <summary>Every scene as it was left and the game-wide records go; the sound setting stays.</summary>
+    public void ForgetProgress()
+    {
+        m_data.m_sceneData.Clear();
+        m_data.m_records = new SaveObjectData(SaveKeys.Record);
+        m_data.m_processedRecords = new SaveObjectData(SaveKeys.ProcessedRecord);
+        m_curSceneData = null;
+        m_temp = new SaveObjectData(SaveKeys.Temp);
     }
 
     /// <summary>Selects the scene's entry (the last one with that id), adding an empty one on first entry.</summary>

@@ -13,6 +13,8 @@ internal static class CheckoutCart
     public static List<GroceryItemData> Read(MktSystem system, MktAisleData? aisle)
     {
         var result = new List<GroceryItemData>();
+        // A checkout of the store map's cart pays for the round; the round stays until then.
+        system.CheckoutPaysRound = system.SelectedIncrementalMap != null;
         if (aisle == null && system.SelectedIncrementalMap == null)
         {
             Log.Error($"checkout: aisle '{system.SelectedAisle}' could not be loaded; no goods to check out");

@@ -106,7 +106,7 @@ public sealed class MktPayment : Behaviour
     {
         if (m_txtTotal != null)
         {
-            m_txtTotal.Text = Util.GetDisplayTotal(m_total, MaxDigits);
+            m_txtTotal.Text = Util.GetMoneyText(m_total, MaxDigits);
         }
     }
 
@@ -115,7 +115,7 @@ public sealed class MktPayment : Behaviour
         if (m_txtDisplay != null)
         {
             m_txtDisplay.Color = s_displayColor;
-            m_txtDisplay.Text = Util.GetDisplayTotal(m_cur, MaxDigits);
+            m_txtDisplay.Text = Util.GetMoneyText(m_cur, MaxDigits);
         }
     }
 
@@ -182,6 +182,7 @@ public sealed class MktPayment : Behaviour
         m_sfxManager?.PlaySound(Constants.SfxSwipe, 1, 1f, false, null);
         m_sfxManager?.PlaySound(Constants.SfxSwipeDone, 1, 2f, false, null);
         m_sfxManager?.PlaySound(Constants.SfxVoiceThanks, 1, 2f, false, null);
+        m_system?.OnCheckoutPaid();
         m_system?.AddRateCounter();
     }
 }

@@ -34,4 +34,20 @@ public static partial class Util
         s.Insert(0, '$');
         return s.ToString();
     }
+
+    /// <summary>
+    /// Money as a child or parent reads it: <see cref="GetDisplayTotal"/> without the padding zeros
+    /// in front of the dollars, one dollar digit always kept ("$00.07" reads "$0.07", "$09.00"
+    /// "$9.00", "$12.34" stays).
+    /// </summary>
+    public static string GetMoneyText(string? total, int max)
+    {
+        var text = GetDisplayTotal(total, max);
+        var first = 1;
+        while (first + 1 < text.Length && text[first] == '0' && text[first + 1] != '.')
+        {
+            first++;
+        }
+        return first == 1 ? text : "$" + text[first..];
+    }
 }

@@ -20,9 +20,12 @@ public class MktGroceryArrow : Behaviour
         m_controller = controller;
         m_pressHandler = new CGestureHandler(Node);
         m_pressHandler.SetPressable();
+        m_pressHandler.OnStartPressListeners += OnStartPress;
         m_pressHandler.OnPressingListeners += OnPressing;
         m_pressHandler.OnEndPressListeners += OnEndPress;
     }
+
+    public void OnStartPress() => m_controller?.PlayTapSound();
 
     public void OnPressing(float dt) => m_controller?.Move(dt, m_isBackwards);
 

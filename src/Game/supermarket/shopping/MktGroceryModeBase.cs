@@ -258,13 +258,18 @@ public abstract class MktGroceryModeBase : PtdComponentBase, IUpdateableComponen
         m_timerNextScene = new Timer(NextSceneDelay);
     }
 
+    /// <summary>The tap sound of the scene's buttons (the scroll arrows).</summary>
+    public void PlayTapSound() => m_sfxManager?.PlaySound(Constants.SfxPop, 1, 0f, false, null);
+
     public void SetItemsLeftText()
     {
         if (m_textItemLeft == null)
         {
             return;
         }
-        var text = m_remainingItem != 0 ? "Drag " + m_remainingItem + " items into your cart" : "Well Done!";
+        var text = m_remainingItem == 0 ? "Well Done!"
+            : m_remainingItem == 1 ? "Drag 1 item into your cart"
+            : "Drag " + m_remainingItem + " items into your cart";
         if (text != m_lastText)
         {
             m_lastText = text;

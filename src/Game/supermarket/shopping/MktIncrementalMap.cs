@@ -21,6 +21,9 @@ public class MktIncrementalMap : PtdComponentBase
     /// <summary>The message box for refusals.</summary>
     public UIAlert? m_alert;
 
+    /// <summary>The picture the "Empty cart!" alert shows: an empty cart.</summary>
+    public Sprite? m_emptyCartPicture;
+
     [RuntimeState] protected MktSystem? m_system;
     [RuntimeState] protected SfxManager? m_sfxManager;
     [RuntimeState] protected IncrementalMapData? m_data;
@@ -45,6 +48,8 @@ public class MktIncrementalMap : PtdComponentBase
             m_aisles[i].InitMapAisle(this);
             m_data.AisleIds[i] = m_aisles[i].m_aisleId;
         }
+        // The round carted over the lanes so far (also before a restart) is what the map shows.
+        m_system?.ResumeRound(m_data);
     }
 
     /// <summary>A lane was tapped.</summary>
@@ -67,6 +72,7 @@ public class MktIncrementalMap : PtdComponentBase
             {
                 m_alert?.Show(true)
                     .SetDescription("You already have " + Constants.IncrementalMaxPerAisleItem + LaneFullText)
+                    .SetPicture(LanePicture(aisleId))
                     .BindYes(m_playButtonSound);
             }
         }
@@ -85,7 +91,27 @@ public class MktIncrementalMap : PtdComponentBase
         m_alert?.Show(true)
             .SetTitle(EmptyCartTitle)
             .SetDescription(EmptyCartText)
+            .SetPicture(m_emptyCartPicture)
             .BindYes(m_playButtonSound);
+    }
+
+    /// <summary>The picture on a lane's button (its icon), so the full-lane alert shows which lane.</summary>
+    private Sprite? LanePicture(string aisleId)
+    {
+        foreach (var lane in m_aisles)
+        {
+            if (lane.m_aisleId == aisleId)
+            {
+                foreach (var image in lane.Node.GetBehavioursInChildren<UiImage>())
+                {
+                    if (image.Sprite != null)
+                    {
+                        return image.Sprite;
+                    }
+                }
+            }
+        }
+        return null;
     }
 
     public void PlayButtonSound() => m_sfxManager?.PlaySound(Constants.SfxPop, 1, 0f, false, null);

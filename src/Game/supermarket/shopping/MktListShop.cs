@@ -70,6 +70,8 @@ public class MktListShop : MktGroceryMode
         }
         if (m_inventory == null || !m_inventory.Contains(item.Id))
         {
+            // The good bounces back from the cart: say so, as a wrong choice at the counter does.
+            m_sfxManager?.PlaySound(Constants.SfxUndoButton, 1, 0f, false, null);
             return false;
         }
         m_inventory.OnCarted(item.Id);

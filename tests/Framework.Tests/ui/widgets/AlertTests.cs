@@ -140,4 +140,34 @@ public class AlertTests
         Assert.False(rig.Node.ActiveSelf);
         Assert.Contains(log.Errors, e => e.Contains("broken answer", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void ALoneButtonStandsInTheMiddleAndTwoStandWhereTheyAreAuthored()
+    {
+        using var rig = new AlertRig();
+        var yesX = rig.Yes.AnchoredPosition.X;
+        var noX = rig.No.AnchoredPosition.X;
+        Assert.NotEqual(0f, yesX);
+
+        rig.Alert.Show(true).BindYes(() => { });
+        Assert.Equal(0f, rig.Yes.AnchoredPosition.X);
+        rig.Alert.Show(true).BindNo(() => { });
+        Assert.Equal(0f, rig.No.AnchoredPosition.X);
+        rig.Alert.Show(true).BindYes(() => { }).BindNo(() => { });
+        Assert.Equal(yesX, rig.Yes.AnchoredPosition.X);
+        Assert.Equal(noX, rig.No.AnchoredPosition.X);
+    }
+
+    [Fact]
+    public void APictureShowsUntilTheAlertIsShownAgain()
+    {
+        using var rig = new AlertRig();
+        var picture = rig.Node.Find("Panel/Picture")!;
+        var sprite = rig.Widgets.Host.Assets.LoadSprite("pictures/furniture/cart");
+        rig.Alert.Show(true).SetPicture(sprite);
+        Assert.True(picture.ActiveSelf);
+        Assert.Same(sprite, picture.GetBehaviour<UiImage>()!.Sprite);
+        rig.Alert.Show(true);
+        Assert.False(picture.ActiveSelf);
+    }
 }

@@ -25,6 +25,7 @@ public sealed class WidgetHost : IDisposable
             ScreenSize = screen,
             ExtraAssemblies = new[] { typeof(CScrollable).Assembly, typeof(WidgetHost).Assembly },
         });
+        TestHost = new TestHost(Host, Dt);
         Host.Frame(Dt);
     }
 
@@ -52,61 +53,42 @@ public sealed class WidgetHost : IDisposable
 
     public string ContentRoot { get; }
 
+    /// <summary>The toolkit's test host on <see cref="Host"/>, stepping frames of <see cref="Dt"/>.</summary>
+    public TestHost TestHost { get; }
+
     /// <summary>A node by path from the scene's roots ("Canvas/Strip").</summary>
-    public SceneNode Node(string path)
-    {
-        var slash = path.IndexOf('/');
-        var first = slash < 0 ? path : path[..slash];
-        var root = Host.Roots.First(r => r.Name == first && !r.IsDestroyed);
-        return slash < 0 ? root : root.Find(path[(slash + 1)..]) ?? throw new InvalidOperationException("no node " + path);
-    }
+    public SceneNode Node(string path) => TestHost.Find(path);
 
     /// <summary>The node's centre on screen, pixels.</summary>
-    public static Vector2 Centre(SceneNode node)
-    {
-        var c = node.GetWorldCorners();
-        return (c[0] + c[2]) * 0.5f;
-    }
+    public static Vector2 Centre(SceneNode node) => node.ScreenCentre();
 
-    public void Frames(int count)
-    {
-        for (var i = 0; i < count; i++)
-        {
-            Host.Frame(Dt);
-        }
-    }
+    public void Frames(int count) => TestHost.Frames(count);
 
     /// <summary>Presses at <paramref name="from"/>, moves by each step (one frame each), and keeps the finger down.</summary>
     public Vector2 Press(Vector2 from, params Vector2[] steps)
     {
-        Host.Input.PointerDown(0, from);
-        Host.Frame(Dt);
+        TestHost.Press(from);
+        Frames(1);
         var at = from;
         foreach (var step in steps)
         {
             at += step;
-            Host.Input.PointerMove(0, at);
-            Host.Frame(Dt);
+            TestHost.MoveTo(at);
+            Frames(1);
         }
         return at;
     }
 
     public void Release(Vector2 at)
     {
-        Host.Input.PointerUp(0, at);
-        Host.Frame(Dt);
+        TestHost.Release(at);
+        Frames(1);
     }
 
     /// <summary>Presses, moves by each step and lifts the finger where it ended.</summary>
     public void Drag(Vector2 from, params Vector2[] steps) => Release(Press(from, steps));
 
-    public void Tap(SceneNode node)
-    {
-        var at = Centre(node);
-        Host.Input.PointerDown(0, at);
-        Host.Input.PointerUp(0, at);
-        Host.Frame(Dt);
-    }
+    public void Tap(SceneNode node) => TestHost.Tap(node);
 
     public void Dispose()
     {

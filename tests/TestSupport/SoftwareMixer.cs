@@ -1,7 +1,9 @@
-namespace Morvane.Platform;
+using Morvane.Platform;
+
+namespace Morvane.TestSupport;
 
 /// <summary>
-/// Mixes its voices into an interleaved stereo float buffer with linear resampling, per-voice
+/// The sound card of headless tests: mixes its voices into an interleaved stereo float buffer with linear resampling, per-voice
 /// volume and clipping to -1..1. <see cref="Mix"/> may run on an audio thread while the game
 /// thread plays and stops voices; a lock guards the voice state.
 /// </summary>

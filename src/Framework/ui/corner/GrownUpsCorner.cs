@@ -1,0 +1,245 @@
+using System.Globalization;
+using Morvane.Audio;
+using Morvane.Core;
+using Morvane.Platform;
+using Morvane.Pretend;
+using Morvane.Serialization;
+
+namespace Morvane.UI;
+
+/// <summary>
+/// The grown-ups' corner: one of the engine's systems, a panel above the scene reached only
+/// through the grown-ups' gate. Music and effects volume, full screen, starting again (every
+/// saved scene and the progress of a round forgotten, after a confirmation; settings kept) and
+/// quitting. At start it applies the saved settings, so they hold in every scene.
+/// </summary>
+public sealed class GrownUpsCorner : Behaviour, ISystem
+{
+    public SceneNode? m_view;
+    /// <summary>Texts showing the music and effects volume and whether full screen is on.</summary>
+    public SceneNode? m_musicValue;
+    public SceneNode? m_effectsValue;
+    public SceneNode? m_fullscreenValue;
+    /// <summary>The "start again?" question, shown over the panel.</summary>
+    public SceneNode? m_confirm;
+    /// <summary>How much one press of a volume button changes.</summary>
+    public float m_step = 0.25f;
+    /// <summary>The scene that opens after starting again.</summary>
+    public string m_startScene = "";
+    public string m_keySound = "button";
+
+    [RuntimeState] internal MorvEngine? m_engine;
+    [RuntimeState] internal GamePersisters? m_persisters;
+    [RuntimeState] internal SettingsPersister? m_settings;
+    [RuntimeState] internal PtdPersister? m_scenes;
+    [RuntimeState] internal SfxManager? m_sfx;
+    [RuntimeState] internal BgmManager? m_music;
+    [RuntimeState] internal float m_musicLevel = 1f;
+
+    public bool IsOpen => m_view != null && m_view.ActiveSelf;
+
+    public void InitSystem()
+    {
+        m_view?.SetActive(false);
+        m_confirm?.SetActive(false);
+    }
+
+    public void StartSystem(MorvEngine gameEngine)
+    {
+        m_engine = gameEngine;
+        m_persisters = gameEngine.GetSystem<GamePersisters>();
+        m_settings = m_persisters?.GetPersister<SettingsPersister>();
+        m_scenes = m_persisters?.GetPersister<PtdPersister>();
+        var audio = gameEngine.GetSystem<AudioSystem>();
+        m_sfx = audio?.GetManager<SfxManager>();
+        m_music = audio?.GetManager<BgmManager>();
+        // the music channel's authored level is "full"; the setting scales it
+        m_musicLevel = m_music?.Volume ?? 1f;
+        if (m_settings == null)
+        {
+            Log.Error("grown-ups' corner: no settings persister among the game persisters; settings are not kept");
+            return;
+        }
+        ApplyMusic();
+        if (m_settings.Data.m_fullscreen)
+        {
+            Host.Window?.SetFullscreen(true);
+        }
+    }
+
+    public void UpdateSystem(float dt)
+    {
+    }
+
+    public void OnChangeScene(int index) => Close();
+
+    /// <summary>Opens the corner once a grown-up has passed the gate.</summary>
+    public void Open()
+    {
+        var gate = m_engine?.GetSystem<GrownUpGate>();
+        if (gate == null)
+        {
+            Log.Error("grown-ups' corner: there is no gate before it, so it stays shut");
+            return;
+        }
+        gate.Ask(Show);
+    }
+
+    public void Close()
+    {
+        m_confirm?.SetActive(false);
+        m_view?.SetActive(false);
+    }
+
+    public void MusicDown() => SetMusic(MusicVolume - m_step);
+
+    public void MusicUp() => SetMusic(MusicVolume + m_step);
+
+    public void EffectsDown() => SetEffects(EffectsVolume - m_step);
+
+    public void EffectsUp() => SetEffects(EffectsVolume + m_step);
+
+    public float MusicVolume => m_settings?.Data.m_musicVolume ?? 1f;
+
+    public float EffectsVolume => m_sfx?.Volume ?? 0f;
+
+    public void ToggleFullscreen()
+    {
+        Click();
+        var on = !(Host.Window?.IsFullscreen ?? m_settings?.Data.m_fullscreen ?? false);
+        Host.Window?.SetFullscreen(on);
+        if (m_settings != null)
+        {
+            m_settings.Data.m_fullscreen = on;
+            m_persisters?.SaveAll();
+        }
+        Refresh();
+    }
+
+    public void AskStartAgain()
+    {
+        Click();
+        m_confirm?.SetActive(true);
+    }
+
+    public void CancelStartAgain()
+    {
+        Click();
+        m_confirm?.SetActive(false);
+    }
+
+    /// <summary>Forgets every saved scene and every round in progress, keeps the settings, and opens the first scene.</summary>
+    public void ConfirmStartAgain()
+    {
+        Click();
+        var keepers = new List<IProgressKeeper>();
+        if (m_engine != null)
+        {
+            keepers.AddRange(m_engine.Systems.OfType<IProgressKeeper>());
+        }
+        if (m_persisters != null)
+        {
+            keepers.AddRange(m_persisters.Persisters.OfType<IProgressKeeper>());
+        }
+        foreach (var keeper in keepers)
+        {
+            try
+            {
+                keeper.ForgetProgress();
+            }
+            catch (Exception e)
+            {
+                Log.Exception($"grown-ups' corner: {keeper.GetType().Name} could not forget its progress", e);
+            }
+        }
+        m_persisters?.SaveAll();
+        Log.Info("grown-ups' corner: started again, every saved scene forgotten");
+        Close();
+        if (!string.IsNullOrEmpty(m_startScene))
+        {
+            Host.LoadScene(m_startScene);
+        }
+    }
+
+    public void Quit()
+    {
+        Click();
+        m_persisters?.SaveAll();
+        Host.RequestQuit();
+    }
+
+    private void Show()
+    {
+        if (m_view == null)
+        {
+            return;
+        }
+        m_confirm?.SetActive(false);
+        m_view.SetActive(true);
+        Refresh();
+    }
+
+    private void SetMusic(float volume)
+    {
+        Click();
+        if (m_settings == null)
+        {
+            return;
+        }
+        m_settings.Data.m_musicVolume = Math.Clamp(MathF.Round(volume / m_step) * m_step, 0f, 1f);
+        ApplyMusic();
+        m_persisters?.SaveAll();
+        Refresh();
+    }
+
+    private void SetEffects(float volume)
+    {
+        var level = Math.Clamp(MathF.Round(volume / m_step) * m_step, 0f, 1f);
+        if (m_sfx != null)
+        {
+            m_sfx.Volume = level;
+        }
+        if (m_scenes != null)
+        {
+            // the sound switch on the menu keeps the same value in the scenes' save file
+            m_scenes.SoundVolume = level;
+        }
+        Click();
+        m_persisters?.SaveAll();
+        Refresh();
+    }
+
+    private void ApplyMusic()
+    {
+        if (m_music != null)
+        {
+            m_music.Volume = m_musicLevel * MusicVolume;
+        }
+    }
+
+    private void Refresh()
+    {
+        SetText(m_musicValue, Percent(MusicVolume));
+        SetText(m_effectsValue, Percent(EffectsVolume));
+        SetText(m_fullscreenValue, (Host.Window?.IsFullscreen ?? m_settings?.Data.m_fullscreen ?? false) ? "on" : "off");
+    }
+
+    private static string Percent(float v) => (int)MathF.Round(v * 100f) + " %";
+
+    private static void SetText(SceneNode? node, string value)
+    {
+        var text = node?.GetBehaviour<UiText>();
+        if (text != null)
+        {
+            text.Text = value;
+        }
+    }
+
+    private void Click()
+    {
+        if (!string.IsNullOrEmpty(m_keySound))
+        {
+            m_sfx?.PlaySound(m_keySound, 1, 0, false, null);
+        }
+    }
+}

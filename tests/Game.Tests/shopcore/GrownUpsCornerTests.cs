@@ -1,0 +1,148 @@
+using Morvane.Audio;
+using Morvane.Core;
+using Morvane.Platform;
+using Morvane.Pretend;
+using Morvane.Serialization;
+using Morvane.Tests;
+using Morvane.UI;
+
+namespace Tindleaf.Supermarket.Tests;
+
+/// <summary>The grown-ups' corner behind the menu's hold button and the gate, played through the pointer.</summary>
+[Collection("engine")]
+public class GrownUpsCornerTests : IDisposable
+{
+    private sealed class FakeWindow : IWindowControl
+    {
+        public bool IsFullscreen { get; private set; }
+
+        public void SetFullscreen(bool fullscreen) => IsFullscreen = fullscreen;
+    }
+
+    private readonly DataFolder m_data = new();
+    private FakeWindow m_window = new();
+    private ShopHost m_game;
+
+    public GrownUpsCornerTests()
+    {
+        m_game = new ShopHost(m_data.Path, window: m_window);
+        m_game.Frames(30);
+    }
+
+    public void Dispose()
+    {
+        m_game.Dispose();
+        m_data.Dispose();
+    }
+
+    private static GrownUpsCorner Corner => MorvEngine.Instance!.GetSystem<GrownUpsCorner>()!;
+
+    private SceneNode Panel => Corner.m_view!.Find("Panel")!;
+
+    private static string Text(SceneNode? node) => node!.GetBehaviour<UiText>()!.Text;
+
+    private void Restart()
+    {
+        m_game.Dispose();
+        m_window = new FakeWindow();
+        m_game = new ShopHost(m_data.Path, window: m_window);
+        m_game.Frames(30);
+    }
+
+    /// <summary>Presses the menu's grown-ups button, holds it for the given time and lets go.</summary>
+    private void Hold(float seconds)
+    {
+        var at = ShopHost.Centre(m_game.Node("Canvas/GrownUpsButton"));
+        m_game.Host.Input.PointerDown(0, at);
+        m_game.Frames((int)(seconds * 60));
+        m_game.Host.Input.PointerUp(0, at);
+        m_game.Frames(2);
+    }
+
+    private void OpenCorner()
+    {
+        Hold(2.1f);
+        GrownUp.Answer(m_game.Host);
+        m_game.Frames(2);
+        Assert.True(Corner.IsOpen);
+    }
+
+    [Fact]
+    public void ATapOrAShortHoldOpensNothingAndALongHoldAsksTheGateFirst()
+    {
+        m_game.Tap(m_game.Node("Canvas/GrownUpsButton"));
+        Hold(1.5f);
+        Assert.False(GrownUp.Gate.IsOpen);
+        Assert.False(Corner.IsOpen);
+
+        Hold(2.1f);
+        Assert.True(GrownUp.Gate.IsOpen);
+        Assert.False(Corner.IsOpen);
+        GrownUp.Answer(m_game.Host);
+        Assert.True(Corner.IsOpen);
+    }
+
+    [Fact]
+    public void EachSettingSaysWhatItIsAndSurvivesARestart()
+    {
+        OpenCorner();
+        var music = MorvEngine.Instance!.GetSystem<AudioSystem>()!.GetManager<BgmManager>()!;
+        var fullMusic = music.Volume;
+        m_game.Tap(Panel.Find("Music/Down")!);
+        m_game.Tap(Panel.Find("Effects/Down")!);
+        m_game.Tap(Panel.Find("Effects/Down")!);
+        m_game.Tap(Panel.Find("Fullscreen/Toggle")!);
+
+        Assert.Equal("75 %", Text(Panel.Find("Music/Value")));
+        Assert.Equal("50 %", Text(Panel.Find("Effects/Value")));
+        Assert.Equal("on", Text(Panel.Find("Fullscreen/Toggle/Value")));
+        Assert.Equal(fullMusic * 0.75f, music.Volume, 3);
+        Assert.Equal(0.5f, m_game.Sfx.Volume, 3);
+        Assert.True(m_window.IsFullscreen);
+
+        Restart();
+        Assert.True(m_window.IsFullscreen, "full screen comes back on start");
+        Assert.Equal(0.5f, m_game.Sfx.Volume, 3);
+        OpenCorner();
+        Assert.Equal("75 %", Text(Panel.Find("Music/Value")));
+        Assert.Equal("50 %", Text(Panel.Find("Effects/Value")));
+        Assert.Equal("on", Text(Panel.Find("Fullscreen/Toggle/Value")));
+    }
+
+    [Fact]
+    public void StartAgainAsksFirstThenForgetsTheSavesAndKeepsTheSettings()
+    {
+        var ptd = MorvEngine.Instance!.GetSystem<GamePersisters>()!.GetPersister<PtdPersister>()!;
+        ptd.SetSceneData("lane_fruit");
+        ptd.SetObjectData(new SaveObjectData("apple"));
+        m_game.System.AddCurrentGrocery("1_1data", "apple");
+        OpenCorner();
+        m_game.Tap(Panel.Find("Music/Down")!);
+
+        m_game.Tap(Panel.Find("StartAgain")!);
+        m_game.Tap(Corner.m_confirm!.Find("Panel/No")!);
+        Assert.Equal(1, m_game.System.GetGroceriesCount(["1_1data"]));
+
+        m_game.Tap(Panel.Find("StartAgain")!);
+        m_game.Tap(Corner.m_confirm!.Find("Panel/Yes")!);
+        m_game.Frames(5);
+
+        Assert.False(Corner.IsOpen);
+        Assert.Equal(0, m_game.System.GetGroceriesCount(["1_1data"]));
+        var saved = File.ReadAllText(Path.Combine(m_data.Path, "ptddata.txt"));
+        Assert.DoesNotContain("lane_fruit", saved);
+
+        Restart();
+        OpenCorner();
+        Assert.Equal("75 %", Text(Panel.Find("Music/Value")));
+    }
+
+    [Fact]
+    public void QuitAsksTheHostToQuit()
+    {
+        OpenCorner();
+        Assert.False(m_game.Host.QuitRequested);
+        m_game.Tap(Panel.Find("Quit")!);
+        Assert.True(m_game.Host.QuitRequested);
+    }
+}

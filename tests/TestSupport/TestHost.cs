@@ -1,0 +1,163 @@
+using System.Numerics;
+using Morvane.Platform;
+
+namespace Morvane.TestSupport;
+
+/// <summary>
+/// Drives a headless <see cref="GameHost"/> the way a player does: frames of a fixed length, and
+/// taps, drags and holds through the platform's pointer input at a node's place on screen. Nodes
+/// are found by path from the running roots ("Canvas/Main/Cart"). Every pointer helper ends with
+/// one frame, so what the press caused has happened when it returns.
+/// </summary>
+public sealed class TestHost : IDisposable
+{
+    private readonly bool m_ownsHost;
+
+    /// <summary>Drives a host made elsewhere; disposing this leaves the host alone.</summary>
+    public TestHost(GameHost host, float frameTime = 1f / 60f)
+    {
+        Host = host;
+        FrameTime = frameTime;
+    }
+
+    /// <summary>Starts a host on the options; disposing this disposes it.</summary>
+    public TestHost(GameHostOptions options, float frameTime = 1f / 60f)
+        : this(new GameHost(options), frameTime)
+    {
+        m_ownsHost = true;
+    }
+
+    public GameHost Host { get; }
+
+    /// <summary>Seconds every frame steps.</summary>
+    public float FrameTime { get; set; }
+
+    /// <summary>Runs after every frame (for example: mix that frame's sound, so sounds end on time).</summary>
+    public Action? AfterFrame { get; set; }
+
+    public InputSystem Input => Host.Input;
+
+    public void Frames(int count)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            Host.Frame(FrameTime);
+            AfterFrame?.Invoke();
+        }
+    }
+
+    /// <summary>As many frames as cover <paramref name="seconds"/>.</summary>
+    public void Seconds(float seconds) => Frames((int)MathF.Ceiling(seconds / FrameTime));
+
+    /// <summary>The node at the path, or a failure naming the path and the running scene.</summary>
+    public SceneNode Find(string path) =>
+        Host.FindNode(path) ?? throw new InvalidOperationException($"no node '{path}' in scene '{Host.ActiveSceneName}'");
+
+    /// <summary>The middle of a node on screen (pixels, y up).</summary>
+    public static Vector2 Centre(SceneNode node) => node.ScreenCentre();
+
+    // ---- the pointer ----------------------------------------------------------------------------
+
+    public void Press(Vector2 at) => Host.Input.PointerDown(0, at);
+
+    public void MoveTo(Vector2 at) => Host.Input.PointerMove(0, at);
+
+    public void Release(Vector2 at) => Host.Input.PointerUp(0, at);
+
+    /// <summary>A press and release at one place within one frame, then that frame.</summary>
+    public void Tap(Vector2 at)
+    {
+        Press(at);
+        Release(at);
+        Frames(1);
+    }
+
+    /// <summary>A patient player's tap on a node: a new scene takes no tap while it settles, so this waits that out first.</summary>
+    public void Tap(SceneNode node)
+    {
+        WhileSettling();
+        Tap(Centre(node));
+    }
+
+    /// <summary>Steps frames until a newly loaded scene takes taps.</summary>
+    public void WhileSettling()
+    {
+        for (var i = 0; i < 600 && Host.Input.IsSettling; i++)
+        {
+            Frames(1);
+        }
+    }
+
+    public void Tap(string path) => Tap(Find(path));
+
+    /// <summary>
+    /// Presses at <paramref name="from"/>, moves in <paramref name="steps"/> even steps to
+    /// <paramref name="to"/> and lets go there. With <paramref name="frameEachStep"/> the press and
+    /// every step get a frame of their own (a finger that takes its time); without, the whole drag
+    /// arrives within one frame (a fast flick). Either way one frame follows the release.
+    /// </summary>
+    public void Drag(Vector2 from, Vector2 to, int steps = 10, bool frameEachStep = true)
+    {
+        Press(from);
+        StepFrame(frameEachStep);
+        for (var i = 1; i <= steps; i++)
+        {
+            MoveTo(Vector2.Lerp(from, to, i / (float)steps));
+            StepFrame(frameEachStep);
+        }
+        Release(to);
+        Frames(1);
+    }
+
+    public void Drag(SceneNode node, Vector2 to, int steps = 10, bool frameEachStep = true) =>
+        Drag(Centre(node), to, steps, frameEachStep);
+
+    public void Drag(SceneNode node, SceneNode onto, int steps = 10, bool frameEachStep = true) =>
+        Drag(Centre(node), Centre(onto), steps, frameEachStep);
+
+    public void Drag(string path, string ontoPath, int steps = 10, bool frameEachStep = true) =>
+        Drag(Find(path), Find(ontoPath), steps, frameEachStep);
+
+    /// <summary>A drag from the node's middle by an offset in screen pixels (see <see cref="Drag(Vector2, Vector2, int, bool)"/>).</summary>
+    public void DragBy(SceneNode node, Vector2 by, int steps = 10, bool frameEachStep = true)
+    {
+        var from = Centre(node);
+        Press(from);
+        StepFrame(frameEachStep);
+        for (var i = 1; i <= steps; i++)
+        {
+            MoveTo(from + by * i / steps);
+            StepFrame(frameEachStep);
+        }
+        Release(from + by);
+        Frames(1);
+    }
+
+    /// <summary>Presses on the node, keeps the finger still for <paramref name="frames"/> frames, lets go, then one frame.</summary>
+    public void Hold(SceneNode node, int frames)
+    {
+        var at = Centre(node);
+        Press(at);
+        Frames(frames);
+        Release(at);
+        Frames(1);
+    }
+
+    public void Hold(string path, int frames) => Hold(Find(path), frames);
+
+    private void StepFrame(bool frame)
+    {
+        if (frame)
+        {
+            Frames(1);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (m_ownsHost)
+        {
+            Host.Dispose();
+        }
+    }
+}
