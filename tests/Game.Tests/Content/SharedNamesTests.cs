@@ -59,6 +59,19 @@ public sealed class SharedNamesTests : IDisposable
         Assert.Contains(errors, e => e.Contains("MktScannerMode plays the tween 'idle'"));
     }
 
+    [Theory]
+    [InlineData("ontap", false)]
+    [InlineData("tap", true)]
+    public void APlainBehaviourFindsItsTweensOnItsNodeOrBelow(string authoredId, bool reported)
+    {
+        var errors = Validate($$"""
+            { "nodes": [ { "name": "Key", "behaviours": [ { "type": "MktPaymentKey", "number": 1 } ],
+                           "children": [ { "name": "Face", "children": [ { "name": "Glow", "behaviours": [ {{Tween(authoredId)}} ] } ] } ] } ] }
+            """);
+        var tweenErrors = errors.Where(e => e.Contains("plays the tween")).ToList();
+        Assert.Equal(reported ? new[] { "content error in scenes/S.json at Key: MktPaymentKey plays the tween 'ontap', but there is no tween with that id on 'Key' or below it" } : Array.Empty<string>(), tweenErrors);
+    }
+
     [Fact]
     public void ASoundThatNoClipHasIsAContentErrorAtItsNode()
     {
