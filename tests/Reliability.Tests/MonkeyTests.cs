@@ -23,11 +23,17 @@ public sealed class MonkeyTests(ITestOutputHelper output)
     /// <summary>The quick run is too short to tell a cache filling from a leak: the heap is judged in the ci and long runs.</summary>
     private static readonly bool s_checkMemory = ReliabilityRun.Mode != "default";
 
-    /// <summary>Growth of the managed heap allowed from warm-up to the end of a scene's run.</summary>
+    /// <summary>Growth of the managed heap allowed from warm-up to the end of a scene's run (the runs measure well under 1 MB).</summary>
     private const long MemoryAllowance = 16L * 1024 * 1024;
 
     /// <summary>Every scene of content/scenes/scenes.json, so scenes added later are covered too.</summary>
     public static TheoryData<string> BuildList() => new(SceneNames());
+
+    private static IEnumerable<string> EveryScene() =>
+        Directory.GetFiles(Path.Combine(ReliabilityRun.ContentRoot(), "scenes"), "*.json")
+            .Select(f => Path.GetFileNameWithoutExtension(f)!)
+            .Where(n => n != "scenes")
+            .Order(StringComparer.Ordinal);
 
     private static List<string> SceneNames()
     {
@@ -87,9 +93,10 @@ public sealed class MonkeyTests(ITestOutputHelper output)
                     frames++;
                 }
                 Frame();
-                // Every scene once first: the pictures the monkey may reach are then in the cache
+                // Every scene once first (also those outside the build list that a button may open):
+                // the pictures the monkey may reach are then in the cache
                 // already, and what the heap does afterwards is the monkey's doing.
-                foreach (var other in s_checkMemory ? SceneNames() : [])
+                foreach (var other in s_checkMemory ? EveryScene() : [])
                 {
                     host.LoadSceneNow(other);
                     Frame();
@@ -127,7 +134,9 @@ public sealed class MonkeyTests(ITestOutputHelper output)
             {
                 Assert.True(exceptions.Count == 0, $"{scene} (seed {seed}): {exceptions.Count} exceptions, the first:\n{exceptions.FirstOrDefault()}");
             }
-            Assert.True(!s_checkMemory || most - warm < MemoryAllowance, $"{scene}: managed memory grew from {warm / 1024} KB to {most / 1024} KB");
+            // A leak shows at the end; a passing peak (a scene load, glyph pages of a released atlas
+            // that a text still holds until it lays out again) is reported but not judged.
+            Assert.True(!s_checkMemory || end - warm < MemoryAllowance, $"{scene}: managed memory grew from {warm / 1024} KB to {end / 1024} KB (peak {most / 1024} KB)");
 
             // What the monkey left is a save file that loads as it is.
             var save = Path.Combine(folder.Path, PtdPersister.FileName);

@@ -197,7 +197,14 @@ public class PtdObject : Behaviour
                 {
                     Parent = parent;
                     var area = m_gameController!.GetProviderData<ParentAreaData>(ObjectData);
-                    if (area?.m_area != null)
+                    if (area?.m_area != null && (ReferenceEquals(area.m_area, RootTransform) || area.m_area.IsChildOf(RootTransform)))
+                    {
+                        Log.Error($"save record '{data.id}' dropped: the area '{area.m_area.Name}' of its parent '{parent.ObjectId}' lies inside it");
+                        Parent = null;
+                        data = new SaveObjectData(data.id);
+                        ObjectData = data;
+                    }
+                    else if (area?.m_area != null)
                     {
                         RootTransform.SetParent(area.m_area, keepWorldPlace: true);
                     }
@@ -247,11 +254,6 @@ public class PtdObject : Behaviour
             {
                 return $"its parent '{parent.ObjectId}' belongs to it";
             }
-        }
-        var area = m_gameController.GetProviderData<ParentAreaData>(data)?.m_area;
-        if (area != null && (ReferenceEquals(area, root) || area.IsChildOf(root)))
-        {
-            return $"the area '{area.Name}' of its parent '{parent.ObjectId}' lies inside it";
         }
         return null;
     }
