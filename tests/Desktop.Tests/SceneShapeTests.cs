@@ -27,6 +27,15 @@ public sealed class SceneShapeTests : IDisposable
         ("portrait", 450, 720),
     ];
 
+    // The folder starts empty once per run, so it never keeps frames of scenes that are gone.
+    private static readonly Lazy<string> s_shots = new(() =>
+    {
+        var folder = Path.Combine(Repository.Root, "artifacts", "screenshots", "shapes");
+        TempFolder.Delete(folder);
+        Directory.CreateDirectory(folder);
+        return folder;
+    });
+
     private static readonly Color ClearA = new(1f, 0f, 1f);
     private static readonly Color ClearB = new(0f, 1f, 0f);
 
@@ -62,8 +71,7 @@ public sealed class SceneShapeTests : IDisposable
             return;
         }
         var device = m_window.Device!;
-        var shots = Path.Combine(Repository.Root, "artifacts", "screenshots", "shapes");
-        Directory.CreateDirectory(shots);
+        var shots = s_shots.Value;
         using var host = new GameHost(new GameHostOptions
         {
             ContentRoot = Repository.Content,
