@@ -4,6 +4,7 @@ using Morvane.Core;
 using Morvane.Generic;
 using Morvane.Platform;
 using Morvane.Pretend;
+using Morvane.Tween;
 
 namespace Tindleaf.Supermarket;
 
