@@ -18,7 +18,7 @@ public sealed class SfxManager : Behaviour, IAudioManager, IContentChecked
     /// <summary>Content folder of the effect clips (searched with its sub-folders).</summary>
     public string m_path = "";
 
-    [RuntimeState] internal readonly Dictionary<string, SoundClip> m_audioClips = new(StringComparer.Ordinal);
+    [RuntimeState] internal readonly Dictionary<string, string> m_audioClips = new(StringComparer.Ordinal);
     [RuntimeState] internal float m_volume;
     [RuntimeState] private readonly HashSet<string> m_reportedMissing = new(StringComparer.Ordinal);
 
@@ -176,7 +176,7 @@ public sealed class SfxManager : Behaviour, IAudioManager, IContentChecked
 
     private SoundClip? FindClip(string name)
     {
-        if (!string.IsNullOrEmpty(name) && m_audioClips.TryGetValue(name, out var clip))
+        if (AudioClips.Find(Host.Assets, m_audioClips, name) is { } clip)
         {
             return clip;
         }

@@ -183,6 +183,23 @@ public sealed class AssetLoader
     public List<SoundClip> LoadSoundClips(string folder)
     {
         var list = new List<SoundClip>();
+        foreach (var path in SoundClipPaths(folder))
+        {
+            if (LoadSoundClip(path) is { } clip)
+            {
+                list.Add(clip);
+            }
+        }
+        return list;
+    }
+
+    /// <summary>
+    /// The content paths (without extension, as <see cref="LoadSoundClip"/> takes them) of every
+    /// sound in a folder and its sub-folders, ordered by path, without decoding any.
+    /// </summary>
+    public List<string> SoundClipPaths(string folder)
+    {
+        var list = new List<string>();
         var dir = FullPath(folder);
         if (dir == null || !Directory.Exists(dir))
         {
@@ -195,11 +212,7 @@ public sealed class AssetLoader
         foreach (var f in files)
         {
             var rel = Path.GetRelativePath(m_root, f).Replace('\\', '/');
-            var clip = LoadSoundClip(rel[..rel.LastIndexOf('.')]);
-            if (clip != null)
-            {
-                list.Add(clip);
-            }
+            list.Add(rel[..rel.LastIndexOf('.')]);
         }
         return list;
     }
