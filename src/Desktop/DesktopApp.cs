@@ -18,6 +18,7 @@ public sealed unsafe class DesktopApp : IDisposable
     private readonly DesktopOptions m_options;
     private SDL_Window* m_window;
     private SdlGraphicsDevice? m_graphics;
+    private IdleFrameFilter? m_presenter;
     private IAudioDevice? m_audio;
     private GameHost? m_host;
     private InputTranslator? m_input;
@@ -97,7 +98,7 @@ public sealed unsafe class DesktopApp : IDisposable
         m_host = new GameHost(new GameHostOptions
         {
             ContentRoot = content,
-            Graphics = m_graphics,
+            Graphics = m_presenter = new IdleFrameFilter(m_graphics),
             Audio = m_audio,
             Links = new SdlLinkOpener(),
             Window = new SdlWindowControl(m_window),
@@ -157,6 +158,8 @@ public sealed unsafe class DesktopApp : IDisposable
         // Without vsync the loop sleeps to the display's rate; with it, a looser cap still keeps a
         // renderer that only pretends to wait from spinning a core.
         var minFrameNs = (ulong)(1e9 / m_refreshRate * (m_vsync ? 0.5 : 1.0));
+        // A frame that presented nothing did not wait for vsync: sleep out the display's period.
+        var idleFrameNs = (ulong)(1e9 / m_refreshRate);
         var last = SDL_GetTicksNS();
         var frame = 0;
         var captureEveryFrame = m_options.Screenshot is not null && m_options.Frames is null;
@@ -190,12 +193,14 @@ public sealed unsafe class DesktopApp : IDisposable
             }
 
             var spent = SDL_GetTicksNS() - now;
-            if (spent < minFrameNs)
+            var period = m_presenter!.LastFramePresented ? minFrameNs : idleFrameNs;
+            if (spent < period)
             {
-                SDL_DelayNS(minFrameNs - spent);
+                SDL_DelayNS(period - spent);
             }
         }
         m_input?.ReleaseAll();
+        Log.Info($"frames: {m_presenter!.PresentedFrames} presented, {m_presenter.SkippedFrames} unchanged and not drawn again");
         return SaveScreenshot() ? 0 : 1;
     }
 
@@ -217,9 +222,15 @@ public sealed unsafe class DesktopApp : IDisposable
                 // A held mouse button or finger would otherwise stay pressed in the game.
                 m_input!.ReleaseAll();
                 return false;
+            case SDL_EventType.SDL_EVENT_WINDOW_EXPOSED:
+            case SDL_EventType.SDL_EVENT_WINDOW_RESTORED:
+            case SDL_EventType.SDL_EVENT_WINDOW_SHOWN:
+                m_presenter?.Invalidate();
+                return false;
             case SDL_EventType.SDL_EVENT_WINDOW_PIXEL_SIZE_CHANGED:
             case SDL_EventType.SDL_EVENT_WINDOW_DISPLAY_SCALE_CHANGED:
             case SDL_EventType.SDL_EVENT_WINDOW_DISPLAY_CHANGED:
+                m_presenter?.Invalidate();
                 UpdateScreen();
                 return false;
             case SDL_EventType.SDL_EVENT_KEY_DOWN when IsFullscreenToggle(e.key):
