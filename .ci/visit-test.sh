@@ -212,7 +212,10 @@ shot 23-scanner
 
 step "every good over the scanner"
 for i in 1 2 3 4 5; do
-    drag_node_to_node "$DESK/Cart/Basket/ScannerItem" "$DESK/Scanner"
+    # A good still in the trolley: scanned ones stay in the tree, at the belt's end (on the stage of a wide window).
+    from="$(node_centre "$DESK/Cart/Basket/ScannerItem" "$DESK/Cart")" || exit 1
+    to="$(node_centre "$DESK/Scanner")" || exit 1
+    drag_at "$from" "$to" 0.6
     sleep 0.3
     [[ $i -eq 2 ]] && shot 24-scanner-two-on-belt
 done
