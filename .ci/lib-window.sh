@@ -7,10 +7,11 @@
 # deletes the request. FILE is tab-separated: "scene NAME frame N window W H stage L T W H" (the
 # stage: the canvas, inside any letterbox), then one line per node
 # in tree order: path, active (1/0), left, top, width, height (window pixels, y down, as xdotool
-# counts), text. A PATH below is a node's path from its root ("Canvas/Main/Mode/Cart"); shell
-# patterns are allowed within a name ("Canvas/Main/Rack*/Good?", "*" never crosses a "/"). A node
-# counts only while it is active, at least 2 pixels wide and high (not shrunk away) and its middle
-# lies on the stage (the canvas, inside any letterbox); where several match, the first in tree order counts.
+# counts), opacity (0 faded out .. 1), text. A PATH below is a node's path from its root
+# ("Canvas/Main/Mode/Cart"); shell patterns are allowed within a name ("Canvas/Main/Rack*/Good?",
+# "*" never crosses a "/"). A node counts (is "there") only while it is active, at least 2 pixels
+# wide and high (not shrunk away) and its middle lies on the stage (the canvas, inside any
+# letterbox); where several match, the first in tree order counts.
 #
 # Set up (once):
 #   lw_setup NAME                    OUT (artifacts/screenshots), WORK (a temp folder removed at exit),
@@ -18,23 +19,25 @@
 #   lw_build                         builds the desktop program, sets APP_DLL
 #   lw_start_display FIRST LAST [WxH]  Xvfb on the first free display number in FIRST..LAST, exports DISPLAY
 #   start_game LOG_NAME [ARGS...]    the game with fresh save folders (audio to SDL's disk driver), its
-#                                    output in artifacts/LOG_NAME.log; sets APP_PID, WID, LOG
+#                                    output in artifacts/LOG_NAME.log; sets APP_PID, WID, LOG;
+#                                    with LW_KEEP_DATA=1 on the last run's save folders
 #   stop_game                        ends the game with SIGTERM and checks that it ended cleanly
 #   close_window                     WM_DELETE_WINDOW, what a window manager's close button sends
 # Look (each call takes a fresh snapshot unless said otherwise):
 #   node_rects                       refreshes the snapshot; fails when the game does not answer
-#   node_line PATH [AREA]            "path active left top width height text" of PATH (from the last
+#   node_line PATH [AREA]            "path active left top width height opacity text" of PATH (from the last
 #                                    snapshot); with AREA, the first match whose middle lies in AREA's box
-#   node_centre PATH                 "X Y" of PATH's middle; node_text PATH; node_active PATH (status)
+#   node_centre PATH [AREA]          "X Y" of PATH's middle; node_text PATH; node_active PATH (status: there)
 #   scene_name                       the running scene
 #   wait_scene NAME [SECONDS]        until NAME is the running scene (default 10 s)
 #   scene_loads NAME                 how often the log says NAME was loaded
 #   wait_scene_loads NAME COUNT [S]  until NAME has been loaded COUNT times
 #   still_in NAME                    fails unless NAME is the running scene and nothing loaded since
-#   wait_node PATH [SECONDS]         until a node matching PATH is active (default 5 s)
-#   wait_node_gone PATH [SECONDS]    until no node matching PATH is active
+#   wait_node PATH [SECONDS]         until a node matching PATH is there (default 5 s)
+#   wait_node_gone PATH [SECONDS]    until no node matching PATH is there
 #   wait_text PATH TEXT [SECONDS]    until PATH shows TEXT
-#   wait_still PATH [SECONDS]        until PATH is active and has not moved for 0.3 s
+#   wait_shown PATH [SECONDS]        until PATH is there and faded in (opacity at least 0.9)
+#   wait_still PATH [SECONDS]        until PATH is there and has not moved for 0.3 s
 #   expect_node PATH / expect_no_node PATH   now, or fail
 # Act (SECONDS_AFTER: a pause after letting go):
 #   tap_at "X Y" [SECONDS_AFTER]     tap_node PATH [SECONDS_AFTER]
@@ -82,7 +85,8 @@ fail() {
 step() { STEP="$1"; echo "== $1 (at ${SECONDS} s)"; }
 
 lw_build() {
-    dotnet build "$LW_ROOT/src/Desktop/Tindleaf.Desktop.csproj" -nologo -v quiet >/dev/null || fail "the desktop program did not build"
+    dotnet build "$LW_ROOT/src/Desktop/Tindleaf.Desktop.csproj" -nologo -v quiet >"$WORK/build.log" 2>&1 \
+        || fail "the desktop program did not build: $(grep -E 'error|rror\(s\)' "$WORK/build.log" | sort -u | tail -n 5)"
     APP_DLL="$LW_ROOT/src/Desktop/bin/Debug/net10.0/TindleafSupermarket.dll"
     [[ -f "$APP_DLL" ]] || fail "no $APP_DLL after the build"
 }
@@ -107,7 +111,9 @@ lw_start_display() { # FIRST LAST [WxH]
 start_game() { # LOG_NAME [ARGS...]
     local name="$1"; shift
     LOG="$LW_ROOT/artifacts/$name.log"
-    rm -rf "$WORK/data" "$WORK/pictures" "$RECTS" "$RECTS.request"
+    # LW_KEEP_DATA=1 starts the game again on the saves of the last run (quit and start again).
+    [[ "${LW_KEEP_DATA:-}" == 1 ]] || rm -rf "$WORK/data" "$WORK/pictures"
+    rm -f "$RECTS" "$RECTS.request"
     export XDG_DATA_HOME="$WORK/data" XDG_PICTURES_DIR="$WORK/pictures"
     export SDL_AUDIO_DRIVER=disk SDL_AUDIO_DISK_OUTPUT_FILE="$WORK/audio.raw"
     dotnet "$APP_DLL" --node-rects "$RECTS" "$@" >"$LOG" 2>&1 &
@@ -174,7 +180,7 @@ node_text() { # PATH
     node_rects
     line="$(node_line "$1")"
     [[ -n "$line" ]] || return 0
-    cut -f 7 <<<"$line"
+    cut -f 8 <<<"$line"
 }
 
 lw_scene_of_snapshot() { head -n 1 "$RECTS" 2>/dev/null | cut -f 2; }
@@ -225,10 +231,13 @@ lw_still() {
     b="$(node_line "$1")"
     [[ "$a" == "$b" ]]
 }
+lw_faded_in() { node_rects; awk -F'\t' '{ exit !($7 >= 0.9) }' <<<"$(node_line "$1")"; }
+wait_shown() { lw_wait "${2:-5}" "node '$1' was not shown" lw_faded_in "$1"; }
+
 wait_still() { lw_wait "${2:-5}" "node '$1' did not come to rest" lw_still "$1"; }
 
 lw_shows() { [[ "$(node_text "$1")" == "$2" ]]; }
-wait_text() { lw_wait "${3:-5}" "node '$1' did not show '$2' (it shows '$(node_line "$1" | cut -f 7)')" lw_shows "$1" "$2"; }
+wait_text() { lw_wait "${3:-5}" "node '$1' did not show '$2' (it shows '$(node_line "$1" | cut -f 8)')" lw_shows "$1" "$2"; }
 
 # ---- acting -------------------------------------------------------------------------------------
 

@@ -71,7 +71,7 @@ pay() { # SHOT_PREFIX SCENE SECONDS [CENTS]: waits up to SECONDS for the payment
     sleep 0.5
     shot "$1-payment-keyed"
     tap_node "$PANEL/Submit" 0.2   # the card goes into the machine; the thanks show 2 s after the submit
-    wait_node "$PANEL/Thanks" 3
+    wait_shown "$PANEL/Thanks" 4
     sleep 0.4
     shot "$1-payment-thanks"
     still_in "$2"   # the map follows 4 s after the submit, not sooner
@@ -172,7 +172,7 @@ for i in 1 2 3 4 5; do
     sleep 0.4   # the view zooms out (0.45 s); the bag shows its price
     [[ $i -eq 1 ]] && shot 15-register-priced
     node_rects
-    shown="$(node_line "$STAMPED/Tag/Price" "$COUNTER/Register" | cut -f 7)"
+    shown="$(node_line "$STAMPED/Tag/Price" "$COUNTER/Register" | cut -f 8)"
     [[ "$(digits "$shown")" -eq "$price" ]] || fail "the bag on the register shows '$shown', not $price cents"
     step "ringing up bag $i of 5: into the carrier bag"
     node_rects

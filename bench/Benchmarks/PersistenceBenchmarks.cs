@@ -19,12 +19,6 @@ public class PersistenceBenchmarks
     private PtdPersisterData m_data = null!;
     private string m_text = null!;
 
-    private sealed class BenchFolders(string root) : IFolders
-    {
-        public string PersistentDataPath { get; } = root;
-        public string PicturesPath { get; } = Path.Combine(root, "pictures");
-    }
-
     [GlobalSetup]
     public void Setup()
     {

@@ -20,12 +20,6 @@ public class PretendBenchmarks
     private PtdObject m_sender = null!;
     private BaseSenderEv m_event = null!;
 
-    private sealed class BenchFolders(string root) : IFolders
-    {
-        public string PersistentDataPath { get; } = root;
-        public string PicturesPath { get; } = Path.Combine(root, "pictures");
-    }
-
     [GlobalSetup]
     public void Setup()
     {

@@ -29,6 +29,7 @@ public sealed unsafe class DesktopApp : IDisposable
     private float m_screenScale = -1;
     private bool m_sdlStarted;
     private volatile bool m_signalled;
+    private int m_exitCode = 1;
 
     public DesktopApp(DesktopOptions options) => m_options = options;
 
@@ -37,7 +38,7 @@ public sealed unsafe class DesktopApp : IDisposable
     {
         if (!Start())
         {
-            return 1;
+            return m_exitCode;
         }
         return Loop();
     }
@@ -81,15 +82,18 @@ public sealed unsafe class DesktopApp : IDisposable
             Log.Info($"audio: {SdlAudioDevice.DriverName}");
         }
 
-        var content = ContentLocator.Find(AppContext.BaseDirectory, Environment.CurrentDirectory);
-        if (content is null)
-        {
-            Log.Error($"no content folder beside {AppContext.BaseDirectory} or above it");
-            return false;
-        }
-        SetWindowIcon(content);
         var folders = new SdlFolders();
         Log.OpenFile(folders.PersistentDataPath);
+        var content = m_options.Content is { } chosen
+            ? (Directory.Exists(chosen) ? Path.GetFullPath(chosen) : null)
+            : ContentLocator.Find(AppContext.BaseDirectory, Environment.CurrentDirectory);
+        if (content is null)
+        {
+            return Fail(m_options.Content is { } missing
+                ? $"the content folder {missing} does not exist"
+                : $"there is no content folder beside {AppContext.BaseDirectory} or above it");
+        }
+        SetWindowIcon(content);
         m_host = new GameHost(new GameHostOptions
         {
             ContentRoot = content,
@@ -101,10 +105,22 @@ public sealed unsafe class DesktopApp : IDisposable
             StartScene = m_options.Scene,
             ExtraAssemblies = Tindleaf.Supermarket.GameAssemblies.All,
         });
+        if (m_host.StartupProblem is { } problem)
+        {
+            return Fail(problem);
+        }
         m_input = new InputTranslator(new HostInput(m_host));
         m_nodeRects = m_options.NodeRects is { } rects ? new NodeRects(rects) : null;
         UpdateScreen();
         return true;
+    }
+
+    /// <summary>Reports content the game cannot start from; false, with the exit code set.</summary>
+    private bool Fail(string problem)
+    {
+        StartupFailure.Report(problem, m_window, m_sdlStarted);
+        m_exitCode = StartupFailure.BrokenContentExitCode;
+        return false;
     }
 
     /// <summary>The tindleaf icon on the window and task bar (packages also carry it for menus).</summary>

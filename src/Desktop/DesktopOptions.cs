@@ -7,7 +7,7 @@ public sealed record DesktopOptions
 {
     public const string Usage =
         "usage: TindleafSupermarket [--scene NAME] [--frames N] [--screenshot PATH.png] [--size WIDTHxHEIGHT]\n" +
-        "                           [--node-rects FILE] [--version] [--help]";
+        "                           [--content DIR] [--node-rects FILE] [--version] [--help]";
 
     public const string Help =
         Usage + "\n\n" +
@@ -15,6 +15,7 @@ public sealed record DesktopOptions
         "  --frames N            quit after N frames\n" +
         "  --screenshot PATH     write a PNG of the last frame to PATH\n" +
         "  --size WIDTHxHEIGHT   open the window at this size (default 1280x720)\n" +
+        "  --content DIR         read the game's content from DIR instead of the installed one\n" +
         "  --node-rects FILE     write the window rectangles of the scene's nodes to FILE each time\n" +
         "                        FILE.request appears (for scripts that drive the window)\n" +
         "  --version             print the version and quit\n" +
@@ -34,6 +35,9 @@ public sealed record DesktopOptions
 
     /// <summary>Write a PNG of the last frame here before quitting.</summary>
     public string? Screenshot { get; init; }
+
+    /// <summary>The content folder to read instead of the one found beside the program (tests of broken installs).</summary>
+    public string? Content { get; init; }
 
     /// <summary>Where to write the nodes' window rectangles when a script asks (see <see cref="NodeRects"/>).</summary>
     public string? NodeRects { get; init; }
@@ -97,6 +101,15 @@ public sealed record DesktopOptions
                         return null;
                     }
                     o = o with { Screenshot = path };
+                    break;
+                case "--content":
+                    var content = Value();
+                    if (string.IsNullOrWhiteSpace(content))
+                    {
+                        error = "--content needs a folder";
+                        return null;
+                    }
+                    o = o with { Content = content };
                     break;
                 case "--node-rects":
                     var rects = Value();

@@ -17,8 +17,9 @@ namespace Tindleaf.Desktop;
 /// window around it is letterbox), then one line per node in tree
 /// order: its path from its root ("Canvas/Main/Cart"), 1 when it is active in the hierarchy else 0,
 /// the left, top, width and height of its bounding box in window pixels, y down (xdotool's
-/// coordinates), and the text it shows when it has a text widget. Sibling nodes of the same name
-/// each get a line of the same path.
+/// coordinates), its opacity (the product of the fade groups on it and above it: 0 is faded
+/// out), and the text it shows when it has a text widget. Sibling nodes of the same name each get a
+/// line of the same path.
 /// </para>
 /// </summary>
 public sealed class NodeRects(string file)
@@ -72,14 +73,18 @@ public sealed class NodeRects(string file)
         {
             if (!root.IsDestroyed)
             {
-                Append(root, path, text, corners, pixelHeight, density);
+                Append(root, 1f, path, text, corners, pixelHeight, density);
             }
         }
         return text.ToString();
     }
 
-    private static void Append(SceneNode node, StringBuilder path, StringBuilder text, Span<Vector2> corners, int pixelHeight, float density)
+    private static void Append(SceneNode node, float alpha, StringBuilder path, StringBuilder text, Span<Vector2> corners, int pixelHeight, float density)
     {
+        if (node.GetBehaviour<UiFadeGroup>() is { } fade)
+        {
+            alpha *= Math.Clamp(fade.Alpha, 0f, 1f);
+        }
         var parentLength = path.Length;
         if (parentLength > 0)
         {
@@ -92,13 +97,14 @@ public sealed class NodeRects(string file)
         {
             text.Append('\t').Append(Whole(v));
         }
+        text.Append('\t').Append(MathF.Round(alpha, 2).ToString(CultureInfo.InvariantCulture));
         text.Append('\t').Append(Clean(node.GetBehaviour<UiText>()?.Text ?? "")).Append('\n');
         for (var i = 0; i < node.ChildCount; i++)
         {
             var child = node.GetChild(i);
             if (!child.IsDestroyed)
             {
-                Append(child, path, text, corners, pixelHeight, density);
+                Append(child, alpha, path, text, corners, pixelHeight, density);
             }
         }
         path.Length = parentLength;

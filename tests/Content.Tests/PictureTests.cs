@@ -20,7 +20,11 @@ public class PictureTests
         {
             using var doc = JsonDocument.Parse(File.ReadAllText(file));
             foreach (var s in Strings(doc.RootElement))
-                if (s.StartsWith("pictures/", StringComparison.Ordinal) && seen.Add(s))
+                // A path made from a template's parameters ("pictures/groceries/${folder}/${id}") is
+                // checked where it is filled in: building a scene reports a missing picture. A picture
+                // folder (the pictures a strip or a sticker board loads) is not a picture.
+                if (s.StartsWith("pictures/", StringComparison.Ordinal) && !s.Contains("${", StringComparison.Ordinal)
+                    && !Directory.Exists(ContentRoot.Of(s)) && seen.Add(s))
                     data.Add(s, System.IO.Path.GetRelativePath(ContentRoot.Path, file));
         }
         return data;
@@ -96,6 +100,49 @@ public class PictureTests
             Assert.Equal(goods.Count, goods.Select(g => g.GetProperty("id").GetString()).Distinct().Count());
             Assert.All(goods, g => Assert.True(g.GetProperty("price").GetInt32() > 0));
         }
+    }
+
+    /// <summary>Regions of 4-connected pixels close to <paramref name="rgb"/> with at least <paramref name="minPixels"/> pixels.</summary>
+    static int Blobs(ImageResult image, (int R, int G, int B) rgb, int minPixels)
+    {
+        var w = image.Width;
+        var h = image.Height;
+        bool Match(int i) => image.Data[i * 4 + 3] > 200
+            && Math.Abs(image.Data[i * 4] - rgb.R) < 24 && Math.Abs(image.Data[i * 4 + 1] - rgb.G) < 24 && Math.Abs(image.Data[i * 4 + 2] - rgb.B) < 24;
+        var seen = new bool[w * h];
+        var blobs = 0;
+        var stack = new Stack<int>();
+        for (var start = 0; start < w * h; start++)
+        {
+            if (seen[start] || !Match(start)) continue;
+            var size = 0;
+            seen[start] = true;
+            stack.Push(start);
+            while (stack.Count > 0)
+            {
+                var p = stack.Pop();
+                size++;
+                var (x, y) = (p % w, p / w);
+                foreach (var q in new[] { x > 0 ? p - 1 : -1, x < w - 1 ? p + 1 : -1, y > 0 ? p - w : -1, y < h - 1 ? p + w : -1 })
+                {
+                    if (q >= 0 && !seen[q] && Match(q))
+                    {
+                        seen[q] = true;
+                        stack.Push(q);
+                    }
+                }
+            }
+            if (size >= minPixels) blobs++;
+        }
+        return blobs;
+    }
+
+    [Fact]
+    public void The_bagel_is_one_bagel_with_one_hole()
+    {
+        // The emoji set's bagel is two bagels; the good is drawn from the front one alone.
+        var bagel = Decode(ContentRoot.Of("pictures/groceries/bakery/bagel.png"));
+        Assert.Equal(1, Blobs(bagel, (0x6d, 0x45, 0x34), 200));
     }
 
     static ImageResult Decode(string path)

@@ -14,7 +14,7 @@ public sealed class NodeRectsTests : IDisposable
         Directory.CreateDirectory(scenes);
         File.WriteAllText(Path.Combine(scenes, "Shop.json"), """
             { "nodes": [ { "name": "Canvas", "scaler": { "referenceResolution": [1920, 1080] }, "children": [
-              { "name": "Cart", "pos": [300, -200], "size": [400, 200], "children": [
+              { "name": "Cart", "pos": [300, -200], "size": [400, 200], "fade": 0.5, "children": [
                 { "name": "Tag", "pos": [0, 150], "size": [100, 50], "active": false, "text": "3 items" } ] },
               { "name": "Cart", "pos": [-600, 300], "size": [100, 100] } ] } ] }
             """);
@@ -36,17 +36,17 @@ public sealed class NodeRectsTests : IDisposable
     }
 
     [Fact]
-    public void EveryNodeIsListedWithItsWindowRectangleWhetherItIsActiveAndItsText()
+    public void EveryNodeIsListedWithItsWindowRectangleActivityOpacityAndText()
     {
         var lines = NodeRects.Format(m_host, 2560, 1440, 2f).Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Equal($"scene\tShop\tframe\t{m_host.FrameCount}\twindow\t1280\t720\tstage\t0\t0\t1280\t720", lines[0]);
         // The window's centre is (640, 360); canvas units are 2/3 of a window pixel.
         Assert.Equal(
         [
-            "Canvas\t1\t0\t0\t1280\t720\t",
-            "Canvas/Cart\t1\t707\t427\t267\t133\t",
-            "Canvas/Cart/Tag\t0\t807\t377\t67\t33\t3 items",
-            "Canvas/Cart\t1\t207\t127\t67\t67\t",
+            "Canvas\t1\t0\t0\t1280\t720\t1\t",
+            "Canvas/Cart\t1\t707\t427\t267\t133\t0.5\t",
+            "Canvas/Cart/Tag\t0\t807\t377\t67\t33\t0.5\t3 items",
+            "Canvas/Cart\t1\t207\t127\t67\t67\t1\t",
         ], lines[1..]);
     }
 

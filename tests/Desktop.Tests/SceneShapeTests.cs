@@ -108,6 +108,15 @@ public sealed class SceneShapeTests : IDisposable
         {
             host.Frame(0.25f);
         }
+        if (!reload && host.ActiveSceneName != scene)
+        {
+            // a scene that hands over by itself (the praise before the map) is looked at again
+            Assert.True(host.LoadSceneNow(scene), $"scene {scene} did not load");
+            for (var i = 0; i < 8; i++)
+            {
+                host.Frame(0.25f);
+            }
+        }
         Assert.Equal(scene, host.ActiveSceneName);
 
         var stage = StageOf(host);

@@ -37,11 +37,14 @@ public sealed class TestHost : IDisposable
 
     public InputSystem Input => Host.Input;
 
-    public void Frames(int count)
+    public void Frames(int count) => Frames(count, FrameTime);
+
+    /// <summary>Frames of another length than <see cref="FrameTime"/>.</summary>
+    public void Frames(int count, float dt)
     {
         for (var i = 0; i < count; i++)
         {
-            Host.Frame(FrameTime);
+            Host.Frame(dt);
             AfterFrame?.Invoke();
         }
     }

@@ -67,7 +67,19 @@ public sealed class EmojiSet
         }
     }
 
-    public bool Has(string name) => _icons.ContainsKey(name) || _aliases.ContainsKey(name);
+    /// <summary>
+    /// Pieces of emoji that show more than one thing, named "emoji#piece": which elements of the
+    /// emoji's body to keep and the part of its view they fill. The Fluent bagel is two bagels;
+    /// a good on a rack is one.
+    /// </summary>
+    static readonly Dictionary<string, (string Emoji, int[] Elements, double Left, double Top, double Size)> s_pieces = new()
+    {
+        ["bagel#front"] = ("bagel", [3, 4, 5, 6], 2, 1.5, 20),
+    };
+
+    public bool Has(string name) => s_pieces.TryGetValue(name, out var piece)
+        ? Has(piece.Emoji)
+        : _icons.ContainsKey(name) || _aliases.ContainsKey(name);
 
     /// <summary>
     /// The set's licence text. The npm package names its licence in info.json but ships no
@@ -117,9 +129,21 @@ public sealed class EmojiSet
             """;
     }
 
-    /// <summary>The emoji as an SVG document.</summary>
+    /// <summary>The emoji (or the piece of one) as an SVG document.</summary>
     string Svg(string name)
     {
+        if (s_pieces.TryGetValue(name, out var piece))
+        {
+            var whole = Svg(piece.Emoji);
+            var open = whole.IndexOf("<path", StringComparison.Ordinal);
+            var close = whole.LastIndexOf("</g>", StringComparison.Ordinal);
+            var elements = System.Text.RegularExpressions.Regex.Matches(whole[open..close], "<path[^>]*/>").Select(m => m.Value).ToList();
+            if (open < 0 || close < open || piece.Elements.Any(i => i >= elements.Count))
+                throw new BakeException($"the emoji '{piece.Emoji}' has changed; the piece '{name}' needs new element numbers");
+            var kept = string.Concat(piece.Elements.Select(i => elements[i]));
+            var invariant = System.Globalization.CultureInfo.InvariantCulture;
+            return string.Create(invariant, $"<svg xmlns=\"http://www.w3.org/2000/svg\" viewBox=\"{piece.Left} {piece.Top} {piece.Size} {piece.Size}\" width=\"{piece.Size}\" height=\"{piece.Size}\"><g fill=\"none\">{kept}</g></svg>");
+        }
         var hFlip = false;
         var guard = 0;
         while (!_icons.ContainsKey(name))

@@ -230,6 +230,8 @@ public sealed class CrossPromoManager : Behaviour, ISystem
                 ShowBanner(0);
             }
         }
+        // The cache keeps only what the stored catalogue shows and what a retry of this one needs.
+        DeleteUnnamedPictures(persister.StoredData(), m_isImagesDownloadFailed ? downloaded : null);
         m_isDownloading = false;
         persister.CleanDownloadedData();
     }
@@ -240,6 +242,7 @@ public sealed class CrossPromoManager : Behaviour, ISystem
         {
             m_isDifferentVersion = true;
         }
+        var files = Host.Files;
         for (var i = 0; i < icons.Count; i++)
         {
             var icon = icons[i];
@@ -249,7 +252,7 @@ public sealed class CrossPromoManager : Behaviour, ISystem
             {
                 m_isDifferentVersion = true;
             }
-            if (Host.Files.Exists(cachePath))
+            if (files.Exists(cachePath))
             {
                 continue;
             }
@@ -260,22 +263,95 @@ public sealed class CrossPromoManager : Behaviour, ISystem
             if (!result.Ok || result.Body == null)
             {
                 Log.Error("cross promo : Load Failed" + result.Error);
+                if (IsTheIconsOwnFault(result))
+                {
+                    // Gone or too large: this icon's slot stays empty, the others still come.
+                    Log.Error($"cross promo : icon {i} ({fileName}) skipped");
+                    continue;
+                }
+                // The server or the network is at fault: the stored catalogue stays and the next
+                // scene change tries again.
                 m_isImagesDownloadFailed = true;
                 persister.OnLoadFailed();
                 yield break;
             }
-            var picture = PictureCodec.Decode(result.Body, out var error);
-            if (picture == null || picture.Width > PictureMaxSide || picture.Height > PictureMaxSide)
+            // Checking, decoding and writing a picture takes milliseconds: not on the frame loop.
+            var body = result.Body;
+            var hook = m_beforePreparePicture;
+            var work = Task.Run(() =>
+            {
+                hook?.Invoke();
+                return PreparePicture(files, body, cachePath);
+            });
+            yield return new WaitForTask(work);
+            var outcome = work.Result;
+            if (outcome.Error != null)
             {
                 // Not something to show: left out of the cache, its slot simply stays empty.
-                Log.Error($"cross promo : icon {i} ({fileName}) skipped: {error ?? $"{picture!.Width}x{picture.Height} pixels is too large"}");
+                Log.Error($"cross promo : icon {i} ({fileName}) skipped: {outcome.Error}");
                 continue;
             }
-            if (!Host.Files.WriteBytes(cachePath, PictureCodec.EncodePng(picture)))
+            if (!outcome.Written)
             {
                 m_isImagesDownloadFailed = true;
                 persister.OnLoadFailed();
                 yield break;
+            }
+        }
+    }
+
+    /// <summary>Called on the worker before a picture is prepared (tests see where that runs).</summary>
+    [RuntimeState] internal Action? m_beforePreparePicture;
+
+    /// <summary>
+    /// Checks the downloaded picture (its declared size before anything is decoded, then that it
+    /// decodes) and caches the bytes as they came. Runs on a worker thread: touches only the files.
+    /// </summary>
+    private static (string? Error, bool Written) PreparePicture(PersistentFiles files, byte[] body, string cachePath)
+    {
+        if (PictureCodec.Decode(body, PictureMaxSide, out var error) == null)
+        {
+            return (error, false);
+        }
+        return (null, files.WriteBytes(cachePath, body));
+    }
+
+    /// <summary>A refusal that will not change on a retry: the address is gone or the picture is too large.</summary>
+    private static bool IsTheIconsOwnFault(HttpResult result) =>
+        result.TooLarge || result.Status is >= 400 and < 500 and not 408 and not 429;
+
+    /// <summary>Deletes cached pictures that neither catalogue names.</summary>
+    private void DeleteUnnamedPictures(CrossPromoPersisterData stored, CrossPromoPersisterData? retry)
+    {
+        var keep = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var catalogue in retry == null ? new[] { stored } : new[] { stored, retry })
+        {
+            foreach (var icon in catalogue.banners.Concat(catalogue.popups))
+            {
+                keep.Add(CrossPromoUtils.GetFileName(icon.img));
+            }
+        }
+        var folder = Host.Files.FullPath(m_folderName);
+        if (folder.Length == 0 || !Directory.Exists(folder))
+        {
+            return;
+        }
+        string[] cached;
+        try
+        {
+            cached = Directory.GetFiles(folder);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"cross promo : could not list the picture cache: {ex.Message}");
+            return;
+        }
+        foreach (var file in cached)
+        {
+            var name = Path.GetFileName(file);
+            if (!keep.Contains(name) && CrossPromoUtils.IsPlainFileName(name))
+            {
+                Host.Files.Delete(CrossPromoUtils.CachePath(name));
             }
         }
     }

@@ -107,10 +107,7 @@ public abstract class PtdComponentBase : Behaviour, IComponent
     }
 
     /// <summary>The tween ids this component plays on its owner's chainer (checked when content is validated).</summary>
-    public virtual IEnumerable<string> RequiredTweenIds() =>
-        (RequiresTweensAttribute?)Attribute.GetCustomAttribute(GetType(), typeof(RequiresTweensAttribute)) is { } required
-            ? required.TweenIds
-            : Array.Empty<string>();
+    public virtual IEnumerable<string> RequiredTweenIds() => Morvane.Tween.RequiresTweensAttribute.Of(GetType());
 
     public override string ToString() => $"{GetType().Name}#{m_componentId} of {m_owner?.ObjectId ?? Node?.Name ?? "nothing"}";
 }

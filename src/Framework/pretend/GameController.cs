@@ -205,7 +205,16 @@ public class PtdGameController : Behaviour, ISceneController, IGameController
         {
             var obj = m_saveableObjects[i];
             var record = m_persister?.GetObjectData(obj.ObjectId) ?? new SaveObjectData(obj.ObjectId);
-            obj.OnLoad(record);
+            try
+            {
+                obj.OnLoad(record);
+            }
+            catch (Exception ex) when (ex is InvalidOperationException or ArgumentException or FormatException or OverflowException)
+            {
+                // Whatever a record does wrong stays with that record: the rest of the scene loads and saves.
+                Log.Error($"save record '{obj.ObjectId}' of scene '{m_screenId}' dropped: {ex.Message}");
+                obj.OnLoad(new SaveObjectData(obj.ObjectId));
+            }
         }
     }
 

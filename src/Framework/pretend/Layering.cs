@@ -260,16 +260,30 @@ public class PtdDrawingController : IComponentController
         {
             return;
         }
-        var tipRect = tip.RectWorldPos();
+        var tipRect = ScreenRect(tip);
         for (var i = 0; i < m_canvases.Count; i++)
         {
             var canvas = m_canvases[i];
             var area = canvas.m_canvasArea;
-            if (area != null && RectExt.Intersects(area.RectWorldPos(), tipRect))
+            if (area != null && RectExt.Intersects(ScreenRect(area), tipRect))
             {
                 canvas.Draw(tip.WorldPosition, m_drawer!.m_color);
             }
         }
+    }
+
+    /// <summary>
+    /// The node's box on screen, in pixels. Both the place and the size must be in screen pixels:
+    /// a size in canvas units would make the paper larger or smaller than it looks whenever the
+    /// window is not at the reference size, and dots would land beside the paper.
+    /// </summary>
+    private static RectData ScreenRect(SceneNode node)
+    {
+        Span<System.Numerics.Vector2> corners = stackalloc System.Numerics.Vector2[4];
+        node.GetWorldCorners(corners);
+        var min = System.Numerics.Vector2.Min(System.Numerics.Vector2.Min(corners[0], corners[1]), System.Numerics.Vector2.Min(corners[2], corners[3]));
+        var max = System.Numerics.Vector2.Max(System.Numerics.Vector2.Max(corners[0], corners[1]), System.Numerics.Vector2.Max(corners[2], corners[3]));
+        return new RectData((min + max) * 0.5f, max - min);
     }
 
     public void OnStartGame()

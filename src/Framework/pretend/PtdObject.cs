@@ -174,6 +174,15 @@ public class PtdObject : Behaviour
     public void OnLoad(SaveObjectData data)
     {
         ObjectData = data;
+        var refusal = WhyRecordCannotApply(data);
+        if (refusal != null)
+        {
+            // One bad record must not stop the scene from starting or from being saved again:
+            // the object keeps its authored state and its next save replaces the record.
+            Log.Error($"save record '{data.id}' dropped: {refusal}");
+            data = new SaveObjectData(data.id);
+        }
+        ObjectData = data;
         if (data.TryGetPair(SaveKeys.Parent, out var parentPair))
         {
             var parentId = parentPair.v ?? "";
@@ -188,9 +197,20 @@ public class PtdObject : Behaviour
                 {
                     Parent = parent;
                     var area = m_gameController!.GetProviderData<ParentAreaData>(ObjectData);
-                    if (area?.m_area != null)
+                    if (area?.m_area != null && (ReferenceEquals(area.m_area, RootTransform) || area.m_area.IsChildOf(RootTransform)))
+                    {
+                        Log.Error($"save record '{data.id}' dropped: the area '{area.m_area.Name}' of its parent '{parent.ObjectId}' lies inside it");
+                        Parent = null;
+                        data = new SaveObjectData(data.id);
+                        ObjectData = data;
+                    }
+                    else if (area?.m_area != null)
                     {
                         RootTransform.SetParent(area.m_area, keepWorldPlace: true);
+                    }
+                    else if (data.TryGetString(SaveKeys.ColliderArea, out var place) || data.TryGetString(SaveKeys.StickToOther, out place))
+                    {
+                        Log.Error($"object '{ObjectId}': its saved place '{place}' in '{parentId}' no longer exists; it stays under its authored node");
                     }
                 }
             }
@@ -203,6 +223,39 @@ public class PtdObject : Behaviour
         {
             RootTransform.AnchoredPosition = new System.Numerics.Vector2(x, y);
         }
+    }
+
+    /// <summary>Why the record's pretend parent cannot be restored (itself, or an object inside or below it), or null.</summary>
+    private string? WhyRecordCannotApply(SaveObjectData data)
+    {
+        if (!data.TryGetString(SaveKeys.Parent, out var parentId) || parentId.Length == 0 || m_gameController == null)
+        {
+            return null;
+        }
+        var parent = m_gameController.GetObjectById(parentId);
+        if (parent == null)
+        {
+            return null;
+        }
+        if (ReferenceEquals(parent, this))
+        {
+            return "its parent is itself";
+        }
+        var root = RootTransform;
+        if (ReferenceEquals(parent.RootTransform, root) || parent.RootTransform.IsChildOf(root))
+        {
+            return $"its parent '{parent.ObjectId}' lies inside it";
+        }
+        // A chain of pretend parents that comes back here is a loop, however the nodes sit.
+        var step = parent.Parent;
+        for (var depth = 0; step != null && depth < 1000; depth++, step = step.Parent)
+        {
+            if (ReferenceEquals(step, this))
+            {
+                return $"its parent '{parent.ObjectId}' belongs to it";
+            }
+        }
+        return null;
     }
 
     public void OnStartGame()
@@ -238,7 +291,7 @@ public class PtdObject : Behaviour
         }
     }
 
-    /// <summary>Writes the position, the pretend parent and (without a parent) drops the placement pairs.</summary>
+    /// <summary>Writes the position, the pretend parent, (without a parent) drops the placement pairs, and lets components that save late write theirs.</summary>
     public SaveObjectData OnSave()
     {
         var data = ObjectData;
@@ -250,6 +303,14 @@ public class PtdObject : Behaviour
         {
             data.RemovePair(SaveKeys.ColliderArea);
             data.RemovePair(SaveKeys.StickToOther);
+        }
+        var comps = ComponentSystem.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            if (comps[i] is ISaveableComponent saveable)
+            {
+                saveable.OnSave(data);
+            }
         }
         return data;
     }

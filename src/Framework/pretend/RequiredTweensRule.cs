@@ -4,9 +4,10 @@ using Morvane.Tween;
 namespace Morvane.Pretend;
 
 /// <summary>
-/// Every tween id a component plays on its owner (<see cref="RequiresTweensAttribute"/>) is the id
-/// of a tween its pretend object gathers: on the object's node or below it, not inside a nested
-/// object. Ids ignore letter case, as the chainer does.
+/// Every tween id a behaviour plays by id (<see cref="RequiresTweensAttribute"/>) names a tween it
+/// can reach: a pretend component's are gathered by its object (its node and the plain nodes below
+/// it, not inside a nested object); another behaviour's are those of its node and everything below
+/// it. Ids ignore letter case, as the chainer does.
 /// </summary>
 public sealed class RequiredTweensRule : IContentRule
 {
@@ -14,25 +15,32 @@ public sealed class RequiredTweensRule : IContentRule
     {
         foreach (var root in check.Roots)
         {
-            foreach (var component in root.GetBehavioursInChildren<PtdComponentBase>())
+            foreach (var behaviour in root.GetBehavioursInChildren<Behaviour>())
             {
-                var objectNode = OwnerNode(component.Node);
+                var required = behaviour is PtdComponentBase component ? component.RequiredTweenIds() : RequiresTweensAttribute.Of(behaviour.GetType());
                 HashSet<string>? ids = null;
-                foreach (var required in component.RequiredTweenIds())
+                SceneNode? owner = null;
+                foreach (var id in required)
                 {
-                    ids ??= objectNode == null ? new HashSet<string>() : TweenIdsOf(objectNode);
-                    if (!ids.Contains(required))
+                    if (ids == null)
                     {
-                        check.Report(component.Node, objectNode == null
-                            ? $"{component.GetType().Name} plays the tween '{required}' but is not on a pretend object"
-                            : $"{component.GetType().Name} plays the tween '{required}', but the object '{objectNode.Path}' has no tween with that id");
+                        owner = behaviour is PtdComponentBase ? ObjectNode(behaviour.Node) : behaviour.Node;
+                        ids = owner == null ? new HashSet<string>() : TweenIds(owner, stopAtObjects: behaviour is PtdComponentBase);
+                    }
+                    if (!ids.Contains(id))
+                    {
+                        check.Report(behaviour.Node, owner == null
+                            ? $"{behaviour.GetType().Name} plays the tween '{id}' but is not on a pretend object"
+                            : behaviour is PtdComponentBase
+                                ? $"{behaviour.GetType().Name} plays the tween '{id}', but the object '{owner.Path}' has no tween with that id"
+                                : $"{behaviour.GetType().Name} plays the tween '{id}', but there is no tween with that id on '{owner.Path}' or below it");
                     }
                 }
             }
         }
     }
 
-    private static SceneNode? OwnerNode(SceneNode node)
+    private static SceneNode? ObjectNode(SceneNode node)
     {
         for (var n = node; n != null; n = n.Parent)
         {
@@ -44,16 +52,16 @@ public sealed class RequiredTweensRule : IContentRule
         return null;
     }
 
-    private static HashSet<string> TweenIdsOf(SceneNode objectNode)
+    private static HashSet<string> TweenIds(SceneNode top, bool stopAtObjects)
     {
         var ids = new HashSet<string>(StringComparer.OrdinalIgnoreCase);
-        Gather(objectNode, ids, isObject: true);
+        Gather(top, ids, stopAtObjects, isTop: true);
         return ids;
     }
 
-    private static void Gather(SceneNode node, HashSet<string> ids, bool isObject)
+    private static void Gather(SceneNode node, HashSet<string> ids, bool stopAtObjects, bool isTop)
     {
-        if (!isObject && node.GetBehaviour<PtdObject>() != null)
+        if (stopAtObjects && !isTop && node.GetBehaviour<PtdObject>() != null)
         {
             return;
         }
@@ -66,7 +74,7 @@ public sealed class RequiredTweensRule : IContentRule
         }
         foreach (var child in node.Children)
         {
-            Gather(child, ids, isObject: false);
+            Gather(child, ids, stopAtObjects, isTop: false);
         }
     }
 }

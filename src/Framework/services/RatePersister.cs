@@ -49,7 +49,7 @@ public sealed class RatePersister : Behaviour, IPersister<RatePersisterData>
             }
             else
             {
-                Log.Info("ptd data doesnt exist, create new");
+                Log.Info($"rate data ({FileName}) doesnt exist, create new");
             }
             m_data = new RatePersisterData();
             serializer.Save(m_data, path);

@@ -67,6 +67,17 @@ public sealed class CGestureHandler
         m_onPointerDown = OnPointerDown;
     }
 
+    /// <summary>A handler on <paramref name="node"/> that reports its drags to the three listeners.</summary>
+    public static CGestureHandler Draggable(SceneNode node, OnStartSwipe onStart, OnSwiping onSwiping, OnEndSwipe onEnd)
+    {
+        var handler = new CGestureHandler(node);
+        handler.SetDraggable();
+        handler.OnStartSwipeListeners += onStart;
+        handler.OnSwipingListeners += onSwiping;
+        handler.OnEndSwipeListeners += onEnd;
+        return handler;
+    }
+
     public OnTap? OnTapListeners { get; set; }
     public OnStartSwipe? OnStartSwipeListeners { get; set; }
     public OnSwiping? OnSwipingListeners { get; set; }

@@ -39,11 +39,19 @@ public sealed class AssetLoader
     /// <summary>The full file path of a content path, or null when it would leave the content folder.</summary>
     public string? FullPath(string contentPath)
     {
-        if (string.IsNullOrEmpty(contentPath) || Path.IsPathRooted(contentPath))
+        if (string.IsNullOrEmpty(contentPath) || contentPath.IndexOf('\0') >= 0 || Path.IsPathRooted(contentPath))
         {
             return null;
         }
-        var full = Path.GetFullPath(Path.Combine(m_root, contentPath));
+        string full;
+        try
+        {
+            full = Path.GetFullPath(Path.Combine(m_root, contentPath));
+        }
+        catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            return null;
+        }
         return full.StartsWith(m_root + Path.DirectorySeparatorChar, StringComparison.Ordinal) ? full : null;
     }
 

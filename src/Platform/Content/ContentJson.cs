@@ -9,7 +9,13 @@ namespace Morvane.Platform;
 /// </summary>
 public static class ContentJson
 {
-    public static readonly JsonDocumentOptions Options = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+    public static readonly JsonDocumentOptions Options = new()
+    {
+        CommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        // A member written twice would otherwise fail late, deep inside building, as another exception.
+        AllowDuplicateProperties = false,
+    };
 
     /// <summary>Parses a content file; malformed text throws <see cref="JsonException"/>.</summary>
     public static JsonNode? Parse(string text) => JsonNode.Parse(text, documentOptions: Options);

@@ -61,7 +61,15 @@ public sealed class ContentValidator
             foreach (var b in root.GetBehavioursInChildren<IContentChecked>())
             {
                 var owner = (Behaviour)b;
-                b.CheckContent(msg => errors.Report(file, owner.Node.Path, msg));
+                try
+                {
+                    b.CheckContent(msg => errors.Report(file, owner.Node.Path, msg));
+                }
+                catch (Exception ex)
+                {
+                    // A check meeting settings it did not expect reports them; it never stops the load.
+                    errors.Report(file, owner.Node.Path, $"{b.GetType().Name} settings could not be checked: {ex.Message}");
+                }
             }
         }
     }

@@ -43,11 +43,37 @@ public sealed class SceneBuilder
             m_errors.Report(file, "$", $"not valid JSON: {ex.Message}");
             return new List<SceneNode>();
         }
-        return BuildDocument(file, doc);
+        try
+        {
+            return BuildDocument(file, doc);
+        }
+        catch (Exception ex) when (IsBrokenText(ex))
+        {
+            // Text the JSON reader took but that cannot stand as a value (a lone surrogate, a NUL in
+            // a path): the whole file is refused, like text that does not parse.
+            m_errors.Report(file, "$", $"not valid: {ex.Message}");
+            return new List<SceneNode>();
+        }
     }
+
+    private static bool IsBrokenText(Exception ex) =>
+        ex is InvalidOperationException or ArgumentException or FormatException or OverflowException or JsonException;
 
     /// <summary>Builds one node tree (a template's root) and resolves its references.</summary>
     public SceneNode BuildTree(string file, JsonObject json)
+    {
+        try
+        {
+            return BuildTreeOf(file, json);
+        }
+        catch (Exception ex) when (IsBrokenText(ex))
+        {
+            m_errors.Report(file, "$", $"not valid: {ex.Message}");
+            return new SceneNode("Node");
+        }
+    }
+
+    private SceneNode BuildTreeOf(string file, JsonObject json)
     {
         if (TemplateParameters.Declares(json))
         {

@@ -8,8 +8,9 @@ namespace Morvane.Platform;
 /// A press and everything that follows it until its release belong to the scene it went down in:
 /// once a scene change is asked for, no new press starts in the leaving scene; at the change,
 /// pointer input still queued is dropped and presses still held are swallowed until released;
-/// and for <see cref="SettleTime"/> after the new scene's first frame a press gives no click
-/// (it may still drag), so a burst of quick taps never falls through into the next scene.
+/// and a new scene settles: for <see cref="SettleTime"/> after its first frame, and again after
+/// every press while it settles, a press gives no click (it may still drag). A burst of quick taps
+/// therefore never falls through into the next scene; the first tap after a short pause counts.
 /// </summary>
 public sealed class InputSystem
 {
@@ -62,7 +63,7 @@ public sealed class InputSystem
         m_host = host;
     }
 
-    /// <summary>Seconds after a new scene's first frame during which a press gives no click.</summary>
+    /// <summary>Seconds after a new scene's first frame (and after each press while it settles) during which a press gives no click.</summary>
     public const float SettleTime = 0.25f;
 
     /// <summary>True while a new scene is still settling: presses that go down now give no click.</summary>
@@ -202,6 +203,11 @@ public sealed class InputSystem
         s.Down = true;
         s.Dragging = false;
         s.EligibleForClick = !IsSettling;
+        if (!s.EligibleForClick && !m_settleStartsNextFrame)
+        {
+            // A burst that goes on keeps the scene settling until the finger pauses.
+            m_settleEndsAt = m_host.Time + SettleTime;
+        }
         s.Last = pos;
         s.DownHandler = FindHandler(hit, PointerEventKind.PointerDown);
         s.UpHandler = FindHandler(hit, PointerEventKind.PointerUp);

@@ -12,6 +12,7 @@ public sealed class Renderer
 {
     private readonly GameHost m_host;
     private readonly List<SceneNode> m_roots = new();
+    private readonly List<Font> m_fontsDrawn = new();
     private QuadVertex[] m_vertices = new QuadVertex[4 * 256];
     private int m_vertexCount;
     private ITexture? m_batchTexture;
@@ -48,6 +49,11 @@ public sealed class Renderer
             DrawNode(m_roots[i], 1f, null);
         }
         Flush();
+        // Only now, with every quad handed over, may a font give idle atlas textures back.
+        for (var i = 0; i < m_fontsDrawn.Count; i++)
+        {
+            m_fontsDrawn[i].EndFrame();
+        }
         m_device = null;
     }
 
@@ -251,6 +257,11 @@ public sealed class Renderer
         }
         var (min, size) = node.LocalRect;
         UpdateTextLayout(text, font, pixelScale, size);
+        font.MarkUsed(text.CachedAtlas!);
+        if (!m_fontsDrawn.Contains(font))
+        {
+            m_fontsDrawn.Add(font);
+        }
         var centre = min + size * 0.5f;
         var glyphs = text.Glyphs;
         for (var i = 0; i < glyphs.Count; i++)
@@ -267,7 +278,8 @@ public sealed class Renderer
     internal static void UpdateTextLayout(UiText text, Font font, float pixelScale, Vector2 box)
     {
         if (text.CachedText == text.Text && text.CachedFontSize == text.FontSize && text.CachedScale == pixelScale &&
-            text.CachedBox == box && text.CachedAlign == text.Align && text.CachedWrap == text.Wrap)
+            text.CachedBox == box && text.CachedAlign == text.Align && text.CachedWrap == text.Wrap &&
+            text.CachedAtlas is { IsReleased: false } cached && ReferenceEquals(cached.Font, font))
         {
             return;
         }
@@ -289,6 +301,7 @@ public sealed class Renderer
             size = MathF.Max(8f, size * Math.Clamp(factor, 0.5f, 0.95f));
         }
         text.CachedDrawScale = size / Math.Max(1f, text.FontSize);
+        text.CachedAtlas = font.GetAtlas(TextLayout.AtlasPixelSize(size, pixelScale));
     }
 
     private ITexture? TextureOf(Picture picture)

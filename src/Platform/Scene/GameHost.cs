@@ -1,7 +1,5 @@
 using System.Numerics;
 using System.Reflection;
-using System.Text.Json;
-using System.Text.Json.Nodes;
 
 namespace Morvane.Platform;
 
@@ -37,10 +35,9 @@ public sealed partial class GameHost : IDisposable
     private readonly List<SceneNode> m_roots = new();
     private readonly List<Behaviour> m_updatables = new();
     private readonly List<SceneNode> m_destroyQueue = new();
-    private readonly Dictionary<string, JsonObject?> m_templateJson = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, ObjectTemplate?> m_templates = new(StringComparer.Ordinal);
-    private readonly List<SceneNode> m_rootsSnapshot = new();
     private string? m_pendingScene;
+    [RuntimeState] private string? m_sceneListProblem;
+    [RuntimeState] private string? m_lastLoadProblem;
     private bool m_disposed;
 
     public GameHost(GameHostOptions options)
@@ -65,9 +62,19 @@ public sealed partial class GameHost : IDisposable
         if (options.StartScene != "" && (options.StartScene != null || SceneList.Count > 0))
         {
             var first = options.StartScene ?? SceneList[0];
-            LoadSceneNow(first);
+            if (!LoadSceneNow(first))
+            {
+                StartupProblem = m_lastLoadProblem;
+            }
         }
+        StartupProblem ??= m_sceneListProblem;
     }
+
+    /// <summary>
+    /// Why the game cannot start from this content, in words for whoever installed it (the build
+    /// list missing or unreadable, the first scene unknown or unreadable), or null when it started.
+    /// </summary>
+    public string? StartupProblem { get; private set; }
 
     /// <summary>The most recently created host (for code that has no node at hand).</summary>
     public static GameHost? Current { get; private set; }
@@ -121,176 +128,6 @@ public sealed partial class GameHost : IDisposable
 
     /// <summary>Raised after the screen size changed.</summary>
     public event Action? ScreenChanged;
-
-    // ---- scenes ---------------------------------------------------------------------------------
-
-    public string ActiveSceneName { get; private set; } = "";
-    public int ActiveSceneIndex { get; private set; } = -1;
-
-    /// <summary>Raised after a scene has been built and awoken: its name and build index.</summary>
-    public event Action<string, int>? SceneLoaded;
-
-    private List<string> ReadSceneList()
-    {
-        var text = Assets.ReadText("scenes/scenes.json");
-        var list = new List<string>();
-        if (text == null)
-        {
-            return list;
-        }
-        try
-        {
-            using var doc = JsonDocument.Parse(text, ContentJson.Options);
-            var arr = doc.RootElement.ValueKind == JsonValueKind.Object ? doc.RootElement.GetProperty("scenes") : doc.RootElement;
-            foreach (var e in arr.EnumerateArray())
-            {
-                list.Add(e.GetString() ?? "");
-            }
-        }
-        catch (Exception ex) when (ex is JsonException or KeyNotFoundException or InvalidOperationException)
-        {
-            Log.Error($"content error in scenes/scenes.json: the build list is unreadable ({ex.Message})");
-        }
-        return list;
-    }
-
-    public int BuildIndexOf(string sceneName)
-    {
-        for (var i = 0; i < SceneList.Count; i++)
-        {
-            if (SceneList[i] == sceneName)
-            {
-                return i;
-            }
-        }
-        return -1;
-    }
-
-    /// <summary>Loads a scene at the end of this frame.</summary>
-    public void LoadScene(string sceneName) => m_pendingScene = sceneName;
-
-    public void LoadScene(int buildIndex)
-    {
-        if (buildIndex < 0 || buildIndex >= SceneList.Count)
-        {
-            Log.Error($"no scene with build index {buildIndex}");
-            return;
-        }
-        LoadScene(SceneList[buildIndex]);
-    }
-
-    /// <summary>True from a <see cref="LoadScene(string)"/> until the load at the end of the frame.</summary>
-    public bool IsSceneLoadPending => m_pendingScene != null;
-
-    public bool SceneExists(string sceneName) => Assets.FullPath($"scenes/{sceneName}.json") is { } f && File.Exists(f);
-
-    /// <summary>
-    /// Destroys every root not kept alive, builds the scene, awakes it in tree order and raises
-    /// <see cref="SceneLoaded"/>. A scene that is missing or unreadable is logged and the current
-    /// scene stays.
-    /// </summary>
-    public bool LoadSceneNow(string sceneName)
-    {
-        var json = Assets.ReadText($"scenes/{sceneName}.json");
-        if (json == null)
-        {
-            Log.Error($"no scene named '{sceneName}' (content/scenes/{sceneName}.json)");
-            return false;
-        }
-        var builder = NewBuilder(new ContentErrors());
-        var file = $"scenes/{sceneName}.json";
-        var roots = builder.BuildScene(file, json);
-        if (roots.Count == 0)
-        {
-            Log.Error($"scene '{sceneName}' has no nodes; staying in '{ActiveSceneName}'");
-            return false;
-        }
-        Input.OnSceneChange(fromAnotherScene: ActiveSceneIndex >= 0 || ActiveSceneName.Length > 0);
-        m_rootsSnapshot.Clear();
-        m_rootsSnapshot.AddRange(m_roots);
-        foreach (var old in m_rootsSnapshot)
-        {
-            if (!old.KeepAlive)
-            {
-                old.DestroyNow();
-            }
-        }
-        ContentValidator.CheckBehaviours(file, roots, builder.Errors);
-        ActiveSceneName = sceneName;
-        ActiveSceneIndex = BuildIndexOf(sceneName);
-        foreach (var r in roots)
-        {
-            AddRoot(r);
-        }
-        foreach (var r in roots)
-        {
-            AwakeTree(r);
-        }
-        Log.Info($"scene '{sceneName}' loaded (build index {ActiveSceneIndex})");
-        var handlers = SceneLoaded;
-        if (handlers != null)
-        {
-            foreach (var h in handlers.GetInvocationList())
-            {
-                try
-                {
-                    ((Action<string, int>)h)(sceneName, ActiveSceneIndex);
-                }
-                catch (Exception ex)
-                {
-                    Log.Exception($"scene-loaded handler for '{sceneName}'", ex);
-                }
-            }
-        }
-        return true;
-    }
-
-    internal SceneBuilder NewBuilder(ContentErrors errors) =>
-        new(Types, Assets, errors, LoadTemplateJson, LoadTemplate, m_roots);
-
-    /// <summary>Reads an authored template ("templates/price-tag").</summary>
-    public ObjectTemplate? LoadTemplate(string path)
-    {
-        if (m_templates.TryGetValue(path, out var t))
-        {
-            return t;
-        }
-        var json = LoadTemplateJson(path);
-        t = json == null ? null : new ObjectTemplate(path, json);
-        m_templates[path] = t;
-        return t;
-    }
-
-    internal JsonObject? LoadTemplateJson(string path)
-    {
-        if (m_templateJson.TryGetValue(path, out var cached))
-        {
-            return cached;
-        }
-        JsonObject? obj = null;
-        var text = Assets.ReadText(path + ".json");
-        if (text == null)
-        {
-            Log.Error($"missing template '{path}' (content/{path}.json)");
-        }
-        else
-        {
-            obj = ContentJson.ParseTemplate(path + ".json", text, new ContentErrors());
-        }
-        m_templateJson[path] = obj;
-        return obj;
-    }
-
-    internal SceneNode BuildTemplate(string path, JsonObject json)
-    {
-        var builder = NewBuilder(new ContentErrors());
-        var node = builder.BuildTree(path + ".json", json);
-        ContentValidator.CheckBehaviours(path + ".json", new[] { node }, builder.Errors);
-        return node;
-    }
-
-    /// <summary>Builds a scene or template without running it and returns every authoring error.</summary>
-    public IReadOnlyList<string> Validate(string contentPathWithExtension) => new ContentValidator(this).Validate(contentPathWithExtension);
 
     // ---- roots ----------------------------------------------------------------------------------
 

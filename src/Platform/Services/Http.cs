@@ -4,7 +4,11 @@ using System.Net;
 namespace Morvane.Platform;
 
 /// <summary>The outcome of one GET: Ok with the body, or the status (0 when no response) and why it failed.</summary>
-public sealed record HttpResult(bool Ok, int Status, byte[]? Body, string? Error);
+public sealed record HttpResult(bool Ok, int Status, byte[]? Body, string? Error)
+{
+    /// <summary>The body was larger than the size allowed (a retry would not help).</summary>
+    public bool TooLarge { get; init; }
+}
 
 /// <summary>
 /// HTTP GET of documents and pictures through one shared client. The time-out covers the
@@ -56,7 +60,7 @@ public sealed class HttpFetcher : IDisposable
             var declared = response.Content.Headers.ContentLength;
             if (declared > maxBytes)
             {
-                return new HttpResult(false, status, null, $"{url} is {declared} bytes, more than the {maxBytes} bytes allowed");
+                return new HttpResult(false, status, null, $"{url} is {declared} bytes, more than the {maxBytes} bytes allowed") { TooLarge = true };
             }
             var stream = await response.Content.ReadAsStreamAsync(cts.Token).ConfigureAwait(false);
             await using (stream.ConfigureAwait(false))
@@ -64,7 +68,7 @@ public sealed class HttpFetcher : IDisposable
                 var body = await ReadCappedAsync(stream, declared, maxBytes, cts.Token).ConfigureAwait(false);
                 if (body == null)
                 {
-                    return new HttpResult(false, status, null, $"{url} is more than the {maxBytes} bytes allowed");
+                    return new HttpResult(false, status, null, $"{url} is more than the {maxBytes} bytes allowed") { TooLarge = true };
                 }
                 return new HttpResult(true, status, body, null);
             }

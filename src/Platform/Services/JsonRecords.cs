@@ -9,7 +9,8 @@ namespace Morvane.Platform;
 /// JSON of plain records: public fields and public read-write properties under their declared
 /// names, in declaration order (base class members first), enums as numbers, compact unless
 /// asked. Reading keeps the new object's values for members the text lacks and ignores members
-/// the type lacks. Broken text is logged once and gives null, never an exception.
+/// the type lacks; a member named twice makes the text invalid. Broken text is logged once and
+/// gives null, never an exception.
 /// </summary>
 public static class JsonRecords
 {
@@ -81,7 +82,7 @@ public static class JsonRecords
         var info = s_compact.GetTypeInfo(target.GetType());
         try
         {
-            using var document = JsonDocument.Parse(json, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+            using var document = JsonDocument.Parse(json, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip, AllowDuplicateProperties = false });
             if (document.RootElement.ValueKind != JsonValueKind.Object)
             {
                 Log.Error($"could not read {target.GetType().Name} from JSON: the text is not an object");
@@ -143,6 +144,8 @@ public static class JsonRecords
             PropertyNamingPolicy = null,
             PropertyNameCaseInsensitive = false,
             UnmappedMemberHandling = JsonUnmappedMemberHandling.Skip,
+            // A repeated member would silently replace the first one's data.
+            AllowDuplicateProperties = false,
             TypeInfoResolver = new DefaultJsonTypeInfoResolver { Modifiers = { ShapeRecord } },
         };
         foreach (var c in converters)

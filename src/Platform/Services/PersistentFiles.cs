@@ -12,7 +12,9 @@ namespace Morvane.Platform;
 /// </summary>
 public sealed class PersistentFiles
 {
-    private static readonly UTF8Encoding s_utf8 = new(encoderShouldEmitUTF8Identifier: false);
+    private static readonly UTF8Encoding s_utf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+    private const string TempMarker = ".tmp-";
+    private const int TempSuffixLength = 8;
 
     public PersistentFiles(string rootFolder)
     {
@@ -39,7 +41,10 @@ public sealed class PersistentFiles
     public bool Exists(string name) =>
         Resolve(name, out var path) && (File.Exists(path) || Directory.Exists(path));
 
-    /// <summary>The file's text (UTF-8), or null when it is missing or cannot be read (logged).</summary>
+    /// <summary>
+    /// The file's text (UTF-8), or null when it is missing, cannot be read or is not valid UTF-8
+    /// (logged): text with replaced bytes would be taken for good data and written back changed.
+    /// </summary>
     public string? ReadText(string name)
     {
         var bytes = ReadBytes(name);
@@ -49,7 +54,15 @@ public sealed class PersistentFiles
         }
         // Strip a byte order mark the file may have been written with elsewhere.
         var start = bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF ? 3 : 0;
-        return s_utf8.GetString(bytes, start, bytes.Length - start);
+        try
+        {
+            return s_utf8.GetString(bytes, start, bytes.Length - start);
+        }
+        catch (DecoderFallbackException ex)
+        {
+            Log.Error($"could not read {name}: it is not UTF-8 text (byte {start + (ex.Index < 0 ? 0 : ex.Index)})");
+            return null;
+        }
     }
 
     /// <summary>The file's bytes, or null when it is missing or cannot be read (logged).</summary>
@@ -84,7 +97,7 @@ public sealed class PersistentFiles
             return false;
         }
         var folder = Path.GetDirectoryName(path)!;
-        var temp = Path.Combine(folder, "." + Path.GetFileName(path) + ".tmp-" + Guid.NewGuid().ToString("N")[..8]);
+        var temp = Path.Combine(folder, "." + Path.GetFileName(path) + TempMarker + Guid.NewGuid().ToString("N")[..TempSuffixLength]);
         try
         {
             Directory.CreateDirectory(folder);
@@ -107,6 +120,62 @@ public sealed class PersistentFiles
             TryDeleteFile(temp);
             return false;
         }
+    }
+
+    /// <summary>
+    /// Deletes the temporary files that writes interrupted by a crash or a kill left behind
+    /// (".NAME.tmp-" and eight hex digits, in the data folder and its subfolders). Call it once at
+    /// start, before anything writes. Returns how many were removed.
+    /// </summary>
+    public int RemoveInterruptedWrites()
+    {
+        var removed = 0;
+        try
+        {
+            foreach (var file in Directory.EnumerateFiles(Root, "." + "*" + TempMarker + "*", SearchOption.AllDirectories))
+            {
+                if (!IsTemporaryName(Path.GetFileName(file)))
+                {
+                    continue;
+                }
+                try
+                {
+                    File.Delete(file);
+                    removed++;
+                }
+                catch (Exception ex) when (IsFileError(ex))
+                {
+                    Log.Error($"could not remove the leftover {Path.GetRelativePath(Root, file)}: {ex.Message}");
+                }
+            }
+        }
+        catch (Exception ex) when (IsFileError(ex))
+        {
+            Log.Error($"could not look for leftovers of interrupted writes in {Root}: {ex.Message}");
+        }
+        if (removed > 0)
+        {
+            Log.Info($"removed {removed} leftover file(s) of interrupted writes");
+        }
+        return removed;
+    }
+
+    /// <summary>Whether a file name is one <see cref="WriteBytes"/> writes before its rename.</summary>
+    internal static bool IsTemporaryName(string fileName)
+    {
+        var marker = fileName.LastIndexOf(TempMarker, StringComparison.Ordinal);
+        if (fileName.Length < 2 || fileName[0] != '.' || marker < 2 || fileName.Length != marker + TempMarker.Length + TempSuffixLength)
+        {
+            return false;
+        }
+        for (var i = marker + TempMarker.Length; i < fileName.Length; i++)
+        {
+            if (!char.IsAsciiHexDigitLower(fileName[i]))
+            {
+                return false;
+            }
+        }
+        return true;
     }
 
     /// <summary>Deletes a file or a folder with its contents; true when nothing is left under the name.</summary>

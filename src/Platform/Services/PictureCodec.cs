@@ -10,7 +10,14 @@ public static class PictureCodec
     public const long MaxPixels = 64L * 1024 * 1024;
 
     /// <summary>The decoded picture, or null with the reason; never throws on broken data.</summary>
-    public static Picture? Decode(byte[] data, out string? error)
+    public static Picture? Decode(byte[] data, out string? error) => Decode(data, int.MaxValue, out error);
+
+    /// <summary>
+    /// Like <see cref="Decode(byte[], out string?)"/>, refusing a picture whose header declares a
+    /// side longer than maxSide before any pixel is decoded: a few hundred bytes may declare a
+    /// picture of gigabytes.
+    /// </summary>
+    public static Picture? Decode(byte[] data, int maxSide, out string? error)
     {
         if (data == null || data.Length == 0)
         {
@@ -30,6 +37,11 @@ public static class PictureCodec
                 if (info.Value.Width <= 0 || info.Value.Height <= 0 || (long)info.Value.Width * info.Value.Height > MaxPixels)
                 {
                     error = $"picture of {info.Value.Width}x{info.Value.Height} pixels is not supported";
+                    return null;
+                }
+                if (info.Value.Width > maxSide || info.Value.Height > maxSide)
+                {
+                    error = $"picture of {info.Value.Width}x{info.Value.Height} pixels is larger than {maxSide} pixels a side";
                     return null;
                 }
             }

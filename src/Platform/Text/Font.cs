@@ -5,12 +5,15 @@ namespace Morvane.Platform;
 
 /// <summary>
 /// A TrueType/OpenType font, rasterised on demand into one <see cref="FontAtlas"/> per pixel
-/// size. Not thread-safe: used from the game thread.
+/// size step. Atlases are bounded in number and let go when no text has drawn from them for a
+/// while, so memory stays flat however often the window changes size. Not thread-safe: used
+/// from the game thread.
 /// </summary>
 public sealed class Font : IDisposable
 {
     private readonly Dictionary<int, FontAtlas> _atlases = [];
     private StbTrueType.stbtt_fontinfo? _info;
+    [RuntimeState] private long _frame;
 
     private Font(string name, StbTrueType.stbtt_fontinfo info)
     {
@@ -77,26 +80,131 @@ public sealed class Font : IDisposable
         return Load(Path.GetFileNameWithoutExtension(path), data, out error);
     }
 
-    /// <summary>The atlas for a pixel size (the em square in pixels), made on first use.</summary>
+    /// <summary>
+    /// The atlas for a pixel size (the em square in pixels), made on first use. Sizes are taken
+    /// up to the next of a bounded set of steps (see <see cref="FontAtlas.StepFor"/>) and the text
+    /// is scaled down to the size asked for, so a window dragged through every size makes no
+    /// more atlases than there are steps.
+    /// </summary>
     public FontAtlas GetAtlas(int pixelSize)
     {
-        pixelSize = Math.Clamp(pixelSize, FontAtlas.MinPixelSize, FontAtlas.MaxPixelSize);
+        pixelSize = FontAtlas.StepFor(pixelSize);
         if (!_atlases.TryGetValue(pixelSize, out var atlas))
         {
+            ReleaseLeastRecentlyUsed(MaxAtlases - 1, MaxAtlasBytes);
             atlas = new FontAtlas(this, pixelSize);
             _atlases.Add(pixelSize, atlas);
         }
+        atlas.LastUsedFrame = _frame;
         return atlas;
     }
 
+    /// <summary>Atlases kept at most; each holds at least one 4 MB page.</summary>
+    public const int MaxAtlases = 12;
+
+    /// <summary>Bytes of atlas pages kept at most (beyond it, atlases not drawn this frame go first).</summary>
+    public const long MaxAtlasBytes = 64L * 1024 * 1024;
+
+    /// <summary>Frames an atlas may go undrawn before <see cref="EndFrame"/> lets it go.</summary>
+    public const int IdleFramesBeforeRelease = 300;
+
+    /// <summary>The atlases held now (each at least one page of <see cref="FontAtlas.PageSize"/> squared).</summary>
+    public int AtlasCount => _atlases.Count;
+
+    /// <summary>Bytes of pixels the atlases hold.</summary>
+    public long AtlasBytes
+    {
+        get
+        {
+            long bytes = 0;
+            foreach (var atlas in _atlases.Values)
+            {
+                bytes += atlas.PageBytes;
+            }
+            return bytes;
+        }
+    }
+
+    /// <summary>Notes that a text drew from the atlas this frame (the renderer calls it).</summary>
+    public void MarkUsed(FontAtlas atlas) => atlas.LastUsedFrame = _frame;
+
+    /// <summary>
+    /// Ends a drawn frame: atlases not drawn from for <see cref="IdleFramesBeforeRelease"/> frames
+    /// are released with their textures. Called by the renderer after the frame's last quad went
+    /// to the backend, so no pending draw refers to a released texture.
+    /// </summary>
+    public void EndFrame()
+    {
+        _frame++;
+        if (_atlases.Count == 0)
+        {
+            return;
+        }
+        List<int>? idle = null;
+        foreach (var (size, atlas) in _atlases)
+        {
+            if (_frame - atlas.LastUsedFrame > IdleFramesBeforeRelease)
+            {
+                (idle ??= new List<int>()).Add(size);
+            }
+        }
+        if (idle != null)
+        {
+            foreach (var size in idle)
+            {
+                Release(size);
+            }
+        }
+        ReleaseLeastRecentlyUsed(MaxAtlases, MaxAtlasBytes);
+    }
+
     /// <summary>Drops every atlas (for example after a big change of window size).</summary>
-    public void ClearAtlases() => _atlases.Clear();
+    public void ClearAtlases()
+    {
+        foreach (var atlas in _atlases.Values)
+        {
+            atlas.Release();
+        }
+        _atlases.Clear();
+    }
 
     public void Dispose()
     {
-        _atlases.Clear();
+        ClearAtlases();
         _info?.Dispose();
         _info = null;
+    }
+
+    /// <summary>Releases least recently used atlases not used this frame until at most keep remain within the bytes.</summary>
+    private void ReleaseLeastRecentlyUsed(int keep, long bytes)
+    {
+        while (_atlases.Count > keep || (_atlases.Count > 0 && AtlasBytes > bytes))
+        {
+            var oldest = -1;
+            var oldestFrame = long.MaxValue;
+            foreach (var (size, atlas) in _atlases)
+            {
+                // One used in this frame may have quads waiting to be drawn: it stays.
+                if (atlas.LastUsedFrame < _frame && atlas.LastUsedFrame < oldestFrame)
+                {
+                    oldest = size;
+                    oldestFrame = atlas.LastUsedFrame;
+                }
+            }
+            if (oldest < 0)
+            {
+                return;
+            }
+            Release(oldest);
+        }
+    }
+
+    private void Release(int size)
+    {
+        if (_atlases.Remove(size, out var atlas))
+        {
+            atlas.Release();
+        }
     }
 
     public override string ToString() => $"Font({Name})";

@@ -36,8 +36,8 @@ public readonly struct AtlasGlyph
 
 /// <summary>
 /// One font at one pixel size: glyphs packed into 1024x1024 pages, white with the coverage in
-/// alpha. Printable ASCII and Latin-1 are packed when the atlas is made; other characters on
-/// first use; a character the font lacks is drawn as '?'. Pages change as glyphs are added
+/// alpha. Up to <see cref="EagerPackingMaxPixelSize"/> printable ASCII and Latin-1 are packed
+/// when the atlas is made; larger sizes and other characters on first use; a character the font lacks is drawn as '?'. Pages change as glyphs are added
 /// (see <see cref="Picture.Version"/>).
 /// </summary>
 public sealed class FontAtlas
@@ -46,6 +46,9 @@ public sealed class FontAtlas
     public const int MinPixelSize = 4;
     public const int MaxPixelSize = 512;
     private const int Padding = 1;
+
+    /// <summary>Up to this size the whole of Latin-1 is packed when the atlas is made (it fits one page).</summary>
+    public const int EagerPackingMaxPixelSize = 64;
 
     private readonly List<Picture> _pages = [];
     private readonly AtlasGlyph[] _latin = new AtlasGlyph[256];
@@ -67,6 +70,11 @@ public sealed class FontAtlas
         Descent = font.Descent * Scale;
         LineGap = font.LineGap * Scale;
         _hasKerning = font.Info.kern != 0 || font.Info.gpos != 0;
+        if (pixelSize > EagerPackingMaxPixelSize)
+        {
+            // Large glyphs fill a page with a few dozen letters: only those a text uses are made.
+            return;
+        }
         for (var c = 32; c < 127; c++)
         {
             GetGlyph(c);
@@ -78,6 +86,46 @@ public sealed class FontAtlas
     }
 
     public Font Font { get; }
+
+    /// <summary>
+    /// The pixel size an atlas is made at for a wanted size: the next step up of a bounded set
+    /// (every size to 24, then steps of 2, 4, 8 and 16 pixels, at most about 8 % apart), so the
+    /// text is only ever scaled down a little and stays sharp.
+    /// </summary>
+    public static int StepFor(int pixelSize)
+    {
+        pixelSize = Math.Clamp(pixelSize, MinPixelSize, MaxPixelSize);
+        var step = pixelSize switch
+        {
+            <= 24 => 1,
+            <= 48 => 2,
+            <= 96 => 4,
+            <= 192 => 8,
+            _ => 16,
+        };
+        return Math.Min(MaxPixelSize, (pixelSize + step - 1) / step * step);
+    }
+
+    /// <summary>The font's frame in which a text last drew from or laid out with this atlas.</summary>
+    internal long LastUsedFrame { get; set; }
+
+    /// <summary>True once the font has let the atlas go: texts laid out with it lay out again.</summary>
+    public bool IsReleased { get; private set; }
+
+    /// <summary>Bytes of pixels in the pages.</summary>
+    public long PageBytes => (long)_pages.Count * PageSize * PageSize * 4;
+
+    /// <summary>Gives the pages' textures back to the backend; the pixels go with the last text that holds them.</summary>
+    internal void Release()
+    {
+        IsReleased = true;
+        foreach (var page in _pages)
+        {
+            page.Texture?.Dispose();
+            page.Texture = null;
+            page.UploadedVersion = 0;
+        }
+    }
 
     /// <summary>The em square in pixels.</summary>
     public int PixelSize { get; }

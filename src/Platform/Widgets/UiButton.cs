@@ -213,7 +213,8 @@ public sealed class UiButton : Behaviour, IPointerHandler, IContentChecked
     {
         for (var i = 0; i < m_onClick.Count; i++)
         {
-            m_onClick[i].Invoke();
+            // A damaged scene file can leave an empty slot in the list.
+            m_onClick[i]?.Invoke();
         }
         for (var i = 0; i < m_listeners.Count; i++)
         {
@@ -242,6 +243,11 @@ public sealed class UiButton : Behaviour, IPointerHandler, IContentChecked
     {
         foreach (var b in m_onClick)
         {
+            if (b == null)
+            {
+                report("a click binding is empty");
+                continue;
+            }
             var error = b.Resolve(out _, out _, out _);
             if (error != null)
             {

@@ -129,4 +129,6 @@ public sealed class UiText : UiGraphic
     [RuntimeState] internal TextAlign CachedAlign;
     [RuntimeState] internal bool CachedWrap;
     [RuntimeState] internal float CachedDrawScale = 1f;
+    /// <summary>The atlas the cached glyphs come from; a released one means laying out again.</summary>
+    [RuntimeState] internal FontAtlas? CachedAtlas;
 }

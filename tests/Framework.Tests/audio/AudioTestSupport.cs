@@ -20,12 +20,7 @@ public sealed class AudioContent : IDisposable
 
     public string Root { get; }
 
-    public void Write(string path, string text)
-    {
-        var full = Path.Combine(Root, path);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        File.WriteAllText(full, text);
-    }
+    public void Write(string path, string text) => TestFiles.Write(Root, path, text);
 
     /// <summary>A mono 16-bit WAV of <paramref name="seconds"/> holding the constant <paramref name="level"/>.</summary>
     public void WriteClip(string pathWithoutExtension, float seconds, float level = 0.5f) =>

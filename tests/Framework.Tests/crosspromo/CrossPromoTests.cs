@@ -171,9 +171,8 @@ public class CrossPromoTests : IDisposable
     [InlineData("catalogue is JSON null")]
     [InlineData("catalogue is too large")]
     [InlineData("catalogue is too slow")]
-    [InlineData("a picture answers 404")]
-    [InlineData("a picture is too large")]
     [InlineData("a picture is too slow")]
+    [InlineData("a picture answers 503")]
     public void AFailedDownloadKeepsTheStoredCatalogue(string fault)
     {
         m_server.Set("/catalog.json", Catalogue(new[] { Pic("a.png") }));
@@ -190,8 +189,7 @@ public class CrossPromoTests : IDisposable
             case "catalogue is JSON null": m_server.Set("/catalog.json", "null"); break;
             case "catalogue is too large": m_server.Set("/catalog.json", "{\"banners\":[],\"popups\":[]}" + new string(' ', 300 * 1024)); break;
             case "catalogue is too slow": m_server.Set("/catalog.json", next, delayMs: 3000); break;
-            case "a picture answers 404": m_server.Set("/catalog.json", next); m_server.Set("/pics/c.png", "gone", status: 404); break;
-            case "a picture is too large": m_server.Set("/catalog.json", next); m_server.Set("/pics/c.png", new byte[3 * 1024 * 1024]); break;
+            case "a picture answers 503": m_server.Set("/catalog.json", next); m_server.Set("/pics/c.png", "busy", status: 503); break;
             case "a picture is too slow": m_server.Set("/catalog.json", next); m_server.Set("/pics/c.png", CatalogueServer.Png(), delayMs: 3000); break;
         }
         m_now = m_now.AddHours(1);
@@ -201,7 +199,7 @@ public class CrossPromoTests : IDisposable
         Assert.Single(Persister.StoredData().banners);
         Assert.Equal(new[] { true, false, false, false }, Banner.m_icons.Select(i => i.Node.ActiveSelf));
         Assert.False(File.Exists(Path.Combine(CacheFolder, "c.png")));
-        if (fault.Contains("slow") || fault.Contains("500") || fault.Contains("large") || fault.Contains("404"))
+        if (fault.Contains("slow") || fault.Contains("50") || fault.Contains("large"))
         {
             // A transport failure resets the throttle: the next scene change may try again at once.
             Assert.Equal(0, Persister.m_lastTimeLoad);
@@ -250,6 +248,76 @@ public class CrossPromoTests : IDisposable
         Assert.Equal(new[] { "good.png" }, Directory.GetFiles(CacheFolder).Select(Path.GetFileName));
         Assert.Equal(2, StoredOnDisk().banners.Count);
         Assert.Equal(new[] { false, true, false, false }, Banner.m_icons.Select(i => i.Node.ActiveSelf));
+    }
+
+    [Theory]
+    [InlineData("answers 404")]
+    [InlineData("is larger than allowed")]
+    [InlineData("declares 8192x8192 pixels")]
+    [InlineData("declares 4000x10 pixels")]
+    [InlineData("does not decode")]
+    public void ABadPictureSkipsOnlyItselfAndTheRestOfTheCatalogueComes(string fault)
+    {
+        switch (fault)
+        {
+            case "answers 404": m_server.Set("/pics/c.png", "gone", status: 404); break;
+            case "is larger than allowed": m_server.Set("/pics/c.png", new byte[3 * 1024 * 1024]); break;
+            case "declares 8192x8192 pixels": m_server.Set("/pics/c.png", CatalogueServer.PngDeclaring(8192, 8192)); break;
+            case "declares 4000x10 pixels": m_server.Set("/pics/c.png", CatalogueServer.PngDeclaring(4000, 10)); break;
+            default: m_server.Set("/pics/c.png", CatalogueServer.Png()[..40]); break;
+        }
+        m_server.Set("/catalog.json", Catalogue(new[] { Pic("b.png"), Pic("c.png"), Pic("d.png") }, new[] { Pic("e.png") }));
+        Download();
+
+        Assert.Equal(new[] { "b.png", "d.png", "e.png" }, Directory.GetFiles(CacheFolder).Select(Path.GetFileName).Order());
+        Assert.Equal(3, StoredOnDisk().banners.Count);
+        Assert.Equal(new[] { true, false, true, false }, Banner.m_icons.Select(i => i.Node.ActiveSelf));
+        Assert.Equal(1, m_log.Count("icon 1 (c.png) skipped"));
+    }
+
+    [Fact]
+    public void AHeaderDeclaringAHugePictureIsRefusedBeforeAnyPixelIsDecoded()
+    {
+        var bomb = CatalogueServer.PngDeclaring(8192, 8192);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Assert.Null(PictureCodec.Decode(bomb, CrossPromoManager.PictureMaxSide, out var error));
+        Assert.Contains("8192x8192", error);
+        // Decoding it would take 256 MB.
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 1024 * 1024);
+    }
+
+    [Fact]
+    public void TheCacheKeepsTheBytesAsDownloadedAndOnlyThePicturesTheCatalogueNames()
+    {
+        var a = CatalogueServer.Png(8, 8, 10);
+        var b = CatalogueServer.Png(16, 4, 20);
+        m_server.Set("/pics/a.png", a);
+        m_server.Set("/pics/b.png", b);
+        m_server.Set("/catalog.json", Catalogue(new[] { Pic("a.png") }, new[] { Pic("b.png") }));
+        Download();
+        Assert.Equal(a, File.ReadAllBytes(Path.Combine(CacheFolder, "a.png")));
+        Assert.Equal(b, File.ReadAllBytes(Path.Combine(CacheFolder, "b.png")));
+
+        m_server.Set("/catalog.json", Catalogue(new[] { Pic("c.png") }, new[] { Pic("b.png") }));
+        m_now = m_now.AddHours(1);
+        Download();
+
+        Assert.Equal(new[] { "b.png", "c.png" }, Directory.GetFiles(CacheFolder).Select(Path.GetFileName).Order());
+        Assert.Equal("c.png", Banner.m_icons[0].m_image!.Sprite!.Name);
+    }
+
+    [Fact]
+    public void PicturesAreCheckedAndWrittenOffTheFrameLoop()
+    {
+        var threads = new System.Collections.Concurrent.ConcurrentBag<int>();
+        Promo.m_beforePreparePicture = () => threads.Add(Environment.CurrentManagedThreadId);
+        m_server.Set("/catalog.json", Catalogue(new[] { Pic("a.png"), Pic("b.png") }));
+        Download();
+
+        Assert.Equal(2, threads.Count);
+        Assert.DoesNotContain(Environment.CurrentManagedThreadId, threads);
+        Assert.Equal(2, Directory.GetFiles(CacheFolder).Length);
+        Assert.True(Banner.m_icons[1].Node.ActiveSelf);
     }
 
     [Theory]

@@ -60,13 +60,7 @@ public sealed class PersistenceRun : IDisposable
         {
             host.Dispose();
         }
-        try
-        {
-            Directory.Delete(DataFolder, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
+        TempFolder.Delete(DataFolder);
     }
 }
 

@@ -48,8 +48,9 @@ public class PtdPersisterTests
         var ptd = Ptd(run.Start());
 
         Assert.Equal(NewFile, run.ReadFile());
-        // The rating persister announces its own new file with the same line.
-        Assert.Equal(2, log.Lines(LogLevel.Info, "ptd data doesnt exist, create new").Length);
+        Assert.Single(log.Lines(LogLevel.Info, "ptd data doesnt exist, create new"));
+        // The rating persister names its own file.
+        Assert.Single(log.Lines(LogLevel.Info, "rate data (ratedata.txt) doesnt exist, create new"));
         Assert.Equal(1f, ptd.SoundVolume);
         Assert.Equal(SaveKeys.Temp, ptd.GetTemp().id);
         Assert.Equal(SaveKeys.Record, ptd.GetRecord().id);
@@ -138,6 +139,44 @@ public class PtdPersisterTests
         Assert.Empty(ptd.m_data.m_sceneData);
     }
 
+    [Fact]
+    public void AFileThatIsNotValidUtf8IsKeptAsideNotReadWithReplacedBytes()
+    {
+        using var run = new PersistenceRun();
+        using var log = new PersistLogCapture();
+        var bytes = System.Text.Encoding.UTF8.GetBytes(AisleFile.Replace("apple", "appl\u00e9", StringComparison.Ordinal));
+        // Cut the two-byte "é" in half: what remains is not UTF-8.
+        var broken = bytes.Where((_, i) => i != Array.IndexOf(bytes, (byte)0xA9)).ToArray();
+        File.WriteAllBytes(run.DataFile, broken);
+
+        Ptd(run.Start());
+
+        Assert.Equal(NewFile, run.ReadFile());
+        var kept = Assert.Single(Directory.GetFiles(run.DataFolder, PtdPersister.FileName + ".broken-*"));
+        Assert.Equal(broken, File.ReadAllBytes(kept));
+        Assert.Single(log.Lines(LogLevel.Error, "ptd data unreadable"));
+    }
+
+    [Fact]
+    public void LeftoversOfInterruptedWritesAreRemovedAtStartAndNothingElse()
+    {
+        using var run = new PersistenceRun();
+        run.WriteFile(AisleFile);
+        var leftovers = new[] { ".ptddata.txt.tmp-0123abcd", ".ratedata.txt.tmp-ffffffff", Path.Combine("crosspromo", ".shop.png.tmp-89abcdef") };
+        var keep = new[] { "notes.txt", ".hidden", ".ptddata.txt.tmp-notmine", "ptddata.txt.tmp-0123abcd" };
+        Directory.CreateDirectory(Path.Combine(run.DataFolder, "crosspromo"));
+        foreach (var name in leftovers.Concat(keep))
+        {
+            File.WriteAllText(Path.Combine(run.DataFolder, name), "half a file");
+        }
+
+        var ptd = Ptd(run.Start());
+
+        Assert.All(leftovers, name => Assert.False(File.Exists(Path.Combine(run.DataFolder, name)), name));
+        Assert.All(keep, name => Assert.True(File.Exists(Path.Combine(run.DataFolder, name)), name));
+        Assert.Equal(0.5f, ptd.SoundVolume);
+    }
+
     [Theory]
     [InlineData("{not json")]
     [InlineData("")]
@@ -145,6 +184,9 @@ public class PtdPersisterTests
     [InlineData("[1,2]")]
     [InlineData("""{"m_soundVolume":"loud"}""")]
     [InlineData("""{"m_sceneData":{"m_sceneId":"aisle"}}""")]
+    // A second member of the same name would silently win over the first and lose its scenes.
+    [InlineData("""{"m_soundVolume":1,"m_sceneData":[{"m_sceneId":"a","m_saveables":[]}],"m_sceneData":[]}""")]
+    [InlineData("""{"m_sceneData":[{"m_sceneId":"a","m_saveables":[{"id":"x","id":"y","kv":[]}]}]}""")]
     public void AnUnreadableFileIsKeptAsideAndReplacedByNewData(string broken)
     {
         using var run = new PersistenceRun();
@@ -161,7 +203,7 @@ public class PtdPersisterTests
         var line = Assert.Single(log.Lines(LogLevel.Error, "ptd data unreadable"));
         Assert.Equal($"ptd data unreadable, kept aside as {Path.GetFileName(kept[0])}, create new", line);
         // Only the rating persister's file is new.
-        Assert.Single(log.Lines(LogLevel.Info, "ptd data doesnt exist"));
+        Assert.Empty(log.Lines(LogLevel.Info, "ptd data doesnt exist"));
 
         // Play goes on with the new data.
         ptd.SetSceneData("aisle");

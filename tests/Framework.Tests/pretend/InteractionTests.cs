@@ -180,22 +180,22 @@ public class InteractionTests
         var canvas = rig.Obj("Paper").ComponentSystem.GetComponent<RecordingCanvas>()!;
 
         rig.Drag(rig.Obj("Stick").Node, new Vector2(600, -300));
-        Assert.Empty(canvas.Dots);
+        Assert.Empty(canvas.Asked);
 
         rig.Drag(rig.Obj("Crayon").Node, new Vector2(600, 0), steps: 20);
-        Assert.NotEmpty(canvas.Dots);
-        Assert.All(canvas.Dots, d => Assert.Equal(new Color(1, 0, 0, 1), d.Color));
+        Assert.NotEmpty(canvas.Asked);
+        Assert.All(canvas.Asked, d => Assert.Equal(new Color(1, 0, 0, 1), d.Color));
         // Only while the tip overlaps the paper (its left edge at x = 100, the tip 30 wide).
-        Assert.All(canvas.Dots, d => Assert.True(d.Pos.X - 960f >= 100f - 60f));
-        var count = canvas.Dots.Count;
+        Assert.All(canvas.Asked, d => Assert.True(d.Pos.X - 960f >= 100f - 60f));
+        var count = canvas.Asked.Count;
         rig.Frames(5);
-        Assert.Equal(count, canvas.Dots.Count);
+        Assert.Equal(count, canvas.Asked.Count);
     }
 }
 
 public sealed class RecordingCanvas : PtdCanvas
 {
-    public List<(Vector2 Pos, Color Color)> Dots { get; } = new();
+    public List<(Vector2 Pos, Color Color)> Asked { get; } = new();
 
-    public override void Draw(Vector2 pos, Color color) => Dots.Add((pos, color));
+    public override void Draw(Vector2 pos, Color color) => Asked.Add((pos, color));
 }

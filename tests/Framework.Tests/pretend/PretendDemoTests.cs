@@ -85,13 +85,7 @@ public class PretendDemoTests
         }
         finally
         {
-            try
-            {
-                Directory.Delete(data, recursive: true);
-            }
-            catch (IOException)
-            {
-            }
+            TempFolder.Delete(data);
         }
     }
 

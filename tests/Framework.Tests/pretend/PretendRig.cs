@@ -3,6 +3,7 @@ using Morvane.Core;
 using Morvane.Platform;
 using Morvane.Pretend;
 using Morvane.Serialization;
+using Morvane.TestSupport;
 
 namespace Morvane.Tests.Pretend;
 
@@ -37,12 +38,10 @@ public sealed class PretendRig : IDisposable
 
     public static string RepositoryContent => Morvane.Tests.RepositoryContent.Root;
 
-    public void Write(string path, string text)
-    {
-        var full = Path.Combine(ContentRoot, path);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        File.WriteAllText(full, text);
-    }
+    public void Write(string path, string text) => TestFiles.Write(ContentRoot, path, text);
+
+    /// <summary>A plain-colour picture of <paramref name="w"/> × <paramref name="h"/> pixels at content path <paramref name="path"/> (without ".png").</summary>
+    public void WritePicture(string path, int w, int h) => TestPictures.Write(ContentRoot, path, w, h);
 
     /// <summary>
     /// A pretend scene: engine with the persistence system, a 1920 × 1080 canvas, a scene starter,
@@ -70,7 +69,10 @@ public sealed class PretendRig : IDisposable
     }
 
     /// <summary>Starts the program (again) on the scene; the first frame brings the scene up.</summary>
-    public GameHost Start(string scene)
+    public GameHost Start(string scene) => Start(scene, new Vector2(1920f, 1080f));
+
+    /// <summary>As <see cref="Start(string)"/>, in a window of <paramref name="screen"/> pixels.</summary>
+    public GameHost Start(string scene, Vector2 screen)
     {
         foreach (var h in m_hosts)
         {
@@ -82,6 +84,7 @@ public sealed class PretendRig : IDisposable
             StartScene = scene,
             Folders = new PretendFolders(DataFolder),
             ExtraAssemblies = new[] { typeof(PtdObject).Assembly, typeof(PretendRig).Assembly },
+            ScreenSize = screen,
         });
         m_hosts.Add(host);
         m_testHost = new TestHost(host);
@@ -114,13 +117,7 @@ public sealed class PretendRig : IDisposable
         {
             h.Dispose();
         }
-        try
-        {
-            Directory.Delete(m_root, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
+        TempFolder.Delete(m_root);
     }
 }
 
@@ -232,3 +229,20 @@ public sealed class ProbeController : IComponentController
 
 /// <summary>The toolkit's log recorder.</summary>
 public sealed class PretendLog : LogRecorder;
+
+/// <summary>What the save file holds for one object of one scene.</summary>
+public static class SavedRecords
+{
+    public static Dictionary<string, string> Pairs(PretendRig rig, string sceneId, string objectId)
+    {
+        var doc = System.Text.Json.Nodes.JsonNode.Parse(File.ReadAllText(rig.DataFile))!;
+        var scene = doc["m_sceneData"]!.AsArray().Last(s => s!["m_sceneId"]!.GetValue<string>() == sceneId)!;
+        var record = scene["m_saveables"]!.AsArray().First(r => r!["id"]!.GetValue<string>() == objectId)!;
+        var pairs = new Dictionary<string, string>();
+        foreach (var p in record["kv"]!.AsArray())
+        {
+            pairs[p!["k"]!.GetValue<string>()] = p["v"]!.GetValue<string>();
+        }
+        return pairs;
+    }
+}

@@ -145,6 +145,38 @@ public class SceneSaveTests
         Assert.Equal(new Vector2(0, 50), toy.Node.AnchoredPosition);
     }
 
+    [Theory]
+    [InlineData("Box", "Box")]   // its own parent
+    [InlineData("Box", "Toy")]   // under its own child: a parent loop
+    public void ARecordThatCannotBeAppliedIsDroppedAndTheRestLoadsAndSaves(string id, string parent)
+    {
+        using var rig = new PretendRig();
+        Room(rig);
+        using var log = new PretendLog();
+        File.WriteAllText(rig.DataFile, $$"""
+            {"m_soundVolume": 1, "m_sceneData": [{"m_sceneId": "room", "m_saveables": [
+              {"id": "Toy", "kv": [{"k": "parent", "v": "Box"}, {"k": "collider_area", "v": "inside"}, {"k": "x", "v": "7"}, {"k": "y", "v": "8"}]},
+              {"id": "{{id}}", "kv": [{"k": "parent", "v": "{{parent}}"}, {"k": "collider_area", "v": "inside"}, {"k": "x", "v": "1"}, {"k": "y", "v": "2"}]},
+              {"id": "Apple", "kv": [{"k": "parent", "v": ""}, {"k": "x", "v": "12"}, {"k": "y", "v": "-40"}]}
+            ]}]}
+            """);
+        rig.Start("Room");
+
+        var box = rig.Obj("Box");
+        Assert.Null(box.Parent);
+        Assert.Equal(new Vector2(300, 0), box.Node.AnchoredPosition);
+        Assert.Equal(new Vector2(12, -40), rig.Obj("Apple").Node.AnchoredPosition);
+        Assert.Same(box, rig.Obj("Toy").Parent);
+        Assert.Equal(new Vector2(7, 8), rig.Obj("Toy").Node.AnchoredPosition);
+        Assert.Single(log.Errors, l => l.Contains("save record 'Box'", StringComparison.Ordinal));
+
+        // The scene saves again: the dropped record is replaced by the object's current state.
+        rig.Controller.Save();
+        Assert.Equal("12", Pairs(SavedScene(rig, "room"), "Apple")["x"]);
+        Assert.Equal("", Pairs(SavedScene(rig, "room"), "Box")["parent"]);
+        Assert.Equal("Box", Pairs(SavedScene(rig, "room"), "Toy")["parent"]);
+    }
+
     private static JsonNode SavedScene(PretendRig rig, string id)
     {
         var doc = JsonNode.Parse(File.ReadAllText(rig.DataFile))!;

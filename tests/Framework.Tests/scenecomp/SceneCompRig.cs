@@ -47,12 +47,7 @@ public sealed class SceneCompRig : IDisposable
     public RecordingLinks Links { get; } = new();
     public GameHost Host => m_host ?? throw new InvalidOperationException("not started");
 
-    public void Write(string path, string text)
-    {
-        var full = Path.Combine(ContentRoot, path);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        File.WriteAllText(full, text);
-    }
+    public void Write(string path, string text) => TestFiles.Write(ContentRoot, path, text);
 
     /// <summary>The scene "Test": its objects go under Canvas/Main.</summary>
     public void Scene(string objects)
@@ -121,12 +116,6 @@ public sealed class SceneCompRig : IDisposable
     public void Dispose()
     {
         m_host?.Dispose();
-        try
-        {
-            Directory.Delete(m_root, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
+        TempFolder.Delete(m_root);
     }
 }

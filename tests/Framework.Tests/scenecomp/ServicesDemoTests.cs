@@ -69,13 +69,7 @@ public class ServicesDemoTests
         }
         finally
         {
-            try
-            {
-                Directory.Delete(root, recursive: true);
-            }
-            catch (IOException)
-            {
-            }
+            TempFolder.Delete(root);
         }
     }
 }

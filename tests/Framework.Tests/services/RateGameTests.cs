@@ -130,6 +130,7 @@ public class RateGameTests : IDisposable
     [InlineData(null)]
     [InlineData("{ not json")]
     [InlineData("null")]
+    [InlineData("{\"m_counter\":3,\"m_counter\":0}")]
     public void AMissingOrBrokenFileStartsOverWithANewOne(string? content)
     {
         var file = Path.Combine(m_rig.DataFolder, RatePersister.FileName);
@@ -149,7 +150,8 @@ public class RateGameTests : IDisposable
         Assert.Equal("{\"m_stopRateGame\":false,\"m_counter\":0}", File.ReadAllText(file));
         if (content == null)
         {
-            Assert.Equal(1, log.Count("ptd data doesnt exist, create new"));
+            Assert.Equal(1, log.Count("rate data (ratedata.txt) doesnt exist, create new"));
+            Assert.Equal(0, log.Count("ptd data doesnt exist"));
         }
         else
         {

@@ -68,13 +68,7 @@ public sealed class ServiceRig : IDisposable
         return t.Instantiate(Host.CreateRoot(rootName), Host);
     }
 
-    public void Frames(int count, float dt = 1f / 60f)
-    {
-        for (var i = 0; i < count; i++)
-        {
-            Host.Frame(dt);
-        }
-    }
+    public void Frames(int count, float dt = 1f / 60f) => TestHost.Frames(count, dt);
 
     /// <summary>Steps frames until the condition holds, failing after a time limit of wall clock.</summary>
     public void FramesUntil(Func<bool> done, float dt = 1f / 60f, double seconds = 20)
@@ -94,12 +88,6 @@ public sealed class ServiceRig : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        try
-        {
-            Directory.Delete(m_root, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
+        TempFolder.Delete(m_root);
     }
 }

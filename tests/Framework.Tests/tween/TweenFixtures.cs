@@ -28,31 +28,22 @@ public sealed class TweenHost : IDisposable
             ExtraAssemblies = new[] { typeof(CTweenChainer).Assembly, typeof(TweenHost).Assembly },
             Folders = new TestFolders(m_root + "-data"),
         });
+        TestHost = new TestHost(Host, 0.1f);
         Root = Host.CreateRoot("Root");
     }
 
     public GameHost Host { get; }
 
+    /// <summary>The toolkit's test host on <see cref="Host"/> (frames of 0.1 s).</summary>
+    public TestHost TestHost { get; }
+
     /// <summary>A root made for code-built nodes.</summary>
     public SceneNode Root { get; }
 
-    public void Write(string path, string text)
-    {
-        var full = Path.Combine(m_root, path);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        File.WriteAllText(full, text);
-    }
+    public void Write(string path, string text) => TestFiles.Write(m_root, path, text);
 
     /// <summary>A plain-colour picture at content path <paramref name="path"/> (without ".png").</summary>
-    public void WritePicture(string path, int w, int h)
-    {
-        var root = m_root;
-        var p = new Picture(w, h);
-        Array.Fill(p.Rgba, (byte)200);
-        var full = Path.Combine(root, path + ".png");
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        File.WriteAllBytes(full, PictureCodec.EncodePng(p));
-    }
+    public void WritePicture(string path, int w, int h) => Morvane.TestSupport.TestPictures.Write(m_root, path, w, h);
 
     public SceneNode Image(string name, Vector2? pos = null)
     {
@@ -71,24 +62,12 @@ public sealed class TweenHost : IDisposable
 
     public SceneNode Node(string path) => Host.Node(path);
 
-    public void Frames(int n, float dt = 0.1f)
-    {
-        for (var i = 0; i < n; i++)
-        {
-            Host.Frame(dt);
-        }
-    }
+    public void Frames(int n, float dt = 0.1f) => TestHost.Frames(n, dt);
 
     public void Dispose()
     {
         Host.Dispose();
-        try
-        {
-            Directory.Delete(m_root, true);
-        }
-        catch (IOException)
-        {
-        }
+        TempFolder.Delete(m_root);
     }
 }
 

@@ -87,13 +87,7 @@ public sealed class GestureScene : IDisposable
     public void Dispose()
     {
         Host.Dispose();
-        try
-        {
-            Directory.Delete(m_root, recursive: true);
-        }
-        catch (IOException)
-        {
-        }
+        TempFolder.Delete(m_root);
     }
 }
 

@@ -72,12 +72,5 @@ public static class GrownUp
         return new string(wrong);
     }
 
-    private static void Tap(GameHost host, SceneNode node)
-    {
-        var c = node.GetWorldCorners();
-        var centre = (c[0] + c[2]) * 0.5f;
-        host.Input.PointerDown(0, centre);
-        host.Input.PointerUp(0, centre);
-        host.Frame(1f / 60f);
-    }
+    private static void Tap(GameHost host, SceneNode node) => new TestHost(host).Tap(node);
 }

@@ -124,8 +124,7 @@ public sealed class GrownUpGateTests : IDisposable
     public void APressThatStartedBeforeTheGateTypesNothing()
     {
         var key = GrownUp.Gate.m_view!.Find("Panel/Keys/Key1")!;
-        var c = key.GetWorldCorners();
-        var centre = (c[0] + c[2]) * 0.5f;
+        var centre = key.ScreenCentre();
         Host.Input.PointerDown(0, centre);
         m_rig.Frames(1);
         Host.Links.Open(Link);

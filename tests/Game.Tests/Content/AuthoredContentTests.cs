@@ -3,6 +3,9 @@ using Morvane.Platform;
 namespace Tindleaf.Supermarket.Tests;
 
 /// <summary>Every authored scene and template builds without a single authoring error.</summary>
+// With the scene tests: every host it builds becomes the process's current host for a moment, and
+// a scene test running alongside would find that host (or none) instead of its own.
+[Collection("engine")]
 public class AuthoredContentTests
 {
     /// <summary>The repository's content folder (the test toolkit's <see cref="Repository"/>).</summary>

@@ -3,23 +3,27 @@ using Morvane.Platform;
 namespace Tindleaf.Supermarket.Tests;
 
 /// <summary>Names shared between code and content: the tweens a mode plays and the sounds content names.</summary>
+// With the scene tests: the host it builds becomes the process's current host for a moment.
+[Collection("engine")]
 public sealed class SharedNamesTests : IDisposable
 {
-    private readonly string m_root = Path.Combine(Path.GetTempPath(), "tindleaf-names-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder m_folder = new("tindleaf-names-");
+
+    private string Root => m_folder.Path;
 
     public SharedNamesTests()
     {
-        Directory.CreateDirectory(Path.Combine(m_root, "scenes"));
-        Directory.CreateDirectory(Path.Combine(m_root, "sounds", "sfx"));
-        File.WriteAllBytes(Path.Combine(m_root, "sounds", "sfx", "pop.wav"), Array.Empty<byte>()); // only its name is looked at
+        Directory.CreateDirectory(Path.Combine(Root, "scenes"));
+        Directory.CreateDirectory(Path.Combine(Root, "sounds", "sfx"));
+        File.WriteAllBytes(Path.Combine(Root, "sounds", "sfx", "pop.wav"), Array.Empty<byte>()); // only its name is looked at
     }
 
-    public void Dispose() => Directory.Delete(m_root, true);
+    public void Dispose() => m_folder.Dispose();
 
     private IReadOnlyList<string> Validate(string scene)
     {
-        File.WriteAllText(Path.Combine(m_root, "scenes", "S.json"), scene);
-        using var host = new GameHost(new GameHostOptions { ContentRoot = m_root, StartScene = "", ExtraAssemblies = GameAssemblies.All });
+        File.WriteAllText(Path.Combine(Root, "scenes", "S.json"), scene);
+        using var host = new GameHost(new GameHostOptions { ContentRoot = Root, StartScene = "", ExtraAssemblies = GameAssemblies.All });
         return host.Validate("scenes/S.json");
     }
 
@@ -55,6 +59,19 @@ public sealed class SharedNamesTests : IDisposable
                            "children": [ { "name": "Item", "behaviours": [ { "type": "PtdObject" }, {{Tween("idle")}} ] } ] } ] }
             """);
         Assert.Contains(errors, e => e.Contains("MktScannerMode plays the tween 'idle'"));
+    }
+
+    [Theory]
+    [InlineData("ontap", false)]
+    [InlineData("tap", true)]
+    public void APlainBehaviourFindsItsTweensOnItsNodeOrBelow(string authoredId, bool reported)
+    {
+        var errors = Validate($$"""
+            { "nodes": [ { "name": "Key", "behaviours": [ { "type": "MktPaymentKey", "number": 1 } ],
+                           "children": [ { "name": "Face", "children": [ { "name": "Glow", "behaviours": [ {{Tween(authoredId)}} ] } ] } ] } ] }
+            """);
+        var tweenErrors = errors.Where(e => e.Contains("plays the tween")).ToList();
+        Assert.Equal(reported ? new[] { "content error in scenes/S.json at Key: MktPaymentKey plays the tween 'ontap', but there is no tween with that id on 'Key' or below it" } : Array.Empty<string>(), tweenErrors);
     }
 
     [Fact]

@@ -75,8 +75,13 @@ public sealed class CashierSceneTests : IDisposable
         return bag;
     }
 
-    private void PlayToPayment()
+    private void PlayToPayment(bool fromTheStoreMap = false)
     {
+        if (fromTheStoreMap)
+        {
+            // Carted in the map's fruit lane: the goods are the store round's.
+            m_rig.System.SelectedIncrementalMap = new IncrementalMapData(Constants.SceneMap) { AisleIds = new[] { "1_1data" } };
+        }
         OpenWithThreeGoods();
         for (var i = 0; i < 3; i++)
         {
@@ -225,6 +230,23 @@ public sealed class CashierSceneTests : IDisposable
         m_rig.Seconds(0.3f);
         Assert.Contains(Constants.SceneMap, m_rig.Loaded);
         Assert.Equal(Constants.SceneMap, m_rig.Host.ActiveSceneName);
+    }
+
+    [Fact]
+    public void PayingForTheStoreRoundAtTheCounterEndsTheRound()
+    {
+        PlayToPayment(fromTheStoreMap: true);
+        Assert.True(m_rig.System.CheckoutPaysRound);
+        Assert.Equal(3, m_rig.System.Round.m_aisles.Single().m_itemIds.Count);
+        m_rig.Seconds(2.5f);
+        foreach (var d in "465")
+        {
+            m_rig.Tap($"{Panel}/Keys/Key{d}");
+        }
+        m_rig.Tap(Panel + "/Submit");
+        Assert.True(m_rig.Playing(Constants.SfxSubmitButtonCorrect));
+        Assert.True(m_rig.System.Round.IsEmpty);
+        Assert.False(m_rig.System.CheckoutPaysRound);
     }
 
     [Fact]

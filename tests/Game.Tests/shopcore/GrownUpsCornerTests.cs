@@ -52,11 +52,8 @@ public class GrownUpsCornerTests : IDisposable
     /// <summary>Presses the menu's grown-ups button, holds it for the given time and lets go.</summary>
     private void Hold(float seconds)
     {
-        var at = ShopHost.Centre(m_game.Node("Canvas/GrownUpsButton"));
-        m_game.Host.Input.PointerDown(0, at);
-        m_game.Frames((int)(seconds * 60));
-        m_game.Host.Input.PointerUp(0, at);
-        m_game.Frames(2);
+        m_game.TestHost.Hold(m_game.Node("Canvas/GrownUpsButton"), (int)(seconds * 60));
+        m_game.Frames(1);
     }
 
     private void OpenCorner()
@@ -135,6 +132,31 @@ public class GrownUpsCornerTests : IDisposable
         Restart();
         OpenCorner();
         Assert.Equal("75 %", Text(Panel.Find("Music/Value")));
+    }
+
+    [Fact]
+    public void TheVoiceSwitchSilencesSpokenLinesOnlyAndSurvivesARestart()
+    {
+        OpenCorner();
+        m_game.Tap(Panel.Find("Voice/Toggle")!);
+        Assert.Equal("off", Text(Panel.Find("Voice/Toggle/Value")));
+        Assert.True(m_game.Sfx.IsVoice("great_job"));
+        Assert.False(m_game.Sfx.IsVoice("pop"));
+
+        m_game.Sfx.StopAllAudio();
+        m_game.Sfx.PlaySound("great_job", 1, 0f, false, null);
+        m_game.Sfx.PlaySound("pop", 1, 0f, false, null);
+        var voice = m_game.Sfx.m_sources.First(c => c != null && c.Node.ActiveSelf && c.GetAudioName() == "great_job")!;
+        var effect = m_game.Sfx.m_sources.First(c => c != null && c.Node.ActiveSelf && c.GetAudioName() == "pop")!;
+        Assert.Equal(0f, voice.Volume);
+        Assert.Equal(m_game.Sfx.Volume, effect.Volume, 3);
+
+        Restart();
+        Assert.False(m_game.Sfx.VoiceOn);
+        OpenCorner();
+        Assert.Equal("off", Text(Panel.Find("Voice/Toggle/Value")));
+        m_game.Tap(Panel.Find("Voice/Toggle")!);
+        Assert.True(m_game.Sfx.VoiceOn);
     }
 
     [Fact]

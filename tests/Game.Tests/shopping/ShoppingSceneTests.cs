@@ -13,7 +13,8 @@ public sealed class ShopRun : IDisposable
     private readonly LogRecorder m_log = new();
 
     /// <param name="dataFolder">A data folder that outlives the run (a restart plays on it); null for a folder of its own.</param>
-    public ShopRun(string scene, string? dataFolder = null)
+    /// <param name="beforeStart">May change the scene's authored settings before its first frame starts it.</param>
+    public ShopRun(string scene, string? dataFolder = null, Action<ShopRun>? beforeStart = null)
     {
         m_ownsData = dataFolder == null;
         m_data = dataFolder ?? Path.Combine(Path.GetTempPath(), "tindleaf-shop-" + Guid.NewGuid().ToString("N"));
@@ -22,9 +23,12 @@ public sealed class ShopRun : IDisposable
             ContentRoot = Repository.Content,
             StartScene = scene,
             Folders = new TempFolders(m_data),
+            // where a carted good lands in the basket is random: the same run every time
+            RandomSeed = 1234,
             ExtraAssemblies = GameAssemblies.All,
         });
         TestHost = new TestHost(Host);
+        beforeStart?.Invoke(this);
         Frames(2);
     }
 
@@ -32,6 +36,9 @@ public sealed class ShopRun : IDisposable
 
     /// <summary>The toolkit's test host on <see cref="Host"/> (frames of 1/60 s).</summary>
     public TestHost TestHost { get; }
+
+    /// <summary>The error lines logged so far.</summary>
+    public string[] Errors => m_log.Errors;
 
     public MktSystem System => MorvEngine.Instance!.GetSystem<MktSystem>()!;
 
@@ -200,20 +207,27 @@ public class ShoppingSceneTests
         var listed = run.Host.ActiveSceneName == "ListShop"
             ? run.Node("Main/Mode/List").GetBehaviour<MktListShopInventory>()!.Items.Select(e => e.Id).ToHashSet()
             : null;
-        var good = run.Good(run.VisibleRacks().First(r => listed == null || listed.Contains(r.m_id)));
-        run.Drag(good, ShopRun.Centre(cart));
+        var goods = run.VisibleRacks().Where(r => listed == null || listed.Contains(r.m_id)).Take(3).Select(run.Good).ToList();
+        foreach (var good in goods)
+        {
+            run.Drag(good, ShopRun.Centre(cart));
+        }
         run.Seconds(0.4f);
         var inside = run.Node("Main/Mode/Cart/Inside");
         var front = run.Node("Main/Mode/Cart/Front");
-        Assert.Same(inside, good.Parent);
         // The front is drawn after the goods: it hides their lower part, and their tops show above the rim.
         Assert.True(front.SiblingIndex > inside.SiblingIndex);
         Assert.Equal(cart.GetBehaviour<UiImage>()!.Sprite, front.GetBehaviour<UiImage>()!.Sprite);
-        var g = good.GetWorldCorners();
         var f = front.GetWorldCorners();
-        var rim = f[0].Y + (f[2].Y - f[0].Y) * 0.85f;
-        Assert.InRange(ShopRun.Centre(good).X, f[0].X, f[2].X);
-        Assert.True(g[0].Y < rim && g[2].Y > rim, $"good {g[0].Y}..{g[2].Y}, rim {rim}");
+        var rim = f[0].Y + (f[2].Y - f[0].Y) * 0.88f;
+        Assert.NotEmpty(goods);
+        foreach (var good in goods)
+        {
+            Assert.Same(inside, good.Parent);
+            var g = good.GetWorldCorners();
+            Assert.InRange(ShopRun.Centre(good).X, f[0].X, f[2].X);
+            Assert.True(g[0].Y < rim && g[2].Y > rim, $"{good.Name}: {g[0].Y}..{g[2].Y}, rim {rim}");
+        }
     }
 
     [Theory]
@@ -223,10 +237,12 @@ public class ShoppingSceneTests
     [InlineData("LanePantry")]
     [InlineData("ShopFruit")]
     [InlineData("ShopBakery")]
+    [InlineData("ListShop")]
     public void TheCounterBannerLeavesTheAisleSignsFreeAllAlongTheAisle(string scene)
     {
         using var run = new ShopRun(scene);
-        var banner = run.Node("Main/Mode/Counter");
+        // The list shop's banner is its shopping list.
+        var banner = run.Node(scene == "ListShop" ? "Main/Mode/List" : "Main/Mode/Counter");
         var aisle = run.Node("Main/Mode/Aisle");
         var right = run.Node("Main/Mode/ArrowRight");
         run.Host.Input.PointerDown(0, ShopRun.Centre(right));

@@ -119,4 +119,26 @@ public class SceneChangeInputTests
         Assert.Equal(new[] { "Map:PointerDown", "Map:BeginDrag", "Map:Drag", "Map:Drag", "Map:PointerUp", "Map:EndDrag" }, SceneSwitchProbe.Seen);
         Assert.Equal("Map", host.ActiveSceneName);
     }
+
+    [Fact]
+    public void ABurstThatGoesOnAfterTheLoadIsSwallowedUntilTheFingerPauses()
+    {
+        var (content, host) = Load();
+        using var _ = content;
+        Tap(host);
+        host.Frames(1);
+        Assert.Equal("Map", host.ActiveSceneName);
+        // A child tapping five times a second for two seconds.
+        for (var i = 0; i < 10; i++)
+        {
+            Tap(host);
+            host.Frames(12);
+        }
+        Assert.Equal("Map", host.ActiveSceneName);
+        Assert.Equal(0, Clicks("Map"));
+        host.Frames((int)(InputSystem.SettleTime * 60) + 1);
+        Tap(host);
+        host.Frames(1);
+        Assert.Equal("Lane", host.ActiveSceneName);
+    }
 }

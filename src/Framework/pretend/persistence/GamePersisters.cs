@@ -23,6 +23,8 @@ public sealed class GamePersisters : Behaviour, ISystem
 
     public void InitSystem()
     {
+        // A write cut short by a crash leaves its temporary file; nothing else will ever remove it.
+        Host.Files.RemoveInterruptedWrites();
         m_persisters = Node.GetBehavioursInChildren<IPersister>().ToArray();
         var serializer = Serializer;
         foreach (var persister in m_persisters)

@@ -3,6 +3,7 @@ using Morvane.Audio;
 using Morvane.Core;
 using Morvane.Platform;
 using Morvane.Pretend;
+using Morvane.Tween;
 
 namespace Tindleaf.Supermarket;
 

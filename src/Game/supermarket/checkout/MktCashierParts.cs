@@ -233,6 +233,7 @@ public sealed class MktCashierRegister : Behaviour
 }
 
 /// <summary>A key of the counter's register: a digit, or the total key.</summary>
+[RequiresTweens("ontap")]
 public sealed class MktCashierRegisterKey : Behaviour
 {
     public bool m_isNumeric;

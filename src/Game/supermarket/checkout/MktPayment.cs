@@ -15,6 +15,7 @@ namespace Tindleaf.Supermarket;
 /// customer for the rating prompt and opens the store map four seconds later; a wrong one turns the
 /// display red.
 /// </summary>
+[RequiresTweens("onshow", "onhide", "onthankyou")]
 public sealed class MktPayment : Behaviour
 {
     private const int MaxDigits = 4;
@@ -188,6 +189,7 @@ public sealed class MktPayment : Behaviour
 }
 
 /// <summary>A digit key of the payment keypad.</summary>
+[RequiresTweens("ontap")]
 public sealed class MktPaymentKey : Behaviour
 {
     /// <summary>The digit.</summary>

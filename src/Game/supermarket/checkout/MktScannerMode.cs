@@ -5,6 +5,7 @@ using Morvane.Core;
 using Morvane.Generic;
 using Morvane.Platform;
 using Morvane.Pretend;
+using Morvane.Tween;
 using Morvane.UI;
 using Timer = Morvane.Chrono.Timer;
 

@@ -66,26 +66,14 @@ public abstract class MktGroceryItemBase : Behaviour, IGroceryItem
         m_rectTransform = Node;
         m_image = Node.GetBehaviour<UiImage>();
         m_posInit = Node.AnchoredPosition;
-        m_dragHandler = new CGestureHandler(Node);
-        m_dragHandler.SetDraggable();
-        m_dragHandler.OnStartSwipeListeners += OnStartSwipe;
-        m_dragHandler.OnSwipingListeners += OnSwiping;
-        m_dragHandler.OnEndSwipeListeners += OnEndSwipe;
+        m_dragHandler = CGestureHandler.Draggable(Node, OnStartSwipe, OnSwiping, OnEndSwipe);
         m_childrenImages = Node.GetBehavioursInChildren<UiImage>();
         IsDraggable = true;
     }
 
     public void UpdateItem(float dt)
     {
-        if (m_lerper == null)
-        {
-            return;
-        }
-        if (m_lerper.IsLerping(dt, out var pos))
-        {
-            Node.AnchoredPosition = pos;
-        }
-        else
+        if (m_lerper != null && !m_lerper.StepAnchored(Node, dt))
         {
             m_lerper = null;
         }

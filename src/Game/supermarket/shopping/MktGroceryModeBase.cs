@@ -135,11 +135,8 @@ public abstract class MktGroceryModeBase : PtdComponentBase, IUpdateableComponen
 
         if (m_bgGroup != null)
         {
+            m_moveLimitX = MktAisleBackground.Place(m_bgGroup);
             m_limitStageWidth = m_bgGroup.Root.Width();
-            m_moveLimitX = (m_bgGroup.Width() - m_limitStageWidth) * 0.5f;
-            // The root is the stage, at most 21:9 wide, so the aisle always reaches past both of
-            // its sides; on very wide windows the aisle is letterboxed, never squashed to fit.
-            m_bgGroup.SetX(m_moveLimitX + Constants.BgOffsetX);
         }
 
         m_remainingItem = GetInitialRemainingItem();
@@ -204,19 +201,10 @@ public abstract class MktGroceryModeBase : PtdComponentBase, IUpdateableComponen
     /// </summary>
     private void FitScrollToStage()
     {
-        if (m_bgGroup == null)
+        if (m_bgGroup != null)
         {
-            return;
+            MktAisleBackground.FollowStage(m_bgGroup, ref m_limitStageWidth, ref m_moveLimitX);
         }
-        var stageWidth = m_bgGroup.Root.Width();
-        if (stageWidth == m_limitStageWidth)
-        {
-            return;
-        }
-        m_limitStageWidth = stageWidth;
-        m_moveLimitX = (m_bgGroup.Width() - stageWidth) * 0.5f;
-        var limit = MathF.Max(0f, m_moveLimitX);
-        m_bgGroup.SetX(Math.Clamp(m_bgGroup.X(), -limit, limit));
     }
 
     /// <summary>Scrolls the background one frame; called while an arrow is held.</summary>

@@ -95,13 +95,7 @@ public sealed class WidgetHost : IDisposable
         Host.Dispose();
         if (m_tempRoot != null)
         {
-            try
-            {
-                Directory.Delete(m_tempRoot, recursive: true);
-            }
-            catch (IOException)
-            {
-            }
+            TempFolder.Delete(m_tempRoot);
         }
     }
 }

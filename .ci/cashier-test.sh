@@ -1,0 +1,181 @@
+#!/usr/bin/env bash
+# Plays the cashier mini-game in the real window under Xvfb, both times from the store map's
+# "be the cashier" door to the thanks and back at the map:
+#   1. the belt variant paid in cash: a fresh start at the map (an empty cart brings five goods of
+#      the fruit aisle), the door, the belt game; each good scanned with the hand scanner and priced
+#      on the pad; the cash panel: notes up to the total shown, the last dollar overpaying when the
+#      cents need change;
+#   2. the scanner variant paid by card: the fruit lane shopped (five known goods), back at the map,
+#      the door, the scanner game; every good dragged onto the belt; the card panel: the card into
+#      the machine, the total shown (the goods' real prices) keyed and submitted.
+# Everything is found by node path (see .ci/lib-window.sh). Screenshots of every phase go to
+# artifacts/screenshots/cashier-*.png; the game's output to artifacts/cashier-test*.log.
+set -euo pipefail
+
+DOOR="${DOOR:-Canvas/Main/Doors/CashierGame}"            # the map's be-the-cashier door
+CHOOSER="${CHOOSER:-Canvas/CashierChooser/Panel}"        # its chooser: Belt and Scanner
+LANE="${LANE:-Canvas/Main/Map/Lanes/LaneFruit}"
+AISLE="${AISLE:-Canvas/Main/Mode/Aisle}"                 # a shop's aisle: one node per good, named by its id
+CART="${CART:-Canvas/Main/Mode/Cart}"
+LANE_GOODS="${LANE_GOODS:-apple banana pear strawberries lemon}"
+AISLE_DATA="${AISLE_DATA:-content/aisledata/1_1data.json}"
+GAME="${GAME:-Canvas/Main/Checkout}"                     # the mode object of both cashier scenes
+TOTAL="${TOTAL:-Canvas/Main/TotalBoard/Text}"
+CHOICE="${CHOICE:-Canvas/Main/PaymentChoice/Panel}"      # Cash and Card
+CASH="${CASH:-Canvas/Main/PaymentCash/Panel}"
+CARD="${CARD:-Canvas/Main/PaymentCC/Panel}"
+PRICE="${PRICE:-250}"                                    # keyed for every good on the belt
+SETTLE="${SETTLE:-1.2}"
+
+source "$(dirname "$0")/lib-window.sh"
+lw_setup cashier
+cd "$LW_ROOT"
+
+digits() { local d="${1//[!0-9]/}"; echo $((10#${d:-0})); }   # "$12.50" -> 1250
+price_of() {
+    python3 -c 'import json, sys; print(next(g["Price"] for g in json.load(open(sys.argv[1]))["GroceryItems"] if g["Id"] == sys.argv[2]))' \
+        "$AISLE_DATA" "$1" || fail "no price for '$1' in $AISLE_DATA"
+}
+key_in() { # KEYS_NODE DIGITS
+    local i
+    for ((i = 0; i < ${#2}; i++)); do
+        tap_node "$1/Key${2:i:1}" 0.3
+    done
+}
+door_to() { # TILE SCENE SHOT_PREFIX
+    tap_node "$DOOR" 0.3
+    wait_node "$CHOOSER/$1"
+    sleep 0.3
+    shot "$3-chooser"
+    tap_node "$CHOOSER/$1"
+    wait_scene "$2"
+    sleep "$SETTLE"
+    shot "$3-start"
+}
+choose_payment() { # TILE PANEL SHOT_PREFIX: the payment choice, then the panel
+    wait_node "$CHOICE/$1" 10
+    sleep 0.4
+    shot "$3-choice"
+    tap_node "$CHOICE/$1" 0.2
+    wait_node "$2"
+    sleep 0.5
+    shot "$3-panel"
+}
+cash_pieces() { # CENTS -> the notes that pay it: the largest that do not overpay, then a last dollar
+    local due=$1 note pieces=""
+    for note in 20 10 5 1; do
+        while ((due >= note * 100)); do pieces+="$note "; due=$((due - note * 100)); done
+    done
+    ((due > 0)) && pieces+="1"
+    echo "$pieces"
+}
+
+step "building the desktop program"
+lw_build
+lw_start_display 181 220
+
+# ==== 1. the belt game, paid in cash =================================================================
+step "a fresh start at the store map"
+start_game cashier-test-belt --size 1280x720 --scene Map
+wait_scene Map 30
+sleep 3   # the assistant says hello
+shot 01-map
+
+step "the door to the belt game"
+door_to Belt CashierBelt 02-belt
+n=0
+while ! node_active "$CHOICE/Cash"; do
+    n=$((n + 1))
+    [[ $n -le 15 ]] || fail "more goods than the cart can hold"
+    step "good $n: the scanner onto the good"
+    wait_node "$GAME/Scanner" 5
+    [[ $n -eq 1 ]] && shot 03-belt-good-waits
+    drag_node_to_node "$GAME/Scanner" "$GAME/ScanZone" 0.1
+    wait_node "$GAME/PricePad" 3
+    [[ $n -eq 1 ]] && shot 04-belt-pad
+    step "good $n: keying $PRICE"
+    key_in "$GAME/PricePad" "$PRICE"
+    wait_text "$GAME/PricePad/Display/Text" "\$${PRICE:0:1}.${PRICE:1}" 2
+    [[ $n -eq 1 ]] && shot 05-belt-keyed
+    tap_node "$GAME/PricePad/Enter" 0.2
+    wait_node_gone "$GAME/PricePad" 2
+    [[ $n -eq 1 ]] && { sleep 0.3; shot 06-belt-good-leaves; }
+    sleep 0.8   # the good rides off; the next one comes, or the payment choice
+    still_in CashierBelt
+done
+due="$(digits "$(node_text "$TOTAL")")"
+[[ "$due" -eq $((n * PRICE)) ]] || fail "the total shows $due cents for $n goods keyed at $PRICE"
+
+step "paying $due cents in cash"
+choose_payment Cash "$CASH" 07-belt
+k=0
+for piece in $(cash_pieces "$due"); do
+    k=$((k + 1))
+    drag_node_to_node "$CASH/Dollar$piece" "$CASH/RegisterDrop" 0.5
+    [[ $k -eq 1 ]] && shot 08-belt-cash-first-note
+done
+if [[ $((due % 100)) -ne 0 ]]; then
+    sleep 1.6   # the change coins drop
+    shot 09-belt-cash-change
+fi
+wait_text "$CASH/Display/Text" THANKS 5
+sleep 0.3
+shot 10-belt-cash-thanks
+still_in CashierBelt
+
+step "back at the map after the belt game"
+wait_scene_loads Map 2 8
+sleep "$SETTLE"
+shot 11-map-after-belt
+stop_game
+
+# ==== 2. the scanner game, paid by card ==============================================================
+step "a fresh start at the store map, shopping the fruit lane"
+start_game cashier-test-scanner --size 1280x720 --scene Map
+wait_scene Map 30
+sleep 3
+tap_node "$LANE"
+wait_scene LaneFruit
+sleep "$SETTLE"
+sum=0
+for good in $LANE_GOODS; do
+    drag_node_to_node "$AISLE/$good/Item" "$CART"
+    sum=$((sum + $(price_of "$good")))
+done
+wait_scene_loads Map 2
+sleep "$SETTLE"
+shot 21-map-after-lane
+
+step "the door to the scanner game"
+door_to Scanner CashierScanner 22-scanner
+
+step "every good onto the belt"
+for i in $LANE_GOODS; do
+    drag_node_to_node "$GAME/Cart/Basket/ScannerItem" "$GAME/BeltDrop" 0.4
+done
+sleep 0.5
+shot 23-scanner-goods-riding
+still_in CashierScanner
+
+step "paying $sum cents by card"
+choose_payment Card "$CARD" 24-scanner
+due="$(digits "$(node_text "$TOTAL")")"
+[[ "$due" -eq "$sum" ]] || fail "the total shows $due cents, the goods cost $sum"
+drag_node_to_node "$CARD/Card" "$CARD/Slot" 0.2
+sleep 1.0   # the card slides in; the keypad comes alive after it
+shot 25-scanner-card-in
+key_in "$CARD" "$due"
+wait_text "$CARD/Display" "\$$(printf '%02d.%02d' $((due / 100)) $((due % 100)))" 2
+shot 26-scanner-card-keyed
+tap_node "$CARD/Submit" 0.2
+wait_text "$CARD/Display" THANKS 2
+shot 27-scanner-card-thanks
+still_in CashierScanner
+
+step "back at the map after the scanner game"
+wait_scene_loads Map 3 8
+sleep "$SETTLE"
+shot 28-map-after-scanner
+stop_game
+
+echo "cashier test passed: screenshots in $OUT"

@@ -1,0 +1,127 @@
+using Morvane.Core;
+using Morvane.Platform;
+
+namespace Morvane.Pretend;
+
+/// <summary>Shows copies of a picture named by an event, made once at start, and takes the last one back on undo.</summary>
+public class PtdCloneable : PtdComponentActive, IContentChecked
+{
+    public UiImage? m_reference;
+    public SceneNode? m_cloneArea;
+    public string[] m_spriteFolders = Array.Empty<string>();
+    public int m_maxCount;
+    public BaseReceiverEv[] m_cloneEvs = Array.Empty<BaseReceiverEv>();
+    public BaseReceiverEv[] m_undoEvs = Array.Empty<BaseReceiverEv>();
+    public bool m_hasClonedEv;
+    public BaseSenderEv m_clonedEv = new();
+    public bool m_hasUndoneEv;
+    public BaseSenderEv m_undoneEv = new();
+    public float m_maxSize;
+
+    [RuntimeState] private Dictionary<string, Sprite> m_sprites = new();
+    [RuntimeState] private readonly Stack<UiImage> m_items = new();
+    [RuntimeState] private readonly Stack<UiImage> m_released = new();
+
+    /// <summary>The copies on show, the last shown first.</summary>
+    public IEnumerable<UiImage> Shown => m_released;
+
+    public int HiddenCount => m_items.Count;
+
+    public override void InitComponent(ISceneStarter sceneStarter, IGameController gameController)
+    {
+        base.InitComponent(sceneStarter, gameController);
+        m_sprites = ReferenceCopies.LoadPictures(Host?.Assets, m_spriteFolders, this);
+        if (m_reference == null)
+        {
+            return;
+        }
+        for (var i = 0; i < m_maxCount; i++)
+        {
+            var copy = i == 0 ? m_reference : ReferenceCopies.Make(m_reference, m_cloneArea, i);
+            if (copy == null)
+            {
+                continue;
+            }
+            copy.Node.SetActive(false);
+            m_items.Push(copy);
+        }
+    }
+
+    public override bool OnReceiveEvent(BaseSenderEv ev, EventScope scope)
+    {
+        base.OnReceiveEvent(ev, scope);
+        if (!IsActive)
+        {
+            return false;
+        }
+        if (FirstMatch(m_cloneEvs, ev, scope) != null)
+        {
+            Clone(ev.m_eventId ?? "");
+            return true;
+        }
+        var acted = false;
+        for (var i = 0; i < (m_undoEvs?.Length ?? 0); i++)
+        {
+            if (m_undoEvs![i] != null && m_undoEvs[i].Matches(ev, scope, false))
+            {
+                acted = true;
+                Undo();
+            }
+        }
+        return acted;
+    }
+
+    private void Clone(string pictureName)
+    {
+        if (m_items.Count == 0)
+        {
+            return;
+        }
+        var copy = m_items.Pop();
+        copy.Sprite = m_sprites.TryGetValue(pictureName, out var sprite) ? sprite : null;
+        if (m_maxSize > 0f && copy.Sprite != null)
+        {
+            copy.SetNativeSize();
+            var size = copy.Node.SizeDelta;
+            var longer = MathF.Max(size.X, size.Y);
+            if (longer > 0f)
+            {
+                copy.Node.SizeDelta = size * (m_maxSize / longer);
+            }
+        }
+        copy.Node.SetActive(true);
+        copy.Node.SetAsLastSibling();
+        m_released.Push(copy);
+        if (m_hasClonedEv)
+        {
+            BroadcastEvent(m_clonedEv);
+        }
+    }
+
+    private void Undo()
+    {
+        if (m_released.Count == 0)
+        {
+            return;
+        }
+        var copy = m_released.Pop();
+        copy.Node.SetActive(false);
+        m_items.Push(copy);
+        if (m_hasUndoneEv)
+        {
+            BroadcastEvent(m_undoneEv);
+        }
+    }
+
+    public void CheckContent(Action<string> report)
+    {
+        if (m_reference == null)
+        {
+            report("PtdCloneable needs a reference");
+        }
+        if (m_cloneArea == null)
+        {
+            report("PtdCloneable needs a cloneArea");
+        }
+    }
+}

@@ -1,0 +1,103 @@
+using System.Numerics;
+using Morvane;
+using Morvane.Generic;
+using Morvane.Platform;
+
+namespace Tindleaf.Paydeck;
+
+/// <summary>
+/// One good on the belt of the cashier game: it waits at the start of the belt, glides to the scan
+/// area, waits there for the scanner and a price, and glides off the screen.
+/// </summary>
+public sealed class CashierItem : Behaviour
+{
+    public const int m_stateIdle = 0;
+    public const int m_stateMoveToScan = 1;
+    public const int m_stateWaitToScan = 2;
+    public const int m_stateMoveOut = 3;
+    public const int m_stateDone = 4;
+    public const float m_durationMoveToScan = 1.0f;
+    public const float m_durationMoveOut = 0.6f;
+
+    /// <summary>The good's picture.</summary>
+    public UiImage? m_content;
+    /// <summary>Where it stops to be scanned (in the spawn area's space).</summary>
+    public Vector2 m_posScan;
+    /// <summary>Where it leaves to.</summary>
+    public Vector2 m_posOutOfScreen;
+
+    [RuntimeState] private string m_price = "";
+    [RuntimeState] private CashierMode? m_controller;
+    [RuntimeState] private SceneNode? m_rectTransform;
+    [RuntimeState] private CLerp? m_lerper;
+    [RuntimeState] private int m_state;
+    [RuntimeState] private Vector2 m_posInit;
+
+    public string Id { get; private set; } = "";
+
+    /// <summary>The good's own price in cents, as digits.</summary>
+    public string Price => m_price;
+
+    public int State => m_state;
+
+    /// <summary>The hit rectangle: the node's world position as centre, eight times its size.</summary>
+    public RectData Rect => CashierDragPiece.HitRect(m_rectTransform ?? Node);
+
+    public void InitCashierItem(CashierMode controller, string id, Sprite? sprite, Vector2 pos, string price)
+    {
+        m_controller = controller;
+        Id = id ?? "";
+        m_rectTransform = Node;
+        if (m_content != null)
+        {
+            m_content.Sprite = sprite;
+            m_content.SetMaxSize(150f);
+            m_content.Node.SetPos(new Vector2(0f, m_content.Node.Height() / 2f));
+        }
+        m_posInit = pos;
+        Node.SetPos(pos);
+        m_price = price ?? "";
+        m_state = m_stateIdle;
+    }
+
+    public void UpdateCashierItem(float dt)
+    {
+        if (m_lerper == null)
+        {
+            return;
+        }
+        if (m_lerper.IsLerping(dt, out var cur))
+        {
+            Node.SetPos(cur);
+            return;
+        }
+        m_lerper = null;
+        CheckStateDone();
+    }
+
+    public void NextState() => CheckStateDone();
+
+    /// <summary>Moves on from the current state (see the class summary).</summary>
+    public void CheckStateDone()
+    {
+        switch (m_state)
+        {
+            case m_stateIdle:
+                m_lerper = new CLerp(Node.Pos(), m_posScan, m_durationMoveToScan);
+                m_state = m_stateMoveToScan;
+                break;
+            case m_stateMoveToScan:
+                m_state = m_stateWaitToScan;
+                m_controller?.ReadyScan();
+                break;
+            case m_stateWaitToScan:
+                m_lerper = new CLerp(Node.Pos(), m_posOutOfScreen, m_durationMoveOut);
+                m_state = m_stateMoveOut;
+                break;
+            case m_stateMoveOut:
+                m_state = m_stateDone;
+                m_controller?.OnItemDone();
+                break;
+        }
+    }
+}
