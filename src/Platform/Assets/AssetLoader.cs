@@ -57,10 +57,56 @@ public sealed class AssetLoader
 
     public bool PictureExists(string path) => FullPath(path + ".png") is { } f && File.Exists(f);
 
+    /// <summary>The scene visit under way: bumped by each scene load (see <see cref="ReleaseUnusedTextures"/>).</summary>
+    public int Visit { get; private set; }
+
+    /// <summary>A scene is being loaded: what it asks for from now on is in use in this visit.</summary>
+    public void BeginVisit() => Visit++;
+
+    /// <summary>
+    /// Unloads (texture and pixels) every picture neither the scene of this visit nor the one
+    /// before has asked for or drawn; they are read again when next needed. Returns the texture
+    /// bytes given back.
+    /// </summary>
+    public long ReleaseUnusedTextures()
+    {
+        long released = 0;
+        foreach (var sprite in m_sprites.Values)
+        {
+            var picture = sprite?.Picture;
+            if (picture != null && picture.LastDrawnVisit < Visit - 1 && (picture.Texture != null || picture.HasPixels))
+            {
+                released += picture.Texture != null ? picture.TextureBytes : 0;
+                picture.Unload();
+            }
+        }
+        return released;
+    }
+
+    /// <summary>Textures of loaded pictures now on the device, and their bytes.</summary>
+    public (int Count, long Bytes) TextureUse()
+    {
+        var count = 0;
+        long bytes = 0;
+        foreach (var sprite in m_sprites.Values)
+        {
+            if (sprite?.Picture.Texture != null)
+            {
+                count++;
+                bytes += sprite.Picture.TextureBytes;
+            }
+        }
+        return (count, bytes);
+    }
+
     public Sprite? LoadSprite(string path)
     {
         if (m_sprites.TryGetValue(path, out var cached))
         {
+            if (cached != null)
+            {
+                cached.Picture.LastDrawnVisit = Visit;
+            }
             return cached;
         }
         Sprite? sprite = null;
@@ -78,6 +124,8 @@ public sealed class AssetLoader
             }
             else
             {
+                picture.SetSource(() => PictureCodec.LoadFile(file, out _)?.Rgba);
+                picture.LastDrawnVisit = Visit;
                 sprite = new Sprite(Path.GetFileName(path), path, picture, ReadBorder(path));
             }
         }

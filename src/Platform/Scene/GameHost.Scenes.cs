@@ -96,6 +96,7 @@ public sealed partial class GameHost
         var errors = new ContentErrors();
         var builder = NewBuilder(errors);
         var file = $"scenes/{sceneName}.json";
+        Assets.BeginVisit();
         var roots = builder.BuildScene(file, json);
         if (roots.Count == 0)
         {
@@ -126,7 +127,9 @@ public sealed partial class GameHost
         {
             AwakeTree(r);
         }
-        Log.Info($"scene '{sceneName}' loaded (build index {ActiveSceneIndex})");
+        // Pictures only scenes further back used go; the scene before stays at hand for a way back.
+        var released = Assets.ReleaseUnusedTextures();
+        Log.Info($"scene '{sceneName}' loaded (build index {ActiveSceneIndex})" + (released > 0 ? $"; {released / 1024} KiB of textures released" : ""));
         var handlers = SceneLoaded;
         if (handlers != null)
         {
