@@ -19,6 +19,7 @@ public sealed unsafe class DesktopApp : IDisposable
     private SDL_Window* m_window;
     private SdlGraphicsDevice? m_graphics;
     private IdleFrameFilter? m_presenter;
+    private SceneTour? m_tour;
     private IAudioDevice? m_audio;
     private GameHost? m_host;
     private InputTranslator? m_input;
@@ -67,7 +68,8 @@ public sealed unsafe class DesktopApp : IDisposable
         {
             return false;
         }
-        m_vsync = SDL_SetRenderVSync(m_graphics.Renderer, 1);
+        // The tour times the drawing itself, so it does not wait for the display.
+        m_vsync = SDL_SetRenderVSync(m_graphics.Renderer, m_options.Tour is null ? 1 : 0) && m_options.Tour is null;
         m_refreshRate = RefreshRate(m_window);
         Log.Info($"video: {SDL_GetCurrentVideoDriver()}, renderer {m_graphics.RendererName}, " +
                  (m_vsync ? "vsync" : $"no vsync, capped at {m_refreshRate:0} Hz"));
@@ -112,6 +114,7 @@ public sealed unsafe class DesktopApp : IDisposable
         }
         m_input = new InputTranslator(new HostInput(m_host));
         m_nodeRects = m_options.NodeRects is { } rects ? new NodeRects(rects) : null;
+        m_tour = m_options.Tour is { } tour ? new SceneTour(tour, m_options.TourRounds) : null;
         UpdateScreen();
         return true;
     }
@@ -185,7 +188,12 @@ public sealed unsafe class DesktopApp : IDisposable
             {
                 host.RequestCapture();
             }
+            m_tour?.BeforeFrame(host);
             host.Frame(dt);
+            if (m_tour?.AfterFrame() == true)
+            {
+                break;
+            }
             m_nodeRects?.WriteIfAsked(host, m_input!.PixelWidth, m_input.PixelHeight, m_input.PixelDensity);
             if (host.QuitRequested || frame == m_options.Frames)
             {
