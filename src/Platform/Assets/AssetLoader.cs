@@ -28,6 +28,7 @@ public sealed class AssetLoader
     private readonly Dictionary<string, SoundClip?> m_clips = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Font?> m_fonts = new(StringComparer.Ordinal);
     private readonly Dictionary<string, DataAsset?> m_data = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Picture> m_prefetched = new(StringComparer.Ordinal);
 
     public AssetLoader(string contentRoot)
     {
@@ -70,6 +71,8 @@ public sealed class AssetLoader
     /// </summary>
     public long ReleaseUnusedTextures()
     {
+        // Decoded ahead for a scene that did not ask for them after all.
+        m_prefetched.Clear();
         long released = 0;
         foreach (var sprite in m_sprites.Values)
         {
@@ -99,6 +102,63 @@ public sealed class AssetLoader
         return (count, bytes);
     }
 
+    /// <summary>
+    /// Decodes the named pictures on worker threads, several at once: those not loaded yet, and
+    /// loaded ones whose pixels were let go and have no texture (they are drawn soon). The frame
+    /// loop then finds them ready instead of decoding one after another.
+    /// </summary>
+    public void PrefetchPictures(IEnumerable<string> paths)
+    {
+        var fresh = new List<(string Path, string File)>();
+        var again = new List<Picture>();
+        foreach (var path in paths.Distinct(StringComparer.Ordinal))
+        {
+            if (m_sprites.TryGetValue(path, out var sprite))
+            {
+                if (sprite != null && sprite.Picture.CanReadAgain && sprite.Picture.Texture == null)
+                {
+                    again.Add(sprite.Picture);
+                }
+            }
+            else if (!m_prefetched.ContainsKey(path) && FullPath(path + ".png") is { } file && File.Exists(file))
+            {
+                fresh.Add((path, file));
+            }
+        }
+        if (fresh.Count + again.Count == 0)
+        {
+            return;
+        }
+        var decoded = new Picture?[fresh.Count];
+        var reread = new byte[]?[again.Count];
+        Parallel.For(0, fresh.Count + again.Count, i =>
+        {
+            if (i < fresh.Count)
+            {
+                decoded[i] = PictureCodec.LoadFile(fresh[i].File, out _);
+            }
+            else
+            {
+                reread[i - fresh.Count] = again[i - fresh.Count].ReadAgain();
+            }
+        });
+        for (var i = 0; i < fresh.Count; i++)
+        {
+            // A picture that does not decode is decoded again by LoadSprite, which reports why.
+            if (decoded[i] is { } picture)
+            {
+                m_prefetched[fresh[i].Path] = picture;
+            }
+        }
+        for (var i = 0; i < again.Count; i++)
+        {
+            if (reread[i] is { } pixels)
+            {
+                again[i].Restore(pixels);
+            }
+        }
+    }
+
     public Sprite? LoadSprite(string path)
     {
         if (m_sprites.TryGetValue(path, out var cached))
@@ -117,7 +177,8 @@ public sealed class AssetLoader
         }
         else
         {
-            var picture = PictureCodec.LoadFile(file, out var error);
+            string? error = null;
+            var picture = m_prefetched.Remove(path, out var ready) ? ready : PictureCodec.LoadFile(file, out error);
             if (picture == null)
             {
                 Log.Error($"picture '{path}' does not decode: {error}");

@@ -79,6 +79,25 @@ public sealed class Picture
         }
     }
 
+    /// <summary>True when the pixels were let go and can be read again from the picture's file.</summary>
+    internal bool CanReadAgain => m_reload != null && m_rgba.Length == 0 && Width * Height > 0;
+
+    /// <summary>Reads the let-go pixels from the file now (on a worker thread); null when they cannot be.</summary>
+    internal byte[]? ReadAgain()
+    {
+        var pixels = m_reload?.Invoke();
+        return pixels != null && pixels.Length == Width * Height * 4 ? pixels : null;
+    }
+
+    /// <summary>Puts back pixels read by <see cref="ReadAgain"/> while they are still let go.</summary>
+    internal void Restore(byte[] pixels)
+    {
+        if (m_rgba.Length == 0 && pixels.Length == Width * Height * 4)
+        {
+            m_rgba = pixels;
+        }
+    }
+
     private byte[] Reload()
     {
         var pixels = m_reload?.Invoke();

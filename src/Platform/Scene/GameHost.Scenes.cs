@@ -97,6 +97,8 @@ public sealed partial class GameHost
         var builder = NewBuilder(errors);
         var file = $"scenes/{sceneName}.json";
         Assets.BeginVisit();
+        // The pictures the scene file names decode side by side before it is built.
+        Assets.PrefetchPictures(ScenePictureNames.In(json));
         var roots = builder.BuildScene(file, json);
         if (roots.Count == 0)
         {
