@@ -125,7 +125,8 @@ public sealed class AssetLoader
                 fresh.Add((path, file));
             }
         }
-        if (fresh.Count + again.Count == 0)
+        // One picture gains nothing from a worker.
+        if (fresh.Count + again.Count < 2)
         {
             return;
         }

@@ -97,8 +97,12 @@ public sealed partial class GameHost
         var builder = NewBuilder(errors);
         var file = $"scenes/{sceneName}.json";
         Assets.BeginVisit();
-        // The pictures the scene file names decode side by side before it is built.
-        Assets.PrefetchPictures(ScenePictureNames.In(json));
+        // The pictures the scene file names decode side by side before it is built (not for the
+        // first scene: starting the worker threads costs the first frame more than it saves).
+        if (Assets.Visit > 1)
+        {
+            Assets.PrefetchPictures(ScenePictureNames.In(json));
+        }
         var roots = builder.BuildScene(file, json);
         if (roots.Count == 0)
         {
