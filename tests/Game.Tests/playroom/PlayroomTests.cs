@@ -108,6 +108,29 @@ public class PlayroomTests
     }
 
     [Fact]
+    public void TheBookOfRoomsOpensClosesAndLeadsToTheRoomTapped()
+    {
+        using var data = new DataFolder();
+        using var run = new CurrentGame();
+        var game = run.Now = IntoThePlayroom(data.Path);
+        var book = PlayroomView.Named(game.Host, "RoomsBook");
+        Assert.False(book.ActiveSelf);
+
+        game.Tap(PlayroomView.Named(game.Host, "RoomsButton"));
+        game.Frames(30);
+        Assert.True(book.ActiveSelf, "the rooms button opens the book");
+        game.Tap(PlayroomView.Named(game.Host, "Close"));
+        game.Frames(30);
+        Assert.False(book.ActiveSelf, "the close button shuts it");
+
+        game.Tap(PlayroomView.Named(game.Host, "RoomsButton"));
+        game.Frames(30);
+        game.Tap(PlayroomView.Named(game.Host, "RoomPlayroomFridge"));
+        Settle(game);
+        Assert.Equal("PlayroomFridge", game.Host.ActiveSceneName);
+    }
+
+    [Fact]
     public void ALongRandomPlayLosesNothingOffScreenAndLeavesASaveThatLoads()
     {
         using var data = new DataFolder();
