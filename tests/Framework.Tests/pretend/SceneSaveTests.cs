@@ -135,6 +135,37 @@ public class SceneSaveTests
     }
 
     [Fact]
+    public void ADoorShownOrHiddenByAToggleIsFoundSoAfterComingBackAndAfterARestart()
+    {
+        using var rig = new PretendRig();
+        rig.Scene("Kitchen", """
+            {"name": "Knob", "pos": [-300, 0], "size": [100, 100], "image": "", "behaviours": [{"type": "PtdObject"},
+              {"type": "PtdTappable", "tapData": [{"senderId": "knob", "eventId": "toggle"}]}]},
+            {"name": "Door", "pos": [300, 0], "size": [200, 200], "image": "", "behaviours": [{"type": "PtdObject", "isSaveable": true},
+              {"type": "PtdToggleActive", "toggleEvs": [{"type": "Global", "senderId": "knob", "eventId": "toggle"}]}]},
+            {"name": "Drawer", "pos": [0, 300], "size": [200, 100], "image": "", "active": false, "behaviours": [{"type": "PtdObject", "isSaveable": true},
+              {"type": "PtdToggleActive", "toggleEvs": [{"type": "Global", "senderId": "knob", "eventId": "toggle"}]}]}
+            """, screenId: "kitchen");
+        rig.Scene("Hall", "", screenId: "hall");
+        rig.Write("scenes/scenes.json", """{"scenes": ["Kitchen", "Hall"]}""");
+        rig.Start("Kitchen");
+        rig.Tap(rig.Find("Canvas/Main/Knob"));
+        Assert.False(rig.Find("Canvas/Main/Door").ActiveSelf);
+        Assert.True(rig.Find("Canvas/Main/Drawer").ActiveSelf);
+
+        rig.Controller.ToScene("Hall");
+        rig.Frames(2);
+        rig.Controller.ToScene("Kitchen");
+        rig.Frames(2);
+        Assert.False(rig.Find("Canvas/Main/Door").ActiveSelf);
+        Assert.True(rig.Find("Canvas/Main/Drawer").ActiveSelf, "an authored hidden drawer once opened stays open");
+
+        rig.Start("Kitchen");
+        Assert.False(rig.Find("Canvas/Main/Door").ActiveSelf);
+        Assert.True(rig.Find("Canvas/Main/Drawer").ActiveSelf);
+    }
+
+    [Fact]
     public void TheKeySSavesTheSceneWithoutLeavingIt()
     {
         using var rig = new PretendRig();
