@@ -135,7 +135,7 @@ public class SceneSaveTests
     }
 
     [Fact]
-    public void ADoorShownOrHiddenByAToggleIsFoundSoAfterComingBackAndAfterARestart()
+    public void ThingsShownOrHiddenByAToggleOrAnActivatorAreFoundSoAfterComingBackAndAfterARestart()
     {
         using var rig = new PretendRig();
         rig.Scene("Kitchen", """
@@ -144,7 +144,9 @@ public class SceneSaveTests
             {"name": "Door", "pos": [300, 0], "size": [200, 200], "image": "", "behaviours": [{"type": "PtdObject", "isSaveable": true},
               {"type": "PtdToggleActive", "toggleEvs": [{"type": "Global", "senderId": "knob", "eventId": "toggle"}]}]},
             {"name": "Drawer", "pos": [0, 300], "size": [200, 100], "image": "", "active": false, "behaviours": [{"type": "PtdObject", "isSaveable": true},
-              {"type": "PtdToggleActive", "toggleEvs": [{"type": "Global", "senderId": "knob", "eventId": "toggle"}]}]}
+              {"type": "PtdToggleActive", "toggleEvs": [{"type": "Global", "senderId": "knob", "eventId": "toggle"}]}]},
+            {"name": "Cheer", "pos": [0, -300], "size": [200, 100], "image": "", "active": false, "behaviours": [{"type": "PtdObject", "isSaveable": true},
+              {"type": "PtdActivator", "visibilityEv": [{"type": "Global", "senderId": "knob", "eventId": "toggle", "flag": true}]}]}
             """, screenId: "kitchen");
         rig.Scene("Hall", "", screenId: "hall");
         rig.Write("scenes/scenes.json", """{"scenes": ["Kitchen", "Hall"]}""");
@@ -160,9 +162,12 @@ public class SceneSaveTests
         Assert.False(rig.Find("Canvas/Main/Door").ActiveSelf);
         Assert.True(rig.Find("Canvas/Main/Drawer").ActiveSelf, "an authored hidden drawer once opened stays open");
 
+        Assert.True(rig.Find("Canvas/Main/Cheer").ActiveSelf, "the activator's cheer is shown again");
+
         rig.Start("Kitchen");
         Assert.False(rig.Find("Canvas/Main/Door").ActiveSelf);
         Assert.True(rig.Find("Canvas/Main/Drawer").ActiveSelf);
+        Assert.True(rig.Find("Canvas/Main/Cheer").ActiveSelf);
     }
 
     [Fact]

@@ -20,4 +20,5 @@ public static class SaveKeys
     public const string TappableIndex = "tap_idx";
     public const string ToggleShown = "toggle_shown";
     public const string OnObjectRoot = "on_object_root";
+    public const string ActivatorEntry = "activator_entry";
 }
