@@ -119,7 +119,13 @@ public sealed class Picture
     /// <summary>The version the backend's texture holds.</summary>
     public int UploadedVersion { get; set; }
 
-    public void MarkChanged() => Version++;
+    public void MarkChanged()
+    {
+        // Changed in place, the pixels no longer match the file: they must never be let go.
+        _ = Rgba;
+        m_reload = null;
+        Version++;
+    }
 
     public Color GetPixel(int x, int y)
     {

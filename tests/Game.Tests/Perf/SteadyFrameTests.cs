@@ -8,6 +8,8 @@ namespace Tindleaf.Supermarket.Tests;
 /// Every scene of the build list, headless, left alone: once its opening has settled a frame
 /// allocates nothing, and touring every scene again does not grow the managed heap.
 /// </summary>
+// The engine is one per process: scenes that hold it run one test at a time.
+[Collection("engine")]
 public sealed class SteadyFrameTests : IDisposable
 {
     private readonly TempFolder m_data = new("tindleaf-steady-");
