@@ -18,9 +18,23 @@ public sealed class SfxManager : Behaviour, IAudioManager, IContentChecked
     /// <summary>Content folder of the effect clips (searched with its sub-folders).</summary>
     public string m_path = "";
 
+    /// <summary>The sub-folder of <see cref="m_path"/> that holds the spoken lines.</summary>
+    public string m_voiceFolder = "voice";
+
     [RuntimeState] internal readonly Dictionary<string, SoundClip> m_audioClips = new(StringComparer.Ordinal);
     [RuntimeState] internal float m_volume;
     [RuntimeState] private readonly HashSet<string> m_reportedMissing = new(StringComparer.Ordinal);
+    [RuntimeState] private readonly HashSet<string> m_voiceClips = new(StringComparer.Ordinal);
+    [RuntimeState] private readonly Dictionary<CSound, float> m_silenced = new();
+
+    /// <summary>
+    /// Whether spoken lines are heard. Off, they still play (silently), so whatever waits for a
+    /// line to end goes on as before.
+    /// </summary>
+    public bool VoiceOn { get; set; } = true;
+
+    /// <summary>True for a clip from the voice sub-folder.</summary>
+    public bool IsVoice(string clipName) => m_voiceClips.Contains(clipName);
 
     public float Volume
     {
@@ -28,6 +42,7 @@ public sealed class SfxManager : Behaviour, IAudioManager, IContentChecked
         set
         {
             m_volume = value;
+            m_silenced.Clear();
             foreach (var source in m_sources)
             {
                 if (source != null)
@@ -41,6 +56,14 @@ public sealed class SfxManager : Behaviour, IAudioManager, IContentChecked
     public void InitAudioManager()
     {
         AudioClips.Load(Host.Assets, m_path, m_audioClips, Node.Path);
+        m_voiceClips.Clear();
+        if (!string.IsNullOrEmpty(m_voiceFolder) && Host.Assets.FullPath($"{m_path}/{m_voiceFolder}") is { } voiceDir && Directory.Exists(voiceDir))
+        {
+            foreach (var file in Directory.GetFiles(voiceDir, "*.*", SearchOption.AllDirectories))
+            {
+                m_voiceClips.Add(Path.GetFileNameWithoutExtension(file));
+            }
+        }
         foreach (var source in m_sources)
         {
             source?.Node.SetActive(false);
@@ -75,6 +98,16 @@ public sealed class SfxManager : Behaviour, IAudioManager, IContentChecked
         if (source == null)
         {
             return;
+        }
+        // a spoken line with the voice off plays on a silent channel; the next play sets it back
+        if (m_silenced.Remove(source, out var level))
+        {
+            source.Volume = level;
+        }
+        if (!VoiceOn && IsVoice(audioClipName))
+        {
+            m_silenced[source] = source.Volume;
+            source.Volume = 0f;
         }
         source.PlaySound(clip, loopCount, isFade, delay, FadeInSpeed, onStopCallback);
     }

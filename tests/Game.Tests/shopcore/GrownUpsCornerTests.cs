@@ -135,6 +135,31 @@ public class GrownUpsCornerTests : IDisposable
     }
 
     [Fact]
+    public void TheVoiceSwitchSilencesSpokenLinesOnlyAndSurvivesARestart()
+    {
+        OpenCorner();
+        m_game.Tap(Panel.Find("Voice/Toggle")!);
+        Assert.Equal("off", Text(Panel.Find("Voice/Toggle/Value")));
+        Assert.True(m_game.Sfx.IsVoice("great_job"));
+        Assert.False(m_game.Sfx.IsVoice("pop"));
+
+        m_game.Sfx.StopAllAudio();
+        m_game.Sfx.PlaySound("great_job", 1, 0f, false, null);
+        m_game.Sfx.PlaySound("pop", 1, 0f, false, null);
+        var voice = m_game.Sfx.m_sources.First(c => c != null && c.Node.ActiveSelf && c.GetAudioName() == "great_job")!;
+        var effect = m_game.Sfx.m_sources.First(c => c != null && c.Node.ActiveSelf && c.GetAudioName() == "pop")!;
+        Assert.Equal(0f, voice.Volume);
+        Assert.Equal(m_game.Sfx.Volume, effect.Volume, 3);
+
+        Restart();
+        Assert.False(m_game.Sfx.VoiceOn);
+        OpenCorner();
+        Assert.Equal("off", Text(Panel.Find("Voice/Toggle/Value")));
+        m_game.Tap(Panel.Find("Voice/Toggle")!);
+        Assert.True(m_game.Sfx.VoiceOn);
+    }
+
+    [Fact]
     public void QuitAsksTheHostToQuit()
     {
         OpenCorner();

@@ -6,6 +6,9 @@ public sealed class GrownUpSettingsData
     /// <summary>Music volume, 0 to 1.</summary>
     public float m_musicVolume = 1f;
 
+    /// <summary>The spoken lines are heard.</summary>
+    public bool m_voiceOn = true;
+
     /// <summary>The game fills the screen.</summary>
     public bool m_fullscreen;
 }

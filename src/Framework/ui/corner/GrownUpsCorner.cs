@@ -9,7 +9,8 @@ namespace Morvane.UI;
 
 /// <summary>
 /// The grown-ups' corner: one of the engine's systems, a panel above the scene reached only
-/// through the grown-ups' gate. Music and effects volume, full screen, starting again (every
+/// through the grown-ups' gate. Music and effects volume, the spoken lines on or off, full
+/// screen, starting again (every
 /// saved scene and the progress of a round forgotten, after a confirmation; settings kept) and
 /// quitting. At start it applies the saved settings, so they hold in every scene.
 /// </summary>
@@ -20,6 +21,7 @@ public sealed class GrownUpsCorner : Behaviour, ISystem
     public SceneNode? m_musicValue;
     public SceneNode? m_effectsValue;
     public SceneNode? m_fullscreenValue;
+    public SceneNode? m_voiceValue;
     /// <summary>The "start again?" question, shown over the panel.</summary>
     public SceneNode? m_confirm;
     /// <summary>How much one press of a volume button changes.</summary>
@@ -61,6 +63,10 @@ public sealed class GrownUpsCorner : Behaviour, ISystem
             return;
         }
         ApplyMusic();
+        if (m_sfx != null)
+        {
+            m_sfx.VoiceOn = m_settings.Data.m_voiceOn;
+        }
         if (m_settings.Data.m_fullscreen)
         {
             Host.Window?.SetFullscreen(true);
@@ -113,6 +119,22 @@ public sealed class GrownUpsCorner : Behaviour, ISystem
             m_settings.Data.m_fullscreen = on;
             m_persisters?.SaveAll();
         }
+        Refresh();
+    }
+
+    public void ToggleVoice()
+    {
+        Click();
+        if (m_settings == null)
+        {
+            return;
+        }
+        m_settings.Data.m_voiceOn = !m_settings.Data.m_voiceOn;
+        if (m_sfx != null)
+        {
+            m_sfx.VoiceOn = m_settings.Data.m_voiceOn;
+        }
+        m_persisters?.SaveAll();
         Refresh();
     }
 
@@ -222,6 +244,7 @@ public sealed class GrownUpsCorner : Behaviour, ISystem
         SetText(m_musicValue, Percent(MusicVolume));
         SetText(m_effectsValue, Percent(EffectsVolume));
         SetText(m_fullscreenValue, (Host.Window?.IsFullscreen ?? m_settings?.Data.m_fullscreen ?? false) ? "on" : "off");
+        SetText(m_voiceValue, (m_settings?.Data.m_voiceOn ?? true) ? "on" : "off");
     }
 
     private static string Percent(float v) => (int)MathF.Round(v * 100f) + " %";
