@@ -4,13 +4,14 @@
 # named nodes, and moving a node in a scene's JSON changes nothing here.
 #
 # The game is started with --node-rects FILE: whenever FILE.request appears it writes FILE anew and
-# deletes the request. FILE is tab-separated: "scene NAME frame N window W H", then one line per node
+# deletes the request. FILE is tab-separated: "scene NAME frame N window W H stage L T W H" (the
+# stage: the canvas, inside any letterbox), then one line per node
 # in tree order: path, active (1/0), left, top, width, height (window pixels, y down, as xdotool
 # counts), opacity (0 faded out .. 1), text. A PATH below is a node's path from its root
 # ("Canvas/Main/Mode/Cart"); shell patterns are allowed within a name ("Canvas/Main/Rack*/Good?",
 # "*" never crosses a "/"). A node counts (is "there") only while it is active, at least 2 pixels
-# wide and high (not shrunk away) and its middle lies inside the window; where several match, the
-# first in tree order counts.
+# wide and high (not shrunk away) and its middle lies on the stage (the canvas, inside any
+# letterbox); where several match, the first in tree order counts.
 #
 # Set up (once):
 #   lw_setup NAME                    OUT (artifacts/screenshots), WORK (a temp folder removed at exit),
@@ -170,7 +171,7 @@ lw_node_lines() { # FIRST_ONLY PATH [AREA]
             re = ENVIRON["LW_RE"]
             if (ENVIRON["LW_AREA"] != "") { split(ENVIRON["LW_AREA"], a, "\t"); ax = a[3]; ay = a[4]; aw = a[5]; ah = a[6] }
         }
-        NR == 1 { if (ENVIRON["LW_AREA"] == "") { ax = 0; ay = 0; aw = $6; ah = $7 }; next }
+        NR == 1 { if (ENVIRON["LW_AREA"] == "") { if ($8 == "stage") { ax = $9; ay = $10; aw = $11; ah = $12 } else { ax = 0; ay = 0; aw = $6; ah = $7 } }; next }
         $2 == 1 && $5 > 1 && $6 > 1 && $1 ~ re { x = $3 + $5 / 2; y = $4 + $6 / 2; if (x >= ax && x < ax + aw && y >= ay && y < ay + ah) { print; if (ENVIRON["LW_FIRST"] == 1) exit } }' "$RECTS"
 }
 

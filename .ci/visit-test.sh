@@ -8,7 +8,8 @@
 #      good dragged over the scanner), the payment panel, the map.
 # Everything is found by node path (see .ci/lib-window.sh): moving a node in a scene's JSON changes
 # nothing here. Screenshots of every step go to artifacts/screenshots/visit-*.png; the game's output
-# to artifacts/visit-test*.log.
+# to artifacts/visit-test*.log. VISIT_SIZE=WxH plays it in a window of that size (screenshots
+# visit-WxH-*.png), e.g. a very wide one; SDL_RENDER_DRIVER=software picks SDL's software renderer.
 set -euo pipefail
 
 # ---- visit 1: the lane and the checkout counter ---------------------------------------------------
@@ -27,10 +28,11 @@ PANEL="${PANEL:-Canvas/Main/Payment/Panel}"
 SHOP_GOODS="${SHOP_GOODS:-grapes grapes strawberries lemon banana}"
 DESK="${DESK:-Canvas/Main/Checkout}"                     # the scanner checkout
 SETTLE="${SETTLE:-1.2}"
+VISIT_SIZE="${VISIT_SIZE:-}"                             # the window's size; empty: the game's own 1280x720
 # ------------------------------------------------------------------------------------------------------
 
 source "$(dirname "$0")/lib-window.sh"
-lw_setup visit
+lw_setup "visit${VISIT_SIZE:+-$VISIT_SIZE}"
 cd "$LW_ROOT"
 
 digits() { local d="${1//[!0-9]/}"; echo $((10#${d:-0})); }   # "$6.50" -> 650
@@ -77,11 +79,11 @@ pay() { # SHOT_PREFIX SCENE SECONDS [CENTS]: waits up to SECONDS for the payment
 
 step "building the desktop program"
 lw_build
-lw_start_display 141 180
+lw_start_display 141 180 "${VISIT_SIZE:-1280x720}"
 
 # ==== visit 1 ========================================================================================
 step "starting the game at its menu"
-start_game visit-test
+start_game "visit-test${VISIT_SIZE:+-$VISIT_SIZE}" ${VISIT_SIZE:+--size "$VISIT_SIZE"}
 wait_scene_loads Menu 1 30
 wait_node "$PLAY" 10
 sleep "$SETTLE"
@@ -192,7 +194,7 @@ stop_game
 
 # ==== visit 2 ========================================================================================
 step "a fresh start in the free fruit shop"
-start_game visit-test-scanner --scene ShopFruit
+start_game "visit-test${VISIT_SIZE:+-$VISIT_SIZE}-scanner" --scene ShopFruit ${VISIT_SIZE:+--size "$VISIT_SIZE"}
 wait_scene ShopFruit 30
 sleep "$SETTLE"
 shot 21-shop
@@ -209,9 +211,9 @@ sleep "$SETTLE"
 shot 23-scanner
 
 step "every good over the scanner"
-# A scanned good stays a child of the trolley while it rides the belt, and a dragged good may lie
-# under another (the finger takes the topmost), so each drag starts on a good still in the trolley
-# and must leave one fewer there.
+# A scanned good stays a child of the trolley while it rides the belt and waits at its end (on the
+# stage of a wide window), and a dragged good may lie under another (the finger takes the topmost),
+# so each drag starts on a good still in the trolley and must leave one fewer there.
 ITEM="$DESK/Cart/Basket/ScannerItem"
 node_rects
 left="$(node_count "$ITEM" "$DESK/Cart/Basket")"
@@ -219,7 +221,7 @@ left="$(node_count "$ITEM" "$DESK/Cart/Basket")"
 for i in 1 2 3 4 5; do
     from="$(node_centre "$ITEM" "$DESK/Cart/Basket")" || exit 1
     to="$(node_centre "$DESK/Scanner")" || exit 1
-    drag_at "$from" "$to"
+    drag_at "$from" "$to" 0.6
     sleep 0.3
     node_rects
     now="$(node_count "$ITEM" "$DESK/Cart/Basket")"

@@ -12,7 +12,9 @@ namespace Tindleaf.Desktop;
 /// FILE whole (through a temporary file, so a reader never sees half of it) and deletes the
 /// request, so a request that has gone means FILE is fresh.
 /// <para>
-/// FILE is tab-separated: a first line <c>scene NAME frame N window WIDTH HEIGHT</c>, then one line per node in tree
+/// FILE is tab-separated: a first line <c>scene NAME frame N window WIDTH HEIGHT stage LEFT TOP WIDTH
+/// HEIGHT</c> (the stage: the running canvas's rectangle, where nodes can be seen and pressed; the
+/// window around it is letterbox), then one line per node in tree
 /// order: its path from its root ("Canvas/Main/Cart"), 1 when it is active in the hierarchy else 0,
 /// the left, top, width and height of its bounding box in window pixels, y down (xdotool's
 /// coordinates), its opacity (the product of the fade groups on it and above it: 0 is faded
@@ -54,8 +56,18 @@ public sealed class NodeRects(string file)
         text.Append("scene\t").Append(Clean(host.ActiveSceneName)).Append("\tframe\t")
             .Append(host.FrameCount.ToString(CultureInfo.InvariantCulture))
             .Append("\twindow\t").Append(MathF.Round(pixelWidth / density).ToString(CultureInfo.InvariantCulture))
-            .Append('\t').Append(MathF.Round(pixelHeight / density).ToString(CultureInfo.InvariantCulture)).Append('\n');
+            .Append('\t').Append(MathF.Round(pixelHeight / density).ToString(CultureInfo.InvariantCulture));
         Span<Vector2> corners = stackalloc Vector2[4];
+        var stage = host.Roots.FirstOrDefault(r => !r.IsDestroyed && r.ActiveInHierarchy && r.GetBehaviour<ScreenScaler>() is not null);
+        var (left, top, width, height) = stage is null
+            ? (0f, 0f, pixelWidth / density, pixelHeight / density)
+            : WindowBox(stage, corners, pixelHeight, density);
+        text.Append("\tstage");
+        foreach (var v in new[] { left, top, width, height })
+        {
+            text.Append('\t').Append(Whole(v));
+        }
+        text.Append('\n');
         var path = new StringBuilder();
         foreach (var root in host.Roots)
         {
@@ -79,22 +91,11 @@ public sealed class NodeRects(string file)
             path.Append('/');
         }
         path.Append(Clean(node.Name).Replace('/', '|'));
-        node.GetWorldCorners(corners);
-        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
-        foreach (var c in corners)
-        {
-            minX = MathF.Min(minX, c.X);
-            maxX = MathF.Max(maxX, c.X);
-            minY = MathF.Min(minY, c.Y);
-            maxY = MathF.Max(maxY, c.Y);
-        }
-        // World positions are drawable pixels from the bottom-left; the window counts from the top-left.
-        var left = minX / density;
-        var top = (pixelHeight - maxY) / density;
+        var (left, top, width, height) = WindowBox(node, corners, pixelHeight, density);
         text.Append(path).Append('\t').Append(node.ActiveInHierarchy ? '1' : '0');
-        foreach (var v in new[] { left, top, (maxX - minX) / density, (maxY - minY) / density })
+        foreach (var v in new[] { left, top, width, height })
         {
-            text.Append('\t').Append(float.IsFinite(v) ? MathF.Round(v).ToString(CultureInfo.InvariantCulture) : "0");
+            text.Append('\t').Append(Whole(v));
         }
         text.Append('\t').Append(MathF.Round(alpha, 2).ToString(CultureInfo.InvariantCulture));
         text.Append('\t').Append(Clean(node.GetBehaviour<UiText>()?.Text ?? "")).Append('\n');
@@ -108,6 +109,24 @@ public sealed class NodeRects(string file)
         }
         path.Length = parentLength;
     }
+
+    /// <summary>A node's bounding box in window pixels: left, top (y down), width, height.</summary>
+    private static (float Left, float Top, float Width, float Height) WindowBox(SceneNode node, Span<Vector2> corners, int pixelHeight, float density)
+    {
+        node.GetWorldCorners(corners);
+        float minX = float.MaxValue, minY = float.MaxValue, maxX = float.MinValue, maxY = float.MinValue;
+        foreach (var c in corners)
+        {
+            minX = MathF.Min(minX, c.X);
+            maxX = MathF.Max(maxX, c.X);
+            minY = MathF.Min(minY, c.Y);
+            maxY = MathF.Max(maxY, c.Y);
+        }
+        // World positions are drawable pixels from the bottom-left; the window counts from the top-left.
+        return (minX / density, (pixelHeight - maxY) / density, (maxX - minX) / density, (maxY - minY) / density);
+    }
+
+    private static string Whole(float v) => float.IsFinite(v) ? MathF.Round(v).ToString(CultureInfo.InvariantCulture) : "0";
 
     private static string Clean(string name) => name.Replace('\t', ' ').Replace('\n', ' ').Replace('\r', ' ');
 }

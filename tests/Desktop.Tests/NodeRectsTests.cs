@@ -39,7 +39,7 @@ public sealed class NodeRectsTests : IDisposable
     public void EveryNodeIsListedWithItsWindowRectangleActivityOpacityAndText()
     {
         var lines = NodeRects.Format(m_host, 2560, 1440, 2f).Split('\n', StringSplitOptions.RemoveEmptyEntries);
-        Assert.Equal($"scene\tShop\tframe\t{m_host.FrameCount}\twindow\t1280\t720", lines[0]);
+        Assert.Equal($"scene\tShop\tframe\t{m_host.FrameCount}\twindow\t1280\t720\tstage\t0\t0\t1280\t720", lines[0]);
         // The window's centre is (640, 360); canvas units are 2/3 of a window pixel.
         Assert.Equal(
         [
@@ -48,6 +48,20 @@ public sealed class NodeRectsTests : IDisposable
             "Canvas/Cart/Tag\t0\t807\t377\t67\t33\t0.5\t3 items",
             "Canvas/Cart\t1\t207\t127\t67\t67\t1\t",
         ], lines[1..]);
+    }
+
+    [Fact]
+    public void TheStageIsTheCanvasInsideItsLetterbox()
+    {
+        // 1900 x 500 is wider than the widest stage (21:9): the canvas is centred with letterbox beside it.
+        m_host.SetScreen(1900, 500);
+        m_host.Frame(1f / 60f);
+        var lines = NodeRects.Format(m_host, 1900, 500, 1f).Split('\n');
+        var stage = lines[0].Split('\t')[^5..];
+        var canvas = lines[1].Split('\t');
+        Assert.Equal("stage", stage[0]);
+        Assert.Equal(canvas[2..6], stage[1..]);
+        Assert.True(int.Parse(stage[1]) > 0 && int.Parse(stage[1]) * 2 + int.Parse(stage[3]) is >= 1899 and <= 1901, lines[0]);
     }
 
     [Fact]

@@ -227,6 +227,10 @@ public class PtdActivator : PtdComponentActive
 {
     public VisibilityEv[] m_visibilityEv = Array.Empty<VisibilityEv>();
 
+    // The entry applied last, kept in the object's record: a saved object shows (or hides) its
+    // target again as it was left.
+    private string LastEntryKey => SaveKeys.ActivatorEntry + ComponentId;
+
     public override bool OnReceiveEvent(BaseSenderEv ev, EventScope scope)
     {
         base.OnReceiveEvent(ev, scope);
@@ -239,16 +243,46 @@ public class PtdActivator : PtdComponentActive
         {
             return false;
         }
+        Apply(entry);
+        Owner?.ObjectData.InsertPair(new KVData(LastEntryKey, Array.IndexOf(m_visibilityEv, entry)));
+        return true;
+    }
+
+    public override void OnLoaded()
+    {
+        base.OnLoaded();
+        var entries = m_visibilityEv ?? Array.Empty<VisibilityEv>();
+        if (Owner != null && Owner.ObjectData.TryGetInt(LastEntryKey, out var index) && index >= 0 && index < entries.Length && entries[index] != null)
+        {
+            Apply(entries[index]);
+        }
+    }
+
+    private void Apply(VisibilityEv entry)
+    {
         var target = entry.m_otherObject ?? Owner?.RootTransform ?? Node;
         target.SetActive(entry.m_flag);
-        return true;
     }
 }
 
-/// <summary>Flips its object's node between shown and hidden on events.</summary>
+/// <summary>
+/// Flips its object's node between shown and hidden on events. The object's record keeps which
+/// it was, so an opened cupboard door is found open when the child comes back.
+/// </summary>
 public class PtdToggleActive : PtdComponentActive
 {
     public BaseReceiverEv[] m_toggleEvs = Array.Empty<BaseReceiverEv>();
+
+    private string ShownKey => SaveKeys.ToggleShown + ComponentId;
+
+    public override void OnLoaded()
+    {
+        base.OnLoaded();
+        if (Owner != null && Owner.ObjectData.TryGetInt(ShownKey, out var shown))
+        {
+            (Owner.RootTransform ?? Node).SetActive(shown == 1);
+        }
+    }
 
     public override bool OnReceiveEvent(BaseSenderEv ev, EventScope scope)
     {
@@ -263,6 +297,7 @@ public class PtdToggleActive : PtdComponentActive
         }
         var node = Owner?.RootTransform ?? Node;
         node.SetActive(!node.ActiveSelf);
+        Owner?.ObjectData.InsertPair(new KVData(ShownKey, node.ActiveSelf ? "1" : "0"));
         return true;
     }
 }

@@ -215,6 +215,12 @@ public class PtdObject : Behaviour
                 }
             }
         }
+        // Let go outside every other object (and not sorted into the layer group): its position
+        // belongs to the controller's object root, not to the node it was authored under.
+        if (Parent == null && data.TryGetInt(SaveKeys.OnObjectRoot, out var onRoot) && onRoot == 1 && m_gameController?.MainRoot is { } objectRoot)
+        {
+            RootTransform.SetParent(objectRoot, keepWorldPlace: false);
+        }
         for (var i = 0; i < m_activeComps.Count; i++)
         {
             m_activeComps[i].OnLoaded();
@@ -299,6 +305,15 @@ public class PtdObject : Behaviour
         data.InsertPair(new KVData(SaveKeys.PosX, (int)pos.X));
         data.InsertPair(new KVData(SaveKeys.PosY, (int)pos.Y));
         data.InsertPair(new KVData(SaveKeys.Parent, Parent?.ObjectId ?? ""));
+        var onObjectRoot = Parent == null && m_gameController?.MainRoot is { } objectRoot && ReferenceEquals(RootTransform.Parent, objectRoot);
+        if (onObjectRoot)
+        {
+            data.InsertPair(new KVData(SaveKeys.OnObjectRoot, 1));
+        }
+        else
+        {
+            data.RemovePair(SaveKeys.OnObjectRoot);
+        }
         if (Parent == null)
         {
             data.RemovePair(SaveKeys.ColliderArea);

@@ -100,8 +100,74 @@ public class SceneSaveTests
         Assert.Equal(new[] { "Box", "Toy", "Apple" }, records);
         Assert.Equal(new Dictionary<string, string> { ["x"] = "10", ["y"] = "-5", ["parent"] = "Box", ["collider_area"] = "inside", ["active2"] = "0" }
             .OrderBy(p => p.Key), Pairs(scene, "Apple").OrderBy(p => p.Key));
-        Assert.Equal(new Dictionary<string, string> { ["x"] = "100", ["y"] = "250", ["parent"] = "" }.OrderBy(p => p.Key),
+        // The toy was let go on the object root (the drag layer), which its record says.
+        Assert.Equal(new Dictionary<string, string> { ["x"] = "100", ["y"] = "250", ["parent"] = "", ["on_object_root"] = "1" }.OrderBy(p => p.Key),
             Pairs(scene, "Toy").OrderBy(p => p.Key));
+    }
+
+    [Fact]
+    public void AThingLetGoOutsideEveryOtherObjectIsFoundWhereItWasLeftNotMovedIntoItsAuthoredContainer()
+    {
+        // A good of a scrolling strip (no layering): dragged out, it stays on the object root.
+        using var rig = new PretendRig();
+        rig.Scene("Street", """
+            {"name": "Strip", "pos": [0, -300], "size": [1200, 200], "mask": true, "image": "", "children": [
+              {"name": "Milk", "pos": [400, 0], "size": [100, 100], "image": "", "behaviours": [{"type": "PtdObject", "isSaveable": true},
+                {"type": "PtdDraggable"}]}
+            ]}
+            """, screenId: "street");
+        rig.Scene("Hall", "", screenId: "hall");
+        rig.Write("scenes/scenes.json", """{"scenes": ["Street", "Hall"]}""");
+        rig.Start("Street");
+        rig.Drag(rig.Obj("Milk").Node, new Vector2(-300, 500));
+        var screenPlace = rig.Obj("Milk").Node.ScreenCentre();
+        Assert.Same(rig.Find("Canvas/Main/Drag"), rig.Obj("Milk").Node.Parent);
+
+        rig.Controller.ToScene("Hall");
+        rig.Frames(2);
+        rig.Controller.ToScene("Street");
+        rig.Frames(2);
+        Assert.Same(rig.Find("Canvas/Main/Drag"), rig.Obj("Milk").Node.Parent);
+        Assert.Equal(screenPlace, rig.Obj("Milk").Node.ScreenCentre());
+
+        rig.Start("Street");
+        Assert.Equal(screenPlace, rig.Obj("Milk").Node.ScreenCentre());
+    }
+
+    [Fact]
+    public void ThingsShownOrHiddenByAToggleOrAnActivatorAreFoundSoAfterComingBackAndAfterARestart()
+    {
+        using var rig = new PretendRig();
+        rig.Scene("Kitchen", """
+            {"name": "Knob", "pos": [-300, 0], "size": [100, 100], "image": "", "behaviours": [{"type": "PtdObject"},
+              {"type": "PtdTappable", "tapData": [{"senderId": "knob", "eventId": "toggle"}]}]},
+            {"name": "Door", "pos": [300, 0], "size": [200, 200], "image": "", "behaviours": [{"type": "PtdObject", "isSaveable": true},
+              {"type": "PtdToggleActive", "toggleEvs": [{"type": "Global", "senderId": "knob", "eventId": "toggle"}]}]},
+            {"name": "Drawer", "pos": [0, 300], "size": [200, 100], "image": "", "active": false, "behaviours": [{"type": "PtdObject", "isSaveable": true},
+              {"type": "PtdToggleActive", "toggleEvs": [{"type": "Global", "senderId": "knob", "eventId": "toggle"}]}]},
+            {"name": "Cheer", "pos": [0, -300], "size": [200, 100], "image": "", "active": false, "behaviours": [{"type": "PtdObject", "isSaveable": true},
+              {"type": "PtdActivator", "visibilityEv": [{"type": "Global", "senderId": "knob", "eventId": "toggle", "flag": true}]}]}
+            """, screenId: "kitchen");
+        rig.Scene("Hall", "", screenId: "hall");
+        rig.Write("scenes/scenes.json", """{"scenes": ["Kitchen", "Hall"]}""");
+        rig.Start("Kitchen");
+        rig.Tap(rig.Find("Canvas/Main/Knob"));
+        Assert.False(rig.Find("Canvas/Main/Door").ActiveSelf);
+        Assert.True(rig.Find("Canvas/Main/Drawer").ActiveSelf);
+
+        rig.Controller.ToScene("Hall");
+        rig.Frames(2);
+        rig.Controller.ToScene("Kitchen");
+        rig.Frames(2);
+        Assert.False(rig.Find("Canvas/Main/Door").ActiveSelf);
+        Assert.True(rig.Find("Canvas/Main/Drawer").ActiveSelf, "an authored hidden drawer once opened stays open");
+
+        Assert.True(rig.Find("Canvas/Main/Cheer").ActiveSelf, "the activator's cheer is shown again");
+
+        rig.Start("Kitchen");
+        Assert.False(rig.Find("Canvas/Main/Door").ActiveSelf);
+        Assert.True(rig.Find("Canvas/Main/Drawer").ActiveSelf);
+        Assert.True(rig.Find("Canvas/Main/Cheer").ActiveSelf);
     }
 
     [Fact]

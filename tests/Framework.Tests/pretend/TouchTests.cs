@@ -157,6 +157,27 @@ public class TouchTests
         Assert.NotNull(button);
     }
 
+    [Theory]
+    [InlineData(1200f, 0f)]
+    [InlineData(-1700f, -900f)]
+    [InlineData(0f, 900f)]
+    public void AThingLetGoPastTheEdgeOfTheStageKeepsItsMiddleOnIt(float byX, float byY)
+    {
+        using var rig = new PretendRig();
+        rig.Scene("Edge", """
+            {"name": "Ball", "pos": [600, 300], "size": [200, 200], "image": "", "behaviours": [{"type": "PtdObject"}, {"type": "PtdDraggable"}]}
+            """);
+        rig.Start("Edge");
+        var ball = rig.Find("Canvas/Main/Ball");
+        // The finger keeps moving past the window's edge (the platform still reports it).
+        rig.Drag(ball, new Vector2(byX, byY));
+        rig.Frames(1);
+        var p = ball.AnchoredPosition;
+        Assert.InRange(p.X, -960f, 960f);
+        Assert.InRange(p.Y, -540f, 540f);
+        Assert.True(MathF.Abs(p.X) == 960f || MathF.Abs(p.Y) == 540f, $"the ball rests at the edge, not further in: {p}");
+    }
+
     [Fact]
     public void RubbingOverTheTargetCountsOneContactPerPlayOfItsTween()
     {

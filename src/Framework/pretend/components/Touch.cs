@@ -290,6 +290,7 @@ public class PtdDraggable : PtdComponentActive
             return;
         }
         var owner = Owner!;
+        KeepOnStage(m_dragTarget ?? owner.RootTransform);
         m_gameController?.ProcessComponentInteraction(owner);
         m_hasDragged = false;
         TouchSetup.Play(m_sfxManager, m_endDragSfx);
@@ -297,6 +298,27 @@ public class PtdDraggable : PtdComponentActive
         if (m_hasEndEv)
         {
             BroadcastEvent(m_endEv);
+        }
+    }
+
+    /// <summary>
+    /// A thing let go at the edge of the screen could rest with nearly all of it outside, where no
+    /// finger finds it again: its middle is brought back onto the object root (the stage).
+    /// </summary>
+    private void KeepOnStage(SceneNode target)
+    {
+        var stage = m_gameController?.MainRoot;
+        var centred = new Vector2(0.5f, 0.5f);
+        if (stage == null || !ReferenceEquals(target.Parent, stage) || target.AnchorMin != centred || target.AnchorMax != centred)
+        {
+            return;
+        }
+        var half = stage.RectSize / 2f;
+        var pos = target.AnchoredPosition;
+        var inside = Vector2.Clamp(pos, -half, half);
+        if (inside != pos)
+        {
+            target.AnchoredPosition = inside;
         }
     }
 }

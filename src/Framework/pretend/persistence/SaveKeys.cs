@@ -18,4 +18,7 @@ public static class SaveKeys
     public const string LastPlayedTween = "last_tween";
     public const string PoolableRelease = "pool_release";
     public const string TappableIndex = "tap_idx";
+    public const string ToggleShown = "toggle_shown";
+    public const string OnObjectRoot = "on_object_root";
+    public const string ActivatorEntry = "activator_entry";
 }

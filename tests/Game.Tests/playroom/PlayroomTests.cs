@@ -1,0 +1,226 @@
+using System.Numerics;
+using Morvane.Platform;
+
+namespace Tindleaf.Supermarket.Tests;
+
+/// <summary>
+/// The playroom played through the pointer: the map's door leads in, what the child arranges stays
+/// where it was left after going back to the map and after the game is started again, and a long
+/// stretch of random play loses nothing and leaves a save that loads.
+/// </summary>
+public class PlayroomTests
+{
+    private static void Settle(ShopHost game) => game.Frames(90);
+
+    private static ShopHost IntoThePlayroom(string data)
+    {
+        var game = new ShopHost(data, Constants.SceneMap);
+        game.Tap(game.Node("Canvas/Main/Doors/Playroom"));
+        Settle(game);
+        Assert.Equal("Playroom", game.Host.ActiveSceneName);
+        return game;
+    }
+
+    private static void Go(ShopHost game, string room)
+    {
+        game.Tap(PlayroomView.Named(game.Host, "Door" + room));
+        Settle(game);
+        Assert.Equal(room, game.Host.ActiveSceneName);
+    }
+
+    private static void Home(ShopHost game)
+    {
+        game.Tap(PlayroomView.Named(game.Host, "Home"));
+        Settle(game);
+        Assert.Equal(Constants.SceneMap, game.Host.ActiveSceneName);
+    }
+
+    private static Vector2 Centre(ShopHost game, string name) => PlayroomView.Named(game.Host, name).ScreenCentre();
+
+    [Fact]
+    public void WhatTheChildArrangedIsFoundAgainAfterTheMapAndAfterARestartTheDrawingIncluded()
+    {
+        using var data = new DataFolder();
+        using var log = new LogLines();
+        using var run = new CurrentGame();
+        var game = run.Now = IntoThePlayroom(data.Path);
+        var t = game.TestHost;
+
+        // The shop counter: the apple into the cart, the banana onto the shelf, the till rung open.
+        var appleBefore = PlayroomView.Named(game.Host, "Apple").AnchoredPosition;
+        t.Drag(Centre(game, "Apple"), Centre(game, "Basket"));
+        t.Drag(Centre(game, "Banana"), Centre(game, "Top") + new Vector2(0, 60));
+        Settle(game);
+        Assert.False(PlayroomView.Named(game.Host, "Drawer").ActiveSelf);
+        game.Tap(PlayroomView.Named(game.Host, "Till"));
+        Settle(game);
+        Assert.True(PlayroomView.Named(game.Host, "Drawer").ActiveSelf, "ringing the till opens its drawer");
+        Assert.NotEqual(appleBefore, PlayroomView.Named(game.Host, "Apple").AnchoredPosition);
+        var shop = PlayroomView.Arrangement(game.Host);
+
+        // The drawing board: a red line across the paper.
+        Go(game, "PlayroomArt");
+        var paper = Centre(game, "Paper");
+        var at = Centre(game, "Red");
+        t.Press(at);
+        game.Frames(1);
+        foreach (var to in new[] { paper, paper + new Vector2(200, 40), paper + new Vector2(400, -40) })
+        {
+            for (var i = 1; i <= 15; i++)
+            {
+                t.MoveTo(Vector2.Lerp(at, to, i / 15f));
+                game.Frames(1);
+            }
+            at = to;
+        }
+        t.Release(paper + new Vector2(400, -40));
+        Settle(game);
+        Assert.True(PlayroomView.DotsShown(game.Host) > 5, "the crayon drew on the paper");
+        var art = PlayroomView.Arrangement(game.Host);
+
+        // The kitchen: the cupboard opened, the cloth moved to the dish.
+        Go(game, "PlayroomKitchen");
+        game.Tap(PlayroomView.Named(game.Host, "CupboardDoor"));
+        t.Drag(Centre(game, "Cloth"), Centre(game, "Dish"));
+        Settle(game);
+        Assert.False(PlayroomView.Named(game.Host, "CupboardDoor").ActiveSelf, "the cupboard door opened");
+        var kitchen = PlayroomView.Arrangement(game.Host);
+
+        // To the map and back: each room as it was left.
+        Home(game);
+        game.Tap(game.Node("Canvas/Main/Doors/Playroom"));
+        Settle(game);
+        Assert.Equal(shop, PlayroomView.Arrangement(game.Host));
+        Go(game, "PlayroomArt");
+        Assert.Equal(art, PlayroomView.Arrangement(game.Host));
+        Home(game);
+        run.Now = null;
+
+        // The game started again on the same saves.
+        game = run.Now = IntoThePlayroom(data.Path);
+        Assert.Equal(shop, PlayroomView.Arrangement(game.Host));
+        Go(game, "PlayroomArt");
+        Assert.Equal(art, PlayroomView.Arrangement(game.Host));
+        Go(game, "PlayroomKitchen");
+        Assert.Equal(kitchen, PlayroomView.Arrangement(game.Host));
+        run.Now = null;
+        Assert.DoesNotContain(log.Lines, l => l.StartsWith("Error", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void TheBookOfRoomsOpensClosesAndLeadsToTheRoomTapped()
+    {
+        using var data = new DataFolder();
+        using var run = new CurrentGame();
+        var game = run.Now = IntoThePlayroom(data.Path);
+        var book = PlayroomView.Named(game.Host, "RoomsBook");
+        Assert.False(book.ActiveSelf);
+
+        game.Tap(PlayroomView.Named(game.Host, "RoomsButton"));
+        game.Frames(30);
+        Assert.True(book.ActiveSelf, "the rooms button opens the book");
+        game.Tap(PlayroomView.Named(game.Host, "Close"));
+        game.Frames(30);
+        Assert.False(book.ActiveSelf, "the close button shuts it");
+
+        game.Tap(PlayroomView.Named(game.Host, "RoomsButton"));
+        game.Frames(30);
+        game.Tap(PlayroomView.Named(game.Host, "RoomPlayroomFridge"));
+        Settle(game);
+        Assert.Equal("PlayroomFridge", game.Host.ActiveSceneName);
+    }
+
+    [Fact]
+    public void ALongRandomPlayLosesNothingOffScreenAndLeavesASaveThatLoads()
+    {
+        using var data = new DataFolder();
+        using var log = new LogLines();
+        using var run = new CurrentGame();
+        var game = run.Now = IntoThePlayroom(data.Path);
+        var t = game.TestHost;
+        var authored = PlayroomView.Arrangement(game.Host);
+        var rng = new Random(16);
+        var screen = new Vector2(1920, 1080);
+        Vector2 Anywhere() => new(rng.Next(0, 1920), rng.Next(0, 1080));
+        var home = PlayroomView.Named(game.Host, "Home").ScreenCentre();
+        bool NearHome(Vector2 p) => Vector2.Distance(p, home) < 160;
+
+        for (var action = 0; action < 3000; action++)
+        {
+            Assert.Contains(game.Host.ActiveSceneName, PlayroomView.Rooms);
+            var movables = PlayroomView.Movables(game.Host).ToList();
+            var from = movables.Count > 0 && rng.Next(2) == 0 ? movables[rng.Next(movables.Count)].Centre : Anywhere();
+            if (NearHome(from))
+            {
+                continue;
+            }
+            if (rng.Next(3) == 0)
+            {
+                t.Press(from);
+                game.Frames(rng.Next(1, 4));
+                t.Release(from);
+                game.Frames(1);
+            }
+            else
+            {
+                t.Drag(from, Anywhere(), steps: rng.Next(2, 8), frameEachStep: rng.Next(2) == 0);
+            }
+            game.Frames(rng.Next(0, 10));
+        }
+        Assert.Contains(game.Host.ActiveSceneName, PlayroomView.Rooms);
+
+        // Every room, once things have come to rest: each thing a child can drag is on the screen.
+        var seen = new Dictionary<string, string[]>();
+        foreach (var room in PlayroomView.Rooms)
+        {
+            if (game.Host.ActiveSceneName != room)
+            {
+                Go(game, room);
+            }
+            game.Frames(120);
+            // A part big enough for a finger is on the screen (the canvas is drawn 1:1 here).
+            foreach (var (name, centre) in PlayroomView.Movables(game.Host))
+            {
+                var reach = PlayroomView.Named(game.Host, name).RectSize / 2 - new Vector2(20);
+                Assert.True(centre.X >= -reach.X && centre.Y >= -reach.Y && centre.X <= screen.X + reach.X && centre.Y <= screen.Y + reach.Y,
+                    $"{room}: '{name}' ended off the screen at {centre}");
+            }
+            seen[room] = PlayroomView.Arrangement(game.Host);
+        }
+        Assert.NotEqual(authored, seen["Playroom"]);
+        Home(game);
+        run.Now = null;
+
+        // The save file loads: every room comes up as it was seen last.
+        game = run.Now = IntoThePlayroom(data.Path);
+        foreach (var room in PlayroomView.Rooms)
+        {
+            if (game.Host.ActiveSceneName != room)
+            {
+                Go(game, room);
+            }
+            Assert.Equal(seen[room], PlayroomView.Arrangement(game.Host));
+        }
+        run.Now = null;
+        // A headless run draws no frames, so a tap on the photo button finds nothing to capture.
+        Assert.DoesNotContain(log.Lines, l => l.StartsWith("Error", StringComparison.Ordinal) && !l.StartsWith("Error: screen capture:", StringComparison.Ordinal));
+    }
+
+    /// <summary>The game started last: a failing test still ends it, so the next test starts clean.</summary>
+    private sealed class CurrentGame : IDisposable
+    {
+        private ShopHost? m_now;
+
+        public ShopHost? Now
+        {
+            get => m_now;
+            set
+            {
+                m_now?.Dispose();
+                m_now = value;
+            }
+        }
+
+        public void Dispose() => Now = null;
+    }
+}

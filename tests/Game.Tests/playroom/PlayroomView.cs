@@ -1,0 +1,74 @@
+using System.Globalization;
+using System.Numerics;
+using Morvane.Platform;
+using Morvane.Pretend;
+
+namespace Tindleaf.Supermarket.Tests;
+
+/// <summary>
+/// What a child sees of a playroom room, read from the live scene: where every saved object is, on
+/// which parent, shown or hidden, and the dots of every drawing. Two views are equal when the room
+/// looks the same.
+/// </summary>
+public static class PlayroomView
+{
+    /// <summary>The rooms behind the map's playroom door, the shop counter first.</summary>
+    public static readonly string[] Rooms =
+        ["Playroom", "PlayroomHook", "PlayroomKitchen", "PlayroomArt", "PlayroomToys", "PlayroomFridge", "PlayroomStreet"];
+
+    public static SceneNode Canvas(GameHost host) => host.Roots.First(r => r.Name == "Canvas");
+
+    /// <summary>The first node of that name below the canvas, wherever play has moved it.</summary>
+    public static SceneNode Named(GameHost host, string name) =>
+        Find(Canvas(host), name) ?? throw new InvalidOperationException($"no node '{name}' in scene '{host.ActiveSceneName}'");
+
+    private static SceneNode? Find(SceneNode node, string name)
+    {
+        if (node.Name == name)
+        {
+            return node;
+        }
+        foreach (var child in node.Children)
+        {
+            if (Find(child, name) is { } found)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>One line per saved object (name, parent, whole-unit position, shown) and per drawing dot.</summary>
+    public static string[] Arrangement(GameHost host)
+    {
+        var canvas = Canvas(host);
+        var lines = new List<string>();
+        foreach (var obj in canvas.GetBehavioursInChildren<PtdObject>().Where(o => o.m_isSaveable))
+        {
+            var n = obj.Node;
+            var p = n.AnchoredPosition;
+            lines.Add(string.Create(CultureInfo.InvariantCulture,
+                $"{n.Name} on {n.Parent?.Name} at {MathF.Round(p.X)},{MathF.Round(p.Y)} {(n.ActiveSelf ? "shown" : "hidden")}"));
+        }
+        foreach (var paper in canvas.GetBehavioursInChildren<PtdCanvas>())
+        {
+            foreach (var dot in paper.Dots.Where(d => d.Node.ActiveSelf))
+            {
+                var p = dot.Node.AnchoredPosition;
+                lines.Add(string.Create(CultureInfo.InvariantCulture,
+                    $"dot of {paper.Node.Name} at {MathF.Round(p.X)},{MathF.Round(p.Y)} {dot.Color}"));
+            }
+        }
+        lines.Sort(StringComparer.Ordinal);
+        return lines.ToArray();
+    }
+
+    /// <summary>The objects a child can drag, with their places on the screen.</summary>
+    public static IEnumerable<(string Name, Vector2 Centre)> Movables(GameHost host) =>
+        Canvas(host).GetBehavioursInChildren<PtdDraggable>()
+            .Where(d => d.Node.ActiveInHierarchy)
+            .Select(d => (d.Node.Name, d.Node.ScreenCentre()));
+
+    public static int DotsShown(GameHost host) =>
+        Canvas(host).GetBehavioursInChildren<PtdCanvas>().Sum(c => c.ShownCount);
+}
