@@ -27,6 +27,7 @@
 #   node_rects                       refreshes the snapshot; fails when the game does not answer
 #   node_line PATH [AREA]            "path active left top width height opacity text" of PATH (from the last
 #                                    snapshot); with AREA, the first match whose middle lies in AREA's box
+#   node_count PATH [AREA]           how many nodes match PATH (whose middle lies in AREA's box)
 #   node_centre PATH [AREA]          "X Y" of PATH's middle; node_text PATH; node_active PATH (status: there)
 #   scene_name                       the running scene
 #   wait_scene NAME [SECONDS]        until NAME is the running scene (default 10 s)
@@ -151,18 +152,27 @@ lw_path_regex() {
 }
 
 node_line() { # PATH [AREA]: from the last snapshot; empty when no such node
+    lw_node_lines 1 "$@"
+}
+
+node_count() { # PATH [AREA]: how many nodes match PATH (inside AREA) in the last snapshot
+    lw_node_lines 0 "$@" | wc -l
+}
+
+lw_node_lines() { # FIRST_ONLY PATH [AREA]
     [[ -f "$RECTS" ]] || return 0
-    local area=""
+    local first="$1" area=""
+    shift
     if [[ -n "${2:-}" ]]; then
         area="$(node_line "$2")"
         [[ -n "$area" ]] || return 0
     fi
-    LW_RE="$(lw_path_regex "$1")" LW_AREA="$area" awk -F'\t' 'BEGIN {
+    LW_RE="$(lw_path_regex "$1")" LW_AREA="$area" LW_FIRST="$first" awk -F'\t' 'BEGIN {
             re = ENVIRON["LW_RE"]
             if (ENVIRON["LW_AREA"] != "") { split(ENVIRON["LW_AREA"], a, "\t"); ax = a[3]; ay = a[4]; aw = a[5]; ah = a[6] }
         }
         NR == 1 { if (ENVIRON["LW_AREA"] == "") { if ($8 == "stage") { ax = $9; ay = $10; aw = $11; ah = $12 } else { ax = 0; ay = 0; aw = $6; ah = $7 } }; next }
-        $2 == 1 && $5 > 1 && $6 > 1 && $1 ~ re { x = $3 + $5 / 2; y = $4 + $6 / 2; if (x >= ax && x < ax + aw && y >= ay && y < ay + ah) { print; exit } }' "$RECTS"
+        $2 == 1 && $5 > 1 && $6 > 1 && $1 ~ re { x = $3 + $5 / 2; y = $4 + $6 / 2; if (x >= ax && x < ax + aw && y >= ay && y < ay + ah) { print; if (ENVIRON["LW_FIRST"] == 1) exit } }' "$RECTS"
 }
 
 node_active() { node_rects; [[ -n "$(node_line "$1")" ]]; }

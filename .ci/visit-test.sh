@@ -211,12 +211,22 @@ sleep "$SETTLE"
 shot 23-scanner
 
 step "every good over the scanner"
+# A scanned good stays a child of the trolley while it rides the belt and waits at its end (on the
+# stage of a wide window), and a dragged good may lie under another (the finger takes the topmost),
+# so each drag starts on a good still in the trolley and must leave one fewer there.
+ITEM="$DESK/Cart/Basket/ScannerItem"
+node_rects
+left="$(node_count "$ITEM" "$DESK/Cart/Basket")"
+[[ "$left" -eq 5 ]] || fail "the trolley holds $left goods, not the 5 carted"
 for i in 1 2 3 4 5; do
-    # A good still in the trolley: scanned ones stay in the tree, at the belt's end (on the stage of a wide window).
-    from="$(node_centre "$DESK/Cart/Basket/ScannerItem" "$DESK/Cart")" || exit 1
+    from="$(node_centre "$ITEM" "$DESK/Cart/Basket")" || exit 1
     to="$(node_centre "$DESK/Scanner")" || exit 1
     drag_at "$from" "$to" 0.6
     sleep 0.3
+    node_rects
+    now="$(node_count "$ITEM" "$DESK/Cart/Basket")"
+    [[ "$now" -eq $((left - 1)) ]] || fail "drag $i over the scanner left $now goods in the trolley, not $((left - 1))"
+    left="$now"
     [[ $i -eq 2 ]] && shot 24-scanner-two-on-belt
 done
 still_in Scanner

@@ -74,7 +74,7 @@ public sealed class ScannerMode : CashierGameMode
         {
             return;
         }
-        item.InitScannerItem(this, itemData.Id, itemData.Sprite, Util.GetRandomPos(new Vector2(50f, 50f)), itemData.Price.ToString(CultureInfo.InvariantCulture));
+        item.InitScannerItem(this, itemData.Id, itemData.Sprite, Util.GetRandomPos(new Vector2(50f, 50f), Host.Random), itemData.Price.ToString(CultureInfo.InvariantCulture));
         m_items.Add(item);
         m_total += itemData.Price;
     }

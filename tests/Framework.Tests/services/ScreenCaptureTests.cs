@@ -3,6 +3,7 @@ using Morvane.Platform;
 
 namespace Morvane.Tests.Services;
 
+[Collection(CurrentHostCollection.Name)]
 public class ScreenCaptureTests : IDisposable
 {
     private readonly NumberedScreen m_screen = new();

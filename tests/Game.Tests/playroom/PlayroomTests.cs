@@ -8,6 +8,7 @@ namespace Tindleaf.Supermarket.Tests;
 /// where it was left after going back to the map and after the game is started again, and a long
 /// stretch of random play loses nothing and leaves a save that loads.
 /// </summary>
+[Collection("engine")]
 public class PlayroomTests
 {
     private static void Settle(ShopHost game) => game.Frames(90);

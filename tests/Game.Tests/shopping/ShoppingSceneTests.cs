@@ -444,6 +444,8 @@ public class ListShopTests
         var again = run.DragGood(listed[0], ShopRun.Centre(cart));
         Assert.NotSame(cart, again.Parent);
         Assert.Equal(7, list.Count);
+        // It glides home first: pressed on its way back over another good, the finger takes it instead.
+        run.Seconds(0.4f);
 
         run.DragGood(listed[1], ShopRun.Centre(cart));
         run.DragGood(listed[2], ShopRun.Centre(cart));

@@ -172,15 +172,25 @@ public sealed class TextLayoutTests
     [Fact]
     public void Laying_out_known_glyphs_again_allocates_nothing()
     {
+        // A font of its own, so no other test can release or grow its atlas meanwhile.
+        using var font = Font.Load("Quicksand-Bold", File.ReadAllBytes(Path.Combine(RepoPaths.Root, "content", "fonts", "Quicksand-Bold.ttf")), out var error)
+            ?? throw new InvalidOperationException(error);
         var quads = new List<GlyphQuad>();
         const string text = "Total: 12,50 €\nThank you for shopping with us, come back soon!";
-        TextLayout.Layout(Quicksand, text, 36f, 1.5f, 400f, 300f, TextAlign.MiddleCenter, true, quads, out _, out _);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 20; i++)
+        TextLayout.Layout(font, text, 36f, 1.5f, 400f, 300f, TextAlign.MiddleCenter, true, quads, out _, out _);
+        // Only this thread's allocations count. The runtime may allocate once on the thread while the
+        // machine is busy (a method recompiled mid-loop): a layout that allocates does so in every round.
+        var fewest = long.MaxValue;
+        for (var round = 0; round < 3 && fewest > 0; round++)
         {
-            TextLayout.Layout(Quicksand, text, 36f, 1.5f, 400f, 300f, TextAlign.MiddleCenter, true, quads, out _, out _);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 20; i++)
+            {
+                TextLayout.Layout(font, text, 36f, 1.5f, 400f, 300f, TextAlign.MiddleCenter, true, quads, out _, out _);
+            }
+            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
         }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, fewest);
     }
 
     [Fact]

@@ -112,7 +112,7 @@ public sealed class MktScannerMode : PtdComponentActive, IUpdateableComponent
             node.Destroy();
             return;
         }
-        item.InitScannerItem(this, itemData.Id, itemData.Sprite, Util.GetRandomPos(new Vector2(50f, 50f)));
+        item.InitScannerItem(this, itemData.Id, itemData.Sprite, Util.GetRandomPos(new Vector2(50f, 50f), Host.Random));
         m_items.Add(item);
         m_total += itemData.Price;
     }

@@ -136,7 +136,7 @@ public class MktGroceryItem : MktGroceryItemBase
         {
             return;
         }
-        var to = Util.GetRandomPos(new Vector2(m_cart.Width() / 3f, m_cart.Height() * 0.5f));
+        var to = Util.GetRandomPos(new Vector2(m_cart.Width() / 3f, m_cart.Height() * 0.5f), Host.Random);
         m_lerper = new CLerp(Node.AnchoredPosition, to, ReturnDuration);
     }
 }
