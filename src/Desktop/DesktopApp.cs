@@ -18,6 +18,8 @@ public sealed unsafe class DesktopApp : IDisposable
     private readonly DesktopOptions m_options;
     private SDL_Window* m_window;
     private SdlGraphicsDevice? m_graphics;
+    private IdleFrameFilter? m_presenter;
+    private SceneTour? m_tour;
     private IAudioDevice? m_audio;
     private GameHost? m_host;
     private InputTranslator? m_input;
@@ -66,7 +68,8 @@ public sealed unsafe class DesktopApp : IDisposable
         {
             return false;
         }
-        m_vsync = SDL_SetRenderVSync(m_graphics.Renderer, 1);
+        // The tour times the drawing itself, so it does not wait for the display.
+        m_vsync = SDL_SetRenderVSync(m_graphics.Renderer, m_options.Tour is null ? 1 : 0) && m_options.Tour is null;
         m_refreshRate = RefreshRate(m_window);
         Log.Info($"video: {SDL_GetCurrentVideoDriver()}, renderer {m_graphics.RendererName}, " +
                  (m_vsync ? "vsync" : $"no vsync, capped at {m_refreshRate:0} Hz"));
@@ -97,7 +100,7 @@ public sealed unsafe class DesktopApp : IDisposable
         m_host = new GameHost(new GameHostOptions
         {
             ContentRoot = content,
-            Graphics = m_graphics,
+            Graphics = m_presenter = new IdleFrameFilter(m_graphics),
             Audio = m_audio,
             Links = new SdlLinkOpener(),
             Window = new SdlWindowControl(m_window),
@@ -111,6 +114,7 @@ public sealed unsafe class DesktopApp : IDisposable
         }
         m_input = new InputTranslator(new HostInput(m_host));
         m_nodeRects = m_options.NodeRects is { } rects ? new NodeRects(rects) : null;
+        m_tour = m_options.Tour is { } tour ? new SceneTour(tour, m_options.TourRounds) : null;
         UpdateScreen();
         return true;
     }
@@ -157,6 +161,8 @@ public sealed unsafe class DesktopApp : IDisposable
         // Without vsync the loop sleeps to the display's rate; with it, a looser cap still keeps a
         // renderer that only pretends to wait from spinning a core.
         var minFrameNs = (ulong)(1e9 / m_refreshRate * (m_vsync ? 0.5 : 1.0));
+        // A frame that presented nothing did not wait for vsync: sleep out the display's period.
+        var idleFrameNs = (ulong)(1e9 / m_refreshRate);
         var last = SDL_GetTicksNS();
         var frame = 0;
         var captureEveryFrame = m_options.Screenshot is not null && m_options.Frames is null;
@@ -182,7 +188,12 @@ public sealed unsafe class DesktopApp : IDisposable
             {
                 host.RequestCapture();
             }
+            m_tour?.BeforeFrame(host);
             host.Frame(dt);
+            if (m_tour?.AfterFrame() == true)
+            {
+                break;
+            }
             m_nodeRects?.WriteIfAsked(host, m_input!.PixelWidth, m_input.PixelHeight, m_input.PixelDensity);
             if (host.QuitRequested || frame == m_options.Frames)
             {
@@ -190,12 +201,14 @@ public sealed unsafe class DesktopApp : IDisposable
             }
 
             var spent = SDL_GetTicksNS() - now;
-            if (spent < minFrameNs)
+            var period = m_presenter!.LastFramePresented ? minFrameNs : idleFrameNs;
+            if (spent < period)
             {
-                SDL_DelayNS(minFrameNs - spent);
+                SDL_DelayNS(period - spent);
             }
         }
         m_input?.ReleaseAll();
+        Log.Info($"frames: {m_presenter!.PresentedFrames} presented, {m_presenter.SkippedFrames} unchanged and not drawn again");
         return SaveScreenshot() ? 0 : 1;
     }
 
@@ -217,9 +230,15 @@ public sealed unsafe class DesktopApp : IDisposable
                 // A held mouse button or finger would otherwise stay pressed in the game.
                 m_input!.ReleaseAll();
                 return false;
+            case SDL_EventType.SDL_EVENT_WINDOW_EXPOSED:
+            case SDL_EventType.SDL_EVENT_WINDOW_RESTORED:
+            case SDL_EventType.SDL_EVENT_WINDOW_SHOWN:
+                m_presenter?.Invalidate();
+                return false;
             case SDL_EventType.SDL_EVENT_WINDOW_PIXEL_SIZE_CHANGED:
             case SDL_EventType.SDL_EVENT_WINDOW_DISPLAY_SCALE_CHANGED:
             case SDL_EventType.SDL_EVENT_WINDOW_DISPLAY_CHANGED:
+                m_presenter?.Invalidate();
                 UpdateScreen();
                 return false;
             case SDL_EventType.SDL_EVENT_KEY_DOWN when IsFullscreenToggle(e.key):

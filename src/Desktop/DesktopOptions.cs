@@ -7,7 +7,7 @@ public sealed record DesktopOptions
 {
     public const string Usage =
         "usage: TindleafSupermarket [--scene NAME] [--frames N] [--screenshot PATH.png] [--size WIDTHxHEIGHT]\n" +
-        "                           [--content DIR] [--node-rects FILE] [--version] [--help]";
+        "                           [--content DIR] [--node-rects FILE] [--tour FILE [--tour-rounds N]] [--version] [--help]";
 
     public const string Help =
         Usage + "\n\n" +
@@ -18,6 +18,8 @@ public sealed record DesktopOptions
         "  --content DIR         read the game's content from DIR instead of the installed one\n" +
         "  --node-rects FILE     write the window rectangles of the scene's nodes to FILE each time\n" +
         "                        FILE.request appears (for scripts that drive the window)\n" +
+        "  --tour FILE           play every scene in turn and write timings and memory per visit to FILE\n" +
+        "  --tour-rounds N       how many times round every scene (default 2)\n" +
         "  --version             print the version and quit\n" +
         "  --help                print this help and quit";
 
@@ -41,6 +43,11 @@ public sealed record DesktopOptions
 
     /// <summary>Where to write the nodes' window rectangles when a script asks (see <see cref="NodeRects"/>).</summary>
     public string? NodeRects { get; init; }
+
+    /// <summary>Where the scene tour writes its report (see <see cref="SceneTour"/>); null plays normally.</summary>
+    public string? Tour { get; init; }
+
+    public int TourRounds { get; init; } = 2;
 
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
@@ -119,6 +126,23 @@ public sealed record DesktopOptions
                         return null;
                     }
                     o = o with { NodeRects = rects };
+                    break;
+                case "--tour":
+                    var tour = Value();
+                    if (string.IsNullOrWhiteSpace(tour))
+                    {
+                        error = "--tour needs a file path";
+                        return null;
+                    }
+                    o = o with { Tour = tour };
+                    break;
+                case "--tour-rounds":
+                    if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out var rounds) || rounds < 1)
+                    {
+                        error = "--tour-rounds needs a whole number of at least 1";
+                        return null;
+                    }
+                    o = o with { TourRounds = rounds };
                     break;
                 case "--size":
                     if (!TryParseSize(Value(), out var w, out var h))

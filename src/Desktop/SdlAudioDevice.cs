@@ -6,14 +6,23 @@ namespace Tindleaf.Desktop;
 
 /// <summary>
 /// The default playback device with one SDL audio stream per voice. SDL mixes the streams bound to the
-/// device and converts each clip's channels and rate to the device's format.
+/// device and converts each clip's channels and rate to the device's format. A decoded clip goes
+/// into its stream whole; a streamed clip is decoded by a feeder thread that keeps about a quarter
+/// second queued ahead of the device.
 /// </summary>
 public sealed unsafe class SdlAudioDevice : IAudioDevice
 {
     public const int OutputRate = 48000;
     public const int OutputChannels = 2;
 
+    /// <summary>How far ahead of the device a streamed clip is decoded.</summary>
+    private const float StreamAheadSeconds = 0.25f;
+
     private readonly List<Voice> m_voices = [];
+    private readonly List<Voice> m_streaming = [];
+    private readonly object m_feedLock = new();
+    private Thread? m_feeder;
+    private volatile bool m_closing;
     private SDL_AudioDeviceID m_device;
 
     private SdlAudioDevice(SDL_AudioDeviceID device) => m_device = device;
@@ -69,6 +78,8 @@ public sealed unsafe class SdlAudioDevice : IAudioDevice
         {
             return;
         }
+        m_closing = true;
+        m_feeder?.Join();
         foreach (var v in m_voices.ToArray())
         {
             v.Dispose();
@@ -77,8 +88,45 @@ public sealed unsafe class SdlAudioDevice : IAudioDevice
         m_device = 0;
     }
 
+    private void StartFeeding(Voice voice)
+    {
+        lock (m_feedLock)
+        {
+            if (!m_streaming.Contains(voice))
+            {
+                m_streaming.Add(voice);
+            }
+            if (m_feeder == null)
+            {
+                m_feeder = new Thread(Feed) { IsBackground = true, Name = "audio feeder", Priority = ThreadPriority.AboveNormal };
+                m_feeder.Start();
+            }
+        }
+    }
+
+    private void Feed()
+    {
+        while (!m_closing)
+        {
+            lock (m_feedLock)
+            {
+                for (var i = m_streaming.Count - 1; i >= 0; i--)
+                {
+                    if (!m_streaming[i].TopUp())
+                    {
+                        m_streaming.RemoveAt(i);
+                    }
+                }
+            }
+            Thread.Sleep(20);
+        }
+    }
+
     private sealed class Voice : IAudioVoice
     {
+        // Only touched with the owner's feed lock held.
+        private SoundReader? m_reader;
+        private float[] m_block = [];
         private readonly SdlAudioDevice m_owner;
         private SDL_AudioStream* m_stream;
         private SDL_AudioSpec m_source;
@@ -116,6 +164,7 @@ public sealed unsafe class SdlAudioDevice : IAudioDevice
             {
                 return;
             }
+            CloseReader();
             SDL_ClearAudioStream(m_stream);
             m_endsAtNs = 0;
             if (m_source.channels != clip.Channels || m_source.freq != clip.SampleRate)
@@ -133,9 +182,20 @@ public sealed unsafe class SdlAudioDevice : IAudioDevice
             {
                 return;
             }
+            m_endsAtNs = SDL_GetTicksNS() + (ulong)(frames * 1_000_000_000L / clip.SampleRate);
+            if (clip.IsStreamed)
+            {
+                lock (m_owner.m_feedLock)
+                {
+                    m_reader = clip.OpenReader();
+                    TopUp();
+                }
+                m_owner.StartFeeding(this);
+                return;
+            }
             fixed (float* samples = clip.Samples)
             {
-                if (!SDL_PutAudioStreamData(m_stream, (IntPtr)samples, frames * clip.Channels * sizeof(float)))
+                if (!SDL_PutAudioStreamData(m_stream, (IntPtr)samples, (int)(frames * clip.Channels * sizeof(float))))
                 {
                     Log.Error($"audio: cannot play '{clip.Name}': {SDL_GetError()}");
                     return;
@@ -143,11 +203,59 @@ public sealed unsafe class SdlAudioDevice : IAudioDevice
             }
             // No more data follows: let the resampler hand out the clip's tail too.
             SDL_FlushAudioStream(m_stream);
-            m_endsAtNs = SDL_GetTicksNS() + (ulong)(frames * 1_000_000_000L / clip.SampleRate);
+        }
+
+        /// <summary>
+        /// Decodes the streamed clip on until a quarter second is queued; false once it has all
+        /// been handed to SDL (or the voice stopped). Called with the owner's feed lock held.
+        /// </summary>
+        public bool TopUp()
+        {
+            if (m_reader == null || m_stream == null)
+            {
+                return false;
+            }
+            var channels = m_source.channels;
+            var ahead = (int)(StreamAheadSeconds * m_source.freq) * channels * sizeof(float);
+            if (m_block.Length == 0)
+            {
+                m_block = new float[2048 * channels];
+            }
+            while (SDL_GetAudioStreamQueued(m_stream) < ahead)
+            {
+                var read = m_reader.Read(m_block);
+                if (read <= 0)
+                {
+                    CloseReader();
+                    // No more data follows: let the resampler hand out the clip's tail too.
+                    SDL_FlushAudioStream(m_stream);
+                    return false;
+                }
+                fixed (float* samples = m_block)
+                {
+                    if (!SDL_PutAudioStreamData(m_stream, (IntPtr)samples, read * sizeof(float)))
+                    {
+                        Log.Error($"audio: cannot stream: {SDL_GetError()}");
+                        CloseReader();
+                        return false;
+                    }
+                }
+            }
+            return true;
+        }
+
+        private void CloseReader()
+        {
+            lock (m_owner.m_feedLock)
+            {
+                m_reader?.Dispose();
+                m_reader = null;
+            }
         }
 
         public void Stop()
         {
+            CloseReader();
             m_endsAtNs = 0;
             if (m_stream != null)
             {
@@ -161,6 +269,7 @@ public sealed unsafe class SdlAudioDevice : IAudioDevice
             {
                 return;
             }
+            CloseReader();
             SDL_DestroyAudioStream(m_stream);
             m_stream = null;
             m_owner.m_voices.Remove(this);

@@ -70,6 +70,12 @@ public sealed class SoftwareMixer : IAudioDevice
     private sealed class MixerVoice(SoftwareMixer mixer) : IAudioVoice
     {
         private SoundClip? _clip;
+        private SoundReader? _reader;
+        // The decoded window of the clip: frames _windowStart .. _windowStart + _windowFrames - 1.
+        private float[] _window = [];
+        private long _windowStart;
+        private int _windowFrames;
+        private bool _readerDone;
         // Position in source frames; double so long clips stay sample-exact.
         private double _position;
 
@@ -94,7 +100,13 @@ public sealed class SoftwareMixer : IAudioDevice
         {
             lock (mixer._lock)
             {
-                _clip = clip.FrameCount > 0 ? clip : null;
+                Close();
+                if (clip.FrameCount == 0)
+                {
+                    return;
+                }
+                _clip = clip;
+                _reader = clip.OpenReader();
                 _position = 0;
             }
         }
@@ -103,7 +115,7 @@ public sealed class SoftwareMixer : IAudioDevice
         {
             lock (mixer._lock)
             {
-                _clip = null;
+                Close();
             }
         }
 
@@ -111,9 +123,59 @@ public sealed class SoftwareMixer : IAudioDevice
         {
             lock (mixer._lock)
             {
-                _clip = null;
+                Close();
                 mixer._voices.Remove(this);
             }
+        }
+
+        private void Close()
+        {
+            _clip = null;
+            _reader?.Dispose();
+            _reader = null;
+            _windowStart = 0;
+            _windowFrames = 0;
+            _readerDone = false;
+        }
+
+        /// <summary>
+        /// Makes the window hold frame index and the one after it (when the clip has one); false
+        /// when index is past the clip's end.
+        /// </summary>
+        private bool Fetch(long index, int channels)
+        {
+            while (index + 1 >= _windowStart + _windowFrames && !_readerDone)
+            {
+                // Keep the window's last frame (the next interpolation may need it), then read on.
+                var keep = _windowFrames > 0 && index >= _windowStart + _windowFrames - 1 ? 1 : 0;
+                if (_window.Length == 0)
+                {
+                    _window = new float[4096 * channels];
+                }
+                if (keep == 1)
+                {
+                    _window.AsSpan((_windowFrames - 1) * channels, channels).CopyTo(_window);
+                    _windowStart += _windowFrames - 1;
+                    _windowFrames = 1;
+                }
+                else if (_windowFrames > 0 && index >= _windowStart + _windowFrames)
+                {
+                    _windowStart += _windowFrames;
+                    _windowFrames = 0;
+                }
+                else if (_windowFrames > 0)
+                {
+                    break;
+                }
+                var read = _reader!.Read(_window.AsSpan(_windowFrames * channels)) / channels;
+                if (read <= 0)
+                {
+                    _readerDone = true;
+                    break;
+                }
+                _windowFrames += read;
+            }
+            return index < _windowStart + _windowFrames;
         }
 
         /// <summary>Adds this voice to the output; called with the mixer's lock held.</summary>
@@ -124,42 +186,42 @@ public sealed class SoftwareMixer : IAudioDevice
             {
                 return;
             }
-            var samples = clip.Samples;
             var channels = clip.Channels;
-            var last = clip.FrameCount - 1;
             var step = (double)clip.SampleRate / sampleRate;
             var volume = Volume;
             var position = _position;
             for (var i = 0; i < frames; i++)
             {
-                var index = (int)position;
-                if (index > last)
+                var index = (long)position;
+                if (!Fetch(index, channels))
                 {
-                    _clip = null;
+                    Close();
                     return;
                 }
-                var next = index < last ? index + 1 : last;
+                var window = _window;
+                var at = (int)(index - _windowStart);
+                var next = at + 1 < _windowFrames ? at + 1 : at;
                 var t = (float)(position - index);
                 float left, right;
                 if (channels == 1)
                 {
-                    left = right = samples[index] + (samples[next] - samples[index]) * t;
+                    left = right = window[at] + (window[next] - window[at]) * t;
                 }
                 else
                 {
-                    var a = index * 2;
+                    var a = at * 2;
                     var b = next * 2;
-                    left = samples[a] + (samples[b] - samples[a]) * t;
-                    right = samples[a + 1] + (samples[b + 1] - samples[a + 1]) * t;
+                    left = window[a] + (window[b] - window[a]) * t;
+                    right = window[a + 1] + (window[b + 1] - window[a + 1]) * t;
                 }
                 output[i * 2] += left * volume;
                 output[i * 2 + 1] += right * volume;
                 position += step;
             }
             _position = position;
-            if ((int)position > last)
+            if (!Fetch((long)position, channels))
             {
-                _clip = null;
+                Close();
             }
         }
     }

@@ -22,7 +22,7 @@ public sealed class BgmManager : Behaviour, IAudioManager, IContentChecked
     /// <summary>Content folder of the music clips.</summary>
     public string m_path = "";
 
-    [RuntimeState] internal readonly Dictionary<string, SoundClip> m_audioClips = new(StringComparer.Ordinal);
+    [RuntimeState] internal readonly Dictionary<string, string> m_audioClips = new(StringComparer.Ordinal);
     [RuntimeState] internal int m_bgmIndex = -1;
     [RuntimeState] internal int m_bgmCount;
     [RuntimeState] internal bool m_isMute;
@@ -139,7 +139,7 @@ public sealed class BgmManager : Behaviour, IAudioManager, IContentChecked
 
     private SoundClip? FindClip(string name)
     {
-        if (!string.IsNullOrEmpty(name) && m_audioClips.TryGetValue(name, out var clip))
+        if (AudioClips.Find(Host.Assets, m_audioClips, name) is { } clip)
         {
             return clip;
         }

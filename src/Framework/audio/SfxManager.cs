@@ -21,7 +21,7 @@ public sealed class SfxManager : Behaviour, IAudioManager, IContentChecked
     /// <summary>The sub-folder of <see cref="m_path"/> that holds the spoken lines.</summary>
     public string m_voiceFolder = "voice";
 
-    [RuntimeState] internal readonly Dictionary<string, SoundClip> m_audioClips = new(StringComparer.Ordinal);
+    [RuntimeState] internal readonly Dictionary<string, string> m_audioClips = new(StringComparer.Ordinal);
     [RuntimeState] internal float m_volume;
     [RuntimeState] private readonly HashSet<string> m_reportedMissing = new(StringComparer.Ordinal);
     [RuntimeState] private readonly HashSet<string> m_voiceClips = new(StringComparer.Ordinal);
@@ -209,7 +209,7 @@ public sealed class SfxManager : Behaviour, IAudioManager, IContentChecked
 
     private SoundClip? FindClip(string name)
     {
-        if (!string.IsNullOrEmpty(name) && m_audioClips.TryGetValue(name, out var clip))
+        if (AudioClips.Find(Host.Assets, m_audioClips, name) is { } clip)
         {
             return clip;
         }

@@ -28,6 +28,7 @@ public sealed class AssetLoader
     private readonly Dictionary<string, SoundClip?> m_clips = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Font?> m_fonts = new(StringComparer.Ordinal);
     private readonly Dictionary<string, DataAsset?> m_data = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Picture> m_prefetched = new(StringComparer.Ordinal);
 
     public AssetLoader(string contentRoot)
     {
@@ -57,10 +58,116 @@ public sealed class AssetLoader
 
     public bool PictureExists(string path) => FullPath(path + ".png") is { } f && File.Exists(f);
 
+    /// <summary>The scene visit under way: bumped by each scene load (see <see cref="ReleaseUnusedTextures"/>).</summary>
+    public int Visit { get; private set; }
+
+    /// <summary>A scene is being loaded: what it asks for from now on is in use in this visit.</summary>
+    public void BeginVisit() => Visit++;
+
+    /// <summary>
+    /// Unloads (texture and pixels) every picture neither the scene of this visit nor the one
+    /// before has asked for or drawn; they are read again when next needed. Returns the texture
+    /// bytes given back.
+    /// </summary>
+    public long ReleaseUnusedTextures()
+    {
+        // Decoded ahead for a scene that did not ask for them after all.
+        m_prefetched.Clear();
+        long released = 0;
+        foreach (var sprite in m_sprites.Values)
+        {
+            var picture = sprite?.Picture;
+            if (picture != null && picture.LastDrawnVisit < Visit - 1 && (picture.Texture != null || picture.HasPixels))
+            {
+                released += picture.Texture != null ? picture.TextureBytes : 0;
+                picture.Unload();
+            }
+        }
+        return released;
+    }
+
+    /// <summary>Textures of loaded pictures now on the device, and their bytes.</summary>
+    public (int Count, long Bytes) TextureUse()
+    {
+        var count = 0;
+        long bytes = 0;
+        foreach (var sprite in m_sprites.Values)
+        {
+            if (sprite?.Picture.Texture != null)
+            {
+                count++;
+                bytes += sprite.Picture.TextureBytes;
+            }
+        }
+        return (count, bytes);
+    }
+
+    /// <summary>
+    /// Decodes the named pictures on worker threads, several at once: those not loaded yet, and
+    /// loaded ones whose pixels were let go and have no texture (they are drawn soon). The frame
+    /// loop then finds them ready instead of decoding one after another.
+    /// </summary>
+    public void PrefetchPictures(IEnumerable<string> paths)
+    {
+        var fresh = new List<(string Path, string File)>();
+        var again = new List<Picture>();
+        foreach (var path in paths.Distinct(StringComparer.Ordinal))
+        {
+            if (m_sprites.TryGetValue(path, out var sprite))
+            {
+                if (sprite != null && sprite.Picture.CanReadAgain && sprite.Picture.Texture == null)
+                {
+                    again.Add(sprite.Picture);
+                }
+            }
+            else if (!m_prefetched.ContainsKey(path) && FullPath(path + ".png") is { } file && File.Exists(file))
+            {
+                fresh.Add((path, file));
+            }
+        }
+        // One picture gains nothing from a worker.
+        if (fresh.Count + again.Count < 2)
+        {
+            return;
+        }
+        var decoded = new Picture?[fresh.Count];
+        var reread = new byte[]?[again.Count];
+        Parallel.For(0, fresh.Count + again.Count, i =>
+        {
+            if (i < fresh.Count)
+            {
+                decoded[i] = PictureCodec.LoadFile(fresh[i].File, out _);
+            }
+            else
+            {
+                reread[i - fresh.Count] = again[i - fresh.Count].ReadAgain();
+            }
+        });
+        for (var i = 0; i < fresh.Count; i++)
+        {
+            // A picture that does not decode is decoded again by LoadSprite, which reports why.
+            if (decoded[i] is { } picture)
+            {
+                m_prefetched[fresh[i].Path] = picture;
+            }
+        }
+        for (var i = 0; i < again.Count; i++)
+        {
+            if (reread[i] is { } pixels)
+            {
+                again[i].Restore(pixels);
+            }
+        }
+    }
+
     public Sprite? LoadSprite(string path)
     {
         if (m_sprites.TryGetValue(path, out var cached))
         {
+            if (cached != null)
+            {
+                cached.Picture.LastDrawnVisit = Visit;
+            }
             return cached;
         }
         Sprite? sprite = null;
@@ -71,13 +178,16 @@ public sealed class AssetLoader
         }
         else
         {
-            var picture = PictureCodec.LoadFile(file, out var error);
+            string? error = null;
+            var picture = m_prefetched.Remove(path, out var ready) ? ready : PictureCodec.LoadFile(file, out error);
             if (picture == null)
             {
                 Log.Error($"picture '{path}' does not decode: {error}");
             }
             else
             {
+                picture.SetSource(() => PictureCodec.LoadFile(file, out _)?.Rgba);
+                picture.LastDrawnVisit = Visit;
                 sprite = new Sprite(Path.GetFileName(path), path, picture, ReadBorder(path));
             }
         }
@@ -183,6 +293,23 @@ public sealed class AssetLoader
     public List<SoundClip> LoadSoundClips(string folder)
     {
         var list = new List<SoundClip>();
+        foreach (var path in SoundClipPaths(folder))
+        {
+            if (LoadSoundClip(path) is { } clip)
+            {
+                list.Add(clip);
+            }
+        }
+        return list;
+    }
+
+    /// <summary>
+    /// The content paths (without extension, as <see cref="LoadSoundClip"/> takes them) of every
+    /// sound in a folder and its sub-folders, ordered by path, without decoding any.
+    /// </summary>
+    public List<string> SoundClipPaths(string folder)
+    {
+        var list = new List<string>();
         var dir = FullPath(folder);
         if (dir == null || !Directory.Exists(dir))
         {
@@ -195,11 +322,7 @@ public sealed class AssetLoader
         foreach (var f in files)
         {
             var rel = Path.GetRelativePath(m_root, f).Replace('\\', '/');
-            var clip = LoadSoundClip(rel[..rel.LastIndexOf('.')]);
-            if (clip != null)
-            {
-                list.Add(clip);
-            }
+            list.Add(rel[..rel.LastIndexOf('.')]);
         }
         return list;
     }

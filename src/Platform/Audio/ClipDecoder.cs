@@ -13,8 +13,19 @@ public static class ClipDecoder
     /// <summary>Longest sound accepted, so a broken header cannot ask for gigabytes.</summary>
     public const int MaxSeconds = 30 * 60;
 
+    /// <summary>OGG files at least this long are streamed from their file rather than decoded whole.</summary>
+    public const float StreamFromSeconds = 10f;
+
     public static SoundClip? LoadFile(string path, out string? error)
     {
+        if (path.EndsWith(".ogg", StringComparison.OrdinalIgnoreCase) && TryOpenStreamed(path, out var streamed, out error))
+        {
+            if (streamed == null)
+            {
+                error = $"{path}: {error}";
+            }
+            return streamed;
+        }
         byte[] data;
         try
         {
@@ -177,8 +188,54 @@ public static class ClipDecoder
         };
     }
 
+    /// <summary>
+    /// Reads only an OGG file's headers and first block: a long one becomes a streamed clip (true,
+    /// clip set), a broken one gives true, null and the reason, a short one false (decode it whole).
+    /// </summary>
+    private static bool TryOpenStreamed(string path, out SoundClip? clip, out string? error)
+    {
+        clip = null;
+        error = null;
+        try
+        {
+            using var reader = OggFileReader.Open(path);
+            if (reader.Channels < 1 || reader.SampleRate < 1)
+            {
+                error = $"OGG with {reader.Channels} channels at {reader.SampleRate} Hz is not supported";
+                return true;
+            }
+            var frames = reader.TotalFrames;
+            if (frames < StreamFromSeconds * reader.SampleRate)
+            {
+                return false;
+            }
+            if (frames / reader.SampleRate > MaxSeconds)
+            {
+                error = $"the sound is longer than {MaxSeconds} seconds";
+                return true;
+            }
+            if (reader.Read(new float[256 * Math.Min(reader.Channels, 2)]) <= 0)
+            {
+                error = "the OGG file has no sound data";
+                return true;
+            }
+            clip = new SoundClip(Path.GetFileNameWithoutExtension(path), Math.Min(reader.Channels, 2), reader.SampleRate, frames, () => OggFileReader.Open(path));
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            error = $"could not read {path}: {ex.Message}";
+            return true;
+        }
+        catch (Exception)
+        {
+            // Not readable as a stream: the whole-file decoder gives the precise reason.
+            return false;
+        }
+    }
+
     /// <summary>Copies a frame to mono or stereo; extra channels go to both sides at equal power.</summary>
-    private static void WriteFrame(ReadOnlySpan<float> frame, Span<float> output)
+    internal static void WriteFrame(ReadOnlySpan<float> frame, Span<float> output)
     {
         if (frame.Length <= 2)
         {

@@ -307,10 +307,13 @@ public sealed class Renderer
     private ITexture? TextureOf(Picture picture)
     {
         var device = m_device!;
+        picture.LastDrawnVisit = m_host.Assets.Visit;
         if (picture.Texture == null)
         {
             picture.Texture = device.CreateTexture(picture);
             picture.UploadedVersion = picture.Version;
+            // The texture holds the pixels now; a picture read from a file reads them again if asked.
+            picture.DropPixels();
         }
         else if (picture.UploadedVersion != picture.Version)
         {

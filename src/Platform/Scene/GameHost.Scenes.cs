@@ -96,6 +96,13 @@ public sealed partial class GameHost
         var errors = new ContentErrors();
         var builder = NewBuilder(errors);
         var file = $"scenes/{sceneName}.json";
+        Assets.BeginVisit();
+        // The pictures the scene file names decode side by side before it is built (not for the
+        // first scene: starting the worker threads costs the first frame more than it saves).
+        if (Assets.Visit > 1)
+        {
+            Assets.PrefetchPictures(ScenePictureNames.In(json));
+        }
         var roots = builder.BuildScene(file, json);
         if (roots.Count == 0)
         {
@@ -126,7 +133,9 @@ public sealed partial class GameHost
         {
             AwakeTree(r);
         }
-        Log.Info($"scene '{sceneName}' loaded (build index {ActiveSceneIndex})");
+        // Pictures only scenes further back used go; the scene before stays at hand for a way back.
+        var released = Assets.ReleaseUnusedTextures();
+        Log.Info($"scene '{sceneName}' loaded (build index {ActiveSceneIndex})" + (released > 0 ? $"; {released / 1024} KiB of textures released" : ""));
         var handlers = SceneLoaded;
         if (handlers != null)
         {

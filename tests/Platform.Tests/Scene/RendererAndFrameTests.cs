@@ -81,6 +81,44 @@ public class RendererAndFrameTests
     }
 
     [Fact]
+    public void AnUnchangedFrameIsNotPresentedAgainWhileAMoveAnExposeOrAReadBackIs()
+    {
+        using var content = Content();
+        var gfx = new RecordingGraphics();
+        var filter = new IdleFrameFilter(gfx);
+        using var host = content.Host("S", filter);
+        host.Frame(0.016f);
+        host.Frame(0.016f);
+        host.Frame(0.016f);
+        Assert.Equal((1, 2L), (gfx.Frames, filter.SkippedFrames));
+
+        host.Node("Canvas/Red").AnchoredPosition += new Vector2(3, 0);
+        host.Frame(0.016f);
+        Assert.Equal(2, gfx.Frames);
+        Assert.Equal(new Vector2(913, 490), gfx.Quads[0].Vertices[0].Position);
+        host.Frame(0.016f);
+        Assert.Equal(2, gfx.Frames);
+
+        host.Node("Canvas/Label").GetBehaviour<UiText>()!.Text = "Hello!";
+        host.Frame(0.016f);
+        Assert.Equal(3, gfx.Frames);
+
+        filter.Invalidate();
+        host.Frame(0.016f);
+        Assert.Equal(4, gfx.Frames);
+
+        host.RequestCapture();
+        host.Frame(0.016f);
+        Assert.Equal(5, gfx.Frames);
+        Assert.NotNull(host.LastFrame);
+
+        gfx.PixelWidth = 1280;
+        host.SetScreen(1280, 1080, 1f);
+        host.Frame(0.016f);
+        Assert.Equal(6, gfx.Frames);
+    }
+
+    [Fact]
     public void ABehaviourThatThrowsIsLoggedEachTimeAndTheOthersKeepRunning()
     {
         using var content = Content();

@@ -1,0 +1,49 @@
+namespace Morvane.Platform.Tests.Scene;
+
+/// <summary>
+/// A picture's pixels leave memory once its texture is made; pictures that neither the new scene
+/// nor the one before it uses are unloaded on a scene change and made again when needed.
+/// </summary>
+public sealed class TextureReleaseTests
+{
+    private static TestContent Content()
+    {
+        var c = new TestContent(new Dictionary<string, string>
+        {
+            ["scenes/A.json"] = """{ "nodes": [ { "name": "Canvas", "scaler": {}, "children": [ { "name": "Red", "size": [100, 100], "image": "pictures/red" } ] } ] }""",
+            ["scenes/B.json"] = """{ "nodes": [ { "name": "Canvas", "scaler": {}, "children": [ { "name": "Green", "size": [100, 100], "image": "pictures/green" } ] } ] }""",
+            ["scenes/C.json"] = """{ "nodes": [ { "name": "Canvas", "scaler": {}, "children": [ { "name": "Empty" } ] } ] }""",
+        });
+        c.WritePicture("pictures/red", 4, 4, new Color(1, 0, 0, 1));
+        c.WritePicture("pictures/green", 8, 8, new Color(0, 1, 0, 1));
+        return c;
+    }
+
+    [Fact]
+    public void A_texture_no_scene_nearby_uses_is_released_and_made_again_with_the_same_pixels()
+    {
+        using var content = Content();
+        var gfx = new RecordingGraphics();
+        using var host = content.Host("A", gfx);
+        host.Frame(0.016f);
+        var red = host.Assets.LoadSprite("pictures/red")!.Picture;
+        Assert.NotNull(red.Texture);
+        Assert.False(red.HasPixels);
+
+        host.LoadSceneNow("B");
+        host.Frame(0.016f);
+        Assert.NotNull(red.Texture); // the scene just left stays at hand
+        Assert.Equal(2, gfx.LiveTextures);
+
+        host.LoadSceneNow("C");
+        host.Frame(0.016f);
+        Assert.Null(red.Texture);
+        Assert.Equal(1, gfx.LiveTextures);
+
+        host.LoadSceneNow("A");
+        host.Frame(0.016f);
+        var drawn = Assert.Single(gfx.Quads, q => q.Texture?.Picture == red);
+        Assert.Equal(new Color(1, 0, 0, 1), drawn.Texture!.Picture.GetPixel(3, 3));
+        Assert.Equal((1, 4L * 4 * 4), host.Assets.TextureUse());
+    }
+}
