@@ -49,6 +49,11 @@ public sealed class KillTests(ITestOutputHelper output)
             {
                 Assert.EndsWith(" broken 0", line);
             }
+            // Killed before the host made its data folder (a slow start): nothing was written.
+            if (!Directory.Exists(data))
+            {
+                continue;
+            }
             if (Directory.GetFiles(data, ".*.tmp-*").Length > 0)
             {
                 killedMidWrite++;
