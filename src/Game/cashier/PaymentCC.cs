@@ -59,14 +59,14 @@ public sealed class PaymentCC : Behaviour
         m_card?.Init(this);
         if (m_txtDisplay != null)
         {
-            m_txtDisplay.Text = "$00.00";
+            m_txtDisplay.Text = "$0.00";
         }
         m_tweener = new CTweenChainer().Add(Node, true);
         Node.SetActive(false);
         m_isAbleToPress = false;
     }
 
-    /// <summary>Opens the panel for an amount due in cents, as digits; the display keeps "$00.00".</summary>
+    /// <summary>Opens the panel for an amount due in cents, as digits; the display keeps "$0.00".</summary>
     public void Show(string total)
     {
         Node.SetActive(true);
@@ -136,7 +136,7 @@ public sealed class PaymentCC : Behaviour
         }
         if (m_txtDisplay != null)
         {
-            m_txtDisplay.Text = "$00.00";
+            m_txtDisplay.Text = "$0.00";
         }
         m_cur = "";
         PlaySfxUndoButton();
@@ -173,7 +173,7 @@ public sealed class PaymentCC : Behaviour
         if (m_txtDisplay != null)
         {
             m_txtDisplay.Color = s_displayColor;
-            m_txtDisplay.Text = Util.GetDisplayTotal(m_cur, m_maxText);
+            m_txtDisplay.Text = Util.GetMoneyText(m_cur, m_maxText);
         }
     }
 

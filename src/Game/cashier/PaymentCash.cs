@@ -122,7 +122,7 @@ public sealed class PaymentCash : Behaviour
     {
         if (m_text != null)
         {
-            m_text.Text = Util.GetDisplayTotal(m_total, 4);
+            m_text.Text = Util.GetMoneyText(m_total, 4);
         }
     }
 
@@ -159,7 +159,7 @@ public sealed class PaymentCash : Behaviour
         m_coinChangeNeeded = change / 10 + 1;
         if (m_text != null)
         {
-            m_text.Text = "CHANGE\n\n " + Util.GetDisplayTotal(change.ToString(CultureInfo.InvariantCulture), 4);
+            m_text.Text = "CHANGE\n\n " + Util.GetMoneyText(change.ToString(CultureInfo.InvariantCulture), 4);
         }
         if (m_coinChangeNeeded > m_changes.Count)
         {

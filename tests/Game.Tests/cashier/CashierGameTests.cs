@@ -77,7 +77,7 @@ public sealed class CashierGameTests : IDisposable
         Assert.Equal(new[] { "$0.00", "$0.01", "$0.12", "$1.25", "$1.25" }, shown);
         Tap(Checkout + "/PricePad/Enter");
         Assert.False(m_rig.Node(Checkout + "/PricePad").ActiveSelf);
-        Assert.Equal("$01.25", Total);
+        Assert.Equal("$1.25", Total);
         Assert.Equal(CashierItem.m_stateMoveOut, first.State);
         m_rig.Seconds(0.7f);
         Assert.Equal(CashierItem.m_stateDone, first.State);
@@ -138,7 +138,7 @@ public sealed class CashierGameTests : IDisposable
         m_rig.Seconds(0.6f);
         Assert.Empty(mode.Items);
         Assert.True(Choice.ActiveSelf);
-        Assert.Equal("$04.00", Total); // 100 + 300 cents
+        Assert.Equal("$4.00", Total); // 100 + 300 cents
 
         Tap("Canvas/Main/PaymentChoice/Panel/Cash");
         Assert.True(m_rig.Node("Canvas/Main/PaymentCash").ActiveSelf);

@@ -66,11 +66,11 @@ public sealed class CashierPaymentTests : IDisposable
     public static TheoryData<string, int[], string[], int> Payments => new()
     {
         // due, pieces dropped, register display after each taken piece, change coins shown
-        { "1250", new[] { 5, 5, 1, 1, 1 }, new[] { "$07.50", "$02.50", "$01.50", "$00.50", "CHANGE\n\n $00.50" }, 6 },
-        { "1250", new[] { 20, 10, 1, 1, 1 }, new[] { "$02.50", "$01.50", "$00.50", "CHANGE\n\n $00.50" }, 6 },
-        { "50", new[] { 5, 1 }, new[] { "CHANGE\n\n $00.50" }, 6 },
-        { "91", new[] { 1 }, new[] { "CHANGE\n\n $00.09" }, 1 },
-        { "90", new[] { 1 }, new[] { "CHANGE\n\n $00.10" }, 2 },
+        { "1250", new[] { 5, 5, 1, 1, 1 }, new[] { "$7.50", "$2.50", "$1.50", "$0.50", "CHANGE\n\n $0.50" }, 6 },
+        { "1250", new[] { 20, 10, 1, 1, 1 }, new[] { "$2.50", "$1.50", "$0.50", "CHANGE\n\n $0.50" }, 6 },
+        { "50", new[] { 5, 1 }, new[] { "CHANGE\n\n $0.50" }, 6 },
+        { "91", new[] { 1 }, new[] { "CHANGE\n\n $0.09" }, 1 },
+        { "90", new[] { 1 }, new[] { "CHANGE\n\n $0.10" }, 2 },
         { "500", new[] { 5 }, new[] { "THANKS" }, 0 },
     };
 
@@ -163,7 +163,7 @@ public sealed class CashierPaymentTests : IDisposable
         PinKey('1');
         Tap(Card + "/Panel/Clear");
         Tap(Card + "/Panel/Submit");
-        Assert.Equal("$00.00", PinDisplay);
+        Assert.Equal("$0.00", PinDisplay);
         Assert.False(m_rig.Playing(Constants.SfxButton));
         Assert.False(m_rig.Playing(Constants.SfxSubmitButtonWrong));
 
@@ -177,7 +177,7 @@ public sealed class CashierPaymentTests : IDisposable
         m_rig.Drag(card, m_rig.Node(Card + "/Panel/Slot"));
         Assert.False(panel.IsAbleToPress); // live only after "insertCC"
         PinKey('7');
-        Assert.Equal("$00.00", PinDisplay);
+        Assert.Equal("$0.00", PinDisplay);
         m_rig.Seconds(1f);
         Assert.True(panel.IsAbleToPress);
 
@@ -195,9 +195,9 @@ public sealed class CashierPaymentTests : IDisposable
             shown.Add(PinDisplay);
         }
         // The leading 0 and the fifth digit are refused.
-        Assert.Equal(new[] { "$00.00", "$00.01", "$00.12", "$01.25", "$12.50", "$12.50" }, shown);
+        Assert.Equal(new[] { "$0.00", "$0.01", "$0.12", "$1.25", "$12.50", "$12.50" }, shown);
         Tap(Card + "/Panel/Back");
-        Assert.Equal("$01.25", PinDisplay);
+        Assert.Equal("$1.25", PinDisplay);
         m_rig.Seconds(0.5f); // the key sounds end and free their channels
         Tap(Card + "/Panel/Submit");
         Assert.True(PinIsRed);
@@ -206,7 +206,7 @@ public sealed class CashierPaymentTests : IDisposable
         Assert.False(PinIsRed);
         Assert.Equal("$12.50", PinDisplay);
         Tap(Card + "/Panel/Clear");
-        Assert.Equal("$00.00", PinDisplay);
+        Assert.Equal("$0.00", PinDisplay);
         foreach (var d in "1250")
         {
             PinKey(d);
