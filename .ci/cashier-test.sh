@@ -165,7 +165,7 @@ drag_node_to_node "$CARD/Card" "$CARD/Slot" 0.2
 sleep 1.0   # the card slides in; the keypad comes alive after it
 shot 25-scanner-card-in
 key_in "$CARD" "$due"
-wait_text "$CARD/Display" "\$$(printf '%02d.%02d' $((due / 100)) $((due % 100)))" 2
+wait_text "$CARD/Display" "\$$(printf '%d.%02d' $((due / 100)) $((due % 100)))" 2
 shot 26-scanner-card-keyed
 tap_node "$CARD/Submit" 0.2
 wait_text "$CARD/Display" THANKS 2
