@@ -22,6 +22,7 @@
 #                                    output in artifacts/LOG_NAME.log; sets APP_PID, WID, LOG;
 #                                    with LW_KEEP_DATA=1 on the last run's save folders
 #   stop_game                        ends the game with SIGTERM and checks that it ended cleanly
+#   wait_gone                        after close_window: waits for the game to end with exit code 0
 #   close_window                     WM_DELETE_WINDOW, what a window manager's close button sends
 # Look (each call takes a fresh snapshot unless said otherwise):
 #   node_rects                       refreshes the snapshot; fails when the game does not answer
@@ -127,6 +128,21 @@ stop_game() {
     kill -TERM "$APP_PID"
     wait "$APP_PID" || fail "the game did not end cleanly"
     APP_PID=""
+}
+
+# After the window was asked to close: waits up to 10 s for the game to end, with exit code 0.
+wait_gone() {
+    for _ in $(seq 1 100); do
+        kill -0 "$APP_PID" 2>/dev/null || break
+        sleep 0.1
+    done
+    kill -0 "$APP_PID" 2>/dev/null && fail "the program did not end within 10 s of closing its window"
+    set +e
+    wait "$APP_PID"
+    local rc=$?
+    set -e
+    APP_PID=""
+    [[ $rc -eq 0 ]] || fail "the program ended with exit code $rc after the window closed"
 }
 
 alive() { kill -0 "$APP_PID" 2>/dev/null || fail "the game ended"; }

@@ -48,20 +48,6 @@ into_kitchen() {
     sleep "$SETTLE"
 }
 
-wait_gone() {
-    for _ in $(seq 1 100); do
-        kill -0 "$APP_PID" 2>/dev/null || break
-        sleep 0.1
-    done
-    kill -0 "$APP_PID" 2>/dev/null && fail "the program did not end within 10 s of closing its window"
-    set +e
-    wait "$APP_PID"
-    local rc=$?
-    set -e
-    APP_PID=""
-    [[ $rc -eq 0 ]] || fail "the program ended with exit code $rc after the window closed"
-}
-
 step "building the desktop program"
 lw_build
 
