@@ -57,11 +57,13 @@ public sealed class SfxManager : Behaviour, IAudioManager, IContentChecked
     {
         AudioClips.Load(Host.Assets, m_path, m_audioClips, Node.Path);
         m_voiceClips.Clear();
-        if (!string.IsNullOrEmpty(m_voiceFolder) && Host.Assets.FullPath($"{m_path}/{m_voiceFolder}") is { } voiceDir && Directory.Exists(voiceDir))
+        var voiceFolder = $"{m_path}/{m_voiceFolder}";
+        if (!string.IsNullOrEmpty(m_voiceFolder) && Host.Assets.FullPath(voiceFolder) is { } voiceDir && Directory.Exists(voiceDir))
         {
-            foreach (var file in Directory.GetFiles(voiceDir, "*.*", SearchOption.AllDirectories))
+            // the same clip list the loader reads, so a voice line is known by the name it plays under
+            foreach (var path in Host.Assets.SoundClipPaths(voiceFolder))
             {
-                m_voiceClips.Add(Path.GetFileNameWithoutExtension(file));
+                m_voiceClips.Add(path[(path.LastIndexOf('/') + 1)..]);
             }
         }
         foreach (var source in m_sources)
