@@ -1,16 +1,23 @@
 #!/usr/bin/env bash
 # CPU (per cent of one core) and resident memory of every authored scene left alone in the real
-# window, with the share of frames that were presented (the rest looked unchanged and were not drawn).
+# window, against the floor measured the same way in the same run: bench/FirstFrame drawing one
+# full-window texture per frame with vsync, paced like the game's loop (--draw-for). Also the share
+# of frames that were presented (the rest looked unchanged and were not drawn) and, of those, the
+# share redrawn only in part.
 # Usage: bench/scene-cpu.sh [GAME_BINARY]   (default: a Release build of src/Desktop)
-#   Env: DISPLAY (else a private Xvfb), SETTLE seconds before measuring (3), MEASURE seconds (4)
+#   Env: DISPLAY (else a private 1920×1080 Xvfb), SETTLE seconds before measuring (3), MEASURE
+#   seconds (4), SIZE of the window (1280x720), ROUNDS (1: the floor is measured before every
+#   round; with more, each figure is the median and the range over the rounds), SCENES (default:
+#   the build list), SDL_RENDER_DRIVER (passed on: "software" for SDL's own rasteriser).
 set -euo pipefail
 cd "$(dirname "$0")/.."
-SETTLE="${SETTLE:-3}" MEASURE="${MEASURE:-4}"
+SETTLE="${SETTLE:-3}" MEASURE="${MEASURE:-4}" SIZE="${SIZE:-1280x720}" ROUNDS="${ROUNDS:-1}"
 XVFB_PID=""
-trap '[[ -n "$XVFB_PID" ]] && kill "$XVFB_PID" 2>/dev/null' EXIT
+OUT="$(mktemp -d)"
+trap '[[ -n "$XVFB_PID" ]] && kill "$XVFB_PID" 2>/dev/null; rm -rf "$OUT"' EXIT
 if [[ -z "${DISPLAY:-}" ]]; then
     for n in $(seq 60 99); do [[ -e /tmp/.X11-unix/X$n || -e /tmp/.X$n-lock ]] || { D=$n; break; }; done
-    Xvfb ":$D" -screen 0 1280x720x24 >/dev/null 2>&1 & XVFB_PID=$!
+    Xvfb ":$D" -screen 0 1920x1080x24 >/dev/null 2>&1 & XVFB_PID=$!
     export DISPLAY=":$D"; sleep 1
 fi
 GAME="${1:-}"
@@ -18,20 +25,62 @@ if [[ -z "$GAME" ]]; then
     dotnet build src/Desktop -c Release -nologo -v quiet >/dev/null
     GAME="$PWD/src/Desktop/bin/Release/net10.0/TindleafSupermarket"
 fi
+dotnet build bench/FirstFrame -c Release -nologo -v quiet >/dev/null
+FLOOR="$PWD/bench/FirstFrame/bin/Release/net10.0/FirstFrame"
+SCENES="${SCENES:-$(python3 -c 'import json; print(" ".join(json.load(open("content/scenes/scenes.json"))["scenes"]))')}"
 TICK=$(getconf CLK_TCK)
-echo "| scene | CPU, % of a core | resident MiB | frames presented |"
-echo "|---|---|---|---|"
-for scene in $(python3 -c 'import json; print(" ".join(json.load(open("content/scenes/scenes.json"))["scenes"]))'); do
-    data="$(mktemp -d)"
-    XDG_DATA_HOME="$data" SDL_AUDIO_DRIVER=dummy "$GAME" --scene "$scene" >"$data/out.txt" 2>&1 &
-    pid=$!
+
+# measure NAME LOG COMMAND...: runs the command, writes "NAME CPU% RSS-MiB LOG" to $OUT/rows.
+measure() {
+    local name="$1" log="$2"; shift 2
+    "$@" >"$log" 2>&1 &
+    local pid=$!
     sleep "$SETTLE"
+    local t1 t2 rss
     t1=$(awk '{print $14+$15}' /proc/$pid/stat)
     sleep "$MEASURE"
     t2=$(awk '{print $14+$15}' /proc/$pid/stat)
     rss=$(awk '/VmRSS/{print int($2/1024)}' /proc/$pid/status)
-    kill -TERM $pid; wait $pid 2>/dev/null || true
-    frames=$(sed -n 's/.*frames: \([0-9]*\) presented, \([0-9]*\) unchanged.*/\1 of \1+\2/p' "$data/out.txt" | awk '{split($3,a,"+"); printf "%d %%", 100*$1/(a[1]+a[2])}')
-    echo "| $scene | $(( (t2 - t1) * 100 / MEASURE / TICK )) | $rss | ${frames:-?} |"
-    rm -rf "$data"
+    kill -TERM $pid 2>/dev/null; wait $pid 2>/dev/null || true
+    echo "$name $(( (t2 - t1) * 100 / MEASURE / TICK )) $rss $log" >>"$OUT/rows"
+}
+
+echo "machine: $(nproc) cores, $(grep -m1 'model name' /proc/cpuinfo | cut -d: -f2 | xargs), $(date -u +%F), window $SIZE, renderer ${SDL_RENDER_DRIVER:-default}, SETTLE=$SETTLE MEASURE=$MEASURE ROUNDS=$ROUNDS"
+for round in $(seq 1 "$ROUNDS"); do
+    measure floor "$OUT/floor-$round.txt" "$FLOOR" --draw-for $((SETTLE + MEASURE + 2)) --size "$SIZE"
+    for scene in $SCENES; do
+        data="$(mktemp -d)"
+        measure "$scene" "$OUT/$scene-$round.txt" env XDG_DATA_HOME="$data" SDL_AUDIO_DRIVER=dummy "$GAME" --scene "$scene" --size "$SIZE"
+        rm -rf "$data"
+    done
 done
+python3 - "$OUT/rows" <<'PY'
+import re, statistics, sys
+rows = {}
+for line in open(sys.argv[1]):
+    name, cpu, rss, log = line.split()
+    rows.setdefault(name, []).append((int(cpu), int(rss), open(log, errors="replace").read()))
+floor = statistics.median(c for c, _, _ in rows["floor"])
+def spread(xs):
+    xs = sorted(xs)
+    return f"{statistics.median(xs):g}" if len(xs) == 1 else f"{statistics.median(xs):g} ({xs[0]}–{xs[-1]})"
+print(f"floor (one full-window texture per frame, vsync): {spread([c for c, _, _ in rows['floor']])} % of a core")
+print()
+print("| scene | CPU, % of a core | × floor | resident MiB | frames presented | of those, redrawn in part |")
+print("|---|---|---|---|---|---|")
+for name, runs in rows.items():
+    if name == "floor":
+        continue
+    cpus = [c for c, _, _ in runs]
+    presented, part = [], []
+    for _, _, log in runs:
+        m = re.search(r"frames: (\d+) presented, (\d+) unchanged(?:.*?(\d+) of the presented redrawn in part)?", log)
+        if m:
+            p, u = int(m.group(1)), int(m.group(2))
+            presented.append(100 * p // max(1, p + u))
+            if m.group(3) is not None:
+                part.append(100 * int(m.group(3)) // max(1, p))
+    ratio = statistics.median(cpus) / floor if floor else float("nan")
+    print(f"| {name} | {spread(cpus)} | {ratio:.2f}× | {max(r for _, r, _ in runs)} | "
+          f"{spread(presented) + ' %' if presented else '?'} | {spread(part) + ' %' if part else '–'} |")
+PY

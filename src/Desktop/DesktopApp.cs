@@ -208,7 +208,8 @@ public sealed unsafe class DesktopApp : IDisposable
             }
         }
         m_input?.ReleaseAll();
-        Log.Info($"frames: {m_presenter!.PresentedFrames} presented, {m_presenter.SkippedFrames} unchanged and not drawn again");
+        Log.Info($"frames: {m_presenter!.PresentedFrames} presented, {m_presenter.SkippedFrames} unchanged and not drawn again, " +
+                 $"{m_presenter.RepairedFrames} of the presented redrawn in part");
         return SaveScreenshot() ? 0 : 1;
     }
 
@@ -233,6 +234,12 @@ public sealed unsafe class DesktopApp : IDisposable
             case SDL_EventType.SDL_EVENT_WINDOW_EXPOSED:
             case SDL_EventType.SDL_EVENT_WINDOW_RESTORED:
             case SDL_EventType.SDL_EVENT_WINDOW_SHOWN:
+                m_presenter?.Invalidate();
+                return false;
+            case SDL_EventType.SDL_EVENT_RENDER_TARGETS_RESET:
+            case SDL_EventType.SDL_EVENT_RENDER_DEVICE_RESET:
+                // The kept frame texture lost its pixels: the next frame is drawn whole.
+                m_graphics?.ForgetLastFrame();
                 m_presenter?.Invalidate();
                 return false;
             case SDL_EventType.SDL_EVENT_WINDOW_PIXEL_SIZE_CHANGED:

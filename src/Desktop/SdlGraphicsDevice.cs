@@ -6,9 +6,11 @@ namespace Tindleaf.Desktop;
 
 /// <summary>
 /// The renderer backend on an SDL_Renderer. Takes the platform's y-up pixel quads and draws them as
-/// indexed triangle lists with SDL's y-down coordinates.
+/// indexed triangle lists with SDL's y-down coordinates. Frames are drawn into a texture of the
+/// window's size that outlives the frame (what SDL's back buffer holds after a present is not
+/// defined), and presenting copies it to the window: so a later frame may redraw only a part of it.
 /// </summary>
-public sealed unsafe class SdlGraphicsDevice : IGraphicsDevice, IDisposable
+public sealed unsafe class SdlGraphicsDevice : IRetainedFrameDevice, IDisposable
 {
     private readonly SDL_Window* m_window;
     private SDL_Renderer* m_renderer;
@@ -17,6 +19,14 @@ public sealed unsafe class SdlGraphicsDevice : IGraphicsDevice, IDisposable
     private int[] m_indices = [];
     private int m_width;
     private int m_height;
+    // The frame being drawn and kept after it was presented; null when the renderer cannot draw into textures.
+    private SDL_Texture* m_frame;
+    private int m_frameWidth;
+    private int m_frameHeight;
+    private bool m_frameKept;
+    private bool m_reportedNoFrameTexture;
+    // While a frame repairs one area, every clip is cut to it.
+    private PixelRect? m_repairArea;
     // A clip rectangle with no area: everything is clipped away, so drawing is skipped outright.
     private bool m_clippedAway;
     private bool m_reportedDrawFailure;
@@ -102,16 +112,82 @@ public sealed unsafe class SdlGraphicsDevice : IGraphicsDevice, IDisposable
 
     public void UpdateTexture(ITexture texture, Picture picture) => Upload(Own(texture), picture);
 
+    public bool HoldsLastFrame => m_frameKept && m_frame != null && m_frameWidth == m_width && m_frameHeight == m_height;
+
+    /// <summary>The kept frame is gone (SDL lost its render targets): the next frame is drawn whole.</summary>
+    public void ForgetLastFrame() => m_frameKept = false;
+
     public void BeginFrame(Color clear)
     {
         RefreshSize();
+        m_frameKept = false;
+        DrawIntoFrame();
+        m_repairArea = null;
         SetClip(null);
         SDL_SetRenderDrawColorFloat(m_renderer, clear.R, clear.G, clear.B, clear.A);
         SDL_RenderClear(m_renderer);
     }
 
+    public void BeginRepair(Color clear, PixelRect area)
+    {
+        if (!HoldsLastFrame)
+        {
+            throw new InvalidOperationException("no frame is kept to repair");
+        }
+        SDL_SetRenderTarget(m_renderer, m_frame);
+        m_repairArea = null;
+        SetClip(area);
+        m_repairArea = area;
+        if (m_clippedAway)
+        {
+            return;
+        }
+        // SDL's clear ignores the clip: the area is filled instead, replacing what was there.
+        var rect = new SDL_FRect { x = area.X, y = m_height - (area.Y + area.Height), w = area.Width, h = area.Height };
+        SDL_SetRenderDrawBlendMode(m_renderer, SDL_BlendMode.SDL_BLENDMODE_NONE);
+        SDL_SetRenderDrawColorFloat(m_renderer, clear.R, clear.G, clear.B, clear.A);
+        SDL_RenderFillRect(m_renderer, &rect);
+        SDL_SetRenderDrawBlendMode(m_renderer, SDL_BlendMode.SDL_BLENDMODE_BLEND);
+    }
+
+    /// <summary>Points the renderer at the kept frame texture, made anew when the window's size changed.</summary>
+    private void DrawIntoFrame()
+    {
+        if (m_frame != null && (m_frameWidth != m_width || m_frameHeight != m_height))
+        {
+            SDL_SetRenderTarget(m_renderer, null);
+            SDL_DestroyTexture(m_frame);
+            m_frame = null;
+        }
+        if (m_frame == null && m_width > 0 && m_height > 0)
+        {
+            m_frame = SDL_CreateTexture(m_renderer, SDL_PIXELFORMAT_RGBA32, SDL_TextureAccess.SDL_TEXTUREACCESS_TARGET, m_width, m_height);
+            if (m_frame == null)
+            {
+                if (!m_reportedNoFrameTexture)
+                {
+                    m_reportedNoFrameTexture = true;
+                    Log.Info($"frames are drawn straight to the window, whole every time: no {m_width}x{m_height} target texture ({SDL_GetError()})");
+                }
+            }
+            else
+            {
+                // Copied 1:1 over the window, replacing it.
+                SDL_SetTextureBlendMode(m_frame, SDL_BlendMode.SDL_BLENDMODE_NONE);
+                SDL_SetTextureScaleMode(m_frame, SDL_ScaleMode.SDL_SCALEMODE_NEAREST);
+                m_frameWidth = m_width;
+                m_frameHeight = m_height;
+            }
+        }
+        SDL_SetRenderTarget(m_renderer, m_frame);
+    }
+
     public void SetClip(PixelRect? clip)
     {
+        if (m_repairArea is { } area)
+        {
+            clip = clip is { } c ? DamageRegion.Intersect(c, area) : area;
+        }
         if (clip is not { } r)
         {
             m_clippedAway = false;
@@ -216,7 +292,28 @@ public sealed unsafe class SdlGraphicsDevice : IGraphicsDevice, IDisposable
         return new ReadOnlySpan<QuadVertex>(m_cells, 0, at);
     }
 
+    /// <summary>The frame being drawn or, between frames, the last one kept.</summary>
     public Picture? ReadPixels()
+    {
+        var target = SDL_GetRenderTarget(m_renderer);
+        if (m_frame != null && target != m_frame)
+        {
+            SDL_SetRenderTarget(m_renderer, m_frame);
+        }
+        try
+        {
+            return ReadTarget();
+        }
+        finally
+        {
+            if (m_frame != null && target != m_frame)
+            {
+                SDL_SetRenderTarget(m_renderer, target);
+            }
+        }
+    }
+
+    private Picture? ReadTarget()
     {
         var surface = SDL_RenderReadPixels(m_renderer, null);
         if (surface == null)
@@ -263,6 +360,14 @@ public sealed unsafe class SdlGraphicsDevice : IGraphicsDevice, IDisposable
 
     public void EndFrame()
     {
+        m_repairArea = null;
+        if (m_frame != null)
+        {
+            SDL_SetRenderTarget(m_renderer, null);
+            SDL_SetRenderClipRect(m_renderer, null);
+            SDL_RenderTexture(m_renderer, m_frame, null, null);
+            m_frameKept = true;
+        }
         SDL_RenderPresent(m_renderer);
     }
 
@@ -277,6 +382,11 @@ public sealed unsafe class SdlGraphicsDevice : IGraphicsDevice, IDisposable
             t.Release();
         }
         m_textures.Clear();
+        if (m_frame != null)
+        {
+            SDL_DestroyTexture(m_frame);
+            m_frame = null;
+        }
         SDL_DestroyRenderer(m_renderer);
         m_renderer = null;
     }
@@ -284,7 +394,8 @@ public sealed unsafe class SdlGraphicsDevice : IGraphicsDevice, IDisposable
     private void RefreshSize()
     {
         int w, h;
-        if (m_renderer != null && SDL_GetCurrentRenderOutputSize(m_renderer, &w, &h))
+        // The window's drawable, whichever target is drawn into.
+        if (m_renderer != null && SDL_GetRenderOutputSize(m_renderer, &w, &h))
         {
             m_width = w;
             m_height = h;

@@ -1,19 +1,26 @@
-using System.Runtime.InteropServices;
-
 namespace Morvane.Platform;
 
 /// <summary>
-/// Stands between the host and a real graphics device and presents a frame only when it would
-/// look different from the one on screen. The host's drawing is recorded; at the end of the frame
-/// it is compared with the last presented frame's (same clear colour, clips, textures and
-/// vertices, same drawable size, no texture re-uploaded since) and, when equal, the device is not
-/// touched: the window keeps showing the last frame and the rasteriser rests. Reading the pixels
-/// always draws the frame. The window tells it of expose events through <see cref="Invalidate"/>.
+/// Stands between the host and a real graphics device and draws of a frame only what would look
+/// different from the one on screen. The host's drawing is recorded; at the end of the frame it is
+/// compared with the last presented frame's. When they are equal (same clear colour, clips,
+/// textures and vertices, same drawable size, no texture's pixels changed) the device is not
+/// touched: the window keeps showing the last frame and the rasteriser rests. When only some quads
+/// differ and the device keeps its last frame (<see cref="IRetainedFrameDevice"/>), only the
+/// rectangles around their old and new places are drawn again, with every quad that reaches into
+/// them; a large change, a new size, lost window content (<see cref="Invalidate"/>) or a capture
+/// (reading the pixels) draws the whole frame.
 /// </summary>
 public sealed class IdleFrameFilter(IGraphicsDevice inner) : IGraphicsDevice
 {
+    /// <summary>Above this share of the window, drawing the whole frame costs no more than the repairs.</summary>
+    public const double FullRedrawShare = 0.5;
+
     private FrameRecording m_building = new();
     private FrameRecording m_shown = new();
+    private readonly DamageRegion m_damage = new();
+    // Textures whose pixels changed since the last presented frame: whatever is drawn from them changed too.
+    private readonly HashSet<ITexture> m_changedTextures = new(ReferenceEqualityComparer.Instance);
     private bool m_invalid = true;
     private bool m_drawn;
 
@@ -27,6 +34,9 @@ public sealed class IdleFrameFilter(IGraphicsDevice inner) : IGraphicsDevice
     /// <summary>Frames that looked like the one on screen and were not presented.</summary>
     public long SkippedFrames { get; private set; }
 
+    /// <summary>Presented frames of which only the changed part was drawn again.</summary>
+    public long RepairedFrames { get; private set; }
+
     /// <summary>True when the last frame ended was presented.</summary>
     public bool LastFramePresented { get; private set; }
 
@@ -38,7 +48,7 @@ public sealed class IdleFrameFilter(IGraphicsDevice inner) : IGraphicsDevice
     public void UpdateTexture(ITexture texture, Picture picture)
     {
         inner.UpdateTexture(texture, picture);
-        m_invalid = true;
+        m_changedTextures.Add(texture);
     }
 
     public void BeginFrame(Color clear)
@@ -59,18 +69,63 @@ public sealed class IdleFrameFilter(IGraphicsDevice inner) : IGraphicsDevice
 
     public void EndFrame()
     {
-        if (!m_drawn && !m_invalid && m_building.SameAs(m_shown))
+        if (!m_drawn && !m_invalid && TryRepair(out var nothingChanged))
         {
-            SkippedFrames++;
-            LastFramePresented = false;
-            return;
+            if (nothingChanged)
+            {
+                SkippedFrames++;
+                LastFramePresented = false;
+                m_changedTextures.Clear();
+                return;
+            }
+            RepairedFrames++;
         }
-        Draw();
+        else
+        {
+            Draw();
+        }
         inner.EndFrame();
         (m_building, m_shown) = (m_shown, m_building);
         m_invalid = false;
+        m_changedTextures.Clear();
         PresentedFrames++;
         LastFramePresented = true;
+    }
+
+    /// <summary>
+    /// Draws only what changed since the shown frame, or nothing when nothing did; false when the
+    /// whole frame must be drawn (nothing has been handed to the device then).
+    /// </summary>
+    private bool TryRepair(out bool nothingChanged)
+    {
+        nothingChanged = false;
+        var b = m_building;
+        if (!b.ClearColor.Equals(m_shown.ClearColor) || b.Width != m_shown.Width || b.Height != m_shown.Height)
+        {
+            return false;
+        }
+        if (b.SameAs(m_shown) && !b.Uses(m_changedTextures) && !m_shown.Uses(m_changedTextures))
+        {
+            nothingChanged = true;
+            return true;
+        }
+        if (inner is not IRetainedFrameDevice retained || !retained.HoldsLastFrame)
+        {
+            return false;
+        }
+        m_damage.Clear();
+        b.Damage(m_shown, m_changedTextures, m_damage);
+        if (m_damage.Count == 0)
+        {
+            nothingChanged = true;
+            return true;
+        }
+        if (m_damage.Area > FullRedrawShare * b.Width * b.Height)
+        {
+            return false;
+        }
+        b.Repair(retained, m_damage);
+        return true;
     }
 
     private void Draw()
@@ -79,89 +134,6 @@ public sealed class IdleFrameFilter(IGraphicsDevice inner) : IGraphicsDevice
         {
             m_building.Replay(inner);
             m_drawn = true;
-        }
-    }
-
-    /// <summary>One frame's drawing, kept in arrays reused from frame to frame.</summary>
-    private sealed class FrameRecording
-    {
-        private Command[] m_commands = new Command[64];
-        private int m_commandCount;
-        private QuadVertex[] m_vertices = new QuadVertex[1024];
-        private int m_vertexCount;
-        private Color m_clear;
-        private int m_width;
-        private int m_height;
-
-        private readonly record struct Command(bool IsClip, PixelRect? ClipRect, ITexture? Texture, int Start, int Count);
-
-        public void Start(Color clear, int width, int height)
-        {
-            m_clear = clear;
-            m_width = width;
-            m_height = height;
-            Array.Clear(m_commands, 0, m_commandCount);
-            m_commandCount = 0;
-            m_vertexCount = 0;
-        }
-
-        public void Clip(PixelRect? clip) => Add(new Command(true, clip, null, 0, 0));
-
-        public void Quads(ITexture? texture, ReadOnlySpan<QuadVertex> vertices)
-        {
-            if (m_vertexCount + vertices.Length > m_vertices.Length)
-            {
-                Array.Resize(ref m_vertices, Math.Max(m_vertices.Length * 2, m_vertexCount + vertices.Length));
-            }
-            vertices.CopyTo(m_vertices.AsSpan(m_vertexCount));
-            Add(new Command(false, null, texture, m_vertexCount, vertices.Length));
-            m_vertexCount += vertices.Length;
-        }
-
-        private void Add(Command command)
-        {
-            if (m_commandCount == m_commands.Length)
-            {
-                Array.Resize(ref m_commands, m_commands.Length * 2);
-            }
-            m_commands[m_commandCount++] = command;
-        }
-
-        public bool SameAs(FrameRecording other) =>
-            m_clear.Equals(other.m_clear) && m_width == other.m_width && m_height == other.m_height &&
-            m_commandCount == other.m_commandCount && m_vertexCount == other.m_vertexCount &&
-            SameCommands(other) &&
-            MemoryMarshal.AsBytes(m_vertices.AsSpan(0, m_vertexCount)).SequenceEqual(MemoryMarshal.AsBytes(other.m_vertices.AsSpan(0, m_vertexCount)));
-
-        private bool SameCommands(FrameRecording other)
-        {
-            for (var i = 0; i < m_commandCount; i++)
-            {
-                var a = m_commands[i];
-                var b = other.m_commands[i];
-                if (a.IsClip != b.IsClip || a.ClipRect != b.ClipRect || !ReferenceEquals(a.Texture, b.Texture) || a.Start != b.Start || a.Count != b.Count)
-                {
-                    return false;
-                }
-            }
-            return true;
-        }
-
-        public void Replay(IGraphicsDevice device)
-        {
-            device.BeginFrame(m_clear);
-            for (var i = 0; i < m_commandCount; i++)
-            {
-                var c = m_commands[i];
-                if (c.IsClip)
-                {
-                    device.SetClip(c.ClipRect);
-                }
-                else
-                {
-                    device.DrawQuads(c.Texture, m_vertices.AsSpan(c.Start, c.Count));
-                }
-            }
         }
     }
 }

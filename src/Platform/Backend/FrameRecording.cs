@@ -1,0 +1,277 @@
+using System.Runtime.InteropServices;
+
+namespace Morvane.Platform;
+
+/// <summary>
+/// One frame's drawing as the renderer handed it over (clear colour, clips, textured quads), kept
+/// in arrays reused from frame to frame, with every quad's on-screen bounds. Two recordings can be
+/// compared quad by quad to find where they would differ on screen.
+/// </summary>
+internal sealed class FrameRecording
+{
+    private Command[] m_commands = new Command[64];
+    private int m_commandCount;
+    private QuadVertex[] m_vertices = new QuadVertex[1024];
+    private int m_vertexCount;
+    // Per quad: the texture, the clip in force and the pixels it can touch (clip and screen applied).
+    private ITexture?[] m_quadTextures = new ITexture?[256];
+    private PixelRect?[] m_quadClips = new PixelRect?[256];
+    private PixelRect[] m_quadBounds = new PixelRect[256];
+    private int m_quadCount;
+    private PixelRect? m_clip;
+
+    public Color ClearColor { get; private set; }
+    public int Width { get; private set; }
+    public int Height { get; private set; }
+
+    private readonly record struct Command(bool IsClip, PixelRect? ClipRect, ITexture? Texture, int Start, int Count);
+
+    public void Start(Color clear, int width, int height)
+    {
+        ClearColor = clear;
+        Width = width;
+        Height = height;
+        Array.Clear(m_commands, 0, m_commandCount);
+        Array.Clear(m_quadTextures, 0, m_quadCount);
+        m_commandCount = 0;
+        m_vertexCount = 0;
+        m_quadCount = 0;
+        m_clip = null;
+    }
+
+    public void Clip(PixelRect? clip)
+    {
+        m_clip = clip;
+        Add(new Command(true, clip, null, 0, 0));
+    }
+
+    public void Quads(ITexture? texture, ReadOnlySpan<QuadVertex> vertices)
+    {
+        var count = vertices.Length / 4 * 4;
+        if (count == 0)
+        {
+            return;
+        }
+        vertices = vertices[..count];
+        if (m_vertexCount + count > m_vertices.Length)
+        {
+            Array.Resize(ref m_vertices, Math.Max(m_vertices.Length * 2, m_vertexCount + count));
+        }
+        vertices.CopyTo(m_vertices.AsSpan(m_vertexCount));
+        Add(new Command(false, null, texture, m_vertexCount, count));
+        var quads = count / 4;
+        if (m_quadCount + quads > m_quadBounds.Length)
+        {
+            var size = Math.Max(m_quadBounds.Length * 2, m_quadCount + quads);
+            Array.Resize(ref m_quadTextures, size);
+            Array.Resize(ref m_quadClips, size);
+            Array.Resize(ref m_quadBounds, size);
+        }
+        var limit = new PixelRect(0, 0, Width, Height);
+        if (m_clip is { } c)
+        {
+            limit = DamageRegion.Intersect(limit, c);
+        }
+        for (var q = 0; q < quads; q++)
+        {
+            var i = m_quadCount + q;
+            m_quadTextures[i] = texture;
+            m_quadClips[i] = m_clip;
+            m_quadBounds[i] = DamageRegion.Intersect(limit, BoundsOf(vertices.Slice(q * 4, 4)));
+        }
+        m_vertexCount += count;
+        m_quadCount += quads;
+    }
+
+    /// <summary>
+    /// The whole pixels a quad can colour, with one pixel to spare on every side for the
+    /// rasterisers' own rounding.
+    /// </summary>
+    private static PixelRect BoundsOf(ReadOnlySpan<QuadVertex> quad)
+    {
+        var minX = MathF.Min(MathF.Min(quad[0].Position.X, quad[1].Position.X), MathF.Min(quad[2].Position.X, quad[3].Position.X));
+        var maxX = MathF.Max(MathF.Max(quad[0].Position.X, quad[1].Position.X), MathF.Max(quad[2].Position.X, quad[3].Position.X));
+        var minY = MathF.Min(MathF.Min(quad[0].Position.Y, quad[1].Position.Y), MathF.Min(quad[2].Position.Y, quad[3].Position.Y));
+        var maxY = MathF.Max(MathF.Max(quad[0].Position.Y, quad[1].Position.Y), MathF.Max(quad[2].Position.Y, quad[3].Position.Y));
+        if (!(minX <= maxX && minY <= maxY))
+        {
+            // Not a number somewhere: the rasteriser's guess is as good as ours, so assume anywhere.
+            return new PixelRect(int.MinValue / 4, int.MinValue / 4, int.MaxValue / 2, int.MaxValue / 2);
+        }
+        var x0 = Clamp(MathF.Floor(minX) - 1f);
+        var y0 = Clamp(MathF.Floor(minY) - 1f);
+        var x1 = Clamp(MathF.Ceiling(maxX) + 1f);
+        var y1 = Clamp(MathF.Ceiling(maxY) + 1f);
+        return new PixelRect(x0, y0, x1 - x0, y1 - y0);
+    }
+
+    private static int Clamp(float v) => (int)Math.Clamp(v, -1e8f, 1e8f);
+
+    private void Add(Command command)
+    {
+        if (m_commandCount == m_commands.Length)
+        {
+            Array.Resize(ref m_commands, m_commands.Length * 2);
+        }
+        m_commands[m_commandCount++] = command;
+    }
+
+    public bool SameAs(FrameRecording other) =>
+        ClearColor.Equals(other.ClearColor) && Width == other.Width && Height == other.Height &&
+        m_commandCount == other.m_commandCount && m_vertexCount == other.m_vertexCount &&
+        SameCommands(other) &&
+        MemoryMarshal.AsBytes(m_vertices.AsSpan(0, m_vertexCount)).SequenceEqual(MemoryMarshal.AsBytes(other.m_vertices.AsSpan(0, m_vertexCount)));
+
+    private bool SameCommands(FrameRecording other)
+    {
+        for (var i = 0; i < m_commandCount; i++)
+        {
+            var a = m_commands[i];
+            var b = other.m_commands[i];
+            if (a.IsClip != b.IsClip || a.ClipRect != b.ClipRect || !ReferenceEquals(a.Texture, b.Texture) || a.Start != b.Start || a.Count != b.Count)
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    /// <summary>True when some quad of this frame is drawn from one of the textures.</summary>
+    public bool Uses(HashSet<ITexture> textures)
+    {
+        if (textures.Count == 0)
+        {
+            return false;
+        }
+        for (var i = 0; i < m_quadCount; i++)
+        {
+            if (m_quadTextures[i] is { } t && textures.Contains(t))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// Adds to <paramref name="damage"/> every place where this frame would look different from
+    /// <paramref name="shown"/> (drawn from the same clear colour at the same size): the old and the
+    /// new bounds of every quad that differs, moved, came or went, and of every quad drawn from a
+    /// texture whose pixels changed. Quads are paired in order: an equal run at the start and one
+    /// at the end, and in between quad by quad when both frames hold as many there, else all of it.
+    /// Outside the damage every pixel is covered by the same quads in the same order in both frames.
+    /// </summary>
+    public void Damage(FrameRecording shown, HashSet<ITexture> changedTextures, DamageRegion damage)
+    {
+        var n = m_quadCount;
+        var m = shown.m_quadCount;
+        var start = 0;
+        while (start < n && start < m && SameQuad(start, shown, start, changedTextures))
+        {
+            start++;
+        }
+        var end = 0;
+        while (end < n - start && end < m - start && SameQuad(n - 1 - end, shown, m - 1 - end, changedTextures))
+        {
+            end++;
+        }
+        if (n == m)
+        {
+            for (var i = start; i < n - end; i++)
+            {
+                if (!SameQuad(i, shown, i, changedTextures))
+                {
+                    damage.Add(m_quadBounds[i]);
+                    damage.Add(shown.m_quadBounds[i]);
+                }
+            }
+            return;
+        }
+        for (var i = start; i < n - end; i++)
+        {
+            damage.Add(m_quadBounds[i]);
+        }
+        for (var i = start; i < m - end; i++)
+        {
+            damage.Add(shown.m_quadBounds[i]);
+        }
+    }
+
+    private bool SameQuad(int i, FrameRecording other, int j, HashSet<ITexture> changedTextures)
+    {
+        var texture = m_quadTextures[i];
+        if (!ReferenceEquals(texture, other.m_quadTextures[j]) || m_quadClips[i] != other.m_quadClips[j] ||
+            (texture is not null && changedTextures.Count > 0 && changedTextures.Contains(texture)))
+        {
+            return false;
+        }
+        return MemoryMarshal.AsBytes(m_vertices.AsSpan(QuadStart(i), 4)).SequenceEqual(MemoryMarshal.AsBytes(other.m_vertices.AsSpan(QuadStart(j), 4)));
+    }
+
+    // Quads are stored back to back, so quad i starts at vertex 4i.
+    private static int QuadStart(int quad) => quad * 4;
+
+    /// <summary>Hands the whole frame to the device.</summary>
+    public void Replay(IGraphicsDevice device)
+    {
+        device.BeginFrame(ClearColor);
+        for (var i = 0; i < m_commandCount; i++)
+        {
+            var c = m_commands[i];
+            if (c.IsClip)
+            {
+                device.SetClip(c.ClipRect);
+            }
+            else
+            {
+                device.DrawQuads(c.Texture, m_vertices.AsSpan(c.Start, c.Count));
+            }
+        }
+    }
+
+    /// <summary>
+    /// Hands the device, for every area of the damage, the quads that reach into it, in frame
+    /// order with their clips: the device redraws those areas of the frame it kept.
+    /// </summary>
+    public void Repair(IRetainedFrameDevice device, DamageRegion damage)
+    {
+        for (var r = 0; r < damage.Count; r++)
+        {
+            var area = damage[r];
+            device.BeginRepair(ClearColor, area);
+            var quad = 0;
+            PixelRect? clipSent = null;
+            for (var i = 0; i < m_commandCount; i++)
+            {
+                var c = m_commands[i];
+                if (c.IsClip)
+                {
+                    continue;
+                }
+                var first = quad;
+                var quads = c.Count / 4;
+                quad += quads;
+                // Runs of consecutive quads that reach into the area go in one call each.
+                var run = -1;
+                for (var q = first; q <= first + quads; q++)
+                {
+                    var inside = q < first + quads && DamageRegion.Overlap(m_quadBounds[q], area);
+                    if (inside && run < 0)
+                    {
+                        run = q;
+                    }
+                    else if (!inside && run >= 0)
+                    {
+                        if (clipSent != m_quadClips[run])
+                        {
+                            clipSent = m_quadClips[run];
+                            device.SetClip(clipSent);
+                        }
+                        device.DrawQuads(c.Texture, m_vertices.AsSpan(c.Start + (run - first) * 4, (q - run) * 4));
+                        run = -1;
+                    }
+                }
+            }
+        }
+    }
+}
