@@ -29,6 +29,8 @@ public sealed unsafe class SdlGraphicsDevice : IRetainedFrameDevice, IDisposable
     private PixelRect? m_repairArea;
     // A clip rectangle with no area: everything is clipped away, so drawing is skipped outright.
     private bool m_clippedAway;
+    // The clip in force (y up), so quads wholly outside it are not handed to SDL at all.
+    private PixelRect? m_clip;
     private bool m_reportedDrawFailure;
     // The largest texture side the renderer takes; bigger pictures are uploaded downscaled.
     private readonly int m_maxTextureSize;
@@ -188,6 +190,7 @@ public sealed unsafe class SdlGraphicsDevice : IRetainedFrameDevice, IDisposable
         {
             clip = clip is { } c ? DamageRegion.Intersect(c, area) : area;
         }
+        m_clip = null;
         if (clip is not { } r)
         {
             m_clippedAway = false;
@@ -195,6 +198,7 @@ public sealed unsafe class SdlGraphicsDevice : IRetainedFrameDevice, IDisposable
             return;
         }
         m_clippedAway = r.Width <= 0 || r.Height <= 0;
+        m_clip = r;
         var rect = new SDL_Rect { x = r.X, y = m_height - (r.Y + r.Height), w = Math.Max(0, r.Width), h = Math.Max(0, r.Height) };
         SDL_SetRenderClipRect(m_renderer, &rect);
     }
@@ -230,19 +234,35 @@ public sealed unsafe class SdlGraphicsDevice : IRetainedFrameDevice, IDisposable
             GrowIndices(Math.Max(quads, m_indices.Length / 6 * 2));
         }
         float height = m_height;
-        for (var i = 0; i < count; i++)
+        var written = 0;
+        for (var q = 0; q < quads; q++)
         {
-            ref readonly var v = ref vertices[i];
-            ref var o = ref m_vertices[i];
-            o.position.x = v.Position.X;
-            o.position.y = height - v.Position.Y;
-            o.color.r = v.Color.R;
-            o.color.g = v.Color.G;
-            o.color.b = v.Color.B;
-            o.color.a = v.Color.A;
-            o.tex_coord.x = v.Uv.X;
-            o.tex_coord.y = v.Uv.Y;
+            var quad = vertices.Slice(q * 4, 4);
+            if (m_clip is { } clip && !DamageRegion.Overlap(DamageRegion.QuadBounds(quad), clip))
+            {
+                continue;
+            }
+            for (var k = 0; k < 4; k++)
+            {
+                ref readonly var v = ref quad[k];
+                ref var o = ref m_vertices[written * 4 + k];
+                o.position.x = v.Position.X;
+                o.position.y = height - v.Position.Y;
+                o.color.r = v.Color.R;
+                o.color.g = v.Color.G;
+                o.color.b = v.Color.B;
+                o.color.a = v.Color.A;
+                o.tex_coord.x = v.Uv.X;
+                o.tex_coord.y = v.Uv.Y;
+            }
+            written++;
         }
+        if (written == 0)
+        {
+            return;
+        }
+        quads = written;
+        count = written * 4;
         fixed (SDL_Vertex* pv = m_vertices)
         fixed (int* pi = m_indices)
         {

@@ -77,35 +77,11 @@ internal sealed class FrameRecording
             var i = m_quadCount + q;
             m_quadTextures[i] = texture;
             m_quadClips[i] = m_clip;
-            m_quadBounds[i] = DamageRegion.Intersect(limit, BoundsOf(vertices.Slice(q * 4, 4)));
+            m_quadBounds[i] = DamageRegion.Intersect(limit, DamageRegion.QuadBounds(vertices.Slice(q * 4, 4)));
         }
         m_vertexCount += count;
         m_quadCount += quads;
     }
-
-    /// <summary>
-    /// The whole pixels a quad can colour, with one pixel to spare on every side for the
-    /// rasterisers' own rounding.
-    /// </summary>
-    private static PixelRect BoundsOf(ReadOnlySpan<QuadVertex> quad)
-    {
-        var minX = MathF.Min(MathF.Min(quad[0].Position.X, quad[1].Position.X), MathF.Min(quad[2].Position.X, quad[3].Position.X));
-        var maxX = MathF.Max(MathF.Max(quad[0].Position.X, quad[1].Position.X), MathF.Max(quad[2].Position.X, quad[3].Position.X));
-        var minY = MathF.Min(MathF.Min(quad[0].Position.Y, quad[1].Position.Y), MathF.Min(quad[2].Position.Y, quad[3].Position.Y));
-        var maxY = MathF.Max(MathF.Max(quad[0].Position.Y, quad[1].Position.Y), MathF.Max(quad[2].Position.Y, quad[3].Position.Y));
-        if (!(minX <= maxX && minY <= maxY))
-        {
-            // Not a number somewhere: the rasteriser's guess is as good as ours, so assume anywhere.
-            return new PixelRect(int.MinValue / 4, int.MinValue / 4, int.MaxValue / 2, int.MaxValue / 2);
-        }
-        var x0 = Clamp(MathF.Floor(minX) - 1f);
-        var y0 = Clamp(MathF.Floor(minY) - 1f);
-        var x1 = Clamp(MathF.Ceiling(maxX) + 1f);
-        var y1 = Clamp(MathF.Ceiling(maxY) + 1f);
-        return new PixelRect(x0, y0, x1 - x0, y1 - y0);
-    }
-
-    private static int Clamp(float v) => (int)Math.Clamp(v, -1e8f, 1e8f);
 
     private void Add(Command command)
     {
