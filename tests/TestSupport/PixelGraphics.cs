@@ -28,6 +28,7 @@ public sealed class PixelGraphics : IRetainedFrameDevice
     private bool m_kept;
     private PixelRect? m_clip;
     private PixelRect? m_area;
+    private bool m_ended = true;
 
     public int PixelWidth { get; set; } = 320;
     public int PixelHeight { get; set; } = 180;
@@ -36,7 +37,7 @@ public sealed class PixelGraphics : IRetainedFrameDevice
     /// <summary>Frames ended.</summary>
     public int Frames { get; private set; }
 
-    /// <summary>Areas redrawn in part since the last whole frame.</summary>
+    /// <summary>The areas redrawn in the last frame, when it was redrawn in part (empty when drawn whole).</summary>
     public List<PixelRect> Repairs { get; } = [];
 
     /// <summary>The frame drawn or kept: Width × Height colours, bottom row first.</summary>
@@ -61,11 +62,15 @@ public sealed class PixelGraphics : IRetainedFrameDevice
     {
         m_frameWidth = PixelWidth;
         m_frameHeight = PixelHeight;
-        m_pixels = new Color[m_frameWidth * m_frameHeight];
+        if (m_pixels.Length != m_frameWidth * m_frameHeight)
+        {
+            m_pixels = new Color[m_frameWidth * m_frameHeight];
+        }
         Array.Fill(m_pixels, clear);
         m_kept = false;
         m_area = null;
         m_clip = null;
+        m_ended = false;
         Repairs.Clear();
     }
 
@@ -74,6 +79,11 @@ public sealed class PixelGraphics : IRetainedFrameDevice
         if (!HoldsLastFrame)
         {
             throw new InvalidOperationException("no frame is kept to repair");
+        }
+        if (m_ended)
+        {
+            Repairs.Clear();
+            m_ended = false;
         }
         Repairs.Add(area);
         m_area = area;
@@ -175,6 +185,7 @@ public sealed class PixelGraphics : IRetainedFrameDevice
     {
         m_area = null;
         m_kept = true;
+        m_ended = true;
         Frames++;
     }
 }

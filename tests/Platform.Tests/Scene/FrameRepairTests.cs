@@ -152,6 +152,26 @@ public sealed class FrameRepairTests : IDisposable
         Assert.Empty(m_repaired.Repairs);
     }
 
+    [Fact]
+    public void AFrameRedrawnInPartAllocatesNothing()
+    {
+        using var host = m_content.Host("S", new IdleFrameFilter(m_repaired), new Vector2(W, H));
+        var mover = host.FindNode("Canvas/Mover")!;
+        void Move(int frames)
+        {
+            for (var i = 0; i < frames; i++)
+            {
+                mover.AnchoredPosition += new Vector2(i % 2 == 0 ? 9f : -7f, 3f);
+                host.Frame(1f / 60f);
+            }
+        }
+        Move(30);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Move(60);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.NotEmpty(m_repaired.Repairs);
+    }
+
     /// <summary>A picture of coloured stripes with a see-through column, so a misplaced texel shows.</summary>
     private static void WriteStripes(string root, string path, int w, int h)
     {
