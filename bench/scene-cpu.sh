@@ -1,9 +1,11 @@
 #!/usr/bin/env bash
 # CPU (per cent of one core) and resident memory of every authored scene left alone in the real
 # window, against the floor measured the same way in the same run: bench/FirstFrame drawing one
-# full-window texture per frame with vsync, paced like the game's loop (--draw-for). Also the share
-# of frames that were presented (the rest looked unchanged and were not drawn) and, of those, the
-# share redrawn only in part.
+# full-window texture per frame with vsync, paced like the game's loop (--draw-for). Beside it, the
+# same program presenting a kept frame (--kept: one copy of a window-sized texture per frame, what
+# the game's every presented frame costs before it draws anything). Also the share of frames that
+# were presented (the rest looked unchanged and were not drawn) and, of those, the share redrawn
+# only in part.
 # Usage: bench/scene-cpu.sh [GAME_BINARY]   (default: a Release build of src/Desktop)
 #   Env: DISPLAY (else a private 1920×1080 Xvfb), SETTLE seconds before measuring (3), MEASURE
 #   seconds (4), SIZE of the window (1280x720), ROUNDS (1: the floor is measured before every
@@ -48,6 +50,7 @@ measure() {
 echo "machine: $(nproc) cores, $(grep -m1 'model name' /proc/cpuinfo | cut -d: -f2 | xargs), $(date -u +%F), window $SIZE, renderer ${SDL_RENDER_DRIVER:-default}, SETTLE=$SETTLE MEASURE=$MEASURE ROUNDS=$ROUNDS"
 for round in $(seq 1 "$ROUNDS"); do
     measure floor "$OUT/floor-$round.txt" "$FLOOR" --draw-for $((SETTLE + MEASURE + 2)) --size "$SIZE"
+    measure kept "$OUT/kept-$round.txt" "$FLOOR" --draw-for $((SETTLE + MEASURE + 2)) --size "$SIZE" --kept
     for scene in $SCENES; do
         data="$(mktemp -d)"
         measure "$scene" "$OUT/$scene-$round.txt" env XDG_DATA_HOME="$data" SDL_AUDIO_DRIVER=dummy "$GAME" --scene "$scene" --size "$SIZE"
@@ -65,11 +68,13 @@ def spread(xs):
     xs = sorted(xs)
     return f"{statistics.median(xs):g}" if len(xs) == 1 else f"{statistics.median(xs):g} ({xs[0]}–{xs[-1]})"
 print(f"floor (one full-window texture per frame, vsync): {spread([c for c, _, _ in rows['floor']])} % of a core")
+kept = statistics.median(c for c, _, _ in rows["kept"])
+print(f"presenting a kept frame (one copy of it per frame, vsync): {spread([c for c, _, _ in rows['kept']])} % of a core, {kept / floor:.2f}× the floor")
 print()
 print("| scene | CPU, % of a core | × floor | resident MiB | frames presented | of those, redrawn in part |")
 print("|---|---|---|---|---|---|")
 for name, runs in rows.items():
-    if name == "floor":
+    if name in ("floor", "kept"):
         continue
     cpus = [c for c, _, _ in runs]
     presented, part = [], []

@@ -7,7 +7,9 @@ using static SDL.SDL3;
 // and prints the median frame time in ms and its resident memory in MiB: the floors for the
 // game's frame cost and memory on the same renderer. With "--draw-for SECONDS" it draws the same
 // frame with vsync, paced like the game's loop, for that long (a CPU meter watches it from outside);
-// "--size WxH" sets the window's size for either.
+// "--size WxH" sets the window's size for either. "--kept" (with --draw-for) draws the texture once
+// into a target texture and then only copies that to the window each frame, as the game presents
+// a frame it kept: the cost of presenting alone.
 unsafe
 {
     if (!SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO | SDL_InitFlags.SDL_INIT_EVENTS))
@@ -19,7 +21,8 @@ unsafe
     var height = 720;
     var drawFrames = 0;
     var drawSeconds = 0.0;
-    for (var a = 0; a + 1 < args.Length; a += 2)
+    var kept = args.Contains("--kept");
+    for (var a = 0; a + 1 < args.Length; a++)
     {
         switch (args[a])
         {
@@ -85,14 +88,32 @@ unsafe
             var minFrameNs = (ulong)(1e9 / rate * (vsync ? 0.5 : 1.0));
             var end = SDL_GetTicksNS() + (ulong)(drawSeconds * 1e9);
             var presented = 0;
+            SDL_Texture* frame = null;
+            if (kept)
+            {
+                frame = SDL_CreateTexture(renderer, SDL_PIXELFORMAT_RGBA32, SDL_TextureAccess.SDL_TEXTUREACCESS_TARGET, width, height);
+                SDL_SetTextureBlendMode(frame, SDL_BlendMode.SDL_BLENDMODE_NONE);
+                SDL_SetTextureScaleMode(frame, SDL_ScaleMode.SDL_SCALEMODE_NEAREST);
+                SDL_SetRenderTarget(renderer, frame);
+                SDL_RenderClear(renderer);
+                SDL_RenderTexture(renderer, texture, null, null);
+                SDL_SetRenderTarget(renderer, null);
+            }
             while (SDL_GetTicksNS() < end)
             {
                 var now = SDL_GetTicksNS();
                 while (SDL_PollEvent(&e))
                 {
                 }
-                SDL_RenderClear(renderer);
-                SDL_RenderTexture(renderer, texture, null, null);
+                if (frame != null)
+                {
+                    SDL_RenderTexture(renderer, frame, null, null);
+                }
+                else
+                {
+                    SDL_RenderClear(renderer);
+                    SDL_RenderTexture(renderer, texture, null, null);
+                }
                 SDL_RenderPresent(renderer);
                 presented++;
                 var spent = SDL_GetTicksNS() - now;
@@ -101,7 +122,11 @@ unsafe
                     SDL_DelayNS(minFrameNs - spent);
                 }
             }
-            Console.WriteLine($"{presented} frames in {drawSeconds:0.#} s, {width}x{height}, renderer {SDL_GetRendererName(renderer)}, {(vsync ? "vsync" : "no vsync")}");
+            Console.WriteLine($"{presented} frames in {drawSeconds:0.#} s, {width}x{height}, renderer {SDL_GetRendererName(renderer)}, {(vsync ? "vsync" : "no vsync")}{(frame != null ? ", a kept frame copied" : "")}");
+            if (frame != null)
+            {
+                SDL_DestroyTexture(frame);
+            }
         }
         SDL_DestroyTexture(texture);
     }
