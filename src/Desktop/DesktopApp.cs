@@ -20,6 +20,7 @@ public sealed unsafe class DesktopApp : IDisposable
     private SdlGraphicsDevice? m_graphics;
     private IdleFrameFilter? m_presenter;
     private SceneTour? m_tour;
+    private HostBuild? m_building;
     private IAudioDevice? m_audio;
     private GameHost? m_host;
     private InputTranslator? m_input;
@@ -48,7 +49,43 @@ public sealed unsafe class DesktopApp : IDisposable
     private bool Start()
     {
         SDL_SetHint(SDL_HINT_APP_ID, AppId);
-        // Audio starts separately so a machine without sound still gets a window.
+        var folders = new SdlFolders();
+        Log.OpenFile(folders.PersistentDataPath);
+        var content = m_options.Content is { } chosen
+            ? (Directory.Exists(chosen) ? Path.GetFullPath(chosen) : null)
+            : ContentLocator.Find(AppContext.BaseDirectory, Environment.CurrentDirectory);
+
+        // Audio starts separately so a machine without sound still gets a window. It opens first:
+        // the game's systems make their voices while the game is built.
+        m_audio = SdlAudioDevice.TryOpen();
+        if (m_audio is null)
+        {
+            Log.Info("no audio device: the game runs silent");
+            m_audio = new SilentAudioDevice();
+        }
+        else
+        {
+            Log.Info($"audio: {SdlAudioDevice.DriverName}");
+        }
+
+        // The game is built on a thread of its own while SDL opens the window and its renderer on
+        // this one: each takes about as long, and neither needs the other before the first frame.
+        var windowControl = new SdlWindowControl();
+        if (content is not null)
+        {
+            m_building = new HostBuild(new GameHostOptions
+            {
+                ContentRoot = content,
+                Audio = m_audio,
+                Links = new SdlLinkOpener(),
+                Window = windowControl,
+                Folders = folders,
+                StartScene = m_options.Scene,
+                StartWorkAhead = true,
+                ExtraAssemblies = Tindleaf.Supermarket.GameAssemblies.All,
+            }, Path.Combine(content, "pictures", "app", "icon.png"));
+        }
+
         if (!SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO | SDL_InitFlags.SDL_INIT_EVENTS))
         {
             Log.Error($"cannot start SDL video: {SDL_GetError()}");
@@ -70,44 +107,25 @@ public sealed unsafe class DesktopApp : IDisposable
         }
         // The tour times the drawing itself, so it does not wait for the display.
         m_vsync = SDL_SetRenderVSync(m_graphics.Renderer, m_options.Tour is null ? 1 : 0) && m_options.Tour is null;
+        // The first frame goes out at once: nothing is on screen yet that it could tear.
+        if (m_vsync)
+        {
+            SDL_SetRenderVSync(m_graphics.Renderer, 0);
+        }
         m_refreshRate = RefreshRate(m_window);
         Log.Info($"video: {SDL_GetCurrentVideoDriver()}, renderer {m_graphics.RendererName}, " +
                  (m_vsync ? "vsync" : $"no vsync, capped at {m_refreshRate:0} Hz"));
 
-        m_audio = SdlAudioDevice.TryOpen();
-        if (m_audio is null)
-        {
-            Log.Info("no audio device: the game runs silent");
-            m_audio = new SilentAudioDevice();
-        }
-        else
-        {
-            Log.Info($"audio: {SdlAudioDevice.DriverName}");
-        }
-
-        var folders = new SdlFolders();
-        Log.OpenFile(folders.PersistentDataPath);
-        var content = m_options.Content is { } chosen
-            ? (Directory.Exists(chosen) ? Path.GetFullPath(chosen) : null)
-            : ContentLocator.Find(AppContext.BaseDirectory, Environment.CurrentDirectory);
-        if (content is null)
+        if (m_building is null)
         {
             return Fail(m_options.Content is { } missing
                 ? $"the content folder {missing} does not exist"
                 : $"there is no content folder beside {AppContext.BaseDirectory} or above it");
         }
-        SetWindowIcon(content);
-        m_host = new GameHost(new GameHostOptions
-        {
-            ContentRoot = content,
-            Graphics = m_presenter = new IdleFrameFilter(m_graphics),
-            Audio = m_audio,
-            Links = new SdlLinkOpener(),
-            Window = new SdlWindowControl(m_window),
-            Folders = folders,
-            StartScene = m_options.Scene,
-            ExtraAssemblies = Tindleaf.Supermarket.GameAssemblies.All,
-        });
+        m_host = m_building.Join();
+        m_host.AttachGraphics(m_presenter = new IdleFrameFilter(m_graphics));
+        windowControl.Attach(m_window);
+        SetWindowIcon(m_building.Icon);
         if (m_host.StartupProblem is { } problem)
         {
             return Fail(problem);
@@ -128,13 +146,10 @@ public sealed unsafe class DesktopApp : IDisposable
     }
 
     /// <summary>The tindleaf icon on the window and task bar (packages also carry it for menus).</summary>
-    private void SetWindowIcon(string content)
+    private void SetWindowIcon(Picture? picture)
     {
-        var path = Path.Combine(content, "pictures", "app", "icon.png");
-        var picture = File.Exists(path) ? PictureCodec.Decode(File.ReadAllBytes(path), out _) : null;
         if (picture is null)
         {
-            Log.Info($"no window icon at {path}");
             return;
         }
         fixed (byte* pixels = picture.Rgba)
@@ -190,6 +205,15 @@ public sealed unsafe class DesktopApp : IDisposable
             }
             m_tour?.BeforeFrame(host);
             host.Frame(dt);
+            if (frame == 1)
+            {
+                // bench/first-frame.sh times the start to this line.
+                Log.Info("first frame presented");
+                if (m_vsync)
+                {
+                    SDL_SetRenderVSync(m_graphics!.Renderer, 1);
+                }
+            }
             if (m_tour?.AfterFrame() == true)
             {
                 break;
@@ -325,6 +349,9 @@ public sealed unsafe class DesktopApp : IDisposable
 
     public void Dispose()
     {
+        // A start that failed before it took the game from its thread still ends it properly.
+        m_host ??= m_building?.JoinQuietly();
+        m_building = null;
         m_host?.Dispose();
         m_host = null;
         m_audio?.Dispose();
