@@ -6,8 +6,8 @@
 # (start, one frame, quit).
 # Usage: bench/first-frame.sh [RUNS]      (RUNS: 10)
 #   Env: DISPLAY (else a private Xvfb)
-#        VARIANTS=1     also the game without ReadyToRun, ReadyToRun without the composite image,
-#                       and with the tiered-compilation switches
+#        VARIANTS=1     also the game without ReadyToRun, ReadyToRun as one composite image with
+#                       the runtime's libraries, and with the tiered-compilation switches
 #        BASELINE=REV   also the game as it was at git revision REV (for example main), in the same
 #                       run; its frame loop gets the "first frame presented" line if it lacks it
 set -euo pipefail
@@ -46,13 +46,13 @@ if [[ -n "${BASELINE:-}" ]]; then
 fi
 if [[ "${VARIANTS:-0}" == 1 ]]; then
     pub src/Desktop/Tindleaf.Desktop.csproj "$WORK/game-jit" -p:PublishReadyToRun=false
-    pub src/Desktop/Tindleaf.Desktop.csproj "$WORK/game-not-composite" -p:PublishReadyToRun=true -p:PublishReadyToRunComposite=false
+    pub src/Desktop/Tindleaf.Desktop.csproj "$WORK/game-composite" -p:PublishReadyToRun=true -p:PublishReadyToRunComposite=true
     CMD[game-jit]="$WORK/game-jit/TindleafSupermarket --frames 1"
-    CMD[game-not-composite]="$WORK/game-not-composite/TindleafSupermarket --frames 1"
+    CMD[game-composite]="$WORK/game-composite/TindleafSupermarket --frames 1"
     CMD[game-nopgo]="env DOTNET_TieredPGO=0 $WORK/game/TindleafSupermarket --frames 1"
     CMD[game-quickloops-off]="env DOTNET_TC_QuickJitForLoops=0 $WORK/game/TindleafSupermarket --frames 1"
     CMD[game-tc-off]="env DOTNET_TieredCompilation=0 $WORK/game/TindleafSupermarket --frames 1"
-    ORDER+=(game-jit game-not-composite game-nopgo game-quickloops-off game-tc-off)
+    ORDER+=(game-jit game-composite game-nopgo game-quickloops-off game-tc-off)
 fi
 for name in "${ORDER[@]}"; do ${CMD[$name]} >/dev/null 2>&1 || true; done   # warm the file cache
 for n in "${ORDER[@]}"; do printf '%s\t%s\n' "$n" "${CMD[$n]}"; done > "$WORK/commands"

@@ -122,6 +122,7 @@ public sealed unsafe class DesktopApp : IDisposable
                 ? $"the content folder {missing} does not exist"
                 : $"there is no content folder beside {AppContext.BaseDirectory} or above it");
         }
+        WarmUpDrawing(m_graphics.Renderer);
         m_host = m_building.Join();
         m_host.AttachGraphics(m_presenter = new IdleFrameFilter(m_graphics));
         windowControl.Attach(m_window);
@@ -135,6 +136,39 @@ public sealed unsafe class DesktopApp : IDisposable
         m_tour = m_options.Tour is { } tour ? new SceneTour(tour, m_options.TourRounds) : null;
         UpdateScreen();
         return true;
+    }
+
+    /// <summary>
+    /// Draws a textured and a plain quad the way the game draws and lets the renderer finish them,
+    /// while the game is still being built: a software rasteriser prepares its drawing code on
+    /// first use, which would otherwise delay the first frame. Nothing of it is shown; every frame
+    /// starts by clearing.
+    /// </summary>
+    private static void WarmUpDrawing(SDL_Renderer* renderer)
+    {
+        var texture = SDL_CreateTexture(renderer, SDL_PIXELFORMAT_RGBA32, SDL_TextureAccess.SDL_TEXTUREACCESS_STATIC, 2, 2);
+        if (texture == null)
+        {
+            return;
+        }
+        SDL_SetTextureBlendMode(texture, SDL_BlendMode.SDL_BLENDMODE_BLEND);
+        SDL_SetTextureScaleMode(texture, SDL_ScaleMode.SDL_SCALEMODE_LINEAR);
+        var pixels = stackalloc uint[4] { 0x80ffffff, 0x80ffffff, 0x80ffffff, 0x80ffffff };
+        SDL_UpdateTexture(texture, null, (IntPtr)pixels, 8);
+        var quad = stackalloc SDL_Vertex[4];
+        for (var i = 0; i < 4; i++)
+        {
+            quad[i].position.x = i is 2 or 3 ? 2 : 0;
+            quad[i].position.y = i is 1 or 2 ? 0 : 2;
+            quad[i].color = new SDL_FColor { r = 1, g = 1, b = 1, a = 0.5f };
+            quad[i].tex_coord.x = i is 2 or 3 ? 1 : 0;
+            quad[i].tex_coord.y = i is 1 or 2 ? 0 : 1;
+        }
+        var indices = stackalloc int[6] { 0, 1, 2, 0, 2, 3 };
+        SDL_RenderGeometry(renderer, texture, quad, 4, indices, 6);
+        SDL_RenderGeometry(renderer, null, quad, 4, indices, 6);
+        SDL_FlushRenderer(renderer);
+        SDL_DestroyTexture(texture);
     }
 
     /// <summary>Reports content the game cannot start from; false, with the exit code set.</summary>
@@ -354,8 +388,11 @@ public sealed unsafe class DesktopApp : IDisposable
         m_building = null;
         m_host?.Dispose();
         m_host = null;
-        m_audio?.Dispose();
+        // Closing the audio device waits for SDL's device thread to finish a buffer or two; the
+        // window goes meanwhile.
+        var audio = m_audio;
         m_audio = null;
+        var audioClosed = audio is null ? null : Task.Run(audio.Dispose);
         m_graphics?.Dispose();
         m_graphics = null;
         if (m_window != null)
@@ -363,6 +400,7 @@ public sealed unsafe class DesktopApp : IDisposable
             SDL_DestroyWindow(m_window);
             m_window = null;
         }
+        audioClosed?.Wait();
         Log.CloseFile();
         if (m_sdlStarted)
         {
