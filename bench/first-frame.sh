@@ -6,8 +6,8 @@
 # (start, one frame, quit).
 # Usage: bench/first-frame.sh [RUNS]      (RUNS: 10)
 #   Env: DISPLAY (else a private Xvfb)
-#        VARIANTS=1     also the game without ReadyToRun, ReadyToRun as one composite image with
-#                       the runtime's libraries, and with the tiered-compilation switches
+#        VARIANTS=1     also the game without ReadyToRun, ReadyToRun with one image per assembly
+#                       (not one composite image), and with the tiered-compilation switches
 #        BASELINE=REV   also the game as it was at git revision REV (for example main), in the same
 #                       run; its frame loop gets the "first frame presented" line if it lacks it
 set -euo pipefail
@@ -25,10 +25,7 @@ fi
 export XDG_DATA_HOME="$WORK/data" SDL_AUDIO_DRIVER="${SDL_AUDIO_DRIVER:-dummy}"
 pub() { # PROJECT DEST EXTRA...
     local project="$1" dest="$2"; shift 2
-    # ReadyToRun output of another variant (composite or not) must not be reused.
-    rm -rf "$(dirname "$project")/obj/Release/net10.0/linux-x64/R2R"
     dotnet publish "$project" -c Release -r linux-x64 --self-contained -p:DebugType=none -nologo -v quiet -o "$dest" "$@" >/dev/null
-    rm -rf "$(dirname "$project")/obj/Release/net10.0/linux-x64/R2R"
 }
 pub bench/FirstFrame/FirstFrame.csproj "$WORK/floor" -p:PublishReadyToRun=true
 pub src/Desktop/Tindleaf.Desktop.csproj "$WORK/game" -p:PublishReadyToRun=true
@@ -46,13 +43,13 @@ if [[ -n "${BASELINE:-}" ]]; then
 fi
 if [[ "${VARIANTS:-0}" == 1 ]]; then
     pub src/Desktop/Tindleaf.Desktop.csproj "$WORK/game-jit" -p:PublishReadyToRun=false
-    pub src/Desktop/Tindleaf.Desktop.csproj "$WORK/game-composite" -p:PublishReadyToRun=true -p:PublishReadyToRunComposite=true
+    pub src/Desktop/Tindleaf.Desktop.csproj "$WORK/game-per-assembly" -p:PublishReadyToRun=true -p:PublishReadyToRunComposite=false
     CMD[game-jit]="$WORK/game-jit/TindleafSupermarket --frames 1"
-    CMD[game-composite]="$WORK/game-composite/TindleafSupermarket --frames 1"
+    CMD[game-per-assembly]="$WORK/game-per-assembly/TindleafSupermarket --frames 1"
     CMD[game-nopgo]="env DOTNET_TieredPGO=0 $WORK/game/TindleafSupermarket --frames 1"
     CMD[game-quickloops-off]="env DOTNET_TC_QuickJitForLoops=0 $WORK/game/TindleafSupermarket --frames 1"
     CMD[game-tc-off]="env DOTNET_TieredCompilation=0 $WORK/game/TindleafSupermarket --frames 1"
-    ORDER+=(game-jit game-composite game-nopgo game-quickloops-off game-tc-off)
+    ORDER+=(game-jit game-per-assembly game-nopgo game-quickloops-off game-tc-off)
 fi
 for name in "${ORDER[@]}"; do ${CMD[$name]} >/dev/null 2>&1 || true; done   # warm the file cache
 for n in "${ORDER[@]}"; do printf '%s\t%s\n' "$n" "${CMD[$n]}"; done > "$WORK/commands"

@@ -69,11 +69,8 @@ internal sealed class FirstScenePictures
         return pictures;
     }
 
-    private static Picture? DecodeOne(AssetLoader assets, string path)
-    {
-        var p = assets.FullPath(path + ".png") is { } file && File.Exists(file) ? PictureCodec.LoadFile(file, out _) : null;
-        return p;
-    }
+    private static Picture? DecodeOne(AssetLoader assets, string path) =>
+        assets.FullPath(path + ".png") is { } file && File.Exists(file) ? PictureCodec.LoadFile(file, out _) : null;
 
     private static string? FirstOfBuildList(AssetLoader assets)
     {
