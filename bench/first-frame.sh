@@ -3,7 +3,8 @@
 # published as players get them (Release, self-contained, ReadyToRun), run alternately in one
 # X server. Per run: the time from the start to the line "first frame presented" (both programs
 # write it on standard error right after their first frame is presented) and the whole run
-# (start, one frame, quit).
+# (start, one frame, quit). Then the median time of each step of the game's start, from the line
+# the game logs with its first frame ("start (ms since Main): SDL 40.1, window 45.2, ...").
 # Usage: bench/first-frame.sh [RUNS]      (RUNS: 10)
 #   Env: DISPLAY (else a private Xvfb)
 #        VARIANTS=1     also the game without ReadyToRun, ReadyToRun with one image per assembly
@@ -60,6 +61,7 @@ cmds = dict(line.rstrip("\n").split("\t", 1) for line in open(sys.argv[2]))
 names = list(cmds)
 first = {n: [] for n in names}
 whole = {n: [] for n in names}
+steps = {}
 for _ in range(runs):
     for n in names:
         t = time.perf_counter()
@@ -68,6 +70,10 @@ for _ in range(runs):
         for line in p.stderr:
             if seen is None and b"first frame presented" in line:
                 seen = time.perf_counter()
+            if n == "game" and b"start (ms since Main):" in line:
+                for part in line.decode().split("):", 1)[1].split(","):
+                    step, ms = part.strip().rsplit(" ", 1)
+                    steps.setdefault(step, []).append(float(ms))
         p.wait()
         end = time.perf_counter()
         if seen is None:
@@ -81,4 +87,10 @@ print(f"| program | to the first frame: min / median / max ms ({runs} runs) | me
 print("|---|---|---|---|---|")
 for n in names:
     print(f"| {n} | {cell(first[n], f0)} | {cell(whole[n], w0)} |")
+if steps:
+    print()
+    print(f"| step of the game's start | ms since Main, median of {runs} |")
+    print("|---|---|")
+    for step, v in steps.items():
+        print(f"| {step} | {statistics.median(v):.0f} |")
 PY

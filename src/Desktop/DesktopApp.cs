@@ -85,6 +85,7 @@ public sealed unsafe class DesktopApp : IDisposable
                 ExtraAssemblies = Tindleaf.Supermarket.GameAssemblies.All,
             }, Path.Combine(content, "pictures", "app", "icon.png"));
         }
+        StartTimes.Mark("audio and log file open and game thread started");
 
         if (!SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO | SDL_InitFlags.SDL_INIT_EVENTS))
         {
@@ -92,6 +93,7 @@ public sealed unsafe class DesktopApp : IDisposable
             return false;
         }
         m_sdlStarted = true;
+        StartTimes.Mark("SDL");
         m_window = SDL_CreateWindow(Title, m_options.Width, m_options.Height,
             SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY);
         if (m_window == null)
@@ -100,11 +102,13 @@ public sealed unsafe class DesktopApp : IDisposable
             return false;
         }
         SDL_SetWindowMinimumSize(m_window, 320, 180);
+        StartTimes.Mark("window");
         m_graphics = SdlGraphicsDevice.Create(m_window);
         if (m_graphics is null)
         {
             return false;
         }
+        StartTimes.Mark("renderer");
         // The tour times the drawing itself, so it does not wait for the display.
         m_vsync = SDL_SetRenderVSync(m_graphics.Renderer, m_options.Tour is null ? 1 : 0) && m_options.Tour is null;
         // The first frame goes out at once: nothing is on screen yet that it could tear.
@@ -123,7 +127,10 @@ public sealed unsafe class DesktopApp : IDisposable
                 : $"there is no content folder beside {AppContext.BaseDirectory} or above it");
         }
         WarmUpDrawing(m_graphics.Renderer);
+        StartTimes.Mark("drawing warmed up");
         m_host = m_building.Join();
+        StartTimes.Mark("game built (on its own thread)", m_building.BuiltAtMs);
+        StartTimes.Mark("game taken over");
         m_host.AttachGraphics(m_presenter = new IdleFrameFilter(m_graphics));
         windowControl.Attach(m_window);
         SetWindowIcon(m_building.Icon);
@@ -242,6 +249,8 @@ public sealed unsafe class DesktopApp : IDisposable
             if (frame == 1)
             {
                 // bench/first-frame.sh times the start to this line.
+                StartTimes.Mark("first frame");
+                Log.Info(StartTimes.Line());
                 Log.Info("first frame presented");
                 if (m_vsync)
                 {

@@ -27,6 +27,9 @@ internal sealed class HostBuild
         m_icon = Task.Run(() => DecodeIcon(iconPath));
     }
 
+    /// <summary>When the game was ready, in <see cref="StartTimes"/>' milliseconds.</summary>
+    public double BuiltAtMs { get; private set; }
+
     /// <summary>The window icon, or null when there is none (logged).</summary>
     public Picture? Icon => m_icon.GetAwaiter().GetResult();
 
@@ -35,6 +38,7 @@ internal sealed class HostBuild
         try
         {
             m_host = new GameHost(m_options);
+            BuiltAtMs = StartTimes.Now;
         }
         catch (Exception e)
         {
