@@ -104,6 +104,7 @@ public sealed partial class GameHost : IDisposable
     /// (the desktop builds the game while SDL opens the window).
     /// </summary>
     public void AttachGraphics(IGraphicsDevice graphics) => Graphics = graphics;
+
     public IAudioDevice Audio { get; }
     public IFolders? Folders { get; }
     public Renderer Renderer { get; }
