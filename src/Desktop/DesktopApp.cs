@@ -20,6 +20,7 @@ public sealed unsafe class DesktopApp : IDisposable
     private SdlGraphicsDevice? m_graphics;
     private IdleFrameFilter? m_presenter;
     private SceneTour? m_tour;
+    private ResizeTour? m_resizeTour;
     private IAudioDevice? m_audio;
     private GameHost? m_host;
     private InputTranslator? m_input;
@@ -68,8 +69,9 @@ public sealed unsafe class DesktopApp : IDisposable
         {
             return false;
         }
-        // The tour times the drawing itself, so it does not wait for the display.
-        m_vsync = SDL_SetRenderVSync(m_graphics.Renderer, m_options.Tour is null ? 1 : 0) && m_options.Tour is null;
+        // The tours time the drawing itself, so they do not wait for the display.
+        var touring = m_options.Tour is not null || m_options.ResizeTour is not null;
+        m_vsync = SDL_SetRenderVSync(m_graphics.Renderer, touring ? 0 : 1) && !touring;
         m_refreshRate = RefreshRate(m_window);
         Log.Info($"video: {SDL_GetCurrentVideoDriver()}, renderer {m_graphics.RendererName}, " +
                  (m_vsync ? "vsync" : $"no vsync, capped at {m_refreshRate:0} Hz"));
@@ -115,6 +117,7 @@ public sealed unsafe class DesktopApp : IDisposable
         m_input = new InputTranslator(new HostInput(m_host));
         m_nodeRects = m_options.NodeRects is { } rects ? new NodeRects(rects) : null;
         m_tour = m_options.Tour is { } tour ? new SceneTour(tour, m_options.TourRounds) : null;
+        m_resizeTour = m_options.ResizeTour is { } resizeTour ? new ResizeTour(resizeTour, m_options.Resizes, m_window) : null;
         UpdateScreen();
         return true;
     }
@@ -190,7 +193,7 @@ public sealed unsafe class DesktopApp : IDisposable
             }
             m_tour?.BeforeFrame(host);
             host.Frame(dt);
-            if (m_tour?.AfterFrame() == true)
+            if (m_tour?.AfterFrame() == true || m_resizeTour?.AfterFrame(host) == true)
             {
                 break;
             }

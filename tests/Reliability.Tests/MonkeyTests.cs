@@ -107,7 +107,7 @@ public sealed class MonkeyTests(ITestOutputHelper output)
                 }
                 host.LoadSceneNow(scene);
                 Frame();
-                long Heap() => ManagedBytes() - (host.DefaultFont?.AtlasBytes ?? 0);
+                long Heap() => ManagedBytes() - (host.DefaultFont?.HeldPixelBytes ?? 0);
                 // The monkey wanders into other scenes, whose pictures the loader keeps while they
                 // are this scene's neighbours: the heap is compared in the monkey's own scene,
                 // loaded twice so that nothing of the scene it came from is still held.
