@@ -31,6 +31,7 @@ public sealed unsafe class DesktopApp : IDisposable
     private int m_screenHeight = -1;
     private float m_screenScale = -1;
     private bool m_sdlStarted;
+    private readonly MemoryTidier m_tidier = new();
     private volatile bool m_signalled;
     private int m_exitCode = 1;
 
@@ -48,6 +49,8 @@ public sealed unsafe class DesktopApp : IDisposable
 
     private bool Start()
     {
+        // Before anything allocates textures: see NativeHeap.
+        NativeHeap.Configure();
         SDL_SetHint(SDL_HINT_APP_ID, AppId);
         // Audio starts separately so a machine without sound still gets a window.
         if (!SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO | SDL_InitFlags.SDL_INIT_EVENTS))
@@ -115,6 +118,9 @@ public sealed unsafe class DesktopApp : IDisposable
             return Fail(problem);
         }
         m_input = new InputTranslator(new HostInput(m_host));
+        m_host.SceneLoaded += (_, _) => m_tidier.SceneChanged();
+        // The first scene was loaded with the host.
+        m_tidier.SceneChanged();
         m_nodeRects = m_options.NodeRects is { } rects ? new NodeRects(rects) : null;
         m_tour = m_options.Tour is { } tour ? new SceneTour(tour, m_options.TourRounds) : null;
         m_resizeTour = m_options.ResizeTour is { } resizeTour ? new ResizeTour(resizeTour, m_options.Resizes, m_window) : null;
@@ -197,6 +203,7 @@ public sealed unsafe class DesktopApp : IDisposable
             {
                 break;
             }
+            m_tidier.AfterFrame();
             m_nodeRects?.WriteIfAsked(host, m_input!.PixelWidth, m_input.PixelHeight, m_input.PixelDensity);
             if (host.QuitRequested || frame == m_options.Frames)
             {
@@ -282,6 +289,10 @@ public sealed unsafe class DesktopApp : IDisposable
         if (w == m_screenWidth && h == m_screenHeight && scale == m_screenScale)
         {
             return;
+        }
+        if (m_screenWidth >= 0)
+        {
+            m_tidier.Resized();
         }
         m_screenWidth = w;
         m_screenHeight = h;
