@@ -212,6 +212,15 @@ public sealed class AssetLoader
         }
     }
 
+    /// <summary>A picture decoded elsewhere ahead of its first use; the next <see cref="LoadSprite"/> of it takes it.</summary>
+    internal void AdoptDecoded(string path, Picture picture)
+    {
+        if (!m_sprites.ContainsKey(path))
+        {
+            m_prefetched.TryAdd(path, picture);
+        }
+    }
+
     public Sprite? LoadSprite(string path)
     {
         if (m_sprites.TryGetValue(path, out var cached))
