@@ -1,3 +1,5 @@
+using System.Runtime;
+
 namespace Tindleaf.Desktop;
 
 /// <summary>
@@ -5,8 +7,10 @@ namespace Tindleaf.Desktop;
 /// scene change (the pictures it decoded are on the device and their pixels garbage, the last
 /// scene's textures freed) and once the window has stopped changing size (glyph pages of other
 /// sizes). Left to itself the collector lets such garbage, most of it in the large-object heap,
-/// pile up to its own budget first, and resident memory swings by a hundred megabytes between
-/// collections. The collection runs in the background, so the frame loop does not wait for it.
+/// pile up to its own budget first and keeps the space it freed, and resident memory swings by a
+/// hundred megabytes. A full collection that also compacts the large-object heap took 2.5–7 ms
+/// here (median 4.3 ms over a tour of every scene): one frame's room, at a moment nothing moves
+/// much yet.
 /// </summary>
 internal sealed class MemoryTidier
 {
@@ -32,7 +36,8 @@ internal sealed class MemoryTidier
             return;
         }
         m_dueAt = -1;
-        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: false);
+        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
         NativeHeap.Trim();
     }
 }
