@@ -44,4 +44,12 @@ for r in [r for r in rows if r["round"] == "1"]:
 for n in range(1, rounds + 1):
     rss = [int(x["resident MiB"]) for x in rows if x["round"] == str(n)]
     print(f"round {n}: resident {min(rss)}–{max(rss)} MiB, at its end {rss[-1]} MiB")
+if rounds >= 3:
+    # Flat: each scene's resident memory in rounds 3.. against the same scene in round 2 (round 1
+    # is the first visit of everything, when caches fill).
+    second = {x["scene"]: int(x["resident MiB"]) for x in rows if x["round"] == "2"}
+    ratios = [int(x["resident MiB"]) / second[x["scene"]] for x in rows if int(x["round"]) >= 3]
+    later = [int(x["resident MiB"]) for x in rows if int(x["round"]) >= 2]
+    print(f"rounds 2–{rounds}: resident {min(later)}–{max(later)} MiB ({min(later) / floor_mib:.2f}–{max(later) / floor_mib:.2f}× the trivial window); "
+          f"each scene against itself in round 2: {min(ratios):.2f}–{max(ratios):.2f}×")
 PY

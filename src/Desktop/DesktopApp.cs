@@ -20,6 +20,7 @@ public sealed unsafe class DesktopApp : IDisposable
     private SdlGraphicsDevice? m_graphics;
     private IdleFrameFilter? m_presenter;
     private SceneTour? m_tour;
+    private ResizeTour? m_resizeTour;
     private HostBuild? m_building;
     private IAudioDevice? m_audio;
     private GameHost? m_host;
@@ -31,6 +32,7 @@ public sealed unsafe class DesktopApp : IDisposable
     private int m_screenHeight = -1;
     private float m_screenScale = -1;
     private bool m_sdlStarted;
+    private readonly MemoryTidier m_tidier = new();
     private volatile bool m_signalled;
     private int m_exitCode = 1;
 
@@ -48,6 +50,8 @@ public sealed unsafe class DesktopApp : IDisposable
 
     private bool Start()
     {
+        // Before anything allocates textures: see NativeHeap.
+        NativeHeap.Configure();
         SDL_SetHint(SDL_HINT_APP_ID, AppId);
         var folders = new SdlFolders();
         Log.OpenFile(folders.PersistentDataPath);
@@ -109,8 +113,9 @@ public sealed unsafe class DesktopApp : IDisposable
             return false;
         }
         StartTimes.Mark("renderer");
-        // The tour times the drawing itself, so it does not wait for the display.
-        m_vsync = SDL_SetRenderVSync(m_graphics.Renderer, m_options.Tour is null ? 1 : 0) && m_options.Tour is null;
+        // The tours time the drawing itself, so they do not wait for the display.
+        var touring = m_options.Tour is not null || m_options.ResizeTour is not null;
+        m_vsync = SDL_SetRenderVSync(m_graphics.Renderer, touring ? 0 : 1) && !touring;
         // The first frame goes out at once: nothing is on screen yet that it could tear.
         if (m_vsync)
         {
@@ -139,8 +144,12 @@ public sealed unsafe class DesktopApp : IDisposable
             return Fail(problem);
         }
         m_input = new InputTranslator(new HostInput(m_host));
+        m_host.SceneLoaded += (_, _) => m_tidier.SceneChanged();
+        // The first scene was loaded with the host.
+        m_tidier.SceneChanged();
         m_nodeRects = m_options.NodeRects is { } rects ? new NodeRects(rects) : null;
         m_tour = m_options.Tour is { } tour ? new SceneTour(tour, m_options.TourRounds) : null;
+        m_resizeTour = m_options.ResizeTour is { } resizeTour ? new ResizeTour(resizeTour, m_options.Resizes, m_window) : null;
         UpdateScreen();
         return true;
     }
@@ -257,10 +266,11 @@ public sealed unsafe class DesktopApp : IDisposable
                     SDL_SetRenderVSync(m_graphics!.Renderer, 1);
                 }
             }
-            if (m_tour?.AfterFrame() == true)
+            if (m_tour?.AfterFrame() == true || m_resizeTour?.AfterFrame(host) == true)
             {
                 break;
             }
+            m_tidier.AfterFrame();
             m_nodeRects?.WriteIfAsked(host, m_input!.PixelWidth, m_input.PixelHeight, m_input.PixelDensity);
             if (host.QuitRequested || frame == m_options.Frames)
             {
@@ -353,6 +363,10 @@ public sealed unsafe class DesktopApp : IDisposable
         if (w == m_screenWidth && h == m_screenHeight && scale == m_screenScale)
         {
             return;
+        }
+        if (m_screenWidth >= 0)
+        {
+            m_tidier.Resized();
         }
         m_screenWidth = w;
         m_screenHeight = h;

@@ -7,7 +7,8 @@ public sealed record DesktopOptions
 {
     public const string Usage =
         "usage: TindleafSupermarket [--scene NAME] [--frames N] [--screenshot PATH.png] [--size WIDTHxHEIGHT]\n" +
-        "                           [--content DIR] [--node-rects FILE] [--tour FILE [--tour-rounds N]] [--version] [--help]";
+        "                           [--content DIR] [--node-rects FILE] [--tour FILE [--tour-rounds N]]\n" +
+        "                           [--resize-tour FILE [--resizes N]] [--version] [--help]";
 
     public const string Help =
         Usage + "\n\n" +
@@ -20,6 +21,8 @@ public sealed record DesktopOptions
         "                        FILE.request appears (for scripts that drive the window)\n" +
         "  --tour FILE           play every scene in turn and write timings and memory per visit to FILE\n" +
         "  --tour-rounds N       how many times round every scene (default 2)\n" +
+        "  --resize-tour FILE    give the window many new sizes and write its memory after each to FILE\n" +
+        "  --resizes N           how many new sizes (default 100)\n" +
         "  --version             print the version and quit\n" +
         "  --help                print this help and quit";
 
@@ -48,6 +51,11 @@ public sealed record DesktopOptions
     public string? Tour { get; init; }
 
     public int TourRounds { get; init; } = 2;
+
+    /// <summary>Where the resize tour writes its report (see <see cref="ResizeTour"/>); null plays normally.</summary>
+    public string? ResizeTour { get; init; }
+
+    public int Resizes { get; init; } = 100;
 
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
@@ -143,6 +151,23 @@ public sealed record DesktopOptions
                         return null;
                     }
                     o = o with { TourRounds = rounds };
+                    break;
+                case "--resize-tour":
+                    var resizeTour = Value();
+                    if (string.IsNullOrWhiteSpace(resizeTour))
+                    {
+                        error = "--resize-tour needs a file path";
+                        return null;
+                    }
+                    o = o with { ResizeTour = resizeTour };
+                    break;
+                case "--resizes":
+                    if (!int.TryParse(Value(), NumberStyles.None, CultureInfo.InvariantCulture, out var resizes) || resizes < 1)
+                    {
+                        error = "--resizes needs a whole number of at least 1";
+                        return null;
+                    }
+                    o = o with { Resizes = resizes };
                     break;
                 case "--size":
                     if (!TryParseSize(Value(), out var w, out var h))

@@ -34,7 +34,7 @@ internal sealed class SceneTour
     {
         m_path = path;
         m_rounds = Math.Max(1, rounds);
-        m_report.AppendLine("round\tscene\tload ms\tframe p50 ms\tframe p99 ms\tbytes per frame\ttextures\ttexture KiB\tresident MiB\tmanaged MiB");
+        m_report.AppendLine("round\tscene\tload ms\tframe p50 ms\tframe p99 ms\tbytes per frame\ttextures\ttexture KiB\tresident MiB\tmanaged MiB\tGC committed MiB");
     }
 
     /// <summary>Before a frame: loads the next scene when the last one has had its frames.</summary>
@@ -102,6 +102,7 @@ internal sealed class SceneTour
             (m_round + 1).ToString(c), m_scenes[m_index], m_loadMs.ToString("0.0", c),
             Ms(m_frameTicks[MeasuredFrames / 2]).ToString("0.00", c), Ms(m_frameTicks[MeasuredFrames * 99 / 100]).ToString("0.00", c),
             (m_allocatedAtStart / MeasuredFrames).ToString(c), textures.ToString(c), (bytes / 1024).ToString(c),
-            (Environment.WorkingSet / (1024 * 1024)).ToString(c), (GC.GetTotalMemory(false) / (1024 * 1024)).ToString(c)));
+            (Environment.WorkingSet / (1024 * 1024)).ToString(c), (GC.GetTotalMemory(false) / (1024 * 1024)).ToString(c),
+            (GC.GetGCMemoryInfo().TotalCommittedBytes / (1024 * 1024)).ToString(c)));
     }
 }

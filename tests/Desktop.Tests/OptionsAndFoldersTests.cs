@@ -13,9 +13,11 @@ public sealed class DesktopOptionsTests
     [Fact]
     public void EveryOptionIsRead()
     {
-        var o = DesktopOptions.Parse(["--scene", "Checkout", "--frames", "30", "--screenshot", "out/a.png", "--size=800x600", "--tour", "t.tsv", "--tour-rounds", "4"], out var error);
+        var o = DesktopOptions.Parse(["--scene", "Checkout", "--frames", "30", "--screenshot", "out/a.png", "--size=800x600", "--tour", "t.tsv", "--tour-rounds", "4",
+                                           "--resize-tour", "r.tsv", "--resizes", "7"], out var error);
         Assert.Null(error);
-        Assert.Equal(new DesktopOptions { Scene = "Checkout", Frames = 30, Screenshot = "out/a.png", Width = 800, Height = 600, Tour = "t.tsv", TourRounds = 4 }, o);
+        Assert.Equal(new DesktopOptions { Scene = "Checkout", Frames = 30, Screenshot = "out/a.png", Width = 800, Height = 600, Tour = "t.tsv", TourRounds = 4,
+                                          ResizeTour = "r.tsv", Resizes = 7 }, o);
     }
 
     [Theory]
@@ -39,6 +41,7 @@ public sealed class DesktopOptionsTests
     [InlineData("--scene", "")]
     [InlineData("--fullscreen", "yes")]
     [InlineData("--tour-rounds", "0")]
+    [InlineData("--resizes", "0")]
     public void NonsenseIsRefusedWithAReason(string option, string value)
     {
         Assert.Null(DesktopOptions.Parse([option, value], out var error));

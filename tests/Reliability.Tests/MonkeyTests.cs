@@ -22,10 +22,11 @@ public sealed class MonkeyTests(ITestOutputHelper output)
 
     /// <summary>The quick run is too short to tell a cache filling from a leak: the heap is judged in the ci and long runs.</summary>
     private static readonly bool s_checkMemory = ReliabilityRun.Mode != "default";
-    // Since the playroom and the released textures came in, the managed heap in the monkey's own
-    // scene ends 16-30 MB above where it was warm in some runs (not yet explained): the CI run
-    // reports the figure, the long run still judges it.
-    private static readonly bool s_judgeMemory = ReliabilityRun.Mode == "long";
+    // The heap in the monkey's own scene used to end 16-30 MB above warm in the menu and the art
+    // room: texts left undrawn (hidden panels) held the 4 MB glyph pages of the atlas they were
+    // last laid out with, one more for every window size. Pages are now small and keep no pixels
+    // once uploaded, so the CI run judges the figure as the long run does.
+    private static readonly bool s_judgeMemory = s_checkMemory;
 
     /// <summary>Growth of the managed heap allowed from warm-up to the end of a scene's run (the runs measure well under 1 MB).</summary>
     private const long MemoryAllowance = 16L * 1024 * 1024;
@@ -107,7 +108,7 @@ public sealed class MonkeyTests(ITestOutputHelper output)
                 }
                 host.LoadSceneNow(scene);
                 Frame();
-                long Heap() => ManagedBytes() - (host.DefaultFont?.AtlasBytes ?? 0);
+                long Heap() => ManagedBytes() - (host.DefaultFont?.HeldPixelBytes ?? 0);
                 // The monkey wanders into other scenes, whose pictures the loader keeps while they
                 // are this scene's neighbours: the heap is compared in the monkey's own scene,
                 // loaded twice so that nothing of the scene it came from is still held.

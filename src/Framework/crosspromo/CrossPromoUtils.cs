@@ -76,7 +76,10 @@ public static class CrossPromoUtils
         if (picture == null)
         {
             Log.Error($"cross promo : cached picture {fileName} does not decode: {error}");
+            return null;
         }
+        // Once its texture is made the pixels may go: they are read from the cached file again if needed.
+        picture.SetSource(() => files.ReadBytes(path) is { } again ? PictureCodec.Decode(again, out _)?.Rgba : null);
         return picture;
     }
 

@@ -44,13 +44,27 @@ public abstract class CrossPromoIcon : Behaviour
         m_scaleSize = scaleSize;
     }
 
+    [RuntimeState] private Picture? m_shown;
+
+    /// <summary>Shows a picture read for this icon; the one it showed before gives its texture back.</summary>
     public void SetSpriteAndUrl(Sprite sprite, string url)
     {
         if (m_image != null)
         {
             m_image.Sprite = sprite;
         }
+        if (m_shown != null && !ReferenceEquals(m_shown, sprite.Picture))
+        {
+            m_shown.Unload();
+        }
+        m_shown = sprite.Picture;
         m_url = url ?? "";
+    }
+
+    protected override void OnDestroy()
+    {
+        m_shown?.Unload();
+        m_shown = null;
     }
 
     /// <summary>Bound to the icon's button: opens its link (http and https only) and tells the view.</summary>

@@ -26,6 +26,9 @@ public sealed class AssetLoader
     private readonly string m_root;
     private readonly Dictionary<string, Sprite?> m_sprites = new(StringComparer.Ordinal);
     private readonly Dictionary<string, SoundClip?> m_clips = new(StringComparer.Ordinal);
+    // The visit in which each sound was last asked for, and sounds let go that something may still hold.
+    private readonly Dictionary<string, int> m_clipVisits = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, WeakReference<SoundClip>> m_releasedClips = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Font?> m_fonts = new(StringComparer.Ordinal);
     private readonly Dictionary<string, DataAsset?> m_data = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Picture> m_prefetched = new(StringComparer.Ordinal);
@@ -84,6 +87,55 @@ public sealed class AssetLoader
             }
         }
         return released;
+    }
+
+    /// <summary>
+    /// Lets go of every decoded sound neither the scene of this visit nor the one before has asked
+    /// for (authored in it or played in it); it is decoded again when next asked for. Streamed
+    /// sounds hold no samples and stay. Returns the bytes of samples let go.
+    /// </summary>
+    public long ReleaseUnusedSounds()
+    {
+        long released = 0;
+        List<string>? unused = null;
+        foreach (var (path, clip) in m_clips)
+        {
+            if (clip is { IsStreamed: false } && m_clipVisits.GetValueOrDefault(path) < Visit - 1)
+            {
+                (unused ??= []).Add(path);
+            }
+        }
+        foreach (var path in unused ?? [])
+        {
+            var clip = m_clips[path]!;
+            released += clip.Samples.Length * (long)sizeof(float);
+            m_clips.Remove(path);
+            m_releasedClips[path] = new WeakReference<SoundClip>(clip);
+        }
+        foreach (var (path, weak) in m_releasedClips)
+        {
+            if (!weak.TryGetTarget(out _))
+            {
+                m_releasedClips.Remove(path);
+            }
+        }
+        return released;
+    }
+
+    /// <summary>Decoded sounds held now, and the bytes of their samples.</summary>
+    public (int Count, long Bytes) SoundUse()
+    {
+        var count = 0;
+        long bytes = 0;
+        foreach (var clip in m_clips.Values)
+        {
+            if (clip is { IsStreamed: false })
+            {
+                count++;
+                bytes += clip.Samples.Length * (long)sizeof(float);
+            }
+        }
+        return (count, bytes);
     }
 
     /// <summary>Textures of loaded pictures now on the device, and their bytes.</summary>
@@ -249,9 +301,16 @@ public sealed class AssetLoader
 
     public SoundClip? LoadSoundClip(string path)
     {
+        m_clipVisits[path] = Visit;
         if (m_clips.TryGetValue(path, out var cached))
         {
             return cached;
+        }
+        if (m_releasedClips.Remove(path, out var released) && released.TryGetTarget(out var held))
+        {
+            // Let go while a channel or a behaviour still held it: the same samples serve again.
+            m_clips[path] = held;
+            return held;
         }
         SoundClip? clip = null;
         string? file = null;

@@ -53,8 +53,9 @@ public sealed class Picture
     public void SetSource(Func<byte[]?> reload) => m_reload = reload;
 
     /// <summary>
-    /// Lets the pixels go when they can be decoded again and the texture holds them; the texture
-    /// stays. Pictures changed in place (font pages, read-back frames) have no source and keep theirs.
+    /// Lets the pixels go when they can be made again and the texture holds them; the texture
+    /// stays. Pictures changed in place lose their source (see <see cref="MarkChanged"/>) and keep
+    /// theirs unless the changer gives a new one (a font page draws itself again from its glyphs).
     /// </summary>
     public void DropPixels()
     {

@@ -312,13 +312,14 @@ public sealed class Renderer
         {
             picture.Texture = device.CreateTexture(picture);
             picture.UploadedVersion = picture.Version;
-            // The texture holds the pixels now; a picture read from a file reads them again if asked.
+            // The texture holds the pixels now; a picture with a source reads them again if asked.
             picture.DropPixels();
         }
         else if (picture.UploadedVersion != picture.Version)
         {
             device.UpdateTexture(picture.Texture, picture);
             picture.UploadedVersion = picture.Version;
+            picture.DropPixels();
         }
         return picture.Texture;
     }

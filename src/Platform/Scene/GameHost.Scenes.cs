@@ -135,7 +135,9 @@ public sealed partial class GameHost
         }
         // Pictures only scenes further back used go; the scene before stays at hand for a way back.
         var released = Assets.ReleaseUnusedTextures();
-        Log.Info($"scene '{sceneName}' loaded (build index {ActiveSceneIndex})" + (released > 0 ? $"; {released / 1024} KiB of textures released" : ""));
+        var sounds = Assets.ReleaseUnusedSounds();
+        Log.Info($"scene '{sceneName}' loaded (build index {ActiveSceneIndex})" + (released > 0 ? $"; {released / 1024} KiB of textures released" : "") +
+                 (sounds > 0 ? $"; {sounds / 1024} KiB of sounds released" : ""));
         var handlers = SceneLoaded;
         if (handlers != null)
         {

@@ -99,30 +99,32 @@ public sealed class Font : IDisposable
         return atlas;
     }
 
-    /// <summary>Atlases kept at most; each holds at least one 4 MB page.</summary>
+    /// <summary>Atlases kept at most; each holds at least one page (16 KB to 4 MB of texture).</summary>
     public const int MaxAtlases = 12;
 
-    /// <summary>Bytes of atlas pages kept at most (beyond it, atlases not drawn this frame go first).</summary>
-    public const long MaxAtlasBytes = 64L * 1024 * 1024;
+    /// <summary>Bytes of atlas page textures kept at most (beyond it, atlases not drawn this frame go first).</summary>
+    public const long MaxAtlasBytes = 16L * 1024 * 1024;
 
     /// <summary>Frames an atlas may go undrawn before <see cref="EndFrame"/> lets it go.</summary>
     public const int IdleFramesBeforeRelease = 300;
 
-    /// <summary>The atlases held now (each at least one page of <see cref="FontAtlas.PageSize"/> squared).</summary>
+    /// <summary>The atlases held now (each at least one page).</summary>
     public int AtlasCount => _atlases.Count;
 
-    /// <summary>Bytes of pixels the atlases hold.</summary>
-    public long AtlasBytes
+    /// <summary>Bytes of the atlases' page textures (see <see cref="FontAtlas.PageBytes"/>).</summary>
+    public long AtlasBytes => SumOverAtlases(static atlas => atlas.PageBytes);
+
+    /// <summary>Bytes of page pixels the atlases hold in the managed heap now (see <see cref="FontAtlas.HeldPixelBytes"/>).</summary>
+    public long HeldPixelBytes => SumOverAtlases(static atlas => atlas.HeldPixelBytes);
+
+    private long SumOverAtlases(Func<FontAtlas, long> bytesOf)
     {
-        get
+        long bytes = 0;
+        foreach (var atlas in _atlases.Values)
         {
-            long bytes = 0;
-            foreach (var atlas in _atlases.Values)
-            {
-                bytes += atlas.PageBytes;
-            }
-            return bytes;
+            bytes += bytesOf(atlas);
         }
+        return bytes;
     }
 
     /// <summary>Notes that a text drew from the atlas this frame (the renderer calls it).</summary>

@@ -35,14 +35,19 @@ public readonly struct AtlasGlyph
 }
 
 /// <summary>
-/// One font at one pixel size: glyphs packed into 1024x1024 pages, white with the coverage in
-/// alpha. Up to <see cref="EagerPackingMaxPixelSize"/> printable ASCII and Latin-1 are packed
-/// when the atlas is made; larger sizes and other characters on first use; a character the font lacks is drawn as '?'. Pages change as glyphs are added
-/// (see <see cref="Picture.Version"/>).
+/// One font at one pixel size: glyphs packed into square pages, white with the coverage in alpha.
+/// Up to <see cref="EagerPackingMaxPixelSize"/> printable ASCII and Latin-1 are packed when the
+/// atlas is made, on the smallest page side that holds them all; larger sizes and other characters
+/// on first use, on pages a few lines high; a character the font lacks is drawn as '?'. Pages
+/// change as glyphs are added (see <see cref="Picture.Version"/>). Once a page's texture is made
+/// its pixels leave the managed heap: the atlas knows every glyph's place and draws the page again
+/// when a new glyph must go on it.
 /// </summary>
 public sealed class FontAtlas
 {
-    public const int PageSize = 1024;
+    /// <summary>The largest page side; smaller sizes get smaller pages (see <see cref="PageSide"/>).</summary>
+    public const int MaxPageSize = 1024;
+    private const int MinPageSize = 64;
     public const int MinPixelSize = 4;
     public const int MaxPixelSize = 512;
     private const int Padding = 1;
@@ -72,18 +77,75 @@ public sealed class FontAtlas
         _hasKerning = font.Info.kern != 0 || font.Info.gpos != 0;
         if (pixelSize > EagerPackingMaxPixelSize)
         {
-            // Large glyphs fill a page with a few dozen letters: only those a text uses are made.
+            // Large glyphs fill a page with a few dozen letters: only those a text uses are made,
+            // on pages about four lines high.
+            PageSide = Math.Clamp((int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)Math.Ceiling(4 * LineHeight)), 256, MaxPageSize);
             return;
         }
-        for (var c = 32; c < 127; c++)
-        {
-            GetGlyph(c);
-        }
-        for (var c = 160; c < 256; c++)
+        PageSide = SideForEagerSet();
+        foreach (var c in EagerSet())
         {
             GetGlyph(c);
         }
     }
+
+    /// <summary>Printable ASCII and Latin-1: the characters packed when a small atlas is made.</summary>
+    private static IEnumerable<int> EagerSet() => Enumerable.Range(32, 127 - 32).Concat(Enumerable.Range(160, 256 - 160));
+
+    /// <summary>The smallest page side on which the shelf packer fits the whole eager set.</summary>
+    private unsafe int SideForEagerSet()
+    {
+        var info = Font.Info;
+        var boxes = new List<(int Width, int Height)>();
+        var seen = new HashSet<int>();
+        foreach (var c in EagerSet())
+        {
+            var index = StbTrueType.stbtt_FindGlyphIndex(info, c is 0xA0 ? ' ' : c);
+            if (index == 0 || !seen.Add(index) || StbTrueType.stbtt_IsGlyphEmpty(info, index) != 0)
+            {
+                continue;
+            }
+            int x0, y0, x1, y1;
+            StbTrueType.stbtt_GetGlyphBitmapBox(info, index, Scale, Scale, &x0, &y0, &x1, &y1);
+            if (x1 > x0 && y1 > y0)
+            {
+                boxes.Add((x1 - x0, y1 - y0));
+            }
+        }
+        for (var side = MinPageSize; side < MaxPageSize; side *= 2)
+        {
+            if (ShelvesFit(boxes, side))
+            {
+                return side;
+            }
+        }
+        return MaxPageSize;
+    }
+
+    /// <summary>True when the boxes, packed in order as <see cref="Allocate"/> packs them, fit one page of that side.</summary>
+    private static bool ShelvesFit(List<(int Width, int Height)> boxes, int side)
+    {
+        int x = Padding, y = Padding, row = 0;
+        foreach (var (w, h) in boxes)
+        {
+            if (x + w + Padding > side)
+            {
+                x = Padding;
+                y += row + Padding;
+                row = 0;
+            }
+            if (w + 2 * Padding > side || y + h + Padding > side)
+            {
+                return false;
+            }
+            x += w + Padding;
+            row = Math.Max(row, h);
+        }
+        return true;
+    }
+
+    /// <summary>The side of this atlas's square pages, in pixels.</summary>
+    public int PageSide { get; }
 
     public Font Font { get; }
 
@@ -112,8 +174,22 @@ public sealed class FontAtlas
     /// <summary>True once the font has let the atlas go: texts laid out with it lay out again.</summary>
     public bool IsReleased { get; private set; }
 
-    /// <summary>Bytes of pixels in the pages.</summary>
-    public long PageBytes => (long)_pages.Count * PageSize * PageSize * 4;
+    /// <summary>Bytes of the pages' textures (the pixels they hold on the graphics device).</summary>
+    public long PageBytes => (long)_pages.Count * PageSide * PageSide * 4;
+
+    /// <summary>Bytes of page pixels in the managed heap now (none once every page's texture is made).</summary>
+    public long HeldPixelBytes
+    {
+        get
+        {
+            long bytes = 0;
+            foreach (var page in _pages)
+            {
+                bytes += page.HasPixels ? page.TextureBytes : 0;
+            }
+            return bytes;
+        }
+    }
 
     /// <summary>Gives the pages' textures back to the backend; the pixels go with the last text that holds them.</summary>
     internal void Release()
@@ -202,7 +278,7 @@ public sealed class FontAtlas
         {
             return new AtlasGlyph(index, 0, 0, 0, 0, 0, 0, 0, advance * Scale);
         }
-        if (width + 2 * Padding > PageSize || height + 2 * Padding > PageSize)
+        if (width + 2 * Padding > PageSide || height + 2 * Padding > PageSide)
         {
             Log.Error($"font {Font.Name}: glyph {index} at {PixelSize} px does not fit an atlas page");
             return new AtlasGlyph(index, 0, 0, 0, 0, 0, 0, 0, advance * Scale);
@@ -216,18 +292,52 @@ public sealed class FontAtlas
             StbTrueType.stbtt_MakeGlyphBitmap(info, pixels, width, height, width, Scale, Scale, index);
         }
         var (page, x, y) = Allocate(width, height);
-        var rgba = _pages[page].Rgba;
-        for (var row = 0; row < height; row++)
+        var glyph = new AtlasGlyph(index, page, x, y, width, height, x0, y0, advance * Scale);
+        var picture = _pages[page];
+        // Reading the pixels draws a page whose pixels were let go again, without this glyph.
+        Copy(_scratch, glyph, picture.Rgba);
+        picture.MarkChanged();
+        picture.SetSource(() => DrawPage(page));
+        return glyph;
+    }
+
+    /// <summary>Copies a glyph's coverage (width × height bytes) into a page's alpha at the glyph's place.</summary>
+    private void Copy(byte[] coverage, in AtlasGlyph glyph, byte[] rgba)
+    {
+        for (var row = 0; row < glyph.Height; row++)
         {
-            var target = ((y + row) * PageSize + x) * 4 + 3;
-            var source = row * width;
-            for (var col = 0; col < width; col++)
+            var target = ((glyph.Y + row) * PageSide + glyph.X) * 4 + 3;
+            var source = row * glyph.Width;
+            for (var col = 0; col < glyph.Width; col++)
             {
-                rgba[target + col * 4] = _scratch[source + col];
+                rgba[target + col * 4] = coverage[source + col];
             }
         }
-        _pages[page].MarkChanged();
-        return new AtlasGlyph(index, page, x, y, width, height, x0, y0, advance * Scale);
+    }
+
+    /// <summary>The pixels of a page drawn again from the glyphs placed on it (after they were let go).</summary>
+    private unsafe byte[] DrawPage(int page)
+    {
+        var rgba = BlankPage();
+        // Its own buffer: the glyph being added may be waiting in the scratch one.
+        var coverage = Array.Empty<byte>();
+        foreach (var glyph in _byGlyphIndex.Values)
+        {
+            if (glyph.Page != page || glyph.Width <= 0)
+            {
+                continue;
+            }
+            if (coverage.Length < glyph.Width * glyph.Height)
+            {
+                coverage = new byte[glyph.Width * glyph.Height];
+            }
+            fixed (byte* pixels = coverage)
+            {
+                StbTrueType.stbtt_MakeGlyphBitmap(Font.Info, pixels, glyph.Width, glyph.Height, glyph.Width, Scale, Scale, glyph.GlyphIndex);
+            }
+            Copy(coverage, glyph, rgba);
+        }
+        return rgba;
     }
 
     /// <summary>Shelf packing: left to right in rows, a new page when the current one is full.</summary>
@@ -237,13 +347,13 @@ public sealed class FontAtlas
         {
             AddPage();
         }
-        if (_cursorX + width + Padding > PageSize)
+        if (_cursorX + width + Padding > PageSide)
         {
             _cursorX = Padding;
             _cursorY += _rowHeight + Padding;
             _rowHeight = 0;
         }
-        if (_cursorY + height + Padding > PageSize)
+        if (_cursorY + height + Padding > PageSide)
         {
             AddPage();
         }
@@ -255,18 +365,22 @@ public sealed class FontAtlas
 
     private void AddPage()
     {
-        var page = new Picture(PageSize, PageSize);
-        var rgba = page.Rgba;
-        // White everywhere so filtering at glyph edges blends towards white, not black.
+        _pages.Add(new Picture(PageSide, PageSide, BlankPage()));
+        _cursorX = Padding;
+        _cursorY = Padding;
+        _rowHeight = 0;
+    }
+
+    /// <summary>A page's pixels with no glyph on it: white everywhere, so filtering at glyph edges blends towards white, not black.</summary>
+    private byte[] BlankPage()
+    {
+        var rgba = new byte[PageSide * PageSide * 4];
         for (var i = 0; i < rgba.Length; i += 4)
         {
             rgba[i] = 255;
             rgba[i + 1] = 255;
             rgba[i + 2] = 255;
         }
-        _pages.Add(page);
-        _cursorX = Padding;
-        _cursorY = Padding;
-        _rowHeight = 0;
+        return rgba;
     }
 }

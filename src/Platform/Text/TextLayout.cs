@@ -85,7 +85,7 @@ public static class TextLayout
             _ => blockHeight * 0.5f,
         };
         var column = (int)align % 3;
-        const float texel = 1f / FontAtlas.PageSize;
+        var texel = 1f / atlas.PageSide;
         var pages = atlas.Pages;
 
         for (var l = 0; l < lines.Count; l++)

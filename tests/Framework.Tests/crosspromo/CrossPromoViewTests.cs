@@ -10,8 +10,11 @@ namespace Morvane.Tests.CrossPromo;
 /// <summary>The banner and popup over a stored catalogue whose pictures are already cached.</summary>
 public class CrossPromoViewTests : IDisposable
 {
-    private readonly ServiceRig m_rig = new();
+    private readonly RecordingGraphics m_graphics = new();
+    private readonly ServiceRig m_rig;
     private MorvEngine? m_engine;
+
+    public CrossPromoViewTests() => m_rig = new ServiceRig(m_graphics);
 
     public void Dispose() => m_rig.Dispose();
 
@@ -128,6 +131,26 @@ public class CrossPromoViewTests : IDisposable
             Assert.False(Popup.IsVisible());
         }
         Assert.Equal(new[] { "p0", "p1", "p2", "p0" }, seen);
+    }
+
+    [Fact]
+    public void APopupPictureKeepsOnlyItsTextureAndGivesItBackWhenTheNextOneShows()
+    {
+        Start(0, 3);
+        var shown = new List<Picture>();
+        var textures = new List<int>();
+        for (var round = 0; round < 6; round++)
+        {
+            Promo.ShowPopup(0, true);
+            Seconds(0.3f);
+            var picture = Popup.m_icon!.m_image!.Sprite!.Picture;
+            Assert.True(picture.Texture != null && !picture.HasPixels, "a shown popup picture keeps its pixels beside its texture");
+            shown.Add(picture);
+            textures.Add(m_graphics.LiveTextures);
+            Click(Popup.m_closeButton!);
+        }
+        Assert.All(shown.SkipLast(1), p => Assert.Null(p.Texture));
+        Assert.Equal(textures[1], textures[^1]);
     }
 
     [Fact]

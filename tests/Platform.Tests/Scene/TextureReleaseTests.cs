@@ -13,7 +13,14 @@ public sealed class TextureReleaseTests
             ["scenes/A.json"] = """{ "nodes": [ { "name": "Canvas", "scaler": {}, "children": [ { "name": "Red", "size": [100, 100], "image": "pictures/red" } ] } ] }""",
             ["scenes/B.json"] = """{ "nodes": [ { "name": "Canvas", "scaler": {}, "children": [ { "name": "Green", "size": [100, 100], "image": "pictures/green" } ] } ] }""",
             ["scenes/C.json"] = """{ "nodes": [ { "name": "Canvas", "scaler": {}, "children": [ { "name": "Empty" } ] } ] }""",
+            ["scenes/Folder.json"] = """
+            { "nodes": [ { "name": "Canvas", "scaler": {}, "children": [
+              { "name": "Set", "behaviours": [ { "type": "FolderPictures", "m_folder": "pictures/set" } ], "children": [
+                { "name": "First", "size": [100, 100], "image": "pictures/red" }, { "name": "Second", "size": [100, 100], "image": "pictures/red" } ] } ] } ] }
+            """,
         });
+        c.WritePicture("pictures/set/one", 6, 6, new Color(0, 0, 1, 1));
+        c.WritePicture("pictures/set/two", 5, 5, new Color(1, 1, 0, 1));
         c.WritePicture("pictures/red", 4, 4, new Color(1, 0, 0, 1));
         c.WritePicture("pictures/green", 8, 8, new Color(0, 1, 0, 1));
         return c;
@@ -45,5 +52,39 @@ public sealed class TextureReleaseTests
         var drawn = Assert.Single(gfx.Quads, q => q.Texture?.Picture == red);
         Assert.Equal(new Color(1, 0, 0, 1), drawn.Texture!.Picture.GetPixel(3, 3));
         Assert.Equal((1, 4L * 4 * 4), host.Assets.TextureUse());
+    }
+
+    [Fact]
+    public void Pictures_loaded_by_folder_leave_the_heap_when_drawn_and_go_like_the_others()
+    {
+        using var content = Content();
+        var gfx = new RecordingGraphics();
+        using var host = content.Host("Folder", gfx);
+        host.Frame(0.016f);
+        var set = host.Assets.LoadSprites("pictures/set").Select(s => s.Picture).ToList();
+        Assert.Equal(2, set.Count);
+        Assert.All(set, p => Assert.True(p.Texture != null && !p.HasPixels, "a drawn folder picture keeps its pixels"));
+
+        host.LoadSceneNow("C");
+        host.Frame(0.016f);
+        host.LoadSceneNow("B");
+        host.Frame(0.016f);
+        Assert.All(set, p => Assert.True(p.Texture == null && !p.HasPixels, "a folder picture no scene nearby uses is still loaded"));
+        Assert.Equal(1, gfx.LiveTextures);
+    }
+}
+
+/// <summary>Shows the pictures of a folder on its children, in file-name order.</summary>
+public sealed class FolderPictures : Behaviour
+{
+    public string m_folder = "";
+
+    protected override void Awake()
+    {
+        var sprites = Host.Assets.LoadSprites(m_folder);
+        for (var i = 0; i < sprites.Count && i < Node.ChildCount; i++)
+        {
+            Node.GetChild(i).GetBehaviour<UiImage>()!.Sprite = sprites[i];
+        }
     }
 }

@@ -25,18 +25,23 @@ public sealed class FontMemoryTests
 
         var most = 0L;
         var mostTextures = 0;
+        var mostHeld = 0L;
         for (var i = 0; i < 400; i++)
         {
             host.SetScreen(random.Next(320, 3841), random.Next(240, 2161));
             host.Frames(2);
             most = Math.Max(most, host.DefaultFont!.AtlasBytes);
             mostTextures = Math.Max(mostTextures, gfx.LiveTextures);
+            mostHeld = Math.Max(mostHeld, host.DefaultFont.HeldPixelBytes);
         }
 
-        // Every atlas holds at least one 4 MB page; a cap on their number bounds the memory.
+        // A cap on the atlases' number and bytes bounds the memory (beyond the cap only the
+        // three sizes drawn in the frame stay, each within a few pages).
         Assert.InRange(host.DefaultFont!.AtlasCount, 1, Font.MaxAtlases);
-        Assert.InRange(most, 1, Font.MaxAtlases * 2L * FontAtlas.PageSize * FontAtlas.PageSize * 4);
+        Assert.InRange(most, 1, Font.MaxAtlasBytes + 3L * FontAtlas.MaxPageSize * FontAtlas.MaxPageSize * 4);
         Assert.InRange(mostTextures, 1, Font.MaxAtlases * 2);
+        // Once drawn, a page's pixels live in its texture only.
+        Assert.Equal(0, mostHeld);
 
         // Left at one size, the atlases of the others are let go and their textures given back.
         host.SetScreen(1280, 720);
@@ -45,6 +50,56 @@ public sealed class FontMemoryTests
         Assert.InRange(gfx.LiveTextures, 1, 3);
         Assert.NotEmpty(gfx.Quads);
     }
+
+    [Theory]
+    [InlineData(12, 256)]
+    [InlineData(24, 512)]
+    [InlineData(80, 512)]
+    public void SmallSizesGetPagesNoBiggerThanTheirGlyphsNeed(int pixelSize, int mostSide)
+    {
+        var atlas = Quicksand().GetAtlas(pixelSize);
+        atlas.GetGlyph('W');
+        Assert.InRange(atlas.PageSide, 64, mostSide);
+        // Latin-1 (packed up front at small sizes) fits one page.
+        Assert.Single(atlas.Pages);
+    }
+
+    [Fact]
+    public void APageWhosePixelsWentIsDrawnAgainWithEveryGlyphWhenANewOneJoinsIt()
+    {
+        // A large size packs glyphs as texts use them.
+        var atlas = Quicksand().GetAtlas(100);
+        atlas.GetGlyph('A');
+        var page = atlas.Pages[0];
+        var before = (byte[])page.Rgba.Clone();
+        page.Texture = new RecordingGraphics().CreateTexture(page);
+        page.UploadedVersion = page.Version;
+        page.DropPixels();
+        Assert.False(page.HasPixels);
+        Assert.Equal(0, atlas.HeldPixelBytes);
+
+        // A new letter goes on the same page, next to the one already there.
+        var added = atlas.GetGlyph('B');
+        Assert.Equal(0, added.Page);
+        Assert.True(added.Width > 0);
+        var after = page.Rgba;
+        Assert.True(page.HasPixels);
+        Assert.NotEqual(before, after);
+        for (var i = 0; i < before.Length; i += 4)
+        {
+            var x = i / 4 % atlas.PageSide;
+            var y = i / 4 / atlas.PageSide;
+            var inAdded = x >= added.X && x < added.X + added.Width && y >= added.Y && y < added.Y + added.Height;
+            if (!inAdded && before[i + 3] != after[i + 3])
+            {
+                Assert.Fail($"the page drawn again differs at ({x}, {y}) outside the new glyph");
+            }
+        }
+    }
+
+    private static Font Quicksand() =>
+        Font.Load("Quicksand-Bold", File.ReadAllBytes(Path.Combine(RepoPaths.Root, "content", "fonts", "Quicksand-Bold.ttf")), out var error)
+        ?? throw new InvalidOperationException(error);
 
     [Fact]
     public void SizesGoUpToABoundedSetOfStepsAtMostEightPercentApart()
@@ -62,8 +117,7 @@ public sealed class FontMemoryTests
     [Fact]
     public void AReleasedAtlasMakesTheTextLayOutAgainFromAFreshOne()
     {
-        var font = Font.Load("Quicksand-Bold", File.ReadAllBytes(Path.Combine(RepoPaths.Root, "content", "fonts", "Quicksand-Bold.ttf")), out var error)
-                   ?? throw new InvalidOperationException(error);
+        var font = Quicksand();
         var first = font.GetAtlas(40);
         for (var i = 0; i <= Font.IdleFramesBeforeRelease; i++)
         {

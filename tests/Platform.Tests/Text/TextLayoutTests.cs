@@ -127,10 +127,10 @@ public sealed class TextLayoutTests
         var quad = Assert.Single(Lay("A", TextAlign.MiddleCenter));
         var atlas = Quicksand.GetAtlas(40);
         Assert.Same(atlas.Pages[0], quad.Page);
-        Assert.Equal(FontAtlas.PageSize, quad.Page.Width);
+        Assert.Equal(atlas.PageSide, quad.Page.Width);
         Assert.True(quad.V1 > quad.V0 && quad.U1 > quad.U0);
-        Assert.Equal(quad.X1 - quad.X0, (quad.U1 - quad.U0) * FontAtlas.PageSize, 0.01f);
-        Assert.Equal(quad.Y1 - quad.Y0, (quad.V1 - quad.V0) * FontAtlas.PageSize, 0.01f);
+        Assert.Equal(quad.X1 - quad.X0, (quad.U1 - quad.U0) * atlas.PageSide, 0.01f);
+        Assert.Equal(quad.Y1 - quad.Y0, (quad.V1 - quad.V0) * atlas.PageSide, 0.01f);
         // The glyph's pixels are white with coverage in alpha.
         var page = quad.Page;
         var centre = page.GetPixel((int)((quad.U0 + quad.U1) / 2 * page.Width), (int)((quad.V0 + quad.V1) / 2 * page.Height));

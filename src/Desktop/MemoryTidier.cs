@@ -1,0 +1,43 @@
+using System.Runtime;
+
+namespace Tindleaf.Desktop;
+
+/// <summary>
+/// Tidies memory at the moments the game has just let go of much at once: a few frames after a
+/// scene change (the pictures it decoded are on the device and their pixels garbage, the last
+/// scene's textures freed) and once the window has stopped changing size (glyph pages of other
+/// sizes). Left to itself the collector lets such garbage, most of it in the large-object heap,
+/// pile up to its own budget first and keeps the space it freed, and resident memory swings by a
+/// hundred megabytes. A full collection that also compacts the large-object heap took 2.5–7 ms
+/// here (median 4.3 ms over a tour of every scene): one frame's room, at a moment nothing moves
+/// much yet.
+/// </summary>
+internal sealed class MemoryTidier
+{
+    /// <summary>Frames after a scene change: its first frames have uploaded its pictures.</summary>
+    public const int FramesAfterSceneChange = 3;
+
+    /// <summary>Frames without a new window size (a third of a second): a drag in progress is left alone.</summary>
+    public const int FramesAfterResize = 20;
+
+    private long m_frame;
+    private long m_dueAt = -1;
+
+    public void SceneChanged() => m_dueAt = Math.Max(m_dueAt, m_frame + FramesAfterSceneChange);
+
+    public void Resized() => m_dueAt = m_frame + FramesAfterResize;
+
+    /// <summary>After each frame: tidies when a tidy is due.</summary>
+    public void AfterFrame()
+    {
+        m_frame++;
+        if (m_frame != m_dueAt)
+        {
+            return;
+        }
+        m_dueAt = -1;
+        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+        NativeHeap.Trim();
+    }
+}
