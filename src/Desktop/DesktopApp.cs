@@ -106,6 +106,7 @@ public sealed unsafe class DesktopApp : IDisposable
             Window = new SdlWindowControl(m_window),
             Folders = folders,
             StartScene = m_options.Scene,
+            PrepareNearbyScenes = !m_options.NoPrepare,
             ExtraAssemblies = Tindleaf.Supermarket.GameAssemblies.All,
         });
         if (m_host.StartupProblem is { } problem)
@@ -114,7 +115,7 @@ public sealed unsafe class DesktopApp : IDisposable
         }
         m_input = new InputTranslator(new HostInput(m_host));
         m_nodeRects = m_options.NodeRects is { } rects ? new NodeRects(rects) : null;
-        m_tour = m_options.Tour is { } tour ? new SceneTour(tour, m_options.TourRounds) : null;
+        m_tour = m_options.Tour is { } tour ? new SceneTour(tour, m_options.TourRounds, m_options.TourByTaps, m_refreshRate) : null;
         UpdateScreen();
         return true;
     }

@@ -58,6 +58,93 @@ public sealed class AssetLoader
 
     public bool PictureExists(string path) => FullPath(path + ".png") is { } f && File.Exists(f);
 
+    /// <summary>
+    /// The bytes a picture takes decoded (RGBA), read from its PNG header without decoding it; 0
+    /// when there is no such picture. Safe on any thread.
+    /// </summary>
+    public long PictureBytes(string path)
+    {
+        var file = FullPath(path + ".png");
+        if (file == null)
+        {
+            return 0;
+        }
+        try
+        {
+            Span<byte> header = stackalloc byte[24];
+            using var stream = File.OpenRead(file);
+            if (stream.ReadAtLeast(header, 24, throwOnEndOfStream: false) < 24)
+            {
+                return 0;
+            }
+            long width = System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(header[16..]);
+            long height = System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(header[20..]);
+            return width * height * 4;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return 0;
+        }
+    }
+
+    /// <summary>
+    /// The content paths of the pictures directly in a folder ("pictures/stamps" → "pictures/stamps/star", …),
+    /// ordered by name, or null when there is no such folder. Safe on any thread.
+    /// </summary>
+    public IReadOnlyList<string>? PicturePathsIn(string folder)
+    {
+        var dir = FullPath(folder);
+        if (dir == null || !Directory.Exists(dir))
+        {
+            return null;
+        }
+        var files = Directory.GetFiles(dir, "*.png");
+        Array.Sort(files, StringComparer.Ordinal);
+        return files.Select(f => folder.TrimEnd('/') + "/" + Path.GetFileNameWithoutExtension(f)).ToArray();
+    }
+
+    private string[]? m_dataFolders;
+
+    /// <summary>
+    /// The data asset an authored text names, as a content path without extension: a path
+    /// ("aisledata/1_1data") or a bare name in one of the content's data folders ("1_1data"), the
+    /// top-level folders other than scenes and templates that hold JSON files. Null when it names
+    /// none. Safe on any thread.
+    /// </summary>
+    public string? DataAssetPath(string value)
+    {
+        if (value.Length is 0 or > 200 || value[0] == '@' || value.AsSpan().IndexOfAny(" \t\n:*?\"<>|") >= 0)
+        {
+            return null;
+        }
+        if (value.Contains('/'))
+        {
+            return !value.StartsWith("scenes/", StringComparison.Ordinal) && !value.StartsWith("templates/", StringComparison.Ordinal)
+                   && DataExists(value) ? value : null;
+        }
+        foreach (var folder in m_dataFolders ??= DataFolders())
+        {
+            if (DataExists(folder + "/" + value))
+            {
+                return folder + "/" + value;
+            }
+        }
+        return null;
+    }
+
+    private string[] DataFolders()
+    {
+        if (!Directory.Exists(m_root))
+        {
+            return [];
+        }
+        return Directory.GetDirectories(m_root)
+            .Select(Path.GetFileName)
+            .Where(n => n is not (null or "scenes" or "templates") && Directory.EnumerateFiles(Path.Combine(m_root, n), "*.json").Any())
+            .Order(StringComparer.Ordinal)
+            .ToArray()!;
+    }
+
     /// <summary>The scene visit under way: bumped by each scene load (see <see cref="ReleaseUnusedTextures"/>).</summary>
     public int Visit { get; private set; }
 
@@ -66,18 +153,20 @@ public sealed class AssetLoader
 
     /// <summary>
     /// Unloads (texture and pixels) every picture neither the scene of this visit nor the one
-    /// before has asked for or drawn; they are read again when next needed. Returns the texture
-    /// bytes given back.
+    /// before has asked for or drawn, and that <paramref name="keep"/> (the pictures of the scenes
+    /// next door, prepared ahead) does not name; they are read again when next needed. Returns
+    /// the texture bytes given back.
     /// </summary>
-    public long ReleaseUnusedTextures()
+    public long ReleaseUnusedTextures(IReadOnlySet<string>? keep = null)
     {
         // Decoded ahead for a scene that did not ask for them after all.
         m_prefetched.Clear();
         long released = 0;
-        foreach (var sprite in m_sprites.Values)
+        foreach (var (path, sprite) in m_sprites)
         {
             var picture = sprite?.Picture;
-            if (picture != null && picture.LastDrawnVisit < Visit - 1 && (picture.Texture != null || picture.HasPixels))
+            if (picture != null && picture.LastDrawnVisit < Visit - 1 && (picture.Texture != null || picture.HasPixels)
+                && keep?.Contains(path) != true)
             {
                 released += picture.Texture != null ? picture.TextureBytes : 0;
                 picture.Unload();
@@ -85,6 +174,122 @@ public sealed class AssetLoader
         }
         return released;
     }
+
+    /// <summary>
+    /// Pictures decoded by the game thread itself (a load or a draw waiting for a file to decode),
+    /// not by the workers ahead of time.
+    /// </summary>
+    public int PicturesDecodedOnGameThread { get; private set; }
+
+    private readonly int m_gameThread = Environment.CurrentManagedThreadId;
+
+    private void CountDecode()
+    {
+        if (Environment.CurrentManagedThreadId == m_gameThread)
+        {
+            PicturesDecodedOnGameThread++;
+        }
+    }
+
+    internal enum PictureWorkKind
+    {
+        /// <summary>Ready, or known to be broken.</summary>
+        None,
+        /// <summary>Decoded, only its texture is missing.</summary>
+        Upload,
+        /// <summary>Not loaded yet: decode its file.</summary>
+        Decode,
+        /// <summary>Loaded before, its pixels let go: read them again.</summary>
+        ReadAgain,
+    }
+
+    /// <summary>What preparing one picture ahead takes.</summary>
+    internal sealed record PictureWork(string Path, PictureWorkKind Kind, string? File, Picture? Picture);
+
+    /// <summary>What getting a picture ready ahead of its scene takes (on the game thread).</summary>
+    internal PictureWork WorkToPrepare(string path)
+    {
+        if (m_sprites.TryGetValue(path, out var sprite))
+        {
+            var picture = sprite?.Picture;
+            return picture switch
+            {
+                null => new PictureWork(path, PictureWorkKind.None, null, null),
+                { Texture: not null } => new PictureWork(path, PictureWorkKind.None, null, picture),
+                { HasPixels: true } => new PictureWork(path, PictureWorkKind.Upload, null, picture),
+                { CanReadAgain: true } => new PictureWork(path, PictureWorkKind.ReadAgain, null, picture),
+                _ => new PictureWork(path, PictureWorkKind.None, null, picture),
+            };
+        }
+        if (m_prefetched.Remove(path, out var ready))
+        {
+            return new PictureWork(path, PictureWorkKind.Upload, null, MakeSprite(path, FullPath(path + ".png")!, ready).Picture);
+        }
+        // A missing file is reported by the decode, as a broken one is.
+        return new PictureWork(path, PictureWorkKind.Decode, FullPath(path + ".png"), null);
+    }
+
+    /// <summary>Does the slow part of <see cref="WorkToPrepare"/> on a worker thread: a decoded picture, or pixels read again, or why not.</summary>
+    internal static (Picture? Picture, byte[]? Pixels, string? Error) Decode(PictureWork work)
+    {
+        switch (work.Kind)
+        {
+            case PictureWorkKind.Decode when work.File == null || !File.Exists(work.File):
+                return (null, null, "missing");
+            case PictureWorkKind.Decode:
+                var picture = PictureCodec.LoadFile(work.File, out var error);
+                return (picture, null, error);
+            case PictureWorkKind.ReadAgain:
+                return (null, work.Picture!.ReadAgain(), null);
+            default:
+                return (null, null, null);
+        }
+    }
+
+    /// <summary>
+    /// Takes in a picture prepared on a worker (on the game thread): it becomes the sprite the
+    /// scene will ask for, or its let-go pixels are put back. A missing or broken picture is logged
+    /// here, once, as loading it would have. Returns the picture when it still needs its texture.
+    /// </summary>
+    internal Picture? TakePrepared(PictureWork work, Picture? decoded, byte[]? pixels, string? error)
+    {
+        if (work.Kind == PictureWorkKind.ReadAgain)
+        {
+            var again = work.Picture!;
+            if (pixels != null)
+            {
+                again.Restore(pixels);
+            }
+            return again.Texture == null && again.HasPixels ? again : null;
+        }
+        if (m_sprites.TryGetValue(work.Path, out var loaded))
+        {
+            // The scene asked for it meanwhile.
+            return loaded?.Picture is { Texture: null, HasPixels: true } p ? p : null;
+        }
+        if (decoded == null)
+        {
+            Log.Error(error == "missing" ? $"missing picture '{work.Path}'" : $"picture '{work.Path}' does not decode: {error}");
+            m_sprites[work.Path] = null;
+            return null;
+        }
+        return MakeSprite(work.Path, work.File!, decoded).Picture;
+    }
+
+    private Sprite MakeSprite(string path, string file, Picture picture)
+    {
+        picture.SetSource(() =>
+        {
+            CountDecode();
+            return PictureCodec.LoadFile(file, out _)?.Rgba;
+        });
+        var sprite = new Sprite(Path.GetFileName(path), path, picture, ReadBorder(path));
+        m_sprites[path] = sprite;
+        return sprite;
+    }
+
+    /// <summary>The picture at a path when it has been loaded (or prepared), without loading it.</summary>
+    public Picture? LoadedPicture(string path) => m_sprites.GetValueOrDefault(path)?.Picture;
 
     /// <summary>Textures of loaded pictures now on the device, and their bytes.</summary>
     public (int Count, long Bytes) TextureUse()
@@ -179,16 +384,19 @@ public sealed class AssetLoader
         else
         {
             string? error = null;
-            var picture = m_prefetched.Remove(path, out var ready) ? ready : PictureCodec.LoadFile(file, out error);
+            if (!m_prefetched.Remove(path, out var picture))
+            {
+                CountDecode();
+                picture = PictureCodec.LoadFile(file, out error);
+            }
             if (picture == null)
             {
                 Log.Error($"picture '{path}' does not decode: {error}");
             }
             else
             {
-                picture.SetSource(() => PictureCodec.LoadFile(file, out _)?.Rgba);
+                sprite = MakeSprite(path, file, picture);
                 picture.LastDrawnVisit = Visit;
-                sprite = new Sprite(Path.GetFileName(path), path, picture, ReadBorder(path));
             }
         }
         m_sprites[path] = sprite;

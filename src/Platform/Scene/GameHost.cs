@@ -21,6 +21,8 @@ public sealed class GameHostOptions
     public Vector2 ScreenSize { get; set; } = new(1920f, 1080f);
     /// <summary>Seed for the host's random source; null seeds from the clock.</summary>
     public int? RandomSeed { get; set; }
+    /// <summary>Whether the scenes one tap away are prepared while a scene runs (see <see cref="ScenePreparer"/>).</summary>
+    public bool PrepareNearbyScenes { get; set; }
     /// <summary>The font texts use unless they name one.</summary>
     public string DefaultFont { get; set; } = "fonts/Quicksand-Bold";
 }
@@ -59,6 +61,7 @@ public sealed partial class GameHost : IDisposable
         InitServices(options);
         SceneList = ReadSceneList();
         Renderer = new Renderer(this);
+        Preparation = new ScenePreparer(this) { Enabled = options.PrepareNearbyScenes };
         if (options.StartScene != "" && (options.StartScene != null || SceneList.Count > 0))
         {
             var first = options.StartScene ?? SceneList[0];
@@ -88,6 +91,8 @@ public sealed partial class GameHost : IDisposable
     public IAudioDevice Audio { get; }
     public IFolders? Folders { get; }
     public Renderer Renderer { get; }
+    /// <summary>Gets the scenes one tap away ready while the running scene plays.</summary>
+    public ScenePreparer Preparation { get; }
 
     /// <summary>The authored build list: a scene's build index is its position here.</summary>
     public IReadOnlyList<string> SceneList { get; }
@@ -239,7 +244,12 @@ public sealed partial class GameHost : IDisposable
 
         FlushDestroys();
 
-        if (m_pendingScene != null)
+        if (m_pendingScene == null)
+        {
+            // After the frame was presented, and never in the frame that is about to change scenes.
+            Preparation.Pump();
+        }
+        else
         {
             var next = m_pendingScene;
             m_pendingScene = null;
