@@ -39,6 +39,7 @@ internal sealed class SceneTour
     private bool m_firstVisit;
     private long m_tapStart;
     private long m_loadStart;
+    private long m_loadEnd;
     private bool m_awaitingLoad;
     private bool m_loaded;
     private double m_loadMs;
@@ -108,6 +109,7 @@ internal sealed class SceneTour
     {
         if (m_awaitingLoad)
         {
+            m_loadEnd = Stopwatch.GetTimestamp();
             m_awaitingLoad = false;
             m_loaded = true;
         }
@@ -132,8 +134,9 @@ internal sealed class SceneTour
         }
         if (m_frame == 0)
         {
-            // The first frame of a visit counts towards its load: what the child waits for.
-            m_loadMs = m_loaded ? Ms(end - m_loadStart) : double.NaN;
+            // The first frame of a visit counts towards its load: what the child waits for (the
+            // display's pause between the two is in the tap's time, not the load's).
+            m_loadMs = m_loaded ? Ms(m_loadEnd - m_loadStart) + Ms(ticks) : double.NaN;
             m_tapMs = Ms(end - m_tapStart);
             m_firstFrameMs = Ms(ticks);
             m_decodes = m_host!.Assets.PicturesDecodedOnGameThread - m_decodesAtTap;

@@ -62,28 +62,34 @@ public sealed class AssetLoader
     /// The bytes a picture takes decoded (RGBA), read from its PNG header without decoding it; 0
     /// when there is no such picture. Safe on any thread.
     /// </summary>
-    public long PictureBytes(string path)
+    public long PictureBytes(string path) => PngSize(FullPath(path + ".png")) is var (w, h) ? (long)w * h * 4 : 0;
+
+    private static ReadOnlySpan<byte> PngStart => [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0, 13, (byte)'I', (byte)'H', (byte)'D', (byte)'R'];
+
+    /// <summary>A PNG file's size from its header, or null when it is not a PNG of a size the decoder takes.</summary>
+    private static (int Width, int Height)? PngSize(string? file)
     {
-        var file = FullPath(path + ".png");
         if (file == null)
         {
-            return 0;
+            return null;
         }
         try
         {
             Span<byte> header = stackalloc byte[24];
             using var stream = File.OpenRead(file);
-            if (stream.ReadAtLeast(header, 24, throwOnEndOfStream: false) < 24)
+            if (stream.ReadAtLeast(header, 24, throwOnEndOfStream: false) < 24 || !header[..16].SequenceEqual(PngStart))
             {
-                return 0;
+                return null;
             }
-            long width = System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(header[16..]);
-            long height = System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(header[20..]);
-            return width * height * 4;
+            var width = System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(header[16..]);
+            var height = System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(header[20..]);
+            return width is > 0 and <= int.MaxValue && height is > 0 and <= int.MaxValue && (long)width * height <= PictureCodec.MaxPixels
+                ? ((int)width, (int)height)
+                : null;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            return 0;
+            return null;
         }
     }
 
@@ -403,6 +409,34 @@ public sealed class AssetLoader
         return sprite;
     }
 
+    /// <summary>
+    /// Like <see cref="LoadSprite"/>, but a picture not loaded yet is only measured from its file's
+    /// header: its pixels are decoded when it is first drawn or read, or ahead by the preparation of
+    /// the scenes next door. For pictures that data assets name, most of which a scene never shows.
+    /// </summary>
+    public Sprite? LoadSpriteOnFirstUse(string path)
+    {
+        if (m_sprites.ContainsKey(path) || FullPath(path + ".png") is not { } file || PngSize(file) is not var (width, height))
+        {
+            // Loaded already, or missing or not a plain PNG: loading it now says what is wrong.
+            return LoadSprite(path);
+        }
+        var picture = Picture.ReadOnFirstUse(width, height, () =>
+        {
+            CountDecode();
+            var decoded = PictureCodec.LoadFile(file, out var error);
+            if (decoded == null)
+            {
+                Log.Error($"picture '{path}' does not decode: {error}");
+            }
+            return decoded?.Rgba;
+        });
+        picture.LastDrawnVisit = Visit;
+        var sprite = new Sprite(Path.GetFileName(path), path, picture, ReadBorder(path));
+        m_sprites[path] = sprite;
+        return sprite;
+    }
+
     private Vector4 ReadBorder(string path)
     {
         var meta = FullPath(path + ".slice.json");
@@ -602,7 +636,7 @@ public sealed class AssetLoader
             reader.TokenType switch
             {
                 JsonTokenType.Null => null,
-                JsonTokenType.String => reader.GetString() is { Length: > 0 } path ? assets.LoadSprite(path) : null,
+                JsonTokenType.String => reader.GetString() is { Length: > 0 } path ? assets.LoadSpriteOnFirstUse(path) : null,
                 _ => throw new JsonException("expected a picture path"),
             };
 

@@ -444,6 +444,7 @@ public sealed partial class GameHost : IDisposable
                 }
             }
         }
+        Preparation.Stop();
         foreach (var r in m_roots.ToArray())
         {
             r.DestroyNow();

@@ -55,12 +55,13 @@ internal sealed class SceneOutlineReader
             // Text the reader took but that cannot stand as a value: the load reports it properly.
             return new SceneOutline(scene, [.. walk.Exits], [.. walk.Pictures], $"content/scenes/{scene}.json is not valid: {ex.Message}");
         }
+        var data = walk.DataPictures.Where(p => !walk.Pictures.Contains(p)).ToArray();
         var bytes = new Dictionary<string, long>(StringComparer.Ordinal);
-        foreach (var picture in walk.Pictures)
+        foreach (var picture in walk.Pictures.Concat(data))
         {
             bytes[picture] = m_assets.PictureBytes(picture);
         }
-        return new SceneOutline(scene, [.. walk.Exits], [.. walk.Pictures], null, bytes);
+        return new SceneOutline(scene, [.. walk.Exits], [.. walk.Pictures], null, data, bytes);
     }
 
     private sealed class Walk(string scene)
@@ -69,6 +70,8 @@ internal sealed class SceneOutlineReader
         private readonly HashSet<string> m_seenPictures = new(StringComparer.Ordinal);
         public readonly List<string> Exits = new();
         public readonly List<string> Pictures = new();
+        public readonly HashSet<string> DataPictureSet = new(StringComparer.Ordinal);
+        public readonly List<string> DataPictures = new();
 
         public void AddExit(string name)
         {
@@ -83,6 +86,14 @@ internal sealed class SceneOutlineReader
             if (m_seenPictures.Add(path))
             {
                 Pictures.Add(path);
+            }
+        }
+
+        public void AddDataPicture(string path)
+        {
+            if (DataPictureSet.Add(path))
+            {
+                DataPictures.Add(path);
             }
         }
     }
@@ -158,15 +169,15 @@ internal sealed class SceneOutlineReader
         }
         if (m_assets.DataAssetPath(s) is { } data)
         {
-            foreach (var picture in DataPictures(data))
+            foreach (var picture in PicturesOfDataAsset(data))
             {
-                walk.AddPicture(picture);
+                walk.AddDataPicture(picture);
             }
         }
     }
 
     /// <summary>The pictures a data asset names (its "pictures/…" texts).</summary>
-    private IReadOnlyList<string> DataPictures(string path)
+    private IReadOnlyList<string> PicturesOfDataAsset(string path)
     {
         if (m_dataPictures.TryGetValue(path, out var known))
         {

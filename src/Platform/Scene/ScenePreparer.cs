@@ -100,7 +100,8 @@ public sealed class ScenePreparer
             return keep;
         }
         keep.UnionWith(outline.Pictures);
-        var wanted = new HashSet<string>(StringComparer.Ordinal);
+        // The scenes next door, and what this scene's data names for the scenes after them.
+        var wanted = new HashSet<string>(outline.DataPictures, StringComparer.Ordinal);
         foreach (var exit in outline.Exits)
         {
             if (m_outlines.TryGetValue(exit, out var next))
@@ -128,9 +129,19 @@ public sealed class ScenePreparer
     {
         m_scene = scene;
         m_loadedFrame = m_host.FrameCount;
-        m_generation++;
+        Interlocked.Increment(ref m_generation);
         m_uploads.Clear();
         m_stage = Enabled ? Stage.Waiting : Stage.Idle;
+    }
+
+    /// <summary>The game ends: workers stop after the picture they are on, and nothing more starts.</summary>
+    internal void Stop()
+    {
+        Enabled = false;
+        Interlocked.Increment(ref m_generation);
+        m_stage = Stage.Idle;
+        m_uploads.Clear();
+        m_results.Clear();
     }
 
     /// <summary>
@@ -272,6 +283,18 @@ public sealed class ScenePreparer
             used += extra;
             m_nearby.UnionWith(missing);
             wanted.AddRange(next.Pictures);
+        }
+        // Last, one by one while they fit: the pictures this scene's data names (a checkout shows
+        // the aisle the child shopped in), read by its code but mostly shown a scene further on.
+        foreach (var path in outline.DataPictures)
+        {
+            var bytes = outline.PictureBytes.GetValueOrDefault(path);
+            if (!m_nearby.Contains(path) && used + bytes <= NearbyBudgetBytes)
+            {
+                used += bytes;
+                m_nearby.Add(path);
+                wanted.Add(path);
+            }
         }
         var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (var path in wanted)

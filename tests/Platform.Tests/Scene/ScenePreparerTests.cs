@@ -6,6 +6,12 @@ public sealed class SceneLink : Behaviour
     public string m_scene = "";
 }
 
+/// <summary>Names a data asset by its bare name, as a lane names its aisle.</summary>
+public sealed class DataUser : Behaviour
+{
+    public string m_asset = "";
+}
+
 /// <summary>
 /// The scenes one tap away are got ready while a scene runs: their pictures decoded by workers
 /// and uploaded by the frame loop, so that going there decodes nothing on the game thread; a
@@ -83,6 +89,25 @@ public sealed class ScenePreparerTests
         Assert.Equal("B", host.ActiveSceneName);
         Assert.Equal(decodes, host.Assets.PicturesDecodedOnGameThread);
         Assert.Contains(gfx.Quads, q => q.Texture?.Picture == green);
+    }
+
+    [Fact]
+    public void The_pictures_a_scene_s_data_names_are_got_ready_for_the_scenes_after_it()
+    {
+        using var content = Content(c =>
+        {
+            c.Write("things/list.json", """{ "Shown": "pictures/blue" }""");
+            c.Write("scenes/D.json", """{ "nodes": [ { "name": "Canvas", "scaler": {}, "behaviours": [ { "type": "DataUser", "asset": "list" } ] } ] }""");
+        });
+        var gfx = new RecordingGraphics();
+        using var host = Host(content, gfx, "D");
+        PlayUntilPrepared(host);
+
+        var outline = host.Preparation.KnownOutline("D")!;
+        Assert.Empty(outline.Pictures);
+        Assert.Equal(new[] { "pictures/blue" }, outline.DataPictures);
+        Assert.NotNull(Loaded(host, "pictures/blue")?.Texture);
+        Assert.Equal(0, host.Assets.PicturesDecodedOnGameThread);
     }
 
     [Fact]
