@@ -37,6 +37,8 @@ public sealed class ScenePreparer
     private long m_waitingBytes;
     /// <summary>Pictures held because a scene next door shows them (not the running scene's own).</summary>
     private HashSet<string> m_nearby = new(StringComparer.Ordinal);
+    /// <summary>Pictures held around the scene before that are not next door any more: kept until the next change.</summary>
+    private HashSet<string> m_before = new(StringComparer.Ordinal);
 
     internal ScenePreparer(GameHost host) => m_host = host;
 
@@ -56,9 +58,10 @@ public sealed class ScenePreparer
     public bool Enabled { get; set; }
 
     /// <summary>
-    /// Decoded bytes that pictures held only for the scenes next door may take. Scenes next door
-    /// are taken whole, in the order the running scene names them, while they fit; a scene that
-    /// does not fit loads as it would without preparation.
+    /// Decoded bytes that pictures held only for the scenes next door (and, for one more scene, for
+    /// those next to the scene before) may take. Scenes next door are taken whole, in the order the
+    /// running scene names them, while they fit; a scene that does not fit loads as it would
+    /// without preparation.
     /// </summary>
     public long NearbyBudgetBytes { get; set; } = 128L * 1024 * 1024;
 
@@ -87,40 +90,44 @@ public sealed class ScenePreparer
     }
 
     /// <summary>
-    /// The pictures to keep when <paramref name="scene"/> becomes the running scene: its own and
-    /// those held for the scenes it can open, as far as their outlines are known. Called by the
-    /// scene load, before it lets the rest go.
+    /// The pictures to keep when <paramref name="scene"/> becomes the running scene: its own, those
+    /// held for the scenes it can open (as far as their outlines are known), and for one more scene
+    /// those held around the scene before, so that going back and forth between a hub and the
+    /// scenes around it (the map and its lanes) prepares nothing twice. Called by the scene load,
+    /// before it lets the rest go.
     /// </summary>
     internal HashSet<string> Neighbourhood(string scene)
     {
+        var held = new HashSet<string>(m_nearby, StringComparer.Ordinal);
+        if (m_outlines.TryGetValue(m_scene, out var before))
+        {
+            held.UnionWith(before.Pictures);
+        }
         var keep = new HashSet<string>(StringComparer.Ordinal);
-        if (!Enabled || !m_outlines.TryGetValue(scene, out var outline))
+        if (!Enabled)
         {
             m_nearby.Clear();
+            m_before.Clear();
             return keep;
         }
-        keep.UnionWith(outline.Pictures);
-        // The scenes next door, and what this scene's data names for the scenes after them.
-        var wanted = new HashSet<string>(outline.DataPictures, StringComparer.Ordinal);
-        foreach (var exit in outline.Exits)
+        var wanted = new HashSet<string>(StringComparer.Ordinal);
+        if (m_outlines.TryGetValue(scene, out var outline))
         {
-            if (m_outlines.TryGetValue(exit, out var next))
+            keep.UnionWith(outline.Pictures);
+            // The scenes next door, and what this scene's data names for the scenes after them.
+            wanted.UnionWith(outline.DataPictures);
+            foreach (var exit in outline.Exits)
             {
-                wanted.UnionWith(next.Pictures);
+                if (m_outlines.TryGetValue(exit, out var next))
+                {
+                    wanted.UnionWith(next.Pictures);
+                }
             }
         }
-        // What is held for the scene before and that scene's own pictures stay when they are next door still.
-        var nearby = new HashSet<string>(StringComparer.Ordinal);
-        var held = m_outlines.TryGetValue(m_scene, out var before) ? m_nearby.Concat(before.Pictures) : m_nearby;
-        foreach (var picture in held)
-        {
-            if (wanted.Contains(picture) && !keep.Contains(picture))
-            {
-                nearby.Add(picture);
-            }
-        }
-        m_nearby = nearby;
-        keep.UnionWith(nearby);
+        m_nearby = new HashSet<string>(held.Where(p => wanted.Contains(p) && !keep.Contains(p)), StringComparer.Ordinal);
+        m_before = new HashSet<string>(held.Where(p => !wanted.Contains(p) && !keep.Contains(p)), StringComparer.Ordinal);
+        keep.UnionWith(m_nearby);
+        keep.UnionWith(m_before);
         return keep;
     }
 
@@ -266,7 +273,7 @@ public sealed class ScenePreparer
         }
         var work = new List<AssetLoader.PictureWork>();
         var own = new HashSet<string>(outline.Pictures, StringComparer.Ordinal);
-        long used = m_nearby.Sum(p => BytesOf(p));
+        long used = m_nearby.Concat(m_before).Sum(p => BytesOf(p));
         var wanted = new List<string>();
         foreach (var exit in outline.Exits)
         {

@@ -113,22 +113,30 @@ public sealed class ScenePreparerTests
     [Fact]
     public void A_scene_change_lets_go_of_what_is_no_longer_next_door()
     {
-        using var content = Content();
+        using var content = Content(c =>
+        {
+            c.Write("scenes/scenes.json", """{ "scenes": ["A", "B", "C", "D", "E"] }""");
+            c.Write("scenes/E.json", Scene("pictures/blue"));
+        });
         var gfx = new RecordingGraphics();
         using var host = Host(content, gfx, "A");
         PlayUntilPrepared(host);
         var green = Loaded(host, "pictures/green")!;
         Assert.NotNull(green.Texture);
 
-        // D leads nowhere: of A's neighbourhood only A itself (the scene before) stays.
+        // D leads nowhere; what was held around A stays for one more scene (a child often goes back)...
         host.LoadScene("D");
+        host.Frame(1f / 60f);
+        PlayUntilPrepared(host);
+        Assert.NotNull(green.Texture);
+        // ...and goes with the next: nothing near E, nor near D, shows it.
+        host.LoadScene("E");
         host.Frame(1f / 60f);
         PlayUntilPrepared(host);
         Assert.Null(green.Texture);
         Assert.False(green.HasPixels);
-        Assert.NotNull(Loaded(host, "pictures/red")!.Texture);
 
-        // And what was let go is prepared again once it is next door again.
+        // What was let go is prepared again once it is next door again.
         host.LoadScene("A");
         PlayUntilPrepared(host);
         Assert.NotNull(green.Texture);
@@ -172,22 +180,36 @@ public sealed class ScenePreparerTests
     [Fact]
     public void The_cache_stays_bounded_over_many_visits()
     {
-        using var content = Content();
-        var gfx = new RecordingGraphics();
-        using var host = Host(content, gfx, "A");
-        var most = new List<int>();
-        for (var round = 0; round < 12; round++)
+        // A corridor of ten scenes, each with its own picture, each leading to the one before and after.
+        const int count = 10;
+        var files = new Dictionary<string, string>
         {
-            foreach (var scene in new[] { "B", "C", "B", "A", "D", "A" })
+            ["scenes/scenes.json"] = "{ \"scenes\": [" + string.Join(", ", Enumerable.Range(0, count).Select(i => $"\"S{i}\"")) + "] }",
+        };
+        for (var i = 0; i < count; i++)
+        {
+            files[$"scenes/S{i}.json"] = Scene($"pictures/p{i}", new[] { i - 1, i + 1 }.Where(n => n is >= 0 and < count).Select(n => $"S{n}").ToArray());
+        }
+        using var content = new TestContent(files);
+        for (var i = 0; i < count; i++)
+        {
+            content.WritePicture($"pictures/p{i}", 4, 4, new Color(i / 10f, 0, 0, 1));
+        }
+        var gfx = new RecordingGraphics();
+        using var host = Host(content, gfx, "S0");
+        var atEnds = new List<int>();
+        for (var round = 0; round < 8; round++)
+        {
+            foreach (var i in Enumerable.Range(1, count - 1).Concat(Enumerable.Range(0, count - 1).Reverse()))
             {
-                host.LoadScene(scene);
+                host.LoadScene($"S{i}");
                 host.Frame(1f / 60f);
                 PlayUntilPrepared(host);
-                // The running scene, the one before and the scenes next door: never more than three pictures here.
-                Assert.InRange(gfx.LiveTextures, 1, 3);
+                // This scene and the ones next door, and for one more scene those around the one before: five at most of the ten.
+                Assert.InRange(gfx.LiveTextures, 2, 5);
             }
-            most.Add(gfx.LiveTextures);
+            atEnds.Add(gfx.LiveTextures);
         }
-        Assert.Equal(most[1], most[^1]);
+        Assert.Equal(atEnds[1], atEnds[^1]);
     }
 }
