@@ -98,6 +98,7 @@ public sealed class ScenePreparer
     /// </summary>
     internal HashSet<string> Neighbourhood(string scene)
     {
+        // Held around the scene before: its own pictures and its neighbours'.
         var held = new HashSet<string>(m_nearby, StringComparer.Ordinal);
         if (m_outlines.TryGetValue(m_scene, out var before))
         {
@@ -124,7 +125,8 @@ public sealed class ScenePreparer
                 }
             }
         }
-        m_nearby = new HashSet<string>(held.Where(p => wanted.Contains(p) && !keep.Contains(p)), StringComparer.Ordinal);
+        // Next door now: from what was held around the scene before, and around the one before that.
+        m_nearby = new HashSet<string>(held.Concat(m_before).Where(p => wanted.Contains(p) && !keep.Contains(p)), StringComparer.Ordinal);
         m_before = new HashSet<string>(held.Where(p => !wanted.Contains(p) && !keep.Contains(p)), StringComparer.Ordinal);
         keep.UnionWith(m_nearby);
         keep.UnionWith(m_before);
