@@ -2,8 +2,8 @@ using System.Diagnostics;
 using SDL;
 using static SDL.SDL3;
 
-// Opens a window like the game's, clears it, presents one frame and quits: the floor for any
-// SDL3 game's start. With "--draw N" it then draws one full-window texture per frame for N frames
+// Opens a window like the game's, clears it, presents one frame, says so and quits: the floor for
+// any SDL3 game's start. With "--draw N" it then draws one full-window texture per frame for N frames
 // and prints the median frame time in ms and its resident memory in MiB: the floors for the
 // game's frame cost and memory on the same renderer.
 unsafe
@@ -23,6 +23,12 @@ unsafe
     SDL_SetRenderDrawColor(renderer, 40, 120, 60, 255);
     SDL_RenderClear(renderer);
     SDL_RenderPresent(renderer);
+    // bench/first-frame.sh times the start to this line, on standard error like the game's log
+    // (written straight to the descriptor: no console set-up that the window does not need).
+    using (var stderr = new FileStream(new Microsoft.Win32.SafeHandles.SafeFileHandle(2, ownsHandle: false), FileAccess.Write, 1))
+    {
+        stderr.Write("first frame presented\n"u8);
+    }
     if (args.Length == 2 && args[0] == "--draw" && int.TryParse(args[1], out var frames) && frames > 0)
     {
         var texture = SDL_CreateTexture(renderer, SDL_PIXELFORMAT_RGBA32, SDL_TextureAccess.SDL_TEXTUREACCESS_STATIC, width, height);

@@ -20,6 +20,7 @@ public sealed unsafe class DesktopApp : IDisposable
     private SdlGraphicsDevice? m_graphics;
     private IdleFrameFilter? m_presenter;
     private SceneTour? m_tour;
+    private HostBuild? m_building;
     private IAudioDevice? m_audio;
     private GameHost? m_host;
     private InputTranslator? m_input;
@@ -48,32 +49,14 @@ public sealed unsafe class DesktopApp : IDisposable
     private bool Start()
     {
         SDL_SetHint(SDL_HINT_APP_ID, AppId);
-        // Audio starts separately so a machine without sound still gets a window.
-        if (!SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO | SDL_InitFlags.SDL_INIT_EVENTS))
-        {
-            Log.Error($"cannot start SDL video: {SDL_GetError()}");
-            return false;
-        }
-        m_sdlStarted = true;
-        m_window = SDL_CreateWindow(Title, m_options.Width, m_options.Height,
-            SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY);
-        if (m_window == null)
-        {
-            Log.Error($"cannot open the window: {SDL_GetError()}");
-            return false;
-        }
-        SDL_SetWindowMinimumSize(m_window, 320, 180);
-        m_graphics = SdlGraphicsDevice.Create(m_window);
-        if (m_graphics is null)
-        {
-            return false;
-        }
-        // The tour times the drawing itself, so it does not wait for the display.
-        m_vsync = SDL_SetRenderVSync(m_graphics.Renderer, m_options.Tour is null ? 1 : 0) && m_options.Tour is null;
-        m_refreshRate = RefreshRate(m_window);
-        Log.Info($"video: {SDL_GetCurrentVideoDriver()}, renderer {m_graphics.RendererName}, " +
-                 (m_vsync ? "vsync" : $"no vsync, capped at {m_refreshRate:0} Hz"));
+        var folders = new SdlFolders();
+        Log.OpenFile(folders.PersistentDataPath);
+        var content = m_options.Content is { } chosen
+            ? (Directory.Exists(chosen) ? Path.GetFullPath(chosen) : null)
+            : ContentLocator.Find(AppContext.BaseDirectory, Environment.CurrentDirectory);
 
+        // Audio starts separately so a machine without sound still gets a window. It opens first:
+        // the game's systems make their voices while the game is built.
         m_audio = SdlAudioDevice.TryOpen();
         if (m_audio is null)
         {
@@ -85,30 +68,73 @@ public sealed unsafe class DesktopApp : IDisposable
             Log.Info($"audio: {SdlAudioDevice.DriverName}");
         }
 
-        var folders = new SdlFolders();
-        Log.OpenFile(folders.PersistentDataPath);
-        var content = m_options.Content is { } chosen
-            ? (Directory.Exists(chosen) ? Path.GetFullPath(chosen) : null)
-            : ContentLocator.Find(AppContext.BaseDirectory, Environment.CurrentDirectory);
-        if (content is null)
+        // The game is built on a thread of its own while SDL opens the window and its renderer on
+        // this one: each takes about as long, and neither needs the other before the first frame.
+        var windowControl = new SdlWindowControl();
+        if (content is not null)
+        {
+            m_building = new HostBuild(new GameHostOptions
+            {
+                ContentRoot = content,
+                Audio = m_audio,
+                Links = new SdlLinkOpener(),
+                Window = windowControl,
+                Folders = folders,
+                StartScene = m_options.Scene,
+                StartWorkAhead = true,
+                PrepareNearbyScenes = !m_options.NoPrepare,
+                ExtraAssemblies = Tindleaf.Supermarket.GameAssemblies.All,
+            }, Path.Combine(content, "pictures", "app", "icon.png"));
+        }
+        StartTimes.Mark("audio and log file open and game thread started");
+
+        if (!SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO | SDL_InitFlags.SDL_INIT_EVENTS))
+        {
+            Log.Error($"cannot start SDL video: {SDL_GetError()}");
+            return false;
+        }
+        m_sdlStarted = true;
+        StartTimes.Mark("SDL");
+        m_window = SDL_CreateWindow(Title, m_options.Width, m_options.Height,
+            SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY);
+        if (m_window == null)
+        {
+            Log.Error($"cannot open the window: {SDL_GetError()}");
+            return false;
+        }
+        SDL_SetWindowMinimumSize(m_window, 320, 180);
+        StartTimes.Mark("window");
+        m_graphics = SdlGraphicsDevice.Create(m_window);
+        if (m_graphics is null)
+        {
+            return false;
+        }
+        StartTimes.Mark("renderer");
+        // The tour times the drawing itself, so it does not wait for the display.
+        m_vsync = SDL_SetRenderVSync(m_graphics.Renderer, m_options.Tour is null ? 1 : 0) && m_options.Tour is null;
+        // The first frame goes out at once: nothing is on screen yet that it could tear.
+        if (m_vsync)
+        {
+            SDL_SetRenderVSync(m_graphics.Renderer, 0);
+        }
+        m_refreshRate = RefreshRate(m_window);
+        Log.Info($"video: {SDL_GetCurrentVideoDriver()}, renderer {m_graphics.RendererName}, " +
+                 (m_vsync ? "vsync" : $"no vsync, capped at {m_refreshRate:0} Hz"));
+
+        if (m_building is null)
         {
             return Fail(m_options.Content is { } missing
                 ? $"the content folder {missing} does not exist"
                 : $"there is no content folder beside {AppContext.BaseDirectory} or above it");
         }
-        SetWindowIcon(content);
-        m_host = new GameHost(new GameHostOptions
-        {
-            ContentRoot = content,
-            Graphics = m_presenter = new IdleFrameFilter(m_graphics),
-            Audio = m_audio,
-            Links = new SdlLinkOpener(),
-            Window = new SdlWindowControl(m_window),
-            Folders = folders,
-            StartScene = m_options.Scene,
-            PrepareNearbyScenes = !m_options.NoPrepare,
-            ExtraAssemblies = Tindleaf.Supermarket.GameAssemblies.All,
-        });
+        WarmUpDrawing(m_graphics.Renderer);
+        StartTimes.Mark("drawing warmed up");
+        m_host = m_building.Join();
+        StartTimes.Mark("game built (on its own thread)", m_building.BuiltAtMs);
+        StartTimes.Mark("game taken over");
+        m_host.AttachGraphics(m_presenter = new IdleFrameFilter(m_graphics));
+        windowControl.Attach(m_window);
+        SetWindowIcon(m_building.Icon);
         if (m_host.StartupProblem is { } problem)
         {
             return Fail(problem);
@@ -120,6 +146,39 @@ public sealed unsafe class DesktopApp : IDisposable
         return true;
     }
 
+    /// <summary>
+    /// Draws a textured and a plain quad the way the game draws and lets the renderer finish them,
+    /// while the game is still being built: a software rasteriser prepares its drawing code on
+    /// first use, which would otherwise delay the first frame. Nothing of it is shown; every frame
+    /// starts by clearing.
+    /// </summary>
+    private static void WarmUpDrawing(SDL_Renderer* renderer)
+    {
+        var texture = SDL_CreateTexture(renderer, SDL_PIXELFORMAT_RGBA32, SDL_TextureAccess.SDL_TEXTUREACCESS_STATIC, 2, 2);
+        if (texture == null)
+        {
+            return;
+        }
+        SDL_SetTextureBlendMode(texture, SDL_BlendMode.SDL_BLENDMODE_BLEND);
+        SDL_SetTextureScaleMode(texture, SDL_ScaleMode.SDL_SCALEMODE_LINEAR);
+        var pixels = stackalloc uint[4] { 0x80ffffff, 0x80ffffff, 0x80ffffff, 0x80ffffff };
+        SDL_UpdateTexture(texture, null, (IntPtr)pixels, 8);
+        var quad = stackalloc SDL_Vertex[4];
+        for (var i = 0; i < 4; i++)
+        {
+            quad[i].position.x = i is 2 or 3 ? 2 : 0;
+            quad[i].position.y = i is 1 or 2 ? 0 : 2;
+            quad[i].color = new SDL_FColor { r = 1, g = 1, b = 1, a = 0.5f };
+            quad[i].tex_coord.x = i is 2 or 3 ? 1 : 0;
+            quad[i].tex_coord.y = i is 1 or 2 ? 0 : 1;
+        }
+        var indices = stackalloc int[6] { 0, 1, 2, 0, 2, 3 };
+        SDL_RenderGeometry(renderer, texture, quad, 4, indices, 6);
+        SDL_RenderGeometry(renderer, null, quad, 4, indices, 6);
+        SDL_FlushRenderer(renderer);
+        SDL_DestroyTexture(texture);
+    }
+
     /// <summary>Reports content the game cannot start from; false, with the exit code set.</summary>
     private bool Fail(string problem)
     {
@@ -129,13 +188,10 @@ public sealed unsafe class DesktopApp : IDisposable
     }
 
     /// <summary>The tindleaf icon on the window and task bar (packages also carry it for menus).</summary>
-    private void SetWindowIcon(string content)
+    private void SetWindowIcon(Picture? picture)
     {
-        var path = Path.Combine(content, "pictures", "app", "icon.png");
-        var picture = File.Exists(path) ? PictureCodec.Decode(File.ReadAllBytes(path), out _) : null;
         if (picture is null)
         {
-            Log.Info($"no window icon at {path}");
             return;
         }
         fixed (byte* pixels = picture.Rgba)
@@ -191,6 +247,17 @@ public sealed unsafe class DesktopApp : IDisposable
             }
             m_tour?.BeforeFrame(host);
             host.Frame(dt);
+            if (frame == 1)
+            {
+                // bench/first-frame.sh times the start to this line.
+                StartTimes.Mark("first frame");
+                Log.Info(StartTimes.Line());
+                Log.Info("first frame presented");
+                if (m_vsync)
+                {
+                    SDL_SetRenderVSync(m_graphics!.Renderer, 1);
+                }
+            }
             if (m_tour?.AfterFrame() == true)
             {
                 break;
@@ -326,10 +393,16 @@ public sealed unsafe class DesktopApp : IDisposable
 
     public void Dispose()
     {
+        // A start that failed before it took the game from its thread still ends it properly.
+        m_host ??= m_building?.JoinQuietly();
+        m_building = null;
         m_host?.Dispose();
         m_host = null;
-        m_audio?.Dispose();
+        // Closing the audio device waits for SDL's device thread to finish a buffer or two; the
+        // window goes meanwhile.
+        var audio = m_audio;
         m_audio = null;
+        var audioClosed = audio is null ? null : Task.Run(audio.Dispose);
         m_graphics?.Dispose();
         m_graphics = null;
         if (m_window != null)
@@ -337,6 +410,7 @@ public sealed unsafe class DesktopApp : IDisposable
             SDL_DestroyWindow(m_window);
             m_window = null;
         }
+        audioClosed?.Wait();
         Log.CloseFile();
         if (m_sdlStarted)
         {

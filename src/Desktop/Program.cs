@@ -1,6 +1,7 @@
 using Morvane.Platform;
 using Tindleaf.Desktop;
 
+StartTimes.Begin();
 var options = DesktopOptions.Parse(args, out var error);
 if (options is null)
 {

@@ -78,7 +78,11 @@ public sealed unsafe class SdlAudioDevice : IAudioDevice
         {
             return;
         }
-        m_closing = true;
+        lock (m_feedLock)
+        {
+            m_closing = true;
+            Monitor.PulseAll(m_feedLock);
+        }
         m_feeder?.Join();
         foreach (var v in m_voices.ToArray())
         {
@@ -96,6 +100,8 @@ public sealed unsafe class SdlAudioDevice : IAudioDevice
             {
                 m_streaming.Add(voice);
             }
+            // A new stream starts at once rather than at the feeder's next round.
+            Monitor.PulseAll(m_feedLock);
             if (m_feeder == null)
             {
                 m_feeder = new Thread(Feed) { IsBackground = true, Name = "audio feeder", Priority = ThreadPriority.AboveNormal };
@@ -106,9 +112,9 @@ public sealed unsafe class SdlAudioDevice : IAudioDevice
 
     private void Feed()
     {
-        while (!m_closing)
+        lock (m_feedLock)
         {
-            lock (m_feedLock)
+            while (!m_closing)
             {
                 for (var i = m_streaming.Count - 1; i >= 0; i--)
                 {
@@ -117,8 +123,9 @@ public sealed unsafe class SdlAudioDevice : IAudioDevice
                         m_streaming.RemoveAt(i);
                     }
                 }
+                // Releases the lock while it waits; closing the device or a new stream wakes it.
+                Monitor.Wait(m_feedLock, 20);
             }
-            Thread.Sleep(20);
         }
     }
 
@@ -126,6 +133,7 @@ public sealed unsafe class SdlAudioDevice : IAudioDevice
     {
         // Only touched with the owner's feed lock held.
         private SoundReader? m_reader;
+        private SoundClip? m_opening;
         private float[] m_block = [];
         private readonly SdlAudioDevice m_owner;
         private SDL_AudioStream* m_stream;
@@ -185,10 +193,11 @@ public sealed unsafe class SdlAudioDevice : IAudioDevice
             m_endsAtNs = SDL_GetTicksNS() + (ulong)(frames * 1_000_000_000L / clip.SampleRate);
             if (clip.IsStreamed)
             {
+                // The feeder opens the stream and decodes its start: a Vorbis file's set-up takes
+                // a frame or more, which the caller's thread does not wait for.
                 lock (m_owner.m_feedLock)
                 {
-                    m_reader = clip.OpenReader();
-                    TopUp();
+                    m_opening = clip;
                 }
                 m_owner.StartFeeding(this);
                 return;
@@ -211,6 +220,11 @@ public sealed unsafe class SdlAudioDevice : IAudioDevice
         /// </summary>
         public bool TopUp()
         {
+            if (m_opening != null)
+            {
+                m_reader = m_opening.OpenReader();
+                m_opening = null;
+            }
             if (m_reader == null || m_stream == null)
             {
                 return false;
@@ -248,6 +262,7 @@ public sealed unsafe class SdlAudioDevice : IAudioDevice
         {
             lock (m_owner.m_feedLock)
             {
+                m_opening = null;
                 m_reader?.Dispose();
                 m_reader = null;
             }

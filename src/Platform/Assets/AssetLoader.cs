@@ -182,18 +182,22 @@ public sealed class AssetLoader
     }
 
     /// <summary>
-    /// Pictures decoded by the game thread itself (a load or a draw waiting for a file to decode),
-    /// not by the workers ahead of time.
+    /// Pictures the game thread waited for while they decoded (a load, a draw, or the load's own
+    /// prefetch decoding them side by side), not those the workers got ready ahead of time.
     /// </summary>
-    public int PicturesDecodedOnGameThread { get; private set; }
+    public int PicturesDecodedOnGameThread => Volatile.Read(ref m_decodesWaitedFor);
 
-    private readonly int m_gameThread = Environment.CurrentManagedThreadId;
+    private int m_decodesWaitedFor;
+
+    /// <summary>Set on a thread while it decodes ahead of time, for nobody waiting.</summary>
+    [ThreadStatic]
+    private static bool t_aheadOfTime;
 
     private void CountDecode()
     {
-        if (Environment.CurrentManagedThreadId == m_gameThread)
+        if (!t_aheadOfTime)
         {
-            PicturesDecodedOnGameThread++;
+            Interlocked.Increment(ref m_decodesWaitedFor);
         }
     }
 
@@ -237,6 +241,20 @@ public sealed class AssetLoader
 
     /// <summary>Does the slow part of <see cref="WorkToPrepare"/> on a worker thread: a decoded picture, or pixels read again, or why not.</summary>
     internal static (Picture? Picture, byte[]? Pixels, string? Error) Decode(PictureWork work)
+    {
+        var was = t_aheadOfTime;
+        t_aheadOfTime = true;
+        try
+        {
+            return DecodeAhead(work);
+        }
+        finally
+        {
+            t_aheadOfTime = was;
+        }
+    }
+
+    private static (Picture? Picture, byte[]? Pixels, string? Error) DecodeAhead(PictureWork work)
     {
         switch (work.Kind)
         {
@@ -347,6 +365,7 @@ public sealed class AssetLoader
         {
             if (i < fresh.Count)
             {
+                CountDecode();
                 decoded[i] = PictureCodec.LoadFile(fresh[i].File, out _);
             }
             else
@@ -368,6 +387,15 @@ public sealed class AssetLoader
             {
                 again[i].Restore(pixels);
             }
+        }
+    }
+
+    /// <summary>A picture decoded elsewhere ahead of its first use; the next <see cref="LoadSprite"/> of it takes it.</summary>
+    internal void AdoptDecoded(string path, Picture picture)
+    {
+        if (!m_sprites.ContainsKey(path))
+        {
+            m_prefetched.TryAdd(path, picture);
         }
     }
 

@@ -23,6 +23,12 @@ public sealed class GameHostOptions
     public int? RandomSeed { get; set; }
     /// <summary>Whether the scenes one tap away are prepared while a scene runs (see <see cref="ScenePreparer"/>).</summary>
     public bool PrepareNearbyScenes { get; set; }
+    /// <summary>
+    /// Work the first scene needs starts on workers while the host sets itself up: its pictures
+    /// decode and the save-record reader warms up (a program's start; tests leave it off and stay
+    /// on one thread).
+    /// </summary>
+    public bool StartWorkAhead { get; set; }
     /// <summary>The font texts use unless they name one.</summary>
     public string DefaultFont { get; set; } = "fonts/Quicksand-Bold";
 }
@@ -46,12 +52,18 @@ public sealed partial class GameHost : IDisposable
     {
         Options = options;
         Current = this;
+        Assets = new AssetLoader(options.ContentRoot);
+        var loadsFirstScene = options.StartScene != "";
+        var picturesAhead = options.StartWorkAhead && loadsFirstScene ? new FirstScenePictures(Assets, options.StartScene) : null;
+        if (options.StartWorkAhead)
+        {
+            Task.Run(JsonRecords.WarmUp);
+        }
         Types = new TypeRegistry();
         foreach (var a in options.ExtraAssemblies)
         {
             Types.Add(a);
         }
-        Assets = new AssetLoader(options.ContentRoot);
         Input = new InputSystem(this);
         Routines = new RoutineRunner();
         Graphics = options.Graphics;
@@ -62,7 +74,8 @@ public sealed partial class GameHost : IDisposable
         SceneList = ReadSceneList();
         Renderer = new Renderer(this);
         Preparation = new ScenePreparer(this) { Enabled = options.PrepareNearbyScenes };
-        if (options.StartScene != "" && (options.StartScene != null || SceneList.Count > 0))
+        picturesAhead?.HandTo(Assets);
+        if (loadsFirstScene && (options.StartScene != null || SceneList.Count > 0))
         {
             var first = options.StartScene ?? SceneList[0];
             if (!LoadSceneNow(first))
@@ -87,7 +100,14 @@ public sealed partial class GameHost : IDisposable
     public AssetLoader Assets { get; }
     public InputSystem Input { get; }
     public RoutineRunner Routines { get; }
-    public IGraphicsDevice? Graphics { get; }
+    public IGraphicsDevice? Graphics { get; private set; }
+
+    /// <summary>
+    /// The device a host built before its window existed draws with, given before its first frame
+    /// (the desktop builds the game while SDL opens the window).
+    /// </summary>
+    public void AttachGraphics(IGraphicsDevice graphics) => Graphics = graphics;
+
     public IAudioDevice Audio { get; }
     public IFolders? Folders { get; }
     public Renderer Renderer { get; }

@@ -17,9 +17,11 @@ public sealed record HttpResult(bool Ok, int Status, byte[]? Body, string? Error
 /// </summary>
 public sealed class HttpFetcher : IDisposable
 {
-    private readonly HttpClient _client;
+    // Made on the first request: setting up the client and its handler costs the start a few
+    // milliseconds, and most runs fetch nothing.
+    private readonly Lazy<HttpClient> _client;
 
-    public HttpFetcher() : this(new SocketsHttpHandler
+    public HttpFetcher() : this(static () => new SocketsHttpHandler
     {
         AutomaticDecompression = DecompressionMethods.All,
         PooledConnectionLifetime = TimeSpan.FromMinutes(5),
@@ -29,10 +31,18 @@ public sealed class HttpFetcher : IDisposable
     }
 
     /// <summary>Uses the given handler (tests pass one without a proxy).</summary>
-    public HttpFetcher(HttpMessageHandler handler)
+    public HttpFetcher(HttpMessageHandler handler) : this(() => handler)
     {
-        _client = new HttpClient(handler, disposeHandler: true) { Timeout = Timeout.InfiniteTimeSpan };
-        _client.DefaultRequestHeaders.UserAgent.ParseAdd("Morvane/1.0");
+    }
+
+    private HttpFetcher(Func<HttpMessageHandler> handler)
+    {
+        _client = new Lazy<HttpClient>(() =>
+        {
+            var client = new HttpClient(handler(), disposeHandler: true) { Timeout = Timeout.InfiniteTimeSpan };
+            client.DefaultRequestHeaders.UserAgent.ParseAdd("Morvane/1.0");
+            return client;
+        });
     }
 
     public async Task<HttpResult> GetAsync(string url, TimeSpan timeout, long maxBytes, CancellationToken ct = default)
@@ -51,7 +61,7 @@ public sealed class HttpFetcher : IDisposable
         try
         {
             using var request = new HttpRequestMessage(HttpMethod.Get, uri);
-            using var response = await _client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false);
+            using var response = await _client.Value.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, cts.Token).ConfigureAwait(false);
             status = (int)response.StatusCode;
             if (!response.IsSuccessStatusCode)
             {
@@ -128,5 +138,11 @@ public sealed class HttpFetcher : IDisposable
         return buffer;
     }
 
-    public void Dispose() => _client.Dispose();
+    public void Dispose()
+    {
+        if (_client.IsValueCreated)
+        {
+            _client.Value.Dispose();
+        }
+    }
 }

@@ -114,6 +114,30 @@ public static class JsonRecords
         }
     }
 
+    /// <summary>
+    /// Reads a small record once so the reader's shared machinery (options, converters, member
+    /// access) is set up; a program's start does this on a worker before its save files are read.
+    /// </summary>
+    public static void WarmUp()
+    {
+        TryDeserialize<WarmUpRecord>("{\"m_level\":0.5,\"m_name\":\"a\",\"m_on\":true,\"m_count\":1,\"m_items\":[{\"k\":\"a\",\"v\":\"b\"}]}", out _, out _);
+    }
+
+    private sealed class WarmUpRecord
+    {
+        public float m_level = 1f;
+        public string m_name = "";
+        public bool m_on = false;
+        public int m_count = 0;
+        public List<WarmUpPair> m_items = new();
+    }
+
+    private sealed class WarmUpPair
+    {
+        public string k = "";
+        public string v = "";
+    }
+
     private static bool IsReadError(Exception ex) =>
         ex is JsonException or NotSupportedException or InvalidOperationException or ArgumentException or FormatException or OverflowException;
 

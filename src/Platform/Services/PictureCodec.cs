@@ -24,6 +24,11 @@ public static class PictureCodec
             error = "no picture data";
             return null;
         }
+        if (PngFastPath.TryDecode(data, maxSide, out var png))
+        {
+            error = null;
+            return png;
+        }
         try
         {
             using (var probe = new MemoryStream(data, writable: false))

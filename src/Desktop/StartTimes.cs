@@ -1,0 +1,40 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
+
+namespace Tindleaf.Desktop;
+
+/// <summary>
+/// When the steps of the start were done, in milliseconds since Main began; written to the log once
+/// the first frame is out, so a slow start on someone's machine shows where its time went
+/// (bench/first-frame.sh reports the median of each step).
+/// </summary>
+internal static class StartTimes
+{
+    private static readonly long s_main = Stopwatch.GetTimestamp();
+    private static readonly List<(string Step, double Ms)> s_steps = [];
+
+    /// <summary>Starts the clock (the first use of this class does).</summary>
+    public static void Begin() => _ = s_main;
+
+    /// <summary>Milliseconds since Main began.</summary>
+    public static double Now => Stopwatch.GetElapsedTime(s_main).TotalMilliseconds;
+
+    /// <summary>A step done now (on the main thread); its name has no comma.</summary>
+    public static void Mark(string step) => Mark(step, Now);
+
+    /// <summary>A step done at a time taken elsewhere (the game's own thread).</summary>
+    public static void Mark(string step, double ms) => s_steps.Add((step, ms));
+
+    /// <summary>"start (ms since Main): SDL 30.1, window 38.5, …".</summary>
+    public static string Line()
+    {
+        var text = new StringBuilder("start (ms since Main):");
+        for (var i = 0; i < s_steps.Count; i++)
+        {
+            text.Append(i == 0 ? " " : ", ").Append(s_steps[i].Step).Append(' ')
+                .Append(s_steps[i].Ms.ToString("0.0", CultureInfo.InvariantCulture));
+        }
+        return text.ToString();
+    }
+}
