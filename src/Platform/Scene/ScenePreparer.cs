@@ -18,6 +18,9 @@ public sealed class ScenePreparer
     /// <summary>Frames a newly loaded scene runs before preparation starts: its own first frames come first.</summary>
     public const int FramesBeforeStart = 3;
 
+    /// <summary>Decoded bytes taken in after which the end of a preparation asks for a background collection.</summary>
+    public const long CollectAfterBytes = 64L * 1024 * 1024;
+
     /// <summary>Decoded pixels waiting for the frame loop at most (the workers pause beyond it).</summary>
     public const long MaxWaitingBytes = 64L * 1024 * 1024;
 
@@ -35,6 +38,7 @@ public sealed class ScenePreparer
     private int m_generation;
     private int m_jobsRunning;
     private long m_waitingBytes;
+    private long m_bytesSinceCollect;
     /// <summary>Pictures held because a scene next door shows them (not the running scene's own).</summary>
     private HashSet<string> m_nearby = new(StringComparer.Ordinal);
     /// <summary>Pictures held around the scene before that are not next door any more: kept until the next change.</summary>
@@ -174,9 +178,17 @@ public sealed class ScenePreparer
         {
             StartPictures();
         }
-        else if (m_stage == Stage.Pictures && Volatile.Read(ref m_jobsRunning) == 0 && m_results.IsEmpty)
+        else if (m_stage == Stage.Pictures && Volatile.Read(ref m_jobsRunning) == 0 && m_results.IsEmpty && m_uploads.Count == 0)
         {
             m_stage = Stage.Idle;
+            if (m_bytesSinceCollect >= CollectAfterBytes)
+            {
+                // The decoders' buffers and the pixels the textures now hold are large-object
+                // garbage that waits for a full collection: ask for one in the background now,
+                // while the child plays, rather than let the heap swell by the neighbourhood's size.
+                m_bytesSinceCollect = 0;
+                GC.Collect(2, GCCollectionMode.Forced, blocking: false);
+            }
         }
         Upload(start, budget);
     }
@@ -374,6 +386,7 @@ public sealed class ScenePreparer
         while (Stopwatch.GetTimestamp() - start < budget && m_results.TryDequeue(out var result))
         {
             Interlocked.Add(ref m_waitingBytes, -result.Bytes);
+            m_bytesSinceCollect += result.Bytes;
             if (result.Outline is { } outline)
             {
                 Remember(outline);
