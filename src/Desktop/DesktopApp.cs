@@ -86,6 +86,7 @@ public sealed unsafe class DesktopApp : IDisposable
                 Folders = folders,
                 StartScene = m_options.Scene,
                 StartWorkAhead = true,
+                PrepareNearbyScenes = !m_options.NoPrepare,
                 ExtraAssemblies = Tindleaf.Supermarket.GameAssemblies.All,
             }, Path.Combine(content, "pictures", "app", "icon.png"));
         }
@@ -145,10 +146,11 @@ public sealed unsafe class DesktopApp : IDisposable
         }
         m_input = new InputTranslator(new HostInput(m_host));
         m_host.SceneLoaded += (_, _) => m_tidier.SceneChanged();
+        m_host.Preparation.Finished += m_tidier.NeighboursPrepared;
         // The first scene was loaded with the host.
         m_tidier.SceneChanged();
         m_nodeRects = m_options.NodeRects is { } rects ? new NodeRects(rects) : null;
-        m_tour = m_options.Tour is { } tour ? new SceneTour(tour, m_options.TourRounds) : null;
+        m_tour = m_options.Tour is { } tour ? new SceneTour(tour, m_options.TourRounds, m_options.TourByTaps, m_refreshRate) : null;
         m_resizeTour = m_options.ResizeTour is { } resizeTour ? new ResizeTour(resizeTour, m_options.Resizes, m_window) : null;
         UpdateScreen();
         return true;

@@ -7,8 +7,8 @@ public sealed record DesktopOptions
 {
     public const string Usage =
         "usage: TindleafSupermarket [--scene NAME] [--frames N] [--screenshot PATH.png] [--size WIDTHxHEIGHT]\n" +
-        "                           [--content DIR] [--node-rects FILE] [--tour FILE [--tour-rounds N]]\n" +
-        "                           [--resize-tour FILE [--resizes N]] [--version] [--help]";
+        "                           [--content DIR] [--node-rects FILE] [--tour FILE [--tour-rounds N] [--tour-by-taps]]\n" +
+        "                           [--no-prepare] [--resize-tour FILE [--resizes N]] [--version] [--help]";
 
     public const string Help =
         Usage + "\n\n" +
@@ -21,6 +21,8 @@ public sealed record DesktopOptions
         "                        FILE.request appears (for scripts that drive the window)\n" +
         "  --tour FILE           play every scene in turn and write timings and memory per visit to FILE\n" +
         "  --tour-rounds N       how many times round every scene (default 2)\n" +
+        "  --tour-by-taps        tour as a child goes: each step to a scene one tap away\n" +
+        "  --no-prepare          do not get the scenes one tap away ready ahead (to measure what it saves)\n" +
         "  --resize-tour FILE    give the window many new sizes and write its memory after each to FILE\n" +
         "  --resizes N           how many new sizes (default 100)\n" +
         "  --version             print the version and quit\n" +
@@ -56,6 +58,11 @@ public sealed record DesktopOptions
     public string? ResizeTour { get; init; }
 
     public int Resizes { get; init; } = 100;
+    /// <summary>The tour steps only to scenes one tap away, as a child does, instead of down the build list.</summary>
+    public bool TourByTaps { get; init; }
+
+    /// <summary>Leaves the scenes one tap away unprepared (measuring what preparing them saves).</summary>
+    public bool NoPrepare { get; init; }
 
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
@@ -168,6 +175,12 @@ public sealed record DesktopOptions
                         return null;
                     }
                     o = o with { Resizes = resizes };
+                    break;
+                case "--tour-by-taps":
+                    o = o with { TourByTaps = true };
+                    break;
+                case "--no-prepare":
+                    o = o with { NoPrepare = true };
                     break;
                 case "--size":
                     if (!TryParseSize(Value(), out var w, out var h))

@@ -5,7 +5,7 @@ namespace Tindleaf.Desktop;
 /// <summary>
 /// Tidies memory at the moments the game has just let go of much at once: a few frames after a
 /// scene change (the pictures it decoded are on the device and their pixels garbage, the last
-/// scene's textures freed) and once the window has stopped changing size (glyph pages of other
+/// scene's textures freed), when the scenes next door have been prepared, and once the window has stopped changing size (glyph pages of other
 /// sizes). Left to itself the collector lets such garbage, most of it in the large-object heap,
 /// pile up to its own budget first and keeps the space it freed, and resident memory swings by a
 /// hundred megabytes. A full collection that also compacts the large-object heap took 2.5–7 ms
@@ -20,12 +20,24 @@ internal sealed class MemoryTidier
     /// <summary>Frames without a new window size (a third of a second): a drag in progress is left alone.</summary>
     public const int FramesAfterResize = 20;
 
+    /// <summary>Decoded bytes a preparation of the scenes next door takes in before it is worth a tidy.</summary>
+    public const long PreparedBytesWorthATidy = 64L * 1024 * 1024;
+
     private long m_frame;
     private long m_dueAt = -1;
 
     public void SceneChanged() => m_dueAt = Math.Max(m_dueAt, m_frame + FramesAfterSceneChange);
 
     public void Resized() => m_dueAt = m_frame + FramesAfterResize;
+
+    /// <summary>The scenes next door are ready: the pixels their pictures were decoded into are garbage now.</summary>
+    public void NeighboursPrepared(long bytesTakenIn)
+    {
+        if (bytesTakenIn >= PreparedBytesWorthATidy)
+        {
+            m_dueAt = Math.Max(m_dueAt, m_frame + 1);
+        }
+    }
 
     /// <summary>After each frame: tidies when a tidy is due.</summary>
     public void AfterFrame()

@@ -13,6 +13,7 @@ namespace Tindleaf.Paydeck;
 /// on its PIN pad (up to four digits, $99.99) and submits. The right amount thanks the child and
 /// the store map follows two seconds later; a wrong one turns the display red until it is corrected.
 /// </summary>
+[OpensScenes(Constants.SceneMap)]
 public sealed class PaymentCC : Behaviour
 {
     public const string m_tweenInsertCC = "insertCC";

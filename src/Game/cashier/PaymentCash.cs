@@ -14,6 +14,7 @@ namespace Tindleaf.Paydeck;
 /// the register then gives the change back in coins. Paid, the panel thanks the child and the store
 /// map follows two seconds later. Taken pieces fade away and come back to their places.
 /// </summary>
+[OpensScenes(Constants.SceneMap)]
 public sealed class PaymentCash : Behaviour
 {
     public const string m_tweenHideMoney = "scaledown";

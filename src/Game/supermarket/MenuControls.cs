@@ -11,6 +11,7 @@ namespace Tindleaf.Supermarket;
 /// The main menu's scene controller. Its operations are bound to the menu's buttons: play, more
 /// games and the sound switch, whose sound-off picture it keeps in step with the effects volume.
 /// </summary>
+[OpensScenes(Constants.SceneMap)]
 public class MktMenu : Behaviour, ISceneController
 {
     /// <summary>Shown while sound effects are off.</summary>

@@ -13,6 +13,7 @@ namespace Tindleaf.Supermarket;
 /// ("great job" or "super job"), the scene's pictures cheer, and after a short while the next
 /// scene (the store map) comes back by itself.
 /// </summary>
+[OpensScenes(Constants.SceneMap)]
 public class MktPraise : PtdComponentBase, IUpdateableComponent
 {
     /// <summary>The scene loaded when the praise is over.</summary>

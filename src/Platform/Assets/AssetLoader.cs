@@ -61,6 +61,99 @@ public sealed class AssetLoader
 
     public bool PictureExists(string path) => FullPath(path + ".png") is { } f && File.Exists(f);
 
+    /// <summary>
+    /// The bytes a picture takes decoded (RGBA), read from its PNG header without decoding it; 0
+    /// when there is no such picture. Safe on any thread.
+    /// </summary>
+    public long PictureBytes(string path) => PngSize(FullPath(path + ".png")) is var (w, h) ? (long)w * h * 4 : 0;
+
+    private static ReadOnlySpan<byte> PngStart => [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0, 13, (byte)'I', (byte)'H', (byte)'D', (byte)'R'];
+
+    /// <summary>A PNG file's size from its header, or null when it is not a PNG of a size the decoder takes.</summary>
+    private static (int Width, int Height)? PngSize(string? file)
+    {
+        if (file == null)
+        {
+            return null;
+        }
+        try
+        {
+            Span<byte> header = stackalloc byte[24];
+            using var stream = File.OpenRead(file);
+            if (stream.ReadAtLeast(header, 24, throwOnEndOfStream: false) < 24 || !header[..16].SequenceEqual(PngStart))
+            {
+                return null;
+            }
+            var width = System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(header[16..]);
+            var height = System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(header[20..]);
+            return width is > 0 and <= int.MaxValue && height is > 0 and <= int.MaxValue && (long)width * height <= PictureCodec.MaxPixels
+                ? ((int)width, (int)height)
+                : null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// The content paths of the pictures directly in a folder ("pictures/stamps" → "pictures/stamps/star", …),
+    /// ordered by name, or null when there is no such folder. Safe on any thread.
+    /// </summary>
+    public IReadOnlyList<string>? PicturePathsIn(string folder)
+    {
+        var dir = FullPath(folder);
+        if (dir == null || !Directory.Exists(dir))
+        {
+            return null;
+        }
+        var files = Directory.GetFiles(dir, "*.png");
+        Array.Sort(files, StringComparer.Ordinal);
+        return files.Select(f => folder.TrimEnd('/') + "/" + Path.GetFileNameWithoutExtension(f)).ToArray();
+    }
+
+    private string[]? m_dataFolders;
+
+    /// <summary>
+    /// The data asset an authored text names, as a content path without extension: a path
+    /// ("aisledata/1_1data") or a bare name in one of the content's data folders ("1_1data"), the
+    /// top-level folders other than scenes and templates that hold JSON files. Null when it names
+    /// none. Safe on any thread.
+    /// </summary>
+    public string? DataAssetPath(string value)
+    {
+        if (value.Length is 0 or > 200 || value[0] == '@' || value.AsSpan().IndexOfAny(" \t\n:*?\"<>|") >= 0)
+        {
+            return null;
+        }
+        if (value.Contains('/'))
+        {
+            return !value.StartsWith("scenes/", StringComparison.Ordinal) && !value.StartsWith("templates/", StringComparison.Ordinal)
+                   && DataExists(value) ? value : null;
+        }
+        foreach (var folder in m_dataFolders ??= DataFolders())
+        {
+            if (DataExists(folder + "/" + value))
+            {
+                return folder + "/" + value;
+            }
+        }
+        return null;
+    }
+
+    private string[] DataFolders()
+    {
+        if (!Directory.Exists(m_root))
+        {
+            return [];
+        }
+        return Directory.GetDirectories(m_root)
+            .Select(Path.GetFileName)
+            .Where(n => n is not (null or "scenes" or "templates") && Directory.EnumerateFiles(Path.Combine(m_root, n), "*.json").Any())
+            .Order(StringComparer.Ordinal)
+            .ToArray()!;
+    }
+
     /// <summary>The scene visit under way: bumped by each scene load (see <see cref="ReleaseUnusedTextures"/>).</summary>
     public int Visit { get; private set; }
 
@@ -69,18 +162,20 @@ public sealed class AssetLoader
 
     /// <summary>
     /// Unloads (texture and pixels) every picture neither the scene of this visit nor the one
-    /// before has asked for or drawn; they are read again when next needed. Returns the texture
-    /// bytes given back.
+    /// before has asked for or drawn, and that <paramref name="keep"/> (the pictures of the scenes
+    /// next door, prepared ahead) does not name; they are read again when next needed. Returns
+    /// the texture bytes given back.
     /// </summary>
-    public long ReleaseUnusedTextures()
+    public long ReleaseUnusedTextures(IReadOnlySet<string>? keep = null)
     {
         // Decoded ahead for a scene that did not ask for them after all.
         m_prefetched.Clear();
         long released = 0;
-        foreach (var sprite in m_sprites.Values)
+        foreach (var (path, sprite) in m_sprites)
         {
             var picture = sprite?.Picture;
-            if (picture != null && picture.LastDrawnVisit < Visit - 1 && (picture.Texture != null || picture.HasPixels))
+            if (picture != null && picture.LastDrawnVisit < Visit - 1 && (picture.Texture != null || picture.HasPixels)
+                && keep?.Contains(path) != true)
             {
                 released += picture.Texture != null ? picture.TextureBytes : 0;
                 picture.Unload();
@@ -138,6 +233,139 @@ public sealed class AssetLoader
         return (count, bytes);
     }
 
+    /// Pictures the game thread waited for while they decoded (a load, a draw, or the load's own
+    /// prefetch decoding them side by side), not those the workers got ready ahead of time.
+    /// </summary>
+    public int PicturesDecodedOnGameThread => Volatile.Read(ref m_decodesWaitedFor);
+
+    private int m_decodesWaitedFor;
+
+    /// <summary>Set on a thread while it decodes ahead of time, for nobody waiting.</summary>
+    [ThreadStatic]
+    private static bool t_aheadOfTime;
+
+    private void CountDecode()
+    {
+        if (!t_aheadOfTime)
+        {
+            Interlocked.Increment(ref m_decodesWaitedFor);
+        }
+    }
+
+    internal enum PictureWorkKind
+    {
+        /// <summary>Ready, or known to be broken.</summary>
+        None,
+        /// <summary>Decoded, only its texture is missing.</summary>
+        Upload,
+        /// <summary>Not loaded yet: decode its file.</summary>
+        Decode,
+        /// <summary>Loaded before, its pixels let go: read them again.</summary>
+        ReadAgain,
+    }
+
+    /// <summary>What preparing one picture ahead takes.</summary>
+    internal sealed record PictureWork(string Path, PictureWorkKind Kind, string? File, Picture? Picture);
+
+    /// <summary>What getting a picture ready ahead of its scene takes (on the game thread).</summary>
+    internal PictureWork WorkToPrepare(string path)
+    {
+        if (m_sprites.TryGetValue(path, out var sprite))
+        {
+            var picture = sprite?.Picture;
+            return picture switch
+            {
+                null => new PictureWork(path, PictureWorkKind.None, null, null),
+                { Texture: not null } => new PictureWork(path, PictureWorkKind.None, null, picture),
+                { HasPixels: true } => new PictureWork(path, PictureWorkKind.Upload, null, picture),
+                { CanReadAgain: true } => new PictureWork(path, PictureWorkKind.ReadAgain, null, picture),
+                _ => new PictureWork(path, PictureWorkKind.None, null, picture),
+            };
+        }
+        if (m_prefetched.Remove(path, out var ready))
+        {
+            return new PictureWork(path, PictureWorkKind.Upload, null, MakeSprite(path, FullPath(path + ".png")!, ready).Picture);
+        }
+        // A missing file is reported by the decode, as a broken one is.
+        return new PictureWork(path, PictureWorkKind.Decode, FullPath(path + ".png"), null);
+    }
+
+    /// <summary>Does the slow part of <see cref="WorkToPrepare"/> on a worker thread: a decoded picture, or pixels read again, or why not.</summary>
+    internal static (Picture? Picture, byte[]? Pixels, string? Error) Decode(PictureWork work)
+    {
+        var was = t_aheadOfTime;
+        t_aheadOfTime = true;
+        try
+        {
+            return DecodeAhead(work);
+        }
+        finally
+        {
+            t_aheadOfTime = was;
+        }
+    }
+
+    private static (Picture? Picture, byte[]? Pixels, string? Error) DecodeAhead(PictureWork work)
+    {
+        switch (work.Kind)
+        {
+            case PictureWorkKind.Decode when work.File == null || !File.Exists(work.File):
+                return (null, null, "missing");
+            case PictureWorkKind.Decode:
+                var picture = PictureCodec.LoadFile(work.File, out var error);
+                return (picture, null, error);
+            case PictureWorkKind.ReadAgain:
+                return (null, work.Picture!.ReadAgain(), null);
+            default:
+                return (null, null, null);
+        }
+    }
+
+    /// <summary>
+    /// Takes in a picture prepared on a worker (on the game thread): it becomes the sprite the
+    /// scene will ask for, or its let-go pixels are put back. A missing or broken picture is logged
+    /// here, once, as loading it would have. Returns the picture when it still needs its texture.
+    /// </summary>
+    internal Picture? TakePrepared(PictureWork work, Picture? decoded, byte[]? pixels, string? error)
+    {
+        if (work.Kind == PictureWorkKind.ReadAgain)
+        {
+            var again = work.Picture!;
+            if (pixels != null)
+            {
+                again.Restore(pixels);
+            }
+            return again.Texture == null && again.HasPixels ? again : null;
+        }
+        if (m_sprites.TryGetValue(work.Path, out var loaded))
+        {
+            // The scene asked for it meanwhile.
+            return loaded?.Picture is { Texture: null, HasPixels: true } p ? p : null;
+        }
+        if (decoded == null)
+        {
+            Log.Error(error == "missing" ? $"missing picture '{work.Path}'" : $"picture '{work.Path}' does not decode: {error}");
+            m_sprites[work.Path] = null;
+            return null;
+        }
+        return MakeSprite(work.Path, work.File!, decoded).Picture;
+    }
+
+    private Sprite MakeSprite(string path, string file, Picture picture)
+    {
+        picture.SetSource(() =>
+        {
+            CountDecode();
+            return PictureCodec.LoadFile(file, out _)?.Rgba;
+        });
+        var sprite = new Sprite(Path.GetFileName(path), path, picture, ReadBorder(path));
+        m_sprites[path] = sprite;
+        return sprite;
+    }
+
+    /// <summary>The picture at a path when it has been loaded (or prepared), without loading it.</summary>
+    public Picture? LoadedPicture(string path) => m_sprites.GetValueOrDefault(path)?.Picture;
+
     /// <summary>Textures of loaded pictures now on the device, and their bytes.</summary>
     public (int Count, long Bytes) TextureUse()
     {
@@ -188,6 +416,7 @@ public sealed class AssetLoader
         {
             if (i < fresh.Count)
             {
+                CountDecode();
                 decoded[i] = PictureCodec.LoadFile(fresh[i].File, out _);
             }
             else
@@ -240,18 +469,49 @@ public sealed class AssetLoader
         else
         {
             string? error = null;
-            var picture = m_prefetched.Remove(path, out var ready) ? ready : PictureCodec.LoadFile(file, out error);
+            if (!m_prefetched.Remove(path, out var picture))
+            {
+                CountDecode();
+                picture = PictureCodec.LoadFile(file, out error);
+            }
             if (picture == null)
             {
                 Log.Error($"picture '{path}' does not decode: {error}");
             }
             else
             {
-                picture.SetSource(() => PictureCodec.LoadFile(file, out _)?.Rgba);
+                sprite = MakeSprite(path, file, picture);
                 picture.LastDrawnVisit = Visit;
-                sprite = new Sprite(Path.GetFileName(path), path, picture, ReadBorder(path));
             }
         }
+        m_sprites[path] = sprite;
+        return sprite;
+    }
+
+    /// <summary>
+    /// Like <see cref="LoadSprite"/>, but a picture not loaded yet is only measured from its file's
+    /// header: its pixels are decoded when it is first drawn or read, or ahead by the preparation of
+    /// the scenes next door. For pictures that data assets name, most of which a scene never shows.
+    /// </summary>
+    public Sprite? LoadSpriteOnFirstUse(string path)
+    {
+        if (m_sprites.ContainsKey(path) || FullPath(path + ".png") is not { } file || PngSize(file) is not var (width, height))
+        {
+            // Loaded already, or missing or not a plain PNG: loading it now says what is wrong.
+            return LoadSprite(path);
+        }
+        var picture = Picture.ReadOnFirstUse(width, height, () =>
+        {
+            CountDecode();
+            var decoded = PictureCodec.LoadFile(file, out var error);
+            if (decoded == null)
+            {
+                Log.Error($"picture '{path}' does not decode: {error}");
+            }
+            return decoded?.Rgba;
+        });
+        picture.LastDrawnVisit = Visit;
+        var sprite = new Sprite(Path.GetFileName(path), path, picture, ReadBorder(path));
         m_sprites[path] = sprite;
         return sprite;
     }
@@ -462,7 +722,7 @@ public sealed class AssetLoader
             reader.TokenType switch
             {
                 JsonTokenType.Null => null,
-                JsonTokenType.String => reader.GetString() is { Length: > 0 } path ? assets.LoadSprite(path) : null,
+                JsonTokenType.String => reader.GetString() is { Length: > 0 } path ? assets.LoadSpriteOnFirstUse(path) : null,
                 _ => throw new JsonException("expected a picture path"),
             };
 

@@ -25,6 +25,21 @@ public sealed class Picture
     {
     }
 
+    private Picture(int width, int height, Func<byte[]?> source)
+    {
+        Width = width;
+        Height = height;
+        m_rgba = [];
+        m_reload = source;
+    }
+
+    /// <summary>
+    /// A picture of a known size whose pixels are read from <paramref name="source"/> when first
+    /// needed (drawn, read, or prepared ahead): one that is named but never shown costs no decoding.
+    /// </summary>
+    public static Picture ReadOnFirstUse(int width, int height, Func<byte[]?> source) =>
+        width < 0 || height < 0 ? throw new ArgumentException($"a picture cannot be {width}x{height}") : new Picture(width, height, source);
+
     public int Width { get; }
     public int Height { get; }
     /// <summary>The pixels; decoded again from the picture's file when they were let go.</summary>

@@ -304,6 +304,17 @@ public sealed class Renderer
         text.CachedAtlas = font.GetAtlas(TextLayout.AtlasPixelSize(size, pixelScale));
     }
 
+    /// <summary>Makes a picture's texture ahead of its first draw (a scene next door getting ready).</summary>
+    internal void Upload(Picture picture)
+    {
+        if (picture.Texture == null && m_host.Graphics is { } device)
+        {
+            picture.Texture = device.CreateTexture(picture);
+            picture.UploadedVersion = picture.Version;
+            picture.DropPixels();
+        }
+    }
+
     private ITexture? TextureOf(Picture picture)
     {
         var device = m_device!;

@@ -16,6 +16,9 @@ public sealed partial class GameHost
     /// <summary>Raised after a scene has been built and awoken: its name and build index.</summary>
     public event Action<string, int>? SceneLoaded;
 
+    /// <summary>Raised when a scene load begins, before anything is read (the scene's name).</summary>
+    public event Action<string>? SceneLoading;
+
     private List<string> ReadSceneList()
     {
         var text = Assets.ReadText("scenes/scenes.json");
@@ -84,6 +87,7 @@ public sealed partial class GameHost
     /// </summary>
     public bool LoadSceneNow(string sceneName)
     {
+        SceneLoading?.Invoke(sceneName);
         var json = Assets.ReadText($"scenes/{sceneName}.json");
         if (json == null)
         {
@@ -101,7 +105,7 @@ public sealed partial class GameHost
         // first scene: starting the worker threads costs the first frame more than it saves).
         if (Assets.Visit > 1)
         {
-            Assets.PrefetchPictures(ScenePictureNames.In(json));
+            Assets.PrefetchPictures(Preparation.KnownOutline(sceneName)?.Pictures ?? ScenePictureNames.In(json));
         }
         var roots = builder.BuildScene(file, json);
         if (roots.Count == 0)
@@ -134,8 +138,9 @@ public sealed partial class GameHost
             AwakeTree(r);
         }
         // Pictures only scenes further back used go; the scene before stays at hand for a way back.
-        var released = Assets.ReleaseUnusedTextures();
+        var released = Assets.ReleaseUnusedTextures(Preparation.Neighbourhood(sceneName));
         var sounds = Assets.ReleaseUnusedSounds();
+        Preparation.OnSceneLoaded(sceneName);
         Log.Info($"scene '{sceneName}' loaded (build index {ActiveSceneIndex})" + (released > 0 ? $"; {released / 1024} KiB of textures released" : "") +
                  (sounds > 0 ? $"; {sounds / 1024} KiB of sounds released" : ""));
         var handlers = SceneLoaded;

@@ -21,6 +21,8 @@ public sealed class GameHostOptions
     public Vector2 ScreenSize { get; set; } = new(1920f, 1080f);
     /// <summary>Seed for the host's random source; null seeds from the clock.</summary>
     public int? RandomSeed { get; set; }
+    /// <summary>Whether the scenes one tap away are prepared while a scene runs (see <see cref="ScenePreparer"/>).</summary>
+    public bool PrepareNearbyScenes { get; set; }
     /// <summary>
     /// Work the first scene needs starts on workers while the host sets itself up: its pictures
     /// decode and the save-record reader warms up (a program's start; tests leave it off and stay
@@ -71,6 +73,7 @@ public sealed partial class GameHost : IDisposable
         InitServices(options);
         SceneList = ReadSceneList();
         Renderer = new Renderer(this);
+        Preparation = new ScenePreparer(this) { Enabled = options.PrepareNearbyScenes };
         picturesAhead?.HandTo(Assets);
         if (loadsFirstScene && (options.StartScene != null || SceneList.Count > 0))
         {
@@ -108,6 +111,8 @@ public sealed partial class GameHost : IDisposable
     public IAudioDevice Audio { get; }
     public IFolders? Folders { get; }
     public Renderer Renderer { get; }
+    /// <summary>Gets the scenes one tap away ready while the running scene plays.</summary>
+    public ScenePreparer Preparation { get; }
 
     /// <summary>The authored build list: a scene's build index is its position here.</summary>
     public IReadOnlyList<string> SceneList { get; }
@@ -259,7 +264,12 @@ public sealed partial class GameHost : IDisposable
 
         FlushDestroys();
 
-        if (m_pendingScene != null)
+        if (m_pendingScene == null)
+        {
+            // After the frame was presented, and never in the frame that is about to change scenes.
+            Preparation.Pump();
+        }
+        else
         {
             var next = m_pendingScene;
             m_pendingScene = null;
@@ -454,6 +464,7 @@ public sealed partial class GameHost : IDisposable
                 }
             }
         }
+        Preparation.Stop();
         foreach (var r in m_roots.ToArray())
         {
             r.DestroyNow();

@@ -121,6 +121,23 @@ public class SceneReachabilityTests
         Assert.Equal(Array.Empty<string>(), list.Skip(1).Where(s => links[s].ButtonExits.Count == 0).ToArray());
     }
 
+    /// <summary>The scenes the game prepares ahead (one tap away) include every scene a child can go to from each scene.</summary>
+    [Fact]
+    public void ThePreparedNeighboursOfEverySceneIncludeEveryWayOut()
+    {
+        var list = BuildList();
+        var scenes = new HashSet<string>(list, StringComparer.Ordinal);
+        using var host = new GameHost(new GameHostOptions { ContentRoot = AuthoredContentTests.ContentRoot(), StartScene = "", ExtraAssemblies = GameAssemblies.All });
+        foreach (var scene in list)
+        {
+            var outline = host.Preparation.OutlineOf(scene);
+            Assert.Null(outline.Problem);
+            // This file's reader also counts a behaviour whose type has a scene's name ("type": "Scanner"); that opens nothing.
+            var missed = Read(scene, scenes).Exits.Except(outline.Exits).Where(s => host.Types.FindBehaviour(s) == null).Order();
+            Assert.Equal(scene + ":", scene + ":" + string.Join(",", missed));
+        }
+    }
+
     [Fact]
     public void FreeBakeryShoppingHasADoorOnTheMap()
     {

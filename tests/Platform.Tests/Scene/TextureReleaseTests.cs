@@ -1,4 +1,13 @@
+using System.Numerics;
+
 namespace Morvane.Platform.Tests.Scene;
+
+/// <summary>A data asset naming pictures (as an aisle names its goods).</summary>
+public sealed class PictureListData : DataAsset
+{
+    public Sprite? Shown;
+    public Sprite? Broken;
+}
 
 /// <summary>
 /// A picture's pixels leave memory once its texture is made; pictures that neither the new scene
@@ -52,6 +61,30 @@ public sealed class TextureReleaseTests
         var drawn = Assert.Single(gfx.Quads, q => q.Texture?.Picture == red);
         Assert.Equal(new Color(1, 0, 0, 1), drawn.Texture!.Picture.GetPixel(3, 3));
         Assert.Equal((1, 4L * 4 * 4), host.Assets.TextureUse());
+    }
+
+    [Fact]
+    public void A_picture_a_data_asset_names_is_decoded_only_when_first_used()
+    {
+        using var content = Content();
+        content.Write("things/list.json", """{ "Shown": "pictures/green", "Broken": "pictures/broken" }""");
+        // A real PNG header (2x2) on a body that does not decode.
+        content.WritePicture("pictures/broken-template", 2, 2, new Color(1, 1, 1, 1));
+        var header = File.ReadAllBytes(Path.Combine(content.Root, "pictures/broken-template.png")).AsSpan(0, 24).ToArray();
+        File.WriteAllBytes(Path.Combine(content.Root, "pictures/broken.png"), [.. header, 1, 2, 3]);
+        using var log = new LogRecorder();
+        using var host = content.Host("C");
+        var decodes = host.Assets.PicturesDecodedOnGameThread;
+
+        var data = host.Assets.LoadData<PictureListData>("things/list")!;
+        Assert.Equal(new Vector2(8, 8), data.Shown!.NativeSize);
+        Assert.False(data.Shown.Picture.HasPixels);
+        Assert.Equal(decodes, host.Assets.PicturesDecodedOnGameThread);
+
+        Assert.Equal(new Color(0, 1, 0, 1), data.Shown.Picture.GetPixel(7, 7));
+        Assert.Equal(decodes + 1, host.Assets.PicturesDecodedOnGameThread);
+        Assert.Equal(new Color(0, 0, 0, 0), data.Broken!.Picture.GetPixel(1, 1));
+        Assert.Contains(log.Errors, e => e.StartsWith("picture 'pictures/broken' does not decode"));
     }
 
     [Fact]

@@ -16,6 +16,7 @@ namespace Tindleaf.Supermarket;
 /// display red.
 /// </summary>
 [RequiresTweens("onshow", "onhide", "onthankyou")]
+[OpensScenes(Constants.SceneMap)]
 public sealed class MktPayment : Behaviour
 {
     private const int MaxDigits = 4;

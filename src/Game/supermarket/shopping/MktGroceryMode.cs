@@ -1,9 +1,11 @@
 using Morvane;
+using Morvane.Platform;
 using Morvane.Pretend;
 
 namespace Tindleaf.Supermarket;
 
 /// <summary>Free shopping: five goods of one aisle, then the scanner or the cashier checkout.</summary>
+[OpensScenes(Constants.SceneScanner, Constants.SceneCashier)]
 public class MktGroceryMode : MktGroceryModeBase
 {
     /// <summary>A character shown when the shopping is complete (may be absent).</summary>

@@ -12,6 +12,7 @@ namespace Tindleaf.Supermarket;
 /// unless the cart already holds five of its goods; the checkout opens only when the cart holds
 /// something from the map's lanes. An alert explains a refusal.
 /// </summary>
+[OpensScenes(Constants.SceneCashier)]
 public class MktIncrementalMap : PtdComponentBase
 {
     public const string LaneFullText = " items from this lane in your cart! Time for another lane!";

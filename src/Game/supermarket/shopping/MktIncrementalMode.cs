@@ -1,9 +1,12 @@
+using Morvane.Platform;
+
 namespace Tindleaf.Supermarket;
 
 /// <summary>
 /// Lane shopping from the store map: up to five goods of the lane minus what the cart already
 /// holds from it; back to the map, or to the checkout once the map's lanes hold fifteen goods.
 /// </summary>
+[OpensScenes(Constants.SceneMap, Constants.SceneCashier)]
 public class MktIncrementalMode : MktGroceryModeBase
 {
     public override int GetInitialRemainingItem() => m_maxItem - (m_system?.GetCurrentGroceriesTotal(m_aisleId) ?? 0);

@@ -1,0 +1,438 @@
+using System.Collections.Concurrent;
+using System.Diagnostics;
+
+namespace Morvane.Platform;
+
+/// <summary>
+/// Gets the scenes one tap away from the running scene ready while the child plays, so that a tap
+/// to any of them shows its first frame at once, first visit included. A few frames after a scene
+/// has loaded, worker threads read the outlines of the scene and of the scenes it can open
+/// (<see cref="SceneOutline"/>) and decode the pictures those scenes show that are not at hand;
+/// the frame loop then hands each decoded picture to the loader and uploads its texture, a few
+/// milliseconds' worth per frame. The next scene change keeps the new scene's neighbourhood and
+/// lets the rest go (<see cref="AssetLoader.ReleaseUnusedTextures"/>), so what is kept is bounded
+/// by the neighbourhood, however long the child plays.
+/// </summary>
+public sealed class ScenePreparer
+{
+    /// <summary>Frames a newly loaded scene runs before preparation starts: its own first frames come first.</summary>
+    public const int FramesBeforeStart = 3;
+
+    /// <summary>Decoded pixels waiting for the frame loop at most (the workers pause beyond it).</summary>
+    public const long MaxWaitingBytes = 64L * 1024 * 1024;
+
+    private static readonly double s_ticksPerMs = Stopwatch.Frequency / 1000.0;
+
+    private readonly GameHost m_host;
+    private readonly Dictionary<string, SceneOutline> m_outlines = new(StringComparer.Ordinal);
+    private readonly HashSet<string> m_reportedProblems = new(StringComparer.Ordinal);
+    private readonly ConcurrentQueue<Result> m_results = new();
+    private readonly Queue<Picture> m_uploads = new();
+    private IReadOnlySet<string>? m_sceneNames;
+    private string m_scene = "";
+    private long m_loadedFrame;
+    private Stage m_stage = Stage.Idle;
+    private int m_generation;
+    private int m_jobsRunning;
+    private long m_waitingBytes;
+    private long m_bytesTakenIn;
+    /// <summary>Pictures held because a scene next door shows them (not the running scene's own).</summary>
+    private HashSet<string> m_nearby = new(StringComparer.Ordinal);
+    /// <summary>Pictures held around the scene before that are not next door any more: kept until the next change.</summary>
+    private HashSet<string> m_before = new(StringComparer.Ordinal);
+
+    internal ScenePreparer(GameHost host) => m_host = host;
+
+    private enum Stage
+    {
+        /// <summary>Nothing to do until the next scene change.</summary>
+        Idle,
+        /// <summary>A scene has loaded; preparation starts after <see cref="FramesBeforeStart"/> frames.</summary>
+        Waiting,
+        /// <summary>Workers read outlines.</summary>
+        Outlines,
+        /// <summary>Workers decode pictures; the frame loop takes them in and uploads them.</summary>
+        Pictures,
+    }
+
+    /// <summary>
+    /// Raised on the frame loop when the scenes next door are as ready as they get, with the decoded
+    /// bytes taken in since the last time: once uploaded those pixels (and the decoders' buffers) are
+    /// large-object garbage, which the desktop collects at this quiet moment.
+    /// </summary>
+    public event Action<long>? Finished;
+
+    /// <summary>Whether the scenes next door are prepared at all (the desktop game does; headless hosts only when asked).</summary>
+    public bool Enabled { get; set; }
+
+    /// <summary>
+    /// Decoded bytes that pictures held only for the scenes next door (and, for one more scene, for
+    /// those next to the scene before) may take. Scenes next door are taken whole, in the order the
+    /// running scene names them, while they fit; a scene that does not fit loads as it would
+    /// without preparation.
+    /// </summary>
+    public long NearbyBudgetBytes { get; set; } = 128L * 1024 * 1024;
+
+    /// <summary>Frame-loop milliseconds a frame may spend taking in and uploading prepared pictures.</summary>
+    public double UploadBudgetMs { get; set; } = 3.0;
+
+    /// <summary>True when nothing is under way: every neighbour of the running scene is as ready as it gets.</summary>
+    public bool IsIdle => m_stage == Stage.Idle && Volatile.Read(ref m_jobsRunning) == 0 && m_results.IsEmpty && m_uploads.Count == 0;
+
+    /// <summary>Pictures decoded ahead on the workers so far, and those uploaded ahead by the frame loop.</summary>
+    public int PicturesDecoded { get; private set; }
+    public int TexturesUploaded { get; private set; }
+
+    /// <summary>The outline of a scene when it has been read (by the workers or <see cref="OutlineOf"/>).</summary>
+    public SceneOutline? KnownOutline(string scene) => m_outlines.GetValueOrDefault(scene);
+
+    /// <summary>The outline of a scene, read now on the calling (game) thread when not known yet.</summary>
+    public SceneOutline OutlineOf(string scene)
+    {
+        if (!m_outlines.TryGetValue(scene, out var outline))
+        {
+            outline = NewReader().Read(scene);
+            Remember(outline);
+        }
+        return outline;
+    }
+
+    /// <summary>
+    /// The pictures to keep when <paramref name="scene"/> becomes the running scene: its own, those
+    /// held for the scenes it can open (as far as their outlines are known), and for one more scene
+    /// those held around the scene before, so that going back and forth between a hub and the
+    /// scenes around it (the map and its lanes) prepares nothing twice. Called by the scene load,
+    /// before it lets the rest go.
+    /// </summary>
+    internal HashSet<string> Neighbourhood(string scene)
+    {
+        // Held around the scene before: its own pictures and its neighbours'.
+        var held = new HashSet<string>(m_nearby, StringComparer.Ordinal);
+        if (m_outlines.TryGetValue(m_scene, out var before))
+        {
+            held.UnionWith(before.Pictures);
+        }
+        var keep = new HashSet<string>(StringComparer.Ordinal);
+        if (!Enabled)
+        {
+            m_nearby.Clear();
+            m_before.Clear();
+            return keep;
+        }
+        var wanted = new HashSet<string>(StringComparer.Ordinal);
+        if (m_outlines.TryGetValue(scene, out var outline))
+        {
+            keep.UnionWith(outline.Pictures);
+            // The scenes next door, and what this scene's data names for the scenes after them.
+            wanted.UnionWith(outline.DataPictures);
+            foreach (var exit in outline.Exits)
+            {
+                if (m_outlines.TryGetValue(exit, out var next))
+                {
+                    wanted.UnionWith(next.Pictures);
+                }
+            }
+        }
+        // Next door now: from what was held around the scene before, and around the one before that.
+        m_nearby = new HashSet<string>(held.Concat(m_before).Where(p => wanted.Contains(p) && !keep.Contains(p)), StringComparer.Ordinal);
+        m_before = new HashSet<string>(held.Where(p => !wanted.Contains(p) && !keep.Contains(p)), StringComparer.Ordinal);
+        keep.UnionWith(m_nearby);
+        keep.UnionWith(m_before);
+        return keep;
+    }
+
+    /// <summary>A scene has been built and awoken: what was under way for the scene before stops.</summary>
+    internal void OnSceneLoaded(string scene)
+    {
+        m_scene = scene;
+        m_loadedFrame = m_host.FrameCount;
+        Interlocked.Increment(ref m_generation);
+        m_uploads.Clear();
+        m_stage = Enabled ? Stage.Waiting : Stage.Idle;
+    }
+
+    /// <summary>The game ends: workers stop after the picture they are on, and nothing more starts.</summary>
+    internal void Stop()
+    {
+        Enabled = false;
+        Interlocked.Increment(ref m_generation);
+        m_stage = Stage.Idle;
+        m_uploads.Clear();
+        m_results.Clear();
+    }
+
+    /// <summary>
+    /// At the end of a frame, after it was presented: takes in what the workers finished, uploads
+    /// within the frame's budget and starts the next stage.
+    /// </summary>
+    internal void Pump()
+    {
+        if (m_stage == Stage.Idle && m_results.IsEmpty && m_uploads.Count == 0)
+        {
+            return;
+        }
+        var start = Stopwatch.GetTimestamp();
+        var budget = (long)(UploadBudgetMs * s_ticksPerMs);
+        TakeResults(start, budget);
+        if (m_stage == Stage.Waiting && m_host.FrameCount - m_loadedFrame >= FramesBeforeStart)
+        {
+            StartOutlines();
+        }
+        else if (m_stage == Stage.Outlines && Volatile.Read(ref m_jobsRunning) == 0 && m_results.IsEmpty)
+        {
+            StartPictures();
+        }
+        else if (m_stage == Stage.Pictures && Volatile.Read(ref m_jobsRunning) == 0 && m_results.IsEmpty && m_uploads.Count == 0)
+        {
+            m_stage = Stage.Idle;
+            var taken = m_bytesTakenIn;
+            m_bytesTakenIn = 0;
+            Finished?.Invoke(taken);
+        }
+        Upload(start, budget);
+    }
+
+    /// <summary>Blocks until the workers are done with what they were given (for tests that step frames by hand).</summary>
+    public void WaitForWorkers()
+    {
+        var spin = new SpinWait();
+        while (Volatile.Read(ref m_jobsRunning) > 0)
+        {
+            spin.SpinOnce();
+        }
+    }
+
+    private long BytesOf(string picture)
+    {
+        foreach (var outline in m_outlines.Values)
+        {
+            if (outline.PictureBytes.TryGetValue(picture, out var bytes))
+            {
+                return bytes;
+            }
+        }
+        return 0;
+    }
+
+    private SceneOutlineReader NewReader() => new(m_host.Assets, m_host.Types, m_sceneNames ??= SceneNames());
+
+    /// <summary>The scenes there are: the build list and every scene file.</summary>
+    private IReadOnlySet<string> SceneNames()
+    {
+        var names = new HashSet<string>(m_host.SceneList, StringComparer.Ordinal);
+        if (m_host.Assets.FullPath("scenes") is { } dir && Directory.Exists(dir))
+        {
+            foreach (var f in Directory.GetFiles(dir, "*.json"))
+            {
+                var name = Path.GetFileNameWithoutExtension(f);
+                if (name != "scenes")
+                {
+                    names.Add(name);
+                }
+            }
+        }
+        return names;
+    }
+
+    private void Remember(SceneOutline outline)
+    {
+        m_outlines[outline.Scene] = outline;
+        if (outline.Problem != null && m_reportedProblems.Add(outline.Scene))
+        {
+            Log.Error($"scene '{outline.Scene}' cannot be prepared: {outline.Problem}");
+        }
+    }
+
+    private void StartOutlines()
+    {
+        m_stage = Stage.Outlines;
+        var reader = NewReader();
+        var generation = m_generation;
+        var scene = m_scene;
+        var outlines = new Dictionary<string, SceneOutline>(m_outlines, StringComparer.Ordinal);
+        Run(() =>
+        {
+            // The scene, the scenes it opens, and theirs: at the next change the new scene's
+            // neighbourhood is known before anything is let go.
+            var level = new List<string> { scene };
+            for (var depth = 0; depth < 3 && level.Count > 0; depth++)
+            {
+                var next = new List<string>();
+                foreach (var name in level)
+                {
+                    if (generation != Volatile.Read(ref m_generation))
+                    {
+                        return;
+                    }
+                    if (!outlines.TryGetValue(name, out var outline))
+                    {
+                        outline = reader.Read(name);
+                        outlines[name] = outline;
+                        m_results.Enqueue(new Result(generation, outline, null, null, null, 0));
+                    }
+                    next.AddRange(outline.Exits);
+                }
+                level = next.Distinct(StringComparer.Ordinal).ToList();
+            }
+        });
+    }
+
+    private void StartPictures()
+    {
+        m_stage = Stage.Pictures;
+        if (!m_outlines.TryGetValue(m_scene, out var outline))
+        {
+            return;
+        }
+        var work = new List<AssetLoader.PictureWork>();
+        var own = new HashSet<string>(outline.Pictures, StringComparer.Ordinal);
+        long used = m_nearby.Concat(m_before).Sum(p => BytesOf(p));
+        var wanted = new List<string>();
+        foreach (var exit in outline.Exits)
+        {
+            if (!m_outlines.TryGetValue(exit, out var next))
+            {
+                continue;
+            }
+            var missing = next.Pictures.Where(p => !own.Contains(p) && !m_nearby.Contains(p)).ToList();
+            var extra = missing.Sum(p => next.PictureBytes.GetValueOrDefault(p));
+            if (used + extra > NearbyBudgetBytes)
+            {
+                continue;
+            }
+            used += extra;
+            m_nearby.UnionWith(missing);
+            wanted.AddRange(next.Pictures);
+        }
+        // Last, one by one while they fit: the pictures this scene's data names (a checkout shows
+        // the aisle the child shopped in), read by its code but mostly shown a scene further on.
+        foreach (var path in outline.DataPictures)
+        {
+            var bytes = outline.PictureBytes.GetValueOrDefault(path);
+            if (!m_nearby.Contains(path) && used + bytes <= NearbyBudgetBytes)
+            {
+                used += bytes;
+                m_nearby.Add(path);
+                wanted.Add(path);
+            }
+        }
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var path in wanted)
+        {
+            if (!seen.Add(path))
+            {
+                continue;
+            }
+            switch (m_host.Assets.WorkToPrepare(path))
+            {
+                case { Kind: AssetLoader.PictureWorkKind.Upload, Picture: { } ready }:
+                    // Decoded already, never drawn: only its texture is missing.
+                    QueueUpload(ready);
+                    break;
+                case { Kind: AssetLoader.PictureWorkKind.Decode or AssetLoader.PictureWorkKind.ReadAgain } need:
+                    work.Add(need);
+                    break;
+            }
+        }
+        if (work.Count == 0)
+        {
+            return;
+        }
+        var generation = m_generation;
+        var workers = Math.Clamp(Environment.ProcessorCount / 2, 1, 4);
+        Run(() => Parallel.ForEach(work, new ParallelOptions { MaxDegreeOfParallelism = workers }, (item, state) =>
+        {
+            // The child moved on: what is left is for a neighbourhood that is no longer next door.
+            while (Volatile.Read(ref m_waitingBytes) > MaxWaitingBytes && generation == Volatile.Read(ref m_generation))
+            {
+                Thread.Sleep(2);
+            }
+            if (generation != Volatile.Read(ref m_generation))
+            {
+                state.Stop();
+                return;
+            }
+            var (picture, pixels, error) = AssetLoader.Decode(item);
+            var bytes = (long?)picture?.Rgba.Length ?? pixels?.Length ?? 0;
+            Interlocked.Add(ref m_waitingBytes, bytes);
+            m_results.Enqueue(new Result(generation, null, item, picture, pixels, bytes) { Error = error });
+        }));
+    }
+
+    private void Run(Action job)
+    {
+        Interlocked.Increment(ref m_jobsRunning);
+        Task.Run(() =>
+        {
+            try
+            {
+                job();
+            }
+            catch (Exception ex)
+            {
+                // A worker never takes the game down: what it did not prepare loads as before.
+                m_results.Enqueue(new Result(-1, null, null, null, null, 0) { Error = $"preparing the scenes next door failed: {ex.GetType().Name}: {ex.Message}" });
+            }
+            finally
+            {
+                Interlocked.Decrement(ref m_jobsRunning);
+            }
+        });
+    }
+
+    private void TakeResults(long start, long budget)
+    {
+        while (Stopwatch.GetTimestamp() - start < budget && m_results.TryDequeue(out var result))
+        {
+            Interlocked.Add(ref m_waitingBytes, -result.Bytes);
+            m_bytesTakenIn += result.Bytes;
+            if (result.Outline is { } outline)
+            {
+                Remember(outline);
+            }
+            else if (result.Work is { } work)
+            {
+                PicturesDecoded++;
+                // A picture decoded for a neighbourhood the child has left is still good when it is in the new one.
+                var wanted = result.Generation == m_generation || m_nearby.Contains(work.Path);
+                if (wanted && m_host.Assets.TakePrepared(work, result.Picture, result.Pixels, result.Error) is { } taken)
+                {
+                    QueueUpload(taken);
+                }
+            }
+            else if (result.Error != null)
+            {
+                Log.Error(result.Error);
+            }
+        }
+    }
+
+    private void QueueUpload(Picture picture)
+    {
+        if (m_host.Graphics != null)
+        {
+            m_uploads.Enqueue(picture);
+        }
+    }
+
+    private void Upload(long start, long budget)
+    {
+        // At least one picture a frame, so a big one that alone takes longer than the budget still goes.
+        var first = true;
+        while (m_uploads.Count > 0 && (first || Stopwatch.GetTimestamp() - start < budget))
+        {
+            var picture = m_uploads.Dequeue();
+            if (picture.Texture == null && picture.HasPixels)
+            {
+                m_host.Renderer.Upload(picture);
+                TexturesUploaded++;
+                first = false;
+            }
+        }
+    }
+
+    private sealed record Result(int Generation, SceneOutline? Outline, AssetLoader.PictureWork? Work, Picture? Picture, byte[]? Pixels, long Bytes)
+    {
+        public string? Error { get; init; }
+    }
+}
