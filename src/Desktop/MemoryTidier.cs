@@ -21,7 +21,7 @@ internal sealed class MemoryTidier
     public const int FramesAfterResize = 20;
 
     /// <summary>Decoded bytes a preparation of the scenes next door takes in before it is worth a tidy.</summary>
-    public const long PreparedBytesWorthATidy = 64L * 1024 * 1024;
+    public const long PreparedBytesWorthATidy = 8L * 1024 * 1024;
 
     private long m_frame;
     private long m_dueAt = -1;
