@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # The performance harness: plays every authored scene in turn in the real window (the game's
 # --tour) and writes, per visit, load time (first visit and cached), frame CPU p50/p99, bytes
-# allocated per frame, textures and their bytes, resident memory and the managed heap; then the
+# allocated per frame, textures and their bytes, resident memory (read once the scenes next door are
+# ready and memory tidied, the same settled point every round) and the managed heap; then the
 # floors from bench/FirstFrame on the same renderer in the same run (one full-window texture per
 # frame, and the trivial window's resident memory) and the figures as ratios against them.
 # Usage: bench/scene-tour.sh [ROUNDS] [REPORT.tsv]     (ROUNDS: 3)   Env: DISPLAY (else a private Xvfb)

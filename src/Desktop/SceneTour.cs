@@ -22,6 +22,14 @@ internal sealed class SceneTour
     public const int SettleFrames = 60;
     public const int MeasuredFrames = 120;
 
+    /// <summary>
+    /// Frames a visit runs on, after its measured frames, until the scenes next door are ready and
+    /// the memory tidy after them has run, so that resident memory is read at the same settled
+    /// point in every round (<see cref="QuietFrames"/> frames after the preparation went idle).
+    /// </summary>
+    public const int MaxWaitFrames = 600;
+    public const int QuietFrames = 3;
+
     private static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
 
     private readonly string m_path;
@@ -48,6 +56,7 @@ internal sealed class SceneTour
     private int m_decodesAtTap;
     private int m_decodes;
     private long m_allocatedAtStart;
+    private int m_quietFrames;
     private long m_frameStart;
     private long m_allocStart;
 
@@ -73,7 +82,9 @@ internal sealed class SceneTour
         }
         m_frameStart = Stopwatch.GetTimestamp();
         m_allocStart = GC.GetAllocatedBytesForCurrentThread();
-        if (m_index < 0 || m_frame == SettleFrames + MeasuredFrames)
+        var measured = m_frame >= SettleFrames + MeasuredFrames;
+        var settled = m_quietFrames >= QuietFrames || m_frame >= SettleFrames + MeasuredFrames + MaxWaitFrames;
+        if (m_index < 0 || (measured && settled))
         {
             if (m_index >= 0)
             {
@@ -92,6 +103,7 @@ internal sealed class SceneTour
                 m_awaitingLoad = true;
                 m_loaded = false;
                 m_frame = -1;
+                m_quietFrames = 0;
                 host.LoadScene(m_route[m_index]);
             }
         }
@@ -146,7 +158,8 @@ internal sealed class SceneTour
         {
             m_allocatedAtStart = 0;
         }
-        if (m_frame >= SettleFrames)
+        m_quietFrames = m_host!.Preparation.IsIdle ? m_quietFrames + 1 : 0;
+        if (m_frame >= SettleFrames && m_frame < SettleFrames + MeasuredFrames)
         {
             m_frameTicks[m_frame - SettleFrames] = ticks;
             m_allocatedAtStart += GC.GetAllocatedBytesForCurrentThread() - m_allocStart;
