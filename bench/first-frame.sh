@@ -15,14 +15,10 @@ set -euo pipefail
 cd "$(dirname "$0")/.."
 RUNS="${1:-10}"
 WORK="$(mktemp -d /tmp/tindleaf-firstframe.XXXXXX)"
-XVFB_PID=""
+source bench/lib-display.sh
 cleanup() { [[ -n "$XVFB_PID" ]] && kill "$XVFB_PID" 2>/dev/null; rm -rf "$WORK"; }
 trap cleanup EXIT
-if [[ -z "${DISPLAY:-}" ]]; then
-    for n in $(seq 60 99); do [[ -e /tmp/.X11-unix/X$n || -e /tmp/.X$n-lock ]] || { D=$n; break; }; done
-    Xvfb ":$D" -screen 0 1280x720x24 >/dev/null 2>&1 & XVFB_PID=$!
-    export DISPLAY=":$D"; sleep 1
-fi
+private_display 1280x720
 export XDG_DATA_HOME="$WORK/data" SDL_AUDIO_DRIVER="${SDL_AUDIO_DRIVER:-dummy}"
 pub() { # PROJECT DEST EXTRA...
     local project="$1" dest="$2"; shift 2

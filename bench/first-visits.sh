@@ -14,15 +14,11 @@ RUNS="${1:-2}"
 ROUNDS="${2:-1}"
 OUT="artifacts/first-visits"
 mkdir -p "$OUT"
-XVFB_PID=""
+source bench/lib-display.sh
 WORK="$(mktemp -d /tmp/tindleaf-first-visits.XXXXXX)"
 DATA="$WORK/data"; mkdir -p "$DATA"
 trap '[[ -n "$XVFB_PID" ]] && kill "$XVFB_PID" 2>/dev/null; rm -rf "$WORK"' EXIT
-if [[ -z "${DISPLAY:-}" ]]; then
-    for n in $(seq 60 99); do [[ -e /tmp/.X11-unix/X$n || -e /tmp/.X$n-lock ]] || { D=$n; break; }; done
-    Xvfb ":$D" -screen 0 1280x720x24 >/dev/null 2>&1 & XVFB_PID=$!
-    export DISPLAY=":$D"; sleep 1
-fi
+private_display 1280x720
 # As players get it: published, Release, ReadyToRun (code a scene runs first is not compiled on its first visit).
 dotnet publish src/Desktop/Tindleaf.Desktop.csproj -c Release -r linux-x64 --self-contained -p:PublishReadyToRun=true \
     -p:DebugType=none -nologo -v quiet -o "$WORK/game" >/dev/null

@@ -14,15 +14,11 @@ SCENES=("$@")
 [[ ${#SCENES[@]} -gt 0 ]] || SCENES=(Menu LaneFruit)
 OUT="${OUT:-artifacts}"
 mkdir -p "$OUT"
-XVFB_PID=""
+source bench/lib-display.sh
 DATA="$(mktemp -d)"
 trap '[[ -n "$XVFB_PID" ]] && kill "$XVFB_PID" 2>/dev/null; rm -rf "$DATA"' EXIT
-if [[ -z "${DISPLAY:-}" ]]; then
-    for n in $(seq 60 99); do [[ -e /tmp/.X11-unix/X$n || -e /tmp/.X$n-lock ]] || { D=$n; break; }; done
-    # Large enough for the largest size the tour asks for.
-    Xvfb ":$D" -screen 0 1920x1080x24 >/dev/null 2>&1 & XVFB_PID=$!
-    export DISPLAY=":$D"; sleep 1
-fi
+# Large enough for the largest size the tour asks for.
+private_display 1920x1080
 dotnet build src/Desktop -c Release -nologo -v quiet >/dev/null
 dotnet build bench/FirstFrame -c Release -nologo -v quiet >/dev/null
 echo "machine: $(nproc) cores, $(grep -m1 'model name' /proc/cpuinfo | cut -d: -f2 | xargs), $(dotnet --version), $(date -u +%F)"

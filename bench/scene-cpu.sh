@@ -15,14 +15,10 @@
 set -euo pipefail
 cd "$(dirname "$0")/.."
 SETTLE="${SETTLE:-3}" MEASURE="${MEASURE:-4}" SIZE="${SIZE:-1280x720}" ROUNDS="${ROUNDS:-1}"
-XVFB_PID=""
+source bench/lib-display.sh
 OUT="$(mktemp -d)"
 trap '[[ -n "$XVFB_PID" ]] && kill "$XVFB_PID" 2>/dev/null; rm -rf "$OUT"' EXIT
-if [[ -z "${DISPLAY:-}" ]]; then
-    for n in $(seq 60 99); do [[ -e /tmp/.X11-unix/X$n || -e /tmp/.X$n-lock ]] || { D=$n; break; }; done
-    Xvfb ":$D" -screen 0 1920x1080x24 >/dev/null 2>&1 & XVFB_PID=$!
-    export DISPLAY=":$D"; sleep 1
-fi
+private_display 1920x1080
 GAME="${1:-}"
 if [[ -z "$GAME" ]]; then
     dotnet build src/Desktop -c Release -nologo -v quiet >/dev/null

@@ -13,14 +13,10 @@ cd "$(dirname "$0")/.."
 ROUNDS="${1:-3}"
 REPORT="${2:-artifacts/scene-tour.tsv}"
 mkdir -p "$(dirname "$REPORT")"
-XVFB_PID=""
+source bench/lib-display.sh
 DATA="$(mktemp -d)"
 trap '[[ -n "$XVFB_PID" ]] && kill "$XVFB_PID" 2>/dev/null; rm -rf "$DATA"' EXIT
-if [[ -z "${DISPLAY:-}" ]]; then
-    for n in $(seq 60 99); do [[ -e /tmp/.X11-unix/X$n || -e /tmp/.X$n-lock ]] || { D=$n; break; }; done
-    Xvfb ":$D" -screen 0 1280x720x24 >/dev/null 2>&1 & XVFB_PID=$!
-    export DISPLAY=":$D"; sleep 1
-fi
+private_display 1280x720
 dotnet build src/Desktop -c Release -nologo -v quiet >/dev/null
 dotnet build bench/FirstFrame -c Release -nologo -v quiet >/dev/null
 echo "machine: $(nproc) cores, $(grep -m1 'model name' /proc/cpuinfo | cut -d: -f2 | xargs), $(dotnet --version), $(date -u +%F)"
