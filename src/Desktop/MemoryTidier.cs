@@ -5,12 +5,12 @@ namespace Tindleaf.Desktop;
 /// <summary>
 /// Tidies memory at the moments the game has just let go of much at once: a few frames after a
 /// scene change (the pictures it decoded are on the device and their pixels garbage, the last
-/// scene's textures freed), when the scenes next door have been prepared, and once the window has stopped changing size (glyph pages of other
-/// sizes). Left to itself the collector lets such garbage, most of it in the large-object heap,
-/// pile up to its own budget first and keeps the space it freed, and resident memory swings by a
-/// hundred megabytes. A full collection that also compacts the large-object heap took 2.5–7 ms
-/// here (median 4.3 ms over a tour of every scene): one frame's room, at a moment nothing moves
-/// much yet.
+/// scene's textures freed), when the scenes next door have been prepared, and once the window has
+/// stopped changing size (glyph pages of other sizes). Left to itself the collector lets such
+/// garbage, most of it in the large-object heap, pile up to its own budget first and keeps the
+/// space it freed, and resident memory swings by a hundred megabytes. A full collection that also
+/// compacts the large-object heap and decommits what it freed took 2.5–7 ms here (median 5.2 ms
+/// over two tours of every scene): one frame's room, at a moment nothing moves much yet.
 /// </summary>
 internal sealed class MemoryTidier
 {
@@ -49,7 +49,10 @@ internal sealed class MemoryTidier
         }
         m_dueAt = -1;
         GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
-        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+        // Aggressive: the collector also gives the space it freed back to the system. A forced
+        // collection kept it committed for later allocations (up to 170 MiB after the map's
+        // neighbours were prepared), for about the same time (median 5.2 ms against 4.7).
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         NativeHeap.Trim();
     }
 }

@@ -6,9 +6,10 @@ namespace Tindleaf.Desktop;
 
 /// <summary>
 /// The renderer backend on an SDL_Renderer. Takes the platform's y-up pixel quads and draws them as
-/// indexed triangle lists with SDL's y-down coordinates. Frames are drawn into a texture of the
-/// window's size that outlives the frame (what SDL's back buffer holds after a present is not
-/// defined), and presenting copies it to the window: so a later frame may redraw only a part of it.
+/// indexed triangle lists with SDL's y-down coordinates. Frames are drawn into the top left of a
+/// texture at least the window's size that outlives the frame (what SDL's back buffer holds after a
+/// present is not defined), and presenting copies that part to the window: so a later frame may
+/// redraw only a part of it.
 /// </summary>
 public sealed unsafe class SdlGraphicsDevice : IRetainedFrameDevice, IDisposable
 {
@@ -21,6 +22,10 @@ public sealed unsafe class SdlGraphicsDevice : IRetainedFrameDevice, IDisposable
     private int m_height;
     // The frame being drawn and kept after it was presented; null when the renderer cannot draw into textures.
     private SDL_Texture* m_frame;
+    // The frame texture's size: only ever made larger (see FrameTextureSide).
+    private int m_frameTextureWidth;
+    private int m_frameTextureHeight;
+    // The window size the kept frame was drawn at, in the texture's top left.
     private int m_frameWidth;
     private int m_frameHeight;
     private bool m_frameKept;
@@ -127,7 +132,18 @@ public sealed unsafe class SdlGraphicsDevice : IRetainedFrameDevice, IDisposable
         m_repairArea = null;
         SetClip(null);
         SDL_SetRenderDrawColorFloat(m_renderer, clear.R, clear.G, clear.B, clear.A);
-        SDL_RenderClear(m_renderer);
+        if (m_frame == null)
+        {
+            SDL_RenderClear(m_renderer);
+        }
+        else
+        {
+            // SDL's clear fills the whole texture, which may be larger than the window.
+            var rect = new SDL_FRect { x = 0, y = 0, w = m_width, h = m_height };
+            SDL_SetRenderDrawBlendMode(m_renderer, SDL_BlendMode.SDL_BLENDMODE_NONE);
+            SDL_RenderFillRect(m_renderer, &rect);
+            SDL_SetRenderDrawBlendMode(m_renderer, SDL_BlendMode.SDL_BLENDMODE_BLEND);
+        }
     }
 
     public void BeginRepair(Color clear, PixelRect area)
@@ -152,10 +168,15 @@ public sealed unsafe class SdlGraphicsDevice : IRetainedFrameDevice, IDisposable
         SDL_SetRenderDrawBlendMode(m_renderer, SDL_BlendMode.SDL_BLENDMODE_BLEND);
     }
 
-    /// <summary>Points the renderer at the kept frame texture, made anew when the window's size changed.</summary>
+    /// <summary>
+    /// Points the renderer at the kept frame texture, made anew (larger) only when the window has
+    /// outgrown it. SDL's OpenGL renderer keeps a framebuffer for every target size it has met, for
+    /// as long as the renderer lives, and each keeps the last texture of that size attached: a frame
+    /// texture made at every new window size held on to every one of them (a few MiB a resize).
+    /// </summary>
     private void DrawIntoFrame()
     {
-        if (m_frame != null && (m_frameWidth != m_width || m_frameHeight != m_height))
+        if (m_frame != null && (m_frameTextureWidth < m_width || m_frameTextureHeight < m_height))
         {
             SDL_SetRenderTarget(m_renderer, null);
             SDL_DestroyTexture(m_frame);
@@ -163,7 +184,15 @@ public sealed unsafe class SdlGraphicsDevice : IRetainedFrameDevice, IDisposable
         }
         if (m_frame == null && m_width > 0 && m_height > 0)
         {
-            m_frame = SDL_CreateTexture(m_renderer, SDL_PIXELFORMAT_RGBA32, SDL_TextureAccess.SDL_TEXTUREACCESS_TARGET, m_width, m_height);
+            var (displayWidth, displayHeight) = DisplayPixels();
+            var w = FrameTextureSide(m_width, m_frameTextureWidth, displayWidth, m_maxTextureSize);
+            var h = FrameTextureSide(m_height, m_frameTextureHeight, displayHeight, m_maxTextureSize);
+            m_frame = SDL_CreateTexture(m_renderer, SDL_PIXELFORMAT_RGBA32, SDL_TextureAccess.SDL_TEXTUREACCESS_TARGET, w, h);
+            if (m_frame == null && (w != m_width || h != m_height))
+            {
+                (w, h) = (m_width, m_height);
+                m_frame = SDL_CreateTexture(m_renderer, SDL_PIXELFORMAT_RGBA32, SDL_TextureAccess.SDL_TEXTUREACCESS_TARGET, w, h);
+            }
             if (m_frame == null)
             {
                 if (!m_reportedNoFrameTexture)
@@ -177,11 +206,44 @@ public sealed unsafe class SdlGraphicsDevice : IRetainedFrameDevice, IDisposable
                 // Copied 1:1 over the window, replacing it.
                 SDL_SetTextureBlendMode(m_frame, SDL_BlendMode.SDL_BLENDMODE_NONE);
                 SDL_SetTextureScaleMode(m_frame, SDL_ScaleMode.SDL_SCALEMODE_NEAREST);
-                m_frameWidth = m_width;
-                m_frameHeight = m_height;
+                m_frameTextureWidth = w;
+                m_frameTextureHeight = h;
             }
         }
+        if (m_frame != null)
+        {
+            m_frameWidth = m_width;
+            m_frameHeight = m_height;
+        }
         SDL_SetRenderTarget(m_renderer, m_frame);
+    }
+
+    /// <summary>
+    /// One side of the frame texture: the window's, grown to the display's so that a window made
+    /// larger on its display needs no new texture, never smaller than the texture it replaces, and
+    /// past the display rounded up to a multiple of 256 so that a window growing beyond it a pixel at
+    /// a time makes a new texture only every 256 pixels. Never above the renderer's largest texture.
+    /// </summary>
+    public static int FrameTextureSide(int window, int current, int display, int maxTexture)
+    {
+        var side = Math.Max(window, Math.Max(current, display));
+        if (side > display && side > current)
+        {
+            side = (side + 255) / 256 * 256;
+        }
+        return Math.Max(window, Math.Min(side, maxTexture));
+    }
+
+    /// <summary>The size in pixels of the display the window is on; 0 × 0 when SDL does not say.</summary>
+    private (int Width, int Height) DisplayPixels()
+    {
+        var mode = m_window == null ? null : SDL_GetDesktopDisplayMode(SDL_GetDisplayForWindow(m_window));
+        if (mode == null)
+        {
+            return (0, 0);
+        }
+        var density = mode->pixel_density is > 0f and <= 8f ? mode->pixel_density : 1f;
+        return ((int)MathF.Ceiling(mode->w * density), (int)MathF.Ceiling(mode->h * density));
     }
 
     public void SetClip(PixelRect? clip)
@@ -335,7 +397,9 @@ public sealed unsafe class SdlGraphicsDevice : IRetainedFrameDevice, IDisposable
 
     private Picture? ReadTarget()
     {
-        var surface = SDL_RenderReadPixels(m_renderer, null);
+        // Of the frame texture, only the window's part in its top left is the frame.
+        var part = new SDL_Rect { x = 0, y = 0, w = m_frameWidth, h = m_frameHeight };
+        var surface = SDL_RenderReadPixels(m_renderer, m_frame != null ? &part : null);
         if (surface == null)
         {
             Log.Error($"cannot read the frame back: {SDL_GetError()}");
@@ -385,7 +449,8 @@ public sealed unsafe class SdlGraphicsDevice : IRetainedFrameDevice, IDisposable
         {
             SDL_SetRenderTarget(m_renderer, null);
             SDL_SetRenderClipRect(m_renderer, null);
-            SDL_RenderTexture(m_renderer, m_frame, null, null);
+            var part = new SDL_FRect { x = 0, y = 0, w = m_frameWidth, h = m_frameHeight };
+            SDL_RenderTexture(m_renderer, m_frame, &part, null);
             m_frameKept = true;
         }
         SDL_RenderPresent(m_renderer);
@@ -414,8 +479,9 @@ public sealed unsafe class SdlGraphicsDevice : IRetainedFrameDevice, IDisposable
     private void RefreshSize()
     {
         int w, h;
-        // The window's drawable, whichever target is drawn into.
-        if (m_renderer != null && SDL_GetRenderOutputSize(m_renderer, &w, &h))
+        // The window's drawable. Not the renderer's output size: the software renderer answers that
+        // with the size of the target drawn into, and the frame texture may be larger than the window.
+        if (m_window != null ? SDL_GetWindowSizeInPixels(m_window, &w, &h) : m_renderer != null && SDL_GetRenderOutputSize(m_renderer, &w, &h))
         {
             m_width = w;
             m_height = h;

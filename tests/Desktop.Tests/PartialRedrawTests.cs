@@ -9,7 +9,8 @@ namespace Tindleaf.Desktop.Tests;
 /// Plays authored scenes on two SDL software renderers at once: one behind the idle-frame filter,
 /// which redraws only the parts of a frame that changed into the frame it keeps, and one that draws
 /// every frame whole. After every frame both kept frames must be equal pixel for pixel, through
-/// breathing buttons, pulsing hints, a drag in progress, a resize and a lost window mid-scene.
+/// breathing buttons, pulsing hints, a drag in progress, a window made larger and smaller, and a
+/// lost window mid-scene.
 /// </summary>
 [Collection(SdlCollection.Name)]
 public sealed class PartialRedrawTests : IDisposable
@@ -52,6 +53,10 @@ public sealed class PartialRedrawTests : IDisposable
         run.Host.Host.SetScreen(800, 450);
         run.Frames(30);
         run.Filter.Invalidate();
+        run.Frames(30);
+        // Smaller than the frame texture now, at an odd size: the frame is its top left part.
+        Resize(563, 417);
+        run.Host.Host.SetScreen(563, 417);
         run.Frames(30);
         m_output.WriteLine($"{scene}: {run.Filter.PresentedFrames} presented, {run.Filter.RepairedFrames} redrawn in part, {run.Filter.SkippedFrames} unchanged");
         Assert.Empty(run.Faults);
