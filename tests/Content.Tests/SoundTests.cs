@@ -24,23 +24,37 @@ public class SoundTests
         return data;
     }
 
-    /// <summary>Every baked clip, also those whose code is still to come.</summary>
-    public static TheoryData<string, string> BakedClips()
+    /// <summary>
+    /// The clips the code names, and every baked clip besides, also those whose code is still to
+    /// come: each once (the same case twice is only skipped, with a warning).
+    /// </summary>
+    public static TheoryData<string, string> NamedAndBakedClips()
     {
+        var seen = new HashSet<(string, string)>();
         var data = new TheoryData<string, string>();
+        foreach (var row in Clips())
+        {
+            if (seen.Add(((string)row[0], (string)row[1])))
+            {
+                data.Add((string)row[0], (string)row[1]);
+            }
+        }
         foreach (var folder in new[] { "sfx", "voice" })
         {
             foreach (var f in Directory.GetFiles(ContentRoot.Of($"sounds/{folder}"), "*.wav").Order())
             {
-                data.Add(System.IO.Path.GetFileNameWithoutExtension(f), folder);
+                var name = System.IO.Path.GetFileNameWithoutExtension(f);
+                if (seen.Add((name, folder)))
+                {
+                    data.Add(name, folder);
+                }
             }
         }
         return data;
     }
 
     [Theory]
-    [MemberData(nameof(Clips))]
-    [MemberData(nameof(BakedClips))]
+    [MemberData(nameof(NamedAndBakedClips))]
     public void Clip_exists_decodes_and_is_audible(string name, string folder)
     {
         var path = ContentRoot.Of($"sounds/{folder}/{name}.wav");
