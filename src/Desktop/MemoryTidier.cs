@@ -9,8 +9,9 @@ namespace Tindleaf.Desktop;
 /// stopped changing size (glyph pages of other sizes). Left to itself the collector lets such
 /// garbage, most of it in the large-object heap, pile up to its own budget first and keeps the
 /// space it freed, and resident memory swings by a hundred megabytes. A full collection that also
-/// compacts the large-object heap and decommits what it freed took 2.5–7 ms here (median 5.2 ms
-/// over two tours of every scene): one frame's room, at a moment nothing moves much yet.
+/// compacts the large-object heap and decommits what it freed took 2.5–27 ms here (median 5.2 ms,
+/// one in ten over 11 ms, over two tours of every scene): mostly within one frame's room, at a
+/// moment nothing moves much yet.
 /// </summary>
 internal sealed class MemoryTidier
 {
@@ -51,7 +52,8 @@ internal sealed class MemoryTidier
         GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
         // Aggressive: the collector also gives the space it freed back to the system. A forced
         // collection kept it committed for later allocations (up to 170 MiB after the map's
-        // neighbours were prepared), for about the same time (median 5.2 ms against 4.7).
+        // neighbours were prepared), in a little less time (median 4.7 ms against 5.2, one in ten
+        // over 7.4 ms against 11).
         GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         NativeHeap.Trim();
     }
