@@ -131,18 +131,15 @@ public sealed unsafe class SdlGraphicsDevice : IRetainedFrameDevice, IDisposable
         DrawIntoFrame();
         m_repairArea = null;
         SetClip(null);
-        SDL_SetRenderDrawColorFloat(m_renderer, clear.R, clear.G, clear.B, clear.A);
         if (m_frame == null)
         {
+            SDL_SetRenderDrawColorFloat(m_renderer, clear.R, clear.G, clear.B, clear.A);
             SDL_RenderClear(m_renderer);
         }
         else
         {
             // SDL's clear fills the whole texture, which may be larger than the window.
-            var rect = new SDL_FRect { x = 0, y = 0, w = m_width, h = m_height };
-            SDL_SetRenderDrawBlendMode(m_renderer, SDL_BlendMode.SDL_BLENDMODE_NONE);
-            SDL_RenderFillRect(m_renderer, &rect);
-            SDL_SetRenderDrawBlendMode(m_renderer, SDL_BlendMode.SDL_BLENDMODE_BLEND);
+            FillReplacing(new SDL_FRect { x = 0, y = 0, w = m_width, h = m_height }, clear);
         }
     }
 
@@ -160,10 +157,15 @@ public sealed unsafe class SdlGraphicsDevice : IRetainedFrameDevice, IDisposable
         {
             return;
         }
-        // SDL's clear ignores the clip: the area is filled instead, replacing what was there.
-        var rect = new SDL_FRect { x = area.X, y = m_height - (area.Y + area.Height), w = area.Width, h = area.Height };
+        // SDL's clear ignores the clip: the area is filled instead.
+        FillReplacing(new SDL_FRect { x = area.X, y = m_height - (area.Y + area.Height), w = area.Width, h = area.Height }, clear);
+    }
+
+    /// <summary>Fills a rectangle (y down) with a colour, replacing what was there instead of blending over it.</summary>
+    private void FillReplacing(SDL_FRect rect, Color colour)
+    {
         SDL_SetRenderDrawBlendMode(m_renderer, SDL_BlendMode.SDL_BLENDMODE_NONE);
-        SDL_SetRenderDrawColorFloat(m_renderer, clear.R, clear.G, clear.B, clear.A);
+        SDL_SetRenderDrawColorFloat(m_renderer, colour.R, colour.G, colour.B, colour.A);
         SDL_RenderFillRect(m_renderer, &rect);
         SDL_SetRenderDrawBlendMode(m_renderer, SDL_BlendMode.SDL_BLENDMODE_BLEND);
     }
@@ -187,11 +189,12 @@ public sealed unsafe class SdlGraphicsDevice : IRetainedFrameDevice, IDisposable
             var (displayWidth, displayHeight) = DisplayPixels();
             var w = FrameTextureSide(m_width, m_frameTextureWidth, displayWidth, m_maxTextureSize);
             var h = FrameTextureSide(m_height, m_frameTextureHeight, displayHeight, m_maxTextureSize);
-            m_frame = SDL_CreateTexture(m_renderer, SDL_PIXELFORMAT_RGBA32, SDL_TextureAccess.SDL_TEXTUREACCESS_TARGET, w, h);
+            m_frame = CreateTarget(w, h);
             if (m_frame == null && (w != m_width || h != m_height))
             {
+                // Too large for this renderer after all: the window's size will do.
                 (w, h) = (m_width, m_height);
-                m_frame = SDL_CreateTexture(m_renderer, SDL_PIXELFORMAT_RGBA32, SDL_TextureAccess.SDL_TEXTUREACCESS_TARGET, w, h);
+                m_frame = CreateTarget(w, h);
             }
             if (m_frame == null)
             {
@@ -217,6 +220,9 @@ public sealed unsafe class SdlGraphicsDevice : IRetainedFrameDevice, IDisposable
         }
         SDL_SetRenderTarget(m_renderer, m_frame);
     }
+
+    private SDL_Texture* CreateTarget(int width, int height) =>
+        SDL_CreateTexture(m_renderer, SDL_PIXELFORMAT_RGBA32, SDL_TextureAccess.SDL_TEXTUREACCESS_TARGET, width, height);
 
     /// <summary>
     /// One side of the frame texture: the window's, grown to the display's so that a window made
