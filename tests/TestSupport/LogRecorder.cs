@@ -3,24 +3,45 @@ using Morvane.Platform;
 namespace Morvane.TestSupport;
 
 /// <summary>
-/// Collects the log's lines while alive. The log is process-wide, so lines of tests running
-/// alongside may appear too: look for specific text.
+/// Collects the log's lines while alive. The log is process-wide and tests run side by side, so
+/// a recorder keeps only the lines logged from its own flow of execution (the code that made it,
+/// and the tasks that code starts): a line logged where another recorder is in force belongs to
+/// that recorder's test. Lines from a flow where no recorder is in force reach every recorder.
 /// </summary>
 public class LogRecorder : IDisposable
 {
+    // The recorder in force on this flow of execution; tasks started under it inherit it.
+    private static readonly AsyncLocal<LogRecorder?> s_current = new();
+
     private readonly List<(LogLevel Level, string Text)> m_lines = [];
     private readonly Action<LogLevel, string> m_sink;
+    private readonly LogRecorder? m_outer;
 
     public LogRecorder()
     {
+        m_outer = s_current.Value;
+        s_current.Value = this;
         m_sink = (level, text) =>
         {
+            var current = s_current.Value;
+            if (current != null && !current.IsWithin(this))
+                return;
             lock (m_lines)
             {
                 m_lines.Add((level, text));
             }
         };
         Log.AddSink(m_sink);
+    }
+
+    private bool IsWithin(LogRecorder recorder)
+    {
+        for (var r = this; r != null; r = r.m_outer)
+        {
+            if (r == recorder)
+                return true;
+        }
+        return false;
     }
 
     /// <summary>Every line so far, in order (a copy).</summary>
@@ -50,6 +71,8 @@ public class LogRecorder : IDisposable
     public void Dispose()
     {
         Log.RemoveSink(m_sink);
+        if (s_current.Value == this)
+            s_current.Value = m_outer;
         GC.SuppressFinalize(this);
     }
 }
