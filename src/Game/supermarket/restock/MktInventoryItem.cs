@@ -109,7 +109,8 @@ public class MktInventoryItem : Behaviour
         {
             return;
         }
-        var hit = m_controller.IsInSegment(this);
+        // Let go off the stage or on a button, the good was not put on the shelf, wherever it lies.
+        var hit = MktDropPlace.IsFair(Node, ev.Pos) && m_controller.IsInSegment(this);
         m_isDraggable = !hit;
         if (hit)
         {
@@ -119,6 +120,7 @@ public class MktInventoryItem : Behaviour
         else
         {
             m_lerper = new CLerp(Node.AnchoredPosition, m_posInit, ReturnDuration);
+            m_controller.OnMissed(this);
         }
     }
 }

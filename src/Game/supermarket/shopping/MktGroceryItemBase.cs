@@ -15,7 +15,11 @@ public abstract class MktGroceryItemBase : Behaviour, IGroceryItem
 {
     public const float ReturnDuration = 0.3f;
     public const float CartedMaxSize = 70f;
-    public const float HitFactor = 8f;
+    /// <summary>
+    /// How much the good's picture is grown for the cart test. The cart is big; a good whose
+    /// picture touches the cart's picture counts, which is already generous for small fingers.
+    /// </summary>
+    public const float HitFactor = 1f;
 
     [RuntimeState] protected SceneNode? m_rectTransform;
     [RuntimeState] protected UiImage? m_image;
@@ -44,16 +48,8 @@ public abstract class MktGroceryItemBase : Behaviour, IGroceryItem
     /// <summary>True once the item lies in the cart.</summary>
     public bool IsCarted { get; private set; }
 
-    /// <summary>The world centre with eight times the node's size, so a drop anywhere near the cart counts.</summary>
-    public RectData Rect
-    {
-        get
-        {
-            var node = m_rectTransform ?? Node;
-            var r = node.RectWorldPos();
-            return new RectData(r.X, r.Y, r.Width * HitFactor, r.Height * HitFactor);
-        }
-    }
+    /// <summary>The good's picture as it is drawn on the screen (pixels), grown by <see cref="HitFactor"/>.</summary>
+    public RectData Rect => MktDropPlace.Grown(MktDropPlace.ScreenRect(m_rectTransform ?? Node), HitFactor);
 
     public Sprite? Sprite => m_image?.Sprite;
 
@@ -104,7 +100,8 @@ public abstract class MktGroceryItemBase : Behaviour, IGroceryItem
         {
             return;
         }
-        var carted = m_controller.IsInCart(this);
+        // Let go off the stage or on a button, the good was not put in the cart, wherever it lies.
+        var carted = MktDropPlace.IsFair(Node, ev.Pos) && m_controller.IsInCart(this);
         IsDraggable = !carted;
         if (carted)
         {
