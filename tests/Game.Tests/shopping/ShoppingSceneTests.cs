@@ -14,7 +14,8 @@ public sealed class ShopRun : IDisposable
 
     /// <param name="dataFolder">A data folder that outlives the run (a restart plays on it); null for a folder of its own.</param>
     /// <param name="beforeStart">May change the scene's authored settings before its first frame starts it.</param>
-    public ShopRun(string scene, string? dataFolder = null, Action<ShopRun>? beforeStart = null)
+    /// <param name="screen">The window in pixels (1920×1080 unless given).</param>
+    public ShopRun(string scene, string? dataFolder = null, Action<ShopRun>? beforeStart = null, Vector2? screen = null)
     {
         m_ownsData = dataFolder == null;
         m_data = dataFolder ?? Path.Combine(Path.GetTempPath(), "tindleaf-shop-" + Guid.NewGuid().ToString("N"));
@@ -25,6 +26,7 @@ public sealed class ShopRun : IDisposable
             Folders = new TempFolders(m_data),
             // where a carted good lands in the basket is random: the same run every time
             RandomSeed = 1234,
+            ScreenSize = screen ?? new Vector2(1920, 1080),
             ExtraAssemblies = GameAssemblies.All,
         });
         TestHost = new TestHost(Host);
@@ -157,7 +159,14 @@ public class ShoppingSceneTests
             var next = run.Good(Racks(run)[i]);
             run.Drag(next, ShopRun.Centre(cart));
             Assert.Same(run.Node("Main/Mode/Cart/Inside"), next.Parent);
-            Assert.True(next.RectSize.X <= 70f && next.RectSize.Y <= 70f);
+            // It shrinks as it goes in: smaller than on the rack at once, its cart size once it has landed.
+            Assert.True(next.RectSize.X < 150f && next.RectSize.Y < 150f);
+            if (i < 4)
+            {
+                // (The fifth is left to land while the lane's two seconds run.)
+                run.Seconds(0.35f);
+                Assert.True(next.RectSize.X <= MktGroceryItemBase.CartedMaxSize && next.RectSize.Y <= MktGroceryItemBase.CartedMaxSize);
+            }
             Assert.Equal(expected[i], run.Text("Main/Mode/Counter/Text"));
             Assert.Equal(i + 1, run.System.GetCurrentGroceriesTotal("1_1data"));
             Assert.False(hand.ActiveSelf);
