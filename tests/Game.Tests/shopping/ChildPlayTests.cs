@@ -283,6 +283,31 @@ public class ChildPlayTests
         Assert.True(good.IsDraggable);
     }
 
+    [Theory]
+    [InlineData("RottenFruit")]
+    [InlineData("RestockFruit")]
+    public void AfterAMissAndAPauseTheHandShowsTheWayAgain(string scene)
+    {
+        using var run = new ShopRun(scene);
+        var hand = run.Node("Main/Mode/Hand");
+        var good = scene == "RottenFruit"
+            ? run.Node("Main/Mode").GetBehaviour<MktRottenMode>()!.CurrentSegment!.RemainingRottens[0].Node
+            : run.Node("Main/Mode").GetBehaviour<MktRestockMode>()!.Inventories.First(i => i.IsShown && i.IsDraggable).Node;
+        // Held for a long while, the hand stays away; let go in the wrong place, it comes back after a pause.
+        run.TestHost.Press(ShopRun.Centre(good));
+        run.Frames(1);
+        run.TestHost.MoveTo(new Vector2(200, run.Host.ScreenSize.Y - 300));
+        run.Seconds(3f);
+        Assert.False(hand.ActiveSelf);
+        run.TestHost.Release(new Vector2(200, run.Host.ScreenSize.Y - 300));
+        run.Frames(1);
+        Assert.False(hand.ActiveSelf);
+        run.Seconds(1f);
+        Assert.False(hand.ActiveSelf);
+        run.Seconds(1.2f);
+        Assert.True(hand.ActiveSelf);
+    }
+
     [Fact]
     public void CartedGoodsPileUpAndShowAboveTheRim()
     {

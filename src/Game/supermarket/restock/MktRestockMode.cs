@@ -22,6 +22,9 @@ public class MktRestockMode : PtdComponentBase, IUpdateableComponent
     public const float StartVoiceDelay = 0.5f;
     public const string TweenNext = "next";
 
+    /// <summary>Seconds without a good in hand after which a hidden hint hand shows the way again.</summary>
+    public const float IdleHintDelay = 2f;
+
     /// <summary>The aisle background that glides between segments.</summary>
     public SceneNode? m_bgGroup;
 
@@ -47,6 +50,7 @@ public class MktRestockMode : PtdComponentBase, IUpdateableComponent
     // The stage width m_moveLimitX was worked out for; the window may change shape mid-scene.
     [RuntimeState] private float m_limitStageWidth;
     [RuntimeState] private int m_droppedGoods;
+    [RuntimeState] private float m_idleTime;
 
     public int SegmentIndex => m_segmentIdx;
 
@@ -228,6 +232,7 @@ public class MktRestockMode : PtdComponentBase, IUpdateableComponent
         {
             m_inventories[i].UpdateInventoryItem(dt);
         }
+        RemindWhenIdle(dt);
         m_pointer?.UpdateHandPointer(dt);
         if (m_lerperBg != null && m_bgGroup != null && !m_lerperBg.StepAnchored(m_bgGroup, dt))
         {
@@ -235,6 +240,34 @@ public class MktRestockMode : PtdComponentBase, IUpdateableComponent
             m_lerperBg = null;
             PointToNext();
         }
+    }
+
+    // A child who put a good in the wrong place and then stops is shown the way again after a little while.
+    private void RemindWhenIdle(float dt)
+    {
+        if (m_pointer == null || m_lerperBg != null || m_pointer.IsShown || m_segmentIdx >= m_segments.Length || IsAnyHeld())
+        {
+            m_idleTime = 0f;
+            return;
+        }
+        m_idleTime += dt;
+        if (m_idleTime >= IdleHintDelay)
+        {
+            m_idleTime = 0f;
+            PointToNext();
+        }
+    }
+
+    private bool IsAnyHeld()
+    {
+        foreach (var inventory in m_inventories)
+        {
+            if (inventory.IsHeld)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     private MktInventoryItem? FindWaitingGood(string id)

@@ -38,6 +38,9 @@ public class MktRottenItem : Behaviour
 
     public bool IsPulsing => m_tweenPulse != null;
 
+    /// <summary>True while a finger holds it.</summary>
+    public bool IsHeld { get; private set; }
+
     /// <summary>True once it lies in the bin.</summary>
     public bool IsThrown { get; private set; }
 
@@ -97,6 +100,7 @@ public class MktRottenItem : Behaviour
         // A good caught while it glides back stays with the finger.
         m_lerper = null;
         m_isReturning = false;
+        IsHeld = true;
         Node.SetAsLastSibling();
         m_controller?.HidePointer();
         SetPulse(false);
@@ -113,6 +117,7 @@ public class MktRottenItem : Behaviour
 
     public void OnEndSwipe(SwipeEventData ev)
     {
+        IsHeld = false;
         if (!m_isDraggable || m_controller == null)
         {
             return;
