@@ -21,6 +21,8 @@ public static class Voice
         ["shop_5items"] = "Drag five items into your cart!",
         ["lets_shop"] = "Let's shop!",
         ["map_store"] = "Let's shop some more!",
+        ["cart_full"] = "Your cart is full! Let's go and pay!",
+        ["map_choose_lane"] = "Tap a lane and fill your cart!",
     };
 
     const string VoiceName = "voice_cmu_us_slt_arctic_hts";

@@ -38,6 +38,8 @@ public static class Constants
     public const string SfxVoiceShopFiveItems = "shop_5items";
     public const string SfxVoiceLetShop = "lets_shop";
     public const string SfxVoiceMoreShop = "map_store";
+    public const string SfxVoiceCartFull = "cart_full";
+    public const string SfxVoiceChooseLane = "map_choose_lane";
 
     // Scenes the game loads by name.
     public const string SceneMap = "Map";
@@ -61,5 +63,6 @@ public static class Constants
         SfxSwipe, SfxSwipeDone, SfxPrintTag, SfxPlaceTag, SfxVoiceDragItems, SfxVoiceEnterTotal, SfxVoiceExcellent,
         SfxVoiceThanks, SfxVoiceExcellentShop, SfxVoiceRestock, SfxVoiceRotten, SfxVoiceGreatJob, SfxVoiceSuperJob,
         SfxVoiceCheckoutRegister, SfxVoiceShopFiveItems, SfxVoiceLetShop, SfxVoiceMoreShop,
+        SfxVoiceCartFull, SfxVoiceChooseLane,
     };
 }

@@ -97,8 +97,11 @@ public class RestockSceneTests
         var aisle = run.Node("Main/Mode/Aisle");
         var hand = run.Node("Main/Mode/Hand");
         Assert.Equal(960f - 75f, aisle.AnchoredPosition.X);
-        Assert.False(hand.ActiveSelf);
         var first = Segment(run, 0);
+        // Before the first good the hand already shows where it goes.
+        Assert.True(hand.ActiveSelf);
+        run.Seconds(1.05f);
+        Assert.Equal(first.RemainingItems[0].Node.WorldPosition, hand.WorldPosition);
         var second = Segment(run, 1);
         Assert.All(second.RemainingItems, s => Assert.False(mode.Inventories.First(i => i.Id == s.m_id).IsDraggable));
 
@@ -128,11 +131,15 @@ public class RestockSceneTests
         Assert.False(mode.IsGliding);
         Assert.Equal(new Vector2(-960f, 0f), aisle.AnchoredPosition);
 
-        // No hint in the later segment; the eighth good ends the scene in the same frame.
+        // Once the aisle has arrived the hand shows the later segment's way too; the eighth good
+        // ends the scene in the same frame.
+        Assert.True(hand.ActiveSelf);
         for (var i = 0; i < 3; i++)
         {
             FillNext(run, second);
-            Assert.False(hand.ActiveSelf);
+            Assert.True(hand.ActiveSelf);
+            run.Seconds(1.05f);
+            Assert.Equal(second.RemainingItems[0].Node.WorldPosition, hand.WorldPosition);
         }
         Assert.Equal(Scene, run.Host.ActiveSceneName);
         var last = second.RemainingItems[0];

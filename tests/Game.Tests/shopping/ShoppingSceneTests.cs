@@ -14,7 +14,8 @@ public sealed class ShopRun : IDisposable
 
     /// <param name="dataFolder">A data folder that outlives the run (a restart plays on it); null for a folder of its own.</param>
     /// <param name="beforeStart">May change the scene's authored settings before its first frame starts it.</param>
-    public ShopRun(string scene, string? dataFolder = null, Action<ShopRun>? beforeStart = null)
+    /// <param name="screen">The window in pixels (1920×1080 unless given).</param>
+    public ShopRun(string scene, string? dataFolder = null, Action<ShopRun>? beforeStart = null, Vector2? screen = null)
     {
         m_ownsData = dataFolder == null;
         m_data = dataFolder ?? Path.Combine(Path.GetTempPath(), "tindleaf-shop-" + Guid.NewGuid().ToString("N"));
@@ -25,6 +26,7 @@ public sealed class ShopRun : IDisposable
             Folders = new TempFolders(m_data),
             // where a carted good lands in the basket is random: the same run every time
             RandomSeed = 1234,
+            ScreenSize = screen ?? new Vector2(1920, 1080),
             ExtraAssemblies = GameAssemblies.All,
         });
         TestHost = new TestHost(Host);
@@ -157,7 +159,14 @@ public class ShoppingSceneTests
             var next = run.Good(Racks(run)[i]);
             run.Drag(next, ShopRun.Centre(cart));
             Assert.Same(run.Node("Main/Mode/Cart/Inside"), next.Parent);
-            Assert.True(next.RectSize.X <= 70f && next.RectSize.Y <= 70f);
+            // It shrinks as it goes in: smaller than on the rack at once, its cart size once it has landed.
+            Assert.True(next.RectSize.X < 150f && next.RectSize.Y < 150f);
+            if (i < 4)
+            {
+                // (The fifth is left to land while the lane's two seconds run.)
+                run.Seconds(0.35f);
+                Assert.True(next.RectSize.X <= MktGroceryItemBase.CartedMaxSize && next.RectSize.Y <= MktGroceryItemBase.CartedMaxSize);
+            }
             Assert.Equal(expected[i], run.Text("Main/Mode/Counter/Text"));
             Assert.Equal(i + 1, run.System.GetCurrentGroceriesTotal("1_1data"));
             Assert.False(hand.ActiveSelf);
@@ -385,11 +394,12 @@ public class StoreMapTests
         }
         run.Tap(run.Node("Main/Map/Lanes/LanePantry"));
         run.Frames(2);
-        Assert.Equal("Drag 3 items into your cart", run.Text("Main/Mode/Counter/Text"));
+        // The lane could take three more, the round only one: the banner says one.
+        Assert.Equal("Drag 1 item into your cart", run.Text("Main/Mode/Counter/Text"));
         var mode = run.Node("Main/Mode").GetBehaviour<MktIncrementalMode>()!;
         run.Drag(run.Good(run.VisibleRacks()[0]), ShopRun.Centre(run.Node("Main/Mode/Cart")));
         Assert.True(mode.IsDone);
-        Assert.Equal("Drag 2 items into your cart", run.Text("Main/Mode/Counter/Text"));
+        Assert.Equal("Well Done!", run.Text("Main/Mode/Counter/Text"));
         Assert.All(mode.Racks, r => Assert.All(r.Items, i => Assert.False(i.IsDraggable)));
         run.Seconds(2.1f);
         run.AssertLoaded("Cashier");
@@ -455,14 +465,24 @@ public class ListShopTests
         Assert.True(segment2.ActiveSelf);
         Assert.Equal(1, shop.SegmentIndex);
 
-        // The aisle glides to the second segment; one of its listed goods ends the shopping.
+        // The aisle glides to the second segment; the list's last good ends the shopping, and
+        // only that one: the list a child sees is what the shopping wants.
         run.Seconds(2.1f);
         Assert.Equal(-shop.MoveLimitX, run.Node("Main/Mode/Aisle").AnchoredPosition.X, 1f);
         var segment2Shop = segment2.GetBehaviour<MktListShopSegment>()!;
         var racks2 = segment2.GetBehavioursInChildren<MktGroceryRack>();
-        run.DragGood(racks2.First(r => r.m_id == segment2Shop.RemainingItems[0]), ShopRun.Centre(cart));
+        var goodJob = run.Node("Main/GoodJob");
+        for (var i = 0; i < 4; i++)
+        {
+            Assert.False(shop.IsDone);
+            Assert.False(goodJob.ActiveSelf);
+            run.DragGood(racks2.First(r => r.m_id == segment2Shop.RemainingItems[i]), ShopRun.Centre(cart));
+            Assert.Equal(3 - i, list.Count);
+        }
         Assert.True(shop.IsDone);
-        Assert.Equal(5, run.System.GetCurrentGroceriesTotal("1_1data"));
+        Assert.True(goodJob.ActiveSelf);
+        Assert.All(list.Items, e => Assert.False(e.Node.ActiveSelf));
+        Assert.Equal(8, run.System.GetCurrentGroceriesTotal("1_1data"));
         run.Seconds(2.1f);
         run.AssertLoaded("Cashier");
     }

@@ -41,6 +41,9 @@ public class MktInventoryItem : Behaviour
 
     public bool IsDraggable => m_isDraggable;
 
+    /// <summary>True while a finger holds it.</summary>
+    public bool IsHeld { get; private set; }
+
     /// <summary>True while the place holds a good that has not been put on the shelf.</summary>
     public bool IsShown => Node.ActiveSelf;
 
@@ -90,6 +93,7 @@ public class MktInventoryItem : Behaviour
         }
         // A good caught while it glides back stays with the finger.
         m_lerper = null;
+        IsHeld = true;
         Node.SetAsLastSibling();
         m_controller?.HidePointer();
     }
@@ -105,11 +109,13 @@ public class MktInventoryItem : Behaviour
 
     public void OnEndSwipe(SwipeEventData ev)
     {
+        IsHeld = false;
         if (!m_isDraggable || m_controller == null)
         {
             return;
         }
-        var hit = m_controller.IsInSegment(this);
+        // Let go off the stage or on a button, the good was not put on the shelf, wherever it lies.
+        var hit = MktDropPlace.IsFair(Node, ev.Pos) && m_controller.IsInSegment(this);
         m_isDraggable = !hit;
         if (hit)
         {
@@ -119,6 +125,7 @@ public class MktInventoryItem : Behaviour
         else
         {
             m_lerper = new CLerp(Node.AnchoredPosition, m_posInit, ReturnDuration);
+            m_controller.OnMissed(this);
         }
     }
 }

@@ -12,7 +12,11 @@ namespace Tindleaf.Supermarket;
 /// </summary>
 public class MktRestockItem : Behaviour
 {
-    public const float HitFactor = 8f;
+    /// <summary>
+    /// How much the waiting slot's outline is grown for the drop test, generous for small fingers;
+    /// a drop that lies on another good's empty outline instead of its own is still a miss.
+    /// </summary>
+    public const float HitFactor = 4f;
     public const float TwitchScale = 1.05f;
     public const float TwitchDuration = 0.1f;
 
@@ -28,18 +32,14 @@ public class MktRestockItem : Behaviour
     [RuntimeState] protected UiImage? m_image;
     [RuntimeState] protected ITween? m_tweenTwitch;
 
-    /// <summary>The picture's world rectangle, eight times as wide and high: a drop near the slot counts.</summary>
-    public RectData Rect
-    {
-        get
-        {
-            var r = (m_image?.Node ?? Node).RectWorldPos();
-            return new RectData(r.X, r.Y, r.Width * HitFactor, r.Height * HitFactor);
-        }
-    }
+    /// <summary>
+    /// What the child sees of the empty slot (its outline while it waits, else its picture) as drawn
+    /// on the screen, grown by <see cref="HitFactor"/>: a drop near the slot counts.
+    /// </summary>
+    public RectData Rect => MktDropPlace.Grown(OwnRect, HitFactor);
 
-    /// <summary>The picture's own world rectangle, without the enlargement.</summary>
-    public RectData OwnRect => (m_image?.Node ?? Node).RectWorldPos();
+    /// <summary>The outline's (or picture's) own screen rectangle, without the enlargement.</summary>
+    public RectData OwnRect => MktDropPlace.ScreenRect(m_emptyMark ?? m_image?.Node ?? Node);
 
     public Sprite? Sprite => (m_image ?? Node.GetBehaviour<UiImage>())?.Sprite;
 

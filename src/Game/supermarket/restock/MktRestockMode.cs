@@ -22,6 +22,9 @@ public class MktRestockMode : PtdComponentBase, IUpdateableComponent
     public const float StartVoiceDelay = 0.5f;
     public const string TweenNext = "next";
 
+    /// <summary>Seconds without a good in hand after which a hidden hint hand shows the way again.</summary>
+    public const float IdleHintDelay = 2f;
+
     /// <summary>The aisle background that glides between segments.</summary>
     public SceneNode? m_bgGroup;
 
@@ -47,6 +50,7 @@ public class MktRestockMode : PtdComponentBase, IUpdateableComponent
     // The stage width m_moveLimitX was worked out for; the window may change shape mid-scene.
     [RuntimeState] private float m_limitStageWidth;
     [RuntimeState] private int m_droppedGoods;
+    [RuntimeState] private float m_idleTime;
 
     public int SegmentIndex => m_segmentIdx;
 
@@ -97,6 +101,11 @@ public class MktRestockMode : PtdComponentBase, IUpdateableComponent
             }
         }
         m_sfxManager?.PlaySound(Constants.SfxVoiceRestock, 1, StartVoiceDelay, false, null);
+        // The hand shows the first good's way from the start (once the aisle stands where it plays).
+        if (m_lerperBg == null)
+        {
+            PointToNext();
+        }
         if (m_segmentIdx >= m_segments.Length)
         {
             Log.Error($"restock '{Node.Path}': no segment has an empty slot to fill; going on to '{m_toSceneOnDone}'");
@@ -148,9 +157,8 @@ public class MktRestockMode : PtdComponentBase, IUpdateableComponent
         {
             return false;
         }
-        var isFirst = m_segmentIdx == 0;
         var hit = m_segments[m_segmentIdx].IsItemInSegment(item, out var next);
-        if (next != null && isFirst)
+        if (next != null)
         {
             m_inventoryPointerIdx++;
             MovePointer(next);
@@ -158,17 +166,35 @@ public class MktRestockMode : PtdComponentBase, IUpdateableComponent
         return hit;
     }
 
+    /// <summary>A good let go where it does not belong: it says so with a sound as it glides back.</summary>
+    public void OnMissed(MktInventoryItem item) => m_sfxManager?.PlaySound(Constants.SfxUndoButton, 1, 0f, false, null);
+
+    /// <summary>The hand points at the current segment's first empty slot, from the good that belongs there.</summary>
+    public void PointToNext()
+    {
+        if (m_segmentIdx < m_segments.Length && m_segments[m_segmentIdx].RemainingItems.Count > 0)
+        {
+            MovePointer(m_segments[m_segmentIdx].RemainingItems[0]);
+        }
+    }
+
     /// <summary>Shows the hand gliding from a waiting good to the shelf slot it belongs in.</summary>
     public void MovePointer(MktRestockItem restockItem)
     {
-        if (m_pointer == null || m_inventoryPointerIdx >= m_inventories.Length)
+        if (m_pointer == null)
         {
             return;
         }
         // The hand starts from the good that belongs in the slot; the row place next in order is
         // only the fallback, as the child may have placed the goods in any order.
-        var from = FindWaitingGood(restockItem.m_id) ?? m_inventories[m_inventoryPointerIdx];
-        m_pointer.Move(from.RectTransform.WorldPosition, restockItem.Node.WorldPosition, PointerGlideDuration).Show(true);
+        var from = FindWaitingGood(restockItem.m_id)
+            ?? (m_inventoryPointerIdx < m_inventories.Length ? m_inventories[m_inventoryPointerIdx] : null);
+        if (from == null)
+        {
+            return;
+        }
+        // The hand follows both places as they are in each frame (a new window size, the aisle's glide).
+        m_pointer.Move(from.RectTransform, restockItem.Node, PointerGlideDuration).Show(true);
     }
 
     public void HidePointer() => m_pointer?.Show(false);
@@ -206,11 +232,42 @@ public class MktRestockMode : PtdComponentBase, IUpdateableComponent
         {
             m_inventories[i].UpdateInventoryItem(dt);
         }
+        RemindWhenIdle(dt);
         m_pointer?.UpdateHandPointer(dt);
         if (m_lerperBg != null && m_bgGroup != null && !m_lerperBg.StepAnchored(m_bgGroup, dt))
         {
+            // The new segment's hint waits until the aisle has arrived.
             m_lerperBg = null;
+            PointToNext();
         }
+    }
+
+    // A child who put a good in the wrong place and then stops is shown the way again after a little while.
+    private void RemindWhenIdle(float dt)
+    {
+        if (m_pointer == null || m_lerperBg != null || m_pointer.IsShown || m_segmentIdx >= m_segments.Length || IsAnyHeld())
+        {
+            m_idleTime = 0f;
+            return;
+        }
+        m_idleTime += dt;
+        if (m_idleTime >= IdleHintDelay)
+        {
+            m_idleTime = 0f;
+            PointToNext();
+        }
+    }
+
+    private bool IsAnyHeld()
+    {
+        foreach (var inventory in m_inventories)
+        {
+            if (inventory.IsHeld)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     private MktInventoryItem? FindWaitingGood(string id)

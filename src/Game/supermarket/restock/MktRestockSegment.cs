@@ -97,7 +97,7 @@ public class MktRestockSegment : Behaviour
         {
             return false;
         }
-        var dropped = inventoryItem.RectTransform.RectWorldPos();
+        var dropped = MktDropPlace.ScreenRect(inventoryItem.RectTransform);
         if (!RectExt.Intersects(slot.Rect, dropped) || IsOnAnotherGoodsSlot(inventoryItem.Id, slot, dropped))
         {
             return false;

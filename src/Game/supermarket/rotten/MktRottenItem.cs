@@ -30,12 +30,16 @@ public class MktRottenItem : Behaviour
     [RuntimeState] protected ITween? m_tweenPulse;
     [RuntimeState] protected ITween? m_tweenScale;
     [RuntimeState] private SceneNode? m_rectTransform;
+    [RuntimeState] private bool m_isReturning;
 
     public SceneNode RectTransform => m_rectTransform ?? Node;
 
     public bool IsDraggable => m_isDraggable;
 
     public bool IsPulsing => m_tweenPulse != null;
+
+    /// <summary>True while a finger holds it.</summary>
+    public bool IsHeld { get; private set; }
 
     /// <summary>True once it lies in the bin.</summary>
     public bool IsThrown { get; private set; }
@@ -70,6 +74,12 @@ public class MktRottenItem : Behaviour
         if (m_lerper != null && !m_lerper.StepAnchored(Node, dt))
         {
             m_lerper = null;
+            if (m_isReturning)
+            {
+                m_isReturning = false;
+                Node.LocalScale = Vector2.One;
+                SetPulse(true);
+            }
         }
         if (m_tweenPulse != null && !m_tweenPulse.UpdateTween(dt))
         {
@@ -89,6 +99,8 @@ public class MktRottenItem : Behaviour
         }
         // A good caught while it glides back stays with the finger.
         m_lerper = null;
+        m_isReturning = false;
+        IsHeld = true;
         Node.SetAsLastSibling();
         m_controller?.HidePointer();
         SetPulse(false);
@@ -105,11 +117,13 @@ public class MktRottenItem : Behaviour
 
     public void OnEndSwipe(SwipeEventData ev)
     {
+        IsHeld = false;
         if (!m_isDraggable || m_controller == null)
         {
             return;
         }
-        var hit = m_controller.IsItemTrashed(this);
+        // Let go off the stage or on a button, the good was not thrown anywhere, wherever it lies.
+        var hit = MktDropPlace.IsFair(Node, ev.Pos) && m_controller.IsItemTrashed(this);
         m_isDraggable = !hit;
         if (hit)
         {
@@ -119,7 +133,9 @@ public class MktRottenItem : Behaviour
         }
         else
         {
+            // Back in its place it pulses again, so it still shows that it is to be thrown away.
             m_lerper = new CLerp(Node.AnchoredPosition, m_posInit, ReturnDuration);
+            m_isReturning = true;
         }
     }
 }

@@ -20,6 +20,9 @@ public class MktRottenMode : PtdComponentBase, IUpdateableComponent
     public const float StartVoiceDelay = 0.5f;
     public const string TweenNext = "next";
 
+    /// <summary>Seconds without a good in hand after which a hidden hint hand shows the way again.</summary>
+    public const float IdleHintDelay = 2f;
+
     /// <summary>The aisle background.</summary>
     public SceneNode? m_bgGroup;
 
@@ -44,6 +47,7 @@ public class MktRottenMode : PtdComponentBase, IUpdateableComponent
     [RuntimeState] protected float m_moveLimitX;
     // The stage width m_moveLimitX was worked out for; the window may change shape mid-scene.
     [RuntimeState] private float m_limitStageWidth;
+    [RuntimeState] private float m_idleTime;
 
     /// <summary>The segment being cleared, or none once all are.</summary>
     public MktRottenSegment? CurrentSegment => m_queueSegments.Count > 0 ? m_queueSegments.Peek() : null;
@@ -142,7 +146,37 @@ public class MktRottenMode : PtdComponentBase, IUpdateableComponent
                 m_queueSegments.Peek().MovePointer();
             }
         }
+        RemindWhenIdle(dt);
         m_handPointer?.UpdateHandPointer(dt);
+    }
+
+    // A child who missed the bin and then stops is shown the way again after a little while.
+    private void RemindWhenIdle(float dt)
+    {
+        var segment = CurrentSegment;
+        if (m_handPointer == null || segment == null || m_lerperBg != null || m_handPointer.IsShown || IsAnyHeld(segment))
+        {
+            m_idleTime = 0f;
+            return;
+        }
+        m_idleTime += dt;
+        if (m_idleTime >= IdleHintDelay)
+        {
+            m_idleTime = 0f;
+            segment.MovePointer();
+        }
+    }
+
+    private static bool IsAnyHeld(MktRottenSegment segment)
+    {
+        foreach (var item in segment.RemainingRottens)
+        {
+            if (item.IsHeld)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     private void LoadNextScene()

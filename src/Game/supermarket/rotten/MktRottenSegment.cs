@@ -66,7 +66,7 @@ public class MktRottenSegment : Behaviour
 
     public bool IsItemTrashed(MktRottenItem item)
     {
-        if (m_trashArea == null || !RectExt.Intersects(m_trashArea.RectWorldPos(), item.RectTransform.RectWorldPos()))
+        if (m_trashArea == null || !RectExt.Intersects(MktDropPlace.ScreenRect(m_trashArea), MktDropPlace.ScreenRect(item.RectTransform)))
         {
             return false;
         }
@@ -91,7 +91,7 @@ public class MktRottenSegment : Behaviour
         {
             return;
         }
-        m_pointer.Show(true).Move(m_remainingRottens[0].RectTransform.WorldPosition, m_trashArea.WorldPosition, PointerGlideDuration);
+        m_pointer.Show(true).Move(m_remainingRottens[0].RectTransform, m_trashArea, PointerGlideDuration);
     }
 
     public void HidePointer() => m_pointer?.Show(false);

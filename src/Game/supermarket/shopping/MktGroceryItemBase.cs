@@ -14,8 +14,13 @@ namespace Tindleaf.Supermarket;
 public abstract class MktGroceryItemBase : Behaviour, IGroceryItem
 {
     public const float ReturnDuration = 0.3f;
-    public const float CartedMaxSize = 70f;
-    public const float HitFactor = 8f;
+    /// <summary>The larger side of a good once it lies in the cart: small enough to pile up, big enough to see.</summary>
+    public const float CartedMaxSize = 100f;
+    /// <summary>
+    /// How much the good's picture is grown for the cart test. The cart is big; a good whose
+    /// picture touches the cart's picture counts, which is already generous for small fingers.
+    /// </summary>
+    public const float HitFactor = 1f;
 
     [RuntimeState] protected SceneNode? m_rectTransform;
     [RuntimeState] protected UiImage? m_image;
@@ -28,6 +33,9 @@ public abstract class MktGroceryItemBase : Behaviour, IGroceryItem
     [RuntimeState] protected CLerp? m_lerper;
     [RuntimeState] private string m_id = "";
     [RuntimeState] private bool m_isDraggable;
+    [RuntimeState] private Vector2 m_sizeFrom;
+    [RuntimeState] private Vector2 m_sizeTo;
+    [RuntimeState] private float m_shrinkTime;
 
     public string Id
     {
@@ -44,16 +52,8 @@ public abstract class MktGroceryItemBase : Behaviour, IGroceryItem
     /// <summary>True once the item lies in the cart.</summary>
     public bool IsCarted { get; private set; }
 
-    /// <summary>The world centre with eight times the node's size, so a drop anywhere near the cart counts.</summary>
-    public RectData Rect
-    {
-        get
-        {
-            var node = m_rectTransform ?? Node;
-            var r = node.RectWorldPos();
-            return new RectData(r.X, r.Y, r.Width * HitFactor, r.Height * HitFactor);
-        }
-    }
+    /// <summary>The good's picture as it is drawn on the screen (pixels), grown by <see cref="HitFactor"/>.</summary>
+    public RectData Rect => MktDropPlace.Grown(MktDropPlace.ScreenRect(m_rectTransform ?? Node), HitFactor);
 
     public Sprite? Sprite => m_image?.Sprite;
 
@@ -73,7 +73,18 @@ public abstract class MktGroceryItemBase : Behaviour, IGroceryItem
 
     public void UpdateItem(float dt)
     {
-        if (m_lerper != null && !m_lerper.StepAnchored(Node, dt))
+        if (m_lerper == null)
+        {
+            return;
+        }
+        var moving = m_lerper.StepAnchored(Node, dt);
+        if (IsCarted && m_sizeFrom != m_sizeTo)
+        {
+            m_shrinkTime += dt;
+            var t = Math.Clamp(m_shrinkTime / ReturnDuration, 0f, 1f);
+            Node.SetSize(moving ? Vector2.Lerp(m_sizeFrom, m_sizeTo, t) : m_sizeTo);
+        }
+        if (!moving)
         {
             m_lerper = null;
         }
@@ -104,14 +115,20 @@ public abstract class MktGroceryItemBase : Behaviour, IGroceryItem
         {
             return;
         }
-        var carted = m_controller.IsInCart(this);
+        // Let go off the stage or on a button, the good was not put in the cart, wherever it lies.
+        var carted = MktDropPlace.IsFair(Node, ev.Pos) && m_controller.IsInCart(this);
         IsDraggable = !carted;
         if (carted)
         {
             IsCarted = true;
             m_lerper = null;
             Node.SetParent(m_cart, keepWorldPlace: true);
+            // It shrinks as it goes into the cart (stepped with its glide).
+            m_sizeFrom = Node.RectSize;
             Node.SetMaxSize(CartedMaxSize);
+            m_sizeTo = Node.RectSize;
+            m_shrinkTime = 0f;
+            Node.SetSize(m_sizeFrom);
             foreach (var image in m_childrenImages)
             {
                 image.RaycastTarget = false;
@@ -127,16 +144,40 @@ public abstract class MktGroceryItemBase : Behaviour, IGroceryItem
     public abstract void OnCarted();
 }
 
-/// <summary>A good that, once carted, glides to a random spot near the middle of the cart.</summary>
+/// <summary>
+/// A good that, once carted, glides onto the pile in the cart: rows of three and two at the rim,
+/// each row a little higher than the one before, so the cart visibly fills and every good shows.
+/// </summary>
 public class MktGroceryItem : MktGroceryItemBase
 {
+    /// <summary>Across between two goods of a row, and up from one row to the next.</summary>
+    public const float PileStepX = 85f;
+    public const float PileStepY = 38f;
+
     public override void OnCarted()
     {
         if (m_cart == null)
         {
             return;
         }
-        var to = Util.GetRandomPos(new Vector2(m_cart.Width() / 3f, m_cart.Height() * 0.5f), Host.Random);
+        // This good is the cart's newest child: its place on the pile is the number before it.
+        var jitter = Util.GetRandomPos(new Vector2(8f, 20f), Host.Random);
+        var to = PilePlace(m_cart.ChildCount - 1) + jitter;
         m_lerper = new CLerp(Node.AnchoredPosition, to, ReturnDuration);
+    }
+
+    /// <summary>The place of the <paramref name="index"/>-th good on the pile, from the cart's rim.</summary>
+    public static Vector2 PilePlace(int index)
+    {
+        var row = 0;
+        var inRow = 3;
+        while (index >= inRow)
+        {
+            index -= inRow;
+            row++;
+            inRow = row % 2 == 0 ? 3 : 2;
+        }
+        var x = (index - (inRow - 1) * 0.5f) * PileStepX;
+        return new Vector2(x, row * PileStepY);
     }
 }

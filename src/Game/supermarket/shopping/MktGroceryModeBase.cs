@@ -191,9 +191,31 @@ public abstract class MktGroceryModeBase : PtdComponentBase, IUpdateableComponen
         return true;
     }
 
-    /// <summary>The hit test alone: does the item's (generous) rectangle touch the cart's?</summary>
-    public bool IsIntersectWithCart(IGroceryItem item) =>
-        m_cart != null && RectExt.Intersects(m_cart.RectWorldPos(), item.Rect);
+    /// <summary>The hit test alone: does the good's picture touch the cart's picture, as they are drawn?</summary>
+    public bool IsIntersectWithCart(IGroceryItem item)
+    {
+        var picture = CartPicture;
+        return picture != null && RectExt.Intersects(MktDropPlace.ScreenRect(picture), item.Rect);
+    }
+
+    /// <summary>
+    /// The cart's picture, what the child drops the goods on: the nearest node from the cart node
+    /// upwards that shows a picture (the cart node itself may be an invisible place inside it).
+    /// </summary>
+    public SceneNode? CartPicture
+    {
+        get
+        {
+            for (var node = m_cart; node != null; node = node.Parent)
+            {
+                if (node.GetBehaviour<UiImage>() is { Sprite: not null })
+                {
+                    return node;
+                }
+            }
+            return m_cart;
+        }
+    }
 
     /// <summary>
     /// When the window changes shape the stage does too: the scroll range follows, and an aisle
@@ -254,7 +276,10 @@ public abstract class MktGroceryModeBase : PtdComponentBase, IUpdateableComponen
     }
 
     /// <summary>Ends the shopping once: racks locked, praise, and the next scene in two seconds.</summary>
-    public void SetNextScene()
+    public void SetNextScene() => EndShopping(Constants.SfxVoiceExcellentShop, NextSceneDelay);
+
+    /// <summary>Ends the shopping once: racks locked, the voice line, and the next scene after <paramref name="delay"/> seconds.</summary>
+    protected void EndShopping(string voice, float delay)
     {
         if (m_timerNextScene != null || m_isFinished)
         {
@@ -264,8 +289,8 @@ public abstract class MktGroceryModeBase : PtdComponentBase, IUpdateableComponen
         {
             rack.SetDone();
         }
-        m_sfxManager?.PlaySound(Constants.SfxVoiceExcellentShop, 1, 0f, false, null);
-        m_timerNextScene = new Timer(NextSceneDelay);
+        m_sfxManager?.PlaySound(voice, 1, 0f, false, null);
+        m_timerNextScene = new Timer(delay);
     }
 
     /// <summary>The tap sound of the scene's buttons (the scroll arrows).</summary>
@@ -277,10 +302,15 @@ public abstract class MktGroceryModeBase : PtdComponentBase, IUpdateableComponen
         {
             return;
         }
-        var text = m_remainingItem == 0 ? "Well Done!"
+        SetBannerText(m_remainingItem == 0 ? "Well Done!"
             : m_remainingItem == 1 ? "Drag 1 item into your cart"
-            : "Drag " + m_remainingItem + " items into your cart";
-        if (text != m_lastText)
+            : "Drag " + m_remainingItem + " items into your cart");
+    }
+
+    /// <summary>Writes the counter banner's text (when there is a banner).</summary>
+    protected void SetBannerText(string text)
+    {
+        if (m_textItemLeft != null && text != m_lastText)
         {
             m_lastText = text;
             m_textItemLeft.Text = text;

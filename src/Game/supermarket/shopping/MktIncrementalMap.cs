@@ -115,6 +115,16 @@ public class MktIncrementalMap : PtdComponentBase
         return null;
     }
 
+    /// <summary>The welcome mat at the map's entrance: says again what to do here.</summary>
+    public void SayAgain()
+    {
+        PlayButtonSound();
+        if (m_sfxManager != null && !m_sfxManager.IsSoundPlaying(Constants.SfxVoiceChooseLane))
+        {
+            m_sfxManager.PlaySound(Constants.SfxVoiceChooseLane, 1, 0f, false, null);
+        }
+    }
+
     public void PlayButtonSound() => m_sfxManager?.PlaySound(Constants.SfxPop, 1, 0f, false, null);
 }
 

@@ -27,6 +27,8 @@ public class MktListShopSegment : Behaviour
             controller.SetInventoryItem(id);
             m_remainingItems.Add(id);
         }
+        // The real-window test reads which goods went on the list, in list order.
+        Log.Info($"list segment '{Node.Name}' lists {string.Join(" ", m_remainingItems)}");
     }
 
     public void Show(bool flag) => Node.SetActive(flag);

@@ -24,8 +24,6 @@ public class MktShopHint : PtdComponentBase, IUpdateableComponent
     public float m_duration = 1.2f;
 
     [RuntimeState] private int m_initialRemaining;
-    [RuntimeState] private System.Numerics.Vector2 m_fromPos;
-    [RuntimeState] private System.Numerics.Vector2 m_toPos;
     [RuntimeState] private bool m_isRunning;
 
     public override void OnStartGame()
@@ -41,7 +39,20 @@ public class MktShopHint : PtdComponentBase, IUpdateableComponent
             return;
         }
         m_isRunning = true;
-        Restart();
+        // In list shopping only listed goods go into the cart: the hand takes one that is on the list.
+        if (m_mode is MktListShop { m_inventory: { } list } shop)
+        {
+            foreach (var rack in shop.Racks)
+            {
+                if (rack.Node.ActiveInHierarchy && list.Contains(rack.Id))
+                {
+                    m_from = rack.Node;
+                    break;
+                }
+            }
+        }
+        // The hand follows the rack and the cart as they are in each frame (scrolling, a new window size).
+        m_hand.Move(m_from, m_to, m_duration);
         m_hand.Show(true);
     }
 
@@ -57,18 +68,6 @@ public class MktShopHint : PtdComponentBase, IUpdateableComponent
             m_hand.Show(false);
             return;
         }
-        // The aisle scrolls: follow the rack when it has moved.
-        if (m_from!.WorldPosition != m_fromPos || m_to!.WorldPosition != m_toPos)
-        {
-            Restart();
-        }
         m_hand.UpdateHandPointer(dt);
-    }
-
-    private void Restart()
-    {
-        m_fromPos = m_from!.WorldPosition;
-        m_toPos = m_to!.WorldPosition;
-        m_hand!.Move(m_fromPos, m_toPos, m_duration);
     }
 }

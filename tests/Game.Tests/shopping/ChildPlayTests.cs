@@ -1,0 +1,393 @@
+using System.Numerics;
+using Morvane.Core;
+using Morvane.Platform;
+using Morvane.UI;
+
+namespace Tindleaf.Supermarket.Tests;
+
+/// <summary>
+/// The shopping, restocking and rotten food scenes as a child alone plays them: letting go in odd
+/// places, a round near its end, the window changing size mid-mode. Everything through the pointer.
+/// </summary>
+[Collection("engine")]
+public class ChildPlayTests
+{
+    // ---- drops that count only where the child put them ------------------------------------------
+
+    public static TheoryData<string> OddPlaces() => new()
+    {
+        "under the aisle sign above the cart",
+        "past the window's right edge",
+        "on the right arrow",
+        "on the home button",
+        "on the floor right of the cart",
+    };
+
+    private static Vector2 OddPlace(ShopRun run, string place)
+    {
+        var screen = run.Host.ScreenSize;
+        var cart = ShopRun.Centre(run.Node("Main/Mode/Cart"));
+        var c = run.Node("Main/Mode/Cart").GetWorldCorners();
+        return place switch
+        {
+            "under the aisle sign above the cart" => new Vector2(cart.X, screen.Y * 0.83f),
+            "past the window's right edge" => new Vector2(screen.X + 40f, cart.Y),
+            "on the right arrow" => ShopRun.Centre(run.Node("Main/Mode/ArrowRight")),
+            "on the home button" => ShopRun.Centre(run.Node("Home")),
+            "on the floor right of the cart" => new Vector2(c[2].X + (c[2].X - c[0].X) * 0.45f, cart.Y),
+            _ => throw new ArgumentException(place),
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(OddPlaces))]
+    public void ALaneGoodLetGoAwayFromTheCartGlidesHome(string place)
+    {
+        foreach (var screen in new[] { new Vector2(1920, 1080), new Vector2(1280, 720), new Vector2(1024, 768), new Vector2(1680, 720) })
+        {
+            using var run = new ShopRun("LaneFruit", screen: screen);
+            var rack = run.VisibleRacks()[0];
+            var good = run.Good(rack);
+            var home = good.AnchoredPosition;
+            run.Drag(good, OddPlace(run, place));
+            Assert.Equal(0, run.System.GetCurrentGroceriesTotal("1_1data"));
+            Assert.Equal("Drag 5 items into your cart", run.Text("Main/Mode/Counter/Text"));
+            run.Seconds(0.4f);
+            Assert.Same(rack.Node, good.Parent);
+            Assert.Equal(home, good.AnchoredPosition);
+            Assert.Equal("LaneFruit", run.Host.ActiveSceneName);
+        }
+    }
+
+    [Theory]
+    [InlineData(1920, 1080)]
+    [InlineData(1280, 720)]
+    [InlineData(1680, 720)]
+    public void ALaneGoodTouchingTheCartsPictureCounts(int width, int height)
+    {
+        using var run = new ShopRun("LaneFruit", screen: new Vector2(width, height));
+        var c = run.Node("Main/Mode/Cart").GetWorldCorners();
+        var good = run.Good(run.VisibleRacks()[0]);
+        var g = good.GetWorldCorners();
+        var halfWidth = (g[2].X - g[0].X) / 2f;
+        // Its picture overlaps the cart's left edge by a few pixels: generous for a small finger.
+        run.Drag(good, new Vector2(c[0].X - halfWidth + 6f, (c[0].Y + c[2].Y) / 2f));
+        Assert.Equal(1, run.System.GetCurrentGroceriesTotal("1_1data"));
+        Assert.Same(run.Node("Main/Mode/Cart/Inside"), good.Parent);
+    }
+
+    [Theory]
+    [InlineData("on the home button")]
+    [InlineData("past the window's right edge")]
+    [InlineData("past the window's top edge")]
+    public void ARestockGoodLetGoOffTheStageOrOnAButtonFillsNothing(string place)
+    {
+        // Every slot of the first segment waits empty, the top left one (next to the home button) too.
+        using var run = new ShopRun("RestockFruit", beforeStart: r => r.Node("Main/Mode/Aisle/Segment1").GetBehaviour<MktRestockSegment>()!.m_maxItem = 6);
+        var mode = run.Node("Main/Mode").GetBehaviour<MktRestockMode>()!;
+        var segment = run.Node("Main/Mode/Aisle/Segment1").GetBehaviour<MktRestockSegment>()!;
+        var screen = run.Host.ScreenSize;
+        // The slot nearest to where the good is let go: the one the old, larger rule would fill.
+        var at = place switch
+        {
+            "on the home button" => ShopRun.Centre(run.Node("Home")),
+            "past the window's right edge" => new Vector2(screen.X + 30f, ShopRun.Centre(segment.RemainingItems.OrderBy(s => -ShopRun.Centre(s.Node).X).First().Node).Y),
+            _ => new Vector2(ShopRun.Centre(segment.RemainingItems.OrderBy(s => -ShopRun.Centre(s.Node).Y).First().Node).X, screen.Y + 30f),
+        };
+        var slot = segment.RemainingItems.OrderBy(s => Vector2.Distance(ShopRun.Centre(s.Node), at)).First();
+        var good = mode.Inventories.First(i => i.IsShown && i.IsDraggable && i.Id == slot.m_id);
+        var home = good.Node.AnchoredPosition;
+        run.Drag(good.Node, at);
+        Assert.False(slot.IsShown);
+        Assert.Contains(slot, segment.RemainingItems);
+        Assert.True(good.IsDraggable);
+        // Put back: the sound of a wrong place.
+        Assert.True(run.Playing(Constants.SfxUndoButton));
+        run.Seconds(0.4f);
+        Assert.Equal(home, good.Node.AnchoredPosition);
+    }
+
+    [Fact]
+    public void ARestockGoodOnAnotherGoodsSlotSaysSoAndOnItsOwnFillsIt()
+    {
+        using var run = new ShopRun("RestockFruit");
+        var mode = run.Node("Main/Mode").GetBehaviour<MktRestockMode>()!;
+        var segment = run.Node("Main/Mode/Aisle/Segment1").GetBehaviour<MktRestockSegment>()!;
+        var own = segment.RemainingItems[0];
+        var other = segment.RemainingItems.First(s => s.m_id != own.m_id);
+        var good = mode.Inventories.First(i => i.IsShown && i.IsDraggable && i.Id == own.m_id);
+        run.Drag(good.Node, ShopRun.Centre(other.Node));
+        Assert.True(run.Playing(Constants.SfxUndoButton));
+        Assert.False(own.IsShown);
+        run.Seconds(0.4f);
+        run.Drag(good.Node, ShopRun.Centre(own.Node));
+        Assert.True(own.IsShown);
+        Assert.True(run.Playing(Constants.SfxRestock));
+    }
+
+    // ---- the list a child sees is what the list shop wants ----------------------------------------
+
+    [Fact]
+    public void TheListShopsWantedCountIsItsList()
+    {
+        using var run = new ShopRun("ListShop");
+        var shop = run.Node("Main/Mode").GetBehaviour<MktListShop>()!;
+        var list = run.Node("Main/Mode/List").GetBehaviour<MktListShopInventory>()!;
+        var shown = list.Items.Count(e => e.Node.ActiveSelf);
+        Assert.Equal(shown, shop.RemainingItem);
+        Assert.Equal(shown, shop.m_segments.Sum(s => s.RemainingItems.Count));
+        // The hint hand takes a good that is on the list.
+        var hand = run.Node("Main/Mode/Hand");
+        Assert.True(hand.ActiveSelf);
+        var from = hand.GetBehaviour<MktHandPointer>()!.From;
+        var rack = shop.Racks.OrderBy(r => Vector2.Distance(r.Node.WorldPosition, from)).First();
+        Assert.True(list.Contains(rack.Id), $"the hand starts at {rack.Id}, which is not on the list");
+    }
+
+    // ---- the lane's banner and the round's size ---------------------------------------------------
+
+    public static TheoryData<int, int, int, string> RoundsNearTheEnd() => new()
+    {
+        // goods already carted in fruit, bakery and dairy; what the pantry lane's banner says
+        { 5, 5, 0, "Drag 5 items into your cart" },
+        { 5, 5, 3, "Drag 2 items into your cart" },
+        { 5, 5, 4, "Drag 1 item into your cart" },
+        { 5, 5, 5, MktIncrementalMode.RoundFullText },
+    };
+
+    [Theory]
+    [MemberData(nameof(RoundsNearTheEnd))]
+    public void TheLaneBannerSaysWhatIsTrueAndTheRoundNeverPassesItsSize(int fruit, int bakery, int dairy, string banner)
+    {
+        using var run = new ShopRun("Map");
+        foreach (var (aisle, item, n) in new[] { ("1_1data", "apple", fruit), ("1_2data", "bread", bakery), ("1_3data", "milk", dairy) })
+        {
+            for (var i = 0; i < n; i++)
+            {
+                run.System.AddCurrentGrocery(aisle, item);
+            }
+        }
+        run.Tap(run.Node("Main/Map/Lanes/LanePantry"));
+        run.Frames(2);
+        Assert.Equal("LanePantry", run.Host.ActiveSceneName);
+        Assert.Equal(banner, run.Text("Main/Mode/Counter/Text"));
+        var mode = run.Node("Main/Mode").GetBehaviour<MktIncrementalMode>()!;
+        var sign = run.Node("Main/Mode/RoundFull");
+        var room = Constants.IncrementalMaxItem - fruit - bakery - dairy;
+        if (room == 0)
+        {
+            // Told in a picture and a voice, nothing more goes in, and the checkout follows.
+            Assert.True(sign.ActiveInHierarchy);
+            Assert.True(mode.IsDone);
+            Assert.False(run.Node("Main/Mode/Hand").ActiveSelf);
+            run.Frames(40);
+            Assert.True(run.Playing(Constants.SfxVoiceCartFull));
+            run.Drag(run.VisibleRacks()[0].Items[^1].Node, ShopRun.Centre(run.Node("Main/Mode/Cart")));
+            Assert.Equal(15, run.System.GetIncrementalGroceriesCount());
+            run.Seconds(MktIncrementalMode.RoundFullDelay + 0.1f);
+            run.AssertLoaded("Cashier");
+            Assert.Equal(15, run.System.Round.m_aisles.Sum(a => a.m_itemIds.Count));
+            return;
+        }
+        Assert.False(sign.ActiveInHierarchy);
+        var wanted = Math.Min(5, room);
+        for (var i = 0; i < wanted; i++)
+        {
+            Assert.False(mode.IsDone);
+            var racks = run.VisibleRacks();
+            run.Drag(run.Good(racks[i % racks.Length]), ShopRun.Centre(run.Node("Main/Mode/Cart")));
+        }
+        Assert.Equal("Well Done!", run.Text("Main/Mode/Counter/Text"));
+        Assert.True(mode.IsDone);
+        Assert.True(run.Playing(Constants.SfxVoiceExcellentShop));
+        Assert.True(fruit + bakery + dairy + wanted <= 15);
+        Assert.Equal(fruit + bakery + dairy + wanted, run.System.Round.m_aisles.Sum(a => a.m_itemIds.Count));
+        run.Seconds(2.1f);
+        run.AssertLoaded(fruit + bakery + dairy + wanted == 15 ? "Cashier" : "Map");
+    }
+
+    // ---- the hint hand follows the layout as it is now --------------------------------------------
+
+    [Theory]
+    [InlineData("RottenFruit")]
+    [InlineData("RestockFruit")]
+    [InlineData("LaneFruit")]
+    public void TheHintHandFollowsANewWindowSize(string scene)
+    {
+        using var run = new ShopRun(scene);
+        var hand = run.Node("Main/Mode/Hand");
+        var pointer = hand.GetBehaviour<MktHandPointer>()!;
+        Assert.True(hand.ActiveSelf);
+        run.Seconds(0.5f);
+        // Mid-glide the window becomes smaller (or full screen, or another shape).
+        run.Host.SetScreen(1024, 768);
+        run.Frames(2);
+        run.Seconds(0.8f);
+        var to = Target(run, scene);
+        Assert.True(Vector2.Distance(to, hand.WorldPosition) < 1f, $"the hand rests at {hand.WorldPosition}, its goal is at {to}");
+        // And it glides again from where its start is now, on the way between the two.
+        run.Seconds(1.2f);
+        var from = pointer.From;
+        Assert.True(run.Host.ScreenSize.X >= from.X && from.X >= 0f && run.Host.ScreenSize.Y >= from.Y && from.Y >= 0f, $"the hand starts at {from}, off the window");
+        Assert.True(DistanceToSegment(hand.WorldPosition, from, to) < 2f, $"the hand at {hand.WorldPosition} is off the way from {from} to {to}");
+        Assert.True(Vector2.Distance(hand.WorldPosition, to) > 5f);
+    }
+
+    private static float DistanceToSegment(Vector2 p, Vector2 a, Vector2 b)
+    {
+        var ab = b - a;
+        var t = ab.LengthSquared() > 0f ? Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f) : 0f;
+        return Vector2.Distance(p, a + ab * t);
+    }
+
+    private static Vector2 Target(ShopRun run, string scene) => scene switch
+    {
+        "RottenFruit" => run.Node("Main/Mode/Bin").WorldPosition,
+        "RestockFruit" => run.Node("Main/Mode/Aisle/Segment1").GetBehaviour<MktRestockSegment>()!.RemainingItems[0].Node.WorldPosition,
+        _ => run.Node("Main/Mode/Cart").WorldPosition,
+    };
+
+    [Fact]
+    public void TheRestockHintFollowsTheAisleWhenTheWindowChangesShapeMidGlide()
+    {
+        using var run = new ShopRun("RestockFruit");
+        var segment = run.Node("Main/Mode/Aisle/Segment1").GetBehaviour<MktRestockSegment>()!;
+        var mode = run.Node("Main/Mode").GetBehaviour<MktRestockMode>()!;
+        while (segment.RemainingItems.Count > 0)
+        {
+            var slot = segment.RemainingItems[0];
+            run.Drag(mode.Inventories.First(i => i.IsShown && i.IsDraggable && i.Id == slot.m_id).Node, ShopRun.Centre(slot.Node));
+        }
+        // The aisle glides to the second part while the window goes wide.
+        run.Host.SetScreen(1680, 720);
+        run.Seconds(1.1f);
+        var hand = run.Node("Main/Mode/Hand");
+        Assert.True(hand.ActiveSelf);
+        run.Seconds(1.05f);
+        var second = run.Node("Main/Mode/Aisle/Segment2").GetBehaviour<MktRestockSegment>()!;
+        Assert.True(Vector2.Distance(second.RemainingItems[0].Node.WorldPosition, hand.WorldPosition) < 1f);
+    }
+
+    // ---- smaller ones -------------------------------------------------------------------------------
+
+    [Fact]
+    public void ARottenGoodThatMissedTheBinPulsesAgainOnceHome()
+    {
+        using var run = new ShopRun("RottenFruit");
+        var segment = run.Node("Main/Mode").GetBehaviour<MktRottenMode>()!.CurrentSegment!;
+        var good = segment.RemainingRottens[0];
+        run.Drag(good.Node, new Vector2(200, run.Host.ScreenSize.Y - 300));
+        Assert.False(good.IsThrown);
+        run.Seconds(0.4f);
+        Assert.True(good.IsPulsing);
+        Assert.True(good.IsDraggable);
+    }
+
+    [Theory]
+    [InlineData("RottenFruit")]
+    [InlineData("RestockFruit")]
+    public void AfterAMissAndAPauseTheHandShowsTheWayAgain(string scene)
+    {
+        using var run = new ShopRun(scene);
+        var hand = run.Node("Main/Mode/Hand");
+        var good = scene == "RottenFruit"
+            ? run.Node("Main/Mode").GetBehaviour<MktRottenMode>()!.CurrentSegment!.RemainingRottens[0].Node
+            : run.Node("Main/Mode").GetBehaviour<MktRestockMode>()!.Inventories.First(i => i.IsShown && i.IsDraggable).Node;
+        // Held for a long while, the hand stays away; let go in the wrong place, it comes back after a pause.
+        run.TestHost.Press(ShopRun.Centre(good));
+        run.Frames(1);
+        run.TestHost.MoveTo(new Vector2(200, run.Host.ScreenSize.Y - 300));
+        run.Seconds(3f);
+        Assert.False(hand.ActiveSelf);
+        run.TestHost.Release(new Vector2(200, run.Host.ScreenSize.Y - 300));
+        run.Frames(1);
+        Assert.False(hand.ActiveSelf);
+        run.Seconds(1f);
+        Assert.False(hand.ActiveSelf);
+        run.Seconds(1.2f);
+        Assert.True(hand.ActiveSelf);
+    }
+
+    [Fact]
+    public void CartedGoodsPileUpAndShowAboveTheRim()
+    {
+        using var run = new ShopRun("ShopFruit");
+        var cart = run.Node("Main/Mode/Cart");
+        var front = run.Node("Main/Mode/Cart/Front").GetWorldCorners();
+        var rim = front[0].Y + (front[2].Y - front[0].Y) * 0.88f;
+        var goods = new List<SceneNode>();
+        for (var i = 0; i < 5; i++)
+        {
+            var racks = run.VisibleRacks();
+            var good = run.Good(racks[i % racks.Length]);
+            run.Drag(good, ShopRun.Centre(cart));
+            goods.Add(good);
+        }
+        run.Seconds(0.4f);
+        foreach (var good in goods)
+        {
+            var g = good.GetWorldCorners();
+            var height = g[2].Y - g[0].Y;
+            // At least half of every good shows above the rim, and each one is a good size to see.
+            Assert.True(g[2].Y - rim >= height * 0.45f, $"{good.Name}: {g[0].Y}..{g[2].Y}, rim {rim}");
+            Assert.True(height >= 60f, $"{good.Name} is only {height} high");
+            Assert.InRange(ShopRun.Centre(good).X, front[0].X, front[2].X);
+        }
+        // They lie side by side and on top of each other, not on one spot.
+        for (var a = 0; a < goods.Count; a++)
+        {
+            for (var b = a + 1; b < goods.Count; b++)
+            {
+                Assert.True(Vector2.Distance(ShopRun.Centre(goods[a]), ShopRun.Centre(goods[b])) > 40f);
+            }
+        }
+        // The pile rises: the last good lies higher than the first.
+        Assert.True(ShopRun.Centre(goods[^1]).Y > ShopRun.Centre(goods[0]).Y + 20f);
+    }
+
+    [Fact]
+    public void TheMapShowsTheRoundLaneByLaneAndHowFullTheCartIs()
+    {
+        using var run = new ShopRun("Map");
+        // Shopped in the lanes; the map comes back.
+        for (var i = 0; i < 5; i++)
+        {
+            run.System.AddCurrentGrocery("1_1data", "apple");
+        }
+        run.System.AddCurrentGrocery("1_3data", "milk");
+        run.System.AddCurrentGrocery("1_3data", "egg");
+        run.Host.LoadScene("Map");
+        run.Frames(2);
+        bool Coloured(string lane, int mark) =>
+            run.Node($"Main/Map/Lanes/{lane}/Progress/Mark{mark}").GetBehaviour<UiImage>()!.Color.A > 0.9f;
+        Assert.All(Enumerable.Range(1, 5), m => Assert.True(Coloured("LaneFruit", m)));
+        Assert.True(run.Node("Main/Map/Lanes/LaneFruit/Done").ActiveInHierarchy);
+        Assert.Equal(new[] { true, true, false, false, false }, Enumerable.Range(1, 5).Select(m => Coloured("LaneDairy", m)).ToArray());
+        Assert.False(run.Node("Main/Map/Lanes/LaneDairy/Done").ActiveInHierarchy);
+        Assert.All(Enumerable.Range(1, 5), m => Assert.False(Coloured("LaneBakery", m)));
+        var fill = run.Node("Main/Checkout/Bar/Fill");
+        Assert.True(fill.ActiveInHierarchy);
+        Assert.Equal(7f / 15f, fill.LocalScale.X, 3);
+    }
+
+    [Fact]
+    public void AnEmptyRoundShowsAnEmptyCartBar()
+    {
+        using var run = new ShopRun("Map");
+        Assert.False(run.Node("Main/Checkout/Bar/Fill").ActiveInHierarchy);
+        Assert.True(run.Node("Main/Checkout/Bar").ActiveInHierarchy);
+    }
+
+    [Fact]
+    public void TheWelcomeMatSaysWhatToDoOnTheMap()
+    {
+        using var run = new ShopRun("Map");
+        run.Seconds(3f);
+        var mat = run.Node("Main/Mat");
+        // The mat painted at the entrance is what the child taps.
+        Assert.Same(mat, run.Host.HitTest(ShopRun.Centre(mat)));
+        run.Tap(mat);
+        Assert.True(run.Playing(Constants.SfxVoiceChooseLane));
+        Assert.Equal("Map", run.Host.ActiveSceneName);
+    }
+}
