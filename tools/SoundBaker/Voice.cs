@@ -21,6 +21,13 @@ public static class Voice
         ["shop_5items"] = "Drag five items into your cart!",
         ["lets_shop"] = "Let's shop!",
         ["map_store"] = "Let's shop some more!",
+        ["counter_scale"] = "Put the bag on the scale!",
+        ["counter_pick"] = "Which one is it? Tap the same picture!",
+        ["counter_stamp"] = "Stamp the price on the bag!",
+        ["counter_register"] = "Put the bag on the register!",
+        ["counter_keys"] = "Press the numbers on the price tag!",
+        ["counter_total"] = "Now press the green key!",
+        ["counter_pack"] = "Put it in the shopping bag!",
     };
 
     const string VoiceName = "voice_cmu_us_slt_arctic_hts";

@@ -4,6 +4,7 @@ using Morvane.Core;
 using Morvane.Platform;
 using Morvane.Pretend;
 using Morvane.Tween;
+using Morvane.UI;
 
 namespace Tindleaf.Supermarket;
 
@@ -40,6 +41,10 @@ public sealed class MktCashierMode : PtdComponentBase, IUpdateableComponent
     public SceneNode? m_plasticArea;
     /// <summary>The payment panel.</summary>
     public MktPayment? m_payment;
+    /// <summary>Optional: the hint hand showing the next thing to touch (drawn above the payment panel).</summary>
+    public MktHandPointer? m_hand;
+    /// <summary>Optional: the scale's display, showing the weight of the bag on it.</summary>
+    public UiText? m_scaleDisplay;
 
     [RuntimeState] private MktSystem? m_system;
     [RuntimeState] private MktAisleData? m_aisleData;
@@ -50,6 +55,7 @@ public sealed class MktCashierMode : PtdComponentBase, IUpdateableComponent
     [RuntimeState] private readonly Queue<MktCashierBagStamped> m_stampedBags = new();
     [RuntimeState] private bool m_hasScaled;
     [RuntimeState] private SfxManager? m_sfxManager;
+    [RuntimeState] private CounterGuide? m_guide;
 
     /// <summary>Unstamped bags still to stamp; the first is the bag in play.</summary>
     public IReadOnlyCollection<MktCashierBag> UnstampedBags => m_unstampedBags;
@@ -63,6 +69,9 @@ public sealed class MktCashierMode : PtdComponentBase, IUpdateableComponent
     public MktCashierRegister? Register => m_register;
 
     public IReadOnlyList<MktCashierSelector> Selectors => m_selectors;
+
+    /// <summary>The hint hand's guide, when the counter has a hand.</summary>
+    public CounterGuide? Guide => m_guide;
 
     public override void InitComponent(ISceneStarter sceneStarter, IGameController gameController)
     {
@@ -100,6 +109,11 @@ public sealed class MktCashierMode : PtdComponentBase, IUpdateableComponent
         m_register = Node.GetBehaviourInChildren<MktCashierRegister>();
         m_register?.InitCashierRegister(m_sfxManager, this);
         m_payment?.InitPayment(m_system, m_sfxManager);
+        if (m_hand != null)
+        {
+            m_guide = new CounterGuide(m_hand, m_sfxManager);
+        }
+        RenderScale();
         if (m_system == null)
         {
             Log.Error($"checkout counter '{Node.Name}': no game system; the counter stays empty");
@@ -137,6 +151,97 @@ public sealed class MktCashierMode : PtdComponentBase, IUpdateableComponent
         }
         m_register?.UpdateCashierRegister(dt);
         m_payment?.UpdatePayment(dt);
+        RenderScale();
+        m_guide?.Update(dt, NextHint(), Node.Host?.Input.AnyPointerDown ?? false);
+    }
+
+    /// <summary>The scale shows the weight of the bag lying on it, and 0.00 when it is empty.</summary>
+    private void RenderScale()
+    {
+        if (m_scaleDisplay == null)
+        {
+            return;
+        }
+        var head = !m_hasScaled && m_unstampedBags.Count > 0 ? m_unstampedBags.Peek() : null;
+        var grams = head != null && head.IsOnScale && !head.IsStamped ? WeightOf(head.Id) : 0;
+        var text = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{grams / 1000}.{grams % 1000 / 10:00}");
+        if (m_scaleDisplay.Text != text)
+        {
+            m_scaleDisplay.Text = text;
+        }
+    }
+
+    /// <summary>A good's weight on the scale in grams: the same for the same good, from 0.20 to 1.80 kg.</summary>
+    public static int WeightOf(string id)
+    {
+        var hash = 17;
+        foreach (var c in id ?? "")
+        {
+            hash = unchecked(hash * 31 + char.ToLowerInvariant(c));
+        }
+        return 200 + (int)((uint)hash % 17u) * 100;
+    }
+
+    /// <summary>What the child does next, and on what the hint hand shows it.</summary>
+    public CounterHint NextHint()
+    {
+        if (m_payment != null && m_payment.Node.ActiveSelf)
+        {
+            var touch = m_payment.NextTouch();
+            return touch == null ? CounterHint.None : new CounterHint(CounterStep.Pay, null, touch);
+        }
+        if (!m_hasScaled)
+        {
+            if (m_unstampedBags.Count == 0)
+            {
+                return CounterHint.None;
+            }
+            var bag = m_unstampedBags.Peek();
+            if (bag.IsGliding || bag.IsStamped)
+            {
+                return CounterHint.None;
+            }
+            if (!bag.IsOnScale)
+            {
+                return new CounterHint(CounterStep.BagToScale, bag.Node, m_scale);
+            }
+            if (m_stamp != null && m_stamp.Node.ActiveSelf)
+            {
+                return new CounterHint(CounterStep.StampBag, m_stamp.Node, bag.Node);
+            }
+            var right = m_selectors.FirstOrDefault(s => s.Node.ActiveSelf && s.Id.IsEqual(bag.Id));
+            return right == null ? CounterHint.None : new CounterHint(CounterStep.PickProduct, null, right.Node, OnlyWhenIdle: true);
+        }
+        if (m_stampedBags.Count == 0)
+        {
+            return CounterHint.None;
+        }
+        var stamped = m_stampedBags.Peek();
+        if (stamped.IsGliding || stamped.IsPacking)
+        {
+            return CounterHint.None;
+        }
+        if (stamped.IsRegistered)
+        {
+            return new CounterHint(CounterStep.BagToCarrier, stamped.Node, m_plasticArea);
+        }
+        if (!stamped.IsPlacedOnRegister || m_register == null)
+        {
+            return new CounterHint(CounterStep.BagToRegister, stamped.Node, m_registerArea);
+        }
+        var price = stamped.Price > 0 ? stamped.Price.ToString(System.Globalization.CultureInfo.InvariantCulture) : "";
+        var keyed = m_register.KeyedDigits;
+        if (keyed.Length < price.Length && price.StartsWith(keyed, StringComparison.Ordinal) && !m_register.HasMaxed())
+        {
+            var digit = price[keyed.Length] - '0';
+            var key = m_register.Keys.FirstOrDefault(k => k.m_isNumeric && k.m_number == digit);
+            if (key != null)
+            {
+                return new CounterHint(CounterStep.KeyPrice, null, key.Node);
+            }
+        }
+        var total = m_register.Keys.FirstOrDefault(k => k.m_isOther && k.m_otherType == CahierKeyType.Total);
+        return keyed.Length == 0 || total == null ? CounterHint.None : new CounterHint(CounterStep.PressTotal, null, total.Node);
     }
 
     public void PopulateBags(GroceryItemData itemData)
@@ -156,8 +261,10 @@ public sealed class MktCashierMode : PtdComponentBase, IUpdateableComponent
             return;
         }
         unstamped.InitCashierBag(this, itemData.Id, itemData.Sprite);
+        unstamped.Price = itemData.Price;
         m_unstampedBags.Enqueue(unstamped);
         stamped.InitCashierBagStamped(this, itemData.Sprite);
+        stamped.SetStampedPrice(itemData.Price);
         m_stampedBags.Enqueue(stamped);
     }
 
