@@ -179,12 +179,12 @@ public sealed class ScannerDropTests
     [InlineData("1_4data", "candy")]
     [InlineData("1_4data", "lollipop")]
     [InlineData("1_2data", "bagel")]
-    public void TheScannersScreenShowsTheScannedPriceAsMoney(string aisle, string good)
+    public void TheScannersDisplayShowsTheScannedPriceAsMoney(string aisle, string good)
     {
         using var rig = new CheckoutRig();
         rig.Open("Scanner", aisle, good);
         var price = rig.System.GetAisleData(aisle)!.GetGroceryItem(good)!.Price;
-        var screen = rig.Node(Checkout + "/Scanner/Screen").GetBehaviour<UiText>()!;
+        var screen = rig.Node(Checkout + "/Scanner/Screen/Text").GetBehaviour<UiText>()!;
         Assert.Equal("", screen.Text);
         rig.Drag(Mode(rig).Items[0].Node, rig.Node(Checkout + "/Scanner"));
         rig.Seconds(2.1f); // to the scanner's eye and scanned
