@@ -314,4 +314,24 @@ public sealed class CounterRoundTests : IDisposable
         Assert.NotEqual(before, scale.WorldPosition);
         AssertHandOn(CounterStep.BagToScale, scale);
     }
+
+    [Fact]
+    public void ThePaymentCardRestsInTheMachineAndTakesNoFinger()
+    {
+        m_rig.Open("Cashier", "1_1data", "apple");
+        Payment.SetTotal(100);
+        m_rig.Seconds(0.6f);
+        var card = m_rig.Node(Panel + "/Card");
+        var front = m_rig.Node(Panel + "/CardMachineFront");
+        // Drawn behind the machine's front, its lower part in the slot: part of the machine, not a
+        // loose thing lying there to be picked up.
+        Assert.True(card.SiblingIndex < front.SiblingIndex);
+        var seenCard = CheckoutDrop.VisibleRect(card);
+        var seenFront = CheckoutDrop.VisibleRect(front);
+        Assert.True(seenCard.Min.Y < seenFront.Max.Y, "the card's lower edge is in the machine");
+        Assert.True(seenCard.Max.Y > seenFront.Max.Y, "the card shows above the machine");
+        Assert.False(card.GetBehaviour<UiImage>()!.RaycastTarget);
+        var hit = m_rig.Host.HitTest(CheckoutRig.Centre(card));
+        Assert.NotSame(card, hit);
+    }
 }

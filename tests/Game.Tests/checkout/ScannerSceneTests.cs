@@ -218,4 +218,34 @@ public sealed class ScannerDropTests
             }
         }
     }
+
+    [Fact]
+    public void TheHandShowsAGoodOntoTheScannerThenEachKeyOfThePayment()
+    {
+        using var rig = new CheckoutRig(new Vector2(1280, 720));
+        rig.Open("Scanner", "1_1data", "lemon");
+        var mode = Mode(rig);
+        var hand = rig.Node("Canvas/Main/Hand");
+        rig.Frames(1);
+        Assert.Equal(CounterStep.GoodToScanner, mode.Guide!.Step);
+        Assert.True(hand.ActiveSelf);
+        var scanner = rig.Node(Checkout + "/Scanner");
+        for (var i = 0; i < 120 && Vector2.Distance(hand.WorldPosition, scanner.WorldPosition) > 3f; i++)
+        {
+            rig.Frames(1);
+        }
+        Assert.True(Vector2.Distance(hand.WorldPosition, scanner.WorldPosition) <= 3f);
+
+        rig.Drag(mode.Items[0].Node, scanner);
+        rig.Frames(1);
+        Assert.False(hand.ActiveSelf); // the good rides the belt: nothing to do
+        rig.Seconds(4.2f);
+        Assert.Equal(CounterStep.Pay, mode.Guide.Step);
+        var key = rig.Node("Canvas/Main/Payment/Panel/Keys/Key5");
+        for (var i = 0; i < 120 && Vector2.Distance(hand.WorldPosition, key.WorldPosition) > 3f; i++)
+        {
+            rig.Frames(1);
+        }
+        Assert.True(Vector2.Distance(hand.WorldPosition, key.WorldPosition) <= 3f);
+    }
 }

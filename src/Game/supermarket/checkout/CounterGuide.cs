@@ -4,7 +4,7 @@ using Morvane.Platform;
 
 namespace Tindleaf.Supermarket;
 
-/// <summary>What the child does next at the checkout counter, and the things the hint hand shows it on.</summary>
+/// <summary>What the child does next at a checkout (the counter or the scanner), for the hint hand.</summary>
 public enum CounterStep
 {
     /// <summary>Nothing to do: a bag rides in or glides away, the view zooms.</summary>
@@ -17,6 +17,8 @@ public enum CounterStep
     PressTotal,
     BagToCarrier,
     Pay,
+    /// <summary>At the scanner checkout: a good from the trolley onto the scanner.</summary>
+    GoodToScanner,
 }
 
 /// <summary>
@@ -97,6 +99,7 @@ public sealed class CounterGuide
         CounterStep.PressTotal => VoiceTotal,
         CounterStep.BagToCarrier => VoicePack,
         CounterStep.Pay => Constants.SfxVoiceEnterTotal,
+        CounterStep.GoodToScanner => Constants.SfxVoiceDragItems,
         _ => "",
     };
 

@@ -38,6 +38,8 @@ public sealed class MktScannerMode : PtdComponentActive, IUpdateableComponent
     public SceneNode? m_beltArea;
     /// <summary>Optional: the scanner's screen, showing the price of the good it has just scanned.</summary>
     public UiText? m_txtPrice;
+    /// <summary>Optional: the hint hand (drawn above the payment panel).</summary>
+    public MktHandPointer? m_hand;
 
     // A good counts when its picture comes this close (canvas units) to the scanner's or the belt's.
     private const float DropMargin = 40f;
@@ -48,6 +50,7 @@ public sealed class MktScannerMode : PtdComponentActive, IUpdateableComponent
     [RuntimeState] private SfxManager? m_sfxManager;
     [RuntimeState] private readonly List<MktScannerItem> m_items = new();
     [RuntimeState] private int m_total;
+    [RuntimeState] private CounterGuide? m_guide;
 
     /// <summary>Items not yet scanned, in cart order.</summary>
     public IReadOnlyList<MktScannerItem> Items => m_items;
@@ -98,6 +101,10 @@ public sealed class MktScannerMode : PtdComponentActive, IUpdateableComponent
         SpreadItems();
         m_system.ClearCurrentGroceries();
         m_payment?.InitPayment(m_system, m_sfxManager);
+        if (m_hand != null)
+        {
+            m_guide = new CounterGuide(m_hand, m_sfxManager);
+        }
         Owner?.Tweener.PlayExistingTween(TweenIdle);
         m_sfxManager?.PlaySound(Constants.SfxVoiceDragItems, 1, 0f, false, null);
     }
@@ -109,6 +116,29 @@ public sealed class MktScannerMode : PtdComponentActive, IUpdateableComponent
             m_items[i].UpdateScannerItem(dt);
         }
         m_payment?.UpdatePayment(dt);
+        m_guide?.Update(dt, NextHint(), Node.Host?.Input.AnyPointerDown ?? false);
+    }
+
+    /// <summary>The hint hand's guide, when the scanner has a hand.</summary>
+    public CounterGuide? Guide => m_guide;
+
+    /// <summary>What the child does next: a good still in the trolley onto the scanner, then the payment.</summary>
+    public CounterHint NextHint()
+    {
+        if (m_payment != null && m_payment.Node.ActiveSelf)
+        {
+            var touch = m_payment.NextTouch();
+            return touch == null ? CounterHint.None : new CounterHint(CounterStep.Pay, null, touch);
+        }
+        // The topmost good of the trolley, the one a finger takes first.
+        for (var i = m_items.Count - 1; i >= 0; i--)
+        {
+            if (m_items[i].IsDraggable && !m_items[i].IsGliding)
+            {
+                return new CounterHint(CounterStep.GoodToScanner, m_items[i].Node, m_dropArea);
+            }
+        }
+        return CounterHint.None;
     }
 
     public void PopulateItems(GroceryItemData itemData)
@@ -242,6 +272,8 @@ public sealed class MktScannerItem : Behaviour
 
     /// <summary>The good's price in cents.</summary>
     public int Price { get; set; }
+
+    public bool IsGliding => m_lerper != null;
 
     /// <summary>Its place in the trolley, where it glides back to when it is let go beside the scanner.</summary>
     public Vector2 Home => m_posInit;
