@@ -158,7 +158,8 @@ public sealed class CounterRoundTests : IDisposable
         m_rig.Seconds(0.4f);
         var weight = MktCashierMode.WeightOf("lemon");
         Assert.InRange(weight, 200, 1800);
-        Assert.Equal($"{weight / 1000}.{weight % 1000 / 10:00}", display.Text);
+        Assert.Equal(MktCashierMode.WeightText(weight), display.Text);
+        Assert.Matches(@"^\d\.\d\d$", display.Text);
         Assert.NotEqual("0.00", display.Text);
 
         m_rig.Tap(Mode.Selectors.Single(s => s.Node.ActiveSelf && s.Id == "lemon").Node);

@@ -170,6 +170,9 @@ public sealed class MktCashierBagStamped : Behaviour
     /// <summary>The good's price in cents, as the stamp printed it on the tag.</summary>
     public int Price { get; private set; }
 
+    /// <summary>The stamped price as the digits to key on the register ("50" for $0.50).</summary>
+    public string PriceDigits { get; private set; } = "";
+
     /// <summary>Shrinking into the carrier bag.</summary>
     public bool IsPacking => m_tweenScale != null;
 
@@ -177,6 +180,7 @@ public sealed class MktCashierBagStamped : Behaviour
     public void SetStampedPrice(int cents)
     {
         Price = cents;
+        PriceDigits = cents > 0 ? cents.ToString(System.Globalization.CultureInfo.InvariantCulture) : "";
         if (m_txtPrice != null && !m_isRegistered)
         {
             m_txtPrice.Text = Util.MoneyText(cents);

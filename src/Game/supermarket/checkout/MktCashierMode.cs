@@ -56,6 +56,7 @@ public sealed class MktCashierMode : PtdComponentBase, IUpdateableComponent
     [RuntimeState] private bool m_hasScaled;
     [RuntimeState] private SfxManager? m_sfxManager;
     [RuntimeState] private CounterGuide? m_guide;
+    [RuntimeState] private int m_shownGrams = -1;
 
     /// <summary>Unstamped bags still to stamp; the first is the bag in play.</summary>
     public IReadOnlyCollection<MktCashierBag> UnstampedBags => m_unstampedBags;
@@ -164,12 +165,17 @@ public sealed class MktCashierMode : PtdComponentBase, IUpdateableComponent
         }
         var head = !m_hasScaled && m_unstampedBags.Count > 0 ? m_unstampedBags.Peek() : null;
         var grams = head != null && head.IsOnScale && !head.IsStamped ? WeightOf(head.Id) : 0;
-        var text = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{grams / 1000}.{grams % 1000 / 10:00}");
-        if (m_scaleDisplay.Text != text)
+        if (grams == m_shownGrams)
         {
-            m_scaleDisplay.Text = text;
+            return;
         }
+        m_shownGrams = grams;
+        m_scaleDisplay.Text = WeightText(grams);
     }
+
+    /// <summary>Grams as the scale shows them, in kilograms with two places ("0.00", "1.20").</summary>
+    public static string WeightText(int grams) =>
+        string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{grams / 1000}.{grams % 1000 / 10:00}");
 
     /// <summary>A good's weight on the scale in grams: the same for the same good, from 0.20 to 1.80 kg.</summary>
     public static int WeightOf(string id)
@@ -209,8 +215,14 @@ public sealed class MktCashierMode : PtdComponentBase, IUpdateableComponent
             {
                 return new CounterHint(CounterStep.StampBag, m_stamp.Node, bag.Node);
             }
-            var right = m_selectors.FirstOrDefault(s => s.Node.ActiveSelf && s.Id.IsEqual(bag.Id));
-            return right == null ? CounterHint.None : new CounterHint(CounterStep.PickProduct, null, right.Node, OnlyWhenIdle: true);
+            for (var i = 0; i < m_selectors.Length; i++)
+            {
+                if (m_selectors[i].Node.ActiveSelf && m_selectors[i].Id.IsEqual(bag.Id))
+                {
+                    return new CounterHint(CounterStep.PickProduct, null, m_selectors[i].Node, OnlyWhenIdle: true);
+                }
+            }
+            return CounterHint.None;
         }
         if (m_stampedBags.Count == 0)
         {
@@ -229,19 +241,32 @@ public sealed class MktCashierMode : PtdComponentBase, IUpdateableComponent
         {
             return new CounterHint(CounterStep.BagToRegister, stamped.Node, m_registerArea);
         }
-        var price = stamped.Price > 0 ? stamped.Price.ToString(System.Globalization.CultureInfo.InvariantCulture) : "";
+        var price = stamped.PriceDigits;
         var keyed = m_register.KeyedDigits;
+        var keys = m_register.Keys;
         if (keyed.Length < price.Length && price.StartsWith(keyed, StringComparison.Ordinal) && !m_register.HasMaxed())
         {
             var digit = price[keyed.Length] - '0';
-            var key = m_register.Keys.FirstOrDefault(k => k.m_isNumeric && k.m_number == digit);
-            if (key != null)
+            for (var i = 0; i < keys.Count; i++)
             {
-                return new CounterHint(CounterStep.KeyPrice, null, key.Node);
+                if (keys[i].m_isNumeric && keys[i].m_number == digit)
+                {
+                    return new CounterHint(CounterStep.KeyPrice, null, keys[i].Node);
+                }
             }
         }
-        var total = m_register.Keys.FirstOrDefault(k => k.m_isOther && k.m_otherType == CahierKeyType.Total);
-        return keyed.Length == 0 || total == null ? CounterHint.None : new CounterHint(CounterStep.PressTotal, null, total.Node);
+        if (keyed.Length == 0)
+        {
+            return CounterHint.None;
+        }
+        for (var i = 0; i < keys.Count; i++)
+        {
+            if (keys[i].m_isOther && keys[i].m_otherType == CahierKeyType.Total)
+            {
+                return new CounterHint(CounterStep.PressTotal, null, keys[i].Node);
+            }
+        }
+        return CounterHint.None;
     }
 
     public void PopulateBags(GroceryItemData itemData)

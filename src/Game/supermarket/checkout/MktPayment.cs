@@ -73,7 +73,14 @@ public sealed class MktPayment : Behaviour
         if (m_cur.Length < due.Length && due.StartsWith(m_cur, StringComparison.Ordinal))
         {
             var digit = due[m_cur.Length] - '0';
-            return m_keys.FirstOrDefault(k => k.m_number == digit)?.Node;
+            for (var i = 0; i < m_keys.Length; i++)
+            {
+                if (m_keys[i].m_number == digit)
+                {
+                    return m_keys[i].Node;
+                }
+            }
+            return null;
         }
         return m_btnUndo;
     }
