@@ -23,6 +23,13 @@ public static class Voice
         ["map_store"] = "Let's shop some more!",
         ["cart_full"] = "Your cart is full! Let's go and pay!",
         ["map_choose_lane"] = "Tap a lane and fill your cart!",
+        ["counter_scale"] = "Put the bag on the scale!",
+        ["counter_pick"] = "Which one is it? Tap the same picture!",
+        ["counter_stamp"] = "Stamp the price on the bag!",
+        ["counter_register"] = "Put the bag on the register!",
+        ["counter_keys"] = "Press the numbers on the price tag!",
+        ["counter_total"] = "Now press the green key!",
+        ["counter_pack"] = "Put it in the shopping bag!",
     };
 
     const string VoiceName = "voice_cmu_us_slt_arctic_hts";

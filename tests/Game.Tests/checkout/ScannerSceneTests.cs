@@ -1,4 +1,5 @@
 using System.Numerics;
+using Morvane.Platform;
 
 namespace Tindleaf.Supermarket.Tests;
 
@@ -106,4 +107,145 @@ public sealed class DisplayTotalTests
     [InlineData("5", 3, "$0.05")]
     public void MoneyForTheChildHasNoPaddingZerosInFrontOfTheDollars(string digits, int places, string text) =>
         Assert.Equal(text, Util.GetMoneyText(digits, places));
+}
+
+/// <summary>The scanner checkout's drops, prices and trolley, as the child sees them.</summary>
+[Collection("engine")]
+public sealed class ScannerDropTests
+{
+    private const string Checkout = "Canvas/Main/Checkout";
+
+    private static MktScannerMode Mode(CheckoutRig rig) => rig.Node(Checkout).GetBehaviour<MktScannerMode>()!;
+
+    private static (Vector2 Min, Vector2 Max) Seen(SceneNode node) => CheckoutDrop.VisibleRect(node);
+
+    /// <summary>Where the finger lets go, worked out from what the child sees on a 1280×720 window.</summary>
+    public static TheoryData<string, bool> Spots() => new()
+    {
+        { "on the scanner", true },
+        { "on the belt's left end", true },
+        { "on the belt's right end", true },
+        { "at the top of the window above the scanner", false },
+        { "above the scanner, clear of its picture", false },
+        { "on the home button", false },
+        { "past the window's right edge", false },
+        { "past the window's bottom edge", false },
+        { "on the customer's face", false },
+    };
+
+    private static Vector2 Spot(CheckoutRig rig, string spot)
+    {
+        var scanner = Seen(rig.Node(Checkout + "/Scanner"));
+        var belt = Seen(rig.Node(Checkout + "/Belt"));
+        var screen = rig.Host.ScreenSize;
+        var mid = (scanner.Min + scanner.Max) / 2f;
+        return spot switch
+        {
+            "on the scanner" => mid,
+            "on the belt's left end" => new Vector2(belt.Min.X + 30f, (belt.Min.Y + belt.Max.Y) / 2f),
+            "on the belt's right end" => new Vector2(belt.Max.X - 30f, (belt.Min.Y + belt.Max.Y) / 2f),
+            "at the top of the window above the scanner" => new Vector2(mid.X, screen.Y - 4f),
+            "above the scanner, clear of its picture" => new Vector2(mid.X, scanner.Max.Y + 150f),
+            "on the home button" => CheckoutRig.Centre(rig.Node("Canvas/HomeButton")),
+            "past the window's right edge" => new Vector2(screen.X + 40f, mid.Y),
+            "past the window's bottom edge" => new Vector2(mid.X, -30f),
+            "on the customer's face" => CheckoutRig.Centre(rig.Node(Checkout + "/Customer")) + new Vector2(0f, 150f),
+            _ => throw new ArgumentException(spot),
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(Spots))]
+    public void AGoodCountsOnlyWhereTheChildVisiblyPutsIt(string spot, bool counts)
+    {
+        using var rig = new CheckoutRig(new Vector2(1280, 720));
+        rig.Open("Scanner", "1_1data", "apple");
+        var item = Mode(rig).Items[0];
+        var home = item.Home;
+        rig.Drag(item.Node, Spot(rig, spot));
+        rig.Seconds(0.6f);
+        Assert.Equal(!counts, item.IsDraggable);
+        if (!counts)
+        {
+            // It glides home into the trolley and can be taken again.
+            Assert.Equal(home, item.Node.AnchoredPosition);
+            Assert.False(rig.Playing(Constants.SfxItemDrop));
+        }
+    }
+
+    [Theory]
+    [InlineData("1_1data", "lemon")]
+    [InlineData("1_3data", "egg")]
+    [InlineData("1_4data", "candy")]
+    [InlineData("1_4data", "lollipop")]
+    [InlineData("1_2data", "bagel")]
+    public void TheScannersDisplayShowsTheScannedPriceAsMoney(string aisle, string good)
+    {
+        using var rig = new CheckoutRig();
+        rig.Open("Scanner", aisle, good);
+        var price = rig.System.GetAisleData(aisle)!.GetGroceryItem(good)!.Price;
+        var screen = rig.Node(Checkout + "/Scanner/Screen/Text").GetBehaviour<UiText>()!;
+        Assert.Equal("", screen.Text);
+        rig.Drag(Mode(rig).Items[0].Node, rig.Node(Checkout + "/Scanner"));
+        rig.Seconds(2.1f); // to the scanner's eye and scanned
+        Assert.Equal(Util.MoneyText(price), screen.Text);
+        Assert.Matches(@"^\$\d+\.\d\d$", screen.Text);
+        if (price == 50)
+        {
+            Assert.Equal("$0.50", screen.Text);
+        }
+    }
+
+    [Fact]
+    public void TheTrolleysGoodsLieSideBySide()
+    {
+        using var rig = new CheckoutRig(new Vector2(1280, 720));
+        rig.Open("Scanner", "1_1data", "apple", "banana", "pear", "lemon", "grapes");
+        var items = Mode(rig).Items;
+        Assert.Equal(5, items.Count);
+        var cart = Seen(rig.Node(Checkout + "/Cart"));
+        var pictures = items.Select(i => Seen(i.Picture)).ToList();
+        for (var a = 0; a < pictures.Count; a++)
+        {
+            var centre = (pictures[a].Min + pictures[a].Max) / 2f;
+            Assert.InRange(centre.X, cart.Min.X, cart.Max.X);
+            Assert.InRange(centre.Y, cart.Min.Y, cart.Max.Y);
+            for (var b = a + 1; b < pictures.Count; b++)
+            {
+                var other = (pictures[b].Min + pictures[b].Max) / 2f;
+                var width = pictures[a].Max.X - pictures[a].Min.X;
+                Assert.True(MathF.Abs(centre.X - other.X) > width * 0.45f, $"goods {a} and {b} lie on one spot");
+            }
+        }
+    }
+
+    [Fact]
+    public void TheHandShowsAGoodOntoTheScannerThenEachKeyOfThePayment()
+    {
+        using var rig = new CheckoutRig(new Vector2(1280, 720));
+        rig.Open("Scanner", "1_1data", "lemon");
+        var mode = Mode(rig);
+        var hand = rig.Node("Canvas/Main/Hand");
+        rig.Frames(1);
+        Assert.Equal(CounterStep.GoodToScanner, mode.Guide!.Step);
+        Assert.True(hand.ActiveSelf);
+        var scanner = rig.Node(Checkout + "/Scanner");
+        for (var i = 0; i < 120 && Vector2.Distance(hand.WorldPosition, scanner.WorldPosition) > 3f; i++)
+        {
+            rig.Frames(1);
+        }
+        Assert.True(Vector2.Distance(hand.WorldPosition, scanner.WorldPosition) <= 3f);
+
+        rig.Drag(mode.Items[0].Node, scanner);
+        rig.Frames(1);
+        Assert.False(hand.ActiveSelf); // the good rides the belt: nothing to do
+        rig.Seconds(4.2f);
+        Assert.Equal(CounterStep.Pay, mode.Guide.Step);
+        var key = rig.Node("Canvas/Main/Payment/Panel/Keys/Key5");
+        for (var i = 0; i < 120 && Vector2.Distance(hand.WorldPosition, key.WorldPosition) > 3f; i++)
+        {
+            rig.Frames(1);
+        }
+        Assert.True(Vector2.Distance(hand.WorldPosition, key.WorldPosition) <= 3f);
+    }
 }

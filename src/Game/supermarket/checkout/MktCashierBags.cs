@@ -18,6 +18,8 @@ public sealed class MktCashierBag : Behaviour
 
     /// <summary>The stamp mark, shown once the bag is stamped.</summary>
     public UiImage? m_stamp;
+    /// <summary>Optional: the price the stamp prints on the mark.</summary>
+    public UiText? m_txtStampPrice;
     /// <summary>The good's picture.</summary>
     public UiImage? m_content;
     /// <summary>Conveyor start, conveyor end, on the scale, and where stamped bags go.</summary>
@@ -33,6 +35,9 @@ public sealed class MktCashierBag : Behaviour
     [RuntimeState] private bool m_hasDone;
 
     public string Id { get; set; } = "";
+
+    /// <summary>The good's price in cents, printed by the stamp.</summary>
+    public int Price { get; set; }
 
     public SceneNode RectTransform => Node;
 
@@ -72,6 +77,10 @@ public sealed class MktCashierBag : Behaviour
     public void SetStamped(bool flag)
     {
         m_stamp?.Node.SetActive(flag);
+        if (m_txtStampPrice != null)
+        {
+            m_txtStampPrice.Text = flag ? Util.MoneyText(Price) : "";
+        }
         if (!flag)
         {
             return;
@@ -157,6 +166,26 @@ public sealed class MktCashierBagStamped : Behaviour
     public bool IsGliding => m_lerper != null;
 
     public string PriceText => m_txtPrice?.Text ?? "";
+
+    /// <summary>The good's price in cents, as the stamp printed it on the tag.</summary>
+    public int Price { get; private set; }
+
+    /// <summary>The stamped price as the digits to key on the register ("50" for $0.50).</summary>
+    public string PriceDigits { get; private set; } = "";
+
+    /// <summary>Shrinking into the carrier bag.</summary>
+    public bool IsPacking => m_tweenScale != null;
+
+    /// <summary>The tag shows the stamped price, to be copied onto the register.</summary>
+    public void SetStampedPrice(int cents)
+    {
+        Price = cents;
+        PriceDigits = cents > 0 ? cents.ToString(System.Globalization.CultureInfo.InvariantCulture) : "";
+        if (m_txtPrice != null && !m_isRegistered)
+        {
+            m_txtPrice.Text = Util.MoneyText(cents);
+        }
+    }
 
     public void InitCashierBagStamped(MktCashierMode cashierMode, Sprite? sprite)
     {

@@ -4,6 +4,7 @@ using Morvane.Core;
 using Morvane.Platform;
 using Morvane.Pretend;
 using Morvane.Tween;
+using Morvane.UI;
 
 namespace Tindleaf.Supermarket;
 
@@ -40,6 +41,10 @@ public sealed class MktCashierMode : PtdComponentBase, IUpdateableComponent
     public SceneNode? m_plasticArea;
     /// <summary>The payment panel.</summary>
     public MktPayment? m_payment;
+    /// <summary>Optional: the hint hand showing the next thing to touch (drawn above the payment panel).</summary>
+    public MktHandPointer? m_hand;
+    /// <summary>Optional: the scale's display, showing the weight of the bag on it.</summary>
+    public UiText? m_scaleDisplay;
 
     [RuntimeState] private MktSystem? m_system;
     [RuntimeState] private MktAisleData? m_aisleData;
@@ -50,6 +55,8 @@ public sealed class MktCashierMode : PtdComponentBase, IUpdateableComponent
     [RuntimeState] private readonly Queue<MktCashierBagStamped> m_stampedBags = new();
     [RuntimeState] private bool m_hasScaled;
     [RuntimeState] private SfxManager? m_sfxManager;
+    [RuntimeState] private CounterGuide? m_guide;
+    [RuntimeState] private int m_shownGrams = -1;
 
     /// <summary>Unstamped bags still to stamp; the first is the bag in play.</summary>
     public IReadOnlyCollection<MktCashierBag> UnstampedBags => m_unstampedBags;
@@ -63,6 +70,9 @@ public sealed class MktCashierMode : PtdComponentBase, IUpdateableComponent
     public MktCashierRegister? Register => m_register;
 
     public IReadOnlyList<MktCashierSelector> Selectors => m_selectors;
+
+    /// <summary>The hint hand's guide, when the counter has a hand.</summary>
+    public CounterGuide? Guide => m_guide;
 
     public override void InitComponent(ISceneStarter sceneStarter, IGameController gameController)
     {
@@ -100,6 +110,11 @@ public sealed class MktCashierMode : PtdComponentBase, IUpdateableComponent
         m_register = Node.GetBehaviourInChildren<MktCashierRegister>();
         m_register?.InitCashierRegister(m_sfxManager, this);
         m_payment?.InitPayment(m_system, m_sfxManager);
+        if (m_hand != null)
+        {
+            m_guide = new CounterGuide(m_hand, m_sfxManager);
+        }
+        RenderScale();
         if (m_system == null)
         {
             Log.Error($"checkout counter '{Node.Name}': no game system; the counter stays empty");
@@ -137,6 +152,121 @@ public sealed class MktCashierMode : PtdComponentBase, IUpdateableComponent
         }
         m_register?.UpdateCashierRegister(dt);
         m_payment?.UpdatePayment(dt);
+        RenderScale();
+        m_guide?.Update(dt, NextHint(), Node.Host?.Input.AnyPointerDown ?? false);
+    }
+
+    /// <summary>The scale shows the weight of the bag lying on it, and 0.00 when it is empty.</summary>
+    private void RenderScale()
+    {
+        if (m_scaleDisplay == null)
+        {
+            return;
+        }
+        var head = !m_hasScaled && m_unstampedBags.Count > 0 ? m_unstampedBags.Peek() : null;
+        var grams = head != null && head.IsOnScale && !head.IsStamped ? WeightOf(head.Id) : 0;
+        if (grams == m_shownGrams)
+        {
+            return;
+        }
+        m_shownGrams = grams;
+        m_scaleDisplay.Text = WeightText(grams);
+    }
+
+    /// <summary>Grams as the scale shows them, in kilograms with two places ("0.00", "1.20").</summary>
+    public static string WeightText(int grams) =>
+        string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{grams / 1000}.{grams % 1000 / 10:00}");
+
+    /// <summary>A good's weight on the scale in grams: the same for the same good, from 0.20 to 1.80 kg.</summary>
+    public static int WeightOf(string id)
+    {
+        var hash = 17;
+        foreach (var c in id ?? "")
+        {
+            hash = unchecked(hash * 31 + char.ToLowerInvariant(c));
+        }
+        return 200 + (int)((uint)hash % 17u) * 100;
+    }
+
+    /// <summary>What the child does next, and on what the hint hand shows it.</summary>
+    public CounterHint NextHint()
+    {
+        if (m_payment != null && m_payment.Node.ActiveSelf)
+        {
+            var touch = m_payment.NextTouch();
+            return touch == null ? CounterHint.None : new CounterHint(CounterStep.Pay, null, touch);
+        }
+        if (!m_hasScaled)
+        {
+            if (m_unstampedBags.Count == 0)
+            {
+                return CounterHint.None;
+            }
+            var bag = m_unstampedBags.Peek();
+            if (bag.IsGliding || bag.IsStamped)
+            {
+                return CounterHint.None;
+            }
+            if (!bag.IsOnScale)
+            {
+                return new CounterHint(CounterStep.BagToScale, bag.Node, m_scale);
+            }
+            if (m_stamp != null && m_stamp.Node.ActiveSelf)
+            {
+                return new CounterHint(CounterStep.StampBag, m_stamp.Node, bag.Node);
+            }
+            for (var i = 0; i < m_selectors.Length; i++)
+            {
+                if (m_selectors[i].Node.ActiveSelf && m_selectors[i].Id.IsEqual(bag.Id))
+                {
+                    return new CounterHint(CounterStep.PickProduct, null, m_selectors[i].Node, OnlyWhenIdle: true);
+                }
+            }
+            return CounterHint.None;
+        }
+        if (m_stampedBags.Count == 0)
+        {
+            return CounterHint.None;
+        }
+        var stamped = m_stampedBags.Peek();
+        if (stamped.IsGliding || stamped.IsPacking)
+        {
+            return CounterHint.None;
+        }
+        if (stamped.IsRegistered)
+        {
+            return new CounterHint(CounterStep.BagToCarrier, stamped.Node, m_plasticArea);
+        }
+        if (!stamped.IsPlacedOnRegister || m_register == null)
+        {
+            return new CounterHint(CounterStep.BagToRegister, stamped.Node, m_registerArea);
+        }
+        var price = stamped.PriceDigits;
+        var keyed = m_register.KeyedDigits;
+        var keys = m_register.Keys;
+        if (keyed.Length < price.Length && price.StartsWith(keyed, StringComparison.Ordinal) && !m_register.HasMaxed())
+        {
+            var digit = price[keyed.Length] - '0';
+            for (var i = 0; i < keys.Count; i++)
+            {
+                if (keys[i].m_isNumeric && keys[i].m_number == digit)
+                {
+                    return new CounterHint(CounterStep.KeyPrice, null, keys[i].Node);
+                }
+            }
+        }
+        if (keyed.Length == 0)
+        {
+            return CounterHint.None;
+        }
+        for (var i = 0; i < keys.Count; i++)
+        {
+            if (keys[i].m_isOther && keys[i].m_otherType == CahierKeyType.Total)
+            {
+                return new CounterHint(CounterStep.PressTotal, null, keys[i].Node);
+            }
+        }
+        return CounterHint.None;
     }
 
     public void PopulateBags(GroceryItemData itemData)
@@ -156,8 +286,10 @@ public sealed class MktCashierMode : PtdComponentBase, IUpdateableComponent
             return;
         }
         unstamped.InitCashierBag(this, itemData.Id, itemData.Sprite);
+        unstamped.Price = itemData.Price;
         m_unstampedBags.Enqueue(unstamped);
         stamped.InitCashierBagStamped(this, itemData.Sprite);
+        stamped.SetStampedPrice(itemData.Price);
         m_stampedBags.Enqueue(stamped);
     }
 

@@ -196,7 +196,7 @@ public sealed class MktCashierRegister : Behaviour
             return;
         }
         key.SetBlink(false);
-        m_controller?.OnBagRegistered(m_txtDisplay?.Text ?? Util.GetDisplayTotal(m_text, MaxDigits));
+        m_controller?.OnBagRegistered(Util.MoneyText(m_text));
         SetTotal();
         m_sfxManager?.PlaySound(Constants.SfxSubmitButtonCorrect, 1, 0f, false, null);
     }
@@ -219,7 +219,7 @@ public sealed class MktCashierRegister : Behaviour
     {
         if (m_txtDisplay != null)
         {
-            m_txtDisplay.Text = Util.GetDisplayTotal(m_text, MaxDigits);
+            m_txtDisplay.Text = Util.MoneyText(m_text);
         }
         if (HasMaxed())
         {

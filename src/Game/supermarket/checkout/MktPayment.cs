@@ -19,7 +19,9 @@ namespace Tindleaf.Supermarket;
 [OpensScenes(Constants.SceneMap)]
 public sealed class MktPayment : Behaviour
 {
-    private const int MaxDigits = 4;
+    // The keypad takes four digits, or as many as the amount due has when that is more: every
+    // amount a round can come to (fifteen bags at $9.99 is $149.85) can be keyed and paid.
+    private const int MinKeyDigits = 4;
     private const float ThankYouTime = 4f;
     private static readonly Color s_displayColor = new(0f, 0f, 0f, 1f);
     private static readonly Color s_wrongColor = new(0.85f, 0.1f, 0.1f, 1f);
@@ -28,6 +30,9 @@ public sealed class MktPayment : Behaviour
     public UiText? m_txtDisplay;
     /// <summary>The amount due.</summary>
     public UiText? m_txtTotal;
+    /// <summary>Optional: the undo and submit buttons, for showing the child what to touch next.</summary>
+    public SceneNode? m_btnUndo;
+    public SceneNode? m_btnSubmit;
 
     [RuntimeState] private MktSystem? m_system;
     [RuntimeState] private MktPaymentKey[] m_keys = Array.Empty<MktPaymentKey>();
@@ -46,6 +51,39 @@ public sealed class MktPayment : Behaviour
 
     /// <summary>True once the right amount has been submitted.</summary>
     public bool IsPaid => m_isPaid;
+
+    /// <summary>How many digits the keypad takes for the amount due.</summary>
+    public int KeyLimit => Math.Max(MinKeyDigits, m_total.Length);
+
+    /// <summary>
+    /// What the child touches next to pay: the key of the next digit of the amount due, the submit
+    /// button once it is all keyed, the undo button after a wrong digit; nothing once paid.
+    /// </summary>
+    public SceneNode? NextTouch()
+    {
+        if (m_isPaid || !Node.ActiveSelf)
+        {
+            return null;
+        }
+        var due = m_total == "0" ? "" : m_total;
+        if (m_cur == due)
+        {
+            return m_btnSubmit;
+        }
+        if (m_cur.Length < due.Length && due.StartsWith(m_cur, StringComparison.Ordinal))
+        {
+            var digit = due[m_cur.Length] - '0';
+            for (var i = 0; i < m_keys.Length; i++)
+            {
+                if (m_keys[i].m_number == digit)
+                {
+                    return m_keys[i].Node;
+                }
+            }
+            return null;
+        }
+        return m_btnUndo;
+    }
 
     public void InitPayment(MktSystem? system, SfxManager? sfxManager)
     {
@@ -108,7 +146,7 @@ public sealed class MktPayment : Behaviour
     {
         if (m_txtTotal != null)
         {
-            m_txtTotal.Text = Util.GetMoneyText(m_total, MaxDigits);
+            m_txtTotal.Text = Util.MoneyText(m_total);
         }
     }
 
@@ -117,13 +155,13 @@ public sealed class MktPayment : Behaviour
         if (m_txtDisplay != null)
         {
             m_txtDisplay.Color = s_displayColor;
-            m_txtDisplay.Text = Util.GetMoneyText(m_cur, MaxDigits);
+            m_txtDisplay.Text = Util.MoneyText(m_cur);
         }
     }
 
     public void OnTapKeyNumber(int number)
     {
-        if (m_isPaid || m_cur.Length >= MaxDigits || (number == 0 && m_cur.Length == 0) || number < 0 || number > 9)
+        if (m_isPaid || m_cur.Length >= KeyLimit || (number == 0 && m_cur.Length == 0) || number < 0 || number > 9)
         {
             return;
         }
@@ -152,9 +190,9 @@ public sealed class MktPayment : Behaviour
             // The thank-you is running; a second press must not count the customer twice.
             return;
         }
+        // Nothing keyed reads "$0.00" on the display, and it is what an amount of nothing due asks for.
         if (int.TryParse(m_total, NumberStyles.None, CultureInfo.InvariantCulture, out var total)
-            && int.TryParse(m_cur, NumberStyles.None, CultureInfo.InvariantCulture, out var cur)
-            && total == cur)
+            && (m_cur.Length == 0 ? total == 0 : int.TryParse(m_cur, NumberStyles.None, CultureInfo.InvariantCulture, out var cur) && total == cur))
         {
             m_isPaid = true;
             m_tweener?.PlayExistingTween("onthankyou");

@@ -34,11 +34,23 @@ public sealed class MktScannerMode : PtdComponentActive, IUpdateableComponent
     public SceneNode? m_cartArea;
     /// <summary>The payment panel.</summary>
     public MktPayment? m_payment;
+    /// <summary>Optional: the belt's picture; a good put down on it counts as on the scanner too.</summary>
+    public SceneNode? m_beltArea;
+    /// <summary>Optional: the scanner's screen, showing the price of the good it has just scanned.</summary>
+    public UiText? m_txtPrice;
+    /// <summary>Optional: the hint hand (drawn above the payment panel).</summary>
+    public MktHandPointer? m_hand;
+
+    // A good counts when its picture comes this close (canvas units) to the scanner's or the belt's.
+    private const float DropMargin = 40f;
+    // The trolley's goods lie side by side in rows of at most this many.
+    private const int TrolleyRow = 5;
 
     [RuntimeState] private MktSystem? m_system;
     [RuntimeState] private SfxManager? m_sfxManager;
     [RuntimeState] private readonly List<MktScannerItem> m_items = new();
     [RuntimeState] private int m_total;
+    [RuntimeState] private CounterGuide? m_guide;
 
     /// <summary>Items not yet scanned, in cart order.</summary>
     public IReadOnlyList<MktScannerItem> Items => m_items;
@@ -51,6 +63,10 @@ public sealed class MktScannerMode : PtdComponentActive, IUpdateableComponent
         base.InitComponent(sceneStarter, gameController);
         var engine = sceneStarter?.Engine ?? MorvEngine.Instance;
         m_system = engine?.GetSystem<MktSystem>();
+        if (m_txtPrice != null)
+        {
+            m_txtPrice.Text = "";
+        }
         m_sfxManager = engine?.GetSystem<AudioSystem>()?.GetManager<SfxManager>();
         if (m_system == null)
         {
@@ -82,8 +98,13 @@ public sealed class MktScannerMode : PtdComponentActive, IUpdateableComponent
         {
             PopulateItems(item);
         }
+        SpreadItems();
         m_system.ClearCurrentGroceries();
         m_payment?.InitPayment(m_system, m_sfxManager);
+        if (m_hand != null)
+        {
+            m_guide = new CounterGuide(m_hand, m_sfxManager);
+        }
         Owner?.Tweener.PlayExistingTween(TweenIdle);
         m_sfxManager?.PlaySound(Constants.SfxVoiceDragItems, 1, 0f, false, null);
     }
@@ -95,6 +116,29 @@ public sealed class MktScannerMode : PtdComponentActive, IUpdateableComponent
             m_items[i].UpdateScannerItem(dt);
         }
         m_payment?.UpdatePayment(dt);
+        m_guide?.Update(dt, NextHint(), Node.Host?.Input.AnyPointerDown ?? false);
+    }
+
+    /// <summary>The hint hand's guide, when the scanner has a hand.</summary>
+    public CounterGuide? Guide => m_guide;
+
+    /// <summary>What the child does next: a good still in the trolley onto the scanner, then the payment.</summary>
+    public CounterHint NextHint()
+    {
+        if (m_payment != null && m_payment.Node.ActiveSelf)
+        {
+            var touch = m_payment.NextTouch();
+            return touch == null ? CounterHint.None : new CounterHint(CounterStep.Pay, null, touch);
+        }
+        // The topmost good of the trolley, the one a finger takes first.
+        for (var i = m_items.Count - 1; i >= 0; i--)
+        {
+            if (m_items[i].IsDraggable && !m_items[i].IsGliding)
+            {
+                return new CounterHint(CounterStep.GoodToScanner, m_items[i].Node, m_dropArea);
+            }
+        }
+        return CounterHint.None;
     }
 
     public void PopulateItems(GroceryItemData itemData)
@@ -113,6 +157,7 @@ public sealed class MktScannerMode : PtdComponentActive, IUpdateableComponent
             return;
         }
         item.InitScannerItem(this, itemData.Id, itemData.Sprite, Util.GetRandomPos(new Vector2(50f, 50f), Host.Random));
+        item.Price = itemData.Price;
         m_items.Add(item);
         m_total += itemData.Price;
     }
@@ -124,15 +169,66 @@ public sealed class MktScannerMode : PtdComponentActive, IUpdateableComponent
         return width > 2500f ? authored - new Vector2(100f, 0f) : authored;
     }
 
+    /// <summary>
+    /// Lays the trolley's goods side by side across the trolley (rows of five, each row a little
+    /// higher and narrower), each a little turned from the row, so every good shows and can be taken.
+    /// </summary>
+    public void SpreadItems()
+    {
+        if (m_cartArea == null || m_items.Count == 0)
+        {
+            return;
+        }
+        var width = MathF.Max(m_cartArea.RectSize.X, 1f);
+        for (var i = 0; i < m_items.Count; i++)
+        {
+            var row = i / TrolleyRow;
+            var inRow = Math.Min(TrolleyRow, m_items.Count - row * TrolleyRow);
+            var col = i % TrolleyRow;
+            var rowWidth = width * MathF.Pow(0.85f, row);
+            var x = inRow == 1 ? 0f : -rowWidth / 2f + rowWidth * (col + 0.5f) / inRow;
+            var y = row * 45f + (col % 2 == 0 ? 0f : 14f);
+            m_items[i].SetHome(new Vector2(x, y));
+        }
+    }
+
+    /// <summary>A good let go with the finger at <paramref name="pointer"/> (screen pixels): whether it lies on the scanner or the belt.</summary>
+    public bool IsItemOnScanner(MktScannerItem item, Vector2 pointer)
+    {
+        if (!CheckoutDrop.IsFairRelease(Node.Host, m_gameController?.MainRoot, item.Node, pointer))
+        {
+            return false;
+        }
+        return IsItemOnScanner(item);
+    }
+
+    /// <summary>Whether the good's picture overlaps the scanner's or the belt's picture, with a margin for small fingers.</summary>
     public bool IsItemOnScanner(MktScannerItem item)
     {
-        if (m_dropArea == null || !RectExt.Intersects(item.Rect, m_dropArea.RectWorldPos()))
+        if (m_dropArea == null)
+        {
+            return false;
+        }
+        var seen = CheckoutDrop.VisibleRect(item.Picture);
+        var margin = DropMargin * CheckoutDrop.PixelsPerUnit(Node);
+        var hit = CheckoutDrop.Overlaps(seen, CheckoutDrop.VisibleRect(m_dropArea), margin)
+            || (m_beltArea != null && CheckoutDrop.Overlaps(seen, CheckoutDrop.VisibleRect(m_beltArea), margin));
+        if (!hit)
         {
             return false;
         }
         m_sfxManager?.PlaySound(Constants.SfxItemDrop, 1, 0f, false, null);
         m_sfxManager?.PlaySound(Constants.SfxScan, 1, 1.5f, false, null);
         return true;
+    }
+
+    /// <summary>The good has reached the scanner's eye: the scanner's screen shows its price.</summary>
+    public void OnItemUnderScanner(MktScannerItem item)
+    {
+        if (m_txtPrice != null)
+        {
+            m_txtPrice.Text = Util.MoneyText(item.Price);
+        }
     }
 
     public void OnItemScanned(MktScannerItem item)
@@ -174,6 +270,17 @@ public sealed class MktScannerItem : Behaviour
 
     public bool IsDraggable => m_isDraggable;
 
+    /// <summary>The good's price in cents.</summary>
+    public int Price { get; set; }
+
+    public bool IsGliding => m_lerper != null;
+
+    /// <summary>Its place in the trolley, where it glides back to when it is let go beside the scanner.</summary>
+    public Vector2 Home => m_posInit;
+
+    /// <summary>The node of the good's picture (the item node itself when it has none).</summary>
+    public SceneNode Picture => m_content?.Node ?? Node;
+
     /// <summary>The hit rectangle: the item's world rectangle, eight times as wide and high.</summary>
     public RectData Rect
     {
@@ -204,6 +311,16 @@ public sealed class MktScannerItem : Behaviour
         m_isDraggable = true;
     }
 
+    /// <summary>Moves its place in the trolley (and the good, while it lies there).</summary>
+    public void SetHome(Vector2 pos)
+    {
+        if (m_isDraggable && m_lerper == null)
+        {
+            Node.SetPos(pos);
+        }
+        m_posInit = pos;
+    }
+
     public void UpdateScannerItem(float dt)
     {
         if (m_lerper != null)
@@ -220,6 +337,7 @@ public sealed class MktScannerItem : Behaviour
         if (m_timerToEnd != null && !m_timerToEnd.UpdateTimer(dt))
         {
             m_timerToEnd = null;
+            m_controller?.OnItemUnderScanner(this);
             m_lerper = new CLerp(Node.Pos(), m_posConveyorEnd, GlideTime);
             m_timerToEnded = new Timer(ScanTime);
         }
@@ -248,7 +366,7 @@ public sealed class MktScannerItem : Behaviour
         {
             return;
         }
-        m_isDraggable = !m_controller.IsItemOnScanner(this);
+        m_isDraggable = !m_controller.IsItemOnScanner(this, ev.Pos);
         if (m_isDraggable)
         {
             m_lerper = new CLerp(Node.Pos(), m_posInit, GlideTime);

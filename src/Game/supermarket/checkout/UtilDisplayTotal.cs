@@ -50,4 +50,38 @@ public static partial class Util
         }
         return first == 1 ? text : "$" + text[first..];
     }
+
+    /// <summary>
+    /// Money as it is shown to a child, from whole cents: never cut, no padding zeros in front of
+    /// the dollars, always two cent places ("$0.00", "$0.07", "$0.50", "$9.99", "$149.85").
+    /// Negative amounts read as their size behind a minus ("-$0.25").
+    /// </summary>
+    public static string MoneyText(long cents)
+    {
+        var sign = cents < 0 ? "-" : "";
+        var size = cents < 0 ? -(decimal)cents : cents;
+        var dollars = decimal.Truncate(size / 100m);
+        var rest = size - dollars * 100m;
+        return string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{sign}${dollars:0}.{rest:00}");
+    }
+
+    /// <summary>
+    /// <see cref="MoneyText(long)"/> from cent digits as the panels keep them ("50" reads "$0.50",
+    /// "14985" "$149.85"); an empty string reads "$0.00". Anything but decimal digits is not money and
+    /// reads "$0.00" as well.
+    /// </summary>
+    public static string MoneyText(string? digits)
+    {
+        digits ??= "";
+        var cents = 0L;
+        foreach (var c in digits)
+        {
+            if (c < '0' || c > '9' || cents > long.MaxValue / 10 - 9)
+            {
+                return MoneyText(0L);
+            }
+            cents = cents * 10 + (c - '0');
+        }
+        return MoneyText(cents);
+    }
 }

@@ -1,0 +1,338 @@
+using System.Numerics;
+using Morvane;
+using Morvane.Platform;
+
+namespace Tindleaf.Supermarket.Tests;
+
+/// <summary>
+/// The checkout counter as a child on their own meets it: money that is always the true amount and
+/// can always be paid, the price stamped on the tag, the scale's weight, and the hint hand with its
+/// reminders at every step.
+/// </summary>
+[Collection("engine")]
+public sealed class CounterRoundTests : IDisposable
+{
+    private const string Counter = "Canvas/Main/Counter";
+    private const string Panel = "Canvas/Main/Payment/Panel";
+    private const string Hand = "Canvas/Main/Hand";
+    private readonly CheckoutRig m_rig = new();
+
+    public void Dispose() => m_rig.Dispose();
+
+    private MktCashierMode Mode => m_rig.Node(Counter).GetBehaviour<MktCashierMode>()!;
+
+    private MktPayment Payment => m_rig.Node("Canvas/Main/Payment").GetBehaviour<MktPayment>()!;
+
+    private SceneNode HandNode => m_rig.Node(Hand);
+
+    /// <summary>A full store round: five goods from each of three lanes of the store map.</summary>
+    private void OpenFullRound()
+    {
+        var lanes = new[] { "1_1data", "1_2data", "1_3data" };
+        m_rig.System.SelectedIncrementalMap = new IncrementalMapData(Constants.SceneMap) { AisleIds = lanes };
+        foreach (var lane in lanes)
+        {
+            var aisle = m_rig.System.GetAisleData(lane)!;
+            aisle.InitData();
+            foreach (var good in aisle.GroceryItems.Take(5))
+            {
+                m_rig.System.AddCurrentGrocery(lane, good.Id);
+            }
+        }
+        m_rig.System.SelectedAisle = lanes[0];
+        Assert.True(m_rig.Host.LoadSceneNow("Cashier"));
+        m_rig.Frames(2);
+    }
+
+    private void StampHeadBag()
+    {
+        m_rig.Seconds(1.6f);
+        var bag = Mode.UnstampedBags.First();
+        m_rig.Drag(bag.Node, m_rig.Node(Counter + "/ScaleArea"));
+        m_rig.Seconds(0.4f);
+        var right = Mode.Selectors.Single(s => s.Node.ActiveSelf && s.Id == bag.Id);
+        m_rig.Tap(right.Node);
+        m_rig.Drag(m_rig.Node(Counter + "/Stamp"), m_rig.Node(Counter + "/ScaleArea"));
+        m_rig.Seconds(1.1f);
+    }
+
+    private void RingUpHeadBag(string digits)
+    {
+        m_rig.Seconds(1.6f);
+        var bag = Mode.StampedBags.First();
+        m_rig.Drag(bag.Node, m_rig.Node(Counter + "/Register"));
+        m_rig.Seconds(0.6f);
+        foreach (var d in digits)
+        {
+            m_rig.Tap($"{Counter}/Register/Keypad/Key{d}");
+        }
+        m_rig.Tap(Counter + "/Register/Keypad/KeyTotal");
+        m_rig.Seconds(0.6f);
+        m_rig.Drag(bag.Node, m_rig.Node(Counter + "/CarrierBag"));
+        m_rig.Seconds(0.7f);
+    }
+
+    /// <summary>Keys the cent digits on the panel's keypad and submits.</summary>
+    private void KeyAndSubmit(string digits)
+    {
+        foreach (var d in digits)
+        {
+            m_rig.Tap($"{Panel}/Keys/Key{d}");
+            m_rig.Frames(6);
+        }
+        m_rig.Tap(Panel + "/Submit");
+    }
+
+    // 0, small amounts, the largest three-digit price, the four-digit edge, the first total of $100,
+    // the round of the report, and the largest round there is: fifteen bags at $9.99.
+    [Theory]
+    [InlineData(0, "$0.00")]
+    [InlineData(7, "$0.07")]
+    [InlineData(50, "$0.50")]
+    [InlineData(999, "$9.99")]
+    [InlineData(9999, "$99.99")]
+    [InlineData(10000, "$100.00")]
+    [InlineData(14111, "$141.11")]
+    [InlineData(Constants.IncrementalMaxItem * 999, "$149.85")]
+    public void EveryAmountIsShownAsItIsKeyedAsItIsAndCanBePaid(int cents, string text)
+    {
+        Assert.Equal(text, Util.MoneyText(cents));
+        Assert.Equal(text, Util.MoneyText(cents.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        m_rig.Open("Cashier", "1_1data", "apple");
+        Payment.SetTotal(cents);
+        m_rig.Seconds(0.5f);
+        Assert.Equal(text, m_rig.Text(Panel + "/Due/Text"));
+        var digits = cents == 0 ? "" : cents.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        foreach (var d in digits)
+        {
+            m_rig.Tap($"{Panel}/Keys/Key{d}");
+            m_rig.Frames(6); // a quick child: ten keys a second
+        }
+        Assert.Equal(text, m_rig.Text(Panel + "/Display/Text"));
+        // One digit more than the amount has is not keyed.
+        m_rig.Tap(Panel + "/Keys/Key1");
+        Assert.Equal(Math.Max(4, digits.Length) > digits.Length ? digits + "1" : digits, Payment.KeyedDigits);
+        if (Payment.KeyedDigits != digits)
+        {
+            m_rig.Tap(Panel + "/Undo");
+        }
+        m_rig.Tap(Panel + "/Submit");
+        Assert.True(Payment.IsPaid, $"keyed {Payment.KeyedDigits} for {Payment.TotalDigits}");
+        Assert.True(m_rig.Playing(Constants.SfxSubmitButtonCorrect));
+    }
+
+    [Fact]
+    public void AFullRoundRungUpAtTheDearestPricesShowsItsTrueTotalAndIsPaid()
+    {
+        OpenFullRound();
+        Assert.Equal(Constants.IncrementalMaxItem, Mode.UnstampedBags.Count);
+        for (var i = 0; i < Constants.IncrementalMaxItem; i++)
+        {
+            StampHeadBag();
+        }
+        for (var i = 0; i < Constants.IncrementalMaxItem; i++)
+        {
+            RingUpHeadBag("999");
+        }
+        Assert.True(m_rig.Node("Canvas/Main/Payment").ActiveSelf);
+        Assert.Equal("$149.85", m_rig.Text(Panel + "/Due/Text"));
+        m_rig.Seconds(2.5f);
+        KeyAndSubmit("14985");
+        Assert.Equal("$149.85", m_rig.Text(Panel + "/Display/Text"));
+        Assert.True(m_rig.Playing(Constants.SfxSubmitButtonCorrect));
+        Assert.True(m_rig.System.Round.IsEmpty);
+        m_rig.Seconds(4.2f);
+        Assert.Equal(Constants.SceneMap, m_rig.Host.ActiveSceneName);
+    }
+
+    [Fact]
+    public void TheStampPrintsTheGoodsPriceOnTheTagAndTheScaleWeighsTheBagOnIt()
+    {
+        m_rig.Open("Cashier", "1_1data", "lemon", "apple");
+        var aisle = m_rig.System.GetAisleData("1_1data")!;
+        var display = m_rig.Node(Counter + "/ScaleDisplay/Text").GetBehaviour<UiText>()!;
+        Assert.Equal("0.00", display.Text);
+        m_rig.Seconds(1.6f);
+        var bag = Mode.UnstampedBags.First();
+        m_rig.Drag(bag.Node, m_rig.Node(Counter + "/ScaleArea"));
+        m_rig.Seconds(0.4f);
+        var weight = MktCashierMode.WeightOf("lemon");
+        Assert.InRange(weight, 200, 1800);
+        Assert.Equal(MktCashierMode.WeightText(weight), display.Text);
+        Assert.Matches(@"^\d\.\d\d$", display.Text);
+        Assert.NotEqual("0.00", display.Text);
+
+        m_rig.Tap(Mode.Selectors.Single(s => s.Node.ActiveSelf && s.Id == "lemon").Node);
+        m_rig.Drag(m_rig.Node(Counter + "/Stamp"), m_rig.Node(Counter + "/ScaleArea"));
+        var mark = bag.Node.Find("Stamp/Price")!.GetBehaviour<UiText>()!;
+        Assert.Equal(Util.MoneyText(aisle.GetGroceryItem("lemon")!.Price), mark.Text);
+        Assert.Equal("$0.50", mark.Text);
+        m_rig.Frames(2);
+        Assert.Equal("0.00", display.Text); // the stamped bag glides away from the scale
+        m_rig.Seconds(1.1f);
+        StampHeadBag();
+
+        // The stamped bag rides in with the price on its tag, to be copied onto the register.
+        m_rig.Seconds(1.6f);
+        var stamped = Mode.StampedBags.First();
+        Assert.Equal("$0.50", stamped.PriceText);
+    }
+
+    /// <summary>Steps up to three seconds, until the hand has come to rest on the target.</summary>
+    private void LetTheHandArrive(SceneNode target)
+    {
+        for (var i = 0; i < 180 && Vector2.Distance(HandNode.WorldPosition, target.WorldPosition) >= 3f; i++)
+        {
+            m_rig.Frames(1);
+        }
+    }
+
+    private void AssertHandOn(CounterStep step, SceneNode target)
+    {
+        Assert.Equal(step, Mode.Guide!.Step);
+        Assert.True(HandNode.ActiveSelf, $"the hand shows at {step}");
+        LetTheHandArrive(target);
+        Assert.Equal(step, Mode.Guide!.Step);
+        Assert.True(HandNode.ActiveSelf);
+        Assert.True(Vector2.Distance(HandNode.WorldPosition, target.WorldPosition) < 3f,
+            $"at {step} the hand points at {target.Name} ({target.WorldPosition}), not at {HandNode.WorldPosition}");
+    }
+
+    [Fact]
+    public void TheHandShowsTheNextThingToTouchAtEveryStep()
+    {
+        m_rig.Open("Cashier", "1_1data", "lemon");
+        Assert.False(HandNode.ActiveSelf); // the bag is still riding in
+        m_rig.Seconds(1.6f);
+        var bag = Mode.UnstampedBags.First();
+        var scale = m_rig.Node(Counter + "/ScaleArea");
+        m_rig.Frames(1);
+        Assert.Equal(CounterStep.BagToScale, Mode.Guide!.Step);
+        Assert.True(HandNode.ActiveSelf);
+        Assert.True(Vector2.Distance(HandNode.WorldPosition, bag.Node.WorldPosition) < Vector2.Distance(HandNode.WorldPosition, scale.WorldPosition),
+            "a drag is shown from the bag");
+        AssertHandOn(CounterStep.BagToScale, scale);
+
+        m_rig.Drag(bag.Node, scale);
+        m_rig.Seconds(0.4f);
+        // Naming the product is the child's own guess first: the hand waits until the child hesitates.
+        Assert.Equal(CounterStep.PickProduct, Mode.Guide.Step);
+        Assert.False(HandNode.ActiveSelf);
+        m_rig.Seconds(CounterGuide.FirstReminder);
+        var right = Mode.Selectors.Single(s => s.Node.ActiveSelf && s.Id == "lemon");
+        AssertHandOn(CounterStep.PickProduct, right.Node);
+
+        m_rig.Tap(right.Node);
+        m_rig.Frames(1);
+        AssertHandOn(CounterStep.StampBag, bag.Node);
+        m_rig.Drag(m_rig.Node(Counter + "/Stamp"), scale);
+        Assert.False(HandNode.ActiveSelf);
+        m_rig.Seconds(1.2f); // the last stamped bag glides away, the first to ring up rides in
+        m_rig.Seconds(1.7f);
+        var stamped = Mode.StampedBags.First();
+        AssertHandOn(CounterStep.BagToRegister, m_rig.Node(Counter + "/Register"));
+
+        m_rig.Drag(stamped.Node, m_rig.Node(Counter + "/Register"));
+        m_rig.Seconds(0.8f); // onto the register, the view zooms in
+        AssertHandOn(CounterStep.KeyPrice, m_rig.Node(Counter + "/Register/Keypad/Key5"));
+        m_rig.Tap(Counter + "/Register/Keypad/Key5");
+        m_rig.Frames(1);
+        AssertHandOn(CounterStep.KeyPrice, m_rig.Node(Counter + "/Register/Keypad/Key0"));
+        m_rig.Tap(Counter + "/Register/Keypad/Key0");
+        m_rig.Frames(1);
+        AssertHandOn(CounterStep.PressTotal, m_rig.Node(Counter + "/Register/Keypad/KeyTotal"));
+        m_rig.Tap(Counter + "/Register/Keypad/KeyTotal");
+        m_rig.Seconds(0.8f);
+        AssertHandOn(CounterStep.BagToCarrier, m_rig.Node(Counter + "/CarrierBag"));
+        m_rig.Drag(stamped.Node, m_rig.Node(Counter + "/CarrierBag"));
+        m_rig.Seconds(1f);
+
+        // The payment panel: the hand shows each digit of the amount due, then the submit key.
+        Assert.True(m_rig.Node("Canvas/Main/Payment").ActiveSelf);
+        m_rig.Seconds(0.5f);
+        AssertHandOn(CounterStep.Pay, m_rig.Node(Panel + "/Keys/Key5"));
+        m_rig.Tap(Panel + "/Keys/Key7"); // a wrong digit: the hand shows the undo key
+        m_rig.Frames(1);
+        AssertHandOn(CounterStep.Pay, m_rig.Node(Panel + "/Undo"));
+        m_rig.Tap(Panel + "/Undo");
+        m_rig.Tap(Panel + "/Keys/Key5");
+        m_rig.Tap(Panel + "/Keys/Key0");
+        m_rig.Frames(1);
+        AssertHandOn(CounterStep.Pay, m_rig.Node(Panel + "/Submit"));
+        m_rig.Tap(Panel + "/Submit");
+        m_rig.Frames(1);
+        Assert.False(HandNode.ActiveSelf);
+    }
+
+    [Fact]
+    public void AChildWhoStopsIsRemindedWithTheHandAndAVoiceLine()
+    {
+        m_rig.Open("Cashier", "1_1data", "lemon");
+        m_rig.Seconds(1.7f);
+        Assert.Equal(CounterStep.BagToScale, Mode.Guide!.Step);
+        Assert.False(m_rig.Playing(CounterGuide.VoiceScale));
+        // A finger that goes down and wanders off resets the wait and puts the hand aside.
+        var bag = Mode.UnstampedBags.First();
+        m_rig.TestHost.Press(CheckoutRig.Centre(bag.Node));
+        m_rig.Frames(1);
+        Assert.False(HandNode.ActiveSelf);
+        m_rig.TestHost.Release(CheckoutRig.Centre(bag.Node));
+        m_rig.Frames(1);
+        m_rig.Seconds(CounterGuide.FirstReminder - 1f);
+        Assert.Equal(0, Mode.Guide.Reminders);
+        m_rig.Seconds(1.2f);
+        Assert.Equal(1, Mode.Guide.Reminders);
+        Assert.True(m_rig.Playing(CounterGuide.VoiceScale));
+        Assert.True(HandNode.ActiveSelf);
+        // Later reminders come less often.
+        m_rig.Seconds(CounterGuide.LaterReminder - 1f);
+        Assert.Equal(1, Mode.Guide.Reminders);
+        m_rig.Seconds(1.2f);
+        Assert.Equal(2, Mode.Guide.Reminders);
+
+        // Every step has its own short line, and each is a baked clip.
+        var steps = Enum.GetValues<CounterStep>().Where(s => s != CounterStep.Wait).ToList();
+        Assert.All(steps, s => Assert.NotEqual("", CounterGuide.VoiceOf(s)));
+        foreach (var line in CounterGuide.VoiceLines)
+        {
+            Assert.True(File.Exists(Path.Combine(Repository.Root, "content", "sounds", "voice", line + ".wav")), $"no clip for {line}");
+        }
+    }
+
+    [Theory]
+    [InlineData(1280, 720, 1024, 768)]
+    [InlineData(1920, 1080, 1680, 720)]
+    public void TheHandFollowsTheLayoutWhenTheWindowChanges(int w, int h, int w2, int h2)
+    {
+        m_rig.Host.SetScreen(w, h);
+        m_rig.Open("Cashier", "1_1data", "lemon");
+        m_rig.Seconds(1.7f);
+        var scale = m_rig.Node(Counter + "/ScaleArea");
+        AssertHandOn(CounterStep.BagToScale, scale);
+        var before = scale.WorldPosition;
+        m_rig.Host.SetScreen(w2, h2);
+        m_rig.Frames(2);
+        Assert.NotEqual(before, scale.WorldPosition);
+        AssertHandOn(CounterStep.BagToScale, scale);
+    }
+
+    [Fact]
+    public void ThePaymentCardRestsInTheMachineAndTakesNoFinger()
+    {
+        m_rig.Open("Cashier", "1_1data", "apple");
+        Payment.SetTotal(100);
+        m_rig.Seconds(0.6f);
+        var card = m_rig.Node(Panel + "/Card");
+        var front = m_rig.Node(Panel + "/CardMachineFront");
+        // Drawn behind the machine's front, its lower part in the slot: part of the machine, not a
+        // loose thing lying there to be picked up.
+        Assert.True(card.SiblingIndex < front.SiblingIndex);
+        var seenCard = CheckoutDrop.VisibleRect(card);
+        var seenFront = CheckoutDrop.VisibleRect(front);
+        Assert.True(seenCard.Min.Y < seenFront.Max.Y, "the card's lower edge is in the machine");
+        Assert.True(seenCard.Max.Y > seenFront.Max.Y, "the card shows above the machine");
+        Assert.False(card.GetBehaviour<UiImage>()!.RaycastTarget);
+        var hit = m_rig.Host.HitTest(CheckoutRig.Centre(card));
+        Assert.NotSame(card, hit);
+    }
+}
