@@ -33,6 +33,8 @@ public sealed class GrownUpGate : Behaviour, ISystem, ILinkGate
     public SceneNode? m_pauseBar;
     /// <summary>Optional text that shows the seconds the rest still takes.</summary>
     public SceneNode? m_pauseSeconds;
+    /// <summary>What the hint says while the gate rests (for the grown-up; the child sees the picture).</summary>
+    public string m_restHint = "A short rest, then a new question:";
     /// <summary>Wrong answers before the gate closes by itself.</summary>
     public int m_tries = 2;
     /// <summary>Wrong answers in a row that cost nothing; each one after them makes the gate rest.</summary>
@@ -262,6 +264,7 @@ public sealed class GrownUpGate : Behaviour, ISystem, ILinkGate
     {
         m_current = null;
         m_pause?.SetActive(true);
+        SetText(m_hint, m_restHint);
         if (m_pauseBar != null)
         {
             var left = m_pauseLength > 0f ? Math.Clamp(m_pauseLeft / m_pauseLength, 0f, 1f) : 0f;
