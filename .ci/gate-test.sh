@@ -101,11 +101,47 @@ step "checking that nothing opened"
 sleep 1
 WRONG="$(grep -c "grown-ups' gate: closed after wrong answers" "$LOG" || true)"
 RESTING="$(grep -c "resting" "$LOG" || true)"
-{
-    echo "gate test: ${GATE_SECONDS} s, seed $SEED, $TAPS taps, $OPENINGS openings, $WRONG closed after wrong answers ($RESTING of them then resting), rest picture seen after $RESTS_SEEN taps"
-} | tee "$REPORT"
 [[ ! -e "$WORK/opened.txt" ]] || fail "a link opened: $(cat "$WORK/opened.txt")"
 ! grep -q "opening link" "$LOG" || fail "the log says a link was opened: $(grep "opening link" "$LOG")"
 (( OPENINGS > 1 )) || fail "the gate never closed and opened again"
+
+# The same watch sees a link that does open: a grown-up waits out the rest and reads the question.
+step "a grown-up passes after the rest"
+node_rects
+if [[ -n "$(node_line "$GATE")" ]]; then tap "$CLOSE"; sleep 0.3; fi
+tap "$MORE"
+wait_node "$GATE"
+lw_question_shown() { node_rects; [[ -z "$(node_line "$GATE/Panel/Pause")" && -n "$(node_line "$GATE/Panel/Question")" ]]; }
+lw_wait 40 "the gate rested for more than 40 s" lw_question_shown
+QUESTION="$(node_text "$GATE/Panel/Question")"
+ANSWER="$(python3 - "$QUESTION" <<'PY'
+import sys
+small = "zero one two three four five six seven eight nine ten eleven twelve thirteen fourteen fifteen sixteen seventeen eighteen nineteen".split()
+tens = "_ _ twenty thirty forty fifty sixty seventy eighty ninety".split()
+words = sys.argv[1].replace("-", " ").replace(",", " ").split()
+if all(w in small[:10] for w in words):
+    print("".join(str(small.index(w)) for w in words))
+else:
+    total = group = 0
+    for w in words:
+        if w == "and": continue
+        if w == "hundred": group *= 100
+        elif w == "thousand": total += group * 1000; group = 0
+        else: group += small.index(w) if w in small else tens.index(w) * 10
+    print(total + group)
+PY
+)"
+echo "   the question \"$QUESTION\" is $ANSWER"
+START_ANSWER=$SECONDS
+for (( i = 0; i < ${#ANSWER}; i++ )); do
+    tap "${TARGETS[${ANSWER:i:1}]}"
+    sleep 0.25
+done
+lw_link_opened() { [[ -e "$WORK/opened.txt" ]]; }
+lw_wait 5 "the right answer opened no link" lw_link_opened
+grep -q "opening link" "$LOG" || fail "the log does not say that the link was opened"
+echo "   the grown-up's answer opened $(cat "$WORK/opened.txt") after $((SECONDS - START_ANSWER)) s of typing"
+
+echo "gate test: ${GATE_SECONDS} s, seed $SEED, $TAPS taps, $OPENINGS openings, $WRONG closed after wrong answers ($RESTING of them then resting), the rest picture seen after $RESTS_SEEN taps; no link opened; a grown-up's answer opened the link" | tee "$REPORT"
 stop_game
 echo "gate test passed"
