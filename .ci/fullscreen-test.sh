@@ -27,26 +27,6 @@ GATE="Engine/GrownUpGate/View"
 CORNER="Engine/GrownUpsCorner/View/Panel"
 SETTINGS="$WORK/data/Tindleaf/Supermarket/settings.txt"
 
-# The number the gate writes out in words, as digits.
-solve() {
-    python3 - "$1" <<'PY'
-import sys
-small = "zero one two three four five six seven eight nine ten eleven twelve thirteen fourteen fifteen sixteen seventeen eighteen nineteen".split()
-tens = "_ _ twenty thirty forty fifty sixty seventy eighty ninety".split()
-words = sys.argv[1].replace("-", " ").replace(",", " ").split()
-if all(w in small[:10] for w in words):
-    print("".join(str(small.index(w)) for w in words))
-else:
-    total = group = 0
-    for w in words:
-        if w == "and": continue
-        if w == "hundred": group *= 100
-        elif w == "thousand": total += group * 1000; group = 0
-        else: group += small.index(w) if w in small else tens.index(w) * 10
-    print(total + group)
-PY
-}
-
 open_corner() {
     local x y q a i
     read -r x y <<<"$(node_centre Canvas/GrownUpsButton)"
@@ -55,7 +35,7 @@ open_corner() {
     xdotool mouseup 1
     wait_node "$GATE"
     q="$(node_text "$GATE/Panel/Question")"
-    a="$(solve "$q")"
+    a="$(gate_answer "$q")"
     for (( i = 0; i < ${#a}; i++ )); do tap_node "$GATE/Panel/Keys/Key${a:i:1}" 0.15; done
     wait_node "$CORNER"
 }

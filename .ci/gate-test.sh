@@ -114,23 +114,7 @@ wait_node "$GATE"
 lw_question_shown() { node_rects; [[ -z "$(node_line "$GATE/Panel/Pause")" && -n "$(node_line "$GATE/Panel/Question")" ]]; }
 lw_wait 40 "the gate rested for more than 40 s" lw_question_shown
 QUESTION="$(node_text "$GATE/Panel/Question")"
-ANSWER="$(python3 - "$QUESTION" <<'PY'
-import sys
-small = "zero one two three four five six seven eight nine ten eleven twelve thirteen fourteen fifteen sixteen seventeen eighteen nineteen".split()
-tens = "_ _ twenty thirty forty fifty sixty seventy eighty ninety".split()
-words = sys.argv[1].replace("-", " ").replace(",", " ").split()
-if all(w in small[:10] for w in words):
-    print("".join(str(small.index(w)) for w in words))
-else:
-    total = group = 0
-    for w in words:
-        if w == "and": continue
-        if w == "hundred": group *= 100
-        elif w == "thousand": total += group * 1000; group = 0
-        else: group += small.index(w) if w in small else tens.index(w) * 10
-    print(total + group)
-PY
-)"
+ANSWER="$(gate_answer "$QUESTION")"
 echo "   the question \"$QUESTION\" is $ANSWER"
 START_ANSWER=$SECONDS
 for (( i = 0; i < ${#ANSWER}; i++ )); do
