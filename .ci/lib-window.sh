@@ -48,6 +48,7 @@
 #   shot NAME [WINDOW]               a screenshot to $OUT/PREFIX-NAME.png (the screen, or one window)
 #   fail MESSAGE                     the step, the message, the game's last output, a screenshot; exit 1
 #   step TEXT                        names the step that is running (for failures)
+#   gate_answer QUESTION             the digits that answer the grown-ups' gate's question
 
 LW_ROOT="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)"
 
@@ -350,5 +351,28 @@ if not x.XSendEvent(d, window, 0, 0, ctypes.byref(ev)):
     sys.exit("XSendEvent failed")
 x.XFlush(d)
 x.XCloseDisplay(d)
+PY
+}
+
+# ---- the grown-ups' gate ------------------------------------------------------------------------
+
+# The digits of the number the gate writes out in words ("forty-two thousand and seven", or digit by
+# digit "six, five, zero"), as a grown-up reads it.
+gate_answer() { # QUESTION
+    python3 - "$1" <<'PY'
+import sys
+small = "zero one two three four five six seven eight nine ten eleven twelve thirteen fourteen fifteen sixteen seventeen eighteen nineteen".split()
+tens = "_ _ twenty thirty forty fifty sixty seventy eighty ninety".split()
+words = sys.argv[1].replace("-", " ").replace(",", " ").split()
+if all(w in small[:10] for w in words):
+    print("".join(str(small.index(w)) for w in words))
+else:
+    total = group = 0
+    for w in words:
+        if w == "and": continue
+        if w == "hundred": group *= 100
+        elif w == "thousand": total += group * 1000; group = 0
+        else: group += small.index(w) if w in small else tens.index(w) * 10
+    print(total + group)
 PY
 }

@@ -17,6 +17,7 @@ public sealed unsafe class DesktopApp : IDisposable
 
     private readonly DesktopOptions m_options;
     private SDL_Window* m_window;
+    private readonly SdlWindowControl m_windowControl = new();
     private SdlGraphicsDevice? m_graphics;
     private IdleFrameFilter? m_presenter;
     private SceneTour? m_tour;
@@ -74,7 +75,7 @@ public sealed unsafe class DesktopApp : IDisposable
 
         // The game is built on a thread of its own while SDL opens the window and its renderer on
         // this one: each takes about as long, and neither needs the other before the first frame.
-        var windowControl = new SdlWindowControl();
+        var windowControl = m_windowControl;
         if (content is not null)
         {
             m_building = new HostBuild(new GameHostOptions
@@ -327,29 +328,18 @@ public sealed unsafe class DesktopApp : IDisposable
                 m_presenter?.Invalidate();
                 UpdateScreen();
                 return false;
-            case SDL_EventType.SDL_EVENT_KEY_DOWN when IsFullscreenToggle(e.key):
-                if (!e.key.repeat)
-                {
-                    var fullscreen = (SDL_GetWindowFlags(m_window) & SDL_WindowFlags.SDL_WINDOW_FULLSCREEN) != 0;
-                    SDL_SetWindowFullscreen(m_window, !fullscreen);
-                }
+            case SDL_EventType.SDL_EVENT_WINDOW_ENTER_FULLSCREEN:
+            case SDL_EventType.SDL_EVENT_WINDOW_LEAVE_FULLSCREEN:
+                m_windowControl.WindowSwitched((SDL_EventType)e.type == SDL_EventType.SDL_EVENT_WINDOW_ENTER_FULLSCREEN);
+                m_presenter?.Invalidate();
                 return false;
-            case SDL_EventType.SDL_EVENT_KEY_DOWN when e.key.key == SDL_Keycode.SDLK_ESCAPE
-                                                      && (SDL_GetWindowFlags(m_window) & SDL_WindowFlags.SDL_WINDOW_FULLSCREEN) != 0:
-                // Escape leaves full screen (and does nothing else: no key quits the game)
-                SDL_SetWindowFullscreen(m_window, false);
-                return false;
-            case SDL_EventType.SDL_EVENT_KEY_UP when IsFullscreenToggle(e.key):
+            case SDL_EventType.SDL_EVENT_KEY_DOWN or SDL_EventType.SDL_EVENT_KEY_UP when FullscreenKeys.Handle(e.key, (SDL_EventType)e.type == SDL_EventType.SDL_EVENT_KEY_DOWN, m_windowControl):
                 return false;
             default:
                 m_input!.Handle(e);
                 return false;
         }
     }
-
-    private static bool IsFullscreenToggle(in SDL_KeyboardEvent key) =>
-        key.key == SDL_Keycode.SDLK_F11 ||
-        ((key.key == SDL_Keycode.SDLK_RETURN || key.key == SDL_Keycode.SDLK_KP_ENTER) && (key.mod & SDL_Keymod.SDL_KMOD_ALT) != 0);
 
     /// <summary>Tells the host the drawable's size whenever it or the display scale changes.</summary>
     private void UpdateScreen()

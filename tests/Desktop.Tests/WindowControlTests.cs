@@ -33,4 +33,64 @@ public sealed unsafe class WindowControlTests(ITestOutputHelper output) : IDispo
         control.SetFullscreen(false);
         Assert.False(control.IsFullscreen);
     }
+
+    [Fact]
+    public void TheWindowsOwnSwitchIsReportedOncePerChange()
+    {
+        if (m_window.Problem is not null && SdlRequirement.Missing(output, m_window.Problem))
+        {
+            return;
+        }
+        var control = new SdlWindowControl();
+        control.Attach(m_window.Window);
+        var reported = new List<bool>();
+        control.FullscreenChanged += reported.Add;
+
+        // the event loop passes the window's enter and leave events on, also repeated ones
+        control.WindowSwitched(true);
+        control.WindowSwitched(true);
+        control.WindowSwitched(false);
+
+        Assert.Equal([true, false], reported);
+    }
+
+    /// <summary>A window control that records what the keys asked for.</summary>
+    private sealed class KeyWindow : Morvane.Platform.IWindowControl
+    {
+        public bool IsFullscreen { get; set; }
+
+        public List<bool> Asked { get; } = [];
+
+        public event Action<bool>? FullscreenChanged;
+
+        public void SetFullscreen(bool fullscreen)
+        {
+            Asked.Add(fullscreen);
+            IsFullscreen = fullscreen;
+            FullscreenChanged?.Invoke(fullscreen);
+        }
+    }
+
+    [Theory]
+    // key, Alt held, pressed (else released), in full screen before, handled, full screen asked for
+    [InlineData("F11", false, true, false, true, true)]
+    [InlineData("F11", false, true, true, true, false)]
+    [InlineData("F11", false, false, true, true, null)]
+    [InlineData("Enter", true, true, false, true, true)]
+    [InlineData("Enter", false, true, false, false, null)]
+    [InlineData("Escape", false, true, true, true, false)]
+    [InlineData("Escape", false, true, false, false, null)]
+    [InlineData("Escape", false, false, true, false, null)]
+    public void FullScreenKeysGoThroughTheWindowControl(string name, bool alt, bool down, bool before, bool handled, bool? asked)
+    {
+        var window = new KeyWindow { IsFullscreen = before };
+        var key = new SDL.SDL_KeyboardEvent
+        {
+            key = name switch { "F11" => SDL.SDL_Keycode.SDLK_F11, "Enter" => SDL.SDL_Keycode.SDLK_RETURN, _ => SDL.SDL_Keycode.SDLK_ESCAPE },
+            mod = alt ? SDL.SDL_Keymod.SDL_KMOD_LALT : SDL.SDL_Keymod.SDL_KMOD_NONE,
+        };
+
+        Assert.Equal(handled, FullscreenKeys.Handle(key, down, window));
+        Assert.Equal(asked is bool on ? [on] : [], window.Asked);
+    }
 }

@@ -25,7 +25,7 @@ public static class Icons
 
     /// <summary>Emoji used beside the goods (doors, the rotten look, the hint hand).</summary>
     public static IEnumerable<string> EmojiNames =>
-        Modes.Select(m => m.Emoji).Concat(Lanes.Values.Select(l => l.Emoji)).Concat(["fly", "red-apple", Ui.HintHandEmoji]).Concat(Backgrounds.WindowGoods.SelectMany(w => w));
+        Modes.Select(m => m.Emoji).Concat(Lanes.Values.Select(l => l.Emoji)).Concat(["fly", "red-apple", Ui.HintHandEmoji, Ui.GateRestEmoji]).Concat(Backgrounds.WindowGoods.SelectMany(w => w));
 
     public const string LicenceNote = """
         Pictures made from these emoji (rasterised, some tinted or drawn into our own frames):
@@ -33,6 +33,7 @@ public static class Icons
         - content/pictures/groceries-rotten/**   (every rotten grocery, with the "fly" emoji)
         - content/pictures/icons/**              (the emoji inside the store map's doors)
         - content/pictures/ui/hint_hand.png      (the pointing hand)
+        - content/pictures/ui/gate_rest.png      (the sloth of the grown-ups' gate's rest)
         - the lane signs on content/pictures/backgrounds/store_map.png and aisle_*.png
         Everything else under content/pictures is drawn by the project's own code (tools/PictureBaker).
         """;

@@ -7,6 +7,8 @@ namespace Tindleaf.Tools.PictureBaker;
 public static class Ui
 {
     public const string HintHandEmoji = "backhand-index-pointing-up";
+    /// <summary>The grown-ups' gate shows it while it rests after wrong answers.</summary>
+    public const string GateRestEmoji = "sloth";
     const int B = 180;
 
     public static void Bake(PictureSet set, EmojiSet emoji, BakeOutput output)
@@ -24,6 +26,14 @@ public static class Ui
         Button(set, "undo", Orange, c => Furniture.BackArrow(c, 90, 92, 44, White));
         Button(set, "close", Coral, Cross);
         set.Make("ui/hint_hand", 200, 200, c => emoji.Draw(c, HintHandEmoji, new SKRect(10, 10, 190, 190)));
+        set.Make("ui/gate_rest", 330, 330, c =>
+        {
+            Shape(c, Circle(165, 168, 150), Lighten(Sky, 0.55f), 6, shadow: false);
+            emoji.Draw(c, GateRestEmoji, new SKRect(45, 45, 285, 285));
+        });
+        // The rating prompt's answers: wide, labelled buttons that do not look like the round close button.
+        Pill(set, "answer_yes", Green);
+        Pill(set, "answer_no", Steel);
 
         Panel(set, output, "panel", Cream, Darken(Wood, 0.35f));
         Panel(set, output, "panel_paper", SKColor.Parse("#FFFDF6"), Sky);
@@ -41,6 +51,16 @@ public static class Ui
             symbol(c);
         });
     }
+
+    static void Pill(SKCanvas c, SKColor color, float w, float h)
+    {
+        Shape(c, RoundRect(new SKRect(8, 12, w - 8, h - 6), (h - 18) / 2), Darken(color, 0.25f), 6);
+        Shape(c, RoundRect(new SKRect(8, 6, w - 8, h - 12), (h - 18) / 2), color, 6, shadow: false);
+        Gloss(c, new SKRect(14, 8, w - 14, h - 14), 0.25f);
+    }
+
+    static void Pill(PictureSet set, string name, SKColor color) =>
+        set.Make($"ui/{name}", 440, 140, c => Pill(c, color, 440, 140));
 
     static SKPaint SymbolPaint() => new() { IsAntialias = true, Color = White };
 

@@ -3,6 +3,7 @@ using Morvane.Core;
 using Morvane.Platform;
 using Morvane.Serialization;
 using Morvane.Tween;
+using Morvane.UI;
 
 namespace Morvane.RateGame;
 
@@ -29,6 +30,7 @@ public sealed class RateGameManager : Behaviour, ISystem
     [RuntimeState] internal CTweenChainer m_visibilityTweener = new();
     [RuntimeState] internal SfxManager? m_sfxManager;
     [RuntimeState] internal RatePersister? m_persister;
+    [RuntimeState] internal MorvEngine? m_engine;
 
     public void InitSystem()
     {
@@ -36,6 +38,7 @@ public sealed class RateGameManager : Behaviour, ISystem
 
     public void StartSystem(MorvEngine gameEngine)
     {
+        m_engine = gameEngine;
         m_sfxManager = gameEngine.GetSystem<AudioSystem>()?.GetManager<SfxManager>();
         m_persister = gameEngine.GetSystem<GamePersisters>()?.GetPersister<RatePersister>();
         if (m_persister == null)
@@ -95,6 +98,30 @@ public sealed class RateGameManager : Behaviour, ISystem
         m_persister.RateGameCount = 0;
         m_viewObj?.SetActive(true);
         m_visibilityTweener.PlayExistingTween("tw_show");
+    }
+
+    /// <summary>Whether <see cref="Show"/> with <paramref name="checkCounter"/> would open the prompt now.</summary>
+    public bool WouldShow(bool checkCounter) =>
+        m_persister != null && !m_persister.StopRateGame && (!checkCounter || m_persister.RateGameCount >= m_showCounter);
+
+    /// <summary>
+    /// Opens the prompt for a grown-up: a button a child can reach asks the grown-ups' gate first,
+    /// so the prompt's answers (one of which stops it for good) are never a child's to give. The
+    /// gate is asked only when the prompt would open; without a gate the prompt stays shut.
+    /// </summary>
+    public void ShowToGrownUp(bool checkCounter)
+    {
+        if (!WouldShow(checkCounter))
+        {
+            return;
+        }
+        var gate = m_engine?.GetSystem<GrownUpGate>();
+        if (gate == null)
+        {
+            Log.Error("rate game: there is no grown-ups' gate to ask, the prompt stays shut");
+            return;
+        }
+        gate.Ask(() => Show(checkCounter));
     }
 
     public void Hide()

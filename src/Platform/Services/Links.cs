@@ -55,6 +55,8 @@ public sealed class LinkService
 
     private bool OpenNow(string url)
     {
+        // every link that leaves the game is in the log: what a grown-up let through can be checked
+        Log.Info($"opening link {url}");
         if (_opener == null)
         {
             Log.Info($"no browser to open {url}");

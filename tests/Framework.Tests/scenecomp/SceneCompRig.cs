@@ -54,7 +54,7 @@ public sealed class SceneCompRig : IDisposable
     {
         Write("scenes/Test.json", $$"""
         {"nodes": [
-          {"name": "Engine", "behaviours": [{"type": "MorvEngine", "systemTemplates": ["templates/systems/persistence",
+          {"name": "Engine", "scaler": {"referenceResolution": [1920, 1080]}, "sortOrder": 100, "behaviours": [{"type": "MorvEngine", "systemTemplates": ["templates/systems/persistence",
             "templates/systems/audio", "templates/systems/ads", "templates/systems/rategame", "templates/systems/gate"]}]},
           {"name": "Canvas", "scaler": {"referenceResolution": [1920, 1080]}, "children": [
             {"name": "Starter", "behaviours": [{"type": "SceneStarter", "sceneControllerObjs": ["@Canvas/Game"]}]},

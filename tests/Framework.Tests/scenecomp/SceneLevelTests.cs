@@ -103,6 +103,9 @@ public class SceneLevelTests : IDisposable
         Assert.Equal(4, RateData.RateGameCount);
 
         m_rig.Tap("Canvas/Main/Show");
+        Assert.True(GrownUp.Gate.IsOpen, "the button asks a grown-up first");
+        Assert.False(m_rig.Find("Engine/RateGame/View").ActiveSelf);
+        GrownUp.Answer(m_rig.Host);
         Assert.True(m_rig.Find("Engine/RateGame/View").ActiveSelf, "the prompt opened");
         Assert.Equal(0, RateData.RateGameCount);
 
@@ -117,7 +120,7 @@ public class SceneLevelTests : IDisposable
     [InlineData(true, 0, false)]
     [InlineData(true, 2, false)]
     [InlineData(true, 3, true)]
-    public void ShowRateOpensThePrompt(bool checkCounter, int counted, bool opens)
+    public void ShowRateAsksTheGateAndThenOpensThePrompt(bool checkCounter, int counted, bool opens)
     {
         m_rig.Scene(SceneCompRig.Tappable("Show", 0, "show", $$"""
             {"type": "PtdShowRateGame", "isCheckCounter": {{(checkCounter ? "true" : "false")}},
@@ -128,6 +131,14 @@ public class SceneLevelTests : IDisposable
 
         m_rig.Tap("Canvas/Main/Show");
 
+        // the gate is asked only when the prompt would open, and the prompt waits for its answer
+        Assert.Equal(opens, GrownUp.Gate.IsOpen);
+        Assert.False(m_rig.Find("Engine/RateGame/View").ActiveSelf);
+        Assert.Equal(counted, RateData.RateGameCount);
+        if (opens)
+        {
+            GrownUp.Answer(m_rig.Host);
+        }
         Assert.Equal(opens, m_rig.Find("Engine/RateGame/View").ActiveSelf);
         Assert.Equal(opens ? 0 : counted, RateData.RateGameCount);
     }
@@ -143,7 +154,25 @@ public class SceneLevelTests : IDisposable
 
         m_rig.Tap("Canvas/Main/Show");
 
+        Assert.False(GrownUp.Gate.IsOpen, "no grown-up is asked for a prompt that will not open");
         Assert.False(m_rig.Find("Engine/RateGame/View").ActiveSelf);
+    }
+
+    [Fact]
+    public void AChildWhoClosesTheGateNeverSeesThePrompt()
+    {
+        m_rig.Scene(SceneCompRig.Tappable("Show", 0, "show", """
+            {"type": "PtdShowRateGame", "shouldShowRateGame": [{"type": "Internal", "eventId": "show"}]}
+            """));
+        m_rig.Start();
+
+        m_rig.Tap("Canvas/Main/Show");
+        GrownUp.Type(m_rig.Host, GrownUp.WrongAnswer());
+        GrownUp.Close(m_rig.Host);
+
+        Assert.False(GrownUp.Gate.IsOpen);
+        Assert.False(m_rig.Find("Engine/RateGame/View").ActiveSelf);
+        Assert.False(RateData.StopRateGame);
     }
 
     [Theory]

@@ -22,31 +22,42 @@ public static class GrownUp
 
     public static string Question => Gate.m_question!.GetBehaviour<UiText>()!.Text;
 
-    /// <summary>The answer to a question as shown on the panel.</summary>
+    /// <summary>
+    /// The answer to a question as shown on the panel, read the way a parent reads it: digit words
+    /// one after another ("seven, two, nine"), or a number in words ("forty-two thousand and seven").
+    /// </summary>
     public static string Solve(string question)
     {
-        if (question.Contains('×'))
+        var words = question.Replace('-', ' ').Replace(",", " ").Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        if (words.All(w => Array.IndexOf(s_small, w) is >= 0 and <= 9))
         {
-            var parts = question.Split('×', '=');
-            return (int.Parse(parts[0].Trim(), CultureInfo.InvariantCulture) * int.Parse(parts[1].Trim(), CultureInfo.InvariantCulture))
-                .ToString(CultureInfo.InvariantCulture);
+            return string.Concat(words.Select(w => (char)('0' + Array.IndexOf(s_small, w))));
         }
         var total = 0;
-        foreach (var word in question.Replace('-', ' ').Split(' ', StringSplitOptions.RemoveEmptyEntries))
+        var group = 0;
+        foreach (var word in words)
         {
-            if (word == "and")
+            switch (word)
             {
-                continue;
-            }
-            if (word == "hundred")
-            {
-                total *= 100;
-                continue;
+                case "and":
+                    continue;
+                case "hundred":
+                    group *= 100;
+                    continue;
+                case "thousand":
+                    total += group * 1000;
+                    group = 0;
+                    continue;
             }
             var small = Array.IndexOf(s_small, word);
-            total += small >= 0 ? small : Array.IndexOf(s_tens, word) * 10;
+            var tens = Array.IndexOf(s_tens, word);
+            if (small < 0 && tens < 0)
+            {
+                throw new FormatException($"'{word}' in '{question}' is not a number word");
+            }
+            group += small >= 0 ? small : tens * 10;
         }
-        return total.ToString(CultureInfo.InvariantCulture);
+        return (total + group).ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>Taps the right answer; the gate must be open.</summary>

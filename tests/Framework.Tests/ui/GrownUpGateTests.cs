@@ -30,22 +30,31 @@ public sealed class GrownUpGateTests : IDisposable
     [InlineData(980, "nine hundred and eighty")]
     [InlineData(300, "three hundred")]
     [InlineData(47, "forty-seven")]
+    [InlineData(472_315, "four hundred and seventy-two thousand, three hundred and fifteen")]
+    [InlineData(100_007, "one hundred thousand and seven")]
+    [InlineData(910_000, "nine hundred and ten thousand")]
+    [InlineData(120_090, "one hundred and twenty thousand and ninety")]
+    [InlineData(999_998, "nine hundred and ninety-nine thousand, nine hundred and ninety-eight")]
     public void NumbersAreWrittenOutInWords(int n, string words)
     {
         Assert.Equal(words, GateQuestion.Words(n));
     }
 
     [Fact]
-    public void NoQuestionFallsToOneKeyHammeredOrToATryAtEveryKey()
+    public void NoQuestionFallsToOneKeyHammeredAndAGrownUpReadsEveryOne()
     {
         var random = new RandomSource(11);
+        var kinds = new HashSet<GateQuestionKind>();
         for (var i = 0; i < 2000; i++)
         {
             var q = GateQuestion.Make(random);
-            Assert.InRange(q.Answer.Length, 2, 3);
+            kinds.Add(q.Kind);
+            Assert.Equal(GateQuestion.AnswerLength, q.Answer.Length);
             Assert.True(q.Answer.Distinct().Count() > 1, $"'{q.Text}' is answered by one key");
+            Assert.DoesNotContain(q.Text, c => char.IsAsciiDigit(c));
             Assert.Equal(q.Answer, GrownUp.Solve(q.Text));
         }
+        Assert.Equal(GateQuestion.Kinds, kinds.Order());
     }
 
     [Fact]
@@ -67,10 +76,10 @@ public sealed class GrownUpGateTests : IDisposable
     {
         Host.Links.Open(Link);
         m_rig.Frames(2);
+        Assert.Equal(2, GrownUp.Gate.m_tries);
         GrownUp.Type(Host, GrownUp.WrongAnswer());
         Assert.True(Shown);
         Assert.Equal("", GrownUp.Gate.m_typed);
-        GrownUp.Type(Host, GrownUp.WrongAnswer());
         GrownUp.Type(Host, GrownUp.WrongAnswer());
 
         Assert.False(Shown);

@@ -12,11 +12,48 @@ namespace Tindleaf.Supermarket.Tests;
 [Collection("engine")]
 public class GrownUpsCornerTests : IDisposable
 {
-    private sealed class FakeWindow : IWindowControl
+    /// <summary>
+    /// A window whose switch is made at once, or (<see cref="Later"/>) the way a window manager
+    /// makes it: a moment after it was asked for, when <see cref="Settle"/> runs, with the window's event.
+    /// </summary>
+    private sealed class FakeWindow(bool later = false) : IWindowControl
     {
+        private bool? m_asked;
+
+        public bool Later { get; } = later;
+
         public bool IsFullscreen { get; private set; }
 
-        public void SetFullscreen(bool fullscreen) => IsFullscreen = fullscreen;
+        public event Action<bool>? FullscreenChanged;
+
+        public void SetFullscreen(bool fullscreen)
+        {
+            m_asked = fullscreen == IsFullscreen ? null : fullscreen;
+            if (!Later)
+            {
+                Settle();
+            }
+        }
+
+        public void Settle()
+        {
+            if (m_asked is bool on)
+            {
+                m_asked = null;
+                IsFullscreen = on;
+                FullscreenChanged?.Invoke(on);
+            }
+        }
+
+        /// <summary>The desktop's Escape key: it leaves full screen through the same control.</summary>
+        public void Escape()
+        {
+            if (IsFullscreen)
+            {
+                SetFullscreen(false);
+            }
+            Settle();
+        }
     }
 
     private readonly DataFolder m_data = new();
@@ -41,12 +78,19 @@ public class GrownUpsCornerTests : IDisposable
 
     private static string Text(SceneNode? node) => node!.GetBehaviour<UiText>()!.Text;
 
-    private void Restart()
+    private void Restart(bool windowSwitchesLater = false)
     {
         m_game.Dispose();
-        m_window = new FakeWindow();
+        m_window = new FakeWindow(windowSwitchesLater);
         m_game = new ShopHost(m_data.Path, window: m_window);
         m_game.Frames(30);
+        m_window.Settle();
+    }
+
+    private bool SavedFullscreen()
+    {
+        var saved = File.ReadAllText(Path.Combine(m_data.Path, SettingsPersister.FileName));
+        return System.Text.Json.JsonDocument.Parse(saved).RootElement.GetProperty("m_fullscreen").GetBoolean();
     }
 
     /// <summary>Presses the menu's grown-ups button, holds it for the given time and lets go.</summary>
@@ -104,6 +148,49 @@ public class GrownUpsCornerTests : IDisposable
         Assert.Equal("75 %", Text(Panel.Find("Music/Value")));
         Assert.Equal("50 %", Text(Panel.Find("Effects/Value")));
         Assert.Equal("on", Text(Panel.Find("Fullscreen/Toggle/Value")));
+    }
+
+    [Fact]
+    public void TheFullScreenLabelAndTheSavedSettingFollowTheWindowThroughTogglesEscapeAndARestart()
+    {
+        Restart(windowSwitchesLater: true);
+        OpenCorner();
+        void Agree(string when)
+        {
+            var label = Panel.Find("Fullscreen/Toggle/Value");
+            Assert.True((m_window.IsFullscreen ? "on" : "off") == Text(label), $"{when}: the label says {Text(label)}, the window is {(m_window.IsFullscreen ? "" : "not ")}in full screen");
+            Assert.True(m_window.IsFullscreen == SavedFullscreen(), $"{when}: the saved setting differs from the window");
+        }
+
+        Agree("at first");
+        for (var press = 1; press <= 3; press++)
+        {
+            m_game.Tap(Panel.Find("Fullscreen/Toggle")!);
+            Agree($"right after press {press}");
+            m_window.Settle();
+            m_game.Frames(2);
+            Agree($"after press {press}, once the window switched");
+            Assert.Equal(press % 2 == 1, m_window.IsFullscreen);
+        }
+
+        // Escape leaves full screen, and the setting follows: the next start is not in full screen
+        m_window.Escape();
+        m_game.Frames(2);
+        Assert.False(m_window.IsFullscreen);
+        Agree("after Escape");
+        Restart(windowSwitchesLater: true);
+        Assert.False(m_window.IsFullscreen, "full screen left with Escape does not come back");
+        OpenCorner();
+        Agree("after the restart");
+
+        // switched on again (here by the key), it comes back after a restart, and the label says so
+        m_window.SetFullscreen(true);
+        m_window.Settle();
+        Agree("after F11");
+        Restart(windowSwitchesLater: true);
+        Assert.True(m_window.IsFullscreen);
+        OpenCorner();
+        Agree("after the second restart");
     }
 
     [Fact]

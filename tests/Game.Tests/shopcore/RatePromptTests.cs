@@ -1,4 +1,5 @@
 using Morvane.Core;
+using Morvane.Platform;
 using Morvane.RateGame;
 using Morvane.Tests;
 
@@ -73,5 +74,63 @@ public class RatePromptTests : IDisposable
             PayAndComeBackToTheMap();
         }
         Assert.False(PromptShown);
+    }
+}
+
+/// <summary>
+/// The playroom's "like it?" button sits where a child plays: wherever it is placed, it asks the
+/// grown-ups' gate before the prompt opens, and the prompt's answers look like answers.
+/// </summary>
+[Collection("engine")]
+public class PlayroomRateButtonTests
+{
+    private static IEnumerable<string> PlayroomScenes()
+    {
+        var list = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(Repository.Content, "scenes", "scenes.json")));
+        return list.RootElement.GetProperty("scenes").EnumerateArray().Select(e => e.GetString()!).Where(n => n.StartsWith("Playroom", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void ThePlayroomsRatingButtonOpensTheGateBeforeThePromptAndItsNoLooksLikeAnAnswer()
+    {
+        var tested = new List<string>();
+        foreach (var scene in PlayroomScenes())
+        {
+            using var data = new DataFolder();
+            using var game = new ShopHost(data.Path, scene);
+            game.Frames(30);
+            var buttons = game.Host.Roots.SelectMany(r => r.GetBehavioursInChildren<Morvane.Pretend.PtdShowRateGame>()).ToList();
+            if (buttons.Count == 0)
+            {
+                continue;
+            }
+            tested.Add(scene);
+            var rate = MorvEngine.Instance!.GetSystem<RateGameManager>()!;
+            foreach (var button in buttons)
+            {
+                game.Tap(button.Node);
+                game.Frames(5);
+                Assert.True(GrownUp.Gate.IsOpen, $"{scene}: {button.Node.Path} asks a grown-up first");
+                Assert.False(rate.m_viewObj!.ActiveInHierarchy, $"{scene}: the prompt opened in front of the child");
+
+                GrownUp.Answer(game.Host);
+                game.Frames(30);
+                Assert.True(rate.m_viewObj.ActiveInHierarchy, $"{scene}: the prompt opens once the grown-up answered");
+
+                // "no, thanks" is a labelled button, not a second close button
+                var no = rate.m_buttonNo!;
+                var close = rate.m_buttonClose!;
+                Assert.NotEqual(close.GetBehaviour<UiImage>()!.Sprite?.Name, no.GetBehaviour<UiImage>()!.Sprite?.Name);
+                Assert.Equal("no, thanks", no.Find("Label")!.GetBehaviour<UiText>()!.Text);
+                Assert.True(no.RectSize.X > no.RectSize.Y * 2, "the answer is a wide button");
+
+                // the close button only hides it: the prompt's own rules stay
+                game.Tap(close);
+                game.Frames(30);
+                Assert.False(rate.m_viewObj.ActiveInHierarchy);
+                Assert.False(rate.IsStopShowRate());
+            }
+        }
+        Assert.NotEmpty(tested);
     }
 }

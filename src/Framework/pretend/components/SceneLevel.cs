@@ -123,7 +123,10 @@ public class PtdRateGameCounter : PtdComponentActive
     }
 }
 
-/// <summary>Opens the rating prompt when one of its receivers hears its event.</summary>
+/// <summary>
+/// Opens the rating prompt when one of its receivers hears its event. The button that sends it
+/// sits where a child plays, so the prompt opens only after the grown-ups' gate.
+/// </summary>
 public class PtdShowRateGame : PtdComponentActive
 {
     public BaseReceiverEv[] m_shouldShowRateGame = Array.Empty<BaseReceiverEv>();
@@ -146,7 +149,7 @@ public class PtdShowRateGame : PtdComponentActive
         {
             return false;
         }
-        m_system.Show(m_isCheckCounter);
+        m_system.ShowToGrownUp(m_isCheckCounter);
         return true;
     }
 }

@@ -12,7 +12,9 @@ namespace Morvane.UI;
 /// through the grown-ups' gate. Music and effects volume, the spoken lines on or off, full
 /// screen, starting again (every
 /// saved scene and the progress of a round forgotten, after a confirmation; settings kept) and
-/// quitting. At start it applies the saved settings, so they hold in every scene.
+/// quitting. At start it applies the saved settings, so they hold in every scene. Full screen
+/// follows the window: however the window went in or out of it (this panel, F11, Escape, the
+/// window manager), the label and the saved setting say what the window is in.
 /// </summary>
 public sealed class GrownUpsCorner : Behaviour, ISystem
 {
@@ -37,6 +39,7 @@ public sealed class GrownUpsCorner : Behaviour, ISystem
     [RuntimeState] internal SfxManager? m_sfx;
     [RuntimeState] internal BgmManager? m_music;
     [RuntimeState] internal float m_musicLevel = 1f;
+    [RuntimeState] internal IWindowControl? m_window;
 
     public bool IsOpen => m_view != null && m_view.ActiveSelf;
 
@@ -67,10 +70,35 @@ public sealed class GrownUpsCorner : Behaviour, ISystem
         {
             m_sfx.VoiceOn = m_settings.Data.m_voiceOn;
         }
-        if (m_settings.Data.m_fullscreen)
+        m_window = Host.Window;
+        if (m_window != null)
         {
-            Host.Window?.SetFullscreen(true);
+            m_window.FullscreenChanged += OnWindowFullscreen;
+            if (m_settings.Data.m_fullscreen)
+            {
+                m_window.SetFullscreen(true);
+            }
         }
+    }
+
+    protected override void OnDestroy()
+    {
+        if (m_window != null)
+        {
+            m_window.FullscreenChanged -= OnWindowFullscreen;
+            m_window = null;
+        }
+    }
+
+    /// <summary>The window went into or out of full screen: the setting and the label follow it.</summary>
+    private void OnWindowFullscreen(bool on)
+    {
+        if (m_settings != null && m_settings.Data.m_fullscreen != on)
+        {
+            m_settings.Data.m_fullscreen = on;
+            m_persisters?.SaveAll();
+        }
+        Refresh();
     }
 
     public void UpdateSystem(float dt)
@@ -109,17 +137,27 @@ public sealed class GrownUpsCorner : Behaviour, ISystem
 
     public float EffectsVolume => m_sfx?.Volume ?? 0f;
 
+    /// <summary>Whether the game fills the screen: the window's own state, else the saved setting (no window).</summary>
+    public bool IsFullscreen => m_window?.IsFullscreen ?? m_settings?.Data.m_fullscreen ?? false;
+
     public void ToggleFullscreen()
     {
         Click();
-        var on = !(Host.Window?.IsFullscreen ?? m_settings?.Data.m_fullscreen ?? false);
-        Host.Window?.SetFullscreen(on);
-        if (m_settings != null)
+        var on = !IsFullscreen;
+        if (m_window == null)
         {
-            m_settings.Data.m_fullscreen = on;
-            m_persisters?.SaveAll();
+            if (m_settings != null)
+            {
+                m_settings.Data.m_fullscreen = on;
+                m_persisters?.SaveAll();
+            }
+            Refresh();
+            return;
         }
-        Refresh();
+        m_window.SetFullscreen(on);
+        // the window may make the switch a moment later: its event brings the label and the
+        // setting along then; until then both say what the window is in now
+        OnWindowFullscreen(m_window.IsFullscreen);
     }
 
     public void ToggleVoice()
@@ -243,7 +281,7 @@ public sealed class GrownUpsCorner : Behaviour, ISystem
     {
         SetText(m_musicValue, Percent(MusicVolume));
         SetText(m_effectsValue, Percent(EffectsVolume));
-        SetText(m_fullscreenValue, (Host.Window?.IsFullscreen ?? m_settings?.Data.m_fullscreen ?? false) ? "on" : "off");
+        SetText(m_fullscreenValue, IsFullscreen ? "on" : "off");
         SetText(m_voiceValue, (m_settings?.Data.m_voiceOn ?? true) ? "on" : "off");
     }
 

@@ -1,17 +1,32 @@
+using System.Globalization;
 using Morvane.Platform;
 
 namespace Morvane.UI;
 
-/// <summary>
-/// A question a grown-up answers in seconds and a young child cannot: a number written out in
-/// words, or a multiplication, typed on a number pad. Every answer has at least two different
-/// digits, so hammering one key never answers it, and an answer of two or three digits cannot be
-/// found by trying the keys one after another within a few tries.
-/// </summary>
-public sealed record GateQuestion(string Text, string Answer, string Hint)
+/// <summary>The ways the gate writes out the number a grown-up types.</summary>
+public enum GateQuestionKind
 {
+    /// <summary>Six digits, each written as a word, in order: "seven, two, nine, four, one, five".</summary>
+    DigitWords,
+    /// <summary>A six-digit number in words: "four hundred and seventy-two thousand, three hundred and fifteen".</summary>
+    NumberWords,
+}
+
+/// <summary>
+/// A question a grown-up answers in seconds and a young child cannot: a six-digit number written
+/// out in words, typed on a number pad. Only reading finds the answer: the digits on the pad carry
+/// no words, and every answer is one of about a million equally likely ones, so keys tapped at
+/// random match it about once in a million tries. An answer never repeats one digit throughout,
+/// so hammering one key never answers it.
+/// </summary>
+public sealed record GateQuestion(GateQuestionKind Kind, string Text, string Answer, string Hint)
+{
+    public const int AnswerLength = 6;
+    public const string DigitsHint = "Type these digits to go on:";
     public const string NumberHint = "Type this number to go on:";
-    public const string SumHint = "Type the answer to go on:";
+
+    /// <summary>The kinds, in the order <see cref="Make(RandomSource)"/> draws them.</summary>
+    public static readonly GateQuestionKind[] Kinds = Enum.GetValues<GateQuestionKind>();
 
     private static readonly string[] s_ones =
         ["zero", "one", "two", "three", "four", "five", "six", "seven", "eight", "nine", "ten", "eleven",
@@ -20,39 +35,88 @@ public sealed record GateQuestion(string Text, string Answer, string Hint)
     private static readonly string[] s_tens =
         ["", "", "twenty", "thirty", "forty", "fifty", "sixty", "seventy", "eighty", "ninety"];
 
+    /// <summary>A uniform whole number from <c>min</c> up to, not including, <c>max</c>.</summary>
+    public delegate int Dice(int min, int max);
+
+    /// <summary>A question of a kind drawn with equal chance.</summary>
     public static GateQuestion Make(RandomSource random)
     {
-        if (random.Range(0, 3) == 0)
-        {
-            // products of 3..9 by 3..9 are all two-digit numbers with two different digits
-            while (true)
-            {
-                var a = random.Range(3, 10);
-                var b = random.Range(3, 10);
-                var product = a * b;
-                if (product >= 10 && HasTwoDifferentDigits(product))
-                {
-                    return new GateQuestion($"{a} × {b} = ?", product.ToString(System.Globalization.CultureInfo.InvariantCulture), SumHint);
-                }
-            }
-        }
+        var kind = Kinds[random.Range(0, Kinds.Length)];
+        return Make(kind, random.Range);
+    }
+
+    /// <summary>A question of one kind; draws again until <see cref="TryMake"/> accepts.</summary>
+    public static GateQuestion Make(GateQuestionKind kind, Dice dice)
+    {
         while (true)
         {
-            var n = random.Range(102, 988);
-            if (HasTwoDifferentDigits(n))
+            if (TryMake(kind, dice) is { } question)
             {
-                return new GateQuestion(Words(n), n.ToString(System.Globalization.CultureInfo.InvariantCulture), NumberHint);
+                return question;
             }
         }
     }
 
-    /// <summary>A number below a thousand in English words ("four hundred and seventy-two").</summary>
+    /// <summary>
+    /// One draw of a question of <paramref name="kind"/>, or null when the draw is thrown away
+    /// (an answer of one digit repeated). Every draw the question needs goes through
+    /// <paramref name="dice"/>, so walking every outcome of the dice gives the exact chance of each answer.
+    /// </summary>
+    public static GateQuestion? TryMake(GateQuestionKind kind, Dice dice)
+    {
+        switch (kind)
+        {
+            case GateQuestionKind.DigitWords:
+            {
+                var digits = new int[AnswerLength];
+                for (var i = 0; i < digits.Length; i++)
+                {
+                    digits[i] = dice(0, 10);
+                }
+                var answer = string.Concat(digits.Select(d => (char)('0' + d)));
+                if (!HasTwoDifferentDigits(answer))
+                {
+                    return null;
+                }
+                return new GateQuestion(kind, string.Join(", ", digits.Select(d => s_ones[d])), answer, DigitsHint);
+            }
+            case GateQuestionKind.NumberWords:
+            {
+                var n = dice(100_000, 1_000_000);
+                var answer = n.ToString(CultureInfo.InvariantCulture);
+                if (!HasTwoDifferentDigits(answer))
+                {
+                    return null;
+                }
+                return new GateQuestion(kind, Words(n), answer, NumberHint);
+            }
+            default:
+                throw new ArgumentOutOfRangeException(nameof(kind));
+        }
+    }
+
+    /// <summary>A number below a million in English words ("forty-two thousand and seven").</summary>
     public static string Words(int n)
     {
-        if (n is < 0 or > 999)
+        if (n is < 0 or > 999_999)
         {
             throw new ArgumentOutOfRangeException(nameof(n));
         }
+        if (n < 1000)
+        {
+            return BelowThousand(n);
+        }
+        var thousands = $"{BelowThousand(n / 1000)} thousand";
+        var rest = n % 1000;
+        if (rest == 0)
+        {
+            return thousands;
+        }
+        return rest < 100 ? $"{thousands} and {BelowHundred(rest)}" : $"{thousands}, {BelowThousand(rest)}";
+    }
+
+    private static string BelowThousand(int n)
+    {
         if (n < 100)
         {
             return BelowHundred(n);
@@ -70,9 +134,5 @@ public sealed record GateQuestion(string Text, string Answer, string Hint)
         return n % 10 == 0 ? s_tens[n / 10] : $"{s_tens[n / 10]}-{s_ones[n % 10]}";
     }
 
-    private static bool HasTwoDifferentDigits(int n)
-    {
-        var text = n.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        return text.Distinct().Count() > 1;
-    }
+    private static bool HasTwoDifferentDigits(string answer) => answer.Distinct().Count() > 1;
 }

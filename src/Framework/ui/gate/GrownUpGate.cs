@@ -11,6 +11,11 @@ namespace Morvane.UI;
 /// number pad; the waiting action runs only after the right answer. A wrong answer brings a new
 /// question; after <see cref="m_tries"/> wrong answers, or the close button, the gate closes and
 /// the action is dropped. The panel's dimmed backdrop takes every tap meant for the scene below.
+/// A finger that keeps trying is slowed down: after <see cref="m_freeMisses"/> wrong answers in a
+/// row (over any number of openings) each further one makes the gate rest for a while, longer
+/// each time up to <see cref="m_pauseMax"/>, before it asks again; the rest shows a friendly
+/// picture and keeps counting down while the gate is shut. A right answer, or
+/// <see cref="m_forgetAfter"/> seconds without a wrong one, forgets the misses.
 /// </summary>
 public sealed class GrownUpGate : Behaviour, ISystem, ILinkGate
 {
@@ -22,8 +27,23 @@ public sealed class GrownUpGate : Behaviour, ISystem, ILinkGate
     public SceneNode? m_hint;
     /// <summary>The text that shows the digits typed so far.</summary>
     public SceneNode? m_answer;
+    /// <summary>Optional group shown instead of the question while the gate rests.</summary>
+    public SceneNode? m_pause;
+    /// <summary>Optional bar in the rest picture that shrinks (its horizontal scale) as the rest runs out.</summary>
+    public SceneNode? m_pauseBar;
+    /// <summary>Optional text that shows the seconds the rest still takes.</summary>
+    public SceneNode? m_pauseSeconds;
+    /// <summary>What the hint says while the gate rests (for the grown-up; the child sees the picture).</summary>
+    public string m_restHint = "A short rest, then a new question:";
     /// <summary>Wrong answers before the gate closes by itself.</summary>
-    public int m_tries = 3;
+    public int m_tries = 2;
+    /// <summary>Wrong answers in a row that cost nothing; each one after them makes the gate rest.</summary>
+    public int m_freeMisses = 4;
+    /// <summary>The first rest, in seconds; each further miss doubles it up to <see cref="m_pauseMax"/>.</summary>
+    public float m_pauseFirst = 5f;
+    public float m_pauseMax = 30f;
+    /// <summary>Seconds without a wrong answer after which the misses are forgotten.</summary>
+    public float m_forgetAfter = 120f;
     public string m_openSound = "pop";
     public string m_keySound = "button";
     public string m_wrongSound = "submit_button_wrong";
@@ -33,17 +53,39 @@ public sealed class GrownUpGate : Behaviour, ISystem, ILinkGate
     [RuntimeState] internal GateQuestion? m_current;
     [RuntimeState] internal string m_typed = "";
     [RuntimeState] internal int m_wrong;
+    [RuntimeState] internal int m_missesInRow;
+    [RuntimeState] internal float m_sinceMiss;
+    [RuntimeState] internal float m_pauseLeft;
+    [RuntimeState] internal float m_pauseLength;
     [RuntimeState] internal SfxManager? m_sfx;
 
     /// <summary>True while the panel waits for an answer.</summary>
     public bool IsOpen => m_waiting != null;
 
+    /// <summary>True while the gate rests before it asks again (open or not).</summary>
+    public bool IsResting => m_pauseLeft > 0f;
+
+    /// <summary>The question on the panel; none while the gate rests or is shut.</summary>
+    public GateQuestion? Current => m_current;
+
     /// <summary>The answer the open question expects (tests type it through the pad).</summary>
     internal string? ExpectedAnswer => m_current?.Answer;
+
+    /// <summary>The rest that follows the given number of wrong answers in a row; 0 for the free ones.</summary>
+    public float PauseAfter(int missesInRow)
+    {
+        if (missesInRow <= m_freeMisses)
+        {
+            return 0f;
+        }
+        var doublings = Math.Min(missesInRow - m_freeMisses - 1, 16);
+        return Math.Min(m_pauseMax, m_pauseFirst * (1 << doublings));
+    }
 
     public void InitSystem()
     {
         m_view?.SetActive(false);
+        m_pause?.SetActive(false);
     }
 
     public void StartSystem(MorvEngine gameEngine)
@@ -59,6 +101,34 @@ public sealed class GrownUpGate : Behaviour, ISystem, ILinkGate
 
     public void UpdateSystem(float dt)
     {
+        if (!(dt > 0f))
+        {
+            return;
+        }
+        if (m_pauseLeft > 0f)
+        {
+            m_pauseLeft = Math.Max(0f, m_pauseLeft - dt);
+            if (IsOpen)
+            {
+                if (m_pauseLeft > 0f)
+                {
+                    ShowPause();
+                }
+                else
+                {
+                    NewQuestion();
+                }
+            }
+            return;
+        }
+        if (m_missesInRow > 0)
+        {
+            m_sinceMiss += dt;
+            if (m_sinceMiss >= m_forgetAfter)
+            {
+                m_missesInRow = 0;
+            }
+        }
     }
 
     /// <summary>A question asked in a scene the child has left is dropped with it.</summary>
@@ -80,8 +150,8 @@ public sealed class GrownUpGate : Behaviour, ISystem, ILinkGate
         }
         m_waiting = onRightAnswer;
         m_wrong = 0;
-        NewQuestion();
         m_view.SetActive(true);
+        AskNext();
         Play(m_openSound);
     }
 
@@ -102,20 +172,31 @@ public sealed class GrownUpGate : Behaviour, ISystem, ILinkGate
         if (m_typed == m_current.Answer)
         {
             var action = m_waiting;
+            m_missesInRow = 0;
+            m_pauseLeft = 0f;
             Play(m_rightSound);
             Close();
             action?.Invoke();
             return;
         }
         m_wrong++;
-        Play(m_wrongSound);
-        if (m_wrong >= m_tries)
+        m_missesInRow++;
+        m_sinceMiss = 0f;
+        var pause = PauseAfter(m_missesInRow);
+        if (pause > 0f)
         {
-            Log.Info("grown-ups' gate: closed after wrong answers");
+            m_pauseLeft = m_pauseLength = pause;
+        }
+        Play(m_wrongSound);
+        if (m_wrong >= Math.Max(1, m_tries))
+        {
+            Log.Info(pause > 0f
+                ? $"grown-ups' gate: closed after wrong answers, resting {pause:0} s before it asks again"
+                : "grown-ups' gate: closed after wrong answers");
             Close();
             return;
         }
-        NewQuestion();
+        AskNext();
     }
 
     /// <summary>Bound to the pad's clear key: takes back the digits typed so far.</summary>
@@ -152,16 +233,44 @@ public sealed class GrownUpGate : Behaviour, ISystem, ILinkGate
         m_waiting = null;
         m_current = null;
         m_typed = "";
+        m_pause?.SetActive(false);
         m_view?.SetActive(false);
+    }
+
+    /// <summary>The next question, or the rest picture while the gate rests (the question follows when it ends).</summary>
+    private void AskNext()
+    {
+        if (m_pauseLeft > 0f)
+        {
+            m_current = null;
+            m_typed = "";
+            ShowPause();
+            return;
+        }
+        NewQuestion();
     }
 
     private void NewQuestion()
     {
+        m_pause?.SetActive(false);
         m_current = GateQuestion.Make(Host.Random);
         m_typed = "";
         SetText(m_question, m_current.Text);
         SetText(m_hint, m_current.Hint);
         ShowTyped();
+    }
+
+    private void ShowPause()
+    {
+        m_current = null;
+        m_pause?.SetActive(true);
+        SetText(m_hint, m_restHint);
+        if (m_pauseBar != null)
+        {
+            var left = m_pauseLength > 0f ? Math.Clamp(m_pauseLeft / m_pauseLength, 0f, 1f) : 0f;
+            m_pauseBar.LocalScale = new System.Numerics.Vector2(left, 1f);
+        }
+        SetText(m_pauseSeconds, ((int)MathF.Ceiling(m_pauseLeft)).ToString(System.Globalization.CultureInfo.InvariantCulture) + " s");
     }
 
     private static void SetText(SceneNode? node, string value)

@@ -1,0 +1,35 @@
+using Morvane.Platform;
+using SDL;
+
+namespace Tindleaf.Desktop;
+
+/// <summary>
+/// F11 and Alt+Enter switch full screen, Escape leaves it (and does nothing else: no key quits the
+/// game). The switch goes through the window control like the grown-ups' corner's, so the corner's
+/// label and its saved setting follow the keys too.
+/// </summary>
+internal static class FullscreenKeys
+{
+    /// <summary>Handles a key press or release; true when it was one of these keys (the game does not see it).</summary>
+    public static bool Handle(in SDL_KeyboardEvent key, bool down, IWindowControl window)
+    {
+        if (IsToggle(key))
+        {
+            if (down && !key.repeat)
+            {
+                window.SetFullscreen(!window.IsFullscreen);
+            }
+            return true;
+        }
+        if (down && key.key == SDL_Keycode.SDLK_ESCAPE && window.IsFullscreen)
+        {
+            window.SetFullscreen(false);
+            return true;
+        }
+        return false;
+    }
+
+    private static bool IsToggle(in SDL_KeyboardEvent key) =>
+        key.key == SDL_Keycode.SDLK_F11 ||
+        ((key.key == SDL_Keycode.SDLK_RETURN || key.key == SDL_Keycode.SDLK_KP_ENTER) && (key.mod & SDL_Keymod.SDL_KMOD_ALT) != 0);
+}
