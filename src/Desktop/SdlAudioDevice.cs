@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Morvane.Platform;
 using SDL;
 using static SDL.SDL3;
@@ -25,7 +27,75 @@ public sealed unsafe class SdlAudioDevice : IAudioDevice
     private volatile bool m_closing;
     private SDL_AudioDeviceID m_device;
 
-    private SdlAudioDevice(SDL_AudioDeviceID device) => m_device = device;
+    // The limiter on the device's final mix; SDL calls it on its audio thread.
+    private readonly MixLimiter m_limiter = new();
+    private GCHandle m_self;
+    private bool m_paused;
+
+    private SdlAudioDevice(SDL_AudioDeviceID device)
+    {
+        m_device = device;
+        m_self = GCHandle.Alloc(this);
+        if (!SDL_SetAudioPostmixCallback(device, &LimitMix, GCHandle.ToIntPtr(m_self)))
+        {
+            Log.Error($"audio: no limiter on the mix: {SDL_GetError()}");
+        }
+    }
+
+    /// <summary>Runs on SDL's audio thread with the device's mixed float output, before it is played.</summary>
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void LimitMix(IntPtr userdata, SDL_AudioSpec* spec, float* buffer, int bytes)
+    {
+        try
+        {
+            if (GCHandle.FromIntPtr(userdata).Target is not SdlAudioDevice device || spec == null)
+            {
+                return;
+            }
+            var samples = new Span<float>(buffer, bytes / sizeof(float));
+            if (spec->channels == 2)
+            {
+                device.m_limiter.Process(samples, spec->freq);
+            }
+            else
+            {
+                // not the layout it was opened with: keep every sample inside full scale at least
+                foreach (ref var x in samples)
+                {
+                    x = Math.Clamp(x, -MixLimiter.Ceiling, MixLimiter.Ceiling);
+                }
+            }
+        }
+        catch
+        {
+            // nothing may escape into SDL's thread
+        }
+    }
+
+    /// <summary>
+    /// Holds the device (every voice keeps its place) while the window is minimised, and lets
+    /// it play on when the window is back.
+    /// </summary>
+    public bool Paused
+    {
+        get => m_paused;
+        set
+        {
+            if (m_device == 0 || value == m_paused)
+            {
+                return;
+            }
+            if (value ? SDL_PauseAudioDevice(m_device) : SDL_ResumeAudioDevice(m_device))
+            {
+                m_paused = value;
+                Log.Info(value ? "audio: paused while the window is minimised" : "audio: playing again");
+            }
+            else
+            {
+                Log.Error($"audio: cannot {(value ? "pause" : "resume")} the device: {SDL_GetError()}");
+            }
+        }
+    }
 
     /// <summary>
     /// Opens the default playback device (starting SDL's audio subsystem if needed). Null when no
@@ -90,6 +160,10 @@ public sealed unsafe class SdlAudioDevice : IAudioDevice
         }
         SDL_CloseAudioDevice(m_device);
         m_device = 0;
+        if (m_self.IsAllocated)
+        {
+            m_self.Free();
+        }
     }
 
     private void StartFeeding(Voice voice)

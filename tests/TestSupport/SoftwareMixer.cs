@@ -4,13 +4,14 @@ namespace Morvane.TestSupport;
 
 /// <summary>
 /// The sound card of headless tests: mixes its voices into an interleaved stereo float buffer with linear resampling, per-voice
-/// volume and clipping to -1..1. <see cref="Mix"/> may run on an audio thread while the game
+/// volume and the game's limiter on the final mix (<see cref="MixLimiter"/>), as the desktop device has. <see cref="Mix"/> may run on an audio thread while the game
 /// thread plays and stops voices; a lock guards the voice state.
 /// </summary>
 public sealed class SoftwareMixer : IAudioDevice
 {
     private readonly object _lock = new();
     private readonly List<MixerVoice> _voices = [];
+    private readonly MixLimiter _limiter = new();
 
     public SoftwareMixer(bool isAudible = true)
     {
@@ -55,8 +56,9 @@ public sealed class SoftwareMixer : IAudioDevice
         var master = MasterVolume;
         for (var i = 0; i < frames * 2; i++)
         {
-            stereoOut[i] = Math.Clamp(stereoOut[i] * master, -1f, 1f);
+            stereoOut[i] *= master;
         }
+        _limiter.Process(stereoOut[..(frames * 2)], sampleRate);
     }
 
     public void Dispose()

@@ -1,3 +1,5 @@
+using Morvane.Audio;
+using Morvane.Core;
 using Morvane.Platform;
 
 namespace Morvane.UI;
@@ -34,6 +36,24 @@ public sealed class UIAlert : Behaviour, IContentChecked
     public bool IsShown => Node.ActiveSelf;
 
     public void InitAlert() => Show(false);
+
+    /// <summary>The line the box said last (none after it was emptied).</summary>
+    public AlertLine? Spoken { get; private set; }
+
+    /// <summary>
+    /// Says the alert instead of writing it (children cannot read): plays the line's voice clip
+    /// and leaves title and message empty; the words go to the log for whoever reads it.
+    /// </summary>
+    public UIAlert Say(AlertLine line)
+    {
+        SetTitle("");
+        SetDescription("");
+        Spoken = line;
+        Log.Info($"alert '{Node.Path}' says \"{line.Words}\"");
+        var sfx = MorvEngine.Instance?.GetSystem<AudioSystem>()?.GetManager<SfxManager>();
+        sfx?.PlaySound(line.Voice, 1, 0f, false, null);
+        return this;
+    }
 
     /// <summary>Empties the box, then shows or hides it.</summary>
     public UIAlert Show(bool flag)
@@ -126,6 +146,7 @@ public sealed class UIAlert : Behaviour, IContentChecked
         SetTitle("");
         SetDescription("");
         SetPicture(null);
+        Spoken = null;
         m_callbackYes = null;
         m_callbackNo = null;
         m_buttonYes?.SetActive(false);
@@ -163,3 +184,10 @@ public sealed class UIAlert : Behaviour, IContentChecked
         }
     }
 }
+
+/// <summary>
+/// What an alert says: its voice clip (a line of the voice folder) and the words the clip
+/// speaks. Every alert a child meets is one of these, declared as a static field, so the
+/// content tests find each alert's words and its sound.
+/// </summary>
+public readonly record struct AlertLine(string Voice, string Words);

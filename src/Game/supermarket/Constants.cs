@@ -38,6 +38,12 @@ public static class Constants
     public const string SfxVoiceShopFiveItems = "shop_5items";
     public const string SfxVoiceLetShop = "lets_shop";
     public const string SfxVoiceMoreShop = "map_store";
+    public const string SfxVoiceEmptyCart = "empty_cart";
+    public const string SfxVoiceLaneFull = "lane_full";
+    public const string SfxVoiceCartFull = "cart_full";
+
+    /// <summary>A good's spoken name is the voice line of this prefix and the good's id ("good_apple").</summary>
+    public const string GoodNameVoicePrefix = "good_";
 
     // Scenes the game loads by name.
     public const string SceneMap = "Map";
@@ -60,6 +66,6 @@ public static class Constants
         SfxUndoButton, SfxPop, SfxItemDrop, SfxDing, SfxBeep, SfxScan, SfxDone, SfxRestock, SfxItemToCart,
         SfxSwipe, SfxSwipeDone, SfxPrintTag, SfxPlaceTag, SfxVoiceDragItems, SfxVoiceEnterTotal, SfxVoiceExcellent,
         SfxVoiceThanks, SfxVoiceExcellentShop, SfxVoiceRestock, SfxVoiceRotten, SfxVoiceGreatJob, SfxVoiceSuperJob,
-        SfxVoiceCheckoutRegister, SfxVoiceShopFiveItems, SfxVoiceLetShop, SfxVoiceMoreShop,
+        SfxVoiceCheckoutRegister, SfxVoiceShopFiveItems, SfxVoiceLetShop, SfxVoiceMoreShop, SfxVoiceEmptyCart, SfxVoiceLaneFull, SfxVoiceCartFull,
     };
 }
