@@ -37,9 +37,28 @@ public sealed class SoftwareMixer : IAudioDevice
         return voice;
     }
 
+    /// <summary>
+    /// Sorts each clip into a stem (an index into the buffers given to <see cref="Mix(Span{float}, int, float[][])"/>),
+    /// so a test hears the music, the voice and the effects of one mix apart; negative: no stem.
+    /// </summary>
+    public Func<SoundClip, int>? StemOf { get; set; }
+
     /// <summary>Fills stereoOut (left, right, left, ...) with the mix of every playing voice.</summary>
-    public void Mix(Span<float> stereoOut, int sampleRate)
+    public void Mix(Span<float> stereoOut, int sampleRate) => Mix(stereoOut, sampleRate, null);
+
+    /// <summary>
+    /// The mix, and besides it each voice's share (at its volume, before the limiter) added
+    /// into the stem buffer <see cref="StemOf"/> picks for its clip; the buffers are cleared first.
+    /// </summary>
+    public void Mix(Span<float> stereoOut, int sampleRate, float[][]? stems)
     {
+        if (stems != null)
+        {
+            foreach (var stem in stems)
+            {
+                Array.Clear(stem);
+            }
+        }
         stereoOut.Clear();
         if (sampleRate <= 0)
         {
@@ -50,7 +69,9 @@ public sealed class SoftwareMixer : IAudioDevice
         {
             for (var v = 0; v < _voices.Count; v++)
             {
-                _voices[v].MixInto(stereoOut, frames, sampleRate);
+                var voice = _voices[v];
+                var index = stems != null && StemOf != null && voice.Clip is { } clip ? StemOf(clip) : -1;
+                voice.MixInto(stereoOut, index >= 0 && index < stems!.Length ? stems[index] : null, frames, sampleRate);
             }
         }
         var master = MasterVolume;
@@ -73,6 +94,9 @@ public sealed class SoftwareMixer : IAudioDevice
     {
         private SoundClip? _clip;
         private SoundReader? _reader;
+
+        /// <summary>The clip playing; read with the mixer's lock held.</summary>
+        public SoundClip? Clip => _clip;
         // The decoded window of the clip: frames _windowStart .. _windowStart + _windowFrames - 1.
         private float[] _window = [];
         private long _windowStart;
@@ -181,7 +205,7 @@ public sealed class SoftwareMixer : IAudioDevice
         }
 
         /// <summary>Adds this voice to the output; called with the mixer's lock held.</summary>
-        public void MixInto(Span<float> output, int frames, int sampleRate)
+        public void MixInto(Span<float> output, float[]? stem, int frames, int sampleRate)
         {
             var clip = _clip;
             if (clip == null)
@@ -218,6 +242,11 @@ public sealed class SoftwareMixer : IAudioDevice
                 }
                 output[i * 2] += left * volume;
                 output[i * 2 + 1] += right * volume;
+                if (stem != null && i * 2 + 1 < stem.Length)
+                {
+                    stem[i * 2] += left * volume;
+                    stem[i * 2 + 1] += right * volume;
+                }
                 position += step;
             }
             _position = position;

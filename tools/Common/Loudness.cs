@@ -26,6 +26,14 @@ public static partial class Loudness
 
     public const string Install = "sudo apt-get install ffmpeg";
 
+    /// <summary>The target of a baked clip by its kind ("sfx", "voice", "music") and name: the ambience sits far under the effects.</summary>
+    public static double TargetFor(string kind, string name) => kind switch
+    {
+        "voice" => VoiceTarget,
+        "music" => MusicTarget,
+        _ => name == "ambience_store" ? AmbienceTarget : EffectsTarget,
+    };
+
     /// <summary>What ffmpeg measured: integrated loudness (LUFS) and true peak (dBTP).</summary>
     public readonly record struct Measure(double Integrated, double TruePeak);
 

@@ -7,9 +7,6 @@ namespace Tindleaf.Tools.SoundBaker;
 /// </summary>
 public static class Levels
 {
-    /// <summary>The target of an effect clip: the ambience sits far under the rest.</summary>
-    public static double EffectTarget(string name) => name == "ambience_store" ? Loudness.AmbienceTarget : Loudness.EffectsTarget;
-
     /// <summary>
     /// Scales the samples in place to <paramref name="target"/> LUFS. A peak that would pass the
     /// ceiling is first brought down by a gentle look-ahead limiter (a few peaks of a spoken line

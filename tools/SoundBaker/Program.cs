@@ -16,14 +16,14 @@ try
     foreach (var (name, make) in Effects.All)
     {
         var samples = make();
-        Levels.Level(samples, 1, Levels.EffectTarget(name), name);
+        Levels.Level(samples, 1, Loudness.TargetFor("sfx", name), name);
         Wav.Write(output.StagedFile($"sounds/sfx/{name}.wav"), samples, 1);
         Console.WriteLine($"sfx    {name}");
     }
     foreach (var (name, text) in Voice.Lines)
     {
         var samples = Voice.Bake(text, scratch);
-        Levels.Level(samples, 1, Loudness.VoiceTarget, name);
+        Levels.Level(samples, 1, Loudness.TargetFor("voice", name), name);
         Wav.Write(output.StagedFile($"sounds/voice/{name}.wav"), samples, 1);
         Console.WriteLine($"voice  {name}: \"{text}\"");
     }
@@ -31,7 +31,7 @@ try
     {
         var wav = Path.Combine(scratch, song.Name + ".wav");
         var samples = Music.Render(song);
-        Levels.Level(samples, 2, Loudness.MusicTarget, song.Name);
+        Levels.Level(samples, 2, Loudness.TargetFor("music", song.Name), song.Name);
         Wav.Write(wav, samples, 2);
         // a fixed stream serial keeps the bytes the same from bake to bake
         Tool.Run("oggenc", ["--quiet", "--serial", "1", "-q", "3", "-o", output.StagedFile($"music/{song.Name}.ogg"), wav]);
