@@ -70,6 +70,10 @@ public sealed unsafe class DesktopApp : IDisposable
         else
         {
             Log.Info($"audio: {SdlAudioDevice.DriverName}");
+            if (m_options.AudioEvents is { } events)
+            {
+                ((SdlAudioDevice)m_audio).WriteEventsTo(events);
+            }
         }
 
         // The game is built on a thread of its own while SDL opens the window and its renderer on
