@@ -12,7 +12,7 @@
 # visit-WxH-*.png), e.g. a very wide one; SDL_RENDER_DRIVER=software picks SDL's software renderer.
 # VISIT_AUDIO=PREFIX keeps what the first visit sounded like (SDL's disk driver): PREFIX.raw (float
 # stereo at 48 kHz) and PREFIX.events (each clip's start and stop), and ends after the first visit;
-# LW_SETTINGS=FILE starts the game with those grown-ups' settings (see .ci/sound-test.sh).
+# LW_DATA_FILES="FILE..." starts the game on those save files (see .ci/sound-test.sh).
 set -euo pipefail
 
 # ---- visit 1: the lane and the checkout counter ---------------------------------------------------
