@@ -344,6 +344,12 @@ public class StoreMapTests
         Assert.Equal(MktIncrementalMap.EmptyCart, alert.Spoken);
         run.Frames(1);
         Assert.True(StoreMapSounds.Playing(Constants.SfxVoiceEmptyCart), "the empty-cart line is heard");
+        // a tap on the picture says it again, from the start
+        run.Seconds(4);
+        Assert.False(StoreMapSounds.Playing(Constants.SfxVoiceEmptyCart));
+        run.Tap(run.Node("Alert/Panel/Picture"));
+        Assert.True(StoreMapSounds.Playing(Constants.SfxVoiceEmptyCart), "a tap on the picture says the alert again");
+        Assert.True(alert.IsShown);
         Assert.False(run.LoadAsked("Cashier"));
         // The child cannot read: an empty cart says it; the one OK button stands in the middle.
         var picture = run.Node("Alert/Panel/Picture");
