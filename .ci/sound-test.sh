@@ -11,7 +11,7 @@ set -euo pipefail
 ROOT="$(cd "$(dirname "$0")/.." && pwd)"
 OUTDIR="$ROOT/artifacts/sound"
 mkdir -p "$OUTDIR"
-read -r FIRST LAST <<<"${SOUND_DISPLAYS:-181 200}"
+read -r FIRST LAST <<<"${SOUND_DISPLAYS:-221 260}"
 save_files() { # RUN MUSIC VOICE EFFECTS: settings.txt and ptddata.txt with those volumes in RUN's folder
     mkdir -p "$OUTDIR/$1"
     printf '{"m_musicVolume":%s,"m_voiceOn":true,"m_voiceVolume":%s,"m_fullscreen":false}\n' "$2" "$3" >"$OUTDIR/$1/settings.txt"
