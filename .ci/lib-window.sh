@@ -20,7 +20,8 @@
 #   lw_start_display FIRST LAST [WxH]  Xvfb on the first free display number in FIRST..LAST, exports DISPLAY
 #   start_game LOG_NAME [ARGS...]    the game with fresh save folders (audio to SDL's disk driver), its
 #                                    output in artifacts/LOG_NAME.log; sets APP_PID, WID, LOG;
-#                                    with LW_KEEP_DATA=1 on the last run's save folders
+#                                    with LW_KEEP_DATA=1 on the last run's save folders, with
+#                                    LW_DATA_FILES="FILE..." on those save files (settings.txt, ptddata.txt)
 #   stop_game                        ends the game with SIGTERM and checks that it ended cleanly
 #   wait_gone                        after close_window: waits for the game to end with exit code 0
 #   close_window                     WM_DELETE_WINDOW, what a window manager's close button sends
@@ -116,6 +117,12 @@ start_game() { # LOG_NAME [ARGS...]
     LOG="$LW_ROOT/artifacts/$name.log"
     # LW_KEEP_DATA=1 starts the game again on the saves of the last run (quit and start again).
     [[ "${LW_KEEP_DATA:-}" == 1 ]] || rm -rf "$WORK/data" "$WORK/pictures"
+    # LW_DATA_FILES="FILE...": save files (settings.txt, ptddata.txt, …) the game starts with
+    if [[ -n "${LW_DATA_FILES:-}" ]]; then
+        mkdir -p "$WORK/data/Tindleaf/Supermarket"
+        local file
+        for file in $LW_DATA_FILES; do cp "$file" "$WORK/data/Tindleaf/Supermarket/"; done
+    fi
     rm -f "$RECTS" "$RECTS.request"
     export XDG_DATA_HOME="$WORK/data" XDG_PICTURES_DIR="$WORK/pictures"
     export SDL_AUDIO_DRIVER=disk SDL_AUDIO_DISK_OUTPUT_FILE="$WORK/audio.raw"

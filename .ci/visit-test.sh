@@ -10,6 +10,9 @@
 # nothing here. Screenshots of every step go to artifacts/screenshots/visit-*.png; the game's output
 # to artifacts/visit-test*.log. VISIT_SIZE=WxH plays it in a window of that size (screenshots
 # visit-WxH-*.png), e.g. a very wide one; SDL_RENDER_DRIVER=software picks SDL's software renderer.
+# VISIT_AUDIO=PREFIX keeps what the first visit sounded like (SDL's disk driver): PREFIX.raw (float
+# stereo at 48 kHz) and PREFIX.events (each clip's start and stop), and ends after the first visit;
+# LW_DATA_FILES="FILE..." starts the game on those save files (see .ci/sound-test.sh).
 set -euo pipefail
 
 # ---- visit 1: the lane and the checkout counter ---------------------------------------------------
@@ -79,11 +82,12 @@ pay() { # SHOT_PREFIX SCENE SECONDS [CENTS]: waits up to SECONDS for the payment
 
 step "building the desktop program"
 lw_build
-lw_start_display 141 180 "${VISIT_SIZE:-1280x720}"
+lw_start_display "${VISIT_DISPLAY_FIRST:-141}" "${VISIT_DISPLAY_LAST:-180}" "${VISIT_SIZE:-1280x720}"
 
 # ==== visit 1 ========================================================================================
 step "starting the game at its menu"
-start_game "visit-test${VISIT_SIZE:+-$VISIT_SIZE}" ${VISIT_SIZE:+--size "$VISIT_SIZE"}
+start_game "visit-test${VISIT_SIZE:+-$VISIT_SIZE}" ${VISIT_SIZE:+--size "$VISIT_SIZE"} \
+    ${VISIT_AUDIO:+--audio-events "$WORK/audio.events"}
 wait_scene_loads Menu 1 30
 wait_node "$PLAY" 10
 sleep "$SETTLE"
@@ -191,6 +195,12 @@ wait_scene Map
 sleep "$SETTLE"
 shot 18-map-after-counter
 stop_game
+if [[ -n "${VISIT_AUDIO:-}" ]]; then
+    cp "$WORK/audio.raw" "$VISIT_AUDIO.raw"
+    cp "$WORK/audio.events" "$VISIT_AUDIO.events"
+    echo "visit test: the first visit's sound is in $VISIT_AUDIO.raw and $VISIT_AUDIO.events"
+    exit 0
+fi
 
 # ==== visit 2 ========================================================================================
 step "a fresh start in the free fruit shop"

@@ -71,6 +71,10 @@ public sealed unsafe class DesktopApp : IDisposable
         else
         {
             Log.Info($"audio: {SdlAudioDevice.DriverName}");
+            if (m_options.AudioEvents is { } events)
+            {
+                ((SdlAudioDevice)m_audio).WriteEventsTo(events);
+            }
         }
 
         // The game is built on a thread of its own while SDL opens the window and its renderer on
@@ -299,6 +303,15 @@ public sealed unsafe class DesktopApp : IDisposable
         m_signalled = true;
     }
 
+    /// <summary>Pauses the sound device while the window is minimised, and plays on when it is back.</summary>
+    private void PauseSound(bool paused)
+    {
+        if (m_audio is SdlAudioDevice device)
+        {
+            device.Paused = paused;
+        }
+    }
+
     /// <summary>Handles one event; true when the program should end.</summary>
     private bool HandleEvent(in SDL_Event e)
     {
@@ -311,9 +324,18 @@ public sealed unsafe class DesktopApp : IDisposable
                 // A held mouse button or finger would otherwise stay pressed in the game.
                 m_input!.ReleaseAll();
                 return false;
-            case SDL_EventType.SDL_EVENT_WINDOW_EXPOSED:
+            case SDL_EventType.SDL_EVENT_WINDOW_MINIMIZED:
+            case SDL_EventType.SDL_EVENT_WINDOW_HIDDEN:
+                // No sound from a window no one sees; every voice keeps its place.
+                PauseSound(true);
+                return false;
             case SDL_EventType.SDL_EVENT_WINDOW_RESTORED:
             case SDL_EventType.SDL_EVENT_WINDOW_SHOWN:
+            case SDL_EventType.SDL_EVENT_WINDOW_MAXIMIZED:
+                PauseSound(false);
+                m_presenter?.Invalidate();
+                return false;
+            case SDL_EventType.SDL_EVENT_WINDOW_EXPOSED:
                 m_presenter?.Invalidate();
                 return false;
             case SDL_EventType.SDL_EVENT_RENDER_TARGETS_RESET:

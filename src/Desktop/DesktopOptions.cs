@@ -7,7 +7,7 @@ public sealed record DesktopOptions
 {
     public const string Usage =
         "usage: TindleafSupermarket [--scene NAME] [--frames N] [--screenshot PATH.png] [--size WIDTHxHEIGHT]\n" +
-        "                           [--content DIR] [--node-rects FILE] [--tour FILE [--tour-rounds N] [--tour-by-taps]]\n" +
+        "                           [--content DIR] [--node-rects FILE] [--audio-events FILE] [--tour FILE [--tour-rounds N] [--tour-by-taps]]\n" +
         "                           [--no-prepare] [--resize-tour FILE [--resizes N]] [--version] [--help]";
 
     public const string Help =
@@ -19,6 +19,8 @@ public sealed record DesktopOptions
         "  --content DIR         read the game's content from DIR instead of the installed one\n" +
         "  --node-rects FILE     write the window rectangles of the scene's nodes to FILE each time\n" +
         "                        FILE.request appears (for scripts that drive the window)\n" +
+        "  --audio-events FILE   write each clip's start and stop, in frames of the sound device's output,\n" +
+        "                        to FILE (for measuring what was played, e.g. with SDL's disk audio driver)\n" +
         "  --tour FILE           play every scene in turn and write timings and memory per visit to FILE\n" +
         "  --tour-rounds N       how many times round every scene (default 2)\n" +
         "  --tour-by-taps        tour as a child goes: each step to a scene one tap away\n" +
@@ -48,6 +50,9 @@ public sealed record DesktopOptions
 
     /// <summary>Where to write the nodes' window rectangles when a script asks (see <see cref="NodeRects"/>).</summary>
     public string? NodeRects { get; init; }
+
+    /// <summary>Where to write when each clip starts and stops, counted in frames of the device's output.</summary>
+    public string? AudioEvents { get; init; }
 
     /// <summary>Where the scene tour writes its report (see <see cref="SceneTour"/>); null plays normally.</summary>
     public string? Tour { get; init; }
@@ -141,6 +146,15 @@ public sealed record DesktopOptions
                         return null;
                     }
                     o = o with { NodeRects = rects };
+                    break;
+                case "--audio-events":
+                    var events = Value();
+                    if (string.IsNullOrWhiteSpace(events))
+                    {
+                        error = "--audio-events needs a file path";
+                        return null;
+                    }
+                    o = o with { AudioEvents = events };
                     break;
                 case "--tour":
                     var tour = Value();

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Morvane.Platform;
 using SDL;
 using static SDL.SDL3;
@@ -25,7 +27,102 @@ public sealed unsafe class SdlAudioDevice : IAudioDevice
     private volatile bool m_closing;
     private SDL_AudioDeviceID m_device;
 
-    private SdlAudioDevice(SDL_AudioDeviceID device) => m_device = device;
+    // The limiter on the device's final mix; SDL calls it on its audio thread.
+    private readonly MixLimiter m_limiter = new();
+    private GCHandle m_self;
+    private bool m_paused;
+    // frames the device has mixed so far (written on SDL's audio thread)
+    private long m_framesMixed;
+    private StreamWriter? m_events;
+
+    private SdlAudioDevice(SDL_AudioDeviceID device)
+    {
+        m_device = device;
+        m_self = GCHandle.Alloc(this);
+        if (!SDL_SetAudioPostmixCallback(device, &LimitMix, GCHandle.ToIntPtr(m_self)))
+        {
+            Log.Error($"audio: no limiter on the mix: {SDL_GetError()}");
+        }
+    }
+
+    /// <summary>Runs on SDL's audio thread with the device's mixed float output, before it is played.</summary>
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void LimitMix(IntPtr userdata, SDL_AudioSpec* spec, float* buffer, int bytes)
+    {
+        try
+        {
+            if (GCHandle.FromIntPtr(userdata).Target is not SdlAudioDevice device || spec == null)
+            {
+                return;
+            }
+            var samples = new Span<float>(buffer, bytes / sizeof(float));
+            Interlocked.Add(ref device.m_framesMixed, samples.Length / Math.Max(1, (int)spec->channels));
+            if (spec->channels == 2)
+            {
+                device.m_limiter.Process(samples, spec->freq);
+            }
+            else
+            {
+                // not the layout it was opened with: keep every sample inside full scale at least
+                foreach (ref var x in samples)
+                {
+                    x = Math.Clamp(x, -MixLimiter.Ceiling, MixLimiter.Ceiling);
+                }
+            }
+        }
+        catch
+        {
+            // nothing may escape into SDL's thread
+        }
+    }
+
+    /// <summary>
+    /// Writes a line for each clip a voice starts or stops, "start|stop FRAME NAME", FRAME being
+    /// the frames the device had mixed by then: the place in a recording of the output (SDL's
+    /// disk driver) where the clip begins, give or take one device buffer.
+    /// </summary>
+    public void WriteEventsTo(string path)
+    {
+        try
+        {
+            m_events = new StreamWriter(path, append: false) { AutoFlush = true };
+            m_events.WriteLine($"rate {OutputRate}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"audio: cannot write the clip events to {path}: {e.Message}");
+        }
+    }
+
+    private void Event(string what, string name)
+    {
+        m_events?.WriteLine($"{what} {Interlocked.Read(ref m_framesMixed)} {name}");
+    }
+
+    /// <summary>
+    /// Holds the device (every voice keeps its place) while the window is minimised, and lets
+    /// it play on when the window is back.
+    /// </summary>
+    public bool Paused
+    {
+        get => m_paused;
+        set
+        {
+            if (m_device == 0 || value == m_paused)
+            {
+                return;
+            }
+            if (value ? SDL_PauseAudioDevice(m_device) : SDL_ResumeAudioDevice(m_device))
+            {
+                m_paused = value;
+                Log.Info(value ? "audio: paused while the window is minimised" : "audio: playing again");
+            }
+            else
+            {
+                Log.Error($"audio: cannot {(value ? "pause" : "resume")} the device: {SDL_GetError()}");
+            }
+        }
+    }
 
     /// <summary>
     /// Opens the default playback device (starting SDL's audio subsystem if needed). Null when no
@@ -90,6 +187,12 @@ public sealed unsafe class SdlAudioDevice : IAudioDevice
         }
         SDL_CloseAudioDevice(m_device);
         m_device = 0;
+        m_events?.Dispose();
+        m_events = null;
+        if (m_self.IsAllocated)
+        {
+            m_self.Free();
+        }
     }
 
     private void StartFeeding(Voice voice)
@@ -139,6 +242,7 @@ public sealed unsafe class SdlAudioDevice : IAudioDevice
         private SDL_AudioStream* m_stream;
         private SDL_AudioSpec m_source;
         private float m_volume = 1f;
+        private string? m_playing;
         // The clip cannot have finished before its own length has passed; this covers the part the
         // device has already taken from the stream but not yet played.
         private ulong m_endsAtNs;
@@ -175,6 +279,8 @@ public sealed unsafe class SdlAudioDevice : IAudioDevice
             CloseReader();
             SDL_ClearAudioStream(m_stream);
             m_endsAtNs = 0;
+            m_playing = clip.Name;
+            m_owner.Event("start", clip.Name);
             if (m_source.channels != clip.Channels || m_source.freq != clip.SampleRate)
             {
                 var source = new SDL_AudioSpec { format = SDL_AUDIO_F32, channels = clip.Channels, freq = clip.SampleRate };
@@ -270,6 +376,11 @@ public sealed unsafe class SdlAudioDevice : IAudioDevice
 
         public void Stop()
         {
+            if (m_playing != null && IsPlaying)
+            {
+                m_owner.Event("stop", m_playing);
+            }
+            m_playing = null;
             CloseReader();
             m_endsAtNs = 0;
             if (m_stream != null)

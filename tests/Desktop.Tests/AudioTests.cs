@@ -117,6 +117,53 @@ public sealed class AudioTests : IDisposable
         Assert.InRange(Listen().Seconds, 0.3, 0.5);
     }
 
+    [Fact]
+    public void LoudVoicesTogetherAreLimitedBelowFullScale()
+    {
+        if (Unavailable)
+        {
+            return;
+        }
+        // three voices at 0.8 add up to 2.4: the limiter on the device's mix holds them under -1 dBFS
+        var voices = Enumerable.Range(0, 3).Select(_ => m_device!.CreateVoice()).ToList();
+        foreach (var v in voices)
+        {
+            v.Play(Tone(0.3f, 0.8f, channels: 2, rate: 48000));
+        }
+        Wait(() => voices.All(v => !v.IsPlaying), TimeSpan.FromSeconds(3));
+        Thread.Sleep(100);
+
+        var sound = Listen();
+        Assert.InRange(sound.PeakLeft, 0.8f, MixLimiter.Ceiling + 1e-4f);
+        Assert.InRange(sound.PeakRight, 0.8f, MixLimiter.Ceiling + 1e-4f);
+    }
+
+    [Fact]
+    public void APausedDeviceHoldsItsVoicesAndPlaysThemOnWhenResumed()
+    {
+        if (Unavailable)
+        {
+            return;
+        }
+        var voice = m_device!.CreateVoice();
+        voice.Play(Tone(0.6f, 0.5f, channels: 1, rate: 48000));
+        Thread.Sleep(100);
+        m_device.Paused = true;
+        Assert.True(m_device.Paused);
+        Thread.Sleep(900);
+        // the clip's length has passed, but it waits where it was
+        Assert.True(voice.IsPlaying);
+        m_device.Paused = false;
+        Wait(() => !voice.IsPlaying, TimeSpan.FromSeconds(3));
+        Assert.False(voice.IsPlaying);
+        Thread.Sleep(100);
+        // silence while paused, and all of the clip heard, none of it twice
+        var sound = Listen();
+        Assert.True(sound.Seconds > 1.3, $"the clip was heard over {sound.Seconds:0.00}s, not held for the pause");
+        // a sine is under the audible threshold near its zero crossings: a little less than its length
+        Assert.InRange(sound.AudibleSeconds, 0.55, 0.62);
+    }
+
     private Sound Listen()
     {
         // Closing the device flushes and closes the output file.
@@ -125,7 +172,7 @@ public sealed class AudioTests : IDisposable
         var bytes = File.ReadAllBytes(m_file);
         var samples = new float[bytes.Length / 4];
         Buffer.BlockCopy(bytes, 0, samples, 0, samples.Length * 4);
-        int first = -1, last = -1;
+        int first = -1, last = -1, audible = 0;
         float left = 0, right = 0;
         for (var frame = 0; frame < samples.Length / 2; frame++)
         {
@@ -135,6 +182,7 @@ public sealed class AudioTests : IDisposable
             right = Math.Max(right, r);
             if (Math.Max(l, r) > 0.01f)
             {
+                audible++;
                 if (first < 0)
                 {
                     first = frame;
@@ -143,7 +191,7 @@ public sealed class AudioTests : IDisposable
             }
         }
         const double rate = SdlAudioDevice.OutputRate;
-        var sound = new Sound(first < 0 ? 0 : (last - first + 1) / rate, left, right, last / rate, samples.Length / 2 / rate);
+        var sound = new Sound(first < 0 ? 0 : (last - first + 1) / rate, left, right, last / rate, samples.Length / 2 / rate, audible / rate);
         m_output.WriteLine($"heard {sound}");
         return sound;
     }
@@ -172,5 +220,5 @@ public sealed class AudioTests : IDisposable
         }
     }
 
-    private sealed record Sound(double Seconds, float PeakLeft, float PeakRight, double LastSoundSeconds, double TotalSeconds);
+    private sealed record Sound(double Seconds, float PeakLeft, float PeakRight, double LastSoundSeconds, double TotalSeconds, double AudibleSeconds);
 }

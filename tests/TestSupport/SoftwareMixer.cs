@@ -4,13 +4,14 @@ namespace Morvane.TestSupport;
 
 /// <summary>
 /// The sound card of headless tests: mixes its voices into an interleaved stereo float buffer with linear resampling, per-voice
-/// volume and clipping to -1..1. <see cref="Mix"/> may run on an audio thread while the game
+/// volume and the game's limiter on the final mix (<see cref="MixLimiter"/>), as the desktop device has. <see cref="Mix"/> may run on an audio thread while the game
 /// thread plays and stops voices; a lock guards the voice state.
 /// </summary>
 public sealed class SoftwareMixer : IAudioDevice
 {
     private readonly object _lock = new();
     private readonly List<MixerVoice> _voices = [];
+    private readonly MixLimiter _limiter = new();
 
     public SoftwareMixer(bool isAudible = true)
     {
@@ -36,9 +37,28 @@ public sealed class SoftwareMixer : IAudioDevice
         return voice;
     }
 
+    /// <summary>
+    /// Sorts each clip into a stem (an index into the buffers given to <see cref="Mix(Span{float}, int, float[][])"/>),
+    /// so a test hears the music, the voice and the effects of one mix apart; negative: no stem.
+    /// </summary>
+    public Func<SoundClip, int>? StemOf { get; set; }
+
     /// <summary>Fills stereoOut (left, right, left, ...) with the mix of every playing voice.</summary>
-    public void Mix(Span<float> stereoOut, int sampleRate)
+    public void Mix(Span<float> stereoOut, int sampleRate) => Mix(stereoOut, sampleRate, null);
+
+    /// <summary>
+    /// The mix, and besides it each voice's share (at its volume, before the limiter) added
+    /// into the stem buffer <see cref="StemOf"/> picks for its clip; the buffers are cleared first.
+    /// </summary>
+    public void Mix(Span<float> stereoOut, int sampleRate, float[][]? stems)
     {
+        if (stems != null)
+        {
+            foreach (var stem in stems)
+            {
+                Array.Clear(stem);
+            }
+        }
         stereoOut.Clear();
         if (sampleRate <= 0)
         {
@@ -49,14 +69,17 @@ public sealed class SoftwareMixer : IAudioDevice
         {
             for (var v = 0; v < _voices.Count; v++)
             {
-                _voices[v].MixInto(stereoOut, frames, sampleRate);
+                var voice = _voices[v];
+                var index = stems != null && StemOf != null && voice.Clip is { } clip ? StemOf(clip) : -1;
+                voice.MixInto(stereoOut, index >= 0 && index < stems!.Length ? stems[index] : null, frames, sampleRate);
             }
         }
         var master = MasterVolume;
         for (var i = 0; i < frames * 2; i++)
         {
-            stereoOut[i] = Math.Clamp(stereoOut[i] * master, -1f, 1f);
+            stereoOut[i] *= master;
         }
+        _limiter.Process(stereoOut[..(frames * 2)], sampleRate);
     }
 
     public void Dispose()
@@ -71,6 +94,9 @@ public sealed class SoftwareMixer : IAudioDevice
     {
         private SoundClip? _clip;
         private SoundReader? _reader;
+
+        /// <summary>The clip playing; read with the mixer's lock held.</summary>
+        public SoundClip? Clip => _clip;
         // The decoded window of the clip: frames _windowStart .. _windowStart + _windowFrames - 1.
         private float[] _window = [];
         private long _windowStart;
@@ -179,7 +205,7 @@ public sealed class SoftwareMixer : IAudioDevice
         }
 
         /// <summary>Adds this voice to the output; called with the mixer's lock held.</summary>
-        public void MixInto(Span<float> output, int frames, int sampleRate)
+        public void MixInto(Span<float> output, float[]? stem, int frames, int sampleRate)
         {
             var clip = _clip;
             if (clip == null)
@@ -216,6 +242,11 @@ public sealed class SoftwareMixer : IAudioDevice
                 }
                 output[i * 2] += left * volume;
                 output[i * 2 + 1] += right * volume;
+                if (stem != null && i * 2 + 1 < stem.Length)
+                {
+                    stem[i * 2] += left * volume;
+                    stem[i * 2 + 1] += right * volume;
+                }
                 position += step;
             }
             _position = position;

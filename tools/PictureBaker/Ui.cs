@@ -15,8 +15,10 @@ public static class Ui
     {
         Button(set, "play", Green, Play, 200);
         Button(set, "home", Orange, Home);
-        Button(set, "sound_on", Blue, c => Speaker(c, true));
-        Button(set, "sound_off", Slate, c => Speaker(c, false));
+        // the menu's switch turns the effects and the voice off, never the music: a speech
+        // bubble and a bell, crossed out when off
+        Button(set, "sound_on", Blue, c => VoiceAndEffects(c, true));
+        Button(set, "sound_off", Slate, c => VoiceAndEffects(c, false));
         Button(set, "arrow_left", Yellow, c => Arrow(c, -1));
         Button(set, "arrow_right", Yellow, c => Arrow(c, 1));
         Button(set, "more_games", Purple, MoreGames);
@@ -92,24 +94,39 @@ public static class Ui
         Symbol(c, paint.GetFillPath(p));
     }
 
-    static void Speaker(SKCanvas c, bool on)
+    /// <summary>A speech bubble (the spoken lines) and a bell (the sound effects); off, a stroke crosses both out.</summary>
+    static void VoiceAndEffects(SKCanvas c, bool on)
     {
-        var p = new SKPath();
-        p.MoveTo(44, 70); p.LineTo(64, 70); p.LineTo(92, 46); p.LineTo(92, 126); p.LineTo(64, 102); p.LineTo(44, 102); p.Close();
-        Symbol(c, p);
+        var bubble = new SKPath();
+        bubble.AddRoundRect(new SKRect(30, 48, 102, 104), 20, 20);
+        bubble.MoveTo(44, 100); bubble.LineTo(40, 122); bubble.LineTo(66, 100); bubble.Close();
+        var bell = new SKPath();
+        bell.MoveTo(112, 110); bell.LineTo(154, 110);
+        bell.CubicTo(146, 102, 146, 92, 146, 82);
+        bell.CubicTo(146, 64, 140, 56, 133, 54);
+        bell.CubicTo(126, 56, 120, 64, 120, 82);
+        bell.CubicTo(120, 92, 120, 102, 112, 110);
+        bell.Close();
+        bell.AddCircle(133, 117, 8);
+        bell.AddCircle(133, 50, 5);
+        var both = new SKPath();
+        both.AddPath(bubble);
+        both.AddPath(bell);
+        Symbol(c, both);
+        // the bubble's three dots: someone is talking
+        using var dot = new SKPaint { IsAntialias = true, Color = new SKColor(40, 60, 80, on ? (byte)150 : (byte)110) };
+        foreach (var x in new[] { 48f, 66f, 84f }) c.DrawCircle(x, 76, 7, dot);
         if (on)
         {
-            foreach (var r in new[] { 22f, 42f })
-            {
-                var arc = new SKPath();
-                arc.AddArc(new SKRect(92 - r, 86 - r, 92 + r, 86 + r), -45, 90);
-                Stroke(c, arc, White, 10);
-            }
+            // the bell rings
+            var arc = new SKPath();
+            arc.AddArc(new SKRect(106, 40, 160, 94), -60, 40);
+            Stroke(c, arc, White, 6);
         }
         else
         {
-            Line(c, 108, 70, 140, 102, White, 11);
-            Line(c, 140, 70, 108, 102, White, 11);
+            Line(c, 44, 138, 140, 42, new SKColor(40, 20, 10, 90), 18);
+            Line(c, 44, 134, 140, 38, White, 12);
         }
     }
 

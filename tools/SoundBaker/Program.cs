@@ -10,22 +10,29 @@ try
     Directory.CreateDirectory(scratch);
 
     Tool.Require("oggenc", "sudo apt-get install vorbis-tools");
+    Tool.Require("ffmpeg", Loudness.Install);
     Voice.CheckTools(scratch);
 
     foreach (var (name, make) in Effects.All)
     {
-        Wav.Write(output.StagedFile($"sounds/sfx/{name}.wav"), make(), 1);
+        var samples = make();
+        Levels.Level(samples, 1, Loudness.TargetFor("sfx", name), name);
+        Wav.Write(output.StagedFile($"sounds/sfx/{name}.wav"), samples, 1);
         Console.WriteLine($"sfx    {name}");
     }
     foreach (var (name, text) in Voice.Lines)
     {
-        Wav.Write(output.StagedFile($"sounds/voice/{name}.wav"), Voice.Bake(text, scratch), 1);
+        var samples = Voice.Bake(text, scratch);
+        Levels.Level(samples, 1, Loudness.TargetFor("voice", name), name);
+        Wav.Write(output.StagedFile($"sounds/voice/{name}.wav"), samples, 1);
         Console.WriteLine($"voice  {name}: \"{text}\"");
     }
     foreach (var song in Music.Songs)
     {
         var wav = Path.Combine(scratch, song.Name + ".wav");
-        Wav.Write(wav, Music.Render(song), 2);
+        var samples = Music.Render(song);
+        Levels.Level(samples, 2, Loudness.TargetFor("music", song.Name), song.Name);
+        Wav.Write(wav, samples, 2);
         // a fixed stream serial keeps the bytes the same from bake to bake
         Tool.Run("oggenc", ["--quiet", "--serial", "1", "-q", "3", "-o", output.StagedFile($"music/{song.Name}.ogg"), wav]);
         Console.WriteLine($"music  {song.Name}");

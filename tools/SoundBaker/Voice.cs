@@ -2,7 +2,8 @@ namespace Tindleaf.Tools.SoundBaker;
 
 /// <summary>
 /// The spoken lines. Festival with the US "slt" HTS voice speaks them at bake time, a little
-/// slower than normal; sox trims the silence and resamples; the level is then evened out here.
+/// slower than normal; sox trims the silence and resamples; the baker then levels each line to the
+/// voice's loudness target (<see cref="Levels"/>).
 /// </summary>
 public static class Voice
 {
@@ -30,6 +31,50 @@ public static class Voice
         ["counter_keys"] = "Press the numbers on the price tag!",
         ["counter_total"] = "Now press the green key!",
         ["counter_pack"] = "Put it in the shopping bag!",
+        ["empty_cart"] = "Your cart is empty! Pick a lane and shop first!",
+        ["lane_full"] = "You already have five things from here! Try another lane!",
+        // the goods' names, said when a child taps a good in an aisle: "good_" + the good's id
+        ["good_apple"] = "Apple!",
+        ["good_banana"] = "Banana!",
+        ["good_pear"] = "Pear!",
+        ["good_strawberries"] = "Strawberries!",
+        ["good_grapes"] = "Grapes!",
+        ["good_watermelon"] = "Watermelon!",
+        ["good_lemon"] = "Lemon!",
+        ["good_carrot"] = "Carrot!",
+        ["good_broccoli"] = "Broccoli!",
+        ["good_tomato"] = "Tomato!",
+        ["good_corn"] = "Corn!",
+        ["good_pepper"] = "Pepper!",
+        ["good_bread"] = "Bread!",
+        ["good_baguette"] = "Baguette!",
+        ["good_croissant"] = "Croissant!",
+        ["good_bagel"] = "Bagel!",
+        ["good_pretzel"] = "Pretzel!",
+        ["good_doughnut"] = "Doughnut!",
+        ["good_cupcake"] = "Cupcake!",
+        ["good_cookie"] = "Cookie!",
+        ["good_pie"] = "Pie!",
+        ["good_pancakes"] = "Pancakes!",
+        ["good_milk"] = "Milk!",
+        ["good_cheese"] = "Cheese!",
+        ["good_egg"] = "Egg!",
+        ["good_butter"] = "Butter!",
+        ["good_ice_cream"] = "Ice cream!",
+        ["good_ice_cream_cone"] = "Ice cream cone!",
+        ["good_custard"] = "Custard!",
+        ["good_cake"] = "Cake!",
+        ["good_milkshake"] = "Milkshake!",
+        ["good_honey"] = "Honey!",
+        ["good_canned_food"] = "Canned food!",
+        ["good_cereal"] = "Cereal!",
+        ["good_popcorn"] = "Popcorn!",
+        ["good_chocolate"] = "Chocolate!",
+        ["good_candy"] = "Candy!",
+        ["good_lollipop"] = "Lollipop!",
+        ["good_peanuts"] = "Peanuts!",
+        ["good_salt"] = "Salt!",
+        ["good_juice_box"] = "Juice box!",
     };
 
     const string VoiceName = "voice_cmu_us_slt_arctic_hts";
@@ -64,7 +109,7 @@ public static class Voice
         if (!File.Exists(wavPath)) throw new BakeException("text2wave wrote no file");
     }
 
-    /// <summary>Speaks one line and returns mono 44.1 kHz samples, trimmed and levelled.</summary>
+    /// <summary>Speaks one line and returns mono 44.1 kHz samples, trimmed (the baker levels it).</summary>
     public static float[] Bake(string text, string scratch)
     {
         var raw = Path.Combine(scratch, Guid.NewGuid().ToString("N") + ".wav");
@@ -80,21 +125,7 @@ public static class Voice
         ]);
         var (samples, rate) = Wav.ReadMono(clean);
         if (rate != Dsp.Rate) throw new BakeException($"sox resampled to {rate} Hz instead of {Dsp.Rate}");
-        Level(samples);
         Dsp.Fades(samples, 0.01, 0.03);
         return samples;
-    }
-
-    /// <summary>Brings every line to the same loudness (RMS of the voiced part), without letting peaks pass -1 dBFS.</summary>
-    static void Level(float[] s)
-    {
-        double sum = 0; var count = 0;
-        foreach (var x in s) if (Math.Abs(x) > 0.01) { sum += x * x; count++; }
-        if (count == 0) throw new BakeException("the spoken line came out silent");
-        var rms = Math.Sqrt(sum / count);
-        var gain = 0.16 / rms;
-        var peak = s.Max(Math.Abs);
-        gain = Math.Min(gain, 0.89 / peak);
-        for (var i = 0; i < s.Length; i++) s[i] = (float)(s[i] * gain);
     }
 }

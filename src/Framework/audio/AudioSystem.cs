@@ -38,6 +38,11 @@ public sealed class AudioSystem : Behaviour, ISystem
         {
             manager.UpdateAudio(dt);
         }
+        // the music dips while a spoken line is heard
+        if (GetManager<BgmManager>() is { } music)
+        {
+            music.UpdateDuck(GetManager<SfxManager>()?.IsVoiceSounding ?? false, dt);
+        }
     }
 
     public void OnChangeScene(int index)

@@ -22,6 +22,13 @@ public sealed class BgmManager : Behaviour, IAudioManager, IContentChecked
     /// <summary>Content folder of the music clips.</summary>
     public string m_path = "";
 
+    /// <summary>How far the music dips while a spoken line is heard, in decibels.</summary>
+    public float m_duckDecibels = 10f;
+    /// <summary>Seconds the dip takes to reach its depth once a line starts.</summary>
+    public float m_duckAttack = 0.12f;
+    /// <summary>Seconds the music takes to come back after the line.</summary>
+    public float m_duckRelease = 0.6f;
+
     [RuntimeState] internal readonly Dictionary<string, string> m_audioClips = new(StringComparer.Ordinal);
     [RuntimeState] internal int m_bgmIndex = -1;
     [RuntimeState] internal int m_bgmCount;
@@ -29,6 +36,33 @@ public sealed class BgmManager : Behaviour, IAudioManager, IContentChecked
     [RuntimeState] private readonly HashSet<string> m_reportedMissing = new(StringComparer.Ordinal);
     [RuntimeState] private BgmLevelData m_pendingTrack;
     [RuntimeState] private Action? m_startPendingTrack;
+    [RuntimeState] private float m_duckNow;
+
+    /// <summary>How far the music is dipped now, in decibels (0 = not at all).</summary>
+    public float DuckDecibels => m_duckNow;
+
+    /// <summary>
+    /// Moves the music's dip a frame on: down towards <see cref="m_duckDecibels"/> while a spoken
+    /// line is heard, back to nothing after it, both as straight slopes in decibels (which the
+    /// ear hears as an even fade). It works on the channel's gain, apart from the volume that
+    /// the track fades and the music setting use.
+    /// </summary>
+    public void UpdateDuck(bool voiceSounding, float dt)
+    {
+        if (!(dt > 0f) || !float.IsFinite(dt))
+        {
+            return;
+        }
+        var depth = float.IsFinite(m_duckDecibels) ? Math.Max(0f, m_duckDecibels) : 0f;
+        var target = voiceSounding ? depth : 0f;
+        var time = voiceSounding ? m_duckAttack : m_duckRelease;
+        var step = time > 0f && float.IsFinite(time) ? depth / time * dt : float.PositiveInfinity;
+        m_duckNow = m_duckNow < target ? Math.Min(target, m_duckNow + step) : Math.Max(target, m_duckNow - step);
+        if (m_sourceSound?.m_audioSource is { } channel)
+        {
+            channel.Gain = MathF.Pow(10f, -m_duckNow / 20f);
+        }
+    }
 
     public float Volume
     {

@@ -191,6 +191,15 @@ public sealed class CSound : Behaviour, IContentChecked
 
     public void StopSoundImmediate() => ResetSound();
 
+    /// <summary>Stops the sound before its end as if it had ended: the stop callback runs once, then the channel is freed.</summary>
+    public void Interrupt()
+    {
+        var callback = m_onStopCallback;
+        m_onStopCallback = null;
+        ResetSound();
+        Invoke(callback, "stop callback");
+    }
+
     /// <summary>Fades out at <paramref name="fadeSpeed"/> units per second; the callback runs once when silent.</summary>
     public void StopFadeSound(float fadeSpeed, Action? onFadeOutCallback)
     {

@@ -25,16 +25,57 @@ public sealed class SfxManager : Behaviour, IAudioManager, IContentChecked
     [RuntimeState] internal float m_volume;
     [RuntimeState] private readonly HashSet<string> m_reportedMissing = new(StringComparer.Ordinal);
     [RuntimeState] private readonly HashSet<string> m_voiceClips = new(StringComparer.Ordinal);
-    [RuntimeState] private readonly Dictionary<CSound, float> m_silenced = new();
+    [RuntimeState] private float m_voiceVolume = 1f;
 
     /// <summary>
-    /// Whether spoken lines are heard. Off, they still play (silently), so whatever waits for a
-    /// line to end goes on as before.
+    /// The level of the spoken lines, 0 to 1, apart from the effects' <see cref="Volume"/>. The
+    /// lines sound only while effects do (the menu's switch turns both off); at 0 they still play
+    /// (silently), so whatever waits for a line to end goes on as before.
     /// </summary>
-    public bool VoiceOn { get; set; } = true;
+    public float VoiceVolume
+    {
+        get => m_voiceVolume;
+        set
+        {
+            m_voiceVolume = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
+            ApplyLevels();
+        }
+    }
+
+    /// <summary>Whether spoken lines are heard at all: <see cref="VoiceVolume"/> above 0; switching on brings it to 1.</summary>
+    public bool VoiceOn
+    {
+        get => m_voiceVolume > 0f;
+        set
+        {
+            if (value != VoiceOn)
+            {
+                VoiceVolume = value ? 1f : 0f;
+            }
+        }
+    }
+
+    /// <summary>The level a spoken line plays at now: its own volume while effects sound, silence while they are off.</summary>
+    public float VoiceLevel => m_volume > 0f ? m_voiceVolume : 0f;
 
     /// <summary>True for a clip from the voice sub-folder.</summary>
     public bool IsVoice(string clipName) => m_voiceClips.Contains(clipName);
+
+    /// <summary>True while a spoken line is heard (sounding on a channel that is not silent); the music dips meanwhile.</summary>
+    public bool IsVoiceSounding
+    {
+        get
+        {
+            foreach (var source in m_sources)
+            {
+                if (source != null && source.IsPlaying() && source.Volume > 0f && IsVoice(source.GetAudioName()))
+                {
+                    return true;
+                }
+            }
+            return false;
+        }
+    }
 
     public float Volume
     {
@@ -42,13 +83,18 @@ public sealed class SfxManager : Behaviour, IAudioManager, IContentChecked
         set
         {
             m_volume = value;
-            m_silenced.Clear();
-            foreach (var source in m_sources)
+            ApplyLevels();
+        }
+    }
+
+    // Every channel at the level of what it holds: a spoken line at the voice's, the rest at the effects'.
+    private void ApplyLevels()
+    {
+        foreach (var source in m_sources)
+        {
+            if (source != null)
             {
-                if (source != null)
-                {
-                    source.Volume = value;
-                }
+                source.Volume = IsVoice(source.GetAudioName()) ? VoiceLevel : m_volume;
             }
         }
     }
@@ -96,21 +142,25 @@ public sealed class SfxManager : Behaviour, IAudioManager, IContentChecked
         {
             return;
         }
+        if (IsVoice(audioClipName))
+        {
+            // One voice at a time: a new line takes over from the one still speaking (or waiting
+            // to speak), whose stop callback runs, so nothing waits for it in vain.
+            foreach (var other in m_sources)
+            {
+                if (other != null && other.Node.ActiveSelf && IsVoice(other.GetAudioName()))
+                {
+                    other.Interrupt();
+                }
+            }
+        }
         var source = GetAvailableSound();
         if (source == null)
         {
             return;
         }
-        // a spoken line with the voice off plays on a silent channel; the next play sets it back
-        if (m_silenced.Remove(source, out var level))
-        {
-            source.Volume = level;
-        }
-        if (!VoiceOn && IsVoice(audioClipName))
-        {
-            m_silenced[source] = source.Volume;
-            source.Volume = 0f;
-        }
+        // a spoken line plays at the voice's level (silent with the voice off), anything else at the effects'
+        source.Volume = IsVoice(audioClipName) ? VoiceLevel : m_volume;
         source.PlaySound(clip, loopCount, isFade, delay, FadeInSpeed, onStopCallback);
     }
 

@@ -1,3 +1,5 @@
+using Morvane.Audio;
+using Morvane.Core;
 using Morvane.Platform;
 
 namespace Morvane.UI;
@@ -17,23 +19,73 @@ public sealed class UIAlert : Behaviour, IContentChecked
     public SceneNode? m_buttonNo;
     /// <summary>Shows the picture a caller sets (children cannot read); may be none.</summary>
     public UiImage? m_picture;
+    /// <summary>Where the picture stands and how big it is while the box speaks instead of writing (zero size: as authored).</summary>
+    public System.Numerics.Vector2 m_spokenPicturePos;
+    public System.Numerics.Vector2 m_spokenPictureSize;
 
     [RuntimeState] private Action? m_callbackYes;
     [RuntimeState] private Action? m_callbackNo;
     [RuntimeState] private float m_yesX;
     [RuntimeState] private float m_noX;
+    [RuntimeState] private System.Numerics.Vector2 m_picturePos;
+    [RuntimeState] private System.Numerics.Vector2 m_pictureSize;
+    [RuntimeState] private CGestureHandler? m_pictureTap;
 
     protected override void Awake()
     {
         m_yesX = m_buttonYes?.AnchoredPosition.X ?? 0f;
         m_noX = m_buttonNo?.AnchoredPosition.X ?? 0f;
+        if (m_picture != null)
+        {
+            m_picturePos = m_picture.Node.AnchoredPosition;
+            m_pictureSize = m_picture.Node.SizeDelta;
+            // a tap on the picture says the alert again
+            m_picture.RaycastTarget = true;
+            m_pictureTap = new CGestureHandler(m_picture.Node);
+            m_pictureTap.SetTappable();
+            m_pictureTap.OnTapListeners += _ => SayAgain();
+        }
     }
+
+    /// <summary>Says the last line once more (a tap on the picture); nothing when the box has not spoken.</summary>
+    public void SayAgain()
+    {
+        if (Spoken is { } line)
+        {
+            Sfx?.PlaySound(line.Voice, 1, 0f, false, null);
+        }
+    }
+
+    private static SfxManager? Sfx => MorvEngine.Instance?.GetSystem<AudioSystem>()?.GetManager<SfxManager>();
 
     public string Title => m_title?.Text ?? "";
     public string Description => m_desc?.Text ?? "";
     public bool IsShown => Node.ActiveSelf;
 
     public void InitAlert() => Show(false);
+
+    /// <summary>The line the box said last (none after it was emptied).</summary>
+    public AlertLine? Spoken { get; private set; }
+
+    /// <summary>
+    /// Says the alert instead of writing it (children cannot read): plays the line's voice clip
+    /// and leaves title and message empty; the words go to the log for whoever reads it.
+    /// </summary>
+    public UIAlert Say(AlertLine line)
+    {
+        SetTitle("");
+        SetDescription("");
+        Spoken = line;
+        Log.Info($"alert '{Node.Path}' says \"{line.Words}\"");
+        if (m_picture != null && m_spokenPictureSize.X > 0f && m_spokenPictureSize.Y > 0f)
+        {
+            // with no words to show, the picture takes their room
+            m_picture.Node.AnchoredPosition = m_spokenPicturePos;
+            m_picture.Node.SizeDelta = m_spokenPictureSize;
+        }
+        Sfx?.PlaySound(line.Voice, 1, 0f, false, null);
+        return this;
+    }
 
     /// <summary>Empties the box, then shows or hides it.</summary>
     public UIAlert Show(bool flag)
@@ -126,6 +178,12 @@ public sealed class UIAlert : Behaviour, IContentChecked
         SetTitle("");
         SetDescription("");
         SetPicture(null);
+        Spoken = null;
+        if (m_picture != null && m_pictureSize != default)
+        {
+            m_picture.Node.AnchoredPosition = m_picturePos;
+            m_picture.Node.SizeDelta = m_pictureSize;
+        }
         m_callbackYes = null;
         m_callbackNo = null;
         m_buttonYes?.SetActive(false);
@@ -163,3 +221,10 @@ public sealed class UIAlert : Behaviour, IContentChecked
         }
     }
 }
+
+/// <summary>
+/// What an alert says: its voice clip (a line of the voice folder) and the words the clip
+/// speaks. Every alert a child meets is one of these, declared as a static field, so the
+/// content tests find each alert's words and its sound.
+/// </summary>
+public readonly record struct AlertLine(string Voice, string Words);

@@ -40,6 +40,11 @@ public static class Constants
     public const string SfxVoiceMoreShop = "map_store";
     public const string SfxVoiceCartFull = "cart_full";
     public const string SfxVoiceChooseLane = "map_choose_lane";
+    public const string SfxVoiceEmptyCart = "empty_cart";
+    public const string SfxVoiceLaneFull = "lane_full";
+
+    /// <summary>A good's spoken name is the voice line of this prefix and the good's id ("good_apple").</summary>
+    public const string GoodNameVoicePrefix = "good_";
 
     // Scenes the game loads by name.
     public const string SceneMap = "Map";
@@ -63,6 +68,6 @@ public static class Constants
         SfxSwipe, SfxSwipeDone, SfxPrintTag, SfxPlaceTag, SfxVoiceDragItems, SfxVoiceEnterTotal, SfxVoiceExcellent,
         SfxVoiceThanks, SfxVoiceExcellentShop, SfxVoiceRestock, SfxVoiceRotten, SfxVoiceGreatJob, SfxVoiceSuperJob,
         SfxVoiceCheckoutRegister, SfxVoiceShopFiveItems, SfxVoiceLetShop, SfxVoiceMoreShop,
-        SfxVoiceCartFull, SfxVoiceChooseLane,
+        SfxVoiceCartFull, SfxVoiceChooseLane, SfxVoiceEmptyCart, SfxVoiceLaneFull,
     };
 }

@@ -10,6 +10,7 @@ public sealed class AudioChannel : Behaviour
     public float m_volume = 1f;
 
     [RuntimeState] private IAudioVoice? m_voice;
+    [RuntimeState] private float m_gain = 1f;
 
     public SoundClip? Clip
     {
@@ -25,7 +26,25 @@ public sealed class AudioChannel : Behaviour
             m_volume = Math.Clamp(value, 0f, 1f);
             if (m_voice != null)
             {
-                m_voice.Volume = m_volume;
+                m_voice.Volume = m_volume * m_gain;
+            }
+        }
+    }
+
+    /// <summary>
+    /// A second level, 0 to 1, multiplied with <see cref="Volume"/> on the way to the device: the
+    /// mix's own adjustments (the music dipping under a voice line) without touching the level
+    /// that fades and volume settings work on.
+    /// </summary>
+    public float Gain
+    {
+        get => m_gain;
+        set
+        {
+            m_gain = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
+            if (m_voice != null)
+            {
+                m_voice.Volume = m_volume * m_gain;
             }
         }
     }
@@ -40,7 +59,7 @@ public sealed class AudioChannel : Behaviour
             return;
         }
         m_voice ??= Node.Host.Audio.CreateVoice();
-        m_voice.Volume = m_volume;
+        m_voice.Volume = m_volume * m_gain;
         m_voice.Play(m_clip);
     }
 

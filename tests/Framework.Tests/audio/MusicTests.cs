@@ -29,6 +29,8 @@ public sealed class MusicRig : IDisposable
         Content.WriteClip("music/menu_theme", TrackSeconds, MenuLevel);
         Content.WriteClip("music/store_theme", TrackSeconds, StoreLevel);
         Content.WriteClip("sounds/sfx/ding", 2f, 0.125f);
+        Content.WriteClip("sounds/voice/hello", 1f, 0.125f);
+        Content.WriteClip("sounds/voice/bye", 1f, 0.125f);
         var scenes = new List<string> { "Menu", "Map", "Aisle" };
         while (scenes.Count < 24)
         {

@@ -39,6 +39,8 @@ public sealed class SfxRig : IDisposable
         System.InitSystem();
         Sfx = System.GetManager<SfxManager>()!;
         Sfx.Volume = volume;
+        // the spoken lines have a volume of their own; here the same as the effects', so levels add up simply
+        Sfx.VoiceVolume = volume;
     }
 
     public CSound Channel(int i) => Sfx.m_sources[i]!;

@@ -247,6 +247,42 @@ public class GrownUpsCornerTests : IDisposable
     }
 
     [Fact]
+    public void TheCornerShowsTheVolumesAsTheMenusSwitchLeftThemAndKeepsTheVoiceApart()
+    {
+        var music = MorvEngine.Instance!.GetSystem<AudioSystem>()!.GetManager<BgmManager>()!;
+        // the menu's switch: effects and voice off, the music plays on
+        m_game.Tap(m_game.Node("Canvas/SoundButton"));
+        Assert.False(m_game.System.IsSoundOn);
+        Assert.Equal(0f, m_game.Sfx.VoiceLevel);
+        m_game.Frames(60);
+        Assert.True(music.m_sourceSound!.IsPlaying() && music.Volume > 0.9f, "the music plays on");
+
+        OpenCorner();
+        Assert.Equal("100 %", Text(Panel.Find("Music/Value")));
+        Assert.Equal("0 %", Text(Panel.Find("Effects/Value")));
+        Assert.Equal("0 %", Text(Panel.Find("Voice/Toggle/Value")));
+        Assert.True(Panel.Find("SwitchNote")!.ActiveSelf, "the corner says the menu's switch has effects and voice off");
+        Corner.Close();
+
+        // switched on again, each has its own level: the voice down to 50 % leaves the effects at 100 %
+        m_game.Tap(m_game.Node("Canvas/SoundButton"));
+        OpenCorner();
+        Assert.False(Panel.Find("SwitchNote")!.ActiveSelf);
+        Assert.Equal("100 %", Text(Panel.Find("Voice/Toggle/Value")));
+        m_game.Tap(Panel.Find("Voice/Down")!);
+        m_game.Tap(Panel.Find("Voice/Down")!);
+        Assert.Equal("50 %", Text(Panel.Find("Voice/Toggle/Value")));
+        Assert.Equal("100 %", Text(Panel.Find("Effects/Value")));
+        Assert.Equal(0.5f, m_game.Sfx.VoiceVolume, 3);
+        Assert.Equal(1f, m_game.Sfx.Volume, 3);
+
+        Restart();
+        Assert.Equal(0.5f, m_game.Sfx.VoiceVolume, 3);
+        OpenCorner();
+        Assert.Equal("50 %", Text(Panel.Find("Voice/Toggle/Value")));
+    }
+
+    [Fact]
     public void QuitAsksTheHostToQuit()
     {
         OpenCorner();

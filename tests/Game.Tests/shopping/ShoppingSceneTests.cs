@@ -290,6 +290,12 @@ public class ShoppingSceneTests
     }
 }
 
+internal static class StoreMapSounds
+{
+    public static bool Playing(string clip) =>
+        Morvane.Core.MorvEngine.Instance!.GetSystem<Morvane.Audio.AudioSystem>()!.GetManager<Morvane.Audio.SfxManager>()!.IsSoundPlaying(clip);
+}
+
 [Collection("engine")]
 public class StoreMapTests
 {
@@ -306,8 +312,11 @@ public class StoreMapTests
         Assert.Equal("Map", run.Host.ActiveSceneName);
         var alert = run.Node("Alert").GetBehaviour<UIAlert>()!;
         Assert.True(alert.IsShown);
+        // said, not written: a child cannot read
         Assert.Equal("", alert.Title);
-        Assert.Equal("You already have 5 items from this lane in your cart! Time for another lane!", alert.Description);
+        Assert.Equal("", alert.Description);
+        Assert.Equal(MktIncrementalMap.LaneFull, alert.Spoken);
+        Assert.True(StoreMapSounds.Playing(Constants.SfxVoiceLaneFull), "the lane-full line is heard");
         Assert.Equal("1_2data", run.System.SelectedAisle);
         Assert.Equal("lane_bakery", run.Node("Alert/Panel/Picture").GetBehaviour<UiImage>()!.Sprite!.Name);
 
@@ -338,8 +347,18 @@ public class StoreMapTests
         run.Tap(run.Node("Main/Checkout"));
         var alert = run.Node("Alert").GetBehaviour<UIAlert>()!;
         Assert.True(alert.IsShown);
-        Assert.Equal("Empty cart!", alert.Title);
-        Assert.Equal("Your cart is empty! Choose a lane and do some shopping before checking out!", alert.Description);
+        // said, not written: a child cannot read
+        Assert.Equal("", alert.Title);
+        Assert.Equal("", alert.Description);
+        Assert.Equal(MktIncrementalMap.EmptyCart, alert.Spoken);
+        run.Frames(1);
+        Assert.True(StoreMapSounds.Playing(Constants.SfxVoiceEmptyCart), "the empty-cart line is heard");
+        // a tap on the picture says it again, from the start
+        run.Seconds(4);
+        Assert.False(StoreMapSounds.Playing(Constants.SfxVoiceEmptyCart));
+        run.Tap(run.Node("Alert/Panel/Picture"));
+        Assert.True(StoreMapSounds.Playing(Constants.SfxVoiceEmptyCart), "a tap on the picture says the alert again");
+        Assert.True(alert.IsShown);
         Assert.False(run.LoadAsked("Cashier"));
         // The child cannot read: an empty cart says it; the one OK button stands in the middle.
         var picture = run.Node("Alert/Panel/Picture");

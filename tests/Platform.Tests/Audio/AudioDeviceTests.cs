@@ -58,14 +58,19 @@ public sealed class AudioDeviceTests
     }
 
     [Fact]
-    public void Voices_add_up_and_the_sum_is_clipped()
+    public void Voices_add_up_and_a_sum_past_full_scale_is_limited_to_the_ceiling()
     {
         using var mixer = new SoftwareMixer();
-        mixer.CreateVoice().Play(Constant(0.7f, 100));
-        mixer.CreateVoice().Play(Constant(0.7f, 100));
+        mixer.CreateVoice().Play(Constant(0.3f, 100));
+        mixer.CreateVoice().Play(Constant(0.2f, 100));
         var output = new float[2];
         mixer.Mix(output, 100);
-        Assert.Equal([1f, 1f], output);
+        Assert.Equal([0.5f, 0.5f], output);
+
+        mixer.CreateVoice().Play(Constant(0.7f, 100));
+        mixer.CreateVoice().Play(Constant(0.7f, 100));
+        mixer.Mix(output, 100);
+        Assert.Equal([MixLimiter.Ceiling, MixLimiter.Ceiling], output);
     }
 
     [Fact]
@@ -73,11 +78,11 @@ public sealed class AudioDeviceTests
     {
         using var mixer = new SoftwareMixer();
         var voice = mixer.CreateVoice();
-        voice.Play(new SoundClip("ramp", 1, 50, [0f, 1f, 0f, -1f]));
+        voice.Play(new SoundClip("ramp", 1, 50, [0f, 0.8f, 0f, -0.8f]));
         var output = new float[2 * 10];
         mixer.Mix(output, 100);
         float[] left = [output[0], output[2], output[4], output[6], output[8], output[10], output[12], output[14], output[16]];
-        Assert.Equal([0f, 0.5f, 1f, 0.5f, 0f, -0.5f, -1f, -1f, 0f], left);
+        Assert.Equal([0f, 0.4f, 0.8f, 0.4f, 0f, -0.4f, -0.8f, -0.8f, 0f], left);
     }
 
     [Fact]

@@ -6,8 +6,14 @@ public sealed class GrownUpSettingsData
     /// <summary>Music volume, 0 to 1.</summary>
     public float m_musicVolume = 1f;
 
-    /// <summary>The spoken lines are heard.</summary>
+    /// <summary>The spoken lines are heard (at <see cref="m_voiceVolume"/>).</summary>
     public bool m_voiceOn = true;
+
+    /// <summary>Volume of the spoken lines, 0 to 1, apart from the effects.</summary>
+    public float m_voiceVolume = 1f;
+
+    /// <summary>The level the spoken lines play at: their volume while they are on, else 0.</summary>
+    public float VoiceLevel() => m_voiceOn ? m_voiceVolume : 0f;
 
     /// <summary>The game fills the screen.</summary>
     public bool m_fullscreen;

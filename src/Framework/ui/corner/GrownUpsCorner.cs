@@ -9,8 +9,8 @@ namespace Morvane.UI;
 
 /// <summary>
 /// The grown-ups' corner: one of the engine's systems, a panel above the scene reached only
-/// through the grown-ups' gate. Music and effects volume, the spoken lines on or off, full
-/// screen, starting again (every
+/// through the grown-ups' gate. Music, effects and voice volume (the spoken lines also on or
+/// off), full screen, starting again (every
 /// saved scene and the progress of a round forgotten, after a confirmation; settings kept) and
 /// quitting. At start it applies the saved settings, so they hold in every scene. Full screen
 /// follows the window: however the window went in or out of it (this panel, F11, Escape, the
@@ -24,6 +24,8 @@ public sealed class GrownUpsCorner : Behaviour, ISystem
     public SceneNode? m_effectsValue;
     public SceneNode? m_fullscreenValue;
     public SceneNode? m_voiceValue;
+    /// <summary>Shown while the menu's switch has the effects and the voice off (the music plays on).</summary>
+    public SceneNode? m_switchNote;
     /// <summary>The "start again?" question, shown over the panel.</summary>
     public SceneNode? m_confirm;
     /// <summary>How much one press of a volume button changes.</summary>
@@ -68,7 +70,7 @@ public sealed class GrownUpsCorner : Behaviour, ISystem
         ApplyMusic();
         if (m_sfx != null)
         {
-            m_sfx.VoiceOn = m_settings.Data.m_voiceOn;
+            m_sfx.VoiceVolume = m_settings.Data.VoiceLevel();
         }
         m_window = Host.Window;
         if (m_window != null)
@@ -140,6 +142,16 @@ public sealed class GrownUpsCorner : Behaviour, ISystem
     /// <summary>Whether the game fills the screen: the window's own state, else the saved setting (no window).</summary>
     public bool IsFullscreen => m_window?.IsFullscreen ?? m_settings?.Data.m_fullscreen ?? false;
 
+    public void VoiceDown() => SetVoice(VoiceSetting - m_step);
+
+    public void VoiceUp() => SetVoice(VoiceSetting + m_step);
+
+    /// <summary>The voice's own volume as set here (0 while the spoken lines are off).</summary>
+    public float VoiceSetting => m_settings?.Data.VoiceLevel() ?? m_sfx?.VoiceVolume ?? 1f;
+
+    /// <summary>The level the spoken lines are heard at now: silent while the menu's switch has effects and voice off.</summary>
+    public float VoiceHeard => m_sfx?.VoiceLevel ?? 0f;
+
     public void ToggleFullscreen()
     {
         Click();
@@ -167,13 +179,38 @@ public sealed class GrownUpsCorner : Behaviour, ISystem
         {
             return;
         }
-        m_settings.Data.m_voiceOn = !m_settings.Data.m_voiceOn;
-        if (m_sfx != null)
+        var data = m_settings.Data;
+        data.m_voiceOn = !data.m_voiceOn;
+        if (data.m_voiceOn && data.m_voiceVolume <= 0f)
         {
-            m_sfx.VoiceOn = m_settings.Data.m_voiceOn;
+            data.m_voiceVolume = 1f;
         }
+        ApplyVoice();
         m_persisters?.SaveAll();
         Refresh();
+    }
+
+    private void SetVoice(float volume)
+    {
+        Click();
+        if (m_settings == null)
+        {
+            return;
+        }
+        var level = Math.Clamp(MathF.Round(volume / m_step) * m_step, 0f, 1f);
+        m_settings.Data.m_voiceVolume = level;
+        m_settings.Data.m_voiceOn = level > 0f;
+        ApplyVoice();
+        m_persisters?.SaveAll();
+        Refresh();
+    }
+
+    private void ApplyVoice()
+    {
+        if (m_sfx != null && m_settings != null)
+        {
+            m_sfx.VoiceVolume = m_settings.Data.VoiceLevel();
+        }
     }
 
     public void AskStartAgain()
@@ -282,7 +319,10 @@ public sealed class GrownUpsCorner : Behaviour, ISystem
         SetText(m_musicValue, Percent(MusicVolume));
         SetText(m_effectsValue, Percent(EffectsVolume));
         SetText(m_fullscreenValue, IsFullscreen ? "on" : "off");
-        SetText(m_voiceValue, (m_settings?.Data.m_voiceOn ?? true) ? "on" : "off");
+        // as heard now: the menu's switch silences the effects and the voice (never the music)
+        var switchedOff = m_sfx != null && m_sfx.Volume <= 0f;
+        SetText(m_voiceValue, !(m_settings?.Data.m_voiceOn ?? true) ? "off" : Percent(VoiceHeard));
+        m_switchNote?.SetActive(switchedOff);
     }
 
     private static string Percent(float v) => (int)MathF.Round(v * 100f) + " %";

@@ -32,6 +32,7 @@ public sealed class SettingsPersister : Behaviour, IPersister<GrownUpSettingsDat
             return;
         }
         data.m_musicVolume = float.IsFinite(data.m_musicVolume) ? Math.Clamp(data.m_musicVolume, 0f, 1f) : 1f;
+        data.m_voiceVolume = float.IsFinite(data.m_voiceVolume) ? Math.Clamp(data.m_voiceVolume, 0f, 1f) : 1f;
         m_data = data;
     }
 

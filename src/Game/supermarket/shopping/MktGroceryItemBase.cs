@@ -67,6 +67,9 @@ public abstract class MktGroceryItemBase : Behaviour, IGroceryItem
         m_image = Node.GetBehaviour<UiImage>();
         m_posInit = Node.AnchoredPosition;
         m_dragHandler = CGestureHandler.Draggable(Node, OnStartSwipe, OnSwiping, OnEndSwipe);
+        // a tap (not a drag) says the good's name
+        m_dragHandler.SetTappable();
+        m_dragHandler.OnTapListeners += OnTap;
         m_childrenImages = Node.GetBehavioursInChildren<UiImage>();
         IsDraggable = true;
     }
@@ -88,6 +91,20 @@ public abstract class MktGroceryItemBase : Behaviour, IGroceryItem
         {
             m_lerper = null;
         }
+    }
+
+    /// <summary>
+    /// A tap on a good on the rack says its name ("good_" + its id); once the cart is full the
+    /// goods no longer move, and a tap says so instead. A good in the cart says nothing.
+    /// </summary>
+    public void OnTap(Vector2 pos)
+    {
+        if (IsCarted)
+        {
+            return;
+        }
+        var line = IsDraggable ? Constants.GoodNameVoicePrefix + Id : Constants.SfxVoiceCartFull;
+        MorvEngine.Instance?.GetSystem<Morvane.Audio.AudioSystem>()?.GetManager<Morvane.Audio.SfxManager>()?.PlaySound(line, 1, 0f, false, null);
     }
 
     public void OnStartSwipe(SwipeEventData ev)

@@ -15,9 +15,11 @@ namespace Tindleaf.Supermarket;
 [OpensScenes(Constants.SceneCashier)]
 public class MktIncrementalMap : PtdComponentBase
 {
-    public const string LaneFullText = " items from this lane in your cart! Time for another lane!";
-    public const string EmptyCartTitle = "Empty cart!";
-    public const string EmptyCartText = "Your cart is empty! Choose a lane and do some shopping before checking out!";
+    /// <summary>Said when the checkout is tapped with nothing in the cart ("Empty cart!"); the alert shows the empty cart.</summary>
+    public static readonly AlertLine EmptyCart = new(Constants.SfxVoiceEmptyCart, "Your cart is empty! Pick a lane and shop first!");
+
+    /// <summary>Said when a lane whose five goods are all in the cart is tapped; the alert shows the lane's picture.</summary>
+    public static readonly AlertLine LaneFull = new(Constants.SfxVoiceLaneFull, "You already have five things from here! Try another lane!");
 
     /// <summary>The message box for refusals.</summary>
     public UIAlert? m_alert;
@@ -71,10 +73,12 @@ public class MktIncrementalMap : PtdComponentBase
             }
             else
             {
+                PlayButtonSound();
                 m_alert?.Show(true)
-                    .SetDescription("You already have " + Constants.IncrementalMaxPerAisleItem + LaneFullText)
                     .SetPicture(LanePicture(aisleId))
-                    .BindYes(m_playButtonSound);
+                    .BindYes(m_playButtonSound)
+                    .Say(LaneFull);
+                return;
             }
         }
         PlayButtonSound();
@@ -90,10 +94,9 @@ public class MktIncrementalMap : PtdComponentBase
             return;
         }
         m_alert?.Show(true)
-            .SetTitle(EmptyCartTitle)
-            .SetDescription(EmptyCartText)
             .SetPicture(m_emptyCartPicture)
-            .BindYes(m_playButtonSound);
+            .BindYes(m_playButtonSound)
+            .Say(EmptyCart);
     }
 
     /// <summary>The picture on a lane's button (its icon), so the full-lane alert shows which lane.</summary>

@@ -1,0 +1,61 @@
+using Morvane.Audio;
+using Morvane.Core;
+
+namespace Tindleaf.Supermarket.Tests;
+
+/// <summary>A tap on a good in an aisle says its name; a drag into the cart does not; once the cart is full a tap says so.</summary>
+[Collection("engine")]
+public class GoodNameTests
+{
+    private static SfxManager Sfx => MorvEngine.Instance!.GetSystem<AudioSystem>()!.GetManager<SfxManager>()!;
+
+    private static string? SpokenNow() =>
+        Sfx.m_sources.FirstOrDefault(s => s != null && s.Node.ActiveSelf && Sfx.IsVoice(s.GetAudioName()))?.GetAudioName();
+
+    [Theory]
+    [InlineData("LaneFruit")]
+    [InlineData("LaneDairy")]
+    [InlineData("ShopBakery")]
+    public void A_tapped_good_says_its_name_and_a_dragged_one_does_not(string scene)
+    {
+        using var run = new ShopRun(scene);
+        run.Seconds(4); // the opening line is over
+        Assert.Null(SpokenNow());
+
+        var racks = run.VisibleRacks();
+        foreach (var rack in racks.Take(3))
+        {
+            var good = run.Good(rack);
+            run.Tap(good);
+            Assert.Equal(Constants.GoodNameVoicePrefix + rack.Id, SpokenNow());
+            // the good stays on its rack
+            Assert.False(good.GetBehaviour<MktGroceryItem>()!.IsCarted);
+        }
+        // only the last tapped name speaks: a new line takes over
+        Assert.Single(Sfx.m_sources, s => s != null && s.Node.ActiveSelf && Sfx.IsVoice(s.GetAudioName()));
+
+        run.Seconds(3);
+        var cart = run.Node("Main/Mode/Cart");
+        var dragged = run.Good(racks[0]);
+        run.Drag(dragged, ShopRun.Centre(cart));
+        run.Frames(1);
+        Assert.True(dragged.GetBehaviour<MktGroceryItem>()!.IsCarted);
+        Assert.False(Sfx.IsSoundPlaying(Constants.GoodNameVoicePrefix + racks[0].Id));
+    }
+
+    [Fact]
+    public void Once_the_cart_is_full_a_tapped_good_says_the_cart_is_full()
+    {
+        using var run = new ShopRun("LaneFruit");
+        var cart = run.Node("Main/Mode/Cart");
+        for (var i = 0; i < 5; i++)
+        {
+            run.DragGood(run.VisibleRacks()[i % 2], ShopRun.Centre(cart));
+            run.Frames(1);
+        }
+        Assert.Equal("Well Done!", run.Text("Main/Mode/Counter/Text"));
+        var rack = run.VisibleRacks()[2];
+        run.Tap(rack.Items.Last().Node);
+        Assert.Equal(Constants.SfxVoiceCartFull, SpokenNow());
+    }
+}
