@@ -294,18 +294,34 @@ public class ChildPlayTests
             ? run.Node("Main/Mode").GetBehaviour<MktRottenMode>()!.CurrentSegment!.RemainingRottens[0].Node
             : run.Node("Main/Mode").GetBehaviour<MktRestockMode>()!.Inventories.First(i => i.IsShown && i.IsDraggable).Node;
         // Held for a long while, the hand stays away; let go in the wrong place, it comes back after a pause.
+        // The aisle may first glide on to the shelf part that plays; the child starts once it stands.
+        run.Seconds(2f);
+        // Which shelf part plays, and so where the slots stand, differs from run to run; the wrong
+        // place in restocking is the empty slot of another good, the one farthest from the good's own.
+        var wrong = scene == "RottenFruit" ? new Vector2(200, run.Host.ScreenSize.Y - 300) : OtherGoodsSlot(run, good);
         run.TestHost.Press(ShopRun.Centre(good));
         run.Frames(1);
-        run.TestHost.MoveTo(new Vector2(200, run.Host.ScreenSize.Y - 300));
+        run.TestHost.MoveTo(wrong);
         run.Seconds(3f);
         Assert.False(hand.ActiveSelf);
-        run.TestHost.Release(new Vector2(200, run.Host.ScreenSize.Y - 300));
+        run.TestHost.Release(wrong);
         run.Frames(1);
         Assert.False(hand.ActiveSelf);
         run.Seconds(1f);
         Assert.False(hand.ActiveSelf);
         run.Seconds(1.2f);
         Assert.True(hand.ActiveSelf);
+    }
+
+    private static Vector2 OtherGoodsSlot(ShopRun run, SceneNode good)
+    {
+        var mode = run.Node("Main/Mode").GetBehaviour<MktRestockMode>()!;
+        var id = mode.Inventories.First(i => i.Node == good).Id;
+        var slots = mode.m_segments[mode.SegmentIndex].RemainingItems;
+        var own = slots.First(s => string.Equals(s.m_id, id, StringComparison.OrdinalIgnoreCase)).OwnRect;
+        var other = slots.Where(s => !string.Equals(s.m_id, id, StringComparison.OrdinalIgnoreCase))
+            .MaxBy(s => Vector2.Distance(new Vector2(s.OwnRect.X, s.OwnRect.Y), new Vector2(own.X, own.Y)))!;
+        return new Vector2(other.OwnRect.X, other.OwnRect.Y);
     }
 
     [Fact]
