@@ -72,7 +72,7 @@ cash_pieces() { # CENTS -> the notes that pay it: the largest that do not overpa
 
 step "building the desktop program"
 lw_build
-lw_start_display 181 220
+lw_start_display "${LW_DISPLAY_FIRST:-181}" "${LW_DISPLAY_LAST:-220}"
 
 # ==== 1. the belt game, paid in cash =================================================================
 step "a fresh start at the store map"

@@ -12,6 +12,8 @@ public static class Voice
         ["cashier_entertotal"] = "Please enter the total.",
         ["cashier_excellent"] = "Excellent! All packed up!",
         ["cashier_thanks"] = "Thank you! See you soon!",
+        ["cashier_scanfood"] = "Drag the scanner onto the food!",
+        ["cashier_typeprice"] = "Type the price on the tag. Then press the green tick!",
         ["customer_excellentshop"] = "Excellent shopping!",
         ["items_restock"] = "Let's fill up the shelves!",
         ["expired_food"] = "Oh no! Put the old food in the bin!",

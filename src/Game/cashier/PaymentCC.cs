@@ -10,7 +10,7 @@ namespace Tindleaf.Paydeck;
 
 /// <summary>
 /// The card panel of the cashier game: the child slides the card into the machine, keys the total
-/// on its PIN pad (up to four digits, $99.99) and submits. The right amount thanks the child and
+/// on its PIN pad (four digits, $99.99, or as many as the amount due has) and submits. The right amount thanks the child and
 /// the store map follows two seconds later; a wrong one turns the display red until it is corrected.
 /// </summary>
 [OpensScenes(Constants.SceneMap)]
@@ -42,6 +42,12 @@ public sealed class PaymentCC : Behaviour
     /// <summary>The digits keyed so far.</summary>
     public string KeyedDigits => m_cur;
 
+    /// <summary>
+    /// How many digits the pad takes: four, or as many as the amount due has, so every amount the
+    /// game can ask for can be keyed.
+    /// </summary>
+    public int MaxDigits => Math.Max(m_maxText, m_total.Length);
+
     /// <summary>True while the keypad takes keys: after the card is in, until the right amount.</summary>
     public bool IsAbleToPress => m_isAbleToPress;
 
@@ -60,7 +66,7 @@ public sealed class PaymentCC : Behaviour
         m_card?.Init(this);
         if (m_txtDisplay != null)
         {
-            m_txtDisplay.Text = "$0.00";
+            m_txtDisplay.Text = CashierMoneyText.FromCents(0);
         }
         m_tweener = new CTweenChainer().Add(Node, true);
         Node.SetActive(false);
@@ -107,7 +113,7 @@ public sealed class PaymentCC : Behaviour
 
     public void OnTapKeyNumber(int number)
     {
-        if (!m_isAbleToPress || m_cur.Length >= m_maxText || (m_cur.Length == 0 && number == 0) || number < 0 || number > 9)
+        if (!m_isAbleToPress || m_cur.Length >= MaxDigits || (m_cur.Length == 0 && number == 0) || number < 0 || number > 9)
         {
             return;
         }
@@ -137,7 +143,7 @@ public sealed class PaymentCC : Behaviour
         }
         if (m_txtDisplay != null)
         {
-            m_txtDisplay.Text = "$0.00";
+            m_txtDisplay.Text = CashierMoneyText.FromCents(0);
         }
         m_cur = "";
         PlaySfxUndoButton();
@@ -150,9 +156,9 @@ public sealed class PaymentCC : Behaviour
         {
             return;
         }
-        if (int.TryParse(m_total, NumberStyles.None, CultureInfo.InvariantCulture, out var total)
-            && int.TryParse(m_cur, NumberStyles.None, CultureInfo.InvariantCulture, out var cur)
-            && total == cur)
+        // The entry is right when it is the amount due; nothing keyed reads $0.00, right only when nothing is due.
+        var total = m_total.Length == 0 ? null : CashierMoneyText.ParseCents(m_total);
+        if (total != null && total == CashierMoneyText.ParseCents(m_cur))
         {
             m_timerDuration = new Timer(m_durationThanks);
             if (m_txtDisplay != null)
@@ -174,7 +180,7 @@ public sealed class PaymentCC : Behaviour
         if (m_txtDisplay != null)
         {
             m_txtDisplay.Color = s_displayColor;
-            m_txtDisplay.Text = Util.GetMoneyText(m_cur, m_maxText);
+            m_txtDisplay.Text = CashierMoneyText.FromDigits(m_cur);
         }
     }
 
