@@ -23,6 +23,8 @@ public sealed class ScannerMode : CashierGameMode
     public SceneNode? m_dropArea;
     /// <summary>Alternative cashier figures, inactive at first; one is shown.</summary>
     public List<SceneNode> m_cashier = new();
+    /// <summary>The hint hand that shows a good dragged onto the belt.</summary>
+    public CashierScannerHint? m_hint;
 
     [RuntimeState] private readonly List<ScannerItem> m_items = new();
 
@@ -41,6 +43,7 @@ public sealed class ScannerMode : CashierGameMode
         SpreadInBasket();
         m_paymentCC?.Init(m_system, m_sfxManager);
         m_paymentCash?.Init(m_system, m_sfxManager);
+        m_hint?.Init(this, m_sfxManager);
         Owner?.Tweener.PlayExistingTween(m_tweenIdle);
         m_sfxManager?.PlaySound(Constants.SfxVoiceDragItems, 1, 0f, false, null);
         if (m_textPrice != null)
@@ -66,6 +69,7 @@ public sealed class ScannerMode : CashierGameMode
                 i--;
             }
         }
+        m_hint?.UpdateHint(dt);
         UpdatePayments(dt);
     }
 

@@ -139,6 +139,24 @@ public sealed class CashierGuideTests : IDisposable
     }
 
     [Fact]
+    public void GoodsWaitingForTheBeltShowNothingOfThemselvesOrTheirTagsInTheWidestWindow()
+    {
+        using var rig = new CheckoutRig(new Vector2(2520, 1080)); // 21:9: the widest stage
+        rig.Open("CashierBelt", "1_1data", "apple", "banana", "pear");
+        var waiting = rig.Node(Checkout).GetBehaviour<CashierMode>()!.Items.Skip(1).ToList();
+        Assert.Equal(2, waiting.Count);
+        foreach (var good in waiting)
+        {
+            Assert.Equal(CashierItem.m_stateIdle, good.State);
+            foreach (var part in new[] { good.m_content!.Node, good.m_priceTag! })
+            {
+                var r = Rect(part);
+                Assert.True(r.Max.X < 0f || r.Min.X > rig.Host.ScreenSize.X, $"{part.Path} of a waiting good shows at {r.Min.X}..{r.Max.X}");
+            }
+        }
+    }
+
+    [Fact]
     public void ThePricePadsClearKeyEmptiesTheEntry()
     {
         m_rig.Open("CashierBelt", "1_1data", "apple");
@@ -190,6 +208,59 @@ public sealed class CashierGuideTests : IDisposable
         var card = m_rig.Node(panel + "/Card");
         m_rig.Drag(card, new Vector2(machine.Min.X + 40f, (machine.Min.Y + machine.Max.Y) / 2f));
         Assert.False(card.GetBehaviour<CCCard>()!.IsDraggable);
+    }
+
+    [Fact]
+    public void TheScannerGameShowsAGoodDraggedOntoTheBeltAndRemindsWhenTheChildWaits()
+    {
+        m_rig.Open("CashierScanner", "1_1data", "apple", "banana", "pear");
+        var mode = m_rig.Node(Checkout).GetBehaviour<ScannerMode>()!;
+        var hint = Hand.GetBehaviour<CashierScannerHint>()!;
+        var belt = m_rig.Node(Checkout + "/BeltDrop");
+        Assert.True(m_rig.Playing(Constants.SfxVoiceDragItems));
+        Assert.Equal(CashierScannerHint.StepDrag, hint.Step);
+        var top = mode.Items[^1];
+        Assert.Same(top.Node, hint.From);
+        Assert.Same(belt, hint.To);
+        m_rig.Seconds(hint.m_duration);
+        Assert.True(Vector2.Distance(Hand.WorldPosition, belt.WorldPosition) < 2f);
+
+        // Following the hand: the good goes onto the belt and the hand waits for the next idle time.
+        m_rig.Drag(top.Node, belt);
+        m_rig.Frames(1);
+        Assert.False(Hand.ActiveInHierarchy);
+        m_rig.Seconds(3f); // the good rides off; the voice line has ended
+        Assert.False(Hand.ActiveInHierarchy);
+        Assert.False(m_rig.Playing(Constants.SfxVoiceDragItems));
+        m_rig.Seconds(hint.m_idleSeconds - 3f + 0.5f); // idle since the drop
+        Assert.True(Hand.ActiveInHierarchy);
+        Assert.True(m_rig.Playing(Constants.SfxVoiceDragItems));
+        Assert.Same(mode.Items[^1].Node, hint.From);
+        Assert.NotSame(top.Node, hint.From);
+    }
+
+    [Fact]
+    public void TwoQuickTapsOnBothPaymentsOpenOnlyTheFirstPanel()
+    {
+        m_rig.Open("CashierBelt", "1_1data", "apple");
+        m_rig.Seconds(1.1f);
+        m_rig.Drag(m_rig.Node(Checkout + "/Scanner"), m_rig.Node(Checkout + "/ScanZone"));
+        m_rig.Seconds(0.9f);
+        Tap(Checkout + "/PricePad/Key5");
+        Tap(Checkout + "/PricePad/Enter");
+        m_rig.Seconds(0.8f);
+        Assert.True(m_rig.Node("Canvas/Main/PaymentChoice").ActiveSelf);
+        var cash = CheckoutRig.Centre(m_rig.Node("Canvas/Main/PaymentChoice/Panel/Cash"));
+        var card = CheckoutRig.Centre(m_rig.Node("Canvas/Main/PaymentChoice/Panel/Card"));
+        m_rig.Seconds(0.5f);
+        // Both within one frame, as a quick child's two fingers arrive.
+        m_rig.TestHost.Press(cash);
+        m_rig.TestHost.Release(cash);
+        m_rig.TestHost.Press(card);
+        m_rig.TestHost.Release(card);
+        m_rig.Frames(1);
+        Assert.True(m_rig.Node("Canvas/Main/PaymentCash").ActiveSelf);
+        Assert.False(m_rig.Node("Canvas/Main/PaymentCC").ActiveSelf);
     }
 
     private static (Vector2 Min, Vector2 Max) Rect(SceneNode node)
