@@ -191,11 +191,12 @@ public sealed class CashierBeltHint : CashierHint
         if (keyed.Length < price.Length && keyed.Length < CashierInput.m_maxText && price.StartsWith(keyed, StringComparison.Ordinal))
         {
             var digit = price[keyed.Length] - '0';
-            foreach (var key in pad.Keys)
+            var keys = pad.Keys;
+            for (var i = 0; i < keys.Count; i++)
             {
-                if (key.m_number == digit)
+                if (keys[i].m_number == digit)
                 {
-                    return key.Node;
+                    return keys[i].Node;
                 }
             }
         }
@@ -226,10 +227,11 @@ public sealed class CashierScannerHint : CashierHint
     {
         get
         {
+            var items = m_mode?.Items;
             var waiting = 0;
-            foreach (var item in m_mode?.Items ?? (IReadOnlyList<ScannerItem>)Array.Empty<ScannerItem>())
+            for (var i = 0; items != null && i < items.Count; i++)
             {
-                if (item.State == ScannerItem.m_stateIdle)
+                if (items[i].State == ScannerItem.m_stateIdle)
                 {
                     waiting++;
                 }
