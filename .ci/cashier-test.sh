@@ -83,6 +83,18 @@ cash_pieces() { # CENTS -> the notes that pay it: the largest that do not overpa
     echo "$pieces"
 }
 
+money() { printf '$%d.%02d' $(($1 / 100)) $(($1 % 100)); }   # 14985 -> "$149.85", as the game writes money
+pay_by_card() { # SHOT_PREFIX CENTS: the card into the machine, the amount keyed (the display showing it), submitted
+    drag_node_to_node "$CARD/Card" "$CARD/Slot" 0.2
+    sleep 1.0   # the card slides in; the keypad comes alive after it
+    shot "$1-card-in"
+    key_in "$CARD" "$2"
+    wait_text "$CARD/Display" "$(money "$2")" 2
+    shot "$1-card-keyed"
+    tap_node "$CARD/Submit" 0.2
+    wait_text "$CARD/Display" THANKS 2
+    shot "$1-card-thanks"
+}
 fewest_pieces() { # CENTS -> how many coins and notes make it, the fewest (these kinds: the largest first is best)
     local left=$1 kind n=0
     for kind in $CHANGE_KINDS; do
@@ -90,21 +102,25 @@ fewest_pieces() { # CENTS -> how many coins and notes make it, the fewest (these
     done
     echo "$n"
 }
-belt_round() { # SHOT_PREFIX CENTS_A_GOOD: every good scanned and keyed at the price; sets n (goods) and due (the total shown)
+belt_round() { # SHOT_PREFIX CENTS_A_GOOD: every good scanned and keyed at the price (the first one's steps shot);
+               # sets n (goods) and due (the total shown)
     n=0
     while ! node_active "$CHOICE/Cash"; do
         n=$((n + 1))
         [[ $n -le $ROUND_SIZE ]] || fail "more goods than the round can hold"
-        step "good $n: scanned and keyed at $2"
+        step "good $n: the scanner onto the good, keyed at $2"
         wait_node "$GAME/Scanner" 5
+        [[ $n -eq 1 ]] && shot "$1-good-waits"
         drag_node_to_node "$GAME/Scanner" "$GAME/ScanZone" 0.1
         wait_node "$GAME/PricePad" 3
+        [[ $n -eq 1 ]] && shot "$1-pad"
         key_in "$GAME/PricePad" "$2"
-        wait_text "$GAME/PricePad/Display/Text" "\$$(printf '%d.%02d' $(($2 / 100)) $(($2 % 100)))" 2
+        wait_text "$GAME/PricePad/Display/Text" "$(money "$2")" 2
+        [[ $n -eq 1 ]] && shot "$1-keyed"
         tap_node "$GAME/PricePad/Enter" 0.2
         wait_node_gone "$GAME/PricePad" 2
-        [[ $n -eq 1 ]] && { sleep 0.3; shot "$1-first-good-leaves"; }
-        sleep 0.8
+        [[ $n -eq 1 ]] && { sleep 0.3; shot "$1-good-leaves"; }
+        sleep 0.8   # the good rides off; the next one comes, or the payment choice
         still_in CashierBelt
     done
     due="$(digits "$(node_text "$TOTAL")")"
@@ -124,28 +140,7 @@ shot 01-map
 
 step "the door to the belt game"
 door_to Belt CashierBelt 02-belt
-n=0
-while ! node_active "$CHOICE/Cash"; do
-    n=$((n + 1))
-    [[ $n -le 15 ]] || fail "more goods than the cart can hold"
-    step "good $n: the scanner onto the good"
-    wait_node "$GAME/Scanner" 5
-    [[ $n -eq 1 ]] && shot 03-belt-good-waits
-    drag_node_to_node "$GAME/Scanner" "$GAME/ScanZone" 0.1
-    wait_node "$GAME/PricePad" 3
-    [[ $n -eq 1 ]] && shot 04-belt-pad
-    step "good $n: keying $PRICE"
-    key_in "$GAME/PricePad" "$PRICE"
-    wait_text "$GAME/PricePad/Display/Text" "\$${PRICE:0:1}.${PRICE:1}" 2
-    [[ $n -eq 1 ]] && shot 05-belt-keyed
-    tap_node "$GAME/PricePad/Enter" 0.2
-    wait_node_gone "$GAME/PricePad" 2
-    [[ $n -eq 1 ]] && { sleep 0.3; shot 06-belt-good-leaves; }
-    sleep 0.8   # the good rides off; the next one comes, or the payment choice
-    still_in CashierBelt
-done
-due="$(digits "$(node_text "$TOTAL")")"
-[[ "$due" -eq $((n * PRICE)) ]] || fail "the total shows $due cents for $n goods keyed at $PRICE"
+belt_round 03-belt "$PRICE"
 
 step "paying $due cents in cash"
 choose_payment Cash "$CASH" 07-belt
@@ -202,15 +197,7 @@ step "paying $sum cents by card"
 choose_payment Card "$CARD" 24-scanner
 due="$(digits "$(node_text "$TOTAL")")"
 [[ "$due" -eq "$sum" ]] || fail "the total shows $due cents, the goods cost $sum"
-drag_node_to_node "$CARD/Card" "$CARD/Slot" 0.2
-sleep 1.0   # the card slides in; the keypad comes alive after it
-shot 25-scanner-card-in
-key_in "$CARD" "$due"
-wait_text "$CARD/Display" "\$$(printf '%d.%02d' $((due / 100)) $((due % 100)))" 2
-shot 26-scanner-card-keyed
-tap_node "$CARD/Submit" 0.2
-wait_text "$CARD/Display" THANKS 2
-shot 27-scanner-card-thanks
+pay_by_card 25-scanner "$due"
 still_in CashierScanner
 
 step "back at the map after the scanner game"
@@ -259,7 +246,7 @@ belt_round 34-round "$BIG_PRICE"
 [[ $n -eq $ROUND_SIZE ]] || fail "the belt game served $n goods of a round of $ROUND_SIZE"
 [[ "$due" -ge 10000 ]] || fail "the largest round comes to only $due cents"
 shot 35-round-total
-[[ "$(node_text "$TOTAL")" == "\$$((due / 100)).$(printf '%02d' $((due % 100)))" ]] || fail "the total board shows '$(node_text "$TOTAL")' for $due cents"
+[[ "$(node_text "$TOTAL")" == "$(money "$due")" ]] || fail "the total board shows '$(node_text "$TOTAL")' for $due cents"
 
 step "paying the round's $due cents in cash"
 choose_payment Cash "$CASH" 36-round
@@ -269,13 +256,13 @@ for piece in $(cash_pieces "$due"); do
     left=$((left - piece * 100))
     if [[ $left -gt 0 ]]; then
         # The register shows the true amount still due, also above $100.
-        wait_text "$CASH/Display/Text" "\$$((left / 100)).$(printf '%02d' $((left % 100)))" 2
+        wait_text "$CASH/Display/Text" "$(money "$left")" 2
     fi
 done
 change=$((-left))
 if [[ $change -gt 0 ]]; then
     step "the change: $change cents in the fewest pieces"
-    wait_text "$CASH/Display/Text" "CHANGE   \$$((change / 100)).$(printf '%02d' $((change % 100)))" 2
+    wait_text "$CASH/Display/Text" "CHANGE   $(money "$change")" 2
     sleep 1.6   # the tray grows in with the coins
     shot 37-round-cash-change
     coins="$(node_rects; node_count "$CASH/Changes/Coin*")"
@@ -291,14 +278,7 @@ step "the same round again, paid by card"
 door_to Belt CashierBelt 39-round-again
 belt_round 40-round-again "$BIG_PRICE"
 choose_payment Card "$CARD" 41-round
-drag_node_to_node "$CARD/Card" "$CARD/Slot" 0.2
-sleep 1.0
-key_in "$CARD" "$due"
-wait_text "$CARD/Display" "\$$((due / 100)).$(printf '%02d' $((due % 100)))" 2
-shot 42-round-card-keyed
-tap_node "$CARD/Submit" 0.2
-wait_text "$CARD/Display" THANKS 2
-shot 43-round-card-thanks
+pay_by_card 42-round "$due"
 loads=$((loads + 1))
 wait_scene_loads Map "$loads" 8
 stop_game

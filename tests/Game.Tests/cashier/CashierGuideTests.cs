@@ -23,6 +23,16 @@ public sealed class CashierGuideTests : IDisposable
 
     private void Tap(string path) => m_rig.Tap(m_rig.Node(path));
 
+    /// <summary>Opens the belt game with the goods and scans the first: its price pad is open.</summary>
+    private void OpenPad(params string[] goods)
+    {
+        m_rig.Open("CashierBelt", "1_1data", goods);
+        m_rig.Seconds(1.1f);
+        m_rig.Drag(m_rig.Node(Checkout + "/Scanner"), m_rig.Node(Checkout + "/ScanZone"));
+        m_rig.Seconds(0.9f);
+        Assert.True(m_rig.Node(Checkout + "/PricePad").ActiveSelf);
+    }
+
     /// <summary>The hand glides from the one node to the other: it starts on the first and, one glide later, is on the second.</summary>
     private void ExpectHandGlides(SceneNode from, SceneNode to)
     {
@@ -76,13 +86,10 @@ public sealed class CashierGuideTests : IDisposable
     [Fact]
     public void AfterTheFirstGoodTheHandAndTheSpokenReminderComeWhenTheChildWaits()
     {
-        m_rig.Open("CashierBelt", "1_1data", "apple", "banana");
+        OpenPad("apple", "banana");
         var mode = m_rig.Node(Checkout).GetBehaviour<CashierMode>()!;
         var scanner = m_rig.Node(Checkout + "/Scanner");
         var zone = m_rig.Node(Checkout + "/ScanZone");
-        m_rig.Seconds(1.1f);
-        m_rig.Drag(scanner, zone);
-        m_rig.Seconds(0.9f);
         Tap(Checkout + "/PricePad/Key5");
         Tap(Checkout + "/PricePad/Enter");
         m_rig.Seconds(2f); // the first good leaves, the second comes and waits
@@ -159,10 +166,7 @@ public sealed class CashierGuideTests : IDisposable
     [Fact]
     public void ThePricePadsClearKeyEmptiesTheEntry()
     {
-        m_rig.Open("CashierBelt", "1_1data", "apple");
-        m_rig.Seconds(1.1f);
-        m_rig.Drag(m_rig.Node(Checkout + "/Scanner"), m_rig.Node(Checkout + "/ScanZone"));
-        m_rig.Seconds(0.9f);
+        OpenPad("apple");
         var display = Checkout + "/PricePad/Display/Text";
         Tap(Checkout + "/PricePad/Key1");
         Tap(Checkout + "/PricePad/Key2");
@@ -242,10 +246,7 @@ public sealed class CashierGuideTests : IDisposable
     [Fact]
     public void TwoQuickTapsOnBothPaymentsOpenOnlyTheFirstPanel()
     {
-        m_rig.Open("CashierBelt", "1_1data", "apple");
-        m_rig.Seconds(1.1f);
-        m_rig.Drag(m_rig.Node(Checkout + "/Scanner"), m_rig.Node(Checkout + "/ScanZone"));
-        m_rig.Seconds(0.9f);
+        OpenPad("apple");
         Tap(Checkout + "/PricePad/Key5");
         Tap(Checkout + "/PricePad/Enter");
         m_rig.Seconds(0.8f);

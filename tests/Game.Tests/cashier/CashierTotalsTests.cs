@@ -43,6 +43,24 @@ public sealed class CashierTotalsTests : IDisposable
 
     private void Tap(string path) => m_rig.Tap(m_rig.Node(path));
 
+    /// <summary>Opens a cashier scene with one good and shows its payment panel for the amount due.</summary>
+    private T OpenPanel<T>(string scene, string panelPath, int due) where T : Behaviour
+    {
+        m_rig.Open(scene, "1_1data", "apple");
+        var panel = m_rig.Node(panelPath).GetBehaviour<T>()!;
+        switch (panel)
+        {
+            case PaymentCash cash:
+                cash.Show(due.ToString());
+                break;
+            case PaymentCC card:
+                card.Show(due.ToString());
+                break;
+        }
+        m_rig.Frames(1);
+        return panel;
+    }
+
     // ---- the cash panel --------------------------------------------------------------------------
 
     private static readonly Dictionary<string, int> s_pieceValues = new()
@@ -122,11 +140,8 @@ public sealed class CashierTotalsTests : IDisposable
     [MemberData(nameof(Amounts))]
     public void TheCashPanelShowsTheTrueAmountDueTakesItAndCountsTheChange(int due)
     {
-        m_rig.Open("CashierBelt", "1_1data", "apple");
-        var panel = m_rig.Node(Cash).GetBehaviour<PaymentCash>()!;
         var customers = m_rig.RateCount;
-        panel.Show(due.ToString());
-        m_rig.Frames(1);
+        var panel = OpenPanel<PaymentCash>("CashierBelt", Cash, due);
         if (due == 0)
         {
             // Nothing to pay: the register thanks at once.
@@ -154,10 +169,7 @@ public sealed class CashierTotalsTests : IDisposable
     [MemberData(nameof(Changes))]
     public void ChangeComesBackInTheFewestCoinsAndNotesAndAddsUpToTheDisplay(int due, int[] pieces, int[] change)
     {
-        m_rig.Open("CashierBelt", "1_1data", "apple");
-        var panel = m_rig.Node(Cash).GetBehaviour<PaymentCash>()!;
-        panel.Show(due.ToString());
-        m_rig.Frames(1);
+        OpenPanel<PaymentCash>("CashierBelt", Cash, due);
         foreach (var dollars in pieces)
         {
             var money = m_rig.Node($"{Cash}/Panel/Dollar{dollars}").GetBehaviour<Money>()!;
@@ -209,11 +221,8 @@ public sealed class CashierTotalsTests : IDisposable
     [MemberData(nameof(Amounts))]
     public void TheCardPadKeysAndTakesTheTrueAmount(int due)
     {
-        m_rig.Open("CashierScanner", "1_1data", "apple");
-        var panel = m_rig.Node(Card).GetBehaviour<PaymentCC>()!;
         var customers = m_rig.RateCount;
-        panel.Show(due.ToString());
-        m_rig.Frames(1);
+        OpenPanel<PaymentCC>("CashierScanner", Card, due);
         PayByCard(due);
         Assert.Equal(customers + 1, m_rig.RateCount);
     }
@@ -221,10 +230,7 @@ public sealed class CashierTotalsTests : IDisposable
     [Fact]
     public void TheCardPadTurnsRedForAnAmountOneDigitShortOfABigTotal()
     {
-        m_rig.Open("CashierScanner", "1_1data", "apple");
-        var panel = m_rig.Node(Card).GetBehaviour<PaymentCC>()!;
-        panel.Show("14111");
-        m_rig.Frames(1);
+        var panel = OpenPanel<PaymentCC>("CashierScanner", Card, 14111);
         m_rig.Drag(m_rig.Node(Card + "/Panel/Card"), m_rig.Node(Card + "/Panel/Slot"));
         m_rig.Seconds(1f);
         foreach (var d in "1411")
