@@ -14,6 +14,8 @@ public static class Voice
         ["cashier_thanks"] = "Thank you! See you soon!",
         ["cashier_scanfood"] = "Drag the scanner onto the food!",
         ["cashier_typeprice"] = "Type the price on the tag. Then press the green tick!",
+        ["cashier_paycash"] = "Drag the money into the register!",
+        ["cashier_paycard"] = "Drag the card onto the machine!",
         ["customer_excellentshop"] = "Excellent shopping!",
         ["items_restock"] = "Let's fill up the shelves!",
         ["expired_food"] = "Oh no! Put the old food in the bin!",

@@ -262,3 +262,133 @@ public sealed class CashierScannerHint : CashierHint
         return StepNone;
     }
 }
+
+/// <summary>
+/// The cash panel's guide: the note that pays next (the largest that the register takes) dragged
+/// into the register, spoken when the panel first opens.
+/// </summary>
+public sealed class CashierCashHint : CashierHint
+{
+    public const string SfxVoicePayCash = "cashier_paycash";
+    public const int StepPay = 1;
+
+    [RuntimeState] private PaymentCash? m_panel;
+
+    public void Init(PaymentCash panel, SfxManager? sfxManager)
+    {
+        m_panel = panel;
+        InitHint(sfxManager);
+    }
+
+    protected override string ReminderOf(int step) => SfxVoicePayCash;
+
+    protected override bool SpeaksFirstTime(int step) => true;
+
+    /// <summary>The amount still due: each piece taken counts as done.</summary>
+    protected override int Progress => m_panel?.AmountDue ?? 0;
+
+    protected override int CurrentStep(out SceneNode? from, out SceneNode? to)
+    {
+        from = to = null;
+        var panel = m_panel;
+        if (panel == null || !panel.Node.ActiveInHierarchy || panel.IsPaid || panel.AmountDue <= 0 || panel.CashRegister == null)
+        {
+            return StepNone;
+        }
+        Money? best = null;
+        for (var i = 0; i < panel.m_money.Count; i++)
+        {
+            var money = panel.m_money[i];
+            if (money != null && money.IsDraggable && !money.IsGliding && money.IsCorrectValue(panel.AmountDue, out _)
+                && (best == null || money.Value > best.Value))
+            {
+                best = money;
+            }
+        }
+        if (best == null)
+        {
+            return StepNone;
+        }
+        from = best.Node;
+        to = panel.CashRegister;
+        return StepPay;
+    }
+}
+
+/// <summary>
+/// The card panel's guide: the card dragged onto the machine (spoken when the panel first opens),
+/// then, once the keypad is live, from the total board to the key of the total's next digit, the
+/// clear key when the entry is not the start of the total, and the tick when it is the total.
+/// </summary>
+public sealed class CashierCardHint : CashierHint
+{
+    public const string SfxVoicePayCard = "cashier_paycard";
+    public const int StepInsert = 1;
+    public const int StepKey = 2;
+
+    /// <summary>Where the child reads the total (the scene's total board).</summary>
+    public SceneNode? m_totalBoard;
+    /// <summary>The machine's clear and submit keys.</summary>
+    public SceneNode? m_clear;
+    public SceneNode? m_submit;
+
+    [RuntimeState] private PaymentCC? m_panel;
+
+    public void Init(PaymentCC panel, SfxManager? sfxManager)
+    {
+        m_panel = panel;
+        InitHint(sfxManager);
+    }
+
+    protected override string ReminderOf(int step) => step == StepKey ? Constants.SfxVoiceEnterTotal : SfxVoicePayCard;
+
+    protected override bool SpeaksFirstTime(int step) => step == StepInsert;
+
+    protected override int CurrentStep(out SceneNode? from, out SceneNode? to)
+    {
+        from = to = null;
+        var panel = m_panel;
+        if (panel == null || !panel.Node.ActiveInHierarchy || panel.IsPaid)
+        {
+            return StepNone;
+        }
+        var card = panel.m_card;
+        if (!panel.IsAbleToPress)
+        {
+            if (card == null || !card.IsDraggable || card.IsGliding)
+            {
+                return StepNone;
+            }
+            from = card.Node;
+            to = panel.m_machine;
+            return StepInsert;
+        }
+        from = m_totalBoard ?? panel.m_txtDisplay?.Node;
+        to = NextKey(panel);
+        return StepKey;
+    }
+
+    private SceneNode? NextKey(PaymentCC panel)
+    {
+        var total = panel.AmountDue;
+        var keyed = panel.KeyedDigits;
+        if (total == "0" ? keyed.Length == 0 : keyed == total)
+        {
+            return m_submit;
+        }
+        if (keyed.Length >= total.Length || !total.StartsWith(keyed, StringComparison.Ordinal))
+        {
+            return m_clear;
+        }
+        var digit = total[keyed.Length] - '0';
+        var keys = panel.Keys;
+        for (var i = 0; i < keys.Count; i++)
+        {
+            if (keys[i].m_number == digit)
+            {
+                return keys[i].Node;
+            }
+        }
+        return m_submit;
+    }
+}

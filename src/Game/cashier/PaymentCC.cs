@@ -28,6 +28,8 @@ public sealed class PaymentCC : Behaviour
     public SceneNode? m_machine;
     /// <summary>The machine's display.</summary>
     public UiText? m_txtDisplay;
+    /// <summary>The hint hand that shows the card onto the machine and the keys of the total.</summary>
+    public CashierCardHint? m_hint;
 
     [RuntimeState] private MktSystem? m_system;
     [RuntimeState] private PaymentKey[] m_keys = Array.Empty<PaymentKey>();
@@ -41,6 +43,12 @@ public sealed class PaymentCC : Behaviour
 
     /// <summary>The digits keyed so far.</summary>
     public string KeyedDigits => m_cur;
+
+    /// <summary>The amount due, as the digits of its cents.</summary>
+    public string AmountDue => m_total;
+
+    /// <summary>The machine's digit keys.</summary>
+    public IReadOnlyList<PaymentKey> Keys => m_keys;
 
     /// <summary>
     /// How many digits the pad takes: four, or as many as the amount due has, so every amount the
@@ -69,6 +77,7 @@ public sealed class PaymentCC : Behaviour
             m_txtDisplay.Text = CashierMoneyText.FromCents(0);
         }
         m_tweener = new CTweenChainer().Add(Node, true);
+        m_hint?.Init(this, sfxManager);
         Node.SetActive(false);
         m_isAbleToPress = false;
     }
@@ -91,6 +100,7 @@ public sealed class PaymentCC : Behaviour
         }
         m_tweener?.Update(dt);
         m_card?.UpdateCard(dt);
+        m_hint?.UpdateHint(dt);
         if (m_timerDuration != null && !m_timerDuration.UpdateTimer(dt))
         {
             m_timerDuration = null;

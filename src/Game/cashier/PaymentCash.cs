@@ -36,6 +36,8 @@ public sealed class PaymentCash : Behaviour
     public List<CashChangeKindData> m_changeKinds = new();
     /// <summary>The width of the change tray the pieces are laid out in.</summary>
     public float m_changeTrayWidth = 640f;
+    /// <summary>The hint hand that shows the next note into the register.</summary>
+    public CashierCashHint? m_hint;
 
     [RuntimeState] private MktSystem? m_system;
     [RuntimeState] private SfxManager? m_sfxManager;
@@ -75,6 +77,7 @@ public sealed class PaymentCash : Behaviour
         {
             money?.Init(this);
         }
+        m_hint?.Init(this, sfxManager);
     }
 
     /// <summary>Opens the panel for an amount due in cents, as digits.</summary>
@@ -107,6 +110,7 @@ public sealed class PaymentCash : Behaviour
         {
             m_money[i]?.UpdateMoney(dt);
         }
+        m_hint?.UpdateHint(dt);
         if (m_timerDelay != null && !m_timerDelay.UpdateTimer(dt))
         {
             m_timerDelay = null;

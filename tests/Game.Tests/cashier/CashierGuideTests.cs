@@ -243,6 +243,72 @@ public sealed class CashierGuideTests : IDisposable
         Assert.NotSame(top.Node, hint.From);
     }
 
+    /// <summary>The hand of a panel glides between the two nodes.</summary>
+    private void ExpectPanelHandGlides(CashierHint hint, SceneNode from, SceneNode to)
+    {
+        Assert.True(hint.IsShowing, "the panel's hint hand does not show");
+        Assert.Same(from, hint.From);
+        Assert.Same(to, hint.To);
+        m_rig.Seconds(hint.m_duration);
+        Assert.True(Vector2.Distance(hint.m_hand!.Node.WorldPosition, to.WorldPosition) < 2f);
+    }
+
+    [Fact]
+    public void TheCashPanelShowsTheNoteThatPaysNextAndRemindsWhenTheChildWaits()
+    {
+        m_rig.Open("CashierBelt", "1_1data", "apple");
+        const string cash = "Canvas/Main/PaymentCash";
+        var panel = m_rig.Node(cash).GetBehaviour<PaymentCash>()!;
+        var hint = m_rig.Node(cash + "/Hand").GetBehaviour<CashierCashHint>()!;
+        var register = m_rig.Node(cash + "/Panel/RegisterDrop");
+        panel.Show("650");
+        m_rig.Frames(2); // the line starts on the frame after the hint asked for it
+        Assert.Equal(CashierCashHint.StepPay, hint.Step);
+        Assert.True(m_rig.Playing(CashierCashHint.SfxVoicePayCash));
+        ExpectPanelHandGlides(hint, m_rig.Node(cash + "/Panel/Dollar5"), register);
+        m_rig.Drag(m_rig.Node(cash + "/Panel/Dollar5"), register);
+        Assert.False(hint.IsShowing);
+        m_rig.Seconds(hint.m_idleSeconds - 1f);
+        Assert.False(hint.IsShowing);
+        m_rig.Seconds(1.5f);
+        Assert.True(m_rig.Playing(CashierCashHint.SfxVoicePayCash));
+        ExpectPanelHandGlides(hint, m_rig.Node(cash + "/Panel/Dollar1"), register);
+        m_rig.Drag(m_rig.Node(cash + "/Panel/Dollar1"), register);
+        m_rig.Frames(1);
+        Assert.False(hint.IsShowing); // change is owed: nothing more to pay
+    }
+
+    [Fact]
+    public void TheCardPanelShowsTheCardOntoTheMachineThenEachKeyOfTheTotal()
+    {
+        m_rig.Open("CashierScanner", "1_1data", "apple");
+        const string card = "Canvas/Main/PaymentCC";
+        var panel = m_rig.Node(card).GetBehaviour<PaymentCC>()!;
+        var hint = m_rig.Node(card + "/Hand").GetBehaviour<CashierCardHint>()!;
+        panel.Show("105");
+        m_rig.Frames(2); // the line starts on the frame after the hint asked for it
+        Assert.True(m_rig.Playing(CashierCardHint.SfxVoicePayCard));
+        ExpectPanelHandGlides(hint, m_rig.Node(card + "/Panel/Card"), m_rig.Node(card + "/Panel/Slot"));
+        m_rig.Drag(m_rig.Node(card + "/Panel/Card"), m_rig.Node(card + "/Panel/Slot"));
+        m_rig.Seconds(1f);
+        Assert.Equal(CashierCardHint.StepKey, hint.Step);
+        var board = m_rig.Node("Canvas/Main/TotalBoard");
+        ExpectPanelHandGlides(hint, board, m_rig.Node(card + "/Panel/Key1"));
+        Tap(card + "/Panel/Key1");
+        ExpectPanelHandGlides(hint, board, m_rig.Node(card + "/Panel/Key0"));
+        Tap(card + "/Panel/Key7"); // not the total: the hand goes to the clear key
+        ExpectPanelHandGlides(hint, board, m_rig.Node(card + "/Panel/Clear"));
+        Tap(card + "/Panel/Clear");
+        foreach (var d in "105")
+        {
+            Tap($"{card}/Panel/Key{d}");
+        }
+        ExpectPanelHandGlides(hint, board, m_rig.Node(card + "/Panel/Submit"));
+        Tap(card + "/Panel/Submit");
+        Assert.True(panel.IsPaid);
+        Assert.False(hint.IsShowing);
+    }
+
     [Fact]
     public void TwoQuickTapsOnBothPaymentsOpenOnlyTheFirstPanel()
     {
