@@ -149,7 +149,7 @@ public abstract class CashierGameMode : PtdComponentActive, IUpdateableComponent
     {
         if (m_textPrice != null)
         {
-            m_textPrice.Text = Util.GetMoneyText(m_total.ToString(CultureInfo.InvariantCulture), 4);
+            m_textPrice.Text = CashierMoneyText.FromCents(m_total);
         }
     }
 }

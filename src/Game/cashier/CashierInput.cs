@@ -8,7 +8,8 @@ namespace Tindleaf.Paydeck;
 
 /// <summary>
 /// The price pad of the belt variant: opened after each scan, it takes up to three digits (at most
-/// $9.99) and hands the keyed price to the mode on enter. Whatever is keyed is accepted.
+/// $9.99), can be cleared, and hands the keyed price to the mode on enter. Whatever is keyed is
+/// accepted.
 /// </summary>
 public sealed class CashierInput : Behaviour
 {
@@ -25,6 +26,9 @@ public sealed class CashierInput : Behaviour
 
     /// <summary>The digits keyed so far.</summary>
     public string KeyedDigits => m_cur;
+
+    /// <summary>The pad's digit keys.</summary>
+    public IReadOnlyList<CashierKey> Keys => m_keys;
 
     public void Init(CashierMode controller, SfxManager? sfxManager)
     {
@@ -45,7 +49,7 @@ public sealed class CashierInput : Behaviour
         m_cur = "";
         if (m_txtDisplay != null)
         {
-            m_txtDisplay.Text = "$0.00";
+            m_txtDisplay.Text = CashierMoneyText.FromCents(0);
         }
     }
 
@@ -61,6 +65,18 @@ public sealed class CashierInput : Behaviour
         m_cur += (char)('0' + number);
         RenderDisplay();
         PlaySfxButton();
+    }
+
+    /// <summary>Bound to the pad's clear key: the entry is emptied (the display reads $0.00) with the undo sound.</summary>
+    public void OnClean()
+    {
+        if (!Node.ActiveInHierarchy)
+        {
+            return;
+        }
+        m_cur = "";
+        RenderDisplay();
+        PlaySfxUndoButton();
     }
 
     /// <summary>Bound to the pad's enter button.</summary>
@@ -92,7 +108,7 @@ public sealed class CashierInput : Behaviour
     {
         if (m_txtDisplay != null)
         {
-            m_txtDisplay.Text = Util.GetDisplayTotal(m_cur, m_maxText);
+            m_txtDisplay.Text = CashierMoneyText.FromDigits(m_cur);
         }
     }
 

@@ -25,6 +25,10 @@ public sealed class CashierItem : Behaviour
     public Vector2 m_posScan;
     /// <summary>Where it leaves to.</summary>
     public Vector2 m_posOutOfScreen;
+    /// <summary>The price tag beside the good, showing the price the child can key.</summary>
+    public SceneNode? m_priceTag;
+    /// <summary>The tag's text.</summary>
+    public UiText? m_priceText;
 
     [RuntimeState] private string m_price = "";
     [RuntimeState] private CashierMode? m_controller;
@@ -57,6 +61,10 @@ public sealed class CashierItem : Behaviour
         m_posInit = pos;
         Node.SetPos(pos);
         m_price = price ?? "";
+        if (m_priceText != null)
+        {
+            m_priceText.Text = CashierMoneyText.FromDigits(m_price);
+        }
         m_state = m_stateIdle;
     }
 

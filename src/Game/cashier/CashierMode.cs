@@ -18,12 +18,19 @@ namespace Tindleaf.Paydeck;
 /// </summary>
 public sealed class CashierMode : CashierGameMode
 {
+    /// <summary>The opening line, and the reminder while a good waits for the scanner.</summary>
+    public const string SfxVoiceScanFood = "cashier_scanfood";
+    /// <summary>Spoken when the price pad first opens, and as the reminder while it waits.</summary>
+    public const string SfxVoiceTypePrice = "cashier_typeprice";
+
     /// <summary>Node whose rectangle the scanner must touch.</summary>
     public SceneNode? m_scanArea;
     /// <summary>The hand scanner.</summary>
     public Scanner? m_scanner;
     /// <summary>The price pad.</summary>
     public CashierInput? m_cashierInput;
+    /// <summary>The hint hand that shows each step.</summary>
+    public CashierBeltHint? m_hint;
 
     [RuntimeState] private readonly List<CashierItem> m_items = new();
     [RuntimeState] private int m_activeItem;
@@ -45,12 +52,11 @@ public sealed class CashierMode : CashierGameMode
         m_cashierInput?.Init(this, m_sfxManager);
         m_paymentCC?.Init(m_system, m_sfxManager);
         m_paymentCash?.Init(m_system, m_sfxManager);
-        if (m_textPrice != null)
-        {
-            m_textPrice.Text = "$0";
-        }
+        m_hint?.Init(this, m_sfxManager);
         m_total = 0;
+        RenderTotal();
         m_activeItem = 0;
+        m_sfxManager?.PlaySound(SfxVoiceScanFood, 1, 0f, false, null);
         NextItem();
     }
 
@@ -62,6 +68,7 @@ public sealed class CashierMode : CashierGameMode
         }
         m_scanner?.UpdateScanner(dt);
         m_cashierInput?.UpdateInput(dt);
+        m_hint?.UpdateHint(dt);
         UpdatePayments(dt);
     }
 

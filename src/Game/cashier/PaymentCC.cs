@@ -10,7 +10,7 @@ namespace Tindleaf.Paydeck;
 
 /// <summary>
 /// The card panel of the cashier game: the child slides the card into the machine, keys the total
-/// on its PIN pad (up to four digits, $99.99) and submits. The right amount thanks the child and
+/// on its PIN pad (four digits, $99.99, or as many as the amount due has) and submits. The right amount thanks the child and
 /// the store map follows two seconds later; a wrong one turns the display red until it is corrected.
 /// </summary>
 [OpensScenes(Constants.SceneMap)]
@@ -28,6 +28,8 @@ public sealed class PaymentCC : Behaviour
     public SceneNode? m_machine;
     /// <summary>The machine's display.</summary>
     public UiText? m_txtDisplay;
+    /// <summary>The hint hand that shows the card onto the machine and the keys of the total.</summary>
+    public CashierCardHint? m_hint;
 
     [RuntimeState] private MktSystem? m_system;
     [RuntimeState] private PaymentKey[] m_keys = Array.Empty<PaymentKey>();
@@ -41,6 +43,18 @@ public sealed class PaymentCC : Behaviour
 
     /// <summary>The digits keyed so far.</summary>
     public string KeyedDigits => m_cur;
+
+    /// <summary>The amount due, as the digits of its cents.</summary>
+    public string AmountDue => m_total;
+
+    /// <summary>The machine's digit keys.</summary>
+    public IReadOnlyList<PaymentKey> Keys => m_keys;
+
+    /// <summary>
+    /// How many digits the pad takes: four, or as many as the amount due has, so every amount the
+    /// game can ask for can be keyed.
+    /// </summary>
+    public int MaxDigits => Math.Max(m_maxText, m_total.Length);
 
     /// <summary>True while the keypad takes keys: after the card is in, until the right amount.</summary>
     public bool IsAbleToPress => m_isAbleToPress;
@@ -60,9 +74,10 @@ public sealed class PaymentCC : Behaviour
         m_card?.Init(this);
         if (m_txtDisplay != null)
         {
-            m_txtDisplay.Text = "$0.00";
+            m_txtDisplay.Text = CashierMoneyText.FromCents(0);
         }
         m_tweener = new CTweenChainer().Add(Node, true);
+        m_hint?.Init(this, sfxManager);
         Node.SetActive(false);
         m_isAbleToPress = false;
     }
@@ -85,6 +100,7 @@ public sealed class PaymentCC : Behaviour
         }
         m_tweener?.Update(dt);
         m_card?.UpdateCard(dt);
+        m_hint?.UpdateHint(dt);
         if (m_timerDuration != null && !m_timerDuration.UpdateTimer(dt))
         {
             m_timerDuration = null;
@@ -107,7 +123,7 @@ public sealed class PaymentCC : Behaviour
 
     public void OnTapKeyNumber(int number)
     {
-        if (!m_isAbleToPress || m_cur.Length >= m_maxText || (m_cur.Length == 0 && number == 0) || number < 0 || number > 9)
+        if (!m_isAbleToPress || m_cur.Length >= MaxDigits || (m_cur.Length == 0 && number == 0) || number < 0 || number > 9)
         {
             return;
         }
@@ -137,7 +153,7 @@ public sealed class PaymentCC : Behaviour
         }
         if (m_txtDisplay != null)
         {
-            m_txtDisplay.Text = "$0.00";
+            m_txtDisplay.Text = CashierMoneyText.FromCents(0);
         }
         m_cur = "";
         PlaySfxUndoButton();
@@ -150,9 +166,9 @@ public sealed class PaymentCC : Behaviour
         {
             return;
         }
-        if (int.TryParse(m_total, NumberStyles.None, CultureInfo.InvariantCulture, out var total)
-            && int.TryParse(m_cur, NumberStyles.None, CultureInfo.InvariantCulture, out var cur)
-            && total == cur)
+        // The entry is right when it is the amount due; nothing keyed reads $0.00, right only when nothing is due.
+        var total = m_total.Length == 0 ? null : CashierMoneyText.ParseCents(m_total);
+        if (total != null && total == CashierMoneyText.ParseCents(m_cur))
         {
             m_timerDuration = new Timer(m_durationThanks);
             if (m_txtDisplay != null)
@@ -174,7 +190,7 @@ public sealed class PaymentCC : Behaviour
         if (m_txtDisplay != null)
         {
             m_txtDisplay.Color = s_displayColor;
-            m_txtDisplay.Text = Util.GetMoneyText(m_cur, m_maxText);
+            m_txtDisplay.Text = CashierMoneyText.FromDigits(m_cur);
         }
     }
 

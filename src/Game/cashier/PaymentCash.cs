@@ -32,6 +32,12 @@ public sealed class PaymentCash : Behaviour
     public SceneNode? m_cashRegister;
     /// <summary>The register's display.</summary>
     public UiText? m_text;
+    /// <summary>The coins and notes the register gives change in; the change is counted in the fewest of them.</summary>
+    public List<CashChangeKindData> m_changeKinds = new();
+    /// <summary>The width of the change tray the pieces are laid out in.</summary>
+    public float m_changeTrayWidth = 640f;
+    /// <summary>The hint hand that shows the next note into the register.</summary>
+    public CashierCashHint? m_hint;
 
     [RuntimeState] private MktSystem? m_system;
     [RuntimeState] private SfxManager? m_sfxManager;
@@ -42,12 +48,19 @@ public sealed class PaymentCash : Behaviour
     [RuntimeState] private Timer? m_timerDelay;
     [RuntimeState] private bool m_isSelected;
     [RuntimeState] private bool m_isPaid;
+    [RuntimeState] private readonly List<int> m_changePieces = new();
 
     /// <summary>The amount still due in cents; below zero while change is owed.</summary>
     public int AmountDue => m_totalValue;
 
-    /// <summary>How many change coins the last overpayment showed.</summary>
+    /// <summary>How many change coins and notes the last overpayment showed.</summary>
     public int CoinChangeNeeded => m_coinChangeNeeded;
+
+    /// <summary>The values in cents of the change pieces on show, in tray order (largest first).</summary>
+    public IReadOnlyList<int> ChangePieces => m_changePieces;
+
+    /// <summary>The change tray's slots, in the order the pieces are laid out.</summary>
+    public IReadOnlyList<SceneNode> ChangeSlots => m_changes;
 
     /// <summary>True once the payment is complete (the thanks are showing).</summary>
     public bool IsPaid => m_isPaid;
@@ -64,6 +77,7 @@ public sealed class PaymentCash : Behaviour
         {
             money?.Init(this);
         }
+        m_hint?.Init(this, sfxManager);
     }
 
     /// <summary>Opens the panel for an amount due in cents, as digits.</summary>
@@ -73,6 +87,14 @@ public sealed class PaymentCash : Behaviour
         m_isSelected = true;
         m_total = total ?? "";
         m_totalValue = int.TryParse(m_total, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value) ? value : 0;
+        if (m_totalValue <= 0 && !m_isPaid)
+        {
+            // Nothing to pay: no piece could be taken, so the register thanks at once.
+            m_totalValue = 0;
+            SetTotal(0);
+            m_sfxManager?.PlaySound(SfxCashRegister, 1, 0f, false, null);
+            Done();
+        }
     }
 
     public void SetTotal(int number) => m_total = number.ToString(CultureInfo.InvariantCulture);
@@ -88,6 +110,7 @@ public sealed class PaymentCash : Behaviour
         {
             m_money[i]?.UpdateMoney(dt);
         }
+        m_hint?.UpdateHint(dt);
         if (m_timerDelay != null && !m_timerDelay.UpdateTimer(dt))
         {
             m_timerDelay = null;
@@ -123,7 +146,7 @@ public sealed class PaymentCash : Behaviour
     {
         if (m_text != null)
         {
-            m_text.Text = Util.GetMoneyText(m_total, 4);
+            m_text.Text = CashierMoneyText.FromCents(Math.Max(0, m_totalValue));
         }
     }
 
@@ -152,27 +175,19 @@ public sealed class PaymentCash : Behaviour
         }
     }
 
-    /// <summary>Overpaid: the money is put away and the change comes back in ten-cent coins.</summary>
+    /// <summary>
+    /// Overpaid: the money is put away and the change comes back in the fewest coins and notes of
+    /// the register's kinds, shown one by one in the tray; they add up to the change on the display.
+    /// </summary>
     public void CentChange()
     {
         m_tweener?.PlayExistingTween(m_tweenHideMoney);
         var change = -m_totalValue;
-        m_coinChangeNeeded = change / 10 + 1;
         if (m_text != null)
         {
-            m_text.Text = "CHANGE\n\n " + Util.GetMoneyText(change.ToString(CultureInfo.InvariantCulture), 4);
+            m_text.Text = "CHANGE\n\n " + CashierMoneyText.FromCents(change);
         }
-        if (m_coinChangeNeeded > m_changes.Count)
-        {
-            // A second dollar dropped during the change can owe more coins than the tray holds.
-            Log.Error($"cash panel '{Node.Name}': {m_coinChangeNeeded} change coins needed, {m_changes.Count} authored");
-        }
-        var shown = Math.Min(m_coinChangeNeeded, m_changes.Count);
-        for (var i = 0; i < shown; i++)
-        {
-            m_changes[i]?.SetActive(true);
-            m_sfxManager?.PlaySound(SfxCoinChange, 1, (i + 1) * 0.18f + 1.0f, false, null);
-        }
+        ShowChangePieces(change);
         var tweener = m_tweener;
         if (tweener != null && tweener.PlayExistingTween(m_tweenShowChangesGroup, () =>
             {
@@ -190,6 +205,91 @@ public sealed class PaymentCash : Behaviour
         {
             Done();
         }
+    }
+
+    /// <summary>Counts the change into the tray: one slot per piece, each with its kind's picture and a coin sound.</summary>
+    private void ShowChangePieces(int change)
+    {
+        m_changePieces.Clear();
+        if (m_changeKinds.Count == 0)
+        {
+            Log.Error($"cash panel '{Node.Name}': no change kinds authored; {change} cents of change are not shown");
+        }
+        else
+        {
+            m_changePieces.AddRange(CashChange.Fewest(change, m_changeKinds.Select(static k => k.m_cents)));
+        }
+        m_coinChangeNeeded = m_changePieces.Count;
+        if (m_coinChangeNeeded > m_changes.Count)
+        {
+            Log.Error($"cash panel '{Node.Name}': {m_coinChangeNeeded} change pieces needed, {m_changes.Count} authored");
+            m_changePieces.RemoveRange(m_changes.Count, m_coinChangeNeeded - m_changes.Count);
+            m_coinChangeNeeded = m_changes.Count;
+        }
+        var sizes = new List<System.Numerics.Vector2>(m_coinChangeNeeded);
+        foreach (var cents in m_changePieces)
+        {
+            sizes.Add(m_changeKinds.First(k => k.m_cents == cents).m_size);
+        }
+        var places = ChangeLayout(sizes, m_changeTrayWidth);
+        for (var i = 0; i < m_changes.Count; i++)
+        {
+            var slot = m_changes[i];
+            if (slot == null)
+            {
+                continue;
+            }
+            if (i >= m_coinChangeNeeded)
+            {
+                slot.SetActive(false);
+                continue;
+            }
+            var kind = m_changeKinds.First(k => k.m_cents == m_changePieces[i]);
+            var image = slot.GetBehaviour<UiImage>();
+            if (image != null && kind.m_picture != null)
+            {
+                image.Sprite = kind.m_picture;
+            }
+            slot.SizeDelta = kind.m_size;
+            slot.AnchoredPosition = places[i];
+            slot.SetActive(true);
+            m_sfxManager?.PlaySound(SfxCoinChange, 1, (i + 1) * 0.18f + 1.0f, false, null);
+        }
+    }
+
+    /// <summary>
+    /// Where the change pieces lie in the tray: in a row from the largest on the left, each
+    /// overlapping the one before by a third, alternately a little higher, centred, and pushed
+    /// closer together when the row would be wider than the tray.
+    /// </summary>
+    public static List<System.Numerics.Vector2> ChangeLayout(IReadOnlyList<System.Numerics.Vector2> sizes, float trayWidth)
+    {
+        var places = new List<System.Numerics.Vector2>(sizes.Count);
+        if (sizes.Count == 0)
+        {
+            return places;
+        }
+        var steps = new float[sizes.Count];
+        var travel = 0f;
+        for (var i = 1; i < sizes.Count; i++)
+        {
+            steps[i] = (sizes[i - 1].X + sizes[i].X) / 2f * 0.66f;
+            travel += steps[i];
+        }
+        var room = trayWidth - (sizes[0].X + sizes[^1].X) / 2f;
+        var squeeze = travel > room && travel > 0f ? Math.Max(0f, room) / travel : 1f;
+        var x = 0f;
+        for (var i = 0; i < sizes.Count; i++)
+        {
+            x += steps[i] * squeeze;
+            places.Add(new System.Numerics.Vector2(x, i % 2 == 0 ? 0f : 14f));
+        }
+        var middle = x / 2f;
+        for (var i = 0; i < places.Count; i++)
+        {
+            places[i] = places[i] with { X = places[i].X - middle };
+        }
+        return places;
     }
 
     /// <summary>Paid: thanks, the customer is counted once, and the store map follows after the pause.</summary>

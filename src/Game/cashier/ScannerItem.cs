@@ -59,6 +59,13 @@ public sealed class ScannerItem : CashierDragPiece
         m_price = price ?? "";
     }
 
+    /// <summary>Moves the good, still in the basket, to a new home.</summary>
+    public void PlaceHome(Vector2 pos)
+    {
+        m_posInit = pos;
+        Node.SetPos(pos);
+    }
+
     public void UpdateScannerItem(float dt)
     {
         if (StepGlide(dt))

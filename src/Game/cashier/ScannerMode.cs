@@ -23,6 +23,8 @@ public sealed class ScannerMode : CashierGameMode
     public SceneNode? m_dropArea;
     /// <summary>Alternative cashier figures, inactive at first; one is shown.</summary>
     public List<SceneNode> m_cashier = new();
+    /// <summary>The hint hand that shows a good dragged onto the belt.</summary>
+    public CashierScannerHint? m_hint;
 
     [RuntimeState] private readonly List<ScannerItem> m_items = new();
 
@@ -38,13 +40,16 @@ public sealed class ScannerMode : CashierGameMode
         {
             PopulateItems(item);
         }
+        SpreadInBasket();
         m_paymentCC?.Init(m_system, m_sfxManager);
         m_paymentCash?.Init(m_system, m_sfxManager);
+        m_hint?.Init(this, m_sfxManager);
         Owner?.Tweener.PlayExistingTween(m_tweenIdle);
         m_sfxManager?.PlaySound(Constants.SfxVoiceDragItems, 1, 0f, false, null);
         if (m_textPrice != null)
         {
-            m_textPrice.Text = "$0";
+            // Nothing scanned yet; the real total shows once every good has gone.
+            m_textPrice.Text = CashierMoneyText.FromCents(0);
         }
         if (m_cashier.Count > 0)
         {
@@ -64,6 +69,7 @@ public sealed class ScannerMode : CashierGameMode
                 i--;
             }
         }
+        m_hint?.UpdateHint(dt);
         UpdatePayments(dt);
     }
 
@@ -77,6 +83,55 @@ public sealed class ScannerMode : CashierGameMode
         item.InitScannerItem(this, itemData.Id, itemData.Sprite, Util.GetRandomPos(new Vector2(50f, 50f), Host.Random), itemData.Price.ToString(CultureInfo.InvariantCulture));
         m_items.Add(item);
         m_total += itemData.Price;
+    }
+
+    /// <summary>
+    /// Lays the goods out over the whole basket (the spawn area's rectangle), so that each one shows
+    /// and can be picked up: in rows from the back, each row spread across the basket, with a little
+    /// random tilt of place so it looks like a pile. Each good's home is its place.
+    /// </summary>
+    private void SpreadInBasket()
+    {
+        if (m_spawnArea == null || m_items.Count == 0)
+        {
+            return;
+        }
+        var area = m_spawnArea.RectSize;
+        var places = BasketPlaces(m_items.Count, area.X > 1f && area.Y > 1f ? area : new Vector2(380f, 200f), Host.Random);
+        for (var i = 0; i < m_items.Count; i++)
+        {
+            m_items[i].PlaceHome(places[i]);
+        }
+    }
+
+    /// <summary>
+    /// Places for <paramref name="count"/> goods in a basket of the given size, centred on its middle:
+    /// rows from the back (top) to the front, as even as can be, each row's goods spread evenly over
+    /// the width and nudged by at most a tenth of their share.
+    /// </summary>
+    public static List<Vector2> BasketPlaces(int count, Vector2 area, RandomSource random)
+    {
+        var places = new List<Vector2>(count);
+        if (count <= 0)
+        {
+            return places;
+        }
+        var rows = Math.Clamp((int)MathF.Round(MathF.Sqrt(count * area.Y / area.X)), 1, count);
+        var placed = 0;
+        for (var row = 0; row < rows; row++)
+        {
+            var inRow = (count - placed + (rows - row) - 1) / (rows - row);
+            var y = area.Y / 2f - (row + 0.5f) * area.Y / rows;
+            var share = area.X / inRow;
+            for (var col = 0; col < inRow; col++)
+            {
+                var x = -area.X / 2f + (col + 0.5f) * share;
+                var nudge = new Vector2(random.Range(-0.1f, 0.1f) * share, random.Range(-0.1f, 0.1f) * area.Y / rows);
+                places.Add(new Vector2(x, y) + nudge);
+            }
+            placed += inRow;
+        }
+        return places;
     }
 
     /// <summary>Asked by a good when it is let go: true when it touches the belt's drop zone.</summary>
@@ -97,7 +152,7 @@ public sealed class ScannerMode : CashierGameMode
         Owner?.Tweener.PlayExistingTween(m_tweenScan);
         if (m_textPrice != null)
         {
-            m_textPrice.Text = Util.GetDisplayTotal(item.Price, item.Price.Length);
+            m_textPrice.Text = CashierMoneyText.FromDigits(item.Price);
         }
     }
 

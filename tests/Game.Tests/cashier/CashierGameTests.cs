@@ -45,7 +45,7 @@ public sealed class CashierGameTests : IDisposable
         var mode = m_rig.Node(Checkout).GetBehaviour<CashierMode>()!;
         Assert.Equal(new[] { "apple", "banana" }, mode.Items.Select(i => i.Id));
         Assert.Equal(0, m_rig.System.GetCurrentGroceriesTotal("1_1data")); // the cart was emptied
-        Assert.Equal("$0", Total);
+        Assert.Equal("$0.00", Total); // the same money text as the pad's
         var first = mode.Items[0];
         var second = mode.Items[1];
         Assert.Equal(CashierItem.m_stateMoveToScan, first.State);
@@ -127,10 +127,10 @@ public sealed class CashierGameTests : IDisposable
         m_rig.Drag(items[1].Node, belt); // shortly after: both ride, one behind the other
         m_rig.Seconds(0.85f);
         Assert.Equal(ScannerItem.m_stateScan, items[0].State);
-        Assert.Equal(Util.GetDisplayTotal(items[0].Price, items[0].Price.Length), Total);
+        Assert.Equal(CashierMoneyText.FromDigits(items[0].Price), Total);
         m_rig.Frames(4);
         Assert.Equal(ScannerItem.m_stateScan, items[1].State);
-        Assert.Equal(Util.GetDisplayTotal(items[1].Price, items[1].Price.Length), Total);
+        Assert.Equal(CashierMoneyText.FromDigits(items[1].Price), Total);
         m_rig.Seconds(0.35f);
         Assert.Equal(ScannerItem.m_stateOutOfScreen, items[0].State);
         Assert.Equal(ScannerItem.m_stateOutOfScreen, items[1].State);

@@ -65,12 +65,12 @@ public sealed class CashierPaymentTests : IDisposable
 
     public static TheoryData<string, int[], string[], int> Payments => new()
     {
-        // due, pieces dropped, register display after each taken piece, change coins shown
-        { "1250", new[] { 5, 5, 1, 1, 1 }, new[] { "$7.50", "$2.50", "$1.50", "$0.50", "CHANGE\n\n $0.50" }, 6 },
-        { "1250", new[] { 20, 10, 1, 1, 1 }, new[] { "$2.50", "$1.50", "$0.50", "CHANGE\n\n $0.50" }, 6 },
-        { "50", new[] { 5, 1 }, new[] { "CHANGE\n\n $0.50" }, 6 },
-        { "91", new[] { 1 }, new[] { "CHANGE\n\n $0.09" }, 1 },
-        { "90", new[] { 1 }, new[] { "CHANGE\n\n $0.10" }, 2 },
+        // due, pieces dropped, register display after each taken piece, change coins shown (the fewest)
+        { "1250", new[] { 5, 5, 1, 1, 1 }, new[] { "$7.50", "$2.50", "$1.50", "$0.50", "CHANGE\n\n $0.50" }, 2 },
+        { "1250", new[] { 20, 10, 1, 1, 1 }, new[] { "$2.50", "$1.50", "$0.50", "CHANGE\n\n $0.50" }, 2 },
+        { "50", new[] { 5, 1 }, new[] { "CHANGE\n\n $0.50" }, 2 },
+        { "91", new[] { 1 }, new[] { "CHANGE\n\n $0.09" }, 5 },
+        { "90", new[] { 1 }, new[] { "CHANGE\n\n $0.10" }, 1 },
         { "500", new[] { 5 }, new[] { "THANKS" }, 0 },
     };
 
