@@ -1,4 +1,4 @@
-using System.Globalization;
+using Tindleaf.Supermarket;
 
 namespace Tindleaf.Paydeck;
 
@@ -9,15 +9,8 @@ namespace Tindleaf.Paydeck;
 /// </summary>
 public static class CashierMoneyText
 {
-    /// <summary>Money text of whole cents; a negative amount reads as its size behind a minus ("-$0.25").</summary>
-    public static string FromCents(long cents)
-    {
-        var sign = cents < 0 ? "-" : "";
-        var size = cents < 0 ? -(decimal)cents : cents;
-        var dollars = decimal.Truncate(size / 100m);
-        var rest = size - dollars * 100m;
-        return string.Create(CultureInfo.InvariantCulture, $"{sign}${dollars:0}.{rest:00}");
-    }
+    /// <summary>Money text of whole cents, as the store's panels write it; a negative amount reads "-$0.25".</summary>
+    public static string FromCents(long cents) => Util.MoneyText(cents);
 
     /// <summary>
     /// Money text of cent digits as the pads and panels keep them ("" and "0" read "$0.00", "50"

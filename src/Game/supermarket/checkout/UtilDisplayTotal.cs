@@ -70,18 +70,5 @@ public static partial class Util
     /// "14985" "$149.85"); an empty string reads "$0.00". Anything but decimal digits is not money and
     /// reads "$0.00" as well.
     /// </summary>
-    public static string MoneyText(string? digits)
-    {
-        digits ??= "";
-        var cents = 0L;
-        foreach (var c in digits)
-        {
-            if (c < '0' || c > '9' || cents > long.MaxValue / 10 - 9)
-            {
-                return MoneyText(0L);
-            }
-            cents = cents * 10 + (c - '0');
-        }
-        return MoneyText(cents);
-    }
+    public static string MoneyText(string? digits) => MoneyText(Tindleaf.Paydeck.CashierMoneyText.ParseCents(digits) ?? 0L);
 }
