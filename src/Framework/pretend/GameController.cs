@@ -140,6 +140,54 @@ public class PtdGameController : Behaviour, ISceneController, IGameController
         {
             Save();
         }
+        SaveWhilePlaying(dt);
+    }
+
+    /// <summary>How often (seconds) the scene looks whether play changed what it would save.</summary>
+    public const float PlaySaveInterval = 0.5f;
+
+    [RuntimeState] private float m_sincePlaySave;
+    [RuntimeState] private string? m_lastPlaySave;
+
+    /// <summary>
+    /// What the child does is on disk within about a second, not only when the scene is left or
+    /// the window closes cleanly: a kill, a power cut or a lost display costs at most that. The
+    /// records are gathered every <see cref="PlaySaveInterval"/> (not while a finger or the mouse
+    /// is down: a drag in flight is saved where it lands) and, when they differ from the last
+    /// ones, the files are handed to the writer thread; the frame does not wait for the disk.
+    /// </summary>
+    private void SaveWhilePlaying(float dt)
+    {
+        m_sincePlaySave += dt;
+        if (m_sincePlaySave < PlaySaveInterval || m_persister == null || m_persisters == null || !m_started)
+        {
+            return;
+        }
+        if (Node.Host?.Input.AnyPointerDown == true)
+        {
+            return;
+        }
+        m_sincePlaySave = 0;
+        var records = new List<SaveObjectData>(m_saveableObjects.Count);
+        for (var i = 0; i < m_saveableObjects.Count; i++)
+        {
+            records.Add(m_saveableObjects[i].OnSave());
+        }
+        var state = JsonRecords.Serialize(new object[]
+        {
+            records, m_persister.GetRecord(), m_persister.GetProcessedRecord(), m_persister.SoundVolume,
+        });
+        if (state == m_lastPlaySave)
+        {
+            return;
+        }
+        m_lastPlaySave = state;
+        m_persister.ClearSaveables();
+        for (var i = 0; i < records.Count; i++)
+        {
+            m_persister.SetObjectData(records[i]);
+        }
+        m_persisters.SaveAllSoon();
     }
 
     // ---- start-up ------------------------------------------------------------------------------

@@ -16,9 +16,23 @@ public sealed class JsonDataSerializer : IDataSerializer
         m_files = files;
     }
 
+    /// <summary>
+    /// While set, <see cref="Save{T}"/> only turns the data into text and hands it to the files'
+    /// writer thread (the frame goes on; writes of one file coalesce).
+    /// </summary>
+    public bool Deferred { get; set; }
+
     public void Save<T>(T data, string path) where T : class
     {
-        m_files.WriteText(NameOf(path), JsonRecords.Serialize(data));
+        var text = JsonRecords.Serialize(data);
+        if (Deferred)
+        {
+            m_files.WriteTextSoon(NameOf(path), text);
+        }
+        else
+        {
+            m_files.WriteText(NameOf(path), text);
+        }
     }
 
     public T? Load<T>(string path) where T : class
