@@ -72,6 +72,9 @@ public sealed class JsonDataSerializer : IDataSerializer
 
     public string? KeepAside(string path) => m_files.KeepAside(NameOf(path));
 
+    public string? ReadDamaged(string path) =>
+        m_files.ReadBytes(NameOf(path)) is { } bytes ? new System.Text.UTF8Encoding(false, false).GetString(bytes) : null;
+
     /// <summary>The name inside the data folder; a path outside it stays rooted and the platform refuses it.</summary>
     private string NameOf(string path)
     {
