@@ -41,7 +41,7 @@ public sealed class PtdPersister : Behaviour, IPersister<PtdPersisterData>, Morv
                 Log.Error(keptAs != null
                     ? $"ptd data unreadable, kept aside as {keptAs}, create new"
                     : "ptd data unreadable and could not be kept aside, create new");
-                if (rescue != null)
+                if (rescue is { Anything: true })
                 {
                     data = rescue.Data;
                     Log.Error($"ptd data: rescued {rescue.Data.m_sceneData.Count} of {rescue.ScenesFound} scenes" +

@@ -13,7 +13,8 @@ namespace Morvane.Pretend;
 /// </summary>
 public static partial class PtdRescue
 {
-    public sealed record Outcome(PtdPersisterData Data, int ScenesFound, IReadOnlyList<string> ScenesLost, bool RecordsLost);
+    /// <summary>What was rescued; Anything is false when nothing of the file's own was found.</summary>
+    public sealed record Outcome(PtdPersisterData Data, int ScenesFound, IReadOnlyList<string> ScenesLost, bool RecordsLost, bool Anything);
 
     [GeneratedRegex("\\{\\s*\"m_sceneId\"\\s*:")]
     private static partial Regex SceneStart();
@@ -41,7 +42,15 @@ public static partial class PtdRescue
             var scene = ParseObjectAt<SceneData>(text, start.Index);
             if (scene != null)
             {
-                data.m_sceneData.Add(scene);
+                // An entry without records holds nothing a fresh entry would not.
+                if (scene.m_saveables is { Count: > 0 })
+                {
+                    data.m_sceneData.Add(scene);
+                }
+                else
+                {
+                    found--;
+                }
             }
             else
             {
@@ -49,16 +58,26 @@ public static partial class PtdRescue
                 lost.Add(id.Success && id.Index < start.Index + 64 ? id.Groups[1].Value : "?");
             }
         }
+        var anything = found > 0;
         var volume = SoundVolume().Match(text);
         if (volume.Success && float.TryParse(volume.Groups[1].Value, NumberStyles.Float, CultureInfo.InvariantCulture, out var v))
         {
             data.m_soundVolume = v;
+            anything = true;
         }
         var recordsLost = false;
-        data.m_records = RescueRecord(text, Records(), ref recordsLost) ?? data.m_records;
-        data.m_processedRecords = RescueRecord(text, ProcessedRecords(), ref recordsLost) ?? data.m_processedRecords;
+        if (RescueRecord(text, Records(), ref recordsLost) is { } records)
+        {
+            data.m_records = records;
+            anything = true;
+        }
+        if (RescueRecord(text, ProcessedRecords(), ref recordsLost) is { } processed)
+        {
+            data.m_processedRecords = processed;
+            anything = true;
+        }
         data.Repair();
-        return new Outcome(data, found, lost, recordsLost);
+        return new Outcome(data, found, lost, recordsLost, anything || recordsLost);
     }
 
     private static SaveObjectData? RescueRecord(string text, Regex member, ref bool lost)
