@@ -146,24 +146,53 @@ public class PtdGameController : Behaviour, ISceneController, IGameController
     /// <summary>How often (seconds) the scene looks whether play changed what it would save.</summary>
     public const float PlaySaveInterval = 0.5f;
 
+    /// <summary>
+    /// For how long (seconds) after the last touch or key the scene keeps looking: what a drop
+    /// sets off (a fall, a tween, a sticking) has ended by then. A scene nobody touches does no
+    /// work for it at all.
+    /// </summary>
+    public const float PlaySaveWatch = 5f;
+
     [RuntimeState] private float m_sincePlaySave;
     [RuntimeState] private string? m_lastPlaySave;
+    [RuntimeState] private long m_inputSeen = -1;
+    [RuntimeState] private float m_quietFor = PlaySaveWatch + PlaySaveInterval;
 
     /// <summary>
     /// What the child does is on disk within about a second, not only when the scene is left or
-    /// the window closes cleanly: a kill, a power cut or a lost display costs at most that. The
-    /// records are gathered every <see cref="PlaySaveInterval"/> (not while a finger or the mouse
-    /// is down: a drag in flight is saved where it lands) and, when they differ from the last
-    /// ones, the files are handed to the writer thread; the frame does not wait for the disk.
+    /// the window closes cleanly: a kill, a power cut or a lost display costs at most that. Until
+    /// <see cref="PlaySaveWatch"/> after the last input the records are gathered every
+    /// <see cref="PlaySaveInterval"/> (not while a finger or the mouse is down: a drag in flight is
+    /// saved where it lands) and, when they differ from the last ones, the files are handed to the
+    /// writer thread; the frame does not wait for the disk.
     /// </summary>
     private void SaveWhilePlaying(float dt)
     {
-        m_sincePlaySave += dt;
-        if (m_sincePlaySave < PlaySaveInterval || m_persister == null || m_persisters == null || !m_started)
+        var input = Node.Host?.Input;
+        if (input == null || m_persister == null || m_persisters == null || !m_started)
         {
             return;
         }
-        if (Node.Host?.Input.AnyPointerDown == true)
+        if (m_inputSeen < 0)
+        {
+            // What the scene starts with is what the file holds.
+            m_inputSeen = input.EventCount;
+        }
+        if (input.EventCount != m_inputSeen)
+        {
+            m_inputSeen = input.EventCount;
+            m_quietFor = 0f;
+        }
+        else if (m_quietFor <= PlaySaveWatch + PlaySaveInterval)
+        {
+            m_quietFor += dt;
+        }
+        else
+        {
+            return;
+        }
+        m_sincePlaySave += dt;
+        if (m_sincePlaySave < PlaySaveInterval || input.AnyPointerDown)
         {
             return;
         }

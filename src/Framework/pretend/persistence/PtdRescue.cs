@@ -36,10 +36,15 @@ public static partial class PtdRescue
         var data = new PtdPersisterData();
         var lost = new List<string>();
         var found = 0;
-        foreach (Match start in SceneStart().Matches(text))
+        var starts = SceneStart().Matches(text);
+        for (var n = 0; n < starts.Count; n++)
         {
+            var start = starts[n];
             found++;
-            var scene = ParseObjectAt<SceneData>(text, start.Index);
+            // Scenes do not nest: a scene that has not closed where the next one starts is broken
+            // (and the scan stays linear in the file's length).
+            var limit = n + 1 < starts.Count ? starts[n + 1].Index : text.Length;
+            var scene = ParseObjectAt<SceneData>(text, start.Index, limit);
             if (scene != null)
             {
                 // An entry without records holds nothing a fresh entry would not.
@@ -87,15 +92,15 @@ public static partial class PtdRescue
         {
             return null;
         }
-        var record = ParseObjectAt<SaveObjectData>(text, match.Index + match.Length - 1);
+        var record = ParseObjectAt<SaveObjectData>(text, match.Index + match.Length - 1, text.Length);
         lost |= record == null;
         return record;
     }
 
     /// <summary>The object that starts at the brace at start, parsed alone; null when it does not close or parse.</summary>
-    private static T? ParseObjectAt<T>(string text, int start) where T : class
+    private static T? ParseObjectAt<T>(string text, int start, int limit) where T : class
     {
-        var end = EndOfObject(text, start);
+        var end = EndOfObject(text, start, limit);
         if (end < 0)
         {
             return null;
@@ -108,12 +113,12 @@ public static partial class PtdRescue
         return JsonRecords.TryDeserialize<T>(part, out var value, out _) ? value : null;
     }
 
-    /// <summary>The index of the brace that closes the object opened at start (strings skipped); −1 when none does.</summary>
-    private static int EndOfObject(string text, int start)
+    /// <summary>The index of the brace that closes the object opened at start (strings skipped), before limit; −1 when none does.</summary>
+    private static int EndOfObject(string text, int start, int limit)
     {
         var depth = 0;
         var inString = false;
-        for (var i = start; i < text.Length; i++)
+        for (var i = start; i < limit; i++)
         {
             var c = text[i];
             if (inString)
