@@ -78,8 +78,20 @@ sleep "$KILL_AFTER"
 kill -KILL "$APP_PID"
 wait "$APP_PID" 2>/dev/null || true
 APP_PID=""
-python3 -c 'import json,sys; json.load(open(sys.argv[1], encoding="utf-8"))' "$WORK/data/Tindleaf/Supermarket/ptddata.txt" \
-    || fail "ptddata.txt does not load after the kill"
+# Every save file there is must be strict JSON (UTF-8, no member twice) after the kill.
+python3 - "$WORK/data/Tindleaf/Supermarket" <<'EOF' || fail "a save file does not load after the kill"
+import json, os, sys
+def strict(pairs):
+    keys = [k for k, _ in pairs]
+    if len(keys) != len(set(keys)):
+        raise ValueError("a member twice")
+    return dict(pairs)
+for name in ("ptddata.txt", "ratedata.txt", "settings.txt", "crosspromo.txt", "storeround.txt"):
+    path = os.path.join(sys.argv[1], name)
+    if os.path.exists(path):
+        json.loads(open(path, "rb").read().decode("utf-8"), object_pairs_hook=strict)
+        print("   " + name + " loads")
+EOF
 apple_still_there "kill -9"
 
 step "SIGHUP right after a drag ends the game cleanly and saves"

@@ -153,10 +153,17 @@ public class PtdGameController : Behaviour, ISceneController, IGameController
     /// </summary>
     public const float PlaySaveWatch = 5f;
 
+    /// <summary>
+    /// The least time (seconds) between two saves made while playing: turning a large save into
+    /// text takes milliseconds of the frame (about 4 ms for 280 KB), so at most once a second.
+    /// </summary>
+    public const float PlaySaveMinGap = 1f;
+
     [RuntimeState] private float m_sincePlaySave;
+    [RuntimeState] private float m_sincePlayWrite = PlaySaveMinGap;
     [RuntimeState] private string? m_lastPlaySave;
     [RuntimeState] private long m_inputSeen = -1;
-    [RuntimeState] private float m_quietFor = PlaySaveWatch + PlaySaveInterval;
+    [RuntimeState] private float m_quietFor = PlaySaveWatch + PlaySaveMinGap + PlaySaveInterval;
 
     /// <summary>
     /// What the child does is on disk within about a second, not only when the scene is left or
@@ -183,7 +190,7 @@ public class PtdGameController : Behaviour, ISceneController, IGameController
             m_inputSeen = input.EventCount;
             m_quietFor = 0f;
         }
-        else if (m_quietFor <= PlaySaveWatch + PlaySaveInterval)
+        else if (m_quietFor <= PlaySaveWatch + PlaySaveMinGap + PlaySaveInterval)
         {
             m_quietFor += dt;
         }
@@ -192,7 +199,8 @@ public class PtdGameController : Behaviour, ISceneController, IGameController
             return;
         }
         m_sincePlaySave += dt;
-        if (m_sincePlaySave < PlaySaveInterval || input.AnyPointerDown)
+        m_sincePlayWrite += dt;
+        if (m_sincePlaySave < PlaySaveInterval || m_sincePlayWrite < PlaySaveMinGap || input.AnyPointerDown)
         {
             return;
         }
@@ -211,6 +219,7 @@ public class PtdGameController : Behaviour, ISceneController, IGameController
             return;
         }
         m_lastPlaySave = state;
+        m_sincePlayWrite = 0f;
         m_persister.ClearSaveables();
         for (var i = 0; i < records.Count; i++)
         {
