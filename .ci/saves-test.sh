@@ -130,7 +130,8 @@ sleep "$SETTLE"
 FIRST_PID="$APP_PID"
 before="$(data_sums)"
 # A user sees a message box (CI turns it off elsewhere; here it is looked at and answered).
-CI= TINDLEAF_NO_MESSAGE_BOX= timeout 60 dotnet "$APP_DLL" --scene Map >"$LW_ROOT/artifacts/saves-second.log" 2>&1 &
+CI= TINDLEAF_NO_MESSAGE_BOX= SDL_AUDIO_DISK_OUTPUT_FILE="$WORK/second.raw" \
+    timeout 60 dotnet "$APP_DLL" --scene Map >"$LW_ROOT/artifacts/saves-second.log" 2>&1 &
 SECOND_PID=$!
 # The box is a small top-level window of the same title ("left top width height" of it).
 box_at() {
@@ -145,7 +146,8 @@ for _ in $(seq 1 200); do
     sleep 0.1
 done
 [[ -n "$BOX" ]] || fail "the second game showed no message box"
-sleep 0.5
+# The box is spoken too: let a part of the line play.
+sleep 2
 import -window root "$OUT/saves-second-box.png" 2>/dev/null || true
 read -r bl bt bw bh <<<"$BOX"
 echo "   the message box at $bl,$bt (${bw}x${bh}): its OK pressed"
@@ -158,6 +160,8 @@ set -e
 [[ $rc -eq 4 ]] || fail "the second game ended with $rc, not 4 (already running): $(tail -n 5 "$LW_ROOT/artifacts/saves-second.log")"
 grep -q "is already open" "$LW_ROOT/artifacts/saves-second.log" || fail "the second game did not say the game is already open"
 [[ "$before" == "$(data_sums)" ]] || fail "the second game changed the saves"
+python3 -c 'import sys; d = open(sys.argv[1], "rb").read(); sys.exit(0 if any(d) else 1)' "$WORK/second.raw" \
+    || fail "the second game did not speak its line"
 APP_PID="$FIRST_PID"
 close_window "$WID"
 wait_gone

@@ -65,7 +65,9 @@ public sealed unsafe class DesktopApp : IDisposable
             }
             else
             {
-                AlreadyRunning.Report(folders.PersistentDataPath);
+                AlreadyRunning.Report(folders.PersistentDataPath, m_options.Content is { } dir && Directory.Exists(dir)
+                    ? Path.GetFullPath(dir)
+                    : ContentLocator.Find(AppContext.BaseDirectory, Environment.CurrentDirectory));
                 m_exitCode = InstanceLock.AlreadyRunningExitCode;
                 return false;
             }
@@ -265,6 +267,11 @@ public sealed unsafe class DesktopApp : IDisposable
                 break;
             }
             UpdateScreen();
+            if (WaitingForClamp())
+            {
+                SDL_DelayNS(idleFrameNs);
+                continue;
+            }
 
             var now = SDL_GetTicksNS();
             var dt = (float)Math.Min((now - last) / 1e9, 0.1);
@@ -403,6 +410,24 @@ public sealed unsafe class DesktopApp : IDisposable
     }
 
     private (int Width, int Height) m_clampedTo;
+    private ulong m_clampWaitEndsNs;
+
+    /// <summary>
+    /// While a giant window is being made smaller, nothing is drawn: the driver would make the
+    /// window's own buffers at the giant size (a gigabyte each for 16000 x 16000) for the one frame
+    /// presented meanwhile. After two seconds (a window manager that keeps the size, full screen
+    /// on a giant display) the frame is drawn at the bounded size and scaled.
+    /// </summary>
+    private bool WaitingForClamp()
+    {
+        var graphics = m_graphics!;
+        if (graphics.WindowPixelWidth <= graphics.PixelWidth && graphics.WindowPixelHeight <= graphics.PixelHeight)
+        {
+            m_clampWaitEndsNs = 0;
+            return false;
+        }
+        return SDL_GetTicksNS() < m_clampWaitEndsNs;
+    }
 
     /// <summary>Asks for a giant window to be made the size the game draws at (once for each such size).</summary>
     private void ClampWindow(int w, int h, float density)
@@ -414,6 +439,7 @@ public sealed unsafe class DesktopApp : IDisposable
             return;
         }
         m_clampedTo = windowSize;
+        m_clampWaitEndsNs = SDL_GetTicksNS() + 2_000_000_000UL;
         Log.Info($"a window of {windowSize.Item1}x{windowSize.Item2} pixels is more than the game draws at: drawn at {w}x{h} and scaled, the window asked to be that size");
         SDL_SetWindowSize(m_window, Math.Max(1, (int)(w / density)), Math.Max(1, (int)(h / density)));
     }

@@ -21,6 +21,7 @@ public static class Voice
         ["shop_5items"] = "Drag five items into your cart!",
         ["lets_shop"] = "Let's shop!",
         ["map_store"] = "Let's shop some more!",
+        ["already_open"] = "The shop is already open. Look for it on your screen!",
     };
 
     const string VoiceName = "voice_cmu_us_slt_arctic_hts";
