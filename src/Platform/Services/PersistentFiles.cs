@@ -254,7 +254,12 @@ public sealed class PersistentFiles
             {
                 while (m_pending.Count == 0)
                 {
-                    Monitor.Wait(m_pendingLock);
+                    // An idle writer ends; the next write handed over starts one again.
+                    if (!Monitor.Wait(m_pendingLock, TimeSpan.FromSeconds(10)) && m_pending.Count == 0)
+                    {
+                        m_writer = null;
+                        return;
+                    }
                 }
             }
             lock (m_writeLock)
