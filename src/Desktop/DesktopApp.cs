@@ -36,6 +36,7 @@ public sealed unsafe class DesktopApp : IDisposable
     private readonly MemoryTidier m_tidier = new();
     private volatile bool m_signalled;
     private int m_exitCode = 1;
+    private InstanceLock? m_instanceLock;
 
     public DesktopApp(DesktopOptions options) => m_options = options;
 
@@ -55,6 +56,23 @@ public sealed unsafe class DesktopApp : IDisposable
         NativeHeap.Configure();
         SDL_SetHint(SDL_HINT_APP_ID, AppId);
         var folders = new SdlFolders();
+        // Before anything reads or writes the data folder, the log included.
+        m_instanceLock = InstanceLock.TryTake(folders.PersistentDataPath, out var lockProblem);
+        if (m_instanceLock is null)
+        {
+            if (lockProblem is not null)
+            {
+                Log.Error(lockProblem);
+            }
+            else
+            {
+                AlreadyRunning.Report(folders.PersistentDataPath, m_options.Content is { } dir && Directory.Exists(dir)
+                    ? Path.GetFullPath(dir)
+                    : ContentLocator.Find(AppContext.BaseDirectory, Environment.CurrentDirectory));
+                m_exitCode = InstanceLock.AlreadyRunningExitCode;
+                return false;
+            }
+        }
         Log.OpenFile(folders.PersistentDataPath);
         var content = m_options.Content is { } chosen
             ? (Directory.Exists(chosen) ? Path.GetFullPath(chosen) : null)
@@ -227,9 +245,12 @@ public sealed unsafe class DesktopApp : IDisposable
     private int Loop()
     {
         var host = m_host!;
-        // Ctrl+C and a polite kill end the game like closing the window does.
+        // Ctrl+C, a polite kill and a closed terminal or session end the game like closing the
+        // window does; a display that goes away is caught by the lost-display handler.
         using var sigint = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
         using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
+        using var sighup = PosixSignalRegistration.Create(PosixSignal.SIGHUP, Stop);
+        LostDisplay.Watch(host);
         // Without vsync the loop sleeps to the display's rate; with it, a looser cap still keeps a
         // renderer that only pretends to wait from spinning a core.
         var minFrameNs = (ulong)(1e9 / m_refreshRate * (m_vsync ? 0.5 : 1.0));
@@ -251,6 +272,11 @@ public sealed unsafe class DesktopApp : IDisposable
                 break;
             }
             UpdateScreen();
+            if (WaitingForClamp())
+            {
+                SDL_DelayNS(idleFrameNs);
+                continue;
+            }
 
             var now = SDL_GetTicksNS();
             var dt = (float)Math.Min((now - last) / 1e9, 0.1);
@@ -371,9 +397,16 @@ public sealed unsafe class DesktopApp : IDisposable
         var h = graphics.PixelHeight;
         var scale = graphics.DisplayScale;
         var density = SDL_GetWindowPixelDensity(m_window);
+        density = density > 0 && float.IsFinite(density) ? density : 1f;
+        var windowWidth = graphics.WindowPixelWidth;
         m_input!.PixelWidth = w;
         m_input.PixelHeight = h;
-        m_input.PixelDensity = density > 0 && float.IsFinite(density) ? density : 1f;
+        // A giant window is drawn at less and the frame scaled up: pointers are scaled the same.
+        m_input.PixelDensity = windowWidth > w && windowWidth > 0 ? density * w / windowWidth : density;
+        if (windowWidth > w && (SDL_GetWindowFlags(m_window) & SDL_WindowFlags.SDL_WINDOW_FULLSCREEN) == 0)
+        {
+            ClampWindow(w, h, density);
+        }
         if (w == m_screenWidth && h == m_screenHeight && scale == m_screenScale)
         {
             return;
@@ -386,6 +419,41 @@ public sealed unsafe class DesktopApp : IDisposable
         m_screenHeight = h;
         m_screenScale = scale;
         m_host!.SetScreen(w, h, scale);
+    }
+
+    private (int Width, int Height) m_clampedTo;
+    private ulong m_clampWaitEndsNs;
+
+    /// <summary>
+    /// While a giant window is being made smaller, nothing is drawn: the driver would make the
+    /// window's own buffers at the giant size (a gigabyte each for 16000 x 16000) for the one frame
+    /// presented meanwhile. After two seconds (a window manager that keeps the size, full screen
+    /// on a giant display) the frame is drawn at the bounded size and scaled.
+    /// </summary>
+    private bool WaitingForClamp()
+    {
+        var graphics = m_graphics!;
+        if (graphics.WindowPixelWidth <= graphics.PixelWidth && graphics.WindowPixelHeight <= graphics.PixelHeight)
+        {
+            m_clampWaitEndsNs = 0;
+            return false;
+        }
+        return SDL_GetTicksNS() < m_clampWaitEndsNs;
+    }
+
+    /// <summary>Asks for a giant window to be made the size the game draws at (once for each such size).</summary>
+    private void ClampWindow(int w, int h, float density)
+    {
+        var graphics = m_graphics!;
+        var windowSize = (graphics.WindowPixelWidth, graphics.WindowPixelHeight);
+        if (m_clampedTo == windowSize)
+        {
+            return;
+        }
+        m_clampedTo = windowSize;
+        m_clampWaitEndsNs = SDL_GetTicksNS() + 2_000_000_000UL;
+        Log.Info($"a window of {windowSize.Item1}x{windowSize.Item2} pixels is more than the game draws at: drawn at {w}x{h} and scaled, the window asked to be that size");
+        SDL_SetWindowSize(m_window, Math.Max(1, (int)(w / density)), Math.Max(1, (int)(h / density)));
     }
 
     private bool SaveScreenshot()
@@ -446,6 +514,9 @@ public sealed unsafe class DesktopApp : IDisposable
         }
         audioClosed?.Wait();
         Log.CloseFile();
+        LostDisplay.Forget();
+        m_instanceLock?.Dispose();
+        m_instanceLock = null;
         if (m_sdlStarted)
         {
             SDL_Quit();

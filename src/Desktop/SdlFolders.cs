@@ -22,6 +22,12 @@ public sealed class SdlFolders : IFolders
 
     private static string FindPersistentDataPath()
     {
+        if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
+        {
+            // SDL would take an empty HOME for the file system's root and a relative
+            // XDG_DATA_HOME relative to wherever the game happens to be started.
+            return Ensure(ResolveUnixDataPath(Environment.GetEnvironmentVariable, AccountHome));
+        }
         var path = SDL_GetPrefPath(Organisation, Application);
         if (!string.IsNullOrEmpty(path))
         {
@@ -31,6 +37,56 @@ public sealed class SdlFolders : IFolders
             Organisation, Application);
         Log.Error($"no preference folder from SDL ({SDL_GetError()}); saving into {fallback}");
         return Ensure(fallback);
+    }
+
+    /// <summary>
+    /// Where SDL's preference path is on Linux ($XDG_DATA_HOME/Tindleaf/Supermarket, by default
+    /// ~/.local/share/Tindleaf/Supermarket), taking only absolute folders: a relative or empty
+    /// XDG_DATA_HOME is ignored (as the XDG rules say) and an empty or relative HOME gives way to
+    /// the account's home folder.
+    /// </summary>
+    public static string ResolveUnixDataPath(Func<string, string?> env, Func<string?> accountHome)
+    {
+        var dataHome = env("XDG_DATA_HOME");
+        if (!string.IsNullOrEmpty(dataHome) && !Path.IsPathRooted(dataHome))
+        {
+            Log.Error($"XDG_DATA_HOME \"{dataHome}\" is not an absolute path: ignored");
+            dataHome = null;
+        }
+        if (string.IsNullOrEmpty(dataHome))
+        {
+            var home = env("HOME");
+            if (string.IsNullOrEmpty(home) || !Path.IsPathRooted(home))
+            {
+                var account = accountHome();
+                Log.Error($"HOME \"{home}\" is not an absolute path: saving under the account's home {account ?? "(none)"}");
+                home = account;
+            }
+            if (string.IsNullOrEmpty(home) || !Path.IsPathRooted(home))
+            {
+                // Nowhere sensible: the system's temporary folder at least is not the root.
+                home = Path.Combine(Path.GetTempPath(), "tindleaf-" + Environment.UserName);
+            }
+            dataHome = Path.Combine(home, ".local", "share");
+        }
+        return Path.Combine(dataHome, Organisation, Application);
+    }
+
+    /// <summary>The account's home folder from the user database (not from HOME).</summary>
+    private static string? AccountHome()
+    {
+        var saved = Environment.GetEnvironmentVariable("HOME");
+        try
+        {
+            // .NET reads the user database when HOME is unset.
+            Environment.SetEnvironmentVariable("HOME", null);
+            var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify);
+            return string.IsNullOrEmpty(home) ? null : home;
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable("HOME", saved);
+        }
     }
 
     /// <summary>

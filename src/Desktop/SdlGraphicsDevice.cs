@@ -9,7 +9,7 @@ namespace Tindleaf.Desktop;
 /// indexed triangle lists with SDL's y-down coordinates. Frames are drawn into the top left of a
 /// texture at least the window's size that outlives the frame (what SDL's back buffer holds after a
 /// present is not defined), and presenting copies that part to the window: so a later frame may
-/// redraw only a part of it.
+/// redraw only a part of it. A giant window is drawn at a bounded size and the frame scaled up.
 /// </summary>
 public sealed unsafe class SdlGraphicsDevice : IRetainedFrameDevice, IDisposable
 {
@@ -18,11 +18,14 @@ public sealed unsafe class SdlGraphicsDevice : IRetainedFrameDevice, IDisposable
     private readonly List<SdlTexture> m_textures = [];
     private SDL_Vertex[] m_vertices = new SDL_Vertex[4 * 256];
     private int[] m_indices = [];
+    // The size frames are drawn at (the window's, or less for a giant one: see DrawSize).
     private int m_width;
     private int m_height;
+    private int m_windowWidth;
+    private int m_windowHeight;
     // The frame being drawn and kept after it was presented; null when the renderer cannot draw into textures.
     private SDL_Texture* m_frame;
-    // The frame texture's size: only ever made larger (see FrameTextureSide).
+    // The frame texture's size (see FrameTextureSize).
     private int m_frameTextureWidth;
     private int m_frameTextureHeight;
     // The window size the kept frame was drawn at, in the texture's top left.
@@ -50,9 +53,9 @@ public sealed unsafe class SdlGraphicsDevice : IRetainedFrameDevice, IDisposable
         m_renderer = renderer;
         SDL_SetRenderDrawBlendMode(renderer, SDL_BlendMode.SDL_BLENDMODE_BLEND);
         GrowIndices(256);
-        RefreshSize();
         var max = SDL_GetNumberProperty(SDL_GetRendererProperties(renderer), SDL_PROP_RENDERER_MAX_TEXTURE_SIZE_NUMBER, 0);
         m_maxTextureSize = max > 0 && max < int.MaxValue ? (int)max : int.MaxValue;
+        RefreshSize();
         if (RendererName == SoftwareRendererName)
         {
             m_triangleBudget = QuadSplitter.SoftwareTriangleBudget;
@@ -171,24 +174,23 @@ public sealed unsafe class SdlGraphicsDevice : IRetainedFrameDevice, IDisposable
     }
 
     /// <summary>
-    /// Points the renderer at the kept frame texture, made anew (larger) only when the window has
-    /// outgrown it. SDL's OpenGL renderer keeps a framebuffer for every target size it has met, for
-    /// as long as the renderer lives, and each keeps the last texture of that size attached: a frame
-    /// texture made at every new window size held on to every one of them (a few MiB a resize).
+    /// Points the renderer at the kept frame texture, made anew when the window has outgrown it or
+    /// has become much smaller (see <see cref="FrameTextureSize"/>). SDL's OpenGL renderers keep a
+    /// framebuffer for every target size they have met, for as long as the renderer lives, and each
+    /// keeps the last texture of that size attached: a texture destroyed while still attached keeps
+    /// its memory. So the old texture is detached from its framebuffer before it goes (see
+    /// <see cref="ReleaseFrame"/>), and new sizes come in steps, so there are few framebuffers.
     /// </summary>
     private void DrawIntoFrame()
     {
-        if (m_frame != null && (m_frameTextureWidth < m_width || m_frameTextureHeight < m_height))
+        if (m_frame != null && FrameTextureSize(m_width, m_height, m_frameTextureWidth, m_frameTextureHeight, m_maxTextureSize)
+                is var (keepW, keepH) && (keepW != m_frameTextureWidth || keepH != m_frameTextureHeight))
         {
-            SDL_SetRenderTarget(m_renderer, null);
-            SDL_DestroyTexture(m_frame);
-            m_frame = null;
+            ReleaseFrame();
         }
         if (m_frame == null && m_width > 0 && m_height > 0)
         {
-            var (displayWidth, displayHeight) = DisplayPixels();
-            var w = FrameTextureSide(m_width, m_frameTextureWidth, displayWidth, m_maxTextureSize);
-            var h = FrameTextureSide(m_height, m_frameTextureHeight, displayHeight, m_maxTextureSize);
+            var (w, h) = FrameTextureSize(m_width, m_height, 0, 0, m_maxTextureSize);
             m_frame = CreateTarget(w, h);
             if (m_frame == null && (w != m_width || h != m_height))
             {
@@ -208,7 +210,7 @@ public sealed unsafe class SdlGraphicsDevice : IRetainedFrameDevice, IDisposable
             {
                 // Copied 1:1 over the window, replacing it.
                 SDL_SetTextureBlendMode(m_frame, SDL_BlendMode.SDL_BLENDMODE_NONE);
-                SDL_SetTextureScaleMode(m_frame, SDL_ScaleMode.SDL_SCALEMODE_NEAREST);
+                SDL_SetTextureScaleMode(m_frame, m_width == m_windowWidth ? SDL_ScaleMode.SDL_SCALEMODE_NEAREST : SDL_ScaleMode.SDL_SCALEMODE_LINEAR);
                 m_frameTextureWidth = w;
                 m_frameTextureHeight = h;
             }
@@ -225,31 +227,121 @@ public sealed unsafe class SdlGraphicsDevice : IRetainedFrameDevice, IDisposable
         SDL_CreateTexture(m_renderer, SDL_PIXELFORMAT_RGBA32, SDL_TextureAccess.SDL_TEXTUREACCESS_TARGET, width, height);
 
     /// <summary>
-    /// One side of the frame texture: the window's, grown to the display's so that a window made
-    /// larger on its display needs no new texture, never smaller than the texture it replaces, and
-    /// past the display rounded up to a multiple of 256 so that a window growing beyond it a pixel at
-    /// a time makes a new texture only every 256 pixels. Never above the renderer's largest texture.
+    /// Destroys the frame texture so that its memory really goes: on the OpenGL renderers it is
+    /// first detached from the framebuffer SDL keeps for its size (bound, the colour attachment
+    /// set to none; SDL attaches its target again whenever it binds one).
     /// </summary>
-    public static int FrameTextureSide(int window, int current, int display, int maxTexture)
+    private void ReleaseFrame()
     {
-        var side = Math.Max(window, Math.Max(current, display));
-        if (side > display && side > current)
+        if (m_frame == null)
         {
-            side = (side + 255) / 256 * 256;
+            return;
         }
-        return Math.Max(window, Math.Min(side, maxTexture));
+        if (FramebufferTexture() is var attach && attach != null)
+        {
+            SDL_SetRenderTarget(m_renderer, m_frame);
+            SDL_FlushRenderer(m_renderer);
+            attach(GL_FRAMEBUFFER, GL_COLOR_ATTACHMENT0, GL_TEXTURE_2D, 0, 0);
+        }
+        SDL_SetRenderTarget(m_renderer, null);
+        SDL_DestroyTexture(m_frame);
+        m_frame = null;
+        m_frameTextureWidth = 0;
+        m_frameTextureHeight = 0;
+        m_frameKept = false;
     }
 
-    /// <summary>The size in pixels of the display the window is on; 0 × 0 when SDL does not say.</summary>
-    private (int Width, int Height) DisplayPixels()
+    private const uint GL_FRAMEBUFFER = 0x8D40;
+    private const uint GL_COLOR_ATTACHMENT0 = 0x8CE0;
+    private const uint GL_TEXTURE_2D = 0x0DE1;
+    private delegate* unmanaged[Cdecl]<uint, uint, uint, uint, int, void> m_framebufferTexture;
+    private bool m_framebufferTextureLooked;
+
+    /// <summary>glFramebufferTexture2D of the renderer's context on SDL's OpenGL renderers; null on the others.</summary>
+    private delegate* unmanaged[Cdecl]<uint, uint, uint, uint, int, void> FramebufferTexture()
     {
-        var mode = m_window == null ? null : SDL_GetDesktopDisplayMode(SDL_GetDisplayForWindow(m_window));
-        if (mode == null)
+        if (!m_framebufferTextureLooked)
         {
-            return (0, 0);
+            m_framebufferTextureLooked = true;
+            if (RendererName is "opengl" or "opengles2" && SDL_GL_GetCurrentContext() != null)
+            {
+                var address = SDL_GL_GetProcAddress("glFramebufferTexture2D");
+                if (address == IntPtr.Zero)
+                {
+                    address = SDL_GL_GetProcAddress("glFramebufferTexture2DEXT");
+                }
+                m_framebufferTexture = (delegate* unmanaged[Cdecl]<uint, uint, uint, uint, int, void>)address;
+            }
         }
-        var density = mode->pixel_density is > 0f and <= 8f ? mode->pixel_density : 1f;
-        return ((int)MathF.Ceiling(mode->w * density), (int)MathF.Ceiling(mode->h * density));
+        return m_framebufferTexture;
+    }
+
+    /// <summary>Steps the frame texture's sides come in: few sizes, so few of SDL's framebuffers.</summary>
+    public const int FrameTextureStep = 512;
+
+    /// <summary>
+    /// The frame texture's size for a window: the texture it has while the window fits in it and
+    /// it is less than four times the window's area (so a window made a little smaller or larger
+    /// keeps it, and shrinking happens in rare large steps); otherwise the window's size rounded up
+    /// to whole <see cref="FrameTextureStep"/>s. Never above the renderer's largest texture, never
+    /// below the window.
+    /// </summary>
+    public static (int Width, int Height) FrameTextureSize(int windowWidth, int windowHeight, int currentWidth, int currentHeight, int maxTexture)
+    {
+        if (currentWidth >= windowWidth && currentHeight >= windowHeight
+            && (long)currentWidth * currentHeight <= 4L * Math.Max((long)windowWidth * windowHeight, (long)FrameTextureStep * FrameTextureStep))
+        {
+            return (currentWidth, currentHeight);
+        }
+        static int Side(int window, int max) => Math.Max(window, Math.Min((window + FrameTextureStep - 1) / FrameTextureStep * FrameTextureStep, max));
+        return (Side(windowWidth, maxTexture), Side(windowHeight, maxTexture));
+    }
+
+    /// <summary>The largest side the game draws at; a larger window gets the frame scaled up.</summary>
+    public const int MaxDrawSide = 8192;
+
+    /// <summary>The most pixels the game draws a frame at (an 8K display's).</summary>
+    public const long MaxDrawPixels = 7680L * 4320;
+
+    /// <summary>
+    /// The size the game draws at for a window: the window's own, or for a giant window that size
+    /// scaled down (keeping its shape) to at most <see cref="MaxDrawSide"/> a side, the renderer's
+    /// largest texture and <see cref="MaxDrawPixels"/>: a frame of 16000 × 16000 would take a
+    /// gigabyte for each copy of it and seconds to draw.
+    /// </summary>
+    public static (int Width, int Height) DrawSize(int windowWidth, int windowHeight, int maxTexture)
+    {
+        if (windowWidth <= 0 || windowHeight <= 0)
+        {
+            return (Math.Max(windowWidth, 0), Math.Max(windowHeight, 0));
+        }
+        var side = Math.Min(MaxDrawSide, maxTexture);
+        var scale = Math.Min(1.0, Math.Min((double)side / windowWidth, (double)side / windowHeight));
+        scale = Math.Min(scale, Math.Sqrt(MaxDrawPixels / ((double)windowWidth * windowHeight)));
+        if (scale >= 1.0)
+        {
+            return (windowWidth, windowHeight);
+        }
+        return (Math.Max(1, (int)(windowWidth * scale)), Math.Max(1, (int)(windowHeight * scale)));
+    }
+
+    /// <summary>The window's drawable size in pixels (the game may draw at less: see <see cref="DrawSize"/>).</summary>
+    public int WindowPixelWidth
+    {
+        get
+        {
+            RefreshSize();
+            return m_windowWidth;
+        }
+    }
+
+    public int WindowPixelHeight
+    {
+        get
+        {
+            RefreshSize();
+            return m_windowHeight;
+        }
     }
 
     public void SetClip(PixelRect? clip)
@@ -473,11 +565,7 @@ public sealed unsafe class SdlGraphicsDevice : IRetainedFrameDevice, IDisposable
             t.Release();
         }
         m_textures.Clear();
-        if (m_frame != null)
-        {
-            SDL_DestroyTexture(m_frame);
-            m_frame = null;
-        }
+        ReleaseFrame();
         SDL_DestroyRenderer(m_renderer);
         m_renderer = null;
     }
@@ -489,8 +577,9 @@ public sealed unsafe class SdlGraphicsDevice : IRetainedFrameDevice, IDisposable
         // with the size of the target drawn into, and the frame texture may be larger than the window.
         if (m_window != null ? SDL_GetWindowSizeInPixels(m_window, &w, &h) : m_renderer != null && SDL_GetRenderOutputSize(m_renderer, &w, &h))
         {
-            m_width = w;
-            m_height = h;
+            m_windowWidth = w;
+            m_windowHeight = h;
+            (m_width, m_height) = DrawSize(w, h, m_maxTextureSize);
         }
     }
 

@@ -1,23 +1,33 @@
 namespace Tindleaf.Desktop.Tests;
 
 /// <summary>
-/// The kept frame's texture is made anew only when the window outgrows it: every new texture size
-/// costs a framebuffer that SDL's OpenGL renderer never gives back, with the last texture of that
-/// size still attached.
+/// The kept frame's texture follows the window in large steps: it is made anew when the window
+/// outgrows it or when it holds more than four times the window's area (a 7680 × 4320 window made
+/// 1280 × 720 again must not keep 130 MB), in whole steps of 512 pixels so that SDL's OpenGL
+/// renderer meets few framebuffer sizes. A giant window is drawn at a bounded size.
 /// </summary>
 public sealed class FrameTextureTests
 {
     [Theory]
-    // window, current texture, display, largest texture => side
-    [InlineData(1280, 0, 1920, 16384, 1920)]   // the first texture takes the display's size
-    [InlineData(640, 1920, 1920, 16384, 1920)] // a smaller window keeps the texture it has
-    [InlineData(1920, 1920, 1920, 16384, 1920)]
-    [InlineData(1921, 1920, 1920, 16384, 2048)] // past the display: whole steps of 256
-    [InlineData(2100, 2048, 1920, 16384, 2304)]
-    [InlineData(1000, 0, 0, 16384, 1024)]       // a display SDL did not name
-    [InlineData(1024, 0, 0, 16384, 1024)]
-    [InlineData(3000, 0, 1920, 2048, 3000)]     // never smaller than the window, even past the renderer's limit
-    [InlineData(1000, 0, 4096, 2048, 2048)]     // a display larger than the renderer takes
-    public void GrowsOnlyPastWhatItHas(int window, int current, int display, int maxTexture, int side) =>
-        Assert.Equal(side, SdlGraphicsDevice.FrameTextureSide(window, current, display, maxTexture));
+    // window, current texture, largest texture => texture
+    [InlineData(1280, 720, 0, 0, 16384, 1536, 1024)]       // the first texture: the window in steps of 512
+    [InlineData(1000, 700, 1536, 1024, 16384, 1536, 1024)] // a little smaller keeps it
+    [InlineData(1537, 720, 1536, 1024, 16384, 2048, 1024)] // outgrown on one side: that side steps up
+    [InlineData(1280, 720, 7680, 4608, 16384, 1536, 1024)] // shrinks once it is over four times the window
+    [InlineData(3000, 2000, 4096, 2048, 16384, 4096, 2048)] // fits, and not four times the window: kept
+    [InlineData(3000, 1000, 2048, 2048, 2048, 3000, 1024)] // past the renderer's limit: never smaller than the window
+    [InlineData(1000, 1000, 0, 0, 1000, 1000, 1000)]       // the step stops at the renderer's limit
+    [InlineData(320, 180, 512, 512, 16384, 512, 512)]      // a tiny window keeps one step
+    public void FollowsTheWindowInLargeSteps(int w, int h, int cw, int ch, int max, int ew, int eh) =>
+        Assert.Equal((ew, eh), SdlGraphicsDevice.FrameTextureSize(w, h, cw, ch, max));
+
+    [Theory]
+    // window, largest texture => drawn at
+    [InlineData(1280, 720, 16384, 1280, 720)]
+    [InlineData(7680, 4320, 16384, 7680, 4320)]       // an 8K display's window is drawn whole
+    [InlineData(16000, 16000, 16384, 5760, 5760)]     // a giant window: at most an 8K display's pixels
+    [InlineData(16000, 1000, 16384, 8192, 512)]       // at most 8192 a side, the shape kept
+    [InlineData(5000, 3000, 4096, 4096, 2457)]        // and at most the renderer's largest texture
+    public void GiantWindowsAreDrawnSmaller(int w, int h, int max, int ew, int eh) =>
+        Assert.Equal((ew, eh), SdlGraphicsDevice.DrawSize(w, h, max));
 }

@@ -5,6 +5,7 @@ using Morvane.Platform;
 using Morvane.Pretend;
 using Morvane.RateGame;
 using Morvane.Serialization;
+using Morvane.UI;
 using Tindleaf.SaveStress;
 using Tindleaf.Supermarket;
 using Xunit.Abstractions;
@@ -50,10 +51,28 @@ public sealed class ReaderPropertyTests(ITestOutputHelper output)
 
         public void Write(string name, byte[] bytes) => File.WriteAllBytes(Path.Combine(Data, name), bytes);
 
-        /// <summary>The file loads strictly now, and nothing but data files and kept-aside copies exist.</summary>
-        public void CheckAfterRead(string name)
+        /// <summary>
+        /// The file loads strictly now, and nothing but data files and kept-aside copies exist. With
+        /// the hostile bytes written and the log of the read: a file kept aside holds exactly those
+        /// bytes and the log names it; a file not kept aside was read (no "unreadable" line).
+        /// </summary>
+        public void CheckAfterRead(string name, byte[]? written = null, IReadOnlyList<string>? log = null)
         {
             var path = Path.Combine(Data, name);
+            var aside = Directory.GetFiles(Data, name + ".broken-*");
+            if (written != null && log != null)
+            {
+                if (aside.Length > 0)
+                {
+                    Assert.Equal(written, File.ReadAllBytes(Assert.Single(aside)));
+                    Assert.Contains(log, l => l.Contains("kept aside as " + Path.GetFileName(aside[0]), StringComparison.Ordinal));
+                    Assert.Contains(log, l => l.Contains("unreadable", StringComparison.Ordinal));
+                }
+                else
+                {
+                    Assert.DoesNotContain(log, l => l.Contains("unreadable", StringComparison.Ordinal));
+                }
+            }
             var text = new UTF8Encoding(false, true).GetString(File.ReadAllBytes(path));
             Assert.True(JsonRecords.TryDeserialize<object>(text, out _, out var error), error);
             foreach (var file in Directory.GetFiles(Data, "*.broken-*"))
@@ -78,7 +97,9 @@ public sealed class ReaderPropertyTests(ITestOutputHelper output)
         var ptd = box.Stress.Ptd;
         Hostile.Json.Sample(h =>
         {
-            box.Write(PtdPersister.FileName, h.Apply(Encoding.UTF8.GetBytes(PtdSample)));
+            var bytes = h.Apply(Encoding.UTF8.GetBytes(PtdSample));
+            box.Write(PtdPersister.FileName, bytes);
+            using var log = new LogLines();
             Bounded.Run($"ptddata.txt ({h})", () =>
             {
                 ptd.Init(box.Serializer);
@@ -87,7 +108,7 @@ public sealed class ReaderPropertyTests(ITestOutputHelper output)
                 _ = ptd.GetRecord().GetStrings("apples");
                 box.Stress.System.SaveAll();
             });
-            box.CheckAfterRead(PtdPersister.FileName);
+            box.CheckAfterRead(PtdPersister.FileName, bytes, log.Texts);
         }, iter: s_inputs, threads: 1);
         Report("ptddata.txt", s_inputs);
     }
@@ -99,14 +120,16 @@ public sealed class ReaderPropertyTests(ITestOutputHelper output)
         var rate = box.Stress.Rate;
         Hostile.Json.Sample(h =>
         {
-            box.Write(RatePersister.FileName, h.Apply(Encoding.UTF8.GetBytes(RateSample)));
+            var bytes = h.Apply(Encoding.UTF8.GetBytes(RateSample));
+            box.Write(RatePersister.FileName, bytes);
+            using var log = new LogLines();
             Bounded.Run($"ratedata.txt ({h})", () =>
             {
                 rate.Init(box.Serializer);
                 Assert.InRange(rate.RateGameCount, 0, int.MaxValue);
                 rate.Save(box.Serializer);
             });
-            box.CheckAfterRead(RatePersister.FileName);
+            box.CheckAfterRead(RatePersister.FileName, bytes, log.Texts);
         }, iter: s_inputs, threads: 1);
         Report("ratedata.txt", s_inputs);
     }
@@ -120,6 +143,7 @@ public sealed class ReaderPropertyTests(ITestOutputHelper output)
         {
             var bytes = h.Apply(Encoding.UTF8.GetBytes(CatalogueSample));
             box.Write(CrossPromoPersister.filename, bytes);
+            using var log = new LogLines();
             Bounded.Run($"crosspromo.txt ({h})", () =>
             {
                 promo.Init(box.Serializer);
@@ -133,9 +157,85 @@ public sealed class ReaderPropertyTests(ITestOutputHelper output)
                     }
                 }
             });
-            box.CheckAfterRead(CrossPromoPersister.filename);
+            box.CheckAfterRead(CrossPromoPersister.filename, bytes, log.Texts);
         }, iter: s_inputs, threads: 1);
         Report("crosspromo.txt and the catalogue JSON", s_inputs);
+    }
+
+    private const string SettingsSample = """{"m_musicVolume":0.5,"m_voiceOn":false,"m_fullscreen":true}""";
+
+    private const string RoundSample = """{"m_mapId":"map1","m_aisles":[{"m_aisleId":"fruit","m_itemIds":["apple","pear"]},{"m_aisleId":"dairy","m_itemIds":[]}]}""";
+
+    [Fact]
+    public void TheSettingsFileSurvivesHostileFiles()
+    {
+        using var box = new DataSandbox();
+        var settings = box.Stress.System.GetPersister<SettingsPersister>()!;
+        Hostile.Json.Sample(h =>
+        {
+            var bytes = h.Apply(Encoding.UTF8.GetBytes(SettingsSample));
+            box.Write(SettingsPersister.FileName, bytes);
+            using var log = new LogLines();
+            Bounded.Run($"settings.txt ({h})", () =>
+            {
+                settings.Init(box.Serializer);
+                Assert.InRange(settings.Data.m_musicVolume, 0f, 1f);
+                settings.Save(box.Serializer);
+            });
+            box.CheckAfterRead(SettingsPersister.FileName, bytes, log.Texts);
+        }, iter: s_inputs, threads: 1);
+        Report("settings.txt", s_inputs);
+    }
+
+    [Fact]
+    public void TheStoreRoundFileSurvivesHostileFiles()
+    {
+        using var box = new DataSandbox();
+        var path = Path.Combine(box.Data, MktRoundFile.FileName);
+        Hostile.Json.Sample(h =>
+        {
+            var bytes = h.Apply(Encoding.UTF8.GetBytes(RoundSample));
+            box.Write(MktRoundFile.FileName, bytes);
+            using var log = new LogLines();
+            Bounded.Run($"storeround.txt ({h})", () =>
+            {
+                var file = new MktRoundFile(box.Serializer, path);
+                var round = file.Load();
+                round.Add("map1", "fruit", "banana");
+                file.Save(round);
+            });
+            box.CheckAfterRead(MktRoundFile.FileName, bytes, log.Texts);
+        }, iter: s_inputs, threads: 1);
+        Report("storeround.txt", s_inputs);
+    }
+
+    /// <summary>The log's lines while it lives.</summary>
+    private sealed class LogLines : IDisposable
+    {
+        private readonly List<string> m_lines = new();
+
+        public LogLines() => Log.AddSink(Add);
+
+        public IReadOnlyList<string> Texts
+        {
+            get
+            {
+                lock (m_lines)
+                {
+                    return m_lines.ToArray();
+                }
+            }
+        }
+
+        private void Add(LogLevel level, string text)
+        {
+            lock (m_lines)
+            {
+                m_lines.Add(text);
+            }
+        }
+
+        public void Dispose() => Log.RemoveSink(Add);
     }
 
     [Fact]

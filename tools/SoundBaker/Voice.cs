@@ -79,6 +79,7 @@ public static class Voice
         ["good_peanuts"] = "Peanuts!",
         ["good_salt"] = "Salt!",
         ["good_juice_box"] = "Juice box!",
+        ["already_open"] = "The shop is already open. Look for it on your screen!",
     };
 
     const string VoiceName = "voice_cmu_us_slt_arctic_hts";

@@ -316,9 +316,13 @@ public sealed class CrossPromoManager : Behaviour, ISystem
         return (null, files.WriteBytes(cachePath, body));
     }
 
-    /// <summary>A refusal that will not change on a retry: the address is gone or the picture is too large.</summary>
+    /// <summary>
+    /// A refusal that will not change on a retry: the address is not one the game fetches, it
+    /// redirects in a loop (or too often: the last redirect is the answer), it is gone, or the
+    /// picture is too large.
+    /// </summary>
     private static bool IsTheIconsOwnFault(HttpResult result) =>
-        result.TooLarge || result.Status is >= 400 and < 500 and not 408 and not 429;
+        result.TooLarge || result.Refused || result.Status is >= 300 and < 400 || result.Status is >= 400 and < 500 and not 408 and not 429;
 
     /// <summary>Deletes cached pictures that neither catalogue names.</summary>
     private void DeleteUnnamedPictures(CrossPromoPersisterData stored, CrossPromoPersisterData? retry)
@@ -334,6 +338,12 @@ public sealed class CrossPromoManager : Behaviour, ISystem
         var folder = Host.Files.FullPath(m_folderName);
         if (folder.Length == 0 || !Directory.Exists(folder))
         {
+            return;
+        }
+        if (FileKinds.Of(folder) != FileKind.Folder)
+        {
+            // A link to a folder elsewhere: what is there is not the game's to delete.
+            Log.Error($"cross promo : the picture cache {m_folderName}/ is {FileKinds.Describe(FileKinds.Of(folder))}, not a folder of its own: nothing in it is deleted");
             return;
         }
         string[] cached;

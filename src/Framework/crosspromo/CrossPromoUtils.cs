@@ -72,14 +72,16 @@ public static class CrossPromoUtils
         {
             return null;
         }
-        var picture = PictureCodec.Decode(bytes, out var error);
+        // The download's limit holds for the cache too: a picture put there by hand (or by an older
+        // version) of 8192 × 8192 would cost hundreds of megabytes.
+        var picture = PictureCodec.Decode(bytes, CrossPromoManager.PictureMaxSide, out var error);
         if (picture == null)
         {
             Log.Error($"cross promo : cached picture {fileName} does not decode: {error}");
             return null;
         }
         // Once its texture is made the pixels may go: they are read from the cached file again if needed.
-        picture.SetSource(() => files.ReadBytes(path) is { } again ? PictureCodec.Decode(again, out _)?.Rgba : null);
+        picture.SetSource(() => files.ReadBytes(path) is { } again ? PictureCodec.Decode(again, CrossPromoManager.PictureMaxSide, out _)?.Rgba : null);
         return picture;
     }
 

@@ -140,6 +140,92 @@ public class PtdGameController : Behaviour, ISceneController, IGameController
         {
             Save();
         }
+        SaveWhilePlaying(dt);
+    }
+
+    /// <summary>How often (seconds) the scene looks whether play changed what it would save.</summary>
+    public const float PlaySaveInterval = 0.5f;
+
+    /// <summary>
+    /// For how long (seconds) after the last touch or key the scene keeps looking: what a drop
+    /// sets off (a fall, a tween, a sticking) has ended by then. A scene nobody touches does no
+    /// work for it at all.
+    /// </summary>
+    public const float PlaySaveWatch = 5f;
+
+    /// <summary>
+    /// The least time (seconds) between two saves made while playing: turning a large save into
+    /// text takes milliseconds of the frame (about 4 ms for 280 KB), so at most once a second.
+    /// </summary>
+    public const float PlaySaveMinGap = 1f;
+
+    [RuntimeState] private float m_sincePlaySave;
+    [RuntimeState] private float m_sincePlayWrite = PlaySaveMinGap;
+    [RuntimeState] private string? m_lastPlaySave;
+    [RuntimeState] private long m_inputSeen = -1;
+    [RuntimeState] private float m_quietFor = PlaySaveWatch + PlaySaveMinGap + PlaySaveInterval;
+
+    /// <summary>
+    /// What the child does is on disk within about a second, not only when the scene is left or
+    /// the window closes cleanly: a kill, a power cut or a lost display costs at most that. Until
+    /// <see cref="PlaySaveWatch"/> after the last input the records are gathered every
+    /// <see cref="PlaySaveInterval"/> (not while a finger or the mouse is down: a drag in flight is
+    /// saved where it lands) and, when they differ from the last ones, the files are handed to the
+    /// writer thread; the frame does not wait for the disk.
+    /// </summary>
+    private void SaveWhilePlaying(float dt)
+    {
+        var input = Node.Host?.Input;
+        if (input == null || m_persister == null || m_persisters == null || !m_started)
+        {
+            return;
+        }
+        if (m_inputSeen < 0)
+        {
+            // What the scene starts with is what the file holds.
+            m_inputSeen = input.EventCount;
+        }
+        if (input.EventCount != m_inputSeen)
+        {
+            m_inputSeen = input.EventCount;
+            m_quietFor = 0f;
+        }
+        else if (m_quietFor <= PlaySaveWatch + PlaySaveMinGap + PlaySaveInterval)
+        {
+            m_quietFor += dt;
+        }
+        else
+        {
+            return;
+        }
+        m_sincePlaySave += dt;
+        m_sincePlayWrite += dt;
+        if (m_sincePlaySave < PlaySaveInterval || m_sincePlayWrite < PlaySaveMinGap || input.AnyPointerDown)
+        {
+            return;
+        }
+        m_sincePlaySave = 0;
+        var records = new List<SaveObjectData>(m_saveableObjects.Count);
+        for (var i = 0; i < m_saveableObjects.Count; i++)
+        {
+            records.Add(m_saveableObjects[i].OnSave());
+        }
+        var state = JsonRecords.Serialize(new object[]
+        {
+            records, m_persister.GetRecord(), m_persister.GetProcessedRecord(), m_persister.SoundVolume,
+        });
+        if (state == m_lastPlaySave)
+        {
+            return;
+        }
+        m_lastPlaySave = state;
+        m_sincePlayWrite = 0f;
+        m_persister.ClearSaveables();
+        for (var i = 0; i < records.Count; i++)
+        {
+            m_persister.SetObjectData(records[i]);
+        }
+        m_persisters.SaveAllSoon();
     }
 
     // ---- start-up ------------------------------------------------------------------------------

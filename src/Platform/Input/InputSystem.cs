@@ -75,6 +75,9 @@ public sealed class InputSystem
     /// <summary>The last position of any pointer, pixels.</summary>
     public Vector2 LastPosition { get; private set; }
 
+    /// <summary>How many input events (pointer and key) have been handled so far: a change tells that the user acted.</summary>
+    public long EventCount { get; private set; }
+
     public bool AnyPointerDown
     {
         get
@@ -118,6 +121,7 @@ public sealed class InputSystem
         {
             return;
         }
+        EventCount += m_queue.Count;
         // Handlers may queue more input (tests do); that waits for the next frame.
         m_processing.Clear();
         m_processing.AddRange(m_queue);

@@ -448,6 +448,26 @@ public sealed partial class GameHost : IDisposable
         {
             return;
         }
+        SaveBeforeExit();
+        Preparation.Stop();
+        foreach (var r in m_roots.ToArray())
+        {
+            r.DestroyNow();
+        }
+        m_disposed = true;
+        if (Current == this)
+        {
+            Current = null;
+        }
+    }
+
+    /// <summary>
+    /// Raises <see cref="Quitting"/> (once) and waits for every save file handed to the writer
+    /// thread. Dispose does it; an end that cannot wait for Dispose (the display is gone and the
+    /// process is about to be ended) calls it directly.
+    /// </summary>
+    public void SaveBeforeExit()
+    {
         var quitting = Quitting;
         Quitting = null;
         if (quitting != null)
@@ -464,15 +484,6 @@ public sealed partial class GameHost : IDisposable
                 }
             }
         }
-        Preparation.Stop();
-        foreach (var r in m_roots.ToArray())
-        {
-            r.DestroyNow();
-        }
-        m_disposed = true;
-        if (Current == this)
-        {
-            Current = null;
-        }
+        Files?.Flush();
     }
 }

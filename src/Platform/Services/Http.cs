@@ -8,6 +8,9 @@ public sealed record HttpResult(bool Ok, int Status, byte[]? Body, string? Error
 {
     /// <summary>The body was larger than the size allowed (a retry would not help).</summary>
     public bool TooLarge { get; init; }
+
+    /// <summary>The address itself was refused (not http or https): nothing was asked of any server.</summary>
+    public bool Refused { get; init; }
 }
 
 /// <summary>
@@ -49,7 +52,7 @@ public sealed class HttpFetcher : IDisposable
     {
         if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
         {
-            return new HttpResult(false, 0, null, $"refused to fetch \"{url}\": only http and https addresses are fetched");
+            return new HttpResult(false, 0, null, $"refused to fetch \"{url}\": only http and https addresses are fetched") { Refused = true };
         }
         if (timeout <= TimeSpan.Zero || maxBytes < 0)
         {

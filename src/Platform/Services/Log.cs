@@ -24,6 +24,7 @@ public static class Log
     private static FileStream? s_file;
     private static string? s_folder;
     private static bool s_fileFailed;
+    private static string? s_pendingNote;
 
     /// <summary>Receives every trace; writes nothing when unset.</summary>
     public static Action<string, string>? TraceHook { get; set; }
@@ -201,11 +202,26 @@ public static class Log
     private static void OpenStreamLocked()
     {
         var path = Path.Combine(s_folder!, FileName);
+        var kind = FileKinds.Of(path);
+        if (kind is not (FileKind.Regular or FileKind.Missing))
+        {
+            // Appending to a named pipe waits for a reader for ever, and through a link it writes
+            // wherever the link points: only a plain file of its own is the log.
+            var aside = path + ".broken-" + Guid.NewGuid().ToString("N")[..8];
+            File.Move(path, aside);
+            WriteConsole($"[ERROR] {FileName} was {FileKinds.Describe(kind)}, kept aside as {Path.GetFileName(aside)}; a new log starts");
+            s_pendingNote = $"{FileName} was {FileKinds.Describe(kind)}, kept aside as {Path.GetFileName(aside)}; a new log starts";
+        }
         if (File.Exists(path) && new FileInfo(path).Length >= MaxFileBytes)
         {
             File.Move(path, Path.Combine(s_folder!, OldFileName), overwrite: true);
         }
         s_file = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+        if (s_pendingNote is { } note)
+        {
+            s_pendingNote = null;
+            WriteFileLocked("[ERROR] " + note);
+        }
     }
 
     private static void CloseFileLocked()

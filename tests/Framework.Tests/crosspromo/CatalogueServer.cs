@@ -36,6 +36,11 @@ public sealed class CatalogueServer : IDisposable
 
     public void Set(string path, byte[] body, int status = 200, int delayMs = 0) => m_routes[path] = (status, body, delayMs);
 
+    /// <summary>Answers path with a 302 to location (itself: a loop).</summary>
+    public void Redirect(string path, string location) => m_redirects[path] = location;
+
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<string, string> m_redirects = new();
+
     public int Hits(string path) => m_hits.TryGetValue(path, out var n) ? n : 0;
 
     public int TotalHits => m_hits.Values.Sum();
@@ -112,6 +117,13 @@ public sealed class CatalogueServer : IDisposable
             if (delay > 0)
             {
                 await Task.Delay(delay, m_stop.Token).ConfigureAwait(false);
+            }
+            if (m_redirects.TryGetValue(path, out var location))
+            {
+                context.Response.StatusCode = 302;
+                context.Response.RedirectLocation = location;
+                context.Response.Close();
+                return;
             }
             context.Response.StatusCode = status;
             context.Response.ContentLength64 = body.Length;

@@ -256,23 +256,74 @@ public class CrossPromoTests : IDisposable
     [InlineData("declares 8192x8192 pixels")]
     [InlineData("declares 4000x10 pixels")]
     [InlineData("does not decode")]
+    [InlineData("is not an http address")]
+    [InlineData("redirects in a loop")]
     public void ABadPictureSkipsOnlyItselfAndTheRestOfTheCatalogueComes(string fault)
     {
+        var c = Pic("c.png");
         switch (fault)
         {
+            case "is not an http address": c = "file:///etc/pics/c.png"; break;
+            case "redirects in a loop": m_server.Redirect("/pics/c.png", Pic("c.png")); break;
             case "answers 404": m_server.Set("/pics/c.png", "gone", status: 404); break;
             case "is larger than allowed": m_server.Set("/pics/c.png", new byte[3 * 1024 * 1024]); break;
             case "declares 8192x8192 pixels": m_server.Set("/pics/c.png", CatalogueServer.PngDeclaring(8192, 8192)); break;
             case "declares 4000x10 pixels": m_server.Set("/pics/c.png", CatalogueServer.PngDeclaring(4000, 10)); break;
             default: m_server.Set("/pics/c.png", CatalogueServer.Png()[..40]); break;
         }
-        m_server.Set("/catalog.json", Catalogue(new[] { Pic("b.png"), Pic("c.png"), Pic("d.png") }, new[] { Pic("e.png") }));
+        m_server.Set("/catalog.json", Catalogue(new[] { Pic("b.png"), c, Pic("d.png") }, new[] { Pic("e.png") }));
         Download();
 
         Assert.Equal(new[] { "b.png", "d.png", "e.png" }, Directory.GetFiles(CacheFolder).Select(Path.GetFileName).Order());
         Assert.Equal(3, StoredOnDisk().banners.Count);
         Assert.Equal(new[] { true, false, true, false }, Banner.m_icons.Select(i => i.Node.ActiveSelf));
         Assert.Equal(1, m_log.Count("icon 1 (c.png) skipped"));
+    }
+
+    [Fact]
+    public void ACachedPictureLargerThanADownloadMayBeIsNotDecoded()
+    {
+        // Put there by hand or by an older version: the download would never have kept it.
+        Directory.CreateDirectory(CacheFolder);
+        File.WriteAllBytes(Path.Combine(CacheFolder, "huge.png"), CatalogueServer.PngDeclaring(8192, 8192));
+        File.WriteAllBytes(Path.Combine(CacheFolder, "fine.png"), CatalogueServer.Png(16, 16));
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Assert.Null(CrossPromoUtils.LoadTexture(m_rig.Host.Files, "huge.png"));
+        Assert.InRange(GC.GetAllocatedBytesForCurrentThread() - before, 0, 1024 * 1024);
+        Assert.Equal(1, m_log.Count("cached picture huge.png does not decode"));
+        Assert.NotNull(CrossPromoUtils.LoadTexture(m_rig.Host.Files, "fine.png"));
+    }
+
+    [Fact]
+    public void ACacheFolderLinkedElsewhereHasNothingDeletedOrWrittenThere()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+        var elsewhere = Path.Combine(Path.GetDirectoryName(m_rig.DataFolder)!, "elsewhere-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(elsewhere);
+        try
+        {
+            File.WriteAllText(Path.Combine(elsewhere, "holiday.png"), "someone's picture");
+            if (Directory.Exists(CacheFolder))
+            {
+                Directory.Delete(CacheFolder, recursive: true);
+            }
+            Directory.CreateSymbolicLink(CacheFolder, elsewhere);
+            m_server.Set("/catalog.json", Catalogue(new[] { Pic("a.png") }));
+            Download();
+
+            Assert.Equal(["holiday.png"], Directory.GetFiles(elsewhere).Select(f => Path.GetFileName(f)!));
+            Assert.Equal("someone's picture", File.ReadAllText(Path.Combine(elsewhere, "holiday.png")));
+            Assert.True(m_log.Count("its folder leads out of the data folder") + m_log.Count("not a folder of its own") > 0);
+        }
+        finally
+        {
+            File.Delete(CacheFolder);
+            Directory.Delete(elsewhere, recursive: true);
+        }
     }
 
     [Fact]

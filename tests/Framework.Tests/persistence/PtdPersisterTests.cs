@@ -151,10 +151,76 @@ public class PtdPersisterTests
 
         Ptd(run.Start());
 
-        Assert.Equal(NewFile, run.ReadFile());
+        // The scene with the broken bytes is lost; the volume and the game-wide records are not.
+        Assert.Equal("""{"m_soundVolume":0.5,"m_sceneData":[],"m_records":{"id":"rec","kv":[{"k":"appl\u00E9s","v":"3"}]},"m_processedRecords":{"id":"processed_rec","kv":[{"k":"appl\u00E9s","v":"1"}]}}""", run.ReadFile());
         var kept = Assert.Single(Directory.GetFiles(run.DataFolder, PtdPersister.FileName + ".broken-*"));
         Assert.Equal(broken, File.ReadAllBytes(kept));
         Assert.Single(log.Lines(LogLevel.Error, "ptd data unreadable"));
+        Assert.Single(log.Lines(LogLevel.Error, "ptd data: rescued 0 of 1 scenes, lost: aisle"));
+    }
+
+    // Three rooms; the damage (a flipped bit, a cut, a wrong type) is in the second room's entry only.
+    private const string ThreeRooms =
+        """{"m_soundVolume":0.75,"m_sceneData":[{"m_sceneId":"shop","m_saveables":[{"id":"apple","kv":[{"k":"x","v":"12"},{"k":"parent","v":"basket"}]}]},{"m_sceneId":"kitchen","m_saveables":[{"id":"cloth","kv":[{"k":"x","v":"5"},{"k":"y","v":"7"}]}]},{"m_sceneId":"art","m_saveables":[{"id":"paper","kv":[{"k":"dots","v":"1,2,3"}]}]}],"m_records":{"id":"rec","kv":[{"k":"apples","v":"3"}]},"m_processedRecords":{"id":"processed_rec","kv":[]}}""";
+
+    public static TheoryData<string, string> DamagedSecondRoom() => new()
+    {
+        // One flipped bit: '"' (0x22) becomes '#' (0x23) in the cloth's x.
+        { "a flipped quote", ThreeRooms.Replace("""{"k":"x","v":"5"}""", """{"k":"x","v#:"5"}""", StringComparison.Ordinal) },
+        // One flipped bit: 'y' (0x79) becomes 0xF9, which is not UTF-8 on its own.
+        { "a byte that is not UTF-8", ThreeRooms.Replace("""{"k":"y","v":"7"}""", "{\"k\":\"\u00F9\",\"v\":\"7\"}", StringComparison.Ordinal) },
+        { "a number where text belongs", ThreeRooms.Replace("""{"k":"y","v":"7"}""", """{"k":"y","v":7}""", StringComparison.Ordinal) },
+        { "a closing brace lost", ThreeRooms.Replace("""{"k":"y","v":"7"}]}]}""", """{"k":"y","v":"7"}]]}""", StringComparison.Ordinal) },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedSecondRoom))]
+    public void ADamagedRoomCostsOnlyItselfTheOtherRoomsAreRescued(string damage, string file)
+    {
+        using var run = new PersistenceRun();
+        using var log = new PersistLogCapture();
+        var bytes = System.Text.Encoding.UTF8.GetBytes(file);
+        if (damage == "a byte that is not UTF-8")
+        {
+            // The file holds the lone byte 0xF9 itself, not its UTF-8 form.
+            var text = System.Text.Encoding.UTF8.GetBytes(file.Replace("\u00F9", "ù", StringComparison.Ordinal));
+            var at = Array.IndexOf(text, (byte)0xC3);
+            bytes = text.Where((_, i) => i != at).ToArray();
+        }
+        File.WriteAllBytes(run.DataFile, bytes);
+
+        var ptd = Ptd(run.Start());
+
+        Assert.Equal(["shop", "art"], ptd.m_data.m_sceneData.Select(s => s.m_sceneId));
+        ptd.SetSceneData("shop");
+        Assert.True(ptd.GetObjectData("apple")!.TryGetInt(SaveKeys.PosX, out var x));
+        Assert.Equal(12, x);
+        ptd.SetSceneData("art");
+        Assert.NotNull(ptd.GetObjectData("paper"));
+        ptd.SetSceneData("kitchen");
+        Assert.Null(ptd.GetObjectData("cloth"));
+        Assert.Equal(0.75f, ptd.SoundVolume);
+        Assert.True(ptd.GetRecord().TryGetInt("apples", out var apples));
+        Assert.Equal(3, apples);
+        // The damaged file stays as it was, aside; the log says what was lost.
+        var kept = Assert.Single(Directory.GetFiles(run.DataFolder, PtdPersister.FileName + ".broken-*"));
+        Assert.Equal(bytes, File.ReadAllBytes(kept));
+        Assert.Single(log.Lines(LogLevel.Error, "ptd data unreadable, kept aside as"));
+        Assert.Single(log.Lines(LogLevel.Error, "ptd data: rescued 2 of 3 scenes, lost: kitchen"));
+        // What was rescued is on disk and loads as a whole next time.
+        Assert.True(JsonRecords.TryDeserialize<PtdPersisterData>(run.ReadFile(), out var again, out var error), error);
+        Assert.Equal(2, again!.m_sceneData.Count);
+    }
+
+    [Theory]
+    [InlineData("1e30", 1f)]
+    [InlineData("-3", 0f)]
+    [InlineData("0.4", 0.4f)]
+    public void TheSoundVolumeIsAShareOfFullWhenLoaded(string written, float loaded)
+    {
+        using var run = new PersistenceRun();
+        run.WriteFile("{\"m_soundVolume\":" + written + "}");
+        Assert.Equal(loaded, Ptd(run.Start()).SoundVolume);
     }
 
     [Fact]

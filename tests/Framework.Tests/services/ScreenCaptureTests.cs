@@ -45,6 +45,40 @@ public class ScreenCaptureTests : IDisposable
     }
 
     [Fact]
+    public void SixtyTapsOnTheCameraDoNotLeaveSixtyPhotos()
+    {
+        var now = new DateTime(2026, 12, 24, 10, 0, 0, DateTimeKind.Utc);
+        Clock.Override = () => now;
+        try
+        {
+            using var log = new Morvane.Tests.Persistence.PersistLogCapture();
+            m_rig.Frames(3);
+            for (var tap = 0; tap < 60; tap++)
+            {
+                Capture("supermarket_");
+            }
+            Assert.Equal(PhotoCap.MaxPerMinute, Saved().Length);
+            Assert.True(log.Has(LogLevel.Info, $"screen capture: no photo taken, {PhotoCap.MaxPerMinute} were taken in the last minute"));
+
+            // A minute later the camera takes photos again, up to the cap of the run.
+            for (var minute = 1; minute <= 12; minute++)
+            {
+                now = now.AddMinutes(1);
+                for (var tap = 0; tap < 10; tap++)
+                {
+                    Capture("supermarket_");
+                }
+            }
+            Assert.Equal(PhotoCap.MaxPerRun, Saved().Length);
+            Assert.True(log.Has(LogLevel.Info, $"screen capture: no photo taken, {PhotoCap.MaxPerRun} have been taken since the game started"));
+        }
+        finally
+        {
+            Clock.Override = null;
+        }
+    }
+
+    [Fact]
     public void TheSavedPictureIsTheFrameDrawnAfterTheRequestAndOpaque()
     {
         m_rig.Frames(5);

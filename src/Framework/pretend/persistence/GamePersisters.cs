@@ -72,6 +72,32 @@ public sealed class GamePersisters : Behaviour, ISystem
         }
     }
 
+    /// <summary>
+    /// Like <see cref="SaveAll"/>, but the files are written on the writer thread: the data is
+    /// turned into text now, the disk is not waited for. For the saves made while a child plays.
+    /// </summary>
+    public void SaveAllSoon()
+    {
+        var serializer = Serializer;
+        if (serializer is not JsonDataSerializer json)
+        {
+            SaveAll();
+            return;
+        }
+        json.Deferred = true;
+        try
+        {
+            foreach (var persister in m_persisters)
+            {
+                Guard(persister, "Save", p => p.Save(serializer));
+            }
+        }
+        finally
+        {
+            json.Deferred = false;
+        }
+    }
+
     public void ResetPersisters()
     {
         var serializer = Serializer;

@@ -14,4 +14,10 @@ public interface IDataSerializer
 
     /// <summary>Moves an unusable file out of the way under another name; that name, or null when it could not be moved.</summary>
     string? KeepAside(string path);
+
+    /// <summary>
+    /// The text of a file <see cref="Load{T}"/> could not read, for rescuing what parses in it:
+    /// bytes that are not UTF-8 come out as U+FFFD. Null when the file cannot be read at all.
+    /// </summary>
+    string? ReadDamaged(string path) => null;
 }

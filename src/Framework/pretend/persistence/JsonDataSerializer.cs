@@ -16,9 +16,23 @@ public sealed class JsonDataSerializer : IDataSerializer
         m_files = files;
     }
 
+    /// <summary>
+    /// While set, <see cref="Save{T}"/> only turns the data into text and hands it to the files'
+    /// writer thread (the frame goes on; writes of one file coalesce).
+    /// </summary>
+    public bool Deferred { get; set; }
+
     public void Save<T>(T data, string path) where T : class
     {
-        m_files.WriteText(NameOf(path), JsonRecords.Serialize(data));
+        var text = JsonRecords.Serialize(data);
+        if (Deferred)
+        {
+            m_files.WriteTextSoon(NameOf(path), text);
+        }
+        else
+        {
+            m_files.WriteText(NameOf(path), text);
+        }
     }
 
     public T? Load<T>(string path) where T : class
@@ -57,6 +71,9 @@ public sealed class JsonDataSerializer : IDataSerializer
     }
 
     public string? KeepAside(string path) => m_files.KeepAside(NameOf(path));
+
+    public string? ReadDamaged(string path) =>
+        m_files.ReadBytes(NameOf(path)) is { } bytes ? new System.Text.UTF8Encoding(false, false).GetString(bytes) : null;
 
     /// <summary>The name inside the data folder; a path outside it stays rooted and the platform refuses it.</summary>
     private string NameOf(string path)

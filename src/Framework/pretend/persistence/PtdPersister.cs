@@ -30,19 +30,29 @@ public sealed class PtdPersister : Behaviour, IPersister<PtdPersisterData>, Morv
         var data = serializer.Load<PtdPersisterData>(path);
         if (data == null)
         {
+            data = new PtdPersisterData();
             if (serializer.Exists(path))
             {
-                // A damaged file is moved aside rather than overwritten, so the scenes it holds can still be recovered.
+                // What still parses is kept, scene by scene; the damaged file itself is moved
+                // aside rather than overwritten, so what was lost can still be recovered by hand.
+                var damaged = serializer.ReadDamaged(path);
+                var rescue = damaged == null ? null : PtdRescue.Rescue(damaged);
                 var keptAs = serializer.KeepAside(path);
                 Log.Error(keptAs != null
                     ? $"ptd data unreadable, kept aside as {keptAs}, create new"
                     : "ptd data unreadable and could not be kept aside, create new");
+                if (rescue is { Anything: true })
+                {
+                    data = rescue.Data;
+                    Log.Error($"ptd data: rescued {rescue.Data.m_sceneData.Count} of {rescue.ScenesFound} scenes" +
+                              (rescue.ScenesLost.Count > 0 ? $", lost: {string.Join(", ", rescue.ScenesLost)}" : "") +
+                              (rescue.RecordsLost ? "; the game-wide records were damaged and start afresh" : ""));
+                }
             }
             else
             {
                 Log.Info("ptd data doesnt exist, create new");
             }
-            data = new PtdPersisterData();
             m_data = data;
             serializer.Save(m_data, path);
         }

@@ -30,6 +30,8 @@ public sealed class PtdPersisterData
     /// <summary>Replaces nulls a hand-edited or damaged file may hold, so play never meets one.</summary>
     internal void Repair()
     {
+        // The volume is a share of full: a hand-edited 1e30 (or NaN) would show as a nonsense percentage.
+        m_soundVolume = float.IsFinite(m_soundVolume) ? Math.Clamp(m_soundVolume, 0f, 1f) : 1f;
         m_sceneData ??= new List<SceneData>();
         m_sceneData.RemoveAll(static scene => scene == null);
         foreach (var scene in m_sceneData)
