@@ -39,6 +39,8 @@ OFFLINE=(env HTTP_PROXY=http://127.0.0.1:9 HTTPS_PROXY=http://127.0.0.1:9 NUGET_
 step "the packages"
 SOURCE_DATE_EPOCH="$(git log -1 --format=%ct)"
 export SOURCE_DATE_EPOCH
+# The README as committed: tools/package.sh rewrites its package table with what it measured.
+cp README.md "$WORK/README.committed.md"
 bash tools/package.sh
 VERSION="$(sed -n 's:.*<Version>\(.*\)</Version>.*:\1:p' Directory.Build.props | head -n 1)"
 OUT="$ROOT/artifacts/packages"
@@ -51,8 +53,8 @@ step "every file of every package is covered by a notice"
 python3 tools/package/check-notices.py packaging/notices.map "${PACKAGES[@]}" || fail "the notices do not cover the packages"
 
 step "the README's package table and SHA256SUMS"
-python3 tools/package/package-table.py "$OUT" "$VERSION" README.md --check \
-    || { git --no-pager diff -- README.md >&2 || true; fail "the README's package table is not what was measured (commit README.md as tools/package.sh wrote it)"; }
+python3 tools/package/package-table.py "$OUT" "$VERSION" "$WORK/README.committed.md" --check \
+    || { diff "$WORK/README.committed.md" README.md >&2 || true; fail "the README's package table is not what was measured (commit README.md as tools/package.sh wrote it)"; }
 (cd "$OUT" && sha256sum --quiet -c SHA256SUMS) || fail "SHA256SUMS does not match the packages"
 [[ "$(wc -l < "$OUT/SHA256SUMS")" -eq ${#PACKAGES[@]} ]] || fail "SHA256SUMS does not list the ${#PACKAGES[@]} packages"
 

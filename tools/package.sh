@@ -101,6 +101,8 @@ desktop_files() { # DEST_SHARE
 linux() {
     local dir="$WORK/$NAME-$VERSION-linux-x64"
     publish linux-x64 "$dir/lib"
+    # SDL comes with its symbols, which a player does not need (half a megabyte).
+    strip --strip-unneeded --remove-section=.comment --remove-section=.note "$dir/lib/libSDL3.so"
     licences "$dir/lib" "$dir"
     install -m755 packaging/linux/tindleaf-supermarket "$dir/$NAME"
     desktop_files "$dir/share"
@@ -129,9 +131,8 @@ debian() { # LINUX_PACKAGE_DIR
     rm -rf "$root"
     install -d "$root/DEBIAN" "$root/usr/lib" "$root/usr/games" "$doc" "$root/usr/share/man/man6" "$root/usr/share/lintian/overrides"
     cp -R "$1/lib" "$lib"
-    # Shared libraries are not programs; SDL comes with its symbols, which a package leaves out.
+    # Shared libraries are not programs.
     find "$lib" -name '*.so' -exec chmod 644 {} +
-    strip --strip-unneeded --remove-section=.comment --remove-section=.note "$lib/libSDL3.so"
     # The font is Debian's own fonts-quicksand (the same file), not a copy.
     rm "$lib/content/fonts/Quicksand-Bold.ttf" "$lib/content/LICENSES/Quicksand-OFL.txt"
     ln -s ../../../../share/fonts/truetype/quicksand/Quicksand-Bold.ttf "$lib/content/fonts/Quicksand-Bold.ttf"

@@ -37,14 +37,14 @@ if [ "${1:-}" = "--uninstall" ]; then
         rm -f "$ICONS/${size}x${size}/apps/$APP_ID.png"
         remove_empty "$ICONS/${size}x${size}/apps"
     done
-    # The caches list what is left; where nothing else is left, they go too.
+    # The caches then list what is left; where nothing else is left, they go too.
+    refresh_caches
     if [ -d "$APPS" ] && [ -z "$(find "$APPS" -name '*.desktop' -print -quit)" ]; then
         rm -f "$APPS/mimeinfo.cache"
     fi
     if [ -d "$ICONS" ] && [ -z "$(find "$ICONS" -mindepth 1 -type d -print -quit)" ]; then
         rm -f "$ICONS/icon-theme.cache"
     fi
-    refresh_caches
     for dir in "$PREFIX/bin" "$PREFIX/lib" "$APPS" "$PREFIX/share/metainfo" "$ICONS"; do
         remove_empty "$dir"
     done

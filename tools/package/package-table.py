@@ -31,7 +31,7 @@ def unpacked(path):
         return sum(i.size for i in tar if i.isfile())
 
 def mib(n):
-    return f"{n / 1048576:.1f} MiB"
+    return f"{round(n / 1048576)} MiB"
 
 def table(folder, version):
     rows = ["| package | what is inside | download | unpacked |", "|---|---|---|---|"]
