@@ -126,6 +126,13 @@ XDG_DATA_HOME="$WORK/data" SDL_AUDIO_DRIVER=dummy \
     "$LIN/tindleaf-supermarket" --frames 150 --screenshot "$SHOT" >"$WORK/run.log" 2>&1 \
     || { cat "$WORK/run.log" >&2; fail "the unpacked game did not run"; }
 looks_like_menu "$SHOT" "the unpacked game"
+# The packages are trimmed: every scene of the trimmed game must still load and play.
+XDG_DATA_HOME="$WORK/tour-data" SDL_AUDIO_DRIVER=dummy \
+    "$LIN/tindleaf-supermarket" --tour "$WORK/tour.tsv" --tour-rounds 1 >"$WORK/tour.log" 2>&1 \
+    || { tail -20 "$WORK/tour.log" >&2; fail "the tour of the packaged (trimmed) game failed"; }
+if grep -E '^\[(ERROR|EXCEPTION)\]' "$WORK/tour.log" "$WORK/tour-data/Tindleaf/Supermarket/log.txt" | grep -v XDG_RUNTIME_DIR; then
+    fail "the tour of the packaged (trimmed) game logged errors"
+fi
 
 step "linux-x64: install for a user, start from there, uninstall (a PREFIX with a space too)"
 for prefix in "$WORK/prefix" "$WORK/a prefix with spaces"; do

@@ -32,9 +32,15 @@ trap 'rm -rf "$WORK"' EXIT
 mkdir -p "$OUT"
 NUGET_ROOT="${NUGET_PACKAGES:-$HOME/.nuget/packages}"
 
+# Trimmed in part: only the .NET libraries (which say what they need) lose what the game never
+# calls; the game's own assemblies and its libraries stay whole, so every behaviour, component and
+# saved record that content names by type is still there (about half the unpacked size; the
+# trimmer's warnings are about those kept assemblies' reflection). The whole tour and the window
+# tests pass against the trimmed Linux build, and it starts as fast as the untrimmed one.
 publish() { # RID DEST
     dotnet publish src/Desktop/Tindleaf.Desktop.csproj -c Release -r "$1" --self-contained \
         -p:PublishReadyToRun=true -p:DebugType=none -p:CopyOutputSymbolsToPublishDirectory=false \
+        -p:PublishTrimmed=true -p:TrimMode=partial -p:SuppressTrimAnalysisWarnings=true \
         -p:ContinuousIntegrationBuild=true -p:Deterministic=true \
         -nologo -v quiet -o "$2"
     find "$2" -name '*.pdb' -delete
