@@ -194,7 +194,7 @@ PY
 done
 
 step "deb: lintian"
-lintian --fail-on error --no-tag-display-limit "$DEB" | tee "$WORK/lintian.txt" || fail "lintian finds errors in the .deb"
+lintian --fail-on error --tag-display-limit 0 "$DEB" | tee "$WORK/lintian.txt" || fail "lintian finds errors in the .deb"
 
 bash .ci/package-deb-root.sh "$WORK" "$PKG-linux-x64.tar.gz" "$DEB" "$SHOTS/package-deb-menu.png" \
     || fail "the .deb in a clean Debian root"
