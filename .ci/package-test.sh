@@ -151,6 +151,31 @@ PY
         || fail "--uninstall left behind: $(find "$prefix" -mindepth 1 | head -20)"
 done
 
+step "flatpak: the manifest's build commands, with /app in a folder, install a game that starts"
+# flatpak-builder and the Freedesktop runtime are not available here: this runs the manifest's
+# own build commands on the unpacked release tarball, as flatpak-builder would in its sandbox.
+FP="$WORK/flatpak"
+mkdir -p "$FP/build" "$FP/app"
+tar -C "$FP/build" --strip-components=1 -xzf "$PKG-linux-x64.tar.gz"
+python3 - "$OUT/$APP_ID.yml" "$FP/build" "$FP/app" "$(sha256sum "$PKG-linux-x64.tar.gz" | cut -d' ' -f1)" <<'PY' || fail "the Flatpak manifest's build"
+import re, subprocess, sys
+manifest, build, app, sha = sys.argv[1:5]
+text = open(manifest).read()
+assert f"sha256: '{sha}'" in text, "the manifest does not name the tarball's checksum"
+commands = re.search(r"build-commands:\n((?:      - .*\n)+)", text).group(1)
+inline = re.search(r"dest-filename: (\S+)\n        contents: \|\n((?:          .*\n)+)", text)
+open(f"{build}/{inline.group(1)}", "w").write("".join(l[10:] + "\n" for l in inline.group(2).splitlines()))
+for line in commands.splitlines():
+    command = re.sub(r"(?<![\w/])/app\b", app, line[8:])
+    subprocess.run(command, shell=True, check=True, cwd=build)
+PY
+"$FP/app/bin/tindleaf-supermarket" --version | grep -q "$VERSION" || fail "the Flatpak's command"
+grep -q flathub.org "$FP/app/lib/tindleaf-supermarket/lib/links.json" || fail "the Flatpak does not carry its own links"
+for f in "share/applications/$APP_ID.desktop" "share/metainfo/$APP_ID.metainfo.xml" "share/icons/hicolor/128x128/apps/$APP_ID.png" \
+         "share/licenses/$APP_ID/THIRD-PARTY-NOTICES.txt"; do
+    [[ -f "$FP/app/$f" ]] || fail "the Flatpak lacks /app/$f"
+done
+
 step "win-x64: a GUI program with its icon, description and manifest"
 python3 - "$PKG-win-x64.zip" "$WORK/win" <<'PY' || fail "windows package layout"
 import sys, zipfile

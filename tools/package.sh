@@ -26,6 +26,7 @@ if [[ -z "${SOURCE_DATE_EPOCH:-}" ]]; then
 fi
 export SOURCE_DATE_EPOCH
 RIDS=("$@")
+MADE=()
 [[ ${#RIDS[@]} -gt 0 ]] || RIDS=(linux-x64 win-x64 osx-arm64 osx-x64)
 WORK="$(mktemp -d /tmp/tindleaf-package.XXXXXX)"
 trap 'rm -rf "$WORK"' EXIT
@@ -114,6 +115,7 @@ linux() {
     desktop_files "$dir/share"
     install -m755 packaging/linux/install.sh "$dir/install.sh"
     tar_folder "$WORK" "$(basename "$dir")" "$OUT/$NAME-$VERSION-linux-x64.tar.gz"
+    MADE+=("$NAME-$VERSION-linux-x64.tar.gz")
     debian "$dir"
     flatpak_manifest "$OUT/$NAME-$VERSION-linux-x64.tar.gz"
 }
@@ -161,6 +163,7 @@ PY
     chmod 644 "$root/DEBIAN/control" "$root/DEBIAN/md5sums"
     settle "$root"
     dpkg-deb --root-owner-group -Zxz -z9 --threads-max=1 --build "$root" "$OUT/${NAME}_${VERSION}_amd64.deb" >/dev/null
+    MADE+=("${NAME}_${VERSION}_amd64.deb")
 }
 
 windows() {
@@ -168,6 +171,7 @@ windows() {
     publish win-x64 "$dir"
     licences "$dir" "$dir"
     zip_folder "$WORK" "$(basename "$dir")" "$OUT/$NAME-$VERSION-win-x64.zip"
+    MADE+=("$NAME-$VERSION-win-x64.zip")
 }
 
 macos() { # RID
@@ -180,6 +184,7 @@ macos() { # RID
     printf 'APPL????' > "$app/Contents/PkgInfo"
     licences "$app/Contents/MacOS" "$app/Contents/Resources"
     zip_folder "$WORK" "$(basename "$top")" "$OUT/$NAME-$VERSION-$1.zip"
+    MADE+=("$NAME-$VERSION-$1.zip")
 }
 
 for rid in "${RIDS[@]}"; do
@@ -192,8 +197,8 @@ for rid in "${RIDS[@]}"; do
     esac
 done
 
-(cd "$OUT" && find . -maxdepth 1 -type f \( -name "$NAME-$VERSION-*" -o -name "${NAME}_${VERSION}_*.deb" \) -printf '%f\n' \
-    | LC_ALL=C sort | xargs sha256sum > SHA256SUMS)
+# The checksums of the packages this run made (not of older ones left in the folder).
+(cd "$OUT" && printf '%s\n' "${MADE[@]}" | LC_ALL=C sort | xargs sha256sum > SHA256SUMS)
 # The README's table says what was measured here: with all four platforms, the script writes it.
 if [[ ${#RIDS[@]} -eq 4 ]]; then
     python3 tools/package/package-table.py "$OUT" "$VERSION" README.md
