@@ -34,6 +34,9 @@ if [[ ! -s "$BASE" ]]; then
     rm -rf "$WORK/debootstrap-download"
 fi
 ROOTFS="$WORK/debian-root"
+# Whatever happens, nothing stays mounted in the root.
+unmount_all() { for m in tmp/.X11-unix dev proc; do mountpoint -q "$ROOTFS/$m" 2>/dev/null && umount "$ROOTFS/$m"; done; return 0; }
+trap unmount_all EXIT
 echo "-- a clean $SUITE root in $ROOTFS"
 debootstrap --variant=minbase --unpack-tarball="$BASE" "$SUITE" "$ROOTFS" "$MIRROR" >"$WORK/debootstrap.log" 2>&1 \
     || { tail -20 "$WORK/debootstrap.log" >&2; fail "debootstrap"; }
@@ -78,6 +81,6 @@ cp "$ROOTFS/tmp/shots/menu.png" "$SHOT"
 echo "-- apt removes it"
 inside apt-get purge -y -q tindleaf-supermarket >>"$WORK/apt.log" 2>&1 || fail "apt-get purge"
 [[ ! -e "$ROOTFS/usr/lib/tindleaf-supermarket" && ! -e "$desktop" ]] || fail "the package left files behind"
-for m in tmp/.X11-unix dev proc; do umount "$ROOTFS/$m"; done
+unmount_all
 rm -rf "$ROOTFS"
 echo "-- the .deb passed in a clean $SUITE root"

@@ -17,13 +17,9 @@ SHOTS="$ROOT/artifacts/screenshots"
 mkdir -p "$SHOTS"
 WORK="$(mktemp -d /tmp/tindleaf-package-test.XXXXXX)"
 XVFB_PID=""
-CHROOT=""
 cleanup() {
     [[ -n "$XVFB_PID" ]] && kill "$XVFB_PID" 2>/dev/null || true
-    if [[ -n "$CHROOT" ]]; then
-        for m in tmp/.X11-unix dev proc; do umount "$CHROOT/$m" 2>/dev/null || true; done
-    fi
-    # Only once nothing is mounted in it any more.
+    # Only when nothing is mounted in it (.ci/package-deb-root.sh unmounts its Debian root).
     if ! grep -q " $WORK/" /proc/mounts; then rm -rf "$WORK"; fi
 }
 trap cleanup EXIT
