@@ -105,6 +105,7 @@ public sealed unsafe class DesktopApp : IDisposable
                 ContentRoot = content,
                 Audio = m_audio,
                 Links = new SdlLinkOpener(),
+                DesktopLinks = DesktopLinks.Load(Path.Combine(AppContext.BaseDirectory, DesktopLinks.FileName)),
                 Window = windowControl,
                 Folders = folders,
                 StartScene = m_options.Scene,

@@ -5,13 +5,30 @@ namespace Tindleaf.Desktop;
 /// <summary>Command-line options of the desktop program.</summary>
 public sealed record DesktopOptions
 {
-    public const string Usage =
-        "usage: TindleafSupermarket [--scene NAME] [--frames N] [--screenshot PATH.png] [--size WIDTHxHEIGHT]\n" +
-        "                           [--content DIR] [--node-rects FILE] [--audio-events FILE] [--tour FILE [--tour-rounds N] [--tour-by-taps]]\n" +
-        "                           [--no-prepare] [--resize-tour FILE [--resizes N]] [--version] [--help]";
+    /// <summary>Set by the Linux launcher to the command the player typed, so the usage line names it.</summary>
+    public const string ProgramNameVariable = "TINDLEAF_PROGRAM_NAME";
 
-    public const string Help =
-        Usage + "\n\n" +
+    /// <summary>The command that started the game: the launcher's name, else the program's own.</summary>
+    public static string ProgramName =>
+        Environment.GetEnvironmentVariable(ProgramNameVariable) is { Length: > 0 } launcher
+            ? launcher
+            : Path.GetFileName(Environment.ProcessPath) is { Length: > 0 } own ? own : "TindleafSupermarket";
+
+    public static string Usage => UsageFor(ProgramName);
+
+    public static string Help => HelpFor(ProgramName);
+
+    /// <summary>The usage lines for the command <paramref name="program"/>.</summary>
+    public static string UsageFor(string program)
+    {
+        var indent = new string(' ', "usage: ".Length + program.Length + 1);
+        return $"usage: {program} [--scene NAME] [--frames N] [--screenshot PATH.png] [--size WIDTHxHEIGHT]\n" +
+            $"{indent}[--content DIR] [--node-rects FILE] [--audio-events FILE] [--tour FILE [--tour-rounds N] [--tour-by-taps]]\n" +
+            $"{indent}[--no-prepare] [--resize-tour FILE [--resizes N]] [--version] [--help]";
+    }
+
+    public static string HelpFor(string program) =>
+        UsageFor(program) + "\n\n" +
         "  --scene NAME          start in the scene NAME instead of the menu\n" +
         "  --frames N            quit after N frames\n" +
         "  --screenshot PATH     write a PNG of the last frame to PATH\n" +

@@ -1,6 +1,7 @@
 #!/usr/bin/env python3
 """Prints what a Windows .exe is: its subsystem (gui or console) and the resource types it holds.
 Used by the package check to prove the Windows build is a GUI program with an icon."""
+import re
 import struct
 import sys
 
@@ -36,6 +37,24 @@ def main(path):
                 kinds.append(RESOURCE_TYPES.get(rid, str(rid)))
     print("subsystem", {2: "gui", 3: "console"}.get(subsystem, str(subsystem)))
     print("resources", " ".join(kinds) if kinds else "none")
+    # The version resource's strings are UTF-16: key, padding, value.
+    for key in ("FileDescription", "ProductName", "FileVersion"):
+        at = data.find(key.encode("utf-16-le") + b"\0\0")
+        if at >= 0:
+            at += len(key) * 2 + 2
+            while data[at:at + 2] == b"\0\0":
+                at += 2
+            end = at
+            while data[end:end + 2] != b"\0\0":
+                end += 2
+            print(key, data[at:end].decode("utf-16-le"))
+    # The manifest is UTF-8 XML among the resources.
+    manifest = re.search(rb"<assemblyIdentity[^>]*>", data)
+    if manifest:
+        for attr in ("name", "version"):
+            value = re.search(rb'\b' + attr.encode() + rb'="([^"]*)"', manifest.group(0))
+            if value:
+                print("manifest-" + attr, value.group(1).decode())
 
 
 if __name__ == "__main__":

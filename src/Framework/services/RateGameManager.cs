@@ -164,6 +164,7 @@ public sealed class RateGameManager : Behaviour, ISystem
         }
     }
 
-    /// <summary>The rating page of the platform the game runs as.</summary>
-    public string RateGameUrl => Host.Device.Platform == RuntimePlatform.IPhone ? m_rateGameUrlIOS : m_rateGameUrlAndroid;
+    /// <summary>The rating page of the platform the game runs as; on a desktop, the page its package names.</summary>
+    public string RateGameUrl => DesktopLinks.Pick(Host.Device, Host.Device.DesktopLinks.RateGame,
+        Host.Device.Platform == RuntimePlatform.IPhone ? m_rateGameUrlIOS : m_rateGameUrlAndroid);
 }

@@ -60,7 +60,8 @@ public class MktSystem : PtdSystem, IProgressKeeper
     /// <summary>True once the store map scene has been shown; never reset.</summary>
     [field: RuntimeState] public bool HasEnteredMap { get; set; }
 
-    public string MoreGamesLink => m_moreGamesAndroid;
+    /// <summary>The Android store's list of the maker's games; on a desktop, the page its package names.</summary>
+    public string MoreGamesLink => DesktopLinks.Pick(Host.Device, Host.Device.DesktopLinks.MoreGames, m_moreGamesAndroid);
 
     /// <summary>The store-map round, kept until it is paid (in memory only when no persistence system runs).</summary>
     public MktStoreRound Round => m_round;

@@ -24,6 +24,7 @@ public sealed partial class GameHost
         {
             ScreenWidth = (int)options.ScreenSize.X,
             ScreenHeight = (int)options.ScreenSize.Y,
+            DesktopLinks = options.DesktopLinks,
         };
         Random = options.RandomSeed is int seed ? new RandomSource(seed) : new RandomSource();
     }

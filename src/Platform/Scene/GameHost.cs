@@ -10,6 +10,8 @@ public sealed class GameHostOptions
     public IGraphicsDevice? Graphics { get; set; }
     public IAudioDevice? Audio { get; set; }
     public ILinkOpener? Links { get; set; }
+    /// <summary>The desktop package's own "more games" and rating pages.</summary>
+    public DesktopLinks DesktopLinks { get; set; } = DesktopLinks.None;
     public IFolders? Folders { get; set; }
     /// <summary>The window, where there is one (full screen on and off).</summary>
     public IWindowControl? Window { get; set; }

@@ -26,6 +26,9 @@ public sealed class DeviceInfo
 
     public bool IsDesktop => ActualPlatform == RuntimePlatform.Desktop;
 
+    /// <summary>The desktop package's own "more games" and rating pages (see <see cref="Morvane.Platform.DesktopLinks"/>).</summary>
+    public DesktopLinks DesktopLinks { get; set; } = DesktopLinks.None;
+
     /// <summary>Screen (window drawable) size in pixels.</summary>
     public int ScreenWidth { get; set; } = 1920;
     public int ScreenHeight { get; set; } = 1080;

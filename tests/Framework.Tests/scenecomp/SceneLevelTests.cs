@@ -237,6 +237,22 @@ public class SceneLevelTests : IDisposable
         Assert.Equal(!opens, m_rig.Host.Validate("scenes/Test.json").Any(e => e.Contains("LinkAndroid", StringComparison.Ordinal)));
     }
 
+    [Theory]
+    [InlineData(RuntimePlatform.Desktop, "https://tindleaf.com/")]
+    [InlineData(RuntimePlatform.Android, "https://shop.example.com/app?id=1")]
+    public void OnADesktopTheLinkButtonOpensThePackagesMoreGamesPage(RuntimePlatform platform, string expected)
+    {
+        LinkScene("https://shop.example.com/app?id=1");
+        m_rig.Start();
+        m_rig.Host.Device.ActualPlatform = platform;
+        m_rig.Host.Device.DesktopLinks = new DesktopLinks("https://tindleaf.com/", "https://tindleaf.com/supermarket/");
+
+        m_rig.Tap("Canvas/Main/Link");
+        GrownUp.Answer(m_rig.Host);
+
+        Assert.Equal(new[] { expected }, m_rig.Links.Opened);
+    }
+
     [Fact]
     public void TheLinkButtonPulsesBetweenOneAndOnePointOne()
     {

@@ -92,6 +92,26 @@ public class RateGameTests : IDisposable
         Assert.Equal(!stopped, PromptVisible);
     }
 
+    [Theory]
+    // where the game runs, whether the package names its own rating page, the page "yes" opens
+    [InlineData(RuntimePlatform.Desktop, true, "https://tindleaf.com/supermarket/")]
+    [InlineData(RuntimePlatform.Desktop, false, AndroidStorePage)]
+    [InlineData(RuntimePlatform.Android, true, AndroidStorePage)]
+    public void OnADesktopYesOpensThePackagesOwnRatingPage(RuntimePlatform platform, bool packageLink, string expected)
+    {
+        m_rig.Host.Device.ActualPlatform = platform;
+        m_rig.Host.Device.DesktopLinks = packageLink ? new DesktopLinks("https://tindleaf.com/", "https://tindleaf.com/supermarket/") : DesktopLinks.None;
+        Rate.Show(false);
+        m_rig.Frames(30);
+
+        Press("Yes");
+        Assert.True(GrownUp.Gate.IsOpen, "the rating page asks a grown-up first");
+        GrownUp.Answer(m_rig.Host);
+        m_rig.Frames(30);
+
+        Assert.Equal(new[] { expected }, m_rig.Links.Opened);
+    }
+
     [Fact]
     public void ThePressAnimationPlaysBeforeThePromptCloses()
     {

@@ -1,3 +1,4 @@
+using Morvane.Platform;
 using Morvane.Tests;
 using Morvane.Core;
 using Morvane.Pretend;
@@ -133,6 +134,23 @@ public class MenuSceneTests : IDisposable
             Assert.True(log.Any("no scene named 'Map'"), string.Join("\n", log.Lines));
             Assert.Equal("Menu", m_game.Host.ActiveSceneName);
         }
+    }
+
+    [Theory]
+    // where the game runs, whether the package names its own page, the link opened (null: the authored store link)
+    [InlineData(RuntimePlatform.Desktop, true, "https://tindleaf.com/")]
+    [InlineData(RuntimePlatform.Desktop, false, null)]
+    [InlineData(RuntimePlatform.Android, true, null)]
+    public void OnADesktopMoreGamesOpensThePackagesOwnPage(RuntimePlatform platform, bool packageLink, string? expected)
+    {
+        m_game.Host.Device.ActualPlatform = platform;
+        m_game.Host.Device.DesktopLinks = packageLink ? new DesktopLinks("https://tindleaf.com/", "https://tindleaf.com/supermarket/") : DesktopLinks.None;
+
+        m_game.Tap(m_game.Node("Canvas/MoreGamesButton"));
+        Assert.True(GrownUp.Gate.IsOpen, "more games asks a grown-up first");
+        GrownUp.Answer(m_game.Host);
+
+        Assert.Equal(expected ?? m_game.System.m_moreGamesAndroid, Assert.Single(m_game.Links.Opened));
     }
 
     [Fact]

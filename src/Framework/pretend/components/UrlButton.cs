@@ -10,7 +10,7 @@ public class UrlButton : Behaviour, IContentChecked
 {
     public const string PulseTweenId = "url_pulse";
 
-    /// <summary>The link a tap opens, on every platform.</summary>
+    /// <summary>The store link a tap opens; on a desktop the "more games" page its package names, where it names one.</summary>
     public string LinkAndroid = "";
 
     /// <summary>The iOS store's link, kept with the button.</summary>
@@ -40,7 +40,7 @@ public class UrlButton : Behaviour, IContentChecked
 
     public void OnTap(Vector2 pos)
     {
-        Host.Links.Open(LinkAndroid);
+        Host.Links.Open(DesktopLinks.Pick(Host.Device, Host.Device.DesktopLinks.MoreGames, LinkAndroid));
     }
 
     public void CheckContent(Action<string> report)
