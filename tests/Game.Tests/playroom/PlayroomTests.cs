@@ -109,6 +109,39 @@ public class PlayroomTests
     }
 
     [Fact]
+    public void TheKitchenKeepsWhatTheChildMadeStickersCakesAndFruitAfterAnotherRoomAndARestart()
+    {
+        using var data = new DataFolder();
+        using var log = new LogLines();
+        using var run = new CurrentGame();
+        var game = run.Now = IntoThePlayroom(data.Path);
+        Go(game, "PlayroomKitchen");
+        var authored = PlayroomView.Arrangement(game.Host);
+        foreach (var name in new[] { "StickerPear", "StickerLemon", "CakeDoughnut", "CakeCookie", "More", "More" })
+        {
+            game.Tap(PlayroomView.Named(game.Host, name));
+            game.Frames(20);
+        }
+        Settle(game);
+        var made = PlayroomView.Arrangement(game.Host);
+        Assert.Equal(2, made.Count(l => l.StartsWith("copy ", StringComparison.Ordinal)));
+        Assert.Equal(2, made.Count(l => l.StartsWith("pile ", StringComparison.Ordinal)));
+        Assert.Equal(2, made.Except(authored).Count(l => l.EndsWith(" shown", StringComparison.Ordinal)));
+
+        Go(game, "Playroom");
+        Go(game, "PlayroomKitchen");
+        Assert.Equal(made, PlayroomView.Arrangement(game.Host));
+        Home(game);
+        run.Now = null;
+
+        game = run.Now = IntoThePlayroom(data.Path);
+        Go(game, "PlayroomKitchen");
+        Assert.Equal(made, PlayroomView.Arrangement(game.Host));
+        run.Now = null;
+        Assert.DoesNotContain(log.Lines, l => l.StartsWith("Error", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void TheBookOfRoomsOpensClosesAndLeadsToTheRoomTapped()
     {
         using var data = new DataFolder();

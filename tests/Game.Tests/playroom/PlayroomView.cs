@@ -38,7 +38,7 @@ public static class PlayroomView
         return null;
     }
 
-    /// <summary>One line per saved object (name, parent, whole-unit position, shown) and per drawing dot.</summary>
+    /// <summary>One line per saved object (name, parent, whole-unit position, shown), per drawing dot, per copy a board shows and per picture of a pile.</summary>
     public static string[] Arrangement(GameHost host)
     {
         var canvas = Canvas(host);
@@ -57,6 +57,25 @@ public static class PlayroomView
                 var p = dot.Node.AnchoredPosition;
                 lines.Add(string.Create(CultureInfo.InvariantCulture,
                     $"dot of {paper.Node.Name} at {MathF.Round(p.X)},{MathF.Round(p.Y)} {dot.Color}"));
+            }
+        }
+        foreach (var board in canvas.GetBehavioursInChildren<PtdCloneable>())
+        {
+            var order = 0;
+            foreach (var copy in board.Shown.Reverse())
+            {
+                var p = copy.Node.AnchoredPosition;
+                lines.Add(string.Create(CultureInfo.InvariantCulture,
+                    $"copy {order++} of {board.Node.Name}: {copy.Sprite?.Name} at {MathF.Round(p.X)},{MathF.Round(p.Y)}"));
+            }
+        }
+        foreach (var plate in canvas.GetBehavioursInChildren<PtdStackCloner>())
+        {
+            for (var i = 0; i < plate.Pile.Count; i++)
+            {
+                var p = plate.Pile[i].Node.AnchoredPosition;
+                lines.Add(string.Create(CultureInfo.InvariantCulture,
+                    $"pile {i} of {plate.Node.Name}: {plate.Pile[i].Sprite?.Name} at {MathF.Round(p.X)},{MathF.Round(p.Y)}"));
             }
         }
         lines.Sort(StringComparer.Ordinal);
