@@ -141,6 +141,37 @@ public class PlayroomTests
         Assert.DoesNotContain(log.Lines, l => l.StartsWith("Error", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData(1.5f, 0f)]
+    [InlineData(2f, 6f)]
+    [InlineData(3f, 0f)]
+    [InlineData(6f, 6f)]
+    public void TheOvenBakesWhatIsHeldInItWithOrWithoutSmallWiggles(float seconds, float wiggle)
+    {
+        using var data = new DataFolder();
+        using var run = new CurrentGame();
+        var game = run.Now = IntoThePlayroom(data.Path);
+        Go(game, "PlayroomKitchen");
+        var t = game.TestHost;
+        var oven = PlayroomView.Named(game.Host, "Oven");
+        var at = oven.ScreenCentre();
+        var label = oven.Children.First(c => c.Name == "Label").GetBehaviour<UiText>()!;
+        Assert.NotEqual("Baked!", label.Text);
+        t.Press(at);
+        var frames = (int)(seconds * 60);
+        for (var i = 0; i < frames; i++)
+        {
+            if (wiggle > 0f)
+            {
+                t.MoveTo(at + new Vector2(MathF.Sin(i * 0.7f) * wiggle, MathF.Cos(i * 0.5f) * wiggle));
+            }
+            game.Frames(1);
+        }
+        t.Release(at);
+        game.Frames(30);
+        Assert.Equal("Baked!", label.Text);
+    }
+
     [Fact]
     public void TheBookOfRoomsOpensClosesAndLeadsToTheRoomTapped()
     {
