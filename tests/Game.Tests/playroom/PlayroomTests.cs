@@ -172,6 +172,51 @@ public class PlayroomTests
         Assert.Equal("Baked!", label.Text);
     }
 
+    [Theory]
+    [InlineData(4f)]
+    [InlineData(20f)]
+    [InlineData(40f)]
+    public void ACrayonStrokeIsOneLineHoweverFastTheFingerMoves(float stepPixels)
+    {
+        using var data = new DataFolder();
+        using var run = new CurrentGame();
+        var game = run.Now = IntoThePlayroom(data.Path);
+        Go(game, "PlayroomArt");
+        var t = game.TestHost;
+        var paper = PlayroomView.Named(game.Host, "Paper").GetBehaviour<Morvane.Pretend.PtdCanvas>()!;
+        var at = Centre(game, "Red");
+        var tipOffset = PlayroomView.Named(game.Host, "Red").Children.First(c => c.Name == "Tip").ScreenCentre() - at;
+        var start = Centre(game, "Paper") - tipOffset - new Vector2(350, 0);
+        t.Press(at);
+        game.Frames(1);
+        t.MoveTo(start);
+        game.Frames(1);
+        var dotsBefore = paper.ShownCount;
+        var path = new List<Vector2>();
+        for (var x = 0f; x <= 700f; x += stepPixels)
+        {
+            var to = start + new Vector2(x, 120f * MathF.Sin(x / 140f));
+            t.MoveTo(to);
+            game.Frames(1);
+            path.Add(to + tipOffset);
+        }
+        t.Release(path[^1] - tipOffset);
+        game.Frames(30);
+
+        var dots = paper.Dots.Take(paper.ShownCount).Where(d => d.Node.ActiveSelf).Select(d => d.Node.ScreenCentre()).ToList();
+        Assert.True(dots.Count > dotsBefore, "the crayon drew");
+        var radius = paper.m_size.X / 2f;
+        for (var i = 1; i < path.Count; i++)
+        {
+            for (var k = 0; k <= 10; k++)
+            {
+                var p = Vector2.Lerp(path[i - 1], path[i], k / 10f);
+                var nearest = dots.Min(d => Vector2.Distance(d, p));
+                Assert.True(nearest <= radius, $"a gap in the stroke at {p}: the nearest dot is {nearest:F1} px away");
+            }
+        }
+    }
+
     [Fact]
     public void TheBookOfRoomsOpensClosesAndLeadsToTheRoomTapped()
     {
