@@ -218,6 +218,29 @@ public class PlayroomTests
     }
 
     [Fact]
+    public void ThePictureBookStopsAtItsLastPageAndBackGoesOnePageBackAndItIsFoundOpenThere()
+    {
+        using var data = new DataFolder();
+        using var run = new CurrentGame();
+        var game = run.Now = IntoThePlayroom(data.Path);
+        Go(game, "PlayroomToys");
+        string[] Shown() => PlayroomView.Named(game.Host, "Book").Children.Where(c => c.ActiveSelf).Select(c => c.Name).ToArray();
+        Assert.Equal(["Page0"], Shown());
+        for (var i = 0; i < 5; i++)
+        {
+            game.Tap(PlayroomView.Named(game.Host, "Next"));
+            game.Frames(60);
+        }
+        Assert.Equal(["Page2"], Shown());
+        game.Tap(PlayroomView.Named(game.Host, "Prev"));
+        game.Frames(60);
+        Assert.Equal(["Page1"], Shown());
+        Go(game, "Playroom");
+        Go(game, "PlayroomToys");
+        Assert.Equal(["Page1"], Shown());
+    }
+
+    [Fact]
     public void TheBookOfRoomsOpensClosesAndLeadsToTheRoomTapped()
     {
         using var data = new DataFolder();

@@ -25,4 +25,5 @@ public static class SaveKeys
     public const string StackPile = "stack_pile";
     public const string RandomFace = "random_face";
     public const string ScrollPos = "scroll_pos";
+    public const string SequencePage = "sequence_page";
 }
