@@ -240,6 +240,55 @@ public class PlayroomTests
         Assert.Equal(["Page1"], Shown());
     }
 
+    public static TheoryData<string> RoomNames => new(PlayroomView.Rooms);
+
+    [Theory]
+    [MemberData(nameof(RoomNames))]
+    public void EveryRoomLooksAsItWasLeftAfterAnotherRoomAndAfterARestartOnceEachToyWasTappedAndTheStripScrolled(string room)
+    {
+        using var data = new DataFolder();
+        using var log = new LogLines();
+        using var run = new CurrentGame();
+        var game = run.Now = IntoThePlayroom(data.Path);
+        if (room != "Playroom")
+        {
+            Go(game, room);
+        }
+        var t = game.TestHost;
+        foreach (var toy in PlayroomView.Toys(game.Host))
+        {
+            if (toy.ActiveInHierarchy)
+            {
+                game.Tap(toy);
+                game.Frames(15);
+            }
+        }
+        foreach (var strip in PlayroomView.Canvas(game.Host).GetBehavioursInChildren<Morvane.Pretend.PtdScrollable>())
+        {
+            var from = strip.Node.ScreenCentre() + new Vector2(0, 100);
+            t.Drag(from, from - new Vector2(500, 0));
+        }
+        game.Frames(240);
+        var left = PlayroomView.Looks(game.Host);
+
+        Go(game, room == "Playroom" ? "PlayroomHook" : "Playroom");
+        Go(game, room);
+        game.Frames(240);
+        Assert.Equal(left, PlayroomView.Looks(game.Host));
+        Home(game);
+        run.Now = null;
+
+        game = run.Now = IntoThePlayroom(data.Path);
+        if (room != "Playroom")
+        {
+            Go(game, room);
+        }
+        game.Frames(240);
+        Assert.Equal(left, PlayroomView.Looks(game.Host));
+        run.Now = null;
+        Assert.DoesNotContain(log.Lines, l => l.StartsWith("Error", StringComparison.Ordinal) && !l.StartsWith("Error: screen capture:", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void TheBookOfRoomsOpensClosesAndLeadsToTheRoomTapped()
     {

@@ -82,6 +82,45 @@ public static class PlayroomView
         return lines.ToArray();
     }
 
+    /// <summary>
+    /// Everything shown below the room's main node: path, place, picture and text, one line each,
+    /// sorted. What drives round by itself (the street's cars) is left out.
+    /// </summary>
+    public static string[] Looks(GameHost host)
+    {
+        var lines = new List<string>();
+        void Walk(SceneNode node, string path)
+        {
+            if (!node.ActiveSelf || node.GetBehaviour<PtdMovable>() != null)
+            {
+                return;
+            }
+            var p = node.AnchoredPosition;
+            var sprite = node.GetBehaviour<UiImage>()?.Sprite?.Name;
+            var text = node.GetBehaviour<UiText>()?.Text;
+            lines.Add(string.Create(CultureInfo.InvariantCulture,
+                $"{path} at {MathF.Round(p.X)},{MathF.Round(p.Y)} {sprite} {text}"));
+            foreach (var child in node.Children)
+            {
+                Walk(child, path + "/" + child.Name);
+            }
+        }
+        var main = Canvas(host).Children.First(c => c.Name == "Main");
+        Walk(main, "Main");
+        lines.Sort(StringComparer.Ordinal);
+        return lines.ToArray();
+    }
+
+    /// <summary>The objects a child can tap in the room itself: not the doors, home, the book of rooms, the photo or the grown-ups' buttons.</summary>
+    public static IEnumerable<SceneNode> Toys(GameHost host) =>
+        Canvas(host).GetBehavioursInChildren<PtdTappable>()
+            .Select(t => t.Owner?.RootTransform ?? t.Node)
+            .Where(n => n.ActiveInHierarchy && n.GetBehaviour<PtdNavigatorScene>() == null && n.GetBehaviour<PtdScreenCapture>() == null
+                && n.GetBehaviour<PtdShowRateGame>() == null && n.GetBehaviour<UrlButton>() == null
+                && n.GetBehaviour<Morvane.UI.ScreenNavigator>() == null)
+            .Distinct()
+            .ToList();
+
     /// <summary>The objects a child can drag, with their places on the screen.</summary>
     public static IEnumerable<(string Name, Vector2 Centre)> Movables(GameHost host) =>
         Canvas(host).GetBehavioursInChildren<PtdDraggable>()
