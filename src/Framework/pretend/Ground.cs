@@ -299,13 +299,22 @@ public class PtdGroundController : IComponentController
                 continue;
             }
             gravity.OnFalling(dt);
+            var landed = false;
             for (var g = 0; g < m_groundables.Count; g++)
             {
                 if (m_groundables[g].IsGrounded(gravity))
                 {
                     gravity.BeganLanded = true;
+                    landed = true;
                     break;
                 }
+            }
+            // Past the bottom of the screen with no ground below (a window wider than the floor):
+            // it lands there, and the landing pushes it back up inside, instead of falling forever.
+            if (!landed && gravity is PtdGravityable fall && fall.GroundedArea is var area
+                && area.AnchoredPosition.Y < 0f && area.IsOutOfHeight(Vector2.Zero))
+            {
+                gravity.BeganLanded = true;
             }
         }
     }

@@ -13,9 +13,9 @@ public class PlayroomTests
 {
     private static void Settle(ShopHost game) => game.Frames(90);
 
-    private static ShopHost IntoThePlayroom(string data)
+    private static ShopHost IntoThePlayroom(string data, Vector2? screen = null)
     {
-        var game = new ShopHost(data, Constants.SceneMap);
+        var game = new ShopHost(data, Constants.SceneMap, screen: screen);
         game.Tap(game.Node("Canvas/Main/Doors/Playroom"));
         Settle(game);
         Assert.Equal("Playroom", game.Host.ActiveSceneName);
@@ -312,18 +312,22 @@ public class PlayroomTests
         Assert.Equal("PlayroomFridge", game.Host.ActiveSceneName);
     }
 
-    [Fact]
-    public void ALongRandomPlayLosesNothingOffScreenAndLeavesASaveThatLoads()
+    [Theory]
+    [InlineData(1920, 1080, 16)]
+    [InlineData(1024, 768, 43)]
+    [InlineData(1680, 720, 219)]
+    public void ALongRandomPlayLosesNothingOffScreenAndLeavesASaveThatLoads(int width, int height, int seed)
     {
         using var data = new DataFolder();
         using var log = new LogLines();
         using var run = new CurrentGame();
-        var game = run.Now = IntoThePlayroom(data.Path);
+        var screen = new Vector2(width, height);
+        var game = run.Now = IntoThePlayroom(data.Path, screen);
         var t = game.TestHost;
         var authored = PlayroomView.Arrangement(game.Host);
-        var rng = new Random(16);
-        var screen = new Vector2(1920, 1080);
-        Vector2 Anywhere() => new(rng.Next(0, 1920), rng.Next(0, 1080));
+        var rng = new Random(seed);
+        // Anywhere the pointer can be, and a little past the window's edges.
+        Vector2 Anywhere() => new(rng.Next(-40, width + 40), rng.Next(-40, height + 40));
         var home = PlayroomView.Named(game.Host, "Home").ScreenCentre();
         bool NearHome(Vector2 p) => Vector2.Distance(p, home) < 160;
 
@@ -360,12 +364,28 @@ public class PlayroomTests
                 Go(game, room);
             }
             game.Frames(120);
-            // A part big enough for a finger is on the screen (the canvas is drawn 1:1 here).
+            // What was let go on the stage is wholly inside the window; what sits in something
+            // (a cart, the strip) shows a part big enough for a finger.
+            var stage = game.Host.Roots.First(r => r.Name == "Canvas").GetBehavioursInChildren<Morvane.Pretend.PtdGameController>()[0].MainRoot;
             foreach (var (name, centre) in PlayroomView.Movables(game.Host))
             {
-                var reach = PlayroomView.Named(game.Host, name).RectSize / 2 - new Vector2(20);
+                var node = PlayroomView.Named(game.Host, name);
+                var corners = node.GetWorldCorners();
+                var min = Vector2.Min(Vector2.Min(corners[0], corners[1]), Vector2.Min(corners[2], corners[3]));
+                var max = Vector2.Max(Vector2.Max(corners[0], corners[1]), Vector2.Max(corners[2], corners[3]));
+                if (ReferenceEquals(node.Parent, stage))
+                {
+                    Assert.True(min.X >= -1 && min.Y >= -1 && max.X <= screen.X + 1 && max.Y <= screen.Y + 1,
+                        $"{room} at {width}x{height}: '{name}' was left partly off the screen ({min} to {max})");
+                    continue;
+                }
+                if (node.Parent?.GetBehaviour<Morvane.Pretend.PtdScrollable>() != null)
+                {
+                    continue;
+                }
+                var reach = (max - min) / 2 - new Vector2(20);
                 Assert.True(centre.X >= -reach.X && centre.Y >= -reach.Y && centre.X <= screen.X + reach.X && centre.Y <= screen.Y + reach.Y,
-                    $"{room}: '{name}' ended off the screen at {centre}");
+                    $"{room} at {width}x{height}: '{name}' ended off the screen at {centre}");
             }
             seen[room] = PlayroomView.Arrangement(game.Host);
         }
@@ -374,7 +394,7 @@ public class PlayroomTests
         run.Now = null;
 
         // The save file loads: every room comes up as it was seen last.
-        game = run.Now = IntoThePlayroom(data.Path);
+        game = run.Now = IntoThePlayroom(data.Path, screen);
         foreach (var room in PlayroomView.Rooms)
         {
             if (game.Host.ActiveSceneName != room)
