@@ -239,6 +239,8 @@ public class PtdGroundController : IComponentController
 {
     internal readonly List<IGroundable> m_groundables = new();
     internal readonly List<IGravityable> m_gravityables = new();
+    // Every falling kind of thing in the scene, dropped yet or not: what a landing makes room beside.
+    private readonly List<PtdGravityable> m_allGravity = new();
     internal readonly IGameController m_controller;
 
     public PtdGroundController(IGameController controller)
@@ -253,6 +255,10 @@ public class PtdGroundController : IComponentController
         if (comp is IGroundable ground && !m_groundables.Contains(ground))
         {
             m_groundables.Add(ground);
+        }
+        if (comp is PtdGravityable gravity && !m_allGravity.Contains(gravity))
+        {
+            m_allGravity.Add(gravity);
         }
     }
 
@@ -289,6 +295,7 @@ public class PtdGroundController : IComponentController
             {
                 if (gravity.HasGrounded(dt))
                 {
+                    MakeRoom(gravity);
                     gravity.ShouldFall = false;
                     if (gravity.Owner != null)
                     {
@@ -317,6 +324,64 @@ public class PtdGroundController : IComponentController
                 gravity.BeganLanded = true;
             }
         }
+    }
+
+    /// <summary>
+    /// A thing that comes to rest on top of another resting thing slides beside it, so two goods
+    /// never sit as one; it goes to the side it already leans to, or the other one when that side
+    /// is off the screen.
+    /// </summary>
+    private void MakeRoom(IGravityable landed)
+    {
+        if (landed is not PtdGravityable mover)
+        {
+            return;
+        }
+        var node = mover.GroundedArea;
+        for (var tries = 0; tries < 4; tries++)
+        {
+            var (min, max) = WorldBox(node);
+            var size = max - min;
+            var moved = false;
+            for (var i = 0; i < m_allGravity.Count; i++)
+            {
+                var other = m_allGravity[i];
+                if (ReferenceEquals(other, mover) || other.ShouldFall
+                    || !other.GroundedArea.ActiveInHierarchy)
+                {
+                    continue;
+                }
+                var (oMin, oMax) = WorldBox(other.GroundedArea);
+                var centre = (min + max) / 2f;
+                var oCentre = (oMin + oMax) / 2f;
+                var apart = (size + (oMax - oMin)) / 2f;
+                if (MathF.Abs(centre.X - oCentre.X) >= apart.X * 0.6f || MathF.Abs(centre.Y - oCentre.Y) >= apart.Y * 0.6f)
+                {
+                    continue;
+                }
+                var side = centre.X >= oCentre.X ? 1f : -1f;
+                var target = oCentre.X + side * apart.X * 0.8f;
+                var screen = (node.Host ?? GameHost.Current)?.ScreenSize.X ?? 0f;
+                if (screen > 0f && (target - size.X / 2f < 0f || target + size.X / 2f > screen))
+                {
+                    target = oCentre.X - side * apart.X * 0.8f;
+                }
+                node.SetScaledPos(new Vector2(target - centre.X, 0f));
+                moved = true;
+                break;
+            }
+            if (!moved)
+            {
+                return;
+            }
+        }
+    }
+
+    private static (Vector2 Min, Vector2 Max) WorldBox(SceneNode node)
+    {
+        Span<Vector2> c = stackalloc Vector2[4];
+        node.GetWorldCorners(c);
+        return (Vector2.Min(Vector2.Min(c[0], c[1]), Vector2.Min(c[2], c[3])), Vector2.Max(Vector2.Max(c[0], c[1]), Vector2.Max(c[2], c[3])));
     }
 
     /// <summary>Another controller has finished with the object: its fall stops where it is.</summary>

@@ -290,6 +290,28 @@ public class PlayroomTests
     }
 
     [Fact]
+    public void FruitDroppedOnFruitRestsBesideItNotAsOneBlob()
+    {
+        using var data = new DataFolder();
+        using var run = new CurrentGame();
+        var game = run.Now = IntoThePlayroom(data.Path);
+        var t = game.TestHost;
+        foreach (var (name, onto) in new[] { ("Apple", "Pear"), ("Tomato", "Pear"), ("Banana", "Apple") })
+        {
+            t.Drag(Centre(game, name), Centre(game, onto) + new Vector2(4, 30));
+            Settle(game);
+        }
+        var fruit = new[] { "Apple", "Pear", "Tomato", "Banana" }.Select(n => (n, Centre(game, n))).ToList();
+        foreach (var (a, pa) in fruit)
+        {
+            foreach (var (b, pb) in fruit.Where(f => string.CompareOrdinal(f.n, a) > 0))
+            {
+                Assert.True(Vector2.Distance(pa, pb) > 90, $"{a} at {pa} and {b} at {pb} lie on top of each other");
+            }
+        }
+    }
+
+    [Fact]
     public void TheBookOfRoomsOpensClosesAndLeadsToTheRoomTapped()
     {
         using var data = new DataFolder();

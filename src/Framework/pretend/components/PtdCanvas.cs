@@ -93,6 +93,9 @@ public class PtdCanvas : PtdComponentBase, ISaveableComponent, IContentChecked
         }
         var dot = m_renderers[m_curIdx];
         dot.Node.WorldPosition = pos;
+        // Kept to the tenth of a unit the record keeps, so a drawing comes back exactly as it was.
+        var placed = dot.Node.AnchoredPosition;
+        dot.Node.AnchoredPosition = new Vector2(MathF.Round(placed.X, 1), MathF.Round(placed.Y, 1));
         dot.Node.SizeDelta = m_size;
         dot.Color = color;
         dot.Node.SetActive(true);
