@@ -42,7 +42,7 @@ into_playroom() {
 }
 
 into_kitchen() {
-    tap_node "Canvas/Main/DoorPlayroomKitchen"
+    tap_node "Canvas/Main/Doors/DoorPlayroomKitchen"
     wait_scene PlayroomKitchen 10
     wait_node "Canvas/Main/Cupboard" 10
     sleep "$SETTLE"
