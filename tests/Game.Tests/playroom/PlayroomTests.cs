@@ -311,6 +311,29 @@ public class PlayroomTests
         }
     }
 
+    [Theory]
+    [InlineData(1920, 1080)]
+    [InlineData(1024, 768)]
+    [InlineData(1680, 720)]
+    public void EveryDoorOfEveryRoomLeadsToItsRoomAtEveryWindowShape(int width, int height)
+    {
+        using var data = new DataFolder();
+        using var run = new CurrentGame();
+        var game = run.Now = IntoThePlayroom(data.Path, new Vector2(width, height));
+        foreach (var from in PlayroomView.Rooms)
+        {
+            if (game.Host.ActiveSceneName != from)
+            {
+                Go(game, from);
+            }
+            foreach (var to in PlayroomView.Rooms.Where(r => r != from))
+            {
+                Go(game, to);
+                Go(game, from);
+            }
+        }
+    }
+
     [Fact]
     public void TheBookOfRoomsOpensClosesAndLeadsToTheRoomTapped()
     {
@@ -358,7 +381,8 @@ public class PlayroomTests
             Assert.Contains(game.Host.ActiveSceneName, PlayroomView.Rooms);
             var movables = PlayroomView.Movables(game.Host).ToList();
             var from = movables.Count > 0 && rng.Next(2) == 0 ? movables[rng.Next(movables.Count)].Centre : Anywhere();
-            if (NearHome(from))
+            // Home leaves the playroom, and the grown-ups' buttons open their gate over the room.
+            if (NearHome(from) || OnGrownUpButton(game, from))
             {
                 continue;
             }
@@ -429,6 +453,11 @@ public class PlayroomTests
         // A headless run draws no frames, so a tap on the photo button finds nothing to capture.
         Assert.DoesNotContain(log.Lines, l => l.StartsWith("Error", StringComparison.Ordinal) && !l.StartsWith("Error: screen capture:", StringComparison.Ordinal));
     }
+
+    private static bool OnGrownUpButton(ShopHost game, Vector2 at) =>
+        PlayroomView.Canvas(game.Host).GetBehavioursInChildren<Morvane.Pretend.PtdShowRateGame>().Select(b => b.Owner?.RootTransform ?? b.Node)
+            .Concat(PlayroomView.Canvas(game.Host).GetBehavioursInChildren<Morvane.Pretend.UrlButton>().Select(b => b.Node))
+            .Any(n => n.ActiveInHierarchy && Vector2.Distance(n.ScreenCentre(), at) < MathF.Max(n.RectSize.X, n.RectSize.Y));
 
     /// <summary>The game started last: a failing test still ends it, so the next test starts clean.</summary>
     private sealed class CurrentGame : IDisposable
