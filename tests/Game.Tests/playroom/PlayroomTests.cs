@@ -155,8 +155,8 @@ public class PlayroomTests
         var t = game.TestHost;
         var oven = PlayroomView.Named(game.Host, "Oven");
         var at = oven.ScreenCentre();
-        var label = oven.Children.First(c => c.Name == "Label").GetBehaviour<UiText>()!;
-        Assert.NotEqual("Baked!", label.Text);
+        var baked = oven.Children.First(c => c.Name == "Baked");
+        Assert.False(baked.ActiveSelf);
         t.Press(at);
         var frames = (int)(seconds * 60);
         for (var i = 0; i < frames; i++)
@@ -169,7 +169,7 @@ public class PlayroomTests
         }
         t.Release(at);
         game.Frames(30);
-        Assert.Equal("Baked!", label.Text);
+        Assert.True(baked.ActiveSelf, "the pie shows in the oven once it is held long enough");
     }
 
     [Theory]

@@ -84,7 +84,7 @@ public static class PlayroomView
 
     /// <summary>
     /// Everything shown below the room's main node: path, place, picture and text, one line each,
-    /// sorted. What drives round by itself (the street's cars) is left out.
+    /// sorted. What moves by itself (the street's cars, a hint hand) is left out.
     /// </summary>
     public static string[] Looks(GameHost host)
     {
@@ -100,6 +100,11 @@ public static class PlayroomView
             var text = node.GetBehaviour<UiText>()?.Text;
             lines.Add(string.Create(CultureInfo.InvariantCulture,
                 $"{path} at {MathF.Round(p.X)},{MathF.Round(p.Y)} {sprite} {text}"));
+            // A hint hand moves by itself inside its node, showing a gesture.
+            if (node.Name.EndsWith("Hint", StringComparison.Ordinal))
+            {
+                return;
+            }
             foreach (var child in node.Children)
             {
                 Walk(child, path + "/" + child.Name);
