@@ -48,10 +48,10 @@ public static class Playroom
     {
         using var grey = new SKPaint { ColorFilter = SKColorFilter.CreateColorMatrix(
         [
-            0.25f, 0.45f, 0.1f, 0, 10,
-            0.25f, 0.45f, 0.1f, 0, 10,
-            0.25f, 0.45f, 0.1f, 0, 20,
-            0, 0, 0, 0.75f, 0,
+            0.2f, 0.35f, 0.08f, 0, 20,
+            0.2f, 0.35f, 0.08f, 0, 20,
+            0.2f, 0.35f, 0.08f, 0, 30,
+            0, 0, 0, 1f, 0,
         ]) };
         c.SaveLayer(grey);
         emoji.Draw(c, name, new SKRect(12, 12, 228, 228));
