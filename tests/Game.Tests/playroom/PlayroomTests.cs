@@ -334,6 +334,57 @@ public class PlayroomTests
         }
     }
 
+    [Theory]
+    [InlineData(1920, 1080)]
+    [InlineData(1024, 768)]
+    [InlineData(1680, 720)]
+    public void AFullCakePileStaysBelowTheDoorsAndInsideTheWindow(int width, int height)
+    {
+        using var data = new DataFolder();
+        using var run = new CurrentGame();
+        var game = run.Now = IntoThePlayroom(data.Path, new Vector2(width, height));
+        Go(game, "PlayroomKitchen");
+        for (var i = 0; i < 8; i++)
+        {
+            game.Tap(PlayroomView.Named(game.Host, i % 2 == 0 ? "CakeDoughnut" : "CakePancakes"));
+            game.Frames(20);
+        }
+        Settle(game);
+        var plate = PlayroomView.Canvas(game.Host).GetBehavioursInChildren<Morvane.Pretend.PtdStackCloner>()[0];
+        Assert.Equal(plate.m_maxItem, plate.Pile.Count);
+        var doors = PlayroomView.Named(game.Host, "Doors").Children.Select(Box).ToList();
+        foreach (var cake in plate.Pile.Select(c => Box(c.Node)))
+        {
+            Assert.True(cake.Min.X >= 0 && cake.Min.Y >= 0 && cake.Max.X <= width && cake.Max.Y <= height, $"a cake lies past the window's edge at {cake}");
+            Assert.DoesNotContain(doors, d => d.Min.X < cake.Max.X && cake.Min.X < d.Max.X && d.Min.Y < cake.Max.Y && cake.Min.Y < d.Max.Y);
+        }
+    }
+
+    [Fact]
+    public void TheBagGoesOnTheHookAtATapComesOffWithADragAndGoesBackAtTheNextTap()
+    {
+        using var data = new DataFolder();
+        using var run = new CurrentGame();
+        var game = run.Now = IntoThePlayroom(data.Path);
+        Go(game, "PlayroomHook");
+        var bag = PlayroomView.Named(game.Host, "Bag");
+        for (var round = 0; round < 2; round++)
+        {
+            game.Tap(bag);
+            Settle(game);
+            Assert.Equal("Hook", bag.Parent?.Name);
+            game.TestHost.Drag(bag.ScreenCentre(), new Vector2(1300, 500));
+            Settle(game);
+            Assert.NotEqual("Hook", bag.Parent?.Name);
+        }
+    }
+
+    private static (Vector2 Min, Vector2 Max) Box(SceneNode node)
+    {
+        var c = node.GetWorldCorners();
+        return (Vector2.Min(Vector2.Min(c[0], c[1]), Vector2.Min(c[2], c[3])), Vector2.Max(Vector2.Max(c[0], c[1]), Vector2.Max(c[2], c[3])));
+    }
+
     [Fact]
     public void TheBookOfRoomsOpensClosesAndLeadsToTheRoomTapped()
     {
