@@ -328,8 +328,8 @@ public class PtdGroundController : IComponentController
 
     /// <summary>
     /// A thing that comes to rest on top of another resting thing slides beside it, so two goods
-    /// never sit as one; it goes to the side it already leans to, or the other one when that side
-    /// is off the screen.
+    /// never sit as one: to the nearest free place along the ground, on the side it leans to first,
+    /// inside the screen. With no free place near, it stays where it came down.
     /// </summary>
     private void MakeRoom(IGravityable landed)
     {
@@ -338,43 +338,54 @@ public class PtdGroundController : IComponentController
             return;
         }
         var node = mover.GroundedArea;
-        for (var tries = 0; tries < 4; tries++)
+        var (min, max) = WorldBox(node);
+        var size = max - min;
+        var centre = (min + max) / 2f;
+        if (FirstOverlap(mover, centre, size) is not { } first)
         {
-            var (min, max) = WorldBox(node);
-            var size = max - min;
-            var moved = false;
-            for (var i = 0; i < m_allGravity.Count; i++)
+            return;
+        }
+        var lean = centre.X >= first ? 1f : -1f;
+        var screen = (node.Host ?? GameHost.Current)?.ScreenSize.X ?? 0f;
+        var step = size.X * 0.5f;
+        for (var k = 1; k <= 12; k++)
+        {
+            foreach (var side in new[] { lean, -lean })
             {
-                var other = m_allGravity[i];
-                if (ReferenceEquals(other, mover) || other.ShouldFall
-                    || !other.GroundedArea.ActiveInHierarchy)
+                var at = new Vector2(centre.X + side * k * step, centre.Y);
+                if (screen > 0f && (at.X - size.X / 2f < 0f || at.X + size.X / 2f > screen))
                 {
                     continue;
                 }
-                var (oMin, oMax) = WorldBox(other.GroundedArea);
-                var centre = (min + max) / 2f;
-                var oCentre = (oMin + oMax) / 2f;
-                var apart = (size + (oMax - oMin)) / 2f;
-                if (MathF.Abs(centre.X - oCentre.X) >= apart.X * 0.6f || MathF.Abs(centre.Y - oCentre.Y) >= apart.Y * 0.6f)
+                if (FirstOverlap(mover, at, size) == null)
                 {
-                    continue;
+                    node.SetScaledPos(new Vector2(at.X - centre.X, 0f));
+                    return;
                 }
-                var side = centre.X >= oCentre.X ? 1f : -1f;
-                var target = oCentre.X + side * apart.X * 0.8f;
-                var screen = (node.Host ?? GameHost.Current)?.ScreenSize.X ?? 0f;
-                if (screen > 0f && (target - size.X / 2f < 0f || target + size.X / 2f > screen))
-                {
-                    target = oCentre.X - side * apart.X * 0.8f;
-                }
-                node.SetScaledPos(new Vector2(target - centre.X, 0f));
-                moved = true;
-                break;
-            }
-            if (!moved)
-            {
-                return;
             }
         }
+    }
+
+    // The middle (x, in pixels) of the first resting thing that would lie mostly under a thing of
+    // that size placed there, or null.
+    private float? FirstOverlap(PtdGravityable mover, Vector2 centre, Vector2 size)
+    {
+        for (var i = 0; i < m_allGravity.Count; i++)
+        {
+            var other = m_allGravity[i];
+            if (ReferenceEquals(other, mover) || other.ShouldFall || !other.GroundedArea.ActiveInHierarchy)
+            {
+                continue;
+            }
+            var (oMin, oMax) = WorldBox(other.GroundedArea);
+            var oCentre = (oMin + oMax) / 2f;
+            var apart = (size + (oMax - oMin)) / 2f;
+            if (MathF.Abs(centre.X - oCentre.X) < apart.X * 0.6f && MathF.Abs(centre.Y - oCentre.Y) < apart.Y * 0.6f)
+            {
+                return oCentre.X;
+            }
+        }
+        return null;
     }
 
     private static (Vector2 Min, Vector2 Max) WorldBox(SceneNode node)

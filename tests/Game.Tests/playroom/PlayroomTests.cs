@@ -386,6 +386,40 @@ public class PlayroomTests
     }
 
     [Fact]
+    public void APriceStickerGoesOnAGoodTheGoodIntoTheBagAndTheBagIsCarriedWithItAsLeftAfterARestart()
+    {
+        using var data = new DataFolder();
+        using var run = new CurrentGame();
+        var game = run.Now = IntoThePlayroom(data.Path);
+        var t = game.TestHost;
+        t.Drag(Centre(game, "PriceSticker1"), Centre(game, "Apple"));
+        Settle(game);
+        Assert.Equal("Apple", PlayroomView.Named(game.Host, "PriceSticker1").Parent?.Name);
+        t.Drag(Centre(game, "Apple"), Centre(game, "CarrierBag"));
+        Settle(game);
+        Assert.Equal("Inside", PlayroomView.Named(game.Host, "Apple").Parent?.Name);
+        // Carried: while the bag is held up in the air, the apple is up there with it.
+        var apple = Centre(game, "Apple");
+        var handle = Centre(game, "CarrierBag") + new Vector2(60, 100);
+        t.Press(handle);
+        game.Frames(1);
+        for (var i = 1; i <= 10; i++)
+        {
+            t.MoveTo(handle + new Vector2(-20 * i, 40 * i));
+            game.Frames(1);
+        }
+        Assert.True(Centre(game, "Apple").Y > apple.Y + 300, $"the apple goes with the bag: {apple} -> {Centre(game, "Apple")}");
+        t.Release(handle + new Vector2(-200, 400));
+        Settle(game);
+        Assert.Equal("Inside", PlayroomView.Named(game.Host, "Apple").Parent?.Name);
+        var left = PlayroomView.Arrangement(game.Host);
+        Home(game);
+        run.Now = null;
+        game = run.Now = IntoThePlayroom(data.Path);
+        Assert.Equal(left, PlayroomView.Arrangement(game.Host));
+    }
+
+    [Fact]
     public void TheBookOfRoomsOpensClosesAndLeadsToTheRoomTapped()
     {
         using var data = new DataFolder();
