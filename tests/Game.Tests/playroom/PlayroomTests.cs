@@ -420,6 +420,30 @@ public class PlayroomTests
     }
 
     [Fact]
+    public void TheKitchenFridgeKeepsWhatIsPutInBehindItsDoorAfterARestart()
+    {
+        using var data = new DataFolder();
+        using var run = new CurrentGame();
+        var game = run.Now = IntoThePlayroom(data.Path);
+        Go(game, "PlayroomKitchen");
+        game.Tap(PlayroomView.Named(game.Host, "CupboardDoor"));
+        Settle(game);
+        Assert.False(PlayroomView.Named(game.Host, "CupboardDoor").ActiveSelf, "the fridge opens");
+        game.TestHost.Drag(Centre(game, "Tomato"), Centre(game, "Cupboard"));
+        Settle(game);
+        Assert.Equal("Shelf", PlayroomView.Named(game.Host, "Tomato").Parent?.Name);
+        game.Tap(PlayroomView.Named(game.Host, "Cupboard"));
+        Settle(game);
+        Assert.True(PlayroomView.Named(game.Host, "CupboardDoor").ActiveSelf, "the fridge shuts");
+        Home(game);
+        run.Now = null;
+        game = run.Now = IntoThePlayroom(data.Path);
+        Go(game, "PlayroomKitchen");
+        Assert.True(PlayroomView.Named(game.Host, "CupboardDoor").ActiveSelf);
+        Assert.Equal("Shelf", PlayroomView.Named(game.Host, "Tomato").Parent?.Name);
+    }
+
+    [Fact]
     public void TheBookOfRoomsOpensClosesAndLeadsToTheRoomTapped()
     {
         using var data = new DataFolder();
