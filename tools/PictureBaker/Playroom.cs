@@ -24,6 +24,8 @@ public static class Playroom
         foreach (var (name, e) in FromEmoji)
             set.Make($"playroom/{name}", 240, 240, c => emoji.Draw(c, e, new SKRect(12, 12, 228, 228)));
         set.Make("playroom/bulb_off", 240, 240, c => Faded(c, emoji, "light-bulb"));
+        foreach (var raw in new[] { "cookie", "bread", "pie" })
+            set.Make($"playroom/dough_{raw}", 240, 240, c => Dough(c, emoji, raw));
         set.Make("playroom/dot", 64, 64, c => Flat(c, Circle(32, 32, 31), White));
         for (var n = 1; n <= 6; n++)
         {
@@ -46,14 +48,30 @@ public static class Playroom
 
     static void Faded(SKCanvas c, EmojiSet emoji, string name)
     {
+        // (the matrix's last column is in 0..1, like the colours it makes)
         using var grey = new SKPaint { ColorFilter = SKColorFilter.CreateColorMatrix(
         [
-            0.2f, 0.35f, 0.08f, 0, 20,
-            0.2f, 0.35f, 0.08f, 0, 20,
-            0.2f, 0.35f, 0.08f, 0, 30,
+            0.2f, 0.35f, 0.08f, 0, 0.08f,
+            0.2f, 0.35f, 0.08f, 0, 0.08f,
+            0.2f, 0.35f, 0.08f, 0, 0.12f,
             0, 0, 0, 1f, 0,
         ]) };
         c.SaveLayer(grey);
+        emoji.Draw(c, name, new SKRect(12, 12, 228, 228));
+        c.Restore();
+    }
+
+    // The same good before baking: pale and creamy, the colour of dough.
+    static void Dough(SKCanvas c, EmojiSet emoji, string name)
+    {
+        using var cream = new SKPaint { ColorFilter = SKColorFilter.CreateColorMatrix(
+        [
+            0.45f, 0.35f, 0.05f, 0, 0.31f,
+            0.35f, 0.4f, 0.05f, 0, 0.27f,
+            0.2f, 0.25f, 0.1f, 0, 0.16f,
+            0, 0, 0, 1f, 0,
+        ]) };
+        c.SaveLayer(cream);
         emoji.Draw(c, name, new SKRect(12, 12, 228, 228));
         c.Restore();
     }

@@ -146,17 +146,20 @@ public class PlayroomTests
     [InlineData(2f, 6f)]
     [InlineData(3f, 0f)]
     [InlineData(6f, 6f)]
-    public void TheOvenBakesWhatIsHeldInItWithOrWithoutSmallWiggles(float seconds, float wiggle)
+    public void TheOvenBakesWhatIsPutInItWhenHeldWithOrWithoutSmallWiggles(float seconds, float wiggle)
     {
         using var data = new DataFolder();
         using var run = new CurrentGame();
         var game = run.Now = IntoThePlayroom(data.Path);
         Go(game, "PlayroomKitchen");
         var t = game.TestHost;
-        var oven = PlayroomView.Named(game.Host, "Oven");
-        var at = oven.ScreenCentre();
-        var baked = oven.Children.First(c => c.Name == "Baked");
-        Assert.False(baked.ActiveSelf);
+        string Picture(string name) => PlayroomView.Named(game.Host, name).GetBehaviour<UiImage>()!.Sprite!.Name;
+        // The cookie dough goes into the oven; the bread dough stays out on the table.
+        t.Drag(Centre(game, "DoughCookie"), Centre(game, "Oven"));
+        Settle(game);
+        Assert.Equal("Inside", PlayroomView.Named(game.Host, "DoughCookie").Parent?.Name);
+        Assert.Equal("dough_cookie", Picture("DoughCookie"));
+        var at = Centre(game, "Oven") + new Vector2(0, 100);
         t.Press(at);
         var frames = (int)(seconds * 60);
         for (var i = 0; i < frames; i++)
@@ -169,7 +172,16 @@ public class PlayroomTests
         }
         t.Release(at);
         game.Frames(30);
-        Assert.True(baked.ActiveSelf, "the pie shows in the oven once it is held long enough");
+        Assert.Equal("cookie", Picture("DoughCookie"));
+        Assert.Equal("dough_bread", Picture("DoughBread"));
+
+        // Baked stays baked, in the oven, after a restart.
+        Home(game);
+        run.Now = null;
+        game = run.Now = IntoThePlayroom(data.Path);
+        Go(game, "PlayroomKitchen");
+        Assert.Equal("cookie", Picture("DoughCookie"));
+        Assert.Equal("Inside", PlayroomView.Named(game.Host, "DoughCookie").Parent?.Name);
     }
 
     [Theory]
