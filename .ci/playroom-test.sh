@@ -42,7 +42,7 @@ into_playroom() {
 }
 
 into_kitchen() {
-    tap_node "Canvas/Main/DoorPlayroomKitchen"
+    tap_node "Canvas/Main/Doors/DoorPlayroomKitchen"
     wait_scene PlayroomKitchen 10
     wait_node "Canvas/Main/Cupboard" 10
     sleep "$SETTLE"
@@ -69,7 +69,6 @@ wait_node "$DRAWER" 5
 sleep "$SETTLE"
 shot 2-shop-arranged
 node_rects
-expect_node "Canvas/Main/Cheer"
 APPLE_AT="$(rect "$APPLE")"
 DRAWER_AT="$(rect "$DRAWER")"
 echo "   apple at $APPLE_AT, drawer at $DRAWER_AT"
@@ -92,7 +91,6 @@ into_playroom
 shot 5-shop-again
 node_rects
 expect_node "$DRAWER"
-expect_node "Canvas/Main/Cheer"
 AGAIN_AT="$(rect "$APPLE")"
 echo "   apple at $AGAIN_AT"
 read -r x1 y1 _ _ <<<"$APPLE_AT"

@@ -34,6 +34,9 @@ public static class Icons
         - content/pictures/icons/**              (the emoji inside the store map's doors)
         - content/pictures/ui/hint_hand.png      (the pointing hand)
         - content/pictures/ui/gate_rest.png      (the sloth of the grown-ups' gate's rest)
+        - content/pictures/playroom/*.png made from an emoji of the same thing (sun, balloon, bulb_on,
+          bulb_off, sponge, soap, hook, mirror, hats, clothes, gift, party, toys, palette, book, crayon,
+          camera, animals, star); the machines, dice, plates, table, stall, coat rack and sticker are our own
         - the lane signs on content/pictures/backgrounds/store_map.png and aisle_*.png
         Everything else under content/pictures is drawn by the project's own code (tools/PictureBaker).
         """;

@@ -22,7 +22,7 @@ try
     var emoji = EmojiSet.Load();
 
     // every emoji we need, checked before anything is drawn
-    var needed = goods.Aisles.SelectMany(a => a.Goods.Select(g => g.Emoji)).Concat(Icons.EmojiNames).Distinct().ToList();
+    var needed = goods.Aisles.SelectMany(a => a.Goods.Select(g => g.Emoji)).Concat(Icons.EmojiNames).Concat(Playroom.EmojiNames).Distinct().ToList();
     var missing = needed.Where(n => !emoji.Has(n)).ToList();
     if (missing.Count > 0)
         throw new BakeException($"these emoji are not in {EmojiSet.Package}: {string.Join(", ", missing)}; fix the names in {goodsPath} (or in Icons.cs)");
@@ -45,6 +45,7 @@ try
     Ui.Bake(set, emoji, output);
     People.Bake(set);
     Backgrounds.Bake(set, goods, emoji);
+    Playroom.Bake(set, emoji);
 
     File.Copy(goodsPath, output.StagedFile("pictures/groceries/goods.json"));
     File.WriteAllText(output.StagedFile("LICENSES/FluentEmoji-MIT.txt"), emoji.LicenceText() + "\n" + Icons.LicenceNote);

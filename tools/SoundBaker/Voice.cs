@@ -80,6 +80,22 @@ public static class Voice
         ["good_salt"] = "Salt!",
         ["good_juice_box"] = "Juice box!",
         ["already_open"] = "The shop is already open. Look for it on your screen!",
+        ["room_shop"] = "The shop counter!",
+        ["room_hook"] = "The bag hook!",
+        ["room_kitchen"] = "The kitchen!",
+        ["room_art"] = "The art table!",
+        ["room_toys"] = "The toy shelf!",
+        ["room_fridge"] = "The fridge!",
+        ["room_street"] = "The street market!",
+        ["room_pick"] = "Where shall we play?",
+        ["hint_hold_oven"] = "Hold the oven to bake!",
+        ["hint_rub_dish"] = "Rub the dish clean!",
+        ["cheer_baked"] = "Yummy! It's baked!",
+        ["cheer_sparkling"] = "Sparkling clean!",
+        ["cheer_cart"] = "Into the cart!",
+        ["cheer_the_end"] = "The end!",
+        ["cheer_lamps"] = "Both lamps are on!",
+        ["cheer_surprise"] = "Surprise!",
     };
 
     const string VoiceName = "voice_cmu_us_slt_arctic_hts";

@@ -229,11 +229,16 @@ public class PtdDrawer : PtdComponentBase
     public Color m_color = Color.White;
 }
 
-/// <summary>While an object with a drawer is dragged, asks every canvas its tip overlaps for a dot.</summary>
+/// <summary>
+/// While an object with a drawer is dragged, asks every canvas its tip overlaps for a line of dots
+/// from where the tip was on that paper the frame before.
+/// </summary>
 public class PtdDrawingController : IComponentController
 {
     internal readonly List<PtdCanvas> m_canvases = new();
     internal PtdDrawer? m_drawer;
+    // Where the tip was last on each canvas in this stroke; null once it left that paper.
+    private readonly List<System.Numerics.Vector2?> m_lastTips = new();
 
     public PtdDrawer? Drawer => m_drawer;
 
@@ -245,9 +250,17 @@ public class PtdDrawingController : IComponentController
         }
     }
 
-    public void BeginInteraction(PtdObject obj) => m_drawer = obj.ComponentSystem.GetComponent<PtdDrawer>();
+    public void BeginInteraction(PtdObject obj)
+    {
+        m_drawer = obj.ComponentSystem.GetComponent<PtdDrawer>();
+        m_lastTips.Clear();
+    }
 
-    public void ProcessInteraction(PtdObject obj) => m_drawer = null;
+    public void ProcessInteraction(PtdObject obj)
+    {
+        m_drawer = null;
+        m_lastTips.Clear();
+    }
 
     public void OnProcessedComponent(IComponent comp)
     {
@@ -261,13 +274,23 @@ public class PtdDrawingController : IComponentController
             return;
         }
         var tipRect = ScreenRect(tip);
+        while (m_lastTips.Count < m_canvases.Count)
+        {
+            m_lastTips.Add(null);
+        }
         for (var i = 0; i < m_canvases.Count; i++)
         {
             var canvas = m_canvases[i];
             var area = canvas.m_canvasArea;
             if (area != null && RectExt.Intersects(ScreenRect(area), tipRect))
             {
-                canvas.Draw(tip.WorldPosition, m_drawer!.m_color);
+                var at = tip.WorldPosition;
+                canvas.DrawStroke(m_lastTips[i] ?? at, at, m_drawer!.m_color);
+                m_lastTips[i] = at;
+            }
+            else
+            {
+                m_lastTips[i] = null;
             }
         }
     }

@@ -42,6 +42,19 @@ public sealed class CScrollable
     public Vector2 Velocity => m_velocity;
     public bool IsScrolling => m_scrolling;
 
+    /// <summary>Puts the node at <paramref name="along"/> on the axis (inside the limits), at rest.</summary>
+    public void Place(float along)
+    {
+        var pos = m_target.AnchoredPosition;
+        SetAxis(ref pos, Clamp(along));
+        m_target.AnchoredPosition = pos;
+        m_velocity = Vector2.Zero;
+        m_prevPos = pos;
+    }
+
+    /// <summary>The node's place on the axis.</summary>
+    public float Along => GetAxis(m_target.AnchoredPosition);
+
     public void OnBeginScroll() => m_scrolling = true;
 
     public void OnEndScroll() => m_scrolling = false;

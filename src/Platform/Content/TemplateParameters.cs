@@ -119,7 +119,13 @@ public static class TemplateParameters
                 var copy = new JsonObject();
                 foreach (var (key, value) in obj)
                 {
-                    copy[key] = Substitute(value, $"{path}.{key}", c);
+                    // A key may name a parameter inside it too ("Door${here}" in overrides).
+                    var name = key;
+                    if (key.Contains("${", StringComparison.Ordinal) && AsString(SubstituteText(key, $"{path}.{key}", c)) is { } named)
+                    {
+                        name = named;
+                    }
+                    copy[name] = Substitute(value, $"{path}.{key}", c);
                 }
                 return copy;
             }

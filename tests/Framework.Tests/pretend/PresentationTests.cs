@@ -184,10 +184,12 @@ public class PresentationTests
         Assert.Equal(drawn, canvas.ShownCount);
         rig.Host.Input.PointerUp(0, start + new Vector2(0, 600));
         rig.Frames(1);
-        Assert.InRange(drawn, 10, 30);
+        // 20 units a frame over the 600-unit paper: dots between the frames' places, one line.
+        Assert.InRange(drawn, 30, 200);
         Assert.All(canvas.Dots.Take(drawn), d => Assert.Equal(ColorExt.HexToColor("#3366FF"), d.Color));
         var line = canvas.Dots.Take(drawn).Select(d => d.Node.AnchoredPosition).ToList();
         Assert.All(line, p => Assert.Equal(-200f, p.X, 1));
+        Assert.All(line.Zip(line.Skip(1)), pair => Assert.InRange(pair.Second.Y - pair.First.Y, 0f, 12f));
 
         rig.Controller.ToScene("Hall");
         rig.Frames(2);
@@ -225,7 +227,10 @@ public class PresentationTests
         rig.Frames(1);
 
         var dots = Canvas(rig).Dots.Take(Canvas(rig).ShownCount).Select(d => d.Node.WorldPosition).ToList();
-        Assert.InRange(dots.Count, 10, 40);
+        Assert.True(dots.Count >= 10, $"only {dots.Count} dots");
+        // One line: 17 pixels a frame, and no gap between neighbours wider than a dot (12 units, 8 pixels).
+        var ys = dots.Select(p => p.Y).Order().ToList();
+        Assert.All(ys.Zip(ys.Skip(1)), pair => Assert.InRange(pair.Second - pair.First, 0f, 8f));
         // The tip is 60 units (40 pixels) wide: its middle comes at most half of that past the edge.
         Assert.All(dots, p => Assert.InRange(p.Y, paper[0].Y - 20.5f, paper[2].Y + 20.5f));
     }

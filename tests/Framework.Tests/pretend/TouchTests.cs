@@ -161,7 +161,7 @@ public class TouchTests
     [InlineData(1200f, 0f)]
     [InlineData(-1700f, -900f)]
     [InlineData(0f, 900f)]
-    public void AThingLetGoPastTheEdgeOfTheStageKeepsItsMiddleOnIt(float byX, float byY)
+    public void AThingLetGoPastTheEdgeOfTheStageComesBackWhollyOnIt(float byX, float byY)
     {
         using var rig = new PretendRig();
         rig.Scene("Edge", """
@@ -173,9 +173,9 @@ public class TouchTests
         rig.Drag(ball, new Vector2(byX, byY));
         rig.Frames(1);
         var p = ball.AnchoredPosition;
-        Assert.InRange(p.X, -960f, 960f);
-        Assert.InRange(p.Y, -540f, 540f);
-        Assert.True(MathF.Abs(p.X) == 960f || MathF.Abs(p.Y) == 540f, $"the ball rests at the edge, not further in: {p}");
+        Assert.InRange(p.X, -860f, 860f);
+        Assert.InRange(p.Y, -440f, 440f);
+        Assert.True(MathF.Abs(MathF.Abs(p.X) - 860f) < 0.01f || MathF.Abs(MathF.Abs(p.Y) - 440f) < 0.01f, $"the ball rests against the edge, not further in: {p}");
     }
 
     [Fact]

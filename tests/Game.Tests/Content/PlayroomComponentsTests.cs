@@ -71,6 +71,12 @@ public class PlayroomComponentsTests
                 {
                     found.Add(name);
                 }
+                // A room is made of templates (the room, its doors, its toys): what they hold is in the room.
+                if (obj["template"] is JsonValue template && template.TryGetValue<string>(out var used) && found.Add("template:" + used))
+                {
+                    Walk(JsonNode.Parse(File.ReadAllText(Path.Combine(AuthoredContentTests.ContentRoot(), used + ".json")),
+                        documentOptions: new System.Text.Json.JsonDocumentOptions { CommentHandling = System.Text.Json.JsonCommentHandling.Skip, AllowTrailingCommas = true }), found);
+                }
                 foreach (var (key, value) in obj)
                 {
                     if (value is JsonObject)

@@ -38,7 +38,7 @@ public static class PlayroomView
         return null;
     }
 
-    /// <summary>One line per saved object (name, parent, whole-unit position, shown) and per drawing dot.</summary>
+    /// <summary>One line per saved object (name, parent, whole-unit position, shown), per drawing dot, per copy a board shows and per picture of a pile.</summary>
     public static string[] Arrangement(GameHost host)
     {
         var canvas = Canvas(host);
@@ -59,9 +59,72 @@ public static class PlayroomView
                     $"dot of {paper.Node.Name} at {MathF.Round(p.X)},{MathF.Round(p.Y)} {dot.Color}"));
             }
         }
+        foreach (var board in canvas.GetBehavioursInChildren<PtdCloneable>())
+        {
+            var order = 0;
+            foreach (var copy in board.Shown.Reverse())
+            {
+                var p = copy.Node.AnchoredPosition;
+                lines.Add(string.Create(CultureInfo.InvariantCulture,
+                    $"copy {order++} of {board.Node.Name}: {copy.Sprite?.Name} at {MathF.Round(p.X)},{MathF.Round(p.Y)}"));
+            }
+        }
+        foreach (var plate in canvas.GetBehavioursInChildren<PtdStackCloner>())
+        {
+            for (var i = 0; i < plate.Pile.Count; i++)
+            {
+                var p = plate.Pile[i].Node.AnchoredPosition;
+                lines.Add(string.Create(CultureInfo.InvariantCulture,
+                    $"pile {i} of {plate.Node.Name}: {plate.Pile[i].Sprite?.Name} at {MathF.Round(p.X)},{MathF.Round(p.Y)}"));
+            }
+        }
         lines.Sort(StringComparer.Ordinal);
         return lines.ToArray();
     }
+
+    /// <summary>
+    /// Everything shown below the room's main node: path, place, picture and text, one line each,
+    /// sorted. What moves by itself (the street's cars, a hint hand) is left out.
+    /// </summary>
+    public static string[] Looks(GameHost host)
+    {
+        var lines = new List<string>();
+        void Walk(SceneNode node, string path)
+        {
+            if (!node.ActiveSelf || node.GetBehaviour<PtdMovable>() != null)
+            {
+                return;
+            }
+            var p = node.AnchoredPosition;
+            var sprite = node.GetBehaviour<UiImage>()?.Sprite?.Name;
+            var text = node.GetBehaviour<UiText>()?.Text;
+            lines.Add(string.Create(CultureInfo.InvariantCulture,
+                $"{path} at {MathF.Round(p.X)},{MathF.Round(p.Y)} {sprite} {text}"));
+            // A hint hand moves by itself inside its node, showing a gesture.
+            if (node.Name.EndsWith("Hint", StringComparison.Ordinal))
+            {
+                return;
+            }
+            foreach (var child in node.Children)
+            {
+                Walk(child, path + "/" + child.Name);
+            }
+        }
+        var main = Canvas(host).Children.First(c => c.Name == "Main");
+        Walk(main, "Main");
+        lines.Sort(StringComparer.Ordinal);
+        return lines.ToArray();
+    }
+
+    /// <summary>The objects a child can tap in the room itself: not the doors, home, the book of rooms, the photo or the grown-ups' buttons.</summary>
+    public static IEnumerable<SceneNode> Toys(GameHost host) =>
+        Canvas(host).GetBehavioursInChildren<PtdTappable>()
+            .Select(t => t.Owner?.RootTransform ?? t.Node)
+            .Where(n => n.ActiveInHierarchy && n.GetBehaviour<PtdNavigatorScene>() == null && n.GetBehaviour<PtdScreenCapture>() == null
+                && n.GetBehaviour<PtdShowRateGame>() == null && n.GetBehaviour<UrlButton>() == null
+                && n.GetBehaviour<Morvane.UI.ScreenNavigator>() == null)
+            .Distinct()
+            .ToList();
 
     /// <summary>The objects a child can drag, with their places on the screen.</summary>
     public static IEnumerable<(string Name, Vector2 Centre)> Movables(GameHost host) =>

@@ -173,6 +173,13 @@ public class PtdArrayable : PtdComponentActive, IUpdateableComponent, ITweenTarg
         if (m_animTween != null && !m_animTween.UpdateTween(dt))
         {
             m_animTween = null;
+            // The animation stops on its last picture: that is the value shown from now on.
+            var last = m_curValueData is { Length: > 0 } pictures ? pictures[^1] : null;
+            if (last != null && Owner != null)
+            {
+                Value = last.m_id ?? "";
+                Owner.ObjectData.InsertPair(new KVData(ValueRecord, Value));
+            }
         }
     }
 

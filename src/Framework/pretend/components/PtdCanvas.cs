@@ -93,6 +93,9 @@ public class PtdCanvas : PtdComponentBase, ISaveableComponent, IContentChecked
         }
         var dot = m_renderers[m_curIdx];
         dot.Node.WorldPosition = pos;
+        // Kept to the tenth of a unit the record keeps, so a drawing comes back exactly as it was.
+        var placed = dot.Node.AnchoredPosition;
+        dot.Node.AnchoredPosition = new Vector2(MathF.Round(placed.X, 1), MathF.Round(placed.Y, 1));
         dot.Node.SizeDelta = m_size;
         dot.Color = color;
         dot.Node.SetActive(true);
@@ -102,6 +105,41 @@ public class PtdCanvas : PtdComponentBase, ISaveableComponent, IContentChecked
         {
             m_shownCount = m_curIdx;
         }
+    }
+
+    /// <summary>
+    /// Lays dots from <paramref name="from"/> to <paramref name="to"/> (screen pixels) close enough
+    /// to overlap, so a stroke is one line however far the finger went since the last frame.
+    /// </summary>
+    public void DrawStroke(Vector2 from, Vector2 to, Color color)
+    {
+        var step = MathF.Max(1f, DotScreenSize() * 0.35f);
+        var length = Vector2.Distance(from, to);
+        if (length < step)
+        {
+            Draw(to, color);
+            return;
+        }
+        var count = (int)MathF.Ceiling(length / step);
+        for (var i = 1; i <= count; i++)
+        {
+            Draw(Vector2.Lerp(from, to, i / (float)count), color);
+        }
+    }
+
+    // The dot's smaller side in screen pixels: the paper's size on screen against its size in units.
+    private float DotScreenSize()
+    {
+        var area = m_canvasArea;
+        var units = MathF.Min(m_size.X, m_size.Y);
+        if (area == null || area.RectSize.X <= 0f)
+        {
+            return units;
+        }
+        Span<Vector2> corners = stackalloc Vector2[4];
+        area.GetWorldCorners(corners);
+        var wide = Vector2.Distance(corners[0], corners[3]);
+        return units * wide / area.RectSize.X;
     }
 
     /// <summary>False when a dot, shown or hidden, already sits at that place: a finger held still lays one dot.</summary>

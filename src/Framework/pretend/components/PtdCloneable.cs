@@ -3,7 +3,11 @@ using Morvane.Platform;
 
 namespace Morvane.Pretend;
 
-/// <summary>Shows copies of a picture named by an event, made once at start, and takes the last one back on undo.</summary>
+/// <summary>
+/// Shows copies of a picture named by an event, made once at start, and takes the last one back on
+/// undo. The pictures on show are kept in the owner's record as they change, so a revisited scene
+/// shows the same copies in the same order.
+/// </summary>
 public class PtdCloneable : PtdComponentActive, IContentChecked
 {
     public UiImage? m_reference;
@@ -21,6 +25,7 @@ public class PtdCloneable : PtdComponentActive, IContentChecked
     [RuntimeState] private Dictionary<string, Sprite> m_sprites = new();
     [RuntimeState] private readonly Stack<UiImage> m_items = new();
     [RuntimeState] private readonly Stack<UiImage> m_released = new();
+    [RuntimeState] private readonly List<string> m_shownNames = new();
 
     /// <summary>The copies on show, the last shown first.</summary>
     public IEnumerable<UiImage> Shown => m_released;
@@ -30,6 +35,7 @@ public class PtdCloneable : PtdComponentActive, IContentChecked
     public override void InitComponent(ISceneStarter sceneStarter, IGameController gameController)
     {
         base.InitComponent(sceneStarter, gameController);
+        m_shownNames.Clear();
         m_sprites = ReferenceCopies.LoadPictures(Host?.Assets, m_spriteFolders, this);
         if (m_reference == null)
         {
@@ -71,7 +77,9 @@ public class PtdCloneable : PtdComponentActive, IContentChecked
         return acted;
     }
 
-    private void Clone(string pictureName)
+    private string ShownKey => SaveKeys.CloneShown + ComponentId;
+
+    private void Clone(string pictureName, bool silently = false)
     {
         if (m_items.Count == 0)
         {
@@ -92,6 +100,12 @@ public class PtdCloneable : PtdComponentActive, IContentChecked
         copy.Node.SetActive(true);
         copy.Node.SetAsLastSibling();
         m_released.Push(copy);
+        m_shownNames.Add(pictureName);
+        if (silently)
+        {
+            return;
+        }
+        WriteShown();
         if (m_hasClonedEv)
         {
             BroadcastEvent(m_clonedEv);
@@ -107,10 +121,54 @@ public class PtdCloneable : PtdComponentActive, IContentChecked
         var copy = m_released.Pop();
         copy.Node.SetActive(false);
         m_items.Push(copy);
+        m_shownNames.RemoveAt(m_shownNames.Count - 1);
+        WriteShown();
         if (m_hasUndoneEv)
         {
             BroadcastEvent(m_undoneEv);
         }
+    }
+
+    // One pair: each shown picture's name followed by '|', the first shown first.
+    private void WriteShown()
+    {
+        var record = Owner?.ObjectData;
+        if (record == null)
+        {
+            return;
+        }
+        if (m_shownNames.Count == 0)
+        {
+            record.RemovePair(ShownKey);
+            return;
+        }
+        var text = new System.Text.StringBuilder();
+        foreach (var name in m_shownNames)
+        {
+            text.Append(name).Append('|');
+        }
+        record.InsertPair(new KVData(ShownKey, text.ToString()));
+    }
+
+    /// <summary>Shows again, silently and in order, the copies the record names; more than there are copies are dropped.</summary>
+    public override void OnLoaded()
+    {
+        base.OnLoaded();
+        if (Owner?.ObjectData is not { } record || !record.TryGetString(ShownKey, out var text))
+        {
+            return;
+        }
+        var names = text.Split('|');
+        for (var i = 0; i < names.Length - 1; i++)
+        {
+            if (m_items.Count == 0)
+            {
+                Log.Error($"{this}: the record shows more copies than the {m_maxCount} there are; the rest are dropped");
+                break;
+            }
+            Clone(names[i], silently: true);
+        }
+        WriteShown();
     }
 
     public void CheckContent(Action<string> report)

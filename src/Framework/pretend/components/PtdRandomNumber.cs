@@ -1,9 +1,14 @@
 using System.Globalization;
 using Morvane.Core;
+using Morvane.Platform;
 
 namespace Morvane.Pretend;
 
-/// <summary>Draws whole numbers and sends events named after them.</summary>
+/// <summary>
+/// Draws whole numbers and sends events named after them. The last event sent is kept in the
+/// owner's record: a revisited scene sends it again at start instead of drawing anew, so a dice
+/// shows the face it was left on.
+/// </summary>
 public class PtdRandomNumber : PtdComponentActive
 {
     /// <summary>The start of the event id of the draw made when the game starts.</summary>
@@ -44,14 +49,37 @@ public class PtdRandomNumber : PtdComponentActive
         return (int)MathExtensions.GetRandom().NextInt64(lo, (long)hi + 1);
     }
 
+    private string FaceKey => SaveKeys.RandomFace + ComponentId;
+
     public override void OnStartGame()
     {
-        if (!m_randomOnStart || !IsActive)
+        if (!IsActive)
+        {
+            return;
+        }
+        if (Owner != null && Owner.ObjectData.TryGetString(FaceKey, out var saved))
+        {
+            var cut = saved.IndexOf('|', StringComparison.Ordinal);
+            if (cut >= 0)
+            {
+                BroadcastEvent(new BaseSenderEv(saved[..cut], saved[(cut + 1)..]));
+                return;
+            }
+            Owner.ObjectData.RemovePair(FaceKey);
+            Log.Error($"{this}: the saved draw '{saved}' cannot be read; a new one is drawn");
+        }
+        if (!m_randomOnStart)
         {
             return;
         }
         var n = Draw(m_minNumber, m_maxNumber);
-        BroadcastEvent(new BaseSenderEv(Node.Name, StartEventPrefix + n.ToString(CultureInfo.InvariantCulture)));
+        Send(new BaseSenderEv(Node.Name, StartEventPrefix + n.ToString(CultureInfo.InvariantCulture)));
+    }
+
+    private void Send(BaseSenderEv ev)
+    {
+        Owner?.ObjectData.InsertPair(new KVData(FaceKey, (ev.m_senderId ?? "") + "|" + (ev.m_eventId ?? "")));
+        BroadcastEvent(ev);
     }
 
     public override bool OnReceiveEvent(BaseSenderEv ev, EventScope scope)
@@ -68,7 +96,7 @@ public class PtdRandomNumber : PtdComponentActive
             return false;
         }
         var n = Draw(template.m_minNumber, template.m_maxNumber);
-        BroadcastEvent(new BaseSenderEv(template.m_senderId, (template.m_eventId ?? "") + n.ToString(CultureInfo.InvariantCulture)));
+        Send(new BaseSenderEv(template.m_senderId, (template.m_eventId ?? "") + n.ToString(CultureInfo.InvariantCulture)));
         return true;
     }
 }

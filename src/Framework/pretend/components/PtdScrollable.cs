@@ -6,7 +6,7 @@ using Morvane.UI;
 namespace Morvane.Pretend;
 
 /// <summary>Makes a strip of pretend objects scroll when the child swipes on the strip or on any object in it.</summary>
-public class PtdScrollable : PtdComponentBase, IUpdateableComponent
+public class PtdScrollable : PtdComponentBase, IUpdateableComponent, ISaveableComponent
 {
     public SwipeAxis m_axis;
     public Vector2 m_limit;
@@ -38,6 +38,27 @@ public class PtdScrollable : PtdComponentBase, IUpdateableComponent
         }
         m_cells = cells.ToArray();
         m_scrollable = new CScrollable(Node, m_axis, m_limit);
+    }
+
+    private string ScrollKey => SaveKeys.ScrollPos + ComponentId;
+
+    /// <summary>Where the strip was scrolled to, in whole units along its axis.</summary>
+    public void OnSave(SaveObjectData data)
+    {
+        if (m_scrollable != null)
+        {
+            data.InsertPair(new KVData(ScrollKey, (int)MathF.Round(m_scrollable.Along)));
+        }
+    }
+
+    /// <summary>The record has been loaded: the strip goes back where it was scrolled to, at rest.</summary>
+    public override void OnStartGame()
+    {
+        base.OnStartGame();
+        if (m_scrollable != null && Owner != null && Owner.ObjectData.TryGetInt(ScrollKey, out var along))
+        {
+            m_scrollable.Place(along);
+        }
     }
 
     public void OnBeginScroll(SwipeEventData ev) => m_scrollable?.OnBeginScroll();

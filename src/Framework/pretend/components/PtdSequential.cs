@@ -3,7 +3,11 @@ using Morvane.Platform;
 
 namespace Morvane.Pretend;
 
-/// <summary>Pages through a list of objects: the page left plays its done tween and hides, the page shown plays its start tween.</summary>
+/// <summary>
+/// Pages through a list of objects: the page left plays its done tween and hides, the page shown
+/// plays its start tween. A book (<see cref="m_stopAtLastPage"/>) stays on its last page and says
+/// so instead of stepping past it. The page shown is kept in the owner's record.
+/// </summary>
 public class PtdSequential : PtdComponentActive, IUpdateableComponent, IContentChecked
 {
     public PtdObject[] m_sequences = Array.Empty<PtdObject>();
@@ -13,6 +17,8 @@ public class PtdSequential : PtdComponentActive, IUpdateableComponent, IContentC
     public SequentialEv[] m_prevEvs = Array.Empty<SequentialEv>();
     public bool m_hasLastEv;
     public BaseSenderEv m_onLastEv = new();
+    /// <summary>"Next" on the last page keeps it shown (and sends the last event) rather than stepping past the end.</summary>
+    public bool m_stopAtLastPage;
 
     [RuntimeState] private PtdObject? m_cur;
     [RuntimeState] private PtdObject? m_prev;
@@ -37,9 +43,26 @@ public class PtdSequential : PtdComponentActive, IUpdateableComponent, IContentC
         {
             m_sequences[i]?.RootTransform.SetActive(false);
         }
+        m_cur = null;
+        m_prev = null;
         m_curSeqIdx = 0;
+        if (Owner != null && Owner.ObjectData.TryGetInt(PageKey, out var saved))
+        {
+            var last = m_stopAtLastPage ? Count - 1 : Count;
+            if (saved >= 0 && saved <= last)
+            {
+                m_curSeqIdx = saved;
+            }
+            else
+            {
+                Owner.ObjectData.RemovePair(PageKey);
+                Log.Error($"{this}: the saved page {saved} is not one of the {Count} pages; the first is shown");
+            }
+        }
         PlaySequence();
     }
+
+    private string PageKey => SaveKeys.SequencePage + ComponentId;
 
     public override bool OnReceiveEvent(BaseSenderEv ev, EventScope scope)
     {
@@ -67,6 +90,14 @@ public class PtdSequential : PtdComponentActive, IUpdateableComponent, IContentC
         {
             return;
         }
+        if (m_stopAtLastPage && m_curSeqIdx >= Count - 1)
+        {
+            if (m_hasLastEv)
+            {
+                BroadcastEvent(m_onLastEv);
+            }
+            return;
+        }
         m_curSeqIdx++;
         PlaySequence();
     }
@@ -83,6 +114,7 @@ public class PtdSequential : PtdComponentActive, IUpdateableComponent, IContentC
 
     public void PlaySequence()
     {
+        Owner?.ObjectData.InsertPair(new KVData(PageKey, m_curSeqIdx));
         if (m_cur != null)
         {
             m_prev = m_cur;
@@ -97,7 +129,7 @@ public class PtdSequential : PtdComponentActive, IUpdateableComponent, IContentC
                 m_cur.Tweener.PlayExistingTween(m_startTweenId ?? "");
             }
         }
-        else if (m_hasLastEv)
+        else if (m_hasLastEv && !m_stopAtLastPage)
         {
             BroadcastEvent(m_onLastEv);
         }

@@ -6,7 +6,11 @@ using Morvane.UI;
 
 namespace Morvane.Pretend;
 
-/// <summary>Piles up pictures named by events; a tap takes the bottom one off and the rest slide down.</summary>
+/// <summary>
+/// Piles up pictures named by events; a tap takes the bottom one off and the rest slide down. The
+/// pile's pictures are kept in the owner's record as it changes, so a revisited scene finds the
+/// same pile, already settled.
+/// </summary>
 public class PtdStackCloner : PtdComponentActive, IUpdateableComponent, IContentChecked
 {
     /// <summary>The longer side of every pile picture at most.</summary>
@@ -21,11 +25,14 @@ public class PtdStackCloner : PtdComponentActive, IUpdateableComponent, IContent
     public BaseReceiverEv[] m_cloneEvs = Array.Empty<BaseReceiverEv>();
     public SceneNode? m_creamContainer;
     public float m_spacing = -10f;
+    /// <summary>The longer side of a pile picture at most.</summary>
+    public float m_itemMaxSize = ItemMaxSize;
 
     [RuntimeState] private Dictionary<string, Sprite> m_spriteCollections = new();
     [RuntimeState] private readonly Stack<UiImage> m_pools = new();
     [RuntimeState] private readonly List<UiImage> m_stacking = new();
     [RuntimeState] private readonly List<SceneNode> m_stackNodes = new();
+    [RuntimeState] private readonly List<string> m_pileNames = new();
     [RuntimeState] private CGestureHandler? m_gestureHandler;
     [RuntimeState] private CStacker? m_stacker;
 
@@ -35,6 +42,7 @@ public class PtdStackCloner : PtdComponentActive, IUpdateableComponent, IContent
     public override void InitComponent(ISceneStarter sceneStarter, IGameController gameController)
     {
         base.InitComponent(sceneStarter, gameController);
+        m_pileNames.Clear();
         m_spriteCollections = ReferenceCopies.LoadPictures(Host?.Assets, new[] { m_spriteFolder }, this);
         m_gestureHandler = new CGestureHandler(Node);
         m_gestureHandler.SetTappable();
@@ -70,6 +78,7 @@ public class PtdStackCloner : PtdComponentActive, IUpdateableComponent, IContent
             {
                 acted = true;
                 StackNew(sprite);
+                WritePile();
             }
         }
         return acted;
@@ -83,10 +92,11 @@ public class PtdStackCloner : PtdComponentActive, IUpdateableComponent, IContent
         }
         var item = m_pools.Pop();
         item.Sprite = sprite;
-        item.SetMaxSize(ItemMaxSize);
+        item.SetMaxSize(m_itemMaxSize > 0f ? m_itemMaxSize : ItemMaxSize);
         item.Node.SetAsLastSibling();
         item.Node.SetActive(true);
         m_stacking.Add(item);
+        m_pileNames.Add(sprite.Name);
         Restack();
     }
 
@@ -111,7 +121,59 @@ public class PtdStackCloner : PtdComponentActive, IUpdateableComponent, IContent
         bottom.Node.SetActive(false);
         m_pools.Push(bottom);
         m_stacking.RemoveAt(0);
+        m_pileNames.RemoveAt(0);
         Restack();
+        WritePile();
+    }
+
+    private string PileKey => SaveKeys.StackPile + ComponentId;
+
+    // One pair: each pile picture's name followed by '|', the bottom one first.
+    private void WritePile()
+    {
+        var record = Owner?.ObjectData;
+        if (record == null)
+        {
+            return;
+        }
+        if (m_pileNames.Count == 0)
+        {
+            record.RemovePair(PileKey);
+            return;
+        }
+        var text = new System.Text.StringBuilder();
+        foreach (var name in m_pileNames)
+        {
+            text.Append(name).Append('|');
+        }
+        record.InsertPair(new KVData(PileKey, text.ToString()));
+    }
+
+    /// <summary>Piles again the pictures the record names, settled at once; a name no picture has is dropped.</summary>
+    public override void OnLoaded()
+    {
+        base.OnLoaded();
+        if (Owner?.ObjectData is not { } record || !record.TryGetString(PileKey, out var text))
+        {
+            return;
+        }
+        var names = text.Split('|');
+        for (var i = 0; i < names.Length - 1; i++)
+        {
+            if (!m_spriteCollections.TryGetValue(names[i], out var sprite))
+            {
+                Log.Error($"{this}: the saved pile names '{names[i]}', which is no picture of '{m_spriteFolder}'; it is dropped");
+                continue;
+            }
+            if (m_pools.Count == 0)
+            {
+                Log.Error($"{this}: the saved pile is higher than {m_maxItem}; the rest is dropped");
+                break;
+            }
+            StackNew(sprite);
+        }
+        m_stacker?.Arrange(RestackTime);
+        WritePile();
     }
 
     public void UpdateComponent(float dt)

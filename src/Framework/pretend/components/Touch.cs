@@ -303,23 +303,49 @@ public class PtdDraggable : PtdComponentActive
 
     /// <summary>
     /// A thing let go at the edge of the screen could rest with nearly all of it outside, where no
-    /// finger finds it again: its middle is brought back onto the object root (the stage).
+    /// finger finds it again: it is moved back, whole, into the part of the object root (the stage)
+    /// that the window shows. Whatever the window's shape, nothing is left beyond its edges.
     /// </summary>
     private void KeepOnStage(SceneNode target)
     {
         var stage = m_gameController?.MainRoot;
-        var centred = new Vector2(0.5f, 0.5f);
-        if (stage == null || !ReferenceEquals(target.Parent, stage) || target.AnchorMin != centred || target.AnchorMax != centred)
+        if (stage == null || !ReferenceEquals(target.Parent, stage))
         {
             return;
         }
-        var half = stage.RectSize / 2f;
-        var pos = target.AnchoredPosition;
-        var inside = Vector2.Clamp(pos, -half, half);
-        if (inside != pos)
+        Span<Vector2> corners = stackalloc Vector2[4];
+        stage.GetWorldCorners(corners);
+        var (visMin, visMax) = Box(corners);
+        var screen = (target.Host ?? GameHost.Current)?.ScreenSize ?? Vector2.Zero;
+        if (screen.X > 0f && screen.Y > 0f)
         {
-            target.AnchoredPosition = inside;
+            visMin = Vector2.Max(visMin, Vector2.Zero);
+            visMax = Vector2.Min(visMax, screen);
         }
+        if (visMax.X <= visMin.X || visMax.Y <= visMin.Y)
+        {
+            return;
+        }
+        target.GetWorldCorners(corners);
+        var (min, max) = Box(corners);
+        var shift = new Vector2(Into(min.X, max.X, visMin.X, visMax.X), Into(min.Y, max.Y, visMin.Y, visMax.Y));
+        if (shift != Vector2.Zero)
+        {
+            target.SetScaledPos(shift);
+        }
+    }
+
+    private static (Vector2 Min, Vector2 Max) Box(ReadOnlySpan<Vector2> c) =>
+        (Vector2.Min(Vector2.Min(c[0], c[1]), Vector2.Min(c[2], c[3])), Vector2.Max(Vector2.Max(c[0], c[1]), Vector2.Max(c[2], c[3])));
+
+    // How far to move [lo, hi] along one axis to lie inside [from, to]; centred when it is larger.
+    private static float Into(float lo, float hi, float from, float to)
+    {
+        if (hi - lo > to - from)
+        {
+            return (from + to - lo - hi) / 2f;
+        }
+        return lo < from ? from - lo : hi > to ? to - hi : 0f;
     }
 }
 

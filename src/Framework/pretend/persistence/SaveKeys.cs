@@ -21,4 +21,9 @@ public static class SaveKeys
     public const string ToggleShown = "toggle_shown";
     public const string OnObjectRoot = "on_object_root";
     public const string ActivatorEntry = "activator_entry";
+    public const string CloneShown = "clone_shown";
+    public const string StackPile = "stack_pile";
+    public const string RandomFace = "random_face";
+    public const string ScrollPos = "scroll_pos";
+    public const string SequencePage = "sequence_page";
 }
