@@ -48,6 +48,10 @@ try
     Playroom.Bake(set, emoji);
 
     File.Copy(goodsPath, output.StagedFile("pictures/groceries/goods.json"));
+    // The window icon is baked on its own (--app-icon); the folder replaced below must keep it.
+    var windowIcon = Path.Combine(root, "content", "pictures", "app", "icon.png");
+    if (File.Exists(windowIcon))
+        File.Copy(windowIcon, output.StagedFile("pictures/app/icon.png"));
     File.WriteAllText(output.StagedFile("LICENSES/FluentEmoji-MIT.txt"), emoji.LicenceText() + "\n" + Icons.LicenceNote);
 
     set.ContactSheet(sheetPath);
