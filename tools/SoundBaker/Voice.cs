@@ -92,7 +92,6 @@ public static class Voice
         ["hint_rub_dish"] = "Rub the dish clean!",
         ["cheer_baked"] = "Yummy! It's baked!",
         ["cheer_sparkling"] = "Sparkling clean!",
-        ["cheer_cart"] = "Into the cart!",
         ["cheer_the_end"] = "The end!",
         ["cheer_lamps"] = "Both lamps are on!",
         ["cheer_surprise"] = "Surprise!",
