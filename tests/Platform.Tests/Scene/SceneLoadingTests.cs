@@ -238,6 +238,7 @@ public class ValidatorTests
     [InlineData("""{ "nodes": [ { "name": "A", "behaviours": [ { "type": "Holder", "cuont": 1 } ] } ] }""", "$.nodes[0].behaviours[0].cuont", "unknown field 'cuont' on Holder")]
     [InlineData("""{ "nodes": [ { "name": "A", "behaviours": [ { "type": "Holder", "inside": "@A/Nope" } ] } ] }""", "$.nodes[0].behaviours[0].inside", "no node at '@A/Nope'")]
     [InlineData("""{ "nodes": [ { "name": "A", "children": [ { "name": "B", "image": "pictures/missing" } ] } ] }""", "$.nodes[0].children[0].image", "missing picture 'pictures/missing'")]
+    [InlineData("""{ "nodes": [ { "name": "A", "behaviours": [ { "type": "AudioChannel", "clip": "sounds/missing" } ] } ] }""", "$.nodes[0].behaviours[0].clip", "missing sound 'sounds/missing'")]
     [InlineData("""{ "nodes": [ { "name": "A", "behaviours": [ { "type": "Holder", "count": "three" } ] } ] }""", "$.nodes[0].behaviours[0].count", "expected a whole number")]
     [InlineData("""{ "nodes": [ { "name": "A", "pozition": [1, 2] } ] }""", "$.nodes[0].pozition", "unknown node property 'pozition'")]
     [InlineData("""{ "nodes": [ { "template": "templates/none" } ] }""", "$.nodes[0].template", "missing template 'templates/none'")]
