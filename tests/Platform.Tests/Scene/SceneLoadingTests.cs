@@ -254,6 +254,20 @@ public class ValidatorTests
         Assert.Contains(message, line);
     }
 
+    /// <summary>A member written twice is an authoring error (which one would win is not what the author can see).</summary>
+    [Theory]
+    [InlineData("scenes/Twice.json", """{ "nodes": [ { "name": "A", "name": "B" } ] }""")]
+    [InlineData("scenes/Twice.json", """{ "nodes": [ { "name": "A", "behaviours": [ { "type": "Holder", "count": 1, "count": 2 } ] } ] }""")]
+    [InlineData("templates/twice.json", """{ "name": "T", "active": true, "active": false }""")]
+    public void AMemberWrittenTwiceIsReported(string file, string json)
+    {
+        using var content = new TestContent(new Dictionary<string, string> { [file] = json });
+        using var host = content.Host();
+        var line = Assert.Single(host.Validate(file));
+        Assert.StartsWith($"content error in {file} at $: not valid JSON", line);
+        Assert.Contains("Duplicate", line, StringComparison.OrdinalIgnoreCase);
+    }
+
     [Fact]
     public void ARecordMadeFromOneNumberMayBeWrittenAsThatNumber()
     {
