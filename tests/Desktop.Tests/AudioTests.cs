@@ -24,7 +24,7 @@ public sealed class AudioTests : IDisposable
         m_device = SdlAudioDevice.TryOpen();
     }
 
-    private bool Unavailable => m_device is null && SdlRequirement.Missing(m_output, $"no disk audio driver: {SDL_GetError()}");
+    private void RequireDriver() => SdlRequirement.Require(m_device is null ? $"no disk audio driver: {SDL_GetError()}" : null);
 
     public void Dispose()
     {
@@ -33,13 +33,10 @@ public sealed class AudioTests : IDisposable
         File.Delete(m_file);
     }
 
-    [Fact]
+    [SkippableFact]
     public void PlayedClipIsHeardForItsLengthInBothChannels()
     {
-        if (Unavailable)
-        {
-            return;
-        }
+        RequireDriver();
         // Mono at 22050 Hz: the stream converts to the device's stereo 48 kHz.
         var voice = m_device!.CreateVoice();
         Assert.True(m_device.IsAudible);
@@ -57,13 +54,10 @@ public sealed class AudioTests : IDisposable
         Assert.True(sound.TotalSeconds > sound.LastSoundSeconds + 0.05, $"output ends at {sound.TotalSeconds:0.000}s, the sound at {sound.LastSoundSeconds:0.000}s");
     }
 
-    [Fact]
+    [SkippableFact]
     public void StoppedVoiceFallsSilentAtOnce()
     {
-        if (Unavailable)
-        {
-            return;
-        }
+        RequireDriver();
         var voice = m_device!.CreateVoice();
         voice.Play(Tone(3f, 0.5f, channels: 2, rate: 48000));
         Thread.Sleep(150);
@@ -78,15 +72,12 @@ public sealed class AudioTests : IDisposable
         Assert.True(sound.TotalSeconds > sound.LastSoundSeconds + 0.2, "silence follows the stop");
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData(0.25f)]
     [InlineData(0f)]
     public void VolumeScalesTheVoice(float volume)
     {
-        if (Unavailable)
-        {
-            return;
-        }
+        RequireDriver();
         var voice = m_device!.CreateVoice();
         voice.Volume = volume;
         Assert.Equal(volume, voice.Volume);
@@ -98,13 +89,10 @@ public sealed class AudioTests : IDisposable
         Assert.InRange(sound.PeakLeft, 0.8f * volume - 0.02f, 0.8f * volume + 0.02f);
     }
 
-    [Fact]
+    [SkippableFact]
     public void PlayingAgainRestartsTheClipInsteadOfQueueingIt()
     {
-        if (Unavailable)
-        {
-            return;
-        }
+        RequireDriver();
         var voice = m_device!.CreateVoice();
         var clip = Tone(0.3f, 0.5f, channels: 1, rate: 48000);
         voice.Play(clip);
@@ -117,13 +105,10 @@ public sealed class AudioTests : IDisposable
         Assert.InRange(Listen().Seconds, 0.3, 0.5);
     }
 
-    [Fact]
+    [SkippableFact]
     public void LoudVoicesTogetherAreLimitedBelowFullScale()
     {
-        if (Unavailable)
-        {
-            return;
-        }
+        RequireDriver();
         // three voices at 0.8 add up to 2.4: the limiter on the device's mix holds them under -1 dBFS
         var voices = Enumerable.Range(0, 3).Select(_ => m_device!.CreateVoice()).ToList();
         foreach (var v in voices)
@@ -138,13 +123,10 @@ public sealed class AudioTests : IDisposable
         Assert.InRange(sound.PeakRight, 0.8f, MixLimiter.Ceiling + 1e-4f);
     }
 
-    [Fact]
+    [SkippableFact]
     public void APausedDeviceHoldsItsVoicesAndPlaysThemOnWhenResumed()
     {
-        if (Unavailable)
-        {
-            return;
-        }
+        RequireDriver();
         var voice = m_device!.CreateVoice();
         voice.Play(Tone(0.6f, 0.5f, channels: 1, rate: 48000));
         Thread.Sleep(100);

@@ -32,20 +32,16 @@ public sealed class PartialRedrawTests : IDisposable
         m_data.Dispose();
     }
 
-    private bool Unavailable =>
-        (m_repaired.Problem ?? m_whole.Problem) is { } problem && SdlRequirement.Missing(m_output, problem);
+    private void RequireDriver() => SdlRequirement.Require(m_repaired.Problem ?? m_whole.Problem);
 
-    [Theory]
+    [SkippableTheory]
     [InlineData("Menu")]
     [InlineData("Map")]
     [InlineData("LaneFruit")]
     [InlineData("Scanner")]
     public void FramesRedrawnInPartEqualFramesDrawnWhole(string scene)
     {
-        if (Unavailable)
-        {
-            return;
-        }
+        RequireDriver();
         using var run = new Run(this, scene);
         run.Frames(90);
         // The window grows while the scene runs, and later loses its content (exposed).
@@ -63,13 +59,10 @@ public sealed class PartialRedrawTests : IDisposable
         Assert.True(run.Filter.RepairedFrames > 0, $"{scene}: no frame was redrawn in part, so nothing was compared");
     }
 
-    [Fact]
+    [SkippableFact]
     public void ADragInProgressRedrawnInPartEqualsItDrawnWhole()
     {
-        if (Unavailable)
-        {
-            return;
-        }
+        RequireDriver();
         using var run = new Run(this, "LaneFruit");
         run.Frames(60);
         var racks = run.Host.Find("Canvas/Main/Mode").GetBehaviour<MktGroceryModeBase>()!.Racks;

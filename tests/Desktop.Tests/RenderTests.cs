@@ -1,6 +1,5 @@
 using System.Numerics;
 using Morvane.Platform;
-using Xunit.Abstractions;
 
 namespace Tindleaf.Desktop.Tests;
 
@@ -15,24 +14,18 @@ public sealed class RenderTests : IDisposable
     private static readonly Color Green = new(0, 1, 0);
     private static readonly Color Blue = new(0, 0, 1);
 
-    private readonly ITestOutputHelper m_output;
     private readonly OffscreenWindow m_window = new(W, H);
 
-    public RenderTests(ITestOutputHelper output) => m_output = output;
-
-    private bool Unavailable => m_window.Problem is not null && SdlRequirement.Missing(m_output, m_window.Problem);
+    private void RequireDriver() => SdlRequirement.Require(m_window.Problem);
 
     private SdlGraphicsDevice Device => m_window.Device!;
 
     public void Dispose() => m_window.Dispose();
 
-    [Fact]
+    [SkippableFact]
     public void ReadBackFrameHasTheDrawableSizeAndTheClearColour()
     {
-        if (Unavailable)
-        {
-            return;
-        }
+        RequireDriver();
         Assert.Equal((W, H), (Device.PixelWidth, Device.PixelHeight));
         Device.BeginFrame(Blue);
         var frame = Read();
@@ -41,13 +34,10 @@ public sealed class RenderTests : IDisposable
         AssertColour(Blue, frame, W - 1, H - 1);
     }
 
-    [Fact]
+    [SkippableFact]
     public void QuadIsDrawnAtItsYUpPlace()
     {
-        if (Unavailable)
-        {
-            return;
-        }
+        RequireDriver();
         Device.BeginFrame(Color.Black);
         Span<QuadVertex> q = stackalloc QuadVertex[4];
         Quad(q, new Vector2(8, 4), new Vector2(24, 12), Red);
@@ -63,15 +53,12 @@ public sealed class RenderTests : IDisposable
         AssertColour(Color.Black, frame, 7, 3);
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData(2)]
     [InlineData(3000)] // more than the first index buffer holds
     public void OneCallDrawsEveryQuadOfABatch(int quads)
     {
-        if (Unavailable)
-        {
-            return;
-        }
+        RequireDriver();
         Device.BeginFrame(Color.Black);
         var vertices = new QuadVertex[quads * 4];
         for (var i = 0; i < quads; i++)
@@ -89,13 +76,10 @@ public sealed class RenderTests : IDisposable
         AssertColour(Color.Black, frame, quads % W, quads / W);
     }
 
-    [Fact]
+    [SkippableFact]
     public void TexturedQuadShowsThePictureUpright()
     {
-        if (Unavailable)
-        {
-            return;
-        }
+        RequireDriver();
         // 4x4 picture: top-left red, top-right green, bottom-left blue, bottom-right white.
         var picture = Blocks(Red, Green, Blue, Color.White);
         var texture = Device.CreateTexture(picture);
@@ -112,15 +96,12 @@ public sealed class RenderTests : IDisposable
         AssertColour(Color.Black, frame, 50, 20);
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData(false)]
     [InlineData(true)]
     public void VertexColourTintsAndAlphaBlendsOverTheFrame(bool textured)
     {
-        if (Unavailable)
-        {
-            return;
-        }
+        RequireDriver();
         var texture = textured ? Device.CreateTexture(Blocks(Color.White, Color.White, Color.White, Color.White)) : null;
         Device.BeginFrame(Blue);
         Span<QuadVertex> q = stackalloc QuadVertex[4];
@@ -129,13 +110,10 @@ public sealed class RenderTests : IDisposable
         AssertColour(new Color(0.5f, 0, 0.5f), Read(), W / 2, H / 2);
     }
 
-    [Fact]
+    [SkippableFact]
     public void TransparentTexelsLeaveTheFrameAlone()
     {
-        if (Unavailable)
-        {
-            return;
-        }
+        RequireDriver();
         var clear = new Color(0, 0, 0, 0);
         var texture = Device.CreateTexture(Blocks(Red, clear, clear, Red));
         Device.BeginFrame(Green);
@@ -147,13 +125,10 @@ public sealed class RenderTests : IDisposable
         AssertColour(Green, frame, 30, 30);
     }
 
-    [Fact]
+    [SkippableFact]
     public void ClipRectangleIsInYUpPixelsAndCanBeLifted()
     {
-        if (Unavailable)
-        {
-            return;
-        }
+        RequireDriver();
         Device.BeginFrame(Color.Black);
         Span<QuadVertex> q = stackalloc QuadVertex[4];
         Quad(q, new Vector2(0, 0), new Vector2(W, H), Red);
@@ -176,16 +151,13 @@ public sealed class RenderTests : IDisposable
         AssertColour(Green, lifted, W - 1, H - 1);
     }
 
-    [Theory]
+    [SkippableTheory]
     [InlineData(10, 5, 0, 10)]
     [InlineData(10, 5, 20, 0)]
     [InlineData(10, 5, -3, 10)]
     public void EmptyClipDrawsNothing(int x, int y, int w, int h)
     {
-        if (Unavailable)
-        {
-            return;
-        }
+        RequireDriver();
         Device.BeginFrame(Color.Black);
         Span<QuadVertex> q = stackalloc QuadVertex[4];
         Quad(q, new Vector2(0, 0), new Vector2(W, H), Red);
@@ -196,13 +168,10 @@ public sealed class RenderTests : IDisposable
         AssertColour(Color.Black, frame, W / 2, H / 2);
     }
 
-    [Fact]
+    [SkippableFact]
     public void BeginFrameLiftsTheLastFramesClip()
     {
-        if (Unavailable)
-        {
-            return;
-        }
+        RequireDriver();
         Device.BeginFrame(Color.Black);
         Device.SetClip(new PixelRect(0, 0, 1, 1));
         Device.BeginFrame(Color.Black);
@@ -212,13 +181,10 @@ public sealed class RenderTests : IDisposable
         AssertColour(Red, Read(), W / 2, H / 2);
     }
 
-    [Fact]
+    [SkippableFact]
     public void UpdatingATextureWithAnotherSizeKeepsTheSameTextureObject()
     {
-        if (Unavailable)
-        {
-            return;
-        }
+        RequireDriver();
         var small = new Picture(2, 2);
         Fill(small, Red);
         var texture = Device.CreateTexture(small);
@@ -232,13 +198,10 @@ public sealed class RenderTests : IDisposable
         AssertColour(Green, Read(), W / 2, H / 2);
     }
 
-    [Fact]
+    [SkippableFact]
     public void EmptyPictureBecomesAnInvisibleTexture()
     {
-        if (Unavailable)
-        {
-            return;
-        }
+        RequireDriver();
         var texture = Device.CreateTexture(new Picture(0, 0));
         Device.BeginFrame(Blue);
         Span<QuadVertex> q = stackalloc QuadVertex[4];
@@ -248,13 +211,10 @@ public sealed class RenderTests : IDisposable
         texture.Dispose();
     }
 
-    [Fact]
+    [SkippableFact]
     public void APictureTooBigForTheSoftwareRasterisersTrianglesIsStillDrawnWhole()
     {
-        if (Unavailable)
-        {
-            return;
-        }
+        RequireDriver();
         // A 3840×1080 aisle over a 1280×720 window: one triangle of it is far past the software
         // rasteriser's area limit, which used to leave the window empty without a word.
         m_window.Resize(1280, 720);

@@ -62,14 +62,11 @@ public sealed class SceneShapeTests : IDisposable
         return data;
     }
 
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(BuildList))]
     public void SceneFillsItsStageAndShowsNothingBeyondIt(string scene)
     {
-        if (m_window.Problem is not null && SdlRequirement.Missing(m_output, m_window.Problem))
-        {
-            return;
-        }
+        SdlRequirement.Require(m_window.Problem);
         var device = m_window.Device!;
         var shots = s_shots.Value;
         using var host = new GameHost(new GameHostOptions

@@ -1,5 +1,3 @@
-using Xunit.Abstractions;
-
 namespace Tindleaf.Desktop.Tests;
 
 /// <summary>SDL is one global library state: its tests run one at a time.</summary>
@@ -15,16 +13,21 @@ internal static class SdlRequirement
         string.Equals(Environment.GetEnvironmentVariable("CI"), "true", StringComparison.OrdinalIgnoreCase);
 
     /// <summary>
-    /// Reports a missing driver: on a developer's machine the test is skipped with a message (true is
-    /// returned so the test can stop); on CI the test fails, because CI must run it.
+    /// Stops a test whose driver is missing (<paramref name="problem"/> says what is missing; null when
+    /// nothing is): on a developer's machine the test is reported skipped with the reason, on CI it
+    /// fails, because CI must run it. Only tests marked [SkippableFact] or [SkippableTheory] can
+    /// report the skip; a plain [Fact] would show it as a failure.
     /// </summary>
-    public static bool Missing(ITestOutputHelper output, string what)
+    public static void Require(string? problem)
     {
+        if (problem is null)
+        {
+            return;
+        }
         if (OnCi)
         {
-            Assert.Fail($"{what} (CI must provide it)");
+            Assert.Fail($"{problem} (CI must provide it)");
         }
-        output.WriteLine($"SKIPPED: {what}");
-        return true;
+        throw new SkipException(problem);
     }
 }

@@ -1,5 +1,3 @@
-using Xunit.Abstractions;
-
 namespace Tindleaf.Desktop.Tests;
 
 /// <summary>
@@ -7,21 +5,18 @@ namespace Tindleaf.Desktop.Tests;
 /// the saved settings while it starts): the switch is remembered and made on the window.
 /// </summary>
 [Collection(SdlCollection.Name)]
-public sealed unsafe class WindowControlTests(ITestOutputHelper output) : IDisposable
+public sealed unsafe class WindowControlTests : IDisposable
 {
     private readonly OffscreenWindow m_window = new(64, 48);
 
     public void Dispose() => m_window.Dispose();
 
-    [Theory]
+    [SkippableTheory]
     [InlineData(true)]
     [InlineData(false)]
     public void SwitchAskedForBeforeTheWindowIsMadeOnIt(bool fullscreen)
     {
-        if (m_window.Problem is not null && SdlRequirement.Missing(output, m_window.Problem))
-        {
-            return;
-        }
+        SdlRequirement.Require(m_window.Problem);
         var control = new SdlWindowControl();
         Assert.False(control.IsFullscreen);
         control.SetFullscreen(fullscreen);
@@ -34,13 +29,10 @@ public sealed unsafe class WindowControlTests(ITestOutputHelper output) : IDispo
         Assert.False(control.IsFullscreen);
     }
 
-    [Fact]
+    [SkippableFact]
     public void TheWindowsOwnSwitchIsReportedOncePerChange()
     {
-        if (m_window.Problem is not null && SdlRequirement.Missing(output, m_window.Problem))
-        {
-            return;
-        }
+        SdlRequirement.Require(m_window.Problem);
         var control = new SdlWindowControl();
         control.Attach(m_window.Window);
         var reported = new List<bool>();

@@ -216,6 +216,10 @@ public class AudioTemplateTests
     [InlineData("""{ "type": "BgmManager", "path": "music" }""", "no music channel")]
     [InlineData("""{ "type": "BgmManager", "path": "music", "sourceSound": "@.", "bgms": [ { "bgmLevels": [] } ] }""", "playlist of scene 0 has no track")]
     [InlineData("""{ "type": "CSound" }""", "no AudioChannel")]
+    [InlineData("""{ "type": "SfxManager", "sources": [ null ] }""", "the effects manager names no sound folder")]
+    [InlineData("""{ "type": "SfxManager", "path": "", "sources": [ null ] }""", "the effects manager names no sound folder")]
+    [InlineData("""{ "type": "BgmManager", "sourceSound": "@.", "bgms": [] }""", "the music manager names no music folder")]
+    [InlineData("""{ "type": "BgmManager", "path": "", "sourceSound": "@.", "bgms": [] }""", "the music manager names no music folder")]
     public void A_broken_audio_template_is_reported_by_validation(string behaviour, string error)
     {
         using var content = new AudioContent();

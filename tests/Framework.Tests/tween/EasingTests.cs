@@ -39,6 +39,71 @@ public class EasingTests
         Assert.Equal(at1, CEasings.GetEasing(1f, ease), Digits);
     }
 
+    public static TheoryData<Easing, float> InOutFirstHalf()
+    {
+        var data = new TheoryData<Easing, float>();
+        foreach (var ease in new[] { Easing.InOutQuad, Easing.InOutCubic, Easing.InOutQuart, Easing.InOutQuint, Easing.InOutExpo, Easing.InOutCirc, Easing.InOutBack, Easing.InOutBounce })
+        {
+            foreach (var t in new[] { 0.1f, 0.25f, 0.4f })
+            {
+                data.Add(ease, t);
+            }
+        }
+        return data;
+    }
+
+    /// <summary>
+    /// The first half of an in-out curve is its in curve run twice as fast and scaled by half
+    /// (0.5 * in(2t)), written out here from each curve's formula; the second half mirrors it
+    /// (inOut(1 - t) = 1 - inOut(t)).
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(InOutFirstHalf))]
+    public void In_out_easings_follow_their_formula_in_the_first_half_and_mirror_it_in_the_second(Easing ease, float t)
+    {
+        double h = 2.0 * t;
+        const double back = 1.70158 * 1.525;
+        var expected = 0.5 * ease switch
+        {
+            Easing.InOutQuad => h * h,
+            Easing.InOutCubic => h * h * h,
+            Easing.InOutQuart => h * h * h * h,
+            Easing.InOutQuint => h * h * h * h * h,
+            Easing.InOutExpo => Math.Pow(2.0, 10.0 * (h - 1.0)),
+            Easing.InOutCirc => 1.0 - Math.Sqrt(1.0 - h * h),
+            Easing.InOutBack => h * h * ((back + 1.0) * h - back),
+            Easing.InOutBounce => 1.0 - BounceOut(1.0 - h),
+            _ => throw new ArgumentOutOfRangeException(nameof(ease)),
+        };
+        Assert.Equal(expected, CEasings.GetEasing(t, ease), Digits);
+        Assert.Equal(1.0 - expected, CEasings.GetEasing(1f - t, ease), Digits);
+    }
+
+    /// <summary>The bounce-out curve: four parabolas of height 1, 1/4, 1/16 and 1/64 below 1.</summary>
+    private static double BounceOut(double k)
+    {
+        const double n = 7.5625;
+        const double d = 2.75;
+        return k switch
+        {
+            < 1.0 / d => n * k * k,
+            < 2.0 / d => n * (k - 1.5 / d) * (k - 1.5 / d) + 0.75,
+            < 2.5 / d => n * (k - 2.25 / d) * (k - 2.25 / d) + 0.9375,
+            _ => n * (k - 2.625 / d) * (k - 2.625 / d) + 0.984375,
+        };
+    }
+
+    [Theory]
+    [InlineData(0.1f)]
+    [InlineData(0.25f)]
+    [InlineData(0.4f)]
+    public void Sinusoidal_and_elastic_in_out_follow_their_formula_in_the_first_half(float t)
+    {
+        double h = 2.0 * t;
+        Assert.Equal(0.5 * (1.0 - Math.Cos(Math.PI * t)), Sinusoidal.InOut(t), Digits);
+        Assert.Equal(-0.5 * Math.Pow(2.0, 10.0 * (h - 1.0)) * Math.Sin((h - 1.1) * 2.0 * Math.PI / 0.4), Elastic.InOut(t), Digits);
+    }
+
     [Fact]
     public void Members_keep_their_authored_numbers()
     {

@@ -1,3 +1,4 @@
+using System.Reflection;
 using System.Text.Json.Nodes;
 using Morvane.Platform;
 
@@ -6,24 +7,31 @@ namespace Tindleaf.Supermarket.Tests;
 /// <summary>
 /// Every scene of the build list can be reached from the menu and has a button that leads back,
 /// read from the authored content. A scene leads to another when its behaviours or buttons (or the
-/// templates it uses) name that scene, or when one of the game's modes sends the child there: so
+/// templates it uses) name that scene, or when a behaviour's type declares it with [OpensScenes]: so
 /// a new scene is checked as soon as it joins the build list.
 /// </summary>
 public class SceneReachabilityTests
 {
     private const string FirstScene = "Menu";
 
-    /// <summary>Where the game's own modes go without naming the scene in the content.</summary>
-    private static IEnumerable<string> ModeExits(string type, JsonObject behaviour) => type switch
+    private static readonly TypeRegistry s_types = GameTypes();
+
+    private static TypeRegistry GameTypes()
     {
-        nameof(MktMenu) => new[] { behaviour["defaultPlayScene"]?.GetValue<string>() ?? Constants.SceneMap },
-        nameof(MktIncrementalMap) => new[] { Constants.SceneCashier },
-        nameof(MktIncrementalMode) => new[] { Constants.SceneMap, Constants.SceneCashier },
-        nameof(MktGroceryMode) or nameof(MktListShop) =>
-            new[] { behaviour["postGroceryMode"]?.ToString() is "Scanner" or "0" ? Constants.SceneScanner : Constants.SceneCashier },
-        nameof(MktPayment) => new[] { Constants.SceneMap },
-        _ => Array.Empty<string>(),
-    };
+        var types = new TypeRegistry();
+        foreach (var assembly in GameAssemblies.All)
+        {
+            types.Add(assembly);
+        }
+        return types;
+    }
+
+    /// <summary>
+    /// Where a behaviour goes without the content naming the scene: what its type declares with
+    /// [OpensScenes], read as the game's own preparation reads it.
+    /// </summary>
+    private static IEnumerable<string> ModeExits(string type) =>
+        s_types.FindBehaviour(type)?.GetCustomAttribute<OpensScenesAttribute>()?.Scenes ?? [];
 
     private static string[] BuildList()
     {
@@ -59,7 +67,7 @@ public class SceneReachabilityTests
                         foreach (var b in behaviours.OfType<JsonObject>())
                         {
                             links.Exits.UnionWith(Names(b, scenes));
-                            links.Exits.UnionWith(ModeExits(b["type"]?.GetValue<string>() ?? "", b));
+                            links.Exits.UnionWith(ModeExits(b["type"]?.GetValue<string>() ?? ""));
                         }
                     }
                     if (obj["button"] is JsonArray bindings && obj["active"]?.GetValue<bool>() != false)

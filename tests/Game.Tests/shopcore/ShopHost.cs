@@ -26,21 +26,29 @@ public sealed class ShopHost : IDisposable
     public ShopHost(string dataFolder, string startScene = "Menu", LinkRecorder? links = null, Vector2? screen = null, IWindowControl? window = null)
     {
         Links = links ?? new LinkRecorder();
-        Host = new GameHost(new GameHostOptions
-        {
-            ContentRoot = Repository.Content,
-            StartScene = startScene,
-            Audio = new SoftwareMixer(),
-            Links = Links,
-            Window = window,
-            Folders = new TempFolders(dataFolder),
-            RandomSeed = 1234,
-            ScreenSize = screen ?? new Vector2(1920, 1080),
-            ExtraAssemblies = GameAssemblies.All,
-        });
+        var options = Options(startScene, dataFolder, screen);
+        options.Audio = new SoftwareMixer();
+        options.Links = Links;
+        options.Window = window;
+        Host = new GameHost(options);
         TestHost = new TestHost(Host);
         Frames(1);
     }
+
+    /// <summary>
+    /// The headless game every shop test plays: the repository's content and the game's types, a
+    /// data folder of the test's own, a fixed random seed (where a carted good lands in the basket
+    /// is random: the same run every time) and a 1920×1080 window unless given.
+    /// </summary>
+    public static GameHostOptions Options(string startScene, string dataFolder, Vector2? screen = null) => new()
+    {
+        ContentRoot = Repository.Content,
+        StartScene = startScene,
+        Folders = new TempFolders(dataFolder),
+        RandomSeed = 1234,
+        ScreenSize = screen ?? new Vector2(1920, 1080),
+        ExtraAssemblies = GameAssemblies.All,
+    };
 
     public GameHost Host { get; }
     public LinkRecorder Links { get; }

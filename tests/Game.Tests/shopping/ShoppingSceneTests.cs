@@ -19,16 +19,7 @@ public sealed class ShopRun : IDisposable
     {
         m_ownsData = dataFolder == null;
         m_data = dataFolder ?? Path.Combine(Path.GetTempPath(), "tindleaf-shop-" + Guid.NewGuid().ToString("N"));
-        Host = new GameHost(new GameHostOptions
-        {
-            ContentRoot = Repository.Content,
-            StartScene = scene,
-            Folders = new TempFolders(m_data),
-            // where a carted good lands in the basket is random: the same run every time
-            RandomSeed = 1234,
-            ScreenSize = screen ?? new Vector2(1920, 1080),
-            ExtraAssemblies = GameAssemblies.All,
-        });
+        Host = new GameHost(ShopHost.Options(scene, m_data, screen));
         TestHost = new TestHost(Host);
         beforeStart?.Invoke(this);
         Frames(2);

@@ -71,6 +71,35 @@ public class PointerTests
         Assert.Empty(host.Node("Canvas/Other").GetBehaviour<PointerProbe>()!.Seen);
     }
 
+    /// <summary>
+    /// A press becomes a drag after ten points of movement: ten pixels at a density of 1 or less,
+    /// more pixels on a denser screen, so the same finger wobble stays a tap everywhere.
+    /// </summary>
+    [Theory]
+    [InlineData(1f, 9f, false)]
+    [InlineData(1f, 10f, true)]
+    [InlineData(0.5f, 9f, false)]
+    [InlineData(0.5f, 10f, true)]
+    [InlineData(2f, 19f, false)]
+    [InlineData(2f, 20f, true)]
+    [InlineData(3f, 29f, false)]
+    [InlineData(3f, 31f, true)]
+    public void TheDragThresholdGrowsWithTheDisplayScale(float scale, float moved, bool drags)
+    {
+        var (content, host) = Load();
+        using var _ = content;
+        host.SetScreen((int)host.ScreenSize.X, (int)host.ScreenSize.Y, scale);
+        var target = host.Node("Canvas/Target");
+        var p = target.ScreenCentre();
+        host.Input.PointerDown(0, p);
+        host.Input.PointerMove(0, p + new Vector2(moved, 0));
+        host.Input.PointerUp(0, p + new Vector2(moved, 0));
+        host.Frame(0.016f);
+        var seen = target.GetBehaviour<PointerProbe>()!.Seen;
+        Assert.Equal(drags, seen.Contains("BeginDrag"));
+        Assert.Contains("Click", seen); // released over the node it was pressed on
+    }
+
     [Fact]
     public void HitsSkipInactiveNodesNonRaycastGraphicsAndGroupsThatLetInputThrough()
     {

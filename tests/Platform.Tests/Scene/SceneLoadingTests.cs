@@ -238,6 +238,7 @@ public class ValidatorTests
     [InlineData("""{ "nodes": [ { "name": "A", "behaviours": [ { "type": "Holder", "cuont": 1 } ] } ] }""", "$.nodes[0].behaviours[0].cuont", "unknown field 'cuont' on Holder")]
     [InlineData("""{ "nodes": [ { "name": "A", "behaviours": [ { "type": "Holder", "inside": "@A/Nope" } ] } ] }""", "$.nodes[0].behaviours[0].inside", "no node at '@A/Nope'")]
     [InlineData("""{ "nodes": [ { "name": "A", "children": [ { "name": "B", "image": "pictures/missing" } ] } ] }""", "$.nodes[0].children[0].image", "missing picture 'pictures/missing'")]
+    [InlineData("""{ "nodes": [ { "name": "A", "behaviours": [ { "type": "AudioChannel", "clip": "sounds/missing" } ] } ] }""", "$.nodes[0].behaviours[0].clip", "missing sound 'sounds/missing'")]
     [InlineData("""{ "nodes": [ { "name": "A", "behaviours": [ { "type": "Holder", "count": "three" } ] } ] }""", "$.nodes[0].behaviours[0].count", "expected a whole number")]
     [InlineData("""{ "nodes": [ { "name": "A", "pozition": [1, 2] } ] }""", "$.nodes[0].pozition", "unknown node property 'pozition'")]
     [InlineData("""{ "nodes": [ { "template": "templates/none" } ] }""", "$.nodes[0].template", "missing template 'templates/none'")]
@@ -251,6 +252,20 @@ public class ValidatorTests
         var line = Assert.Single(errors);
         Assert.StartsWith($"content error in scenes/Bad.json at {jsonPath}: ", line);
         Assert.Contains(message, line);
+    }
+
+    /// <summary>A member written twice is an authoring error (which one would win is not what the author can see).</summary>
+    [Theory]
+    [InlineData("scenes/Twice.json", """{ "nodes": [ { "name": "A", "name": "B" } ] }""")]
+    [InlineData("scenes/Twice.json", """{ "nodes": [ { "name": "A", "behaviours": [ { "type": "Holder", "count": 1, "count": 2 } ] } ] }""")]
+    [InlineData("templates/twice.json", """{ "name": "T", "active": true, "active": false }""")]
+    public void AMemberWrittenTwiceIsReported(string file, string json)
+    {
+        using var content = new TestContent(new Dictionary<string, string> { [file] = json });
+        using var host = content.Host();
+        var line = Assert.Single(host.Validate(file));
+        Assert.StartsWith($"content error in {file} at $: not valid JSON", line);
+        Assert.Contains("Duplicate", line, StringComparison.OrdinalIgnoreCase);
     }
 
     [Fact]
