@@ -184,6 +184,40 @@ public class PlayroomTests
         Assert.Equal("Inside", PlayroomView.Named(game.Host, "DoughCookie").Parent?.Name);
     }
 
+    [Fact]
+    public void TheOvenLetGoTooSoonSaysToHoldItAndOnceBakedSaysNoMore()
+    {
+        using var data = new DataFolder();
+        using var run = new CurrentGame();
+        var game = run.Now = IntoThePlayroom(data.Path);
+        Go(game, "PlayroomKitchen");
+        var t = game.TestHost;
+        string? Spoken() => game.Sfx.m_sources.FirstOrDefault(s => s != null && s.Node.ActiveSelf && game.Sfx.IsVoice(s.GetAudioName()))?.GetAudioName();
+        var at = Centre(game, "Oven") + new Vector2(0, 100);
+
+        // A tap is not a hold: the hint hand's line says what to do.
+        t.Press(at);
+        game.Frames(10);
+        t.Release(at);
+        game.Frames(2);
+        Assert.Equal("hint_hold_oven", Spoken());
+
+        // Held long enough it bakes; letting go then says nothing more about holding.
+        game.Frames(240);
+        t.Press(at);
+        game.Frames(90);
+        t.Release(at);
+        game.Frames(2);
+        Assert.Equal("cheer_baked", Spoken());
+        Assert.False(PlayroomView.Named(game.Host, "OvenHint").ActiveSelf);
+        game.Frames(240);
+        t.Press(at);
+        game.Frames(10);
+        t.Release(at);
+        game.Frames(2);
+        Assert.NotEqual("hint_hold_oven", Spoken());
+    }
+
     [Theory]
     [InlineData(4f)]
     [InlineData(20f)]
