@@ -115,4 +115,48 @@ public class StickerTests
             }
         }
     }
+
+    [Fact]
+    public void TheFinishCelebratesWithConfettiAndTheNewStickerAndThenRests()
+    {
+        using var run = new ShopRun("RestockBakery");
+        FinishRestock(run);
+        run.AssertLoaded("WellDone");
+        var party = run.Node("Main/Celebration").GetBehaviour<MktCelebration>()!;
+        var confetti = run.Node("Main/Celebration/Confetti");
+        var sticker = run.Node("Main/Celebration/Sticker1");
+        Assert.True(party.IsPlaying);
+        Assert.True(confetti.ActiveSelf);
+        Assert.True(sticker.ActiveSelf);
+        Assert.Equal("pictures/groceries/bakery/cupcake", sticker.GetBehaviour<Morvane.Platform.UiImage>()!.Sprite!.Path);
+        Assert.False(run.Node("Main/Celebration/Sticker2").ActiveSelf);
+        var start = confetti.GetChild(0).AnchoredPosition;
+        run.Seconds(0.3f);
+        // The sticker's pop follows the burst a moment later.
+        Assert.True(run.Playing(Constants.SfxPop));
+        Assert.NotEqual(start, confetti.GetChild(0).AnchoredPosition);
+        run.Seconds(2.5f);
+        Assert.False(party.IsPlaying);
+        Assert.False(confetti.ActiveSelf);
+        Assert.False(sticker.ActiveSelf);
+
+        // The sticker was shown once: the map after the praise has nothing more to celebrate.
+        run.Seconds(0.5f);
+        run.AssertLoaded("Map");
+        Assert.False(run.Node("Main/Celebration").GetBehaviour<MktCelebration>()!.IsPlaying);
+        Assert.False(run.Node("Main/Celebration/Confetti").ActiveSelf);
+    }
+
+    [Fact]
+    public void AFinishWithAStickerAlreadyInTheBookStillCheersButShowsNoSticker()
+    {
+        using var run = new ShopRun("RestockFruit");
+        FinishRestock(run);
+        BackTo(run, "RestockFruit");
+        FinishRestock(run);
+        run.AssertLoaded("WellDone");
+        Assert.True(run.Node("Main/Celebration").GetBehaviour<MktCelebration>()!.IsPlaying);
+        Assert.True(run.Node("Main/Celebration/Confetti").ActiveSelf);
+        Assert.False(run.Node("Main/Celebration/Sticker1").ActiveSelf);
+    }
 }
