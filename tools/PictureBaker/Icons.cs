@@ -13,6 +13,7 @@ public static class Icons
         ("icons/cashier", "dollar-banknote", Art.Green),
         ("icons/playroom", "teddy-bear", Art.Lavender),
         ("icons/checkout", "shopping-bags", Art.Teal),
+        ("icons/sticker_book", "notebook-with-decorative-cover", Art.Pink),
     ];
 
     static readonly Dictionary<string, (string Emoji, SKColor Color)> Lanes = new()
