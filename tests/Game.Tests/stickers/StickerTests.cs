@@ -159,4 +159,54 @@ public class StickerTests
         Assert.True(run.Node("Main/Celebration/Confetti").ActiveSelf);
         Assert.False(run.Node("Main/Celebration/Sticker1").ActiveSelf);
     }
+
+    [Theory]
+    [InlineData("ShopFruit", "shop_fruit")]
+    [InlineData("ShopBakery", "shop_bakery")]
+    [InlineData("LaneFruit", null)]
+    public void AShopFilledThroughThePointerGivesItsStickerWhenItEnds(string scene, string? sticker)
+    {
+        using var run = new ShopRun(scene);
+        var cart = run.Node("Main/Mode/Cart");
+        for (var i = 0; i < 5; i++)
+        {
+            run.Drag(run.Good(run.VisibleRacks()[0]), ShopRun.Centre(cart));
+        }
+        // Nothing before the scene is left.
+        Assert.Empty(run.System.EarnedStickers);
+        run.Seconds(2.1f);
+        Assert.NotEqual(scene, run.Host.ActiveSceneName);
+        Assert.Equal(sticker == null ? [] : [sticker], run.System.EarnedStickers);
+    }
+
+    [Fact]
+    public void APaidStoreRoundGivesTheRareStickerAndTheMapCelebratesIt()
+    {
+        using var run = new ShopRun("Map");
+        run.Tap(run.Node("Main/Map/Lanes/LaneFruit"));
+        run.Frames(2);
+        for (var i = 0; i < 2; i++)
+        {
+            run.Drag(run.Good(run.VisibleRacks()[0]), ShopRun.Centre(run.Node("Main/Mode/Cart")));
+        }
+        run.Tap(run.Node("Home"));
+        run.Frames(1);
+        Assert.False(run.Node("Main/Celebration").GetBehaviour<MktCelebration>()!.IsPlaying);
+        run.Tap(run.Node("Main/Checkout"));
+        run.Frames(2);
+        run.System.OnCheckoutPaid();
+        Assert.Contains(MktStickers.RoundSticker, run.System.EarnedStickers);
+        Assert.True(MktStickers.ById(MktStickers.RoundSticker)!.Rare);
+
+        run.Host.LoadScene("Map");
+        run.Frames(2);
+        var party = run.Node("Main/Celebration").GetBehaviour<MktCelebration>()!;
+        Assert.True(party.IsPlaying);
+        Assert.True(run.Node("Main/Celebration/Confetti").ActiveSelf);
+        Assert.Equal(MktStickers.ById(MktStickers.RoundSticker)!.Picture,
+            run.Node("Main/Celebration/Sticker1").GetBehaviour<Morvane.Platform.UiImage>()!.Sprite!.Path);
+        run.Seconds(3f);
+        Assert.False(party.IsPlaying);
+        Assert.False(run.Node("Main/Celebration/Confetti").ActiveSelf);
+    }
 }
