@@ -33,6 +33,7 @@ public static class Icons
         - content/pictures/groceries/**          (every grocery)
         - content/pictures/groceries-rotten/**   (every rotten grocery, with the "fly" emoji)
         - content/pictures/icons/**              (the emoji inside the store map's doors)
+        - content/pictures/stickers/**           (the goods' emoji on the stickers a finished mode gives)
         - content/pictures/ui/hint_hand.png      (the pointing hand)
         - content/pictures/ui/gate_rest.png      (the sloth of the grown-ups' gate's rest)
         - the lane signs on content/pictures/backgrounds/store_map.png and aisle_*.png

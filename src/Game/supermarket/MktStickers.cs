@@ -3,7 +3,7 @@ using Morvane.Serialization;
 
 namespace Tindleaf.Supermarket;
 
-/// <summary>One sticker a finished mode gives: its id, the mode's scene and its picture.</summary>
+/// <summary>One sticker a finished mode gives: its id, the mode's scene and its picture (baked by tools/PictureBaker, Stickers.cs).</summary>
 public sealed record MktStickerData(string Id, string Scene, string Picture, bool Rare);
 
 /// <summary>
@@ -18,18 +18,18 @@ public static class MktStickers
 
     public static readonly IReadOnlyList<MktStickerData> All =
     [
-        new("shop_fruit", "ShopFruit", "pictures/groceries/fruit_veg/strawberries", false),
-        new("shop_bakery", "ShopBakery", "pictures/groceries/bakery/croissant", false),
-        new("list_shop", "ListShop", "pictures/groceries/pantry/lollipop", false),
-        new("restock_fruit", "RestockFruit", "pictures/groceries/fruit_veg/banana", false),
-        new("restock_bakery", "RestockBakery", "pictures/groceries/bakery/cupcake", false),
-        new("rotten_fruit", "RottenFruit", "pictures/groceries/fruit_veg/watermelon", false),
-        new("rotten_dairy", "RottenDairy", "pictures/groceries/dairy/ice_cream_cone", false),
-        new("checkout", "Cashier", "pictures/groceries/dairy/cake", false),
-        new("scanner", "Scanner", "pictures/groceries/pantry/honey", false),
-        new("cashier_belt", "CashierBelt", "pictures/groceries/pantry/popcorn", false),
-        new("cashier_scanner", "CashierScanner", "pictures/groceries/bakery/doughnut", false),
-        new(RoundSticker, "", "pictures/groceries/pantry/chocolate", true),
+        new("shop_fruit", "ShopFruit", "pictures/stickers/shop_fruit", false),
+        new("shop_bakery", "ShopBakery", "pictures/stickers/shop_bakery", false),
+        new("list_shop", "ListShop", "pictures/stickers/list_shop", false),
+        new("restock_fruit", "RestockFruit", "pictures/stickers/restock_fruit", false),
+        new("restock_bakery", "RestockBakery", "pictures/stickers/restock_bakery", false),
+        new("rotten_fruit", "RottenFruit", "pictures/stickers/rotten_fruit", false),
+        new("rotten_dairy", "RottenDairy", "pictures/stickers/rotten_dairy", false),
+        new("checkout", "Cashier", "pictures/stickers/checkout", false),
+        new("scanner", "Scanner", "pictures/stickers/scanner", false),
+        new("cashier_belt", "CashierBelt", "pictures/stickers/cashier_belt", false),
+        new("cashier_scanner", "CashierScanner", "pictures/stickers/cashier_scanner", false),
+        new(RoundSticker, "", "pictures/stickers/round", true),
     ];
 
     /// <summary>The sticker a finish of <paramref name="scene"/> gives, or null when that scene gives none.</summary>

@@ -38,7 +38,7 @@ public class StickerBookTests
             // Only the earned sticker shows, in the tray, with its picture.
             var sticker = Sticker(first, "restock_fruit");
             Assert.True(sticker.ActiveInHierarchy);
-            Assert.Equal("pictures/groceries/fruit_veg/banana", sticker.GetBehaviour<Morvane.Platform.UiImage>()!.Sprite!.Path);
+            Assert.Equal("pictures/stickers/restock_fruit", sticker.GetBehaviour<Morvane.Platform.UiImage>()!.Sprite!.Path);
             Assert.False(Sticker(first, "rotten_dairy").ActiveInHierarchy);
             Assert.False(Sticker(first, "round").ActiveInHierarchy);
             var tray = first.Node("Main/Tray");

@@ -128,7 +128,7 @@ public class StickerTests
         Assert.True(party.IsPlaying);
         Assert.True(confetti.ActiveSelf);
         Assert.True(sticker.ActiveSelf);
-        Assert.Equal("pictures/groceries/bakery/cupcake", sticker.GetBehaviour<Morvane.Platform.UiImage>()!.Sprite!.Path);
+        Assert.Equal("pictures/stickers/restock_bakery", sticker.GetBehaviour<Morvane.Platform.UiImage>()!.Sprite!.Path);
         Assert.False(run.Node("Main/Celebration/Sticker2").ActiveSelf);
         var start = confetti.GetChild(0).AnchoredPosition;
         run.Seconds(0.3f);
