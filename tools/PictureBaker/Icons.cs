@@ -13,6 +13,7 @@ public static class Icons
         ("icons/cashier", "dollar-banknote", Art.Green),
         ("icons/playroom", "teddy-bear", Art.Lavender),
         ("icons/checkout", "shopping-bags", Art.Teal),
+        ("icons/sticker_book", "notebook-with-decorative-cover", Art.Pink),
     ];
 
     static readonly Dictionary<string, (string Emoji, SKColor Color)> Lanes = new()
@@ -32,6 +33,7 @@ public static class Icons
         - content/pictures/groceries/**          (every grocery)
         - content/pictures/groceries-rotten/**   (every rotten grocery, with the "fly" emoji)
         - content/pictures/icons/**              (the emoji inside the store map's doors)
+        - content/pictures/stickers/**           (the goods' emoji on the stickers a finished mode gives)
         - content/pictures/ui/hint_hand.png      (the pointing hand)
         - content/pictures/ui/gate_rest.png      (the sloth of the grown-ups' gate's rest)
         - content/pictures/playroom/*.png made from an emoji of the same thing (sun, balloon, bulb_on,

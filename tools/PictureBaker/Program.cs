@@ -43,6 +43,7 @@ try
     Furniture.Bake(set);
     Money.Bake(set);
     Ui.Bake(set, emoji, output);
+    Stickers.Bake(set, emoji, goods);
     People.Bake(set);
     Backgrounds.Bake(set, goods, emoji);
     Playroom.Bake(set, emoji);

@@ -37,9 +37,33 @@ public static class Ui
         Pill(set, "answer_yes", Green);
         Pill(set, "answer_no", Steel);
 
+        Confetti(set);
+
         Panel(set, output, "panel", Cream, Darken(Wood, 0.35f));
         Panel(set, output, "panel_paper", SKColor.Parse("#FFFDF6"), Sky);
         Panel(set, output, "panel_display", SKColor.Parse("#C8F7D0"), SKColor.Parse("#35414C"));
+    }
+
+    /// <summary>The celebration's confetti: small bright shapes that fly and spin at a mode's end.</summary>
+    static void Confetti(PictureSet set)
+    {
+        const int S = 64;
+        set.Make("ui/confetti_star", S, S, c => Shape(c, Star(32, 33, 28, 12), Yellow, 3, shadow: false));
+        set.Make("ui/confetti_dot", S, S, c => Shape(c, Circle(32, 32, 22), Pink, 3, shadow: false));
+        set.Make("ui/confetti_ribbon", S, S, c => Shape(c, RoundRect(new SKRect(10, 22, 54, 42), 5), Sky, 3, shadow: false));
+        set.Make("ui/confetti_leaf", S, S, c => Shape(c, Poly((32, 6), (56, 32), (32, 58), (8, 32)), Mint, 3, shadow: false));
+    }
+
+    static SKPath Star(float cx, float cy, float outer, float inner)
+    {
+        var pts = new (float X, float Y)[10];
+        for (var i = 0; i < 10; i++)
+        {
+            var r = i % 2 == 0 ? outer : inner;
+            var a = -MathF.PI / 2 + i * MathF.PI / 5;
+            pts[i] = (cx + r * MathF.Cos(a), cy + r * MathF.Sin(a));
+        }
+        return Poly(pts);
     }
 
     static void Button(PictureSet set, string name, SKColor color, Action<SKCanvas> symbol, int size = B)

@@ -37,6 +37,7 @@ public static class Voice
         ["counter_pack"] = "Put it in the shopping bag!",
         ["empty_cart"] = "Your cart is empty! Pick a lane and shop first!",
         ["lane_full"] = "You already have five things from here! Try another lane!",
+        ["sticker_book"] = "Your sticker book! Drag your stickers onto the pages!",
         // the goods' names, said when a child taps a good in an aisle: "good_" + the good's id
         ["good_apple"] = "Apple!",
         ["good_banana"] = "Banana!",

@@ -209,6 +209,7 @@ public sealed class PaymentCC : Behaviour
         m_isAbleToPress = false;
         m_sfxManager?.PlaySound(Constants.SfxSubmitButtonCorrect, 1, 0f, false, null);
         m_sfxManager?.PlaySound(Constants.SfxVoiceThanks, 1, 0.5f, false, null);
+        m_system?.OnModeFinished(Host.ActiveSceneName);
         m_system?.AddRateCounter();
     }
 }

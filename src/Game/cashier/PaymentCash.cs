@@ -304,6 +304,7 @@ public sealed class PaymentCash : Behaviour
         m_sfxManager?.PlaySound(Constants.SfxVoiceThanks, 1, 0.5f, false, null);
         m_timerDelay = new Timer(m_durationThanks);
         RenderTextThanks();
+        m_system?.OnModeFinished(Host.ActiveSceneName);
         m_system?.AddRateCounter();
     }
 }

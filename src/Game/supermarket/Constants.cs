@@ -42,6 +42,7 @@ public static class Constants
     public const string SfxVoiceChooseLane = "map_choose_lane";
     public const string SfxVoiceEmptyCart = "empty_cart";
     public const string SfxVoiceLaneFull = "lane_full";
+    public const string SfxVoiceStickerBook = "sticker_book";
 
     /// <summary>A good's spoken name is the voice line of this prefix and the good's id ("good_apple").</summary>
     public const string GoodNameVoicePrefix = "good_";
@@ -68,6 +69,6 @@ public static class Constants
         SfxSwipe, SfxSwipeDone, SfxPrintTag, SfxPlaceTag, SfxVoiceDragItems, SfxVoiceEnterTotal, SfxVoiceExcellent,
         SfxVoiceThanks, SfxVoiceExcellentShop, SfxVoiceRestock, SfxVoiceRotten, SfxVoiceGreatJob, SfxVoiceSuperJob,
         SfxVoiceCheckoutRegister, SfxVoiceShopFiveItems, SfxVoiceLetShop, SfxVoiceMoreShop,
-        SfxVoiceCartFull, SfxVoiceChooseLane, SfxVoiceEmptyCart, SfxVoiceLaneFull,
+        SfxVoiceCartFull, SfxVoiceChooseLane, SfxVoiceEmptyCart, SfxVoiceLaneFull, SfxVoiceStickerBook,
     };
 }

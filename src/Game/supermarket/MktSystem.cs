@@ -46,6 +46,8 @@ public class MktSystem : PtdSystem, IProgressKeeper
     [RuntimeState] internal string? m_selectedAisle;
     [RuntimeState] internal MktRoundFile? m_roundFile;
     [RuntimeState] private MktStoreRound m_round = new();
+    [RuntimeState] internal MktStickerFile? m_stickerFile;
+    [RuntimeState] private MktStickerRecord m_stickers = new();
 
     /// <summary>The aisle the next checkout shows; "1_1data" while none (or "") is selected.</summary>
     public string SelectedAisle
@@ -65,6 +67,19 @@ public class MktSystem : PtdSystem, IProgressKeeper
 
     /// <summary>The store-map round, kept until it is paid (in memory only when no persistence system runs).</summary>
     public MktStoreRound Round => m_round;
+
+    /// <summary>The ids of the stickers earned so far, in the order they were earned.</summary>
+    public IReadOnlyList<string> EarnedStickers => m_stickers.m_earned;
+
+    [RuntimeState] private readonly List<MktStickerData> m_newStickers = new();
+
+    /// <summary>The stickers given since the celebration last showed them; the celebration takes them.</summary>
+    public List<MktStickerData> TakeNewStickers()
+    {
+        var taken = new List<MktStickerData>(m_newStickers);
+        m_newStickers.Clear();
+        return taken;
+    }
 
     /// <summary>True while the running checkout holds the store-map round: paying for it ends the round.</summary>
     public bool CheckoutPaysRound { get; internal set; }
@@ -104,10 +119,12 @@ public class MktSystem : PtdSystem, IProgressKeeper
         {
             m_roundFile = new MktRoundFile(m_persisters.Serializer, Host.Files.FullPath(MktRoundFile.FileName));
             m_round = m_roundFile.Load();
+            m_stickerFile = new MktStickerFile(m_persisters.Serializer, Host.Files.FullPath(MktStickerFile.FileName));
+            m_stickers = m_stickerFile.Load();
         }
         else
         {
-            Log.Error("market system: no persistence system; the store round is not kept across a restart");
+            Log.Error("market system: no persistence system; the store round and the stickers are not kept across a restart");
         }
         m_sfxManager = gameEngine.GetSystem<AudioSystem>()?.GetManager<SfxManager>();
         if (m_ptdPersister == null)
@@ -235,6 +252,25 @@ public class MktSystem : PtdSystem, IProgressKeeper
         }
     }
 
+    /// <summary>
+    /// A mode of <paramref name="scene"/> was finished: its sticker goes into the book (and the save
+    /// file) unless it is there already. Returns the sticker given, or null.
+    /// </summary>
+    public MktStickerData? OnModeFinished(string? scene) => GiveSticker(MktStickers.ForScene(scene));
+
+    private MktStickerData? GiveSticker(MktStickerData? sticker)
+    {
+        if (sticker == null || m_stickers.Has(sticker.Id))
+        {
+            return null;
+        }
+        m_stickers.m_earned.Add(sticker.Id);
+        m_stickerFile?.Save(m_stickers);
+        m_newStickers.Add(sticker);
+        Log.Info($"sticker '{sticker.Id}' earned");
+        return sticker;
+    }
+
     /// <summary>A checkout was paid: when it held the store-map round, the round is over.</summary>
     public void OnCheckoutPaid()
     {
@@ -242,6 +278,8 @@ public class MktSystem : PtdSystem, IProgressKeeper
         {
             return;
         }
+        // Paying a whole round gives the rare sticker, before the checkout's own.
+        GiveSticker(MktStickers.ById(MktStickers.RoundSticker));
         CheckoutPaysRound = false;
         Round.Clear();
         SaveRound();

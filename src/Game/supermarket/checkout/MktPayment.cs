@@ -223,6 +223,7 @@ public sealed class MktPayment : Behaviour
         m_sfxManager?.PlaySound(Constants.SfxSwipeDone, 1, 2f, false, null);
         m_sfxManager?.PlaySound(Constants.SfxVoiceThanks, 1, 2f, false, null);
         m_system?.OnCheckoutPaid();
+        m_system?.OnModeFinished(Host.ActiveSceneName);
         m_system?.AddRateCounter();
     }
 }

@@ -205,6 +205,7 @@ public class MktRestockMode : PtdComponentBase, IUpdateableComponent
         SkipEmptySegments();
         if (m_segmentIdx >= m_segments.Length)
         {
+            MorvEngine.Instance?.GetSystem<MktSystem>()?.OnModeFinished(Host.ActiveSceneName);
             LoadNextScene();
             return;
         }

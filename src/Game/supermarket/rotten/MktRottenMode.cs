@@ -115,6 +115,7 @@ public class MktRottenMode : PtdComponentBase, IUpdateableComponent
         m_queueSegments.Dequeue();
         if (m_queueSegments.Count == 0)
         {
+            MorvEngine.Instance?.GetSystem<MktSystem>()?.OnModeFinished(Host.ActiveSceneName);
             LoadNextScene();
             return;
         }

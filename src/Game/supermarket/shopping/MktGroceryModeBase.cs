@@ -164,6 +164,7 @@ public abstract class MktGroceryModeBase : PtdComponentBase, IUpdateableComponen
             if (m_system != null)
             {
                 m_system.SelectedAisle = m_aisleId;
+                m_system.OnModeFinished(Host.ActiveSceneName);
             }
             Host.LoadScene(GetNextSceneId());
         }
