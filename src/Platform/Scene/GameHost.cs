@@ -65,6 +65,7 @@ public sealed partial class GameHost : IDisposable
             Types.Add(a);
         }
         Input = new InputSystem(this);
+        Focus = new FocusNavigator(this);
         Routines = new RoutineRunner();
         Graphics = options.Graphics;
         Audio = options.Audio ?? new SilentAudioDevice();
@@ -99,6 +100,8 @@ public sealed partial class GameHost : IDisposable
     public TypeRegistry Types { get; }
     public AssetLoader Assets { get; }
     public InputSystem Input { get; }
+    /// <summary>The keyboard and gamepad focus: moves between the things a child can act on and acts through the pointer.</summary>
+    public FocusNavigator Focus { get; }
     public RoutineRunner Routines { get; }
     public IGraphicsDevice? Graphics { get; private set; }
 
@@ -246,6 +249,7 @@ public sealed partial class GameHost : IDisposable
         FrameCount++;
         (Audio as SilentAudioDevice)?.Advance(dt);
 
+        Focus.Tick();
         Input.Process();
         RunStartsAndUpdates(dt);
         Routines.Tick(dt);
