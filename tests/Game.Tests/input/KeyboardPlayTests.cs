@@ -21,9 +21,10 @@ public sealed class KeyPlayer(ShopRun run)
         run.Frames(2);
     }
 
-    /// <summary>Steps right (then down, wrapping by going back left and up) until the focus rests on a good a finger could drag.</summary>
-    public bool FocusAGood()
+    /// <summary>Steps right, down, left and up in turns until the focus rests on a good a finger could drag (and that the child wants).</summary>
+    public bool FocusAGood(Func<SceneNode, bool>? wanted = null)
     {
+        bool FocusedIsGood() => this.FocusedIsGood() && (wanted == null || wanted(Focus.Focused!));
         var keys = new[] { Key.Right, Key.Down, Key.Left, Key.Up };
         for (var tries = 0; tries < 60; tries++)
         {
@@ -31,9 +32,7 @@ public sealed class KeyPlayer(ShopRun run)
             {
                 return true;
             }
-            var before = Focus.Focused;
             Press(keys[(tries / 6) % keys.Length]);
-            _ = before;
         }
         return FocusedIsGood();
     }
@@ -70,6 +69,43 @@ public class KeyboardPlayTests
             Assert.True(picked.IsDestroyed || picked.Parent == cart || IsUnder(picked, cart), $"{picked.Path} was not carted");
         }
         Assert.Equal("Well Done!", run.Text("Main/Mode/Counter/Text"));
+        Assert.Empty(run.Errors);
+    }
+
+    [Fact]
+    public void ARestockingIsPlayedToItsEndWithTheKeysOnly()
+    {
+        using var run = new ShopRun("RestockFruit");
+        var mode = run.Node("Main/Mode").GetBehaviour<MktRestockMode>()!;
+        var keys = new KeyPlayer(run);
+        keys.Press(Key.Right);
+        for (var placed = 0; placed < 40 && run.Host.ActiveSceneName == "RestockFruit"; placed++)
+        {
+            while (mode.IsGliding)
+            {
+                run.Frames(1);
+            }
+            var segment = mode.m_segments[mode.SegmentIndex];
+            // A child picks a good in colour, one the shelf in view has room for.
+            MktInventoryItem? Good(SceneNode n) => n.GetBehaviour<MktInventoryItem>() ?? n.Parent?.GetBehaviour<MktInventoryItem>();
+            Assert.True(keys.FocusAGood(n => Good(n) is { IsDraggable: true } g && segment.RemainingItems.Any(s => s.m_id == g.Id)), "no good to focus: " + keys.Describe());
+            var good = Good(run.Host.Focus.Focused!);
+            keys.Press(Key.Enter);
+            Assert.True(run.Host.Focus.IsHolding, keys.Describe());
+            // A child looks for the empty slot that shows this good and steps the focus to it.
+            var slots = segment.RemainingItems.Where(s => s.m_id == good!.Id).ToArray();
+            Assert.NotEmpty(slots);
+            bool OnItsSlot() => slots.Any(s => run.Host.Focus.Focused == s.Node || run.Host.Focus.Focused == s.m_emptyMark);
+            var steps = new[] { Key.Right, Key.Left, Key.Down, Key.Up };
+            for (var t = 0; t < 40 && !OnItsSlot(); t++)
+            {
+                keys.Press(steps[(t / 5) % steps.Length]);
+            }
+            Assert.True(OnItsSlot(), keys.Describe());
+            keys.Press(Key.Enter);
+            run.Seconds(0.5f);
+        }
+        run.AssertLoaded("WellDone");
         Assert.Empty(run.Errors);
     }
 
