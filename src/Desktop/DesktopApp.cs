@@ -355,7 +355,7 @@ public sealed unsafe class DesktopApp : IDisposable
                 m_windowControl.WindowSwitched((SDL_EventType)e.type == SDL_EventType.SDL_EVENT_WINDOW_ENTER_FULLSCREEN);
                 m_presenter?.Invalidate();
                 return false;
-            case SDL_EventType.SDL_EVENT_KEY_DOWN or SDL_EventType.SDL_EVENT_KEY_UP when FullscreenKeys.Handle(e.key, (SDL_EventType)e.type == SDL_EventType.SDL_EVENT_KEY_DOWN, m_windowControl):
+            case SDL_EventType.SDL_EVENT_KEY_DOWN or SDL_EventType.SDL_EVENT_KEY_UP when FullscreenKeys.Handle(e.key, (SDL_EventType)e.type == SDL_EventType.SDL_EVENT_KEY_DOWN, m_windowControl, m_host?.Focus.IsHolding == true):
                 return false;
             default:
                 m_input!.Handle(e);

@@ -81,7 +81,10 @@ public sealed unsafe class WindowControlTests(ITestOutputHelper output) : IDispo
     [InlineData("Escape", false, true, true, true, false)]
     [InlineData("Escape", false, true, false, false, null)]
     [InlineData("Escape", false, false, true, false, null)]
-    public void FullScreenKeysGoThroughTheWindowControl(string name, bool alt, bool down, bool before, bool handled, bool? asked)
+    // While the keyboard focus holds a good, Escape puts it back and full screen stays.
+    [InlineData("Escape", false, true, true, false, null, true)]
+    [InlineData("F11", false, true, true, true, false, true)]
+    public void FullScreenKeysGoThroughTheWindowControl(string name, bool alt, bool down, bool before, bool handled, bool? asked, bool holding = false)
     {
         var window = new KeyWindow { IsFullscreen = before };
         var key = new SDL.SDL_KeyboardEvent
@@ -90,7 +93,7 @@ public sealed unsafe class WindowControlTests(ITestOutputHelper output) : IDispo
             mod = alt ? SDL.SDL_Keymod.SDL_KMOD_LALT : SDL.SDL_Keymod.SDL_KMOD_NONE,
         };
 
-        Assert.Equal(handled, FullscreenKeys.Handle(key, down, window));
+        Assert.Equal(handled, FullscreenKeys.Handle(key, down, window, holding));
         Assert.Equal(asked is bool on ? [on] : [], window.Asked);
     }
 }
