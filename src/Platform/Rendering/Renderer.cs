@@ -73,7 +73,7 @@ public sealed class Renderer
             return;
         }
         var screen = m_host.ScreenSize;
-        var thickness = MathF.Max(6f, MathF.Min(screen.X, screen.Y) * 0.01f);
+        var thickness = MathF.Max(8f, MathF.Min(screen.X, screen.Y) * 0.015f);
         var gap = thickness * 0.5f;
         var edge = MathF.Max(2f, thickness * 0.35f);
         var lo = min - new Vector2(gap);
