@@ -4,21 +4,41 @@ using Morvane.Platform;
 namespace Tindleaf.Supermarket.Tests;
 
 /// <summary>A child who plays with the keys: arrows, Enter and Escape reach the scene through the platform's key input only.</summary>
-public sealed class KeyPlayer(ShopRun run)
+public sealed class KeyPlayer(GameHost host, Action<int> frames)
 {
-    private FocusNavigator Focus => run.Host.Focus;
+    public KeyPlayer(ShopRun run)
+        : this(run.Host, run.Frames)
+    {
+    }
+
+    private FocusNavigator Focus => host.Focus;
 
     /// <summary>Presses and releases a key, then waits until the act it started has reached the scene.</summary>
     public void Press(Key key)
     {
-        run.Host.Input.KeyDown(key);
-        run.Host.Input.KeyUp(key);
-        run.Frames(1);
+        host.Input.KeyDown(key);
+        host.Input.KeyUp(key);
+        frames(1);
         for (var i = 0; i < 600 && Focus.IsBusy; i++)
         {
-            run.Frames(1);
+            frames(1);
         }
-        run.Frames(2);
+        frames(2);
+    }
+
+    /// <summary>Steps the focus towards <paramref name="node"/> with the arrows, as a child aiming at a picture would, until it rests there.</summary>
+    public void FocusOn(SceneNode node)
+    {
+        if (Focus.Focused == null)
+        {
+            Press(Key.Right);
+        }
+        for (var i = 0; i < 30 && Focus.Focused != node; i++)
+        {
+            var d = node.ScreenCentre() - Focus.Focused!.ScreenCentre();
+            Press(MathF.Abs(d.X) >= MathF.Abs(d.Y) ? (d.X > 0 ? Key.Right : Key.Left) : (d.Y > 0 ? Key.Up : Key.Down));
+        }
+        Assert.True(Focus.Focused == node, $"the keys do not reach {node.Path}: {Describe()}");
     }
 
     /// <summary>Steps right, down, left and up in turns until the focus rests on a good a finger could drag (and that the child wants).</summary>
@@ -107,6 +127,38 @@ public class KeyboardPlayTests
         }
         run.AssertLoaded("WellDone");
         Assert.Empty(run.Errors);
+    }
+
+    [Fact]
+    public void AScannerCheckoutIsPaidWithTheKeysOnly()
+    {
+        using var rig = new CheckoutRig(new Vector2(1280, 720));
+        rig.Open("Scanner", "1_1data", "lemon");
+        var mode = rig.Node("Canvas/Main/Checkout").GetBehaviour<MktScannerMode>()!;
+        var keys = new KeyPlayer(rig.Host, rig.Frames);
+        var due = mode.Total;
+        var good = mode.Items[0].Node;
+        keys.FocusOn(good);
+        keys.Press(Key.Enter);
+        Assert.True(rig.Host.Focus.IsHolding);
+        keys.Press(Key.Enter);
+        rig.Seconds(4.5f);
+        Assert.Empty(mode.Items);
+        const string panel = "Canvas/Main/Payment/Panel";
+        Assert.True(rig.Node("Canvas/Main/Payment").ActiveSelf);
+        foreach (var digit in due.ToString())
+        {
+            keys.FocusOn(rig.Node($"{panel}/Keys/Key{digit}"));
+            keys.Press(Key.Enter);
+        }
+        keys.FocusOn(rig.Node(panel + "/Submit"));
+        keys.Press(Key.Space);
+        Assert.True(rig.Playing(Constants.SfxSubmitButtonCorrect));
+        for (var i = 0; i < 600 && rig.Host.ActiveSceneName == "Scanner"; i++)
+        {
+            rig.Frames(1);
+        }
+        Assert.NotEqual("Scanner", rig.Host.ActiveSceneName);
     }
 
     private static bool IsUnder(SceneNode node, SceneNode ancestor)
