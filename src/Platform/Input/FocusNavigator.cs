@@ -233,6 +233,12 @@ public sealed class FocusNavigator
     /// <summary>Called at the start of a frame, before input: sends the next pointer step of an act.</summary>
     internal void Tick()
     {
+        if (m_held != null && m_held.IsDestroyed && m_script.Count == 0)
+        {
+            // The game took the held good away: let the pointer go so nothing stays pressed.
+            m_held = null;
+            m_script.Enqueue(new Step(StepKind.Up, m_pointerAt));
+        }
         if (m_script.Count == 0)
         {
             return;

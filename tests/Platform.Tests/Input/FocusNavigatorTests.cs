@@ -185,6 +185,25 @@ public class FocusNavigatorTests
     }
 
     [Fact]
+    public void AHeldGoodTheSceneTakesAwayLetsThePointerGo()
+    {
+        var (content, host) = Load();
+        using var _ = content;
+        using var __ = host;
+        FocusOn(host, "Good");
+        Press(host, Key.Enter);
+        Assert.True(host.Input.AnyPointerDown);
+        host.Node("Canvas/Good").Destroy();
+        host.Frames(3);
+        Assert.False(host.Focus.IsHolding);
+        Assert.False(host.Input.AnyPointerDown);
+        // And the keys go on: the focus moves among the buttons again.
+        Press(host, Key.Right);
+        Assert.NotNull(host.Focus.Focused);
+        Assert.DoesNotContain(host.Focus.CurrentTargets(), t => t.Node.Name is "Near" or "Far");
+    }
+
+    [Fact]
     public void ASceneChangeDropsTheFocusAndAHeldGood()
     {
         var (content, host) = Load();
