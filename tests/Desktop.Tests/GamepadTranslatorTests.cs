@@ -137,4 +137,64 @@ public sealed class GamepadPlayTests
         }
         Assert.Equal("Well Done!", host.Node("Canvas/Main/Mode/Counter/Text").GetBehaviour<UiText>()!.Text);
     }
+
+    [Fact]
+    public void ARestockingIsPlayedToItsEndWithGamepadEventsOnly()
+    {
+        using var data = new TempFolder();
+        using var host = new GameHost(new GameHostOptions
+        {
+            ContentRoot = Repository.Content,
+            StartScene = "RestockFruit",
+            Folders = new TestFolders(data.Path),
+            RandomSeed = 1234,
+            ScreenSize = new Vector2(1920, 1080),
+            ExtraAssemblies = GameAssemblies.All,
+        });
+        var pad = new GamepadTranslator(new HostKeys(host));
+        void Press(SDL_GamepadButton b)
+        {
+            pad.Handle(GamepadTranslatorTests.Button(b, true));
+            pad.Handle(GamepadTranslatorTests.Button(b, false));
+            host.Frame(1f / 60f);
+            for (var i = 0; i < 600 && host.Focus.IsBusy; i++)
+            {
+                host.Frame(1f / 60f);
+            }
+            host.Frames(2);
+        }
+        var steps = new[] { SDL_GamepadButton.SDL_GAMEPAD_BUTTON_DPAD_RIGHT, SDL_GamepadButton.SDL_GAMEPAD_BUTTON_DPAD_DOWN, SDL_GamepadButton.SDL_GAMEPAD_BUTTON_DPAD_LEFT, SDL_GamepadButton.SDL_GAMEPAD_BUTTON_DPAD_UP };
+        host.Frames(2);
+        var mode = host.Node("Canvas/Main/Mode").GetBehaviour<MktRestockMode>()!;
+        Press(SDL_GamepadButton.SDL_GAMEPAD_BUTTON_DPAD_RIGHT);
+        static MktInventoryItem? Good(SceneNode n) => n.GetBehaviour<MktInventoryItem>() ?? n.Parent?.GetBehaviour<MktInventoryItem>();
+        for (var placed = 0; placed < 40 && host.ActiveSceneName == "RestockFruit"; placed++)
+        {
+            for (var i = 0; i < 300 && mode.IsGliding; i++)
+            {
+                host.Frame(1f / 60f);
+            }
+            var segment = mode.m_segments[mode.SegmentIndex];
+            // A good in colour that the shelf in view has room for, then the slot that shows it.
+            bool Wanted() => host.Focus.Focused is { } f && host.Focus.CurrentTargets().Any(t => t.Node == f && t.Draggable)
+                && Good(f) is { IsDraggable: true } g && segment.RemainingItems.Any(s => s.m_id == g.Id);
+            for (var t = 0; t < 60 && !Wanted(); t++)
+            {
+                Press(steps[(t / 6) % steps.Length]);
+            }
+            Assert.True(Wanted());
+            var id = Good(host.Focus.Focused!)!.Id;
+            Press(SDL_GamepadButton.SDL_GAMEPAD_BUTTON_SOUTH);
+            Assert.True(host.Focus.IsHolding);
+            bool OnItsSlot() => segment.RemainingItems.Any(s => s.m_id == id && (host.Focus.Focused == s.Node || host.Focus.Focused == s.m_emptyMark));
+            for (var t = 0; t < 40 && !OnItsSlot(); t++)
+            {
+                Press(steps[(t / 5) % steps.Length]);
+            }
+            Assert.True(OnItsSlot());
+            Press(SDL_GamepadButton.SDL_GAMEPAD_BUTTON_SOUTH);
+            host.Frames(30);
+        }
+        Assert.Equal("WellDone", host.ActiveSceneName);
+    }
 }
