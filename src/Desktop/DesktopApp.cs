@@ -26,6 +26,8 @@ public sealed unsafe class DesktopApp : IDisposable
     private IAudioDevice? m_audio;
     private GameHost? m_host;
     private InputTranslator? m_input;
+    private GamepadTranslator? m_gamepad;
+    private readonly GamepadPads m_pads = new();
     private NodeRects? m_nodeRects;
     private bool m_vsync;
     private double m_refreshRate = 60;
@@ -169,6 +171,12 @@ public sealed unsafe class DesktopApp : IDisposable
             return Fail(problem);
         }
         m_input = new InputTranslator(new HostInput(m_host));
+        m_gamepad = new GamepadTranslator(new HostInput(m_host));
+        // Pads already plugged in arrive as "added" events too; without the subsystem the game plays on without pads.
+        if (!SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_GAMEPAD))
+        {
+            Log.Error($"gamepads are not available: {SDL_GetError()}");
+        }
         m_host.SceneLoaded += (_, _) => m_tidier.SceneChanged();
         m_host.Preparation.Finished += m_tidier.NeighboursPrepared;
         // The first scene was loaded with the host.
@@ -382,10 +390,17 @@ public sealed unsafe class DesktopApp : IDisposable
                 m_windowControl.WindowSwitched((SDL_EventType)e.type == SDL_EventType.SDL_EVENT_WINDOW_ENTER_FULLSCREEN);
                 m_presenter?.Invalidate();
                 return false;
-            case SDL_EventType.SDL_EVENT_KEY_DOWN or SDL_EventType.SDL_EVENT_KEY_UP when FullscreenKeys.Handle(e.key, (SDL_EventType)e.type == SDL_EventType.SDL_EVENT_KEY_DOWN, m_windowControl):
+            case SDL_EventType.SDL_EVENT_KEY_DOWN or SDL_EventType.SDL_EVENT_KEY_UP when FullscreenKeys.Handle(e.key, (SDL_EventType)e.type == SDL_EventType.SDL_EVENT_KEY_DOWN, m_windowControl, m_host?.Focus.IsHolding == true):
+                return false;
+            case SDL_EventType.SDL_EVENT_GAMEPAD_ADDED or SDL_EventType.SDL_EVENT_GAMEPAD_REMOVED:
+                m_gamepad!.Handle(e);
+                m_pads.Handle(e);
                 return false;
             default:
-                m_input!.Handle(e);
+                if (!m_gamepad!.Handle(e))
+                {
+                    m_input!.Handle(e);
+                }
                 return false;
         }
     }
@@ -500,6 +515,7 @@ public sealed unsafe class DesktopApp : IDisposable
         m_host ??= m_building?.JoinQuietly();
         m_building = null;
         m_host?.Dispose();
+        m_pads.Dispose();
         m_host = null;
         // Closing the audio device waits for SDL's device thread to finish a buffer or two; the
         // window goes meanwhile.

@@ -5,13 +5,14 @@ namespace Tindleaf.Desktop;
 
 /// <summary>
 /// F11 and Alt+Enter switch full screen, Escape leaves it (and does nothing else: no key quits the
-/// game). The switch goes through the window control like the grown-ups' corner's, so the corner's
+/// game) unless the keyboard focus holds a good: then Escape is the game's and puts the good back. The switch goes through the window control like the grown-ups' corner's, so the corner's
 /// label and its saved setting follow the keys too.
 /// </summary>
 internal static class FullscreenKeys
 {
     /// <summary>Handles a key press or release; true when it was one of these keys (the game does not see it).</summary>
-    public static bool Handle(in SDL_KeyboardEvent key, bool down, IWindowControl window)
+    /// <param name="escapeIsTheGames">True while Escape means something in the game (a held good goes back first).</param>
+    public static bool Handle(in SDL_KeyboardEvent key, bool down, IWindowControl window, bool escapeIsTheGames = false)
     {
         if (IsToggle(key))
         {
@@ -21,7 +22,7 @@ internal static class FullscreenKeys
             }
             return true;
         }
-        if (down && key.key == SDL_Keycode.SDLK_ESCAPE && window.IsFullscreen)
+        if (down && key.key == SDL_Keycode.SDLK_ESCAPE && window.IsFullscreen && !escapeIsTheGames)
         {
             window.SetFullscreen(false);
             return true;

@@ -19,7 +19,8 @@ namespace Tindleaf.Desktop;
 /// the left, top, width and height of its bounding box in window pixels, y down (xdotool's
 /// coordinates), its opacity (the product of the fade groups on it and above it: 0 is faded
 /// out), and the text it shows when it has a text widget. Sibling nodes of the same name each get a
-/// line of the same path.
+/// line of the same path. While the keyboard focus rests on a node, a last line <c>focus PATH</c>
+/// names it (and <c>holding</c> follows when it carries a good there).
 /// </para>
 /// </summary>
 public sealed class NodeRects(string file)
@@ -75,6 +76,10 @@ public sealed class NodeRects(string file)
             {
                 Append(root, 1f, path, text, corners, pixelHeight, density);
             }
+        }
+        if (host.Focus.Focused is { } focused)
+        {
+            text.Append("focus\t").Append(focused.Path).Append(host.Focus.IsHolding ? "\tholding" : "").Append('\n');
         }
         return text.ToString();
     }

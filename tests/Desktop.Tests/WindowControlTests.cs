@@ -73,7 +73,10 @@ public sealed unsafe class WindowControlTests : IDisposable
     [InlineData("Escape", false, true, true, true, false)]
     [InlineData("Escape", false, true, false, false, null)]
     [InlineData("Escape", false, false, true, false, null)]
-    public void FullScreenKeysGoThroughTheWindowControl(string name, bool alt, bool down, bool before, bool handled, bool? asked)
+    // While the keyboard focus holds a good, Escape puts it back and full screen stays.
+    [InlineData("Escape", false, true, true, false, null, true)]
+    [InlineData("F11", false, true, true, true, false, true)]
+    public void FullScreenKeysGoThroughTheWindowControl(string name, bool alt, bool down, bool before, bool handled, bool? asked, bool holding = false)
     {
         var window = new KeyWindow { IsFullscreen = before };
         var key = new SDL.SDL_KeyboardEvent
@@ -82,7 +85,7 @@ public sealed unsafe class WindowControlTests : IDisposable
             mod = alt ? SDL.SDL_Keymod.SDL_KMOD_LALT : SDL.SDL_Keymod.SDL_KMOD_NONE,
         };
 
-        Assert.Equal(handled, FullscreenKeys.Handle(key, down, window));
+        Assert.Equal(handled, FullscreenKeys.Handle(key, down, window, holding));
         Assert.Equal(asked is bool on ? [on] : [], window.Asked);
     }
 }

@@ -149,6 +149,7 @@ public sealed class InputSystem
                 case RawKind.KeyDown:
                     m_held[(int)e.Key] = true;
                     m_pressedThisFrame[(int)e.Key] = true;
+                    m_host.Focus.OnKey(e.Key);
                     break;
                 case RawKind.KeyUp:
                     m_held[(int)e.Key] = false;

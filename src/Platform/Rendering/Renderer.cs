@@ -48,6 +48,7 @@ public sealed class Renderer
         {
             DrawNode(m_roots[i], 1f, null);
         }
+        DrawFocusRing();
         Flush();
         // Only now, with every quad handed over, may a font give idle atlas textures back.
         for (var i = 0; i < m_fontsDrawn.Count; i++)
@@ -55,6 +56,41 @@ public sealed class Renderer
             m_fontsDrawn[i].EndFrame();
         }
         m_device = null;
+    }
+
+    /// <summary>The focus highlight's bright outer ring.</summary>
+    public static readonly Color FocusColor = new(1f, 0.84f, 0.1f, 1f);
+
+    /// <summary>The thin dark line inside it, so the ring shows on light and dark pictures alike.</summary>
+    public static readonly Color FocusEdgeColor = new(0.1f, 0.1f, 0.15f, 1f);
+
+    // Above the whole scene: a thick ring around the focused thing's rectangle as it is drawn now,
+    // so it follows glides, scrolls and window sizes.
+    private void DrawFocusRing()
+    {
+        if (!m_host.Focus.TryGetFocusRect(out var min, out var size))
+        {
+            return;
+        }
+        var screen = m_host.ScreenSize;
+        var thickness = MathF.Max(8f, MathF.Min(screen.X, screen.Y) * 0.015f);
+        var gap = thickness * 0.5f;
+        var edge = MathF.Max(2f, thickness * 0.35f);
+        var lo = min - new Vector2(gap);
+        var hi = min + size + new Vector2(gap);
+        AddRing(lo - new Vector2(edge), hi + new Vector2(edge), edge, FocusEdgeColor);
+        AddRing(lo - new Vector2(edge + thickness), hi + new Vector2(edge + thickness), thickness, FocusColor);
+        AddRing(lo - new Vector2(2f * edge + thickness), hi + new Vector2(2f * edge + thickness), edge, FocusEdgeColor);
+    }
+
+    // Four bars inside the rectangle lo..hi, each `width` thick.
+    private void AddRing(Vector2 lo, Vector2 hi, float width, Color color)
+    {
+        var m = Matrix3x2.Identity;
+        AddQuad(null, null, m, lo, new Vector2(hi.X, lo.Y + width), 0, 1, 1, 0, color);
+        AddQuad(null, null, m, new Vector2(lo.X, hi.Y - width), hi, 0, 1, 1, 0, color);
+        AddQuad(null, null, m, new Vector2(lo.X, lo.Y + width), new Vector2(lo.X + width, hi.Y - width), 0, 1, 1, 0, color);
+        AddQuad(null, null, m, new Vector2(hi.X - width, lo.Y + width), new Vector2(hi.X, hi.Y - width), 0, 1, 1, 0, color);
     }
 
     private void DrawNode(SceneNode node, float alpha, PixelRect? clip)

@@ -117,6 +117,7 @@ public sealed partial class GameHost
             return false;
         }
         Input.OnSceneChange(fromAnotherScene: ActiveSceneIndex >= 0 || ActiveSceneName.Length > 0);
+        Focus.OnSceneChange();
         m_rootsSnapshot.Clear();
         m_rootsSnapshot.AddRange(m_roots);
         foreach (var old in m_rootsSnapshot)

@@ -67,6 +67,7 @@ public sealed partial class GameHost : IDisposable
             Types.Add(a);
         }
         Input = new InputSystem(this);
+        Focus = new FocusNavigator(this);
         Routines = new RoutineRunner();
         Graphics = options.Graphics;
         Audio = options.Audio ?? new SilentAudioDevice();
@@ -101,6 +102,8 @@ public sealed partial class GameHost : IDisposable
     public TypeRegistry Types { get; }
     public AssetLoader Assets { get; }
     public InputSystem Input { get; }
+    /// <summary>The keyboard and gamepad focus: moves between the things a child can act on and acts through the pointer.</summary>
+    public FocusNavigator Focus { get; }
     public RoutineRunner Routines { get; }
     public IGraphicsDevice? Graphics { get; private set; }
 
@@ -248,6 +251,7 @@ public sealed partial class GameHost : IDisposable
         FrameCount++;
         (Audio as SilentAudioDevice)?.Advance(dt);
 
+        Focus.Tick();
         Input.Process();
         RunStartsAndUpdates(dt);
         Routines.Tick(dt);

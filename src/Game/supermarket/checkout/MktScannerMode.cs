@@ -17,7 +17,7 @@ namespace Tindleaf.Supermarket;
 /// goods' prices.
 /// </summary>
 [RequiresTweens(TweenIdle)]
-public sealed class MktScannerMode : PtdComponentActive, IUpdateableComponent
+public sealed partial class MktScannerMode : PtdComponentActive, IUpdateableComponent
 {
     /// <summary>The tween of the scanner object played when the mode starts.</summary>
     public const string TweenIdle = "idle";

@@ -16,7 +16,7 @@ namespace Tindleaf.Supermarket;
 /// placed good, where the next one belongs.
 /// </summary>
 [RequiresTweens(TweenNext)]
-public class MktRestockMode : PtdComponentBase, IUpdateableComponent
+public partial class MktRestockMode : PtdComponentBase, IUpdateableComponent
 {
     public const float PointerGlideDuration = 1f;
     public const float StartVoiceDelay = 0.5f;

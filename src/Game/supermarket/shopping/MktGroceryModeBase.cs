@@ -15,7 +15,7 @@ namespace Tindleaf.Supermarket;
 /// wanted number is carted the racks lock, the child is praised and two seconds later the next
 /// scene loads. Subclasses choose how many goods are wanted, the start voice and the next scene.
 /// </summary>
-public abstract class MktGroceryModeBase : PtdComponentBase, IUpdateableComponent, IGroceryMode
+public abstract partial class MktGroceryModeBase : PtdComponentBase, IUpdateableComponent, IGroceryMode
 {
     public const float NextSceneDelay = 2f;
     public const float ScrollSpeed = 250f;

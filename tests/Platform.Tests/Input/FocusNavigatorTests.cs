@@ -1,0 +1,259 @@
+using System.Numerics;
+
+namespace Morvane.Platform.Tests;
+
+/// <summary>Records each pointer notification with where it happened.</summary>
+public sealed class PlaceProbe : Behaviour, IPointerHandler
+{
+    public readonly List<(PointerEventKind Kind, Vector2 At)> Seen = new();
+    public PointerEventKind[] m_kinds = Enum.GetValues<PointerEventKind>();
+
+    public bool HandlesPointer(PointerEventKind kind) => Array.IndexOf(m_kinds, kind) >= 0;
+
+    public void OnPointer(PointerEvent ev) => Seen.Add((ev.Kind, ev.Position));
+}
+
+/// <summary>Names the nodes under its own node as the places a held thing can go.</summary>
+public sealed class PlacesProbe : Behaviour, IFocusDropTargets
+{
+    public void CollectDropTargets(SceneNode held, List<SceneNode> places)
+    {
+        for (var i = 0; i < Node.ChildCount; i++)
+        {
+            places.Add(Node.GetChild(i));
+        }
+    }
+}
+
+public class FocusNavigatorTests
+{
+    // A cross of buttons around Middle, one off to the upper right, one under a cover, one hidden,
+    // a backdrop that only swipes, and a good with two places to go.
+    private const string Scene = """
+    { "nodes": [ { "name": "Canvas", "scaler": {},
+      "children": [
+        { "name": "Backdrop", "size": [1920, 1080], "image": "", "behaviours": [ { "type": "PlaceProbe", "kinds": ["BeginDrag", "Drag", "EndDrag"] } ] },
+        { "name": "Middle", "pos": [0, 0], "size": [120, 120], "image": "", "behaviours": [ { "type": "PlaceProbe", "kinds": ["PointerDown", "PointerUp", "Click"] } ] },
+        { "name": "West", "pos": [-400, 0], "size": [120, 120], "image": "", "button": [] },
+        { "name": "East", "pos": [400, 0], "size": [120, 120], "image": "", "button": [] },
+        { "name": "North", "pos": [0, 300], "size": [120, 120], "image": "", "button": [] },
+        { "name": "South", "pos": [0, -300], "size": [120, 120], "image": "", "button": [] },
+        { "name": "Aside", "pos": [200, 250], "size": [60, 60], "image": "", "button": [] },
+        { "name": "Covered", "pos": [-800, -400], "size": [100, 100], "image": "", "button": [] },
+        { "name": "Cover", "pos": [-800, -400], "size": [200, 200], "image": "" },
+        { "name": "Hidden", "active": false, "pos": [800, 400], "size": [100, 100], "image": "", "button": [] },
+        { "name": "Good", "pos": [-700, 350], "size": [100, 100], "image": "", "behaviours": [ { "type": "PlaceProbe", "kinds": ["PointerDown", "BeginDrag", "Drag", "EndDrag"] } ] },
+        { "name": "Places", "behaviours": [ { "type": "PlacesProbe" } ], "children": [
+          { "name": "Near", "pos": [-700, -100], "size": [200, 150], "image": "", "raycast": false },
+          { "name": "Far", "pos": [700, -100], "size": [200, 150], "image": "", "raycast": false } ] }
+      ] } ] }
+    """;
+
+    private static (TestContent, GameHost) Load(IGraphicsDevice? graphics = null, Vector2? screen = null)
+    {
+        var content = new TestContent(new Dictionary<string, string> { ["scenes/S.json"] = Scene });
+        var host = content.Host("S", graphics, screen);
+        host.Frames(2);
+        return (content, host);
+    }
+
+    private static void Press(GameHost host, Key key)
+    {
+        host.Input.KeyDown(key);
+        host.Input.KeyUp(key);
+        host.Frame(0.016f);
+        for (var i = 0; i < 200 && host.Focus.IsBusy; i++)
+        {
+            host.Frame(0.016f);
+        }
+    }
+
+    private static void FocusOn(GameHost host, string name)
+    {
+        var target = host.Focus.CurrentTargets().Single(t => t.Node.Name == name);
+        // Reached with the keys: from wherever the focus is, step towards the target.
+        for (var i = 0; i < 20 && host.Focus.Focused != target.Node; i++)
+        {
+            var d = target.ActPoint - (host.Focus.Focused is { } f ? f.ScreenCentre() : Vector2.Zero);
+            Press(host, host.Focus.Focused == null ? Key.Right
+                : MathF.Abs(d.X) >= MathF.Abs(d.Y) ? (d.X > 0 ? Key.Right : Key.Left)
+                : (d.Y > 0 ? Key.Up : Key.Down));
+        }
+        Assert.Equal(target.Node, host.Focus.Focused);
+    }
+
+    [Fact]
+    public void OnlyWhatAPressReachesCanTakeTheFocus()
+    {
+        var (content, host) = Load();
+        using var _ = content;
+        using var __ = host;
+        var names = host.Focus.CurrentTargets().Select(t => t.Node.Name).OrderBy(n => n).ToArray();
+        // Covered lies under a picture, Hidden is inactive, Backdrop only swipes the whole screen.
+        Assert.Equal(new[] { "Aside", "East", "Good", "Middle", "North", "South", "West" }, names);
+        Assert.Null(host.Focus.Focused);
+    }
+
+    [Theory]
+    [InlineData(Key.Left, "West")]
+    [InlineData(Key.Right, "East")] // in line beats Aside, nearer but off to the side
+    [InlineData(Key.Up, "North")]
+    [InlineData(Key.Down, "South")]
+    public void ADirectionGoesToTheNearestThingThatWay(Key key, string expected)
+    {
+        var (content, host) = Load();
+        using var _ = content;
+        using var __ = host;
+        FocusOn(host, "Middle");
+        Press(host, key);
+        Assert.Equal(expected, host.Focus.Focused!.Name);
+    }
+
+    [Fact]
+    public void TheFirstKeyShowsTheFocusAndTheEdgeKeepsIt()
+    {
+        var (content, host) = Load();
+        using var _ = content;
+        using var __ = host;
+        Press(host, Key.Enter);
+        // The top row's leftmost first, and nothing was pressed.
+        Assert.Equal("Good", host.Focus.Focused!.Name);
+        Assert.Empty(host.Node("Canvas/Good").GetBehaviour<PlaceProbe>()!.Seen);
+        Press(host, Key.Up);
+        Assert.Equal("Good", host.Focus.Focused!.Name);
+    }
+
+    [Fact]
+    public void ActingOnAButtonTapsItsMiddleThroughThePointer()
+    {
+        var (content, host) = Load();
+        using var _ = content;
+        using var __ = host;
+        FocusOn(host, "Middle");
+        Press(host, Key.Space);
+        var middle = host.Node("Canvas/Middle");
+        var seen = middle.GetBehaviour<PlaceProbe>()!.Seen;
+        Assert.Equal(new[] { PointerEventKind.PointerDown, PointerEventKind.PointerUp, PointerEventKind.Click }, seen.Select(s => s.Kind));
+        Assert.All(seen, s => Assert.Equal(middle.ScreenCentre(), s.At));
+    }
+
+    [Fact]
+    public void AGoodIsPickedUpCarriedBetweenItsPlacesAndLetGoOnTheFocusedOne()
+    {
+        var (content, host) = Load();
+        using var _ = content;
+        using var __ = host;
+        var good = host.Node("Canvas/Good");
+        var probe = good.GetBehaviour<PlaceProbe>()!;
+        FocusOn(host, "Good");
+        Press(host, Key.Enter);
+        Assert.True(host.Focus.IsHolding);
+        Assert.Contains(probe.Seen, s => s.Kind == PointerEventKind.BeginDrag);
+        // The nearest place first; only places take the focus now.
+        Assert.Equal("Near", host.Focus.Focused!.Name);
+        Assert.Equal(new[] { "Far", "Near" }, host.Focus.CurrentTargets().Select(t => t.Node.Name).OrderBy(n => n));
+        Press(host, Key.Right);
+        Assert.Equal("Far", host.Focus.Focused!.Name);
+        // The pointer carried the good along.
+        Assert.Equal(host.Node("Canvas/Places/Far").ScreenCentre(), probe.Seen[^1].At);
+        Assert.DoesNotContain(probe.Seen, s => s.Kind == PointerEventKind.EndDrag);
+        Press(host, Key.Enter);
+        Assert.False(host.Focus.IsHolding);
+        Assert.Equal((PointerEventKind.EndDrag, host.Node("Canvas/Places/Far").ScreenCentre()), probe.Seen[^1]);
+        Assert.Single(probe.Seen, s => s.Kind == PointerEventKind.EndDrag);
+        Assert.False(host.Input.AnyPointerDown);
+    }
+
+    [Fact]
+    public void EscapePutsAHeldGoodBackWhereItWasPickedUp()
+    {
+        var (content, host) = Load();
+        using var _ = content;
+        using var __ = host;
+        var good = host.Node("Canvas/Good");
+        var probe = good.GetBehaviour<PlaceProbe>()!;
+        FocusOn(host, "Good");
+        Press(host, Key.Enter);
+        Press(host, Key.Right);
+        Press(host, Key.Escape);
+        Assert.False(host.Focus.IsHolding);
+        Assert.Equal((PointerEventKind.EndDrag, good.ScreenCentre()), probe.Seen[^1]);
+        Assert.Equal(good, host.Focus.Focused);
+        Assert.False(host.Input.AnyPointerDown);
+        // Without a held good Escape is not the focus's.
+        Assert.False(host.Focus.OnKey(Key.Escape));
+    }
+
+    [Fact]
+    public void AHeldGoodTheSceneTakesAwayLetsThePointerGo()
+    {
+        var (content, host) = Load();
+        using var _ = content;
+        using var __ = host;
+        FocusOn(host, "Good");
+        Press(host, Key.Enter);
+        Assert.True(host.Input.AnyPointerDown);
+        host.Node("Canvas/Good").Destroy();
+        host.Frames(3);
+        Assert.False(host.Focus.IsHolding);
+        Assert.False(host.Input.AnyPointerDown);
+        // And the keys go on: the focus moves among the buttons again.
+        Press(host, Key.Right);
+        Assert.NotNull(host.Focus.Focused);
+        Assert.DoesNotContain(host.Focus.CurrentTargets(), t => t.Node.Name is "Near" or "Far");
+    }
+
+    [Fact]
+    public void ASceneChangeDropsTheFocusAndAHeldGood()
+    {
+        var (content, host) = Load();
+        using var _ = content;
+        using var __ = host;
+        FocusOn(host, "Good");
+        Press(host, Key.Enter);
+        Assert.True(host.Focus.IsHolding);
+        host.LoadScene("S");
+        host.Frames(2);
+        Assert.False(host.Focus.IsHolding);
+        Assert.Null(host.Focus.Focused);
+        Assert.False(host.Focus.IsBusy);
+    }
+
+    [Fact]
+    public void TheRingIsDrawnAroundTheFocusedThingAndFollowsAResize()
+    {
+        var gfx = new PixelGraphics { PixelWidth = 640, PixelHeight = 360 };
+        var (content, host) = Load(gfx, new Vector2(640, 360));
+        using var _ = content;
+        using var __ = host;
+        FocusOn(host, "Middle");
+        host.Frame(0.016f);
+        var before = RingRow(host);
+        Assert.Contains(Renderer.FocusColor, LeftOf(gfx, before));
+
+        gfx.PixelWidth = 1280;
+        gfx.PixelHeight = 720;
+        host.SetScreen(1280, 720, 1f);
+        host.Frame(0.016f);
+        Assert.Contains(Renderer.FocusColor, LeftOf(gfx, RingRow(host)));
+        Assert.DoesNotContain(Renderer.FocusColor, LeftOf(gfx, before));
+    }
+
+    // The focused rectangle's left edge at its middle height, whole pixels.
+    private static (int X, int Y) RingRow(GameHost host)
+    {
+        Assert.True(host.Focus.TryGetFocusRect(out var min, out var size));
+        return ((int)min.X, (int)(min.Y + size.Y * 0.5f));
+    }
+
+    // The 40 pixels left of a point, where the ring's band lies; rows run from the bottom up.
+    private static Color[] LeftOf(PixelGraphics gfx, (int X, int Y) p)
+    {
+        var row = new List<Color>();
+        for (var x = Math.Max(0, p.X - 40); x < p.X; x++)
+        {
+            row.Add(gfx.Pixels[p.Y * gfx.PixelWidth + x]);
+        }
+        return row.ToArray();
+    }
+}
