@@ -164,6 +164,39 @@ public sealed class GamepadPlayTests
             host.Frames(2);
         }
         var steps = new[] { SDL_GamepadButton.SDL_GAMEPAD_BUTTON_DPAD_RIGHT, SDL_GamepadButton.SDL_GAMEPAD_BUTTON_DPAD_DOWN, SDL_GamepadButton.SDL_GAMEPAD_BUTTON_DPAD_LEFT, SDL_GamepadButton.SDL_GAMEPAD_BUTTON_DPAD_UP };
+        // Walks the focus as a player does: towards the wanted place along the longer way first,
+        // the other way when that does not move it, and round the d-pad when neither does.
+        void Walk(Func<bool> reached, Func<SceneNode?> goal)
+        {
+            for (var t = 0; t < 80 && !reached(); t++)
+            {
+                var from = host.Focus.Focused;
+                var to = goal();
+                if (from == null || to == null)
+                {
+                    Press(steps[(t / 6) % steps.Length]);
+                    continue;
+                }
+                var d = to.ScreenCentre() - from.ScreenCentre();
+                var horizontal = d.X > 0 ? SDL_GamepadButton.SDL_GAMEPAD_BUTTON_DPAD_RIGHT : SDL_GamepadButton.SDL_GAMEPAD_BUTTON_DPAD_LEFT;
+                var vertical = d.Y > 0 ? SDL_GamepadButton.SDL_GAMEPAD_BUTTON_DPAD_UP : SDL_GamepadButton.SDL_GAMEPAD_BUTTON_DPAD_DOWN;
+                var tries = MathF.Abs(d.X) >= MathF.Abs(d.Y) ? new[] { horizontal, vertical } : new[] { vertical, horizontal };
+                var moved = false;
+                foreach (var b in tries)
+                {
+                    Press(b);
+                    if (host.Focus.Focused != from)
+                    {
+                        moved = true;
+                        break;
+                    }
+                }
+                if (!moved)
+                {
+                    Press(steps[(t / 6) % steps.Length]);
+                }
+            }
+        }
         host.Frames(2);
         var mode = host.Node("Canvas/Main/Mode").GetBehaviour<MktRestockMode>()!;
         Press(SDL_GamepadButton.SDL_GAMEPAD_BUTTON_DPAD_RIGHT);
@@ -178,19 +211,17 @@ public sealed class GamepadPlayTests
             // A good in colour that the shelf in view has room for, then the slot that shows it.
             bool Wanted() => host.Focus.Focused is { } f && host.Focus.CurrentTargets().Any(t => t.Node == f && t.Draggable)
                 && Good(f) is { IsDraggable: true } g && segment.RemainingItems.Any(s => s.m_id == g.Id);
-            for (var t = 0; t < 60 && !Wanted(); t++)
-            {
-                Press(steps[(t / 6) % steps.Length]);
-            }
+            SceneNode? WantedGood() => host.Focus.CurrentTargets().Where(t => t.Draggable)
+                .Select(t => t.Node).FirstOrDefault(n => Good(n) is { IsDraggable: true } g && segment.RemainingItems.Any(s => s.m_id == g.Id));
+            Walk(Wanted, WantedGood);
             Assert.True(Wanted());
             var id = Good(host.Focus.Focused!)!.Id;
             Press(SDL_GamepadButton.SDL_GAMEPAD_BUTTON_SOUTH);
             Assert.True(host.Focus.IsHolding);
             bool OnItsSlot() => segment.RemainingItems.Any(s => s.m_id == id && (host.Focus.Focused == s.Node || host.Focus.Focused == s.m_emptyMark));
-            for (var t = 0; t < 40 && !OnItsSlot(); t++)
-            {
-                Press(steps[(t / 5) % steps.Length]);
-            }
+            SceneNode? ItsSlot() => segment.RemainingItems.Where(s => s.m_id == id).Select(s => s.m_emptyMark ?? s.Node)
+                .FirstOrDefault(n => host.Focus.CurrentTargets().Any(t => t.Node == n));
+            Walk(OnItsSlot, ItsSlot);
             Assert.True(OnItsSlot());
             Press(SDL_GamepadButton.SDL_GAMEPAD_BUTTON_SOUTH);
             host.Frames(30);
