@@ -41,6 +41,44 @@ public sealed class KeyPlayer(GameHost host, Action<int> frames)
         Assert.True(Focus.Focused == node, $"the keys do not reach {node.Path}: {Describe()}");
     }
 
+    /// <summary>
+    /// Steps the focus towards whatever <paramref name="goal"/> names now, the longer way first, the
+    /// other way when that does not move it, and round the arrows when neither does, until
+    /// <paramref name="reached"/> holds. Goods and slots drawn at random need no fixed route.
+    /// </summary>
+    public bool WalkTo(Func<bool> reached, Func<SceneNode?> goal)
+    {
+        var round = new[] { Key.Right, Key.Down, Key.Left, Key.Up };
+        for (var t = 0; t < 80 && !reached(); t++)
+        {
+            var from = Focus.Focused;
+            var to = goal();
+            if (from == null || to == null)
+            {
+                Press(round[(t / 6) % round.Length]);
+                continue;
+            }
+            var d = to.ScreenCentre() - from.ScreenCentre();
+            var horizontal = d.X > 0 ? Key.Right : Key.Left;
+            var vertical = d.Y > 0 ? Key.Up : Key.Down;
+            var moved = false;
+            foreach (var key in MathF.Abs(d.X) >= MathF.Abs(d.Y) ? new[] { horizontal, vertical } : new[] { vertical, horizontal })
+            {
+                Press(key);
+                if (Focus.Focused != from)
+                {
+                    moved = true;
+                    break;
+                }
+            }
+            if (!moved)
+            {
+                Press(round[(t / 6) % round.Length]);
+            }
+        }
+        return reached();
+    }
+
     /// <summary>Steps right, down, left and up in turns until the focus rests on a good a finger could drag (and that the child wants).</summary>
     public bool FocusAGood(Func<SceneNode, bool>? wanted = null)
     {
@@ -108,7 +146,9 @@ public class KeyboardPlayTests
             var segment = mode.m_segments[mode.SegmentIndex];
             // A child picks a good in colour, one the shelf in view has room for.
             MktInventoryItem? Good(SceneNode n) => n.GetBehaviour<MktInventoryItem>() ?? n.Parent?.GetBehaviour<MktInventoryItem>();
-            Assert.True(keys.FocusAGood(n => Good(n) is { IsDraggable: true } g && segment.RemainingItems.Any(s => s.m_id == g.Id)), "no good to focus: " + keys.Describe());
+            bool Wanted(SceneNode n) => Good(n) is { IsDraggable: true } g && segment.RemainingItems.Any(s => s.m_id == g.Id);
+            Assert.True(keys.WalkTo(() => keys.FocusedIsGood() && Wanted(run.Host.Focus.Focused!),
+                () => run.Host.Focus.CurrentTargets().Where(t => t.Draggable).Select(t => t.Node).FirstOrDefault(Wanted)), "no good to focus: " + keys.Describe());
             var good = Good(run.Host.Focus.Focused!);
             keys.Press(Key.Enter);
             Assert.True(run.Host.Focus.IsHolding, keys.Describe());
@@ -116,12 +156,8 @@ public class KeyboardPlayTests
             var slots = segment.RemainingItems.Where(s => s.m_id == good!.Id).ToArray();
             Assert.NotEmpty(slots);
             bool OnItsSlot() => slots.Any(s => run.Host.Focus.Focused == s.Node || run.Host.Focus.Focused == s.m_emptyMark);
-            var steps = new[] { Key.Right, Key.Left, Key.Down, Key.Up };
-            for (var t = 0; t < 40 && !OnItsSlot(); t++)
-            {
-                keys.Press(steps[(t / 5) % steps.Length]);
-            }
-            Assert.True(OnItsSlot(), keys.Describe());
+            SceneNode? ItsSlot() => slots.Select(s => s.m_emptyMark ?? s.Node).FirstOrDefault(n => run.Host.Focus.CurrentTargets().Any(t => t.Node == n));
+            Assert.True(keys.WalkTo(OnItsSlot, ItsSlot), keys.Describe());
             keys.Press(Key.Enter);
             run.Seconds(0.5f);
         }
