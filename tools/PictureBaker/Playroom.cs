@@ -17,6 +17,9 @@ public static class Playroom
         ("butterfly", "butterfly"), ("dog", "dog-face"), ("mouse", "mouse-face"), ("rabbit", "rabbit-face"),
     ];
 
+    /// <summary>The street is as wide as the widest stage, so it never stretches.</summary>
+    const int StreetWidth = 2520;
+
     public static IEnumerable<string> EmojiNames => FromEmoji.Select(e => e.Emoji);
 
     public static void Bake(PictureSet set, EmojiSet emoji)
@@ -43,7 +46,7 @@ public static class Playroom
         set.Make("playroom/stall", 620, 520, Stall);
         set.Make("playroom/coat_rack", 300, 560, CoatRack);
         set.Make("playroom/price_sticker", 120, 120, PriceSticker);
-        set.Make("backgrounds/street", 1920, 1080, Street);
+        set.Make("backgrounds/street", StreetWidth, 1080, Street);
     }
 
     static void Faded(SKCanvas c, EmojiSet emoji, string name)
@@ -227,40 +230,47 @@ public static class Playroom
         Flat(c, Circle(60, 60, 12), Orange);
     }
 
+    /// <summary>
+    /// The street outside, painted for the widest stage (21:9, 2520 wide): the reference canvas is its
+    /// middle 1920, so a wide window shows more houses instead of the outermost ones stretched.
+    /// </summary>
     static void Street(SKCanvas c)
     {
-        const int W = 1920, H = 1080, GroundY = 800;
+        const int W = StreetWidth, H = 1080, GroundY = 800;
+        // What lies left of the reference canvas's own left edge.
+        const float Side = (StreetWidth - 1920) / 2f;
         using (var sky = new SKPaint())
         {
             sky.Shader = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(0, GroundY), [SKColor.Parse("#8FD3FF"), SKColor.Parse("#DDF3FF")], SKShaderTileMode.Clamp);
             c.DrawRect(0, 0, W, GroundY, sky);
         }
         using (var cloud = new SKPaint { IsAntialias = true, Color = SKColors.White.WithAlpha(230) })
-            foreach (var (x, y) in new[] { (260f, 200f), (900f, 150f), (1500f, 230f) })
+            foreach (var (x, y) in new[] { (-120f, 170f), (260f, 200f), (900f, 150f), (1500f, 230f), (2000f, 180f) })
             {
-                c.DrawCircle(x, y, 48, cloud);
-                c.DrawCircle(x + 56, y - 20, 60, cloud);
-                c.DrawCircle(x + 120, y, 44, cloud);
-                c.DrawRect(x, y, 120, 44, cloud);
+                c.DrawCircle(Side + x, y, 48, cloud);
+                c.DrawCircle(Side + x + 56, y - 20, 60, cloud);
+                c.DrawCircle(Side + x + 120, y, 44, cloud);
+                c.DrawRect(Side + x, y, 120, 44, cloud);
             }
-        // houses along the back
+        // houses along the back, from past the left edge to past the right one
         var houses = new[] { Coral, Yellow, Mint, Lavender, Orange, Sky };
-        for (var i = 0; i < 8; i++)
+        for (var i = -2; i < 10; i++)
         {
-            var x = i * 250f - 40;
-            var top = 420 + (i % 3) * 30;
-            Shape(c, RoundRect(new SKRect(x, top, x + 220, GroundY), 8), Lighten(houses[i % houses.Length], 0.35f), 5, shadow: false);
-            Shape(c, Poly((x - 14, top + 4), (x + 110, top - 90), (x + 234, top + 4)), Darken(houses[i % houses.Length], 0.15f), 5, shadow: false);
+            var x = Side + i * 250f - 40;
+            var n = (i + 6) % 6;
+            var top = 420 + ((i + 6) % 3) * 30;
+            Shape(c, RoundRect(new SKRect(x, top, x + 220, GroundY), 8), Lighten(houses[n], 0.35f), 5, shadow: false);
+            Shape(c, Poly((x - 14, top + 4), (x + 110, top - 90), (x + 234, top + 4)), Darken(houses[n], 0.15f), 5, shadow: false);
             Shape(c, RoundRect(new SKRect(x + 40, top + 60, x + 100, top + 120), 6), SKColor.Parse("#CDEBFF"), 4, shadow: false);
             Shape(c, RoundRect(new SKRect(x + 130, top + 60, x + 190, top + 120), 6), SKColor.Parse("#CDEBFF"), 4, shadow: false);
         }
         // pavement and road
         Flat(c, RoundRect(new SKRect(0, GroundY, W, H), 0), SKColor.Parse("#D8CFC4"));
-        for (var x = 0; x < W; x += 120)
+        for (var x = Side - 360; x < W; x += 120)
             Line(c, x, GroundY, x + 60, H, SKColor.Parse("#C4B9AC"), 4);
         Flat(c, RoundRect(new SKRect(0, GroundY - 12, W, GroundY + 10), 0), SKColor.Parse("#B5A898"));
         using (var grass = new SKPaint { IsAntialias = true, Color = Green })
-            for (var x = 0; x < W; x += 36)
+            for (var x = Side - 36 * 9; x < W + 36; x += 36)
                 c.DrawCircle(x, GroundY - 10, 26, grass);
     }
 }

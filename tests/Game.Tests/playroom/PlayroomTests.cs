@@ -425,6 +425,46 @@ public class PlayroomTests
         }
     }
 
+    [Fact]
+    public void AHatDraggedOntoTheFigureSitsOnItsHeadAndIsStillWornAfterTheMapAndARestart()
+    {
+        using var data = new DataFolder();
+        using var log = new LogLines();
+        using var run = new CurrentGame();
+        var game = run.Now = IntoThePlayroom(data.Path);
+        Go(game, "PlayroomHook");
+        foreach (var hat in new[] { "Crown", "Cap" })
+        {
+            Assert.NotEqual("Head", PlayroomView.Named(game.Host, hat).Parent?.Name);
+            game.TestHost.Drag(Centre(game, hat), Centre(game, "Head"));
+            Settle(game);
+            Assert.Equal("Head", PlayroomView.Named(game.Host, hat).Parent?.Name);
+            // Worn: it rests above the head's middle (world y grows upwards), not fallen to the floor.
+            Assert.True(Centre(game, hat).Y > Centre(game, "Head").Y, $"the {hat} sits on top of the head: {Centre(game, hat)} head {Centre(game, "Head")} figure {Centre(game, "Figure")}");
+        }
+        // The top hat let go away from the figure stays off it.
+        game.TestHost.Drag(Centre(game, "TopHat"), Centre(game, "Bag") + new Vector2(0, -200));
+        Settle(game);
+        Assert.NotEqual("Head", PlayroomView.Named(game.Host, "TopHat").Parent?.Name);
+        var worn = PlayroomView.Arrangement(game.Host);
+
+        Home(game);
+        game.Tap(game.Node("Canvas/Main/Doors/Playroom"));
+        Settle(game);
+        Go(game, "PlayroomHook");
+        Assert.Equal(worn, PlayroomView.Arrangement(game.Host));
+        Assert.Equal("Head", PlayroomView.Named(game.Host, "Crown").Parent?.Name);
+        Home(game);
+        run.Now = null;
+
+        game = run.Now = IntoThePlayroom(data.Path);
+        Go(game, "PlayroomHook");
+        Assert.Equal(worn, PlayroomView.Arrangement(game.Host));
+        Assert.Equal("Head", PlayroomView.Named(game.Host, "Cap").Parent?.Name);
+        run.Now = null;
+        Assert.DoesNotContain(log.Lines, l => l.StartsWith("Error", StringComparison.Ordinal));
+    }
+
     private static (Vector2 Min, Vector2 Max) Box(SceneNode node)
     {
         var c = node.GetWorldCorners();
