@@ -66,6 +66,7 @@ internal sealed class PadPlayer(GameHost host)
     }
 }
 
+[Collection(SdlCollection.Name)]
 public sealed class GamepadCheckoutPlayTests
 {
     private static GameHost Host(TempFolder data, string scene) => new(new GameHostOptions
