@@ -16,7 +16,7 @@ namespace Tindleaf.Paydeck;
 /// accepted: the keyed prices, not the goods' own, make the total. After the last good the child
 /// chooses cash or card.
 /// </summary>
-public sealed class CashierMode : CashierGameMode
+public sealed partial class CashierMode : CashierGameMode
 {
     /// <summary>The opening line, and the reminder while a good waits for the scanner.</summary>
     public const string SfxVoiceScanFood = "cashier_scanfood";

@@ -14,7 +14,7 @@ namespace Tindleaf.Paydeck;
 /// the store map follows two seconds later; a wrong one turns the display red until it is corrected.
 /// </summary>
 [OpensScenes(Constants.SceneMap)]
-public sealed class PaymentCC : Behaviour
+public sealed partial class PaymentCC : Behaviour
 {
     public const string m_tweenInsertCC = "insertCC";
     public const int m_maxText = 4;

@@ -15,7 +15,7 @@ namespace Tindleaf.Paydeck;
 /// map follows two seconds later. Taken pieces fade away and come back to their places.
 /// </summary>
 [OpensScenes(Constants.SceneMap)]
-public sealed class PaymentCash : Behaviour
+public sealed partial class PaymentCash : Behaviour
 {
     public const string m_tweenHideMoney = "scaledown";
     public const string m_tweenShowChangesGroup = "showchangesgroup";

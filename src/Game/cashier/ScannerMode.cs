@@ -14,7 +14,7 @@ namespace Tindleaf.Paydeck;
 /// onto the belt, where it rides under the scanner, shows its real price and rides off. When the
 /// last has gone the real total is shown and the child chooses cash or card.
 /// </summary>
-public sealed class ScannerMode : CashierGameMode
+public sealed partial class ScannerMode : CashierGameMode
 {
     public const string m_tweenIdle = "idle";
     public const string m_tweenScan = "scan";

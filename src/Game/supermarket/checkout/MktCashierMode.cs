@@ -15,7 +15,7 @@ namespace Tindleaf.Supermarket;
 /// panel with the sum of the keyed prices.
 /// </summary>
 [RequiresTweens(TweenConveyor, TweenOnRegister, TweenZoomIn, TweenZoomOut)]
-public sealed class MktCashierMode : PtdComponentBase, IUpdateableComponent
+public sealed partial class MktCashierMode : PtdComponentBase, IUpdateableComponent
 {
     private const float ConveyorRide = 1.5f;
 

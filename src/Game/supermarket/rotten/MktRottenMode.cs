@@ -15,7 +15,7 @@ namespace Tindleaf.Supermarket;
 /// to the bin. When the last segment is empty the next scene loads at once.
 /// </summary>
 [RequiresTweens(TweenNext)]
-public class MktRottenMode : PtdComponentBase, IUpdateableComponent
+public partial class MktRottenMode : PtdComponentBase, IUpdateableComponent
 {
     public const float StartVoiceDelay = 0.5f;
     public const string TweenNext = "next";
