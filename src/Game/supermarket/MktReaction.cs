@@ -31,6 +31,7 @@ public sealed class MktReaction : Behaviour
 
     [RuntimeState] private CTweenChainer? m_chainer;
     [RuntimeState] private bool m_thanked;
+    [RuntimeState] private bool m_waveDue;
 
     /// <summary>The last reaction started ("" before any), for whoever watches the figure.</summary>
     public string LastReaction { get; private set; } = "";
@@ -41,16 +42,17 @@ public sealed class MktReaction : Behaviour
     /// <summary>The reaction of the figure at <paramref name="node"/>, if it has one.</summary>
     public static MktReaction? Of(SceneNode? node) => node?.GetBehaviour<MktReaction>();
 
-    protected override void Start()
-    {
-        if (m_waveOnStart)
-        {
-            Wave();
-        }
-    }
+    // The wave starts on the first frame, not in Start: a tween chainer above the figure registers
+    // (and so resets) the figure's tweens in its own Start.
+    protected override void Start() => m_waveDue = m_waveOnStart;
 
     protected override void Update(float dt)
     {
+        if (m_waveDue)
+        {
+            m_waveDue = false;
+            Wave();
+        }
         if (m_chainer != null && m_chainer.IsPlaying)
         {
             m_chainer.Update(dt);

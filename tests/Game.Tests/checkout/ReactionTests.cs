@@ -44,6 +44,7 @@ public sealed class ReactionTests
         }
         var restPos = customer.AnchoredPosition;
         var restTurn = customer.LocalRotation;
+        var restScale = customer.LocalScale;
         Assert.False(react.IsReacting);
 
         if (right)
@@ -57,12 +58,13 @@ public sealed class ReactionTests
         Assert.Equal(reaction, react.LastReaction);
         Assert.True(react.IsReacting);
         Assert.True(rig.Playing(right ? "pop" : "swipe"));
-        // Partway through, the figure is seen to move: up for a bounce, turned for a head shake.
+        // Partway through, the figure is seen to move: up or stretched for a bounce, turned for a head shake.
         var moved = false;
         for (var i = 0; i < 30 && react.IsReacting; i++)
         {
             rig.Frames(1);
-            moved |= customer.AnchoredPosition != restPos || MathF.Abs(customer.LocalRotation - restTurn) > 0.5f;
+            moved |= customer.AnchoredPosition != restPos || MathF.Abs(customer.LocalRotation - restTurn) > 0.5f
+                || Vector2.Distance(customer.LocalScale, restScale) > 0.01f;
         }
         Assert.True(moved);
 
@@ -70,6 +72,7 @@ public sealed class ReactionTests
         Assert.False(react.IsReacting);
         Assert.Equal(restPos, customer.AnchoredPosition);
         Assert.Equal(restTurn, customer.LocalRotation, 3);
+        Assert.Equal(restScale, customer.LocalScale);
     }
 
     [Fact]
