@@ -152,6 +152,7 @@ public sealed partial class MktCashierMode : PtdComponentBase, IUpdateableCompon
         }
         m_register?.UpdateCashierRegister(dt);
         m_payment?.UpdatePayment(dt);
+        Customer?.ThankWhenPaid(m_payment);
         RenderScale();
         m_guide?.Update(dt, NextHint(), Node.Host?.Input.AnyPointerDown ?? false);
     }
@@ -319,8 +320,10 @@ public sealed partial class MktCashierMode : PtdComponentBase, IUpdateableCompon
     {
         if (m_scale == null || !RectExt.Intersects(bag.RectTransform.RectAgainstRoot(), m_scale.RectAgainstRoot()))
         {
+            Customer?.ShakeHead();
             return false;
         }
+        Customer?.Cheer();
         var choices = new List<SpriteData>();
         if (m_aisleData != null)
         {
@@ -406,8 +409,10 @@ public sealed partial class MktCashierMode : PtdComponentBase, IUpdateableCompon
     {
         if (m_registerArea == null || !RectExt.Intersects(bagStamped.RectTransform.RectAgainstRoot(), m_registerArea.RectAgainstRoot()))
         {
+            Customer?.ShakeHead();
             return false;
         }
+        Customer?.Cheer();
         Owner?.Tweener.PlayExistingTween(TweenZoomIn);
         if (m_register != null)
         {
@@ -430,8 +435,10 @@ public sealed partial class MktCashierMode : PtdComponentBase, IUpdateableCompon
     {
         if (m_plasticArea == null || !RectExt.Intersects(bagStamped.RectTransform.RectAgainstRoot(), m_plasticArea.RectAgainstRoot()))
         {
+            Customer?.ShakeHead();
             return false;
         }
+        Customer?.Cheer();
         PlaySound(Constants.SfxBagInsert);
         return true;
     }
@@ -454,6 +461,9 @@ public sealed partial class MktCashierMode : PtdComponentBase, IUpdateableCompon
         }
         PlaySound(Constants.SfxItemDrop);
     }
+
+    // The customer's reactions to the child's drops (none when the figure has no MktReaction).
+    private MktReaction? Customer => MktReaction.Of(m_customer?.Node);
 
     private void PlaySound(string name) => m_sfxManager?.PlaySound(name, 1, 0f, false, null);
 }

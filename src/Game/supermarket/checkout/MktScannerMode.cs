@@ -116,6 +116,7 @@ public sealed partial class MktScannerMode : PtdComponentActive, IUpdateableComp
             m_items[i].UpdateScannerItem(dt);
         }
         m_payment?.UpdatePayment(dt);
+        Customer?.ThankWhenPaid(m_payment);
         m_guide?.Update(dt, NextHint(), Node.Host?.Input.AnyPointerDown ?? false);
     }
 
@@ -195,12 +196,20 @@ public sealed partial class MktScannerMode : PtdComponentActive, IUpdateableComp
     /// <summary>A good let go with the finger at <paramref name="pointer"/> (screen pixels): whether it lies on the scanner or the belt.</summary>
     public bool IsItemOnScanner(MktScannerItem item, Vector2 pointer)
     {
-        if (!CheckoutDrop.IsFairRelease(Node.Host, m_gameController?.MainRoot, item.Node, pointer))
+        var hit = CheckoutDrop.IsFairRelease(Node.Host, m_gameController?.MainRoot, item.Node, pointer) && IsItemOnScanner(item);
+        // The customer answers the drop: a happy bounce on the scanner, a gentle head shake beside it.
+        if (hit)
         {
-            return false;
+            Customer?.Cheer();
         }
-        return IsItemOnScanner(item);
+        else
+        {
+            Customer?.ShakeHead();
+        }
+        return hit;
     }
+
+    private MktReaction? Customer => MktReaction.Of(m_customer?.Node);
 
     /// <summary>Whether the good's picture overlaps the scanner's or the belt's picture, with a margin for small fingers.</summary>
     public bool IsItemOnScanner(MktScannerItem item)

@@ -1,0 +1,107 @@
+using Morvane;
+using Morvane.Audio;
+using Morvane.Core;
+using Morvane.Platform;
+using Morvane.Tween;
+
+namespace Tindleaf.Supermarket;
+
+/// <summary>
+/// A figure that answers what the child does: a happy bounce (<see cref="Cheer"/>) for a good put
+/// where it belongs, a gentle head shake (<see cref="ShakeHead"/>) for one put elsewhere, a
+/// thank-you bounce (<see cref="ThankYou"/>) at the end and a wave (<see cref="Wave"/>). Each is a
+/// tween of the figure's own node with that id, with an optional short effect. The figure's tweens
+/// are stepped only while one plays: at rest it costs nothing.
+/// </summary>
+public sealed class MktReaction : Behaviour
+{
+    public const string TweenCheer = "cheer";
+    public const string TweenShake = "shake";
+    public const string TweenThanks = "thanks";
+    public const string TweenWave = "wave";
+
+    /// <summary>Effect played with the happy bounce; "" for none.</summary>
+    public string m_cheerSound = "";
+    /// <summary>Effect played with the head shake; "" for none.</summary>
+    public string m_shakeSound = "";
+    /// <summary>Effect played with the thank-you; "" for none.</summary>
+    public string m_thanksSound = "";
+    /// <summary>Whether the figure waves when the scene opens.</summary>
+    public bool m_waveOnStart;
+
+    [RuntimeState] private CTweenChainer? m_chainer;
+    [RuntimeState] private bool m_thanked;
+    [RuntimeState] private bool m_waveDue;
+
+    /// <summary>The last reaction started ("" before any), for whoever watches the figure.</summary>
+    public string LastReaction { get; private set; } = "";
+
+    /// <summary>True while a reaction plays.</summary>
+    public bool IsReacting => m_chainer?.IsPlaying ?? false;
+
+    /// <summary>The reaction of the figure at <paramref name="node"/>, if it has one.</summary>
+    public static MktReaction? Of(SceneNode? node) => node?.GetBehaviour<MktReaction>();
+
+    // The wave starts on the first frame, not in Start: a tween chainer above the figure registers
+    // (and so resets) the figure's tweens in its own Start.
+    protected override void Start() => m_waveDue = m_waveOnStart;
+
+    protected override void Update(float dt)
+    {
+        if (m_waveDue)
+        {
+            m_waveDue = false;
+            Wave();
+        }
+        if (m_chainer != null && m_chainer.IsPlaying)
+        {
+            m_chainer.Update(dt);
+        }
+    }
+
+    public void Cheer() => React(TweenCheer, m_cheerSound);
+
+    public void ShakeHead() => React(TweenShake, m_shakeSound);
+
+    public void Wave() => React(TweenWave, "");
+
+    /// <summary>The thank-you, once per scene.</summary>
+    public void ThankYou()
+    {
+        if (m_thanked)
+        {
+            return;
+        }
+        m_thanked = true;
+        React(TweenThanks, m_thanksSound);
+    }
+
+    /// <summary>Says thank you the first time <paramref name="payment"/> is paid; cheap to call every frame.</summary>
+    public void ThankWhenPaid(MktPayment? payment)
+    {
+        if (!m_thanked && payment != null && payment.IsPaid)
+        {
+            ThankYou();
+        }
+    }
+
+    private void React(string id, string sound)
+    {
+        if (m_chainer == null)
+        {
+            m_chainer = new CTweenChainer(TweenerType.Simultaneous);
+            m_chainer.Add(Node, false);
+        }
+        // A new reaction ends the one before at its resting values, so the figure never drifts.
+        m_chainer.FastForward();
+        if (!m_chainer.PlayExistingTween(id))
+        {
+            return;
+        }
+        LastReaction = id;
+        if (!string.IsNullOrEmpty(sound))
+        {
+            MorvEngine.Instance?.GetSystem<AudioSystem>()?.GetManager<SfxManager>()?.PlaySound(sound, 1, 0f, false, null);
+        }
+    }
+}
