@@ -50,6 +50,7 @@ public class MorvEngine : Behaviour
             return;
         }
         Instance = this;
+        Host.SetService(this);
 
         for (var i = 0; i < m_systemTemplates.Count; i++)
         {
@@ -136,6 +137,10 @@ public class MorvEngine : Behaviour
     {
         if (m_subscribedHost != null)
         {
+            if (m_subscribedHost.Engine == this)
+            {
+                m_subscribedHost.SetService<MorvEngine>(null);
+            }
             m_subscribedHost.SceneLoaded -= OnSceneLoaded;
             m_subscribedHost = null;
         }

@@ -32,6 +32,31 @@ public sealed partial class GameHost
 
 public sealed partial class GameHost
 {
+    private readonly Dictionary<Type, object> m_services = new();
+
+    /// <summary>
+    /// The service of that type this host holds (the layers above register theirs here, e.g. the
+    /// engine), or null when none is registered.
+    /// </summary>
+    public T? GetService<T>() where T : class =>
+        m_services.TryGetValue(typeof(T), out var service) ? (T)service : null;
+
+    /// <summary>Registers the host's one <typeparamref name="T"/>; null removes it.</summary>
+    public void SetService<T>(T? service) where T : class
+    {
+        if (service == null)
+        {
+            m_services.Remove(typeof(T));
+        }
+        else
+        {
+            m_services[typeof(T)] = service;
+        }
+    }
+}
+
+public sealed partial class GameHost
+{
     private Font? m_defaultFont;
     private bool m_defaultFontTried;
 
