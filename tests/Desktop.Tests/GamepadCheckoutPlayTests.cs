@@ -106,7 +106,7 @@ public sealed class GamepadCheckoutPlayTests
         using var data = new TempFolder();
         using var host = Host(data, "Menu");
         host.Frames(2);
-        var system = MorvEngine.Instance!.GetSystem<MktSystem>()!;
+        var system = host.Engine!.GetSystem<MktSystem>()!;
         system.GetAisleData("1_1data")!.InitData();
         system.AddCurrentGrocery("1_1data", "apple");
         system.AddCurrentGrocery("1_1data", "strawberries");
@@ -147,7 +147,7 @@ public sealed class GamepadCheckoutPlayTests
         using var data = new TempFolder();
         using var host = Host(data, "Menu");
         host.Frames(2);
-        var system = MorvEngine.Instance!.GetSystem<MktSystem>()!;
+        var system = host.Engine!.GetSystem<MktSystem>()!;
         system.GetAisleData("1_1data")!.InitData();
         system.AddCurrentGrocery("1_1data", "lemon");
         system.SelectedAisle = "1_1data";

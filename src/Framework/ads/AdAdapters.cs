@@ -8,10 +8,10 @@ public sealed class AdMobInterstitial : IInterstitial
     internal readonly string m_unitId;
     internal IInterstitialAd? m_interstitial;
 
-    public AdMobInterstitial(IMobileAdsSdk sdk, InterstitialAdmobData data)
+    public AdMobInterstitial(IMobileAdsSdk sdk, InterstitialAdmobData data, DeviceInfo? device = null)
     {
         m_sdk = sdk;
-        m_unitId = data.UnitId;
+        m_unitId = data.UnitIdOn(device);
         Order = data.m_showOrder;
         ReloadAd();
     }
@@ -73,11 +73,11 @@ public sealed class EngineAdsInterstitial : IInterstitial
 {
     private readonly IEngineAdsService m_service;
 
-    public EngineAdsInterstitial(IEngineAdsService service, EngineAdData data)
+    public EngineAdsInterstitial(IEngineAdsService service, EngineAdData data, DeviceInfo? device = null)
     {
         m_service = service;
         Order = data.m_showOrder;
-        m_service.Initialize(data.GameId);
+        m_service.Initialize(data.GameIdOn(device));
     }
 
     public int Order { get; }
@@ -100,11 +100,11 @@ public sealed class AdMobReward : IReward
     private IRewardAdListener? m_listener;
     private bool m_subscribed;
 
-    public AdMobReward(IMobileAdsSdk sdk, RewardAdmobData data)
+    public AdMobReward(IMobileAdsSdk sdk, RewardAdmobData data, DeviceInfo? device = null)
     {
         m_video = sdk.RewardedVideo;
         Order = data.m_showOrder;
-        LoadAd(data.UnitId);
+        LoadAd(data.UnitIdOn(device));
     }
 
     public int Order { get; }
@@ -141,10 +141,10 @@ public sealed class AdMobBanner : IBanner
 {
     internal readonly IBannerView m_banner;
 
-    public AdMobBanner(IMobileAdsSdk sdk, BannerAdmobData data)
+    public AdMobBanner(IMobileAdsSdk sdk, BannerAdmobData data, DeviceInfo? device = null)
     {
-        sdk.Initialize(data.AppId);
-        m_banner = sdk.CreateBanner(data.UnitId);
+        sdk.Initialize(data.AppIdOn(device));
+        m_banner = sdk.CreateBanner(data.UnitIdOn(device));
         m_banner.Loaded += m_banner.Show;
         m_banner.LoadAd();
     }

@@ -2,14 +2,14 @@ using Morvane.Platform;
 
 namespace Morvane.Monetization;
 
-/// <summary>Picks between the iPhone and the Android value for the platform the game runs as.</summary>
+/// <summary>
+/// Picks between the iPhone and the Android value for the platform the game runs as (its host's
+/// <see cref="GameHost.Device"/>); without a device, the desktop's (the Android value).
+/// </summary>
 internal static class AdPlatform
 {
-    public static string Pick(string ios, string android)
-    {
-        var device = GameHost.Current?.Device ?? DeviceInfo.Current;
-        return device.Platform == RuntimePlatform.IPhone ? ios : android;
-    }
+    public static string Pick(DeviceInfo? device, string ios, string android) =>
+        device?.Platform == RuntimePlatform.IPhone ? ios : android;
 }
 
 public sealed class InterstitialAdmobData
@@ -19,7 +19,7 @@ public sealed class InterstitialAdmobData
     public int m_showOrder;
     public bool m_shouldLoad;
 
-    public string UnitId => AdPlatform.Pick(m_unitIdIOS, m_unitIdAndroid);
+    public string UnitIdOn(DeviceInfo? device) => AdPlatform.Pick(device, m_unitIdIOS, m_unitIdAndroid);
 }
 
 public sealed class RewardAdmobData
@@ -28,7 +28,7 @@ public sealed class RewardAdmobData
     public string m_unitIdAndroid = "";
     public int m_showOrder;
 
-    public string UnitId => AdPlatform.Pick(m_unitIdIOS, m_unitIdAndroid);
+    public string UnitIdOn(DeviceInfo? device) => AdPlatform.Pick(device, m_unitIdIOS, m_unitIdAndroid);
 }
 
 public sealed class BannerAdmobData
@@ -38,9 +38,9 @@ public sealed class BannerAdmobData
     public string m_unitIdAndroid = "";
     public string m_appIdAndroid = "";
 
-    public string UnitId => AdPlatform.Pick(m_unitIdIOS, m_unitIdAndroid);
+    public string UnitIdOn(DeviceInfo? device) => AdPlatform.Pick(device, m_unitIdIOS, m_unitIdAndroid);
 
-    public string AppId => AdPlatform.Pick(m_appIdIOS, m_appIdAndroid);
+    public string AppIdOn(DeviceInfo? device) => AdPlatform.Pick(device, m_appIdIOS, m_appIdAndroid);
 }
 
 public sealed class InterstitialAppLovinData
@@ -60,5 +60,5 @@ public sealed class EngineAdData
     public int m_showOrder;
     public bool m_shouldLoad;
 
-    public string GameId => AdPlatform.Pick(m_gameIdIOS, m_gameIdAndroid);
+    public string GameIdOn(DeviceInfo? device) => AdPlatform.Pick(device, m_gameIdIOS, m_gameIdAndroid);
 }

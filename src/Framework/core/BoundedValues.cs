@@ -1,3 +1,5 @@
+using Morvane.Platform;
+
 namespace Morvane;
 
 /// <summary>How two texts are compared.</summary>
@@ -103,14 +105,15 @@ public struct RangeData
         m_hasClamped = true;
     }
 
-    public float GetRand()
+    /// <summary>A value in [min, max) drawn from <paramref name="random"/> (the host's source); the one value of an empty range.</summary>
+    public float GetRand(RandomSource random)
     {
         Clamp();
         if (MathExtensions.Approximately(m_min, m_max))
         {
             return m_max;
         }
-        return m_min + MathExtensions.GetRandom().NextSingle() * (m_max - m_min);
+        return m_min + random.Value() * (m_max - m_min);
     }
 }
 
@@ -176,15 +179,13 @@ public static class MathExtensions
         return upper;
     }
 
-    /// <summary>A new generator seeded from a fresh GUID: every call is seeded independently.</summary>
-    public static Random GetRandom() => new(Guid.NewGuid().GetHashCode());
-
     /// <summary>
     /// <paramref name="count"/> (limited to 0…<paramref name="max"/>) distinct integers from
     /// [<paramref name="min"/>, <paramref name="max"/>), none of them in <paramref name="exception"/>,
-    /// in the order drawn. When the range cannot supply that many, all it can supply are returned.
+    /// in the order drawn from <paramref name="random"/> (the host's source, so a seeded host draws
+    /// the same every run). When the range cannot supply that many, all it can supply are returned.
     /// </summary>
-    public static List<int> GetUniqueRandomValue(int min, int max, int count, IList<int>? exception = null)
+    public static List<int> GetUniqueRandomValue(RandomSource random, int min, int max, int count, IList<int>? exception = null)
     {
         var n = Clamp(count, 0, Math.Max(max, 0));
         var available = 0;
@@ -198,10 +199,9 @@ public static class MathExtensions
         n = Math.Min(n, available);
         var result = new List<int>(n);
         var chosen = new HashSet<int>();
-        var random = GetRandom();
         while (result.Count < n)
         {
-            var v = random.Next(min, max);
+            var v = random.Range(min, max);
             if ((exception != null && exception.Contains(v)) || !chosen.Add(v))
             {
                 continue;
@@ -212,10 +212,10 @@ public static class MathExtensions
     }
 
     /// <summary>An array of <paramref name="count"/> filled from <see cref="GetUniqueRandomValue"/>; the rest stays 0.</summary>
-    public static int[] GetUniqueRandomValueArr(int min, int max, int count, IList<int>? exception = null)
+    public static int[] GetUniqueRandomValueArr(RandomSource random, int min, int max, int count, IList<int>? exception = null)
     {
         var arr = new int[Math.Max(count, 0)];
-        var values = GetUniqueRandomValue(min, max, count, exception);
+        var values = GetUniqueRandomValue(random, min, max, count, exception);
         for (var i = 0; i < values.Count && i < arr.Length; i++)
         {
             arr[i] = values[i];
@@ -224,13 +224,12 @@ public static class MathExtensions
     }
 
     /// <summary><paramref name="count"/> integers from [<paramref name="min"/>, <paramref name="max"/>), repeats allowed.</summary>
-    public static List<int> GetRandomValue(int min, int max, int count)
+    public static List<int> GetRandomValue(RandomSource random, int min, int max, int count)
     {
-        var random = GetRandom();
         var result = new List<int>(Math.Max(count, 0));
         for (var i = 0; i < count; i++)
         {
-            result.Add(random.Next(min, max));
+            result.Add(random.Range(min, max));
         }
         return result;
     }

@@ -32,24 +32,21 @@ public class MorvEngine : Behaviour
     private GameHost? m_subscribedHost;
     private bool m_moveToRootPending;
 
-    /// <summary>The live engine, or null before the first engine has been created.</summary>
-    public static MorvEngine? Instance { get; private set; }
-
     /// <summary>The systems in template order.</summary>
     public IReadOnlyList<ISystem> Systems => m_systems;
 
-    private bool IsLive => Instance == this && !IsDestroyed;
+    private bool IsLive => m_subscribedHost?.Engine == this && !IsDestroyed;
 
     protected override void Awake()
     {
-        var live = Instance;
+        // One engine a host: the host gives it to whoever asks (Host.Engine).
+        var live = Host.Engine;
         if (live != null && !live.IsDestroyed && !live.Node.IsDestroyed)
         {
             Log.Info($"a second engine on '{Node.Path}' removes itself");
             Node.Destroy();
             return;
         }
-        Instance = this;
         Host.SetService(this);
 
         for (var i = 0; i < m_systemTemplates.Count; i++)
@@ -143,11 +140,6 @@ public class MorvEngine : Behaviour
             }
             m_subscribedHost.SceneLoaded -= OnSceneLoaded;
             m_subscribedHost = null;
-        }
-        if (Instance == this)
-        {
-            // Only happens when the whole host goes away; a later host may start a new engine.
-            Instance = null;
         }
     }
 

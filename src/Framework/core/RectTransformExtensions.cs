@@ -148,7 +148,7 @@ public static class RectTransformExtensions
     /// <summary>A screen point as an anchored position on a canvas of the size stored on <paramref name="canvasRt"/>.</summary>
     public static Vector2 ScreenToAnchoredPos(this SceneNode canvasRt, Vector2 screenPos)
     {
-        var screen = (canvasRt.Host ?? GameHost.Current)?.ScreenSize ?? Vector2.Zero;
+        var screen = canvasRt.Host?.ScreenSize ?? Vector2.Zero;
         var viewport = screen.X > 0f && screen.Y > 0f ? screenPos / screen : Vector2.Zero;
         var size = canvasRt.SizeDelta;
         return new Vector2(viewport.X * size.X - size.X / 2f, viewport.Y * size.Y - size.Y / 2f);

@@ -75,7 +75,7 @@ public class SceneStarter : Behaviour, ISceneStarter
 
     private void StartScene()
     {
-        Engine = MorvEngine.Instance;
+        Engine = Node.Host?.Engine;
         if (Engine == null)
         {
             Log.Error($"scene starter '{Node.Name}' started without a live engine");

@@ -1,3 +1,5 @@
+using Morvane.Platform;
+
 namespace Morvane;
 
 /// <summary>Matches a user's steps against an expected order; a wrong step starts over.</summary>
@@ -120,13 +122,12 @@ public static class ListExt
         (list[indexA], list[indexB]) = (list[indexB], list[indexA]);
     }
 
-    /// <summary>Fisher–Yates shuffle with a freshly seeded generator.</summary>
-    public static void Shuffle<T>(this IList<T> list)
+    /// <summary>Fisher–Yates shuffle drawing from <paramref name="random"/> (the host's source).</summary>
+    public static void Shuffle<T>(this IList<T> list, RandomSource random)
     {
-        var random = MathExtensions.GetRandom();
         for (var n = list.Count; n > 1; n--)
         {
-            var k = random.Next(n);
+            var k = random.Range(0, n);
             list.Swap(k, n - 1);
         }
     }

@@ -56,7 +56,7 @@ public sealed class CrossPromoManager : Behaviour, ISystem
 
     public void StartSystem(MorvEngine gameEngine)
     {
-        m_sfxManager = gameEngine.GetSystem<AudioSystem>()?.GetManager<SfxManager>();
+        m_sfxManager = gameEngine.Sfx;
         m_gamePersisters = gameEngine.GetSystem<GamePersisters>();
         m_persister = m_gamePersisters?.GetPersister<CrossPromoPersister>();
         if (m_persister == null)

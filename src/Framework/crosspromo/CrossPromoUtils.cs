@@ -54,12 +54,6 @@ public static class CrossPromoUtils
     public static string CachePath(string fileName) => FolderName + "/" + fileName;
 
     /// <summary>The cached picture of that name, or null when there is none or it does not decode.</summary>
-    public static Picture? LoadTexture(string fileName)
-    {
-        var files = GameHost.Current?.Files;
-        return files == null ? null : LoadTexture(files, fileName);
-    }
-
     public static Picture? LoadTexture(PersistentFiles files, string fileName)
     {
         var path = CachePath(fileName);

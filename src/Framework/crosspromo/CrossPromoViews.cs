@@ -95,7 +95,6 @@ public sealed class BannerIcon : CrossPromoIcon
 {
     [RuntimeState] internal Timer? m_timer;
     [RuntimeState] internal CTweenChainer m_moveTween = new();
-    [RuntimeState] internal Random m_rand = new();
 
     public override void InitCrossPromoIcon(ICrossPromoView controller, float scaleSize)
     {
@@ -105,7 +104,6 @@ public sealed class BannerIcon : CrossPromoIcon
         {
             m_moveTween.Add(m_placeHolder, true);
         }
-        m_rand = MathExtensions.GetRandom();
     }
 
     public void UpdateIcon(float dt)
@@ -123,13 +121,13 @@ public sealed class BannerIcon : CrossPromoIcon
     {
         if (m_timer == null)
         {
-            m_timer = new Timer(m_rand.Next(1, 7));
+            m_timer = new Timer(Host.Random.Range(1, 7));
         }
     }
 
     public void StartAnimation()
     {
-        var id = m_rand.Next(1, 3) == 1 ? "tw_shake1" : "tw_shake2";
+        var id = Host.Random.Range(1, 3) == 1 ? "tw_shake1" : "tw_shake2";
         m_moveTween.PlayExistingTween(id, () =>
         {
             if (m_controller != null && m_controller.IsVisible())

@@ -346,7 +346,7 @@ public class PtdGroundController : IComponentController
             return;
         }
         var lean = centre.X >= first ? 1f : -1f;
-        var screen = (node.Host ?? GameHost.Current)?.ScreenSize.X ?? 0f;
+        var screen = node.Host?.ScreenSize.X ?? 0f;
         var step = size.X * 0.5f;
         for (var k = 1; k <= 12; k++)
         {

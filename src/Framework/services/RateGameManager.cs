@@ -39,7 +39,7 @@ public sealed class RateGameManager : Behaviour, ISystem
     public void StartSystem(MorvEngine gameEngine)
     {
         m_engine = gameEngine;
-        m_sfxManager = gameEngine.GetSystem<AudioSystem>()?.GetManager<SfxManager>();
+        m_sfxManager = gameEngine.Sfx;
         m_persister = gameEngine.GetSystem<GamePersisters>()?.GetPersister<RatePersister>();
         if (m_persister == null)
         {

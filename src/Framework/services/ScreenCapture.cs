@@ -5,8 +5,8 @@ namespace Morvane.Native;
 /// <summary>Captures the whole screen at the end of the current frame.</summary>
 public interface ICamera
 {
-    /// <summary>A routine: run it on the frame loop; it finishes after the frame has been drawn.</summary>
-    IEnumerator<object?> CaptureScreen();
+    /// <summary>A routine: run it on the host's frame loop; it finishes after the frame has been drawn.</summary>
+    IEnumerator<object?> CaptureScreen(GameHost host);
 }
 
 /// <summary>Hands the finished frame, as Base64 PNG, to the app's native gallery save.</summary>
@@ -20,14 +20,8 @@ public sealed class CAndroidCamera : ICamera
         m_fileName = fileName ?? "";
     }
 
-    public IEnumerator<object?> CaptureScreen()
+    public IEnumerator<object?> CaptureScreen(GameHost host)
     {
-        var host = GameHost.Current;
-        if (host == null)
-        {
-            Log.Error("screen capture: no running game to capture");
-            yield break;
-        }
         if (!PhotoCap.TryTake(host))
         {
             yield break;
@@ -42,7 +36,7 @@ public sealed class CAndroidCamera : ICamera
         }
         var base64 = Base64Codec.Encode(PictureCodec.EncodePng(picture));
         var fileName = NativeGallery.SafeFileName(m_fileName + Guids.New().ToString() + ".png");
-        NativeGallery.SaveScreenshot(NativeGallery.CurrentActivity, base64, fileName);
+        NativeGallery.SaveScreenshot(host.Folders, NativeGallery.CurrentActivity, base64, fileName);
     }
 }
 
@@ -127,9 +121,9 @@ public static class NativeGallery
     /// safe first. False (logged) when there is no pictures folder, the data is not Base64, or
     /// the file cannot be written.
     /// </summary>
-    public static bool SaveScreenshot(object? activity, string base64Png, string fileName)
+    public static bool SaveScreenshot(IFolders? folders, object? activity, string base64Png, string fileName)
     {
-        var folder = GameHost.Current?.Folders?.PicturesPath;
+        var folder = folders?.PicturesPath;
         if (string.IsNullOrEmpty(folder))
         {
             Log.Error("screen capture: no pictures folder to save into");

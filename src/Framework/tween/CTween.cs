@@ -10,6 +10,8 @@ namespace Morvane.Tween;
 public class CTween<T> where T : ITweenTargetData, new()
 {
     private readonly ITweenTarget<T>? m_target;
+    // The node the tween was made for: its host's random source draws ranged delays and durations.
+    private readonly SceneNode? m_node;
     private readonly T m_values = new();
     private TweenLerper? m_lerper;
     private bool m_isPaused;
@@ -18,6 +20,7 @@ public class CTween<T> where T : ITweenTargetData, new()
     public CTween(TargetType type, SceneNode go, string id)
     {
         m_target = TweenTargetFactory<T>.Instance.Create(type, go);
+        m_node = go;
         Id = id;
     }
 
@@ -91,7 +94,7 @@ public class CTween<T> where T : ITweenTargetData, new()
             Log.Error($"tween '{Id}': nothing to play, it has no steps");
             return;
         }
-        m_lerper = new TweenLerper(m_values, lerpData, loopData);
+        m_lerper = new TweenLerper(m_values, lerpData, loopData, m_node?.Host?.Random);
     }
 
     public void Play(TweenLerpData lerpData, LoopData loopData) => Play(new[] { lerpData }, loopData);

@@ -52,6 +52,12 @@ public class TweenLerpData
     {
     }
 
+    /// <summary>
+    /// Where a ranged delay or duration is drawn from: the tween's host's source, given by the
+    /// lerper. Without one a range gives its lower bound.
+    /// </summary>
+    public RandomSource? Random { get; set; }
+
     public float[] Start => m_start;
 
     public float[] End => m_end;
@@ -163,13 +169,23 @@ public class TweenLerpData
     private float DrawDelay()
     {
         var time = m_tweenData.m_timeData;
-        return time == null ? 0f : time.m_delay.GetRand();
+        return time == null ? 0f : Draw(time.m_delay);
     }
 
     private float DrawDuration()
     {
         var time = m_tweenData.m_timeData;
-        return time == null ? 0f : time.m_duration.GetRand();
+        return time == null ? 0f : Draw(time.m_duration);
+    }
+
+    private float Draw(RangeData range)
+    {
+        if (Random is { } random)
+        {
+            return range.GetRand(random);
+        }
+        range.Clamp();
+        return range.m_min;
     }
 
     private static Timer Arm(ref Timer? store, float length)
@@ -210,11 +226,19 @@ public class TweenLerper
     // step restarting (which rewrites its values in place) does not change what is written this frame.
     private float[] m_doneValues = Array.Empty<float>();
 
-    public TweenLerper(ITweenTargetData target, TweenLerpData[] nodes, LoopData loopData)
+    /// <param name="random">Where ranged delays and durations are drawn from (the host's source).</param>
+    public TweenLerper(ITweenTargetData target, TweenLerpData[] nodes, LoopData loopData, RandomSource? random = null)
     {
         m_target = target;
         m_nodes = nodes;
         m_loopData = loopData;
+        if (random != null)
+        {
+            foreach (var node in nodes)
+            {
+                node.Random ??= random;
+            }
+        }
         Replay();
     }
 

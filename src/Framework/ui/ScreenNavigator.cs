@@ -19,7 +19,7 @@ public sealed class ScreenNavigator : ViewComponent, IViewListener
 
     public override void Setup(ISceneStarter sceneStarter, IViewManager viewManager)
     {
-        m_sfxManager = sceneStarter?.Engine?.GetSystem<AudioSystem>()?.GetManager<SfxManager>();
+        m_sfxManager = sceneStarter?.Engine?.Sfx;
         m_viewManager = viewManager;
         m_tapHandler = new CGestureHandler(Node);
         m_tapHandler.SetTappable();

@@ -56,7 +56,7 @@ public sealed class UIAlert : Behaviour, IContentChecked
         }
     }
 
-    private static SfxManager? Sfx => MorvEngine.Instance?.GetSystem<AudioSystem>()?.GetManager<SfxManager>();
+    private SfxManager? Sfx => Node.Host?.Sfx;
 
     public string Title => m_title?.Text ?? "";
     public string Description => m_desc?.Text ?? "";

@@ -7,11 +7,6 @@ using Morvane.UI;
 
 namespace Tindleaf.Supermarket.Demo;
 
-internal static class DemoAudio
-{
-    public static SfxManager? Sfx() => MorvEngine.Instance?.GetSystem<AudioSystem>()?.GetManager<SfxManager>();
-}
-
 /// <summary>A tap plays a sound and a tween of the node's chainer.</summary>
 public sealed class DemoTapSound : Behaviour
 {
@@ -35,7 +30,7 @@ public sealed class DemoTapSound : Behaviour
     private void OnTap(Vector2 pos)
     {
         m_taps++;
-        DemoAudio.Sfx()?.PlaySound(m_sfxName, 1, 0f, false, null);
+        Node.Host?.Sfx?.PlaySound(m_sfxName, 1, 0f, false, null);
         if (m_chainer != null && m_tweenId.Length > 0)
         {
             m_chainer.Play(m_tweenId);
@@ -65,7 +60,7 @@ public sealed class DemoPressGrow : Behaviour
         m_restScale = Node.LocalScale;
         m_gestures = new CGestureHandler(Node);
         m_gestures.SetPressable();
-        m_gestures.OnStartPressListeners += () => DemoAudio.Sfx()?.PlaySound(m_sfxName, 1, 0f, false, null);
+        m_gestures.OnStartPressListeners += () => Node.Host?.Sfx?.PlaySound(m_sfxName, 1, 0f, false, null);
         m_gestures.OnPressingListeners += dt =>
         {
             var s = MathF.Min(Node.LocalScale.X + m_growPerSecond * dt, m_maxScale * m_restScale.X);

@@ -22,7 +22,7 @@ public sealed class CashierDoor : Behaviour
             return;
         }
         m_chooser.SetActive(true);
-        MorvEngine.Instance?.GetSystem<AudioSystem>()?.GetManager<SfxManager>()?.PlaySound(Constants.SfxPop, 1, 0f, false, null);
+        Node.Host?.Sfx?.PlaySound(Constants.SfxPop, 1, 0f, false, null);
     }
 
     /// <summary>Bound to the chooser's close button and its dimmed background.</summary>

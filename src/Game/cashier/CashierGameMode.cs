@@ -44,9 +44,9 @@ public abstract class CashierGameMode : PtdComponentActive, IUpdateableComponent
     public override void InitComponent(ISceneStarter sceneStarter, IGameController gameController)
     {
         base.InitComponent(sceneStarter, gameController);
-        var engine = sceneStarter?.Engine ?? MorvEngine.Instance;
+        var engine = sceneStarter?.Engine ?? Node.Host?.Engine;
         m_system = engine?.GetSystem<MktSystem>();
-        m_sfxManager = engine?.GetSystem<AudioSystem>()?.GetManager<SfxManager>();
+        m_sfxManager = engine?.Sfx;
         m_paymentSelection?.SetActive(false);
     }
 
@@ -80,7 +80,7 @@ public abstract class CashierGameMode : PtdComponentActive, IUpdateableComponent
         var goods = CheckoutCart.Read(m_system, aisle);
         if (goods.Count == 0 && aisle != null)
         {
-            foreach (var item in aisle.GetRandomGroceryItems(GoodsForAnEmptyCart, null))
+            foreach (var item in aisle.GetRandomGroceryItems(Host.Random, GoodsForAnEmptyCart, null))
             {
                 if (item != null)
                 {

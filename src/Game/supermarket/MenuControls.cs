@@ -30,7 +30,7 @@ public class MktMenu : Behaviour, ISceneController
     public void StartSceneController(ISceneStarter sceneStarter)
     {
         m_system = sceneStarter.Engine?.GetSystem<MktSystem>();
-        m_sfxManager = sceneStarter.Engine?.GetSystem<AudioSystem>()?.GetManager<SfxManager>();
+        m_sfxManager = sceneStarter.Engine?.Sfx;
         if (m_system == null)
         {
             Log.Error($"menu '{Node.Name}': the engine has no market system");

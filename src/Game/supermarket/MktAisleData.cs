@@ -80,9 +80,10 @@ public sealed class MktAisleData : DataAsset
     /// <summary>
     /// <paramref name="count"/> distinct goods drawn at random, never the good named by
     /// <paramref name="exception"/> (none or "" excludes nothing). When the aisle cannot supply
-    /// that many, the slots after the last drawn good stay empty.
+    /// that many, the slots after the last drawn good stay empty. Drawn from <paramref name="random"/>
+    /// (the host's source).
     /// </summary>
-    public GroceryItemData?[] GetRandomGroceryItems(int count, string? exception)
+    public GroceryItemData?[] GetRandomGroceryItems(RandomSource random, int count, string? exception)
     {
         var items = GroceryItems ?? Array.Empty<GroceryItemData>();
         var result = new GroceryItemData?[Math.Max(count, 0)];
@@ -95,7 +96,7 @@ public sealed class MktAisleData : DataAsset
                 excluded = new List<int> { index };
             }
         }
-        var indices = MathExtensions.GetUniqueRandomValue(0, items.Length, result.Length, excluded);
+        var indices = MathExtensions.GetUniqueRandomValue(random, 0, items.Length, result.Length, excluded);
         if (indices.Count < result.Length)
         {
             Log.Error($"aisle '{Id}' has only {indices.Count} goods to draw of the {result.Length} asked for");

@@ -48,7 +48,7 @@ public class MktCelebration : PtdComponentBase, IUpdateableComponent
     public override void InitComponent(ISceneStarter sceneStarter, IGameController gameController)
     {
         base.InitComponent(sceneStarter, gameController);
-        var engine = sceneStarter?.Engine ?? MorvEngine.Instance;
+        var engine = sceneStarter?.Engine ?? Node.Host?.Engine;
         var system = engine?.GetSystem<MktSystem>();
         var given = system?.TakeNewStickers() ?? new List<MktStickerData>();
         m_confetti?.SetActive(false);
@@ -60,7 +60,7 @@ public class MktCelebration : PtdComponentBase, IUpdateableComponent
         {
             return;
         }
-        var sfx = engine?.GetSystem<AudioSystem>()?.GetManager<SfxManager>();
+        var sfx = engine?.Sfx;
         if (!string.IsNullOrEmpty(m_sound))
         {
             sfx?.PlaySound(m_sound, 1, 0f, false, null);

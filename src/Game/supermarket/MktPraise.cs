@@ -27,8 +27,8 @@ public class MktPraise : PtdComponentBase, IUpdateableComponent
     public override void InitComponent(ISceneStarter sceneStarter, IGameController gameController)
     {
         base.InitComponent(sceneStarter, gameController);
-        var engine = sceneStarter?.Engine ?? MorvEngine.Instance;
-        var sfx = engine?.GetSystem<AudioSystem>()?.GetManager<SfxManager>();
+        var engine = sceneStarter?.Engine ?? Node.Host?.Engine;
+        var sfx = engine?.Sfx;
         sfx?.PlaySound(Constants.SfxDone, 1, 0f, false, null);
         sfx?.PlaySound(Host.Random.Range(0, 2) == 0 ? Constants.SfxVoiceGreatJob : Constants.SfxVoiceSuperJob, 1, 0.4f, false, null);
         m_timer = new Timer(m_duration);

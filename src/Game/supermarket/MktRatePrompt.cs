@@ -23,6 +23,6 @@ public sealed class MktRatePrompt : Behaviour
     private IEnumerator<object?> ShowLater()
     {
         yield return new WaitForSeconds(m_delay);
-        MorvEngine.Instance?.GetSystem<RateGameManager>()?.Show(true);
+        Node.Host?.Engine?.GetSystem<RateGameManager>()?.Show(true);
     }
 }

@@ -101,7 +101,7 @@ public sealed class MktReaction : Behaviour
         LastReaction = id;
         if (!string.IsNullOrEmpty(sound))
         {
-            MorvEngine.Instance?.GetSystem<AudioSystem>()?.GetManager<SfxManager>()?.PlaySound(sound, 1, 0f, false, null);
+            Node.Host?.Sfx?.PlaySound(sound, 1, 0f, false, null);
         }
     }
 }

@@ -23,7 +23,7 @@ public class MktSceneDoor : Behaviour
             Log.Error($"door '{Node.Path}' leads to no scene");
             return;
         }
-        MorvEngine.Instance?.GetSystem<AudioSystem>()?.GetManager<SfxManager>()?.PlaySound(Constants.SfxPop, 1, 0f, false, null);
+        Node.Host?.Sfx?.PlaySound(Constants.SfxPop, 1, 0f, false, null);
         Host.LoadScene(scenes[Host.Random.Range(0, scenes.Length)]);
     }
 }

@@ -20,8 +20,8 @@ public class MktStickerBook : PtdComponentBase
     public override void InitComponent(ISceneStarter sceneStarter, IGameController gameController)
     {
         base.InitComponent(sceneStarter, gameController);
-        var engine = sceneStarter?.Engine ?? MorvEngine.Instance;
-        engine?.GetSystem<AudioSystem>()?.GetManager<SfxManager>()?.PlaySound(Constants.SfxVoiceStickerBook, 1, 0.3f, false, null);
+        var engine = sceneStarter?.Engine ?? Node.Host?.Engine;
+        engine?.Sfx?.PlaySound(Constants.SfxVoiceStickerBook, 1, 0.3f, false, null);
         foreach (var node in m_stickers)
         {
             if (node == null)
@@ -46,7 +46,7 @@ public class MktStickerBook : PtdComponentBase
     public override void OnStartGame()
     {
         base.OnStartGame();
-        var earned = MorvEngine.Instance?.GetSystem<MktSystem>()?.EarnedStickers ?? Array.Empty<string>();
+        var earned = Node.Host?.Engine?.GetSystem<MktSystem>()?.EarnedStickers ?? Array.Empty<string>();
         foreach (var node in m_stickers)
         {
             node?.SetActive(MktStickers.ById(node.Name) != null && earned.Contains(node.Name));

@@ -126,7 +126,7 @@ public class MktSystem : PtdSystem, IProgressKeeper
         {
             Log.Error("market system: no persistence system; the store round and the stickers are not kept across a restart");
         }
-        m_sfxManager = gameEngine.GetSystem<AudioSystem>()?.GetManager<SfxManager>();
+        m_sfxManager = gameEngine.Sfx;
         if (m_ptdPersister == null)
         {
             Log.Error("market system: no scene persister; the sound switch is not remembered");
@@ -321,7 +321,7 @@ public class MktSystem : PtdSystem, IProgressKeeper
         }
         if (canRandom)
         {
-            return new List<GroceryItemData?>(aisleData.GetRandomGroceryItems(5, null));
+            return new List<GroceryItemData?>(aisleData.GetRandomGroceryItems(Host.Random, 5, null));
         }
         return new List<GroceryItemData?>();
     }

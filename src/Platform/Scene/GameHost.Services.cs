@@ -26,7 +26,10 @@ public sealed partial class GameHost
             ScreenHeight = (int)options.ScreenSize.Y,
             DesktopLinks = options.DesktopLinks,
         };
+        // The host's source is the one every behaviour draws from; only it may be unseeded.
+#pragma warning disable RS0030
         Random = options.RandomSeed is int seed ? new RandomSource(seed) : new RandomSource();
+#pragma warning restore RS0030
     }
 }
 

@@ -53,7 +53,6 @@ public sealed partial class GameHost : IDisposable
     public GameHost(GameHostOptions options)
     {
         Options = options;
-        Current = this;
         Assets = new AssetLoader(options.ContentRoot);
         var loadsFirstScene = options.StartScene != "";
         var picturesAhead = options.StartWorkAhead && loadsFirstScene ? new FirstScenePictures(Assets, options.StartScene) : null;
@@ -94,9 +93,6 @@ public sealed partial class GameHost : IDisposable
     /// list missing or unreadable, the first scene unknown or unreadable), or null when it started.
     /// </summary>
     public string? StartupProblem { get; private set; }
-
-    /// <summary>The most recently created host (for code that has no node at hand).</summary>
-    public static GameHost? Current { get; private set; }
 
     public GameHostOptions Options { get; }
     public TypeRegistry Types { get; }
@@ -461,10 +457,6 @@ public sealed partial class GameHost : IDisposable
             r.DestroyNow();
         }
         m_disposed = true;
-        if (Current == this)
-        {
-            Current = null;
-        }
     }
 
     /// <summary>

@@ -12,9 +12,6 @@ public enum RuntimePlatform
 /// <summary>Facts about the machine the game runs on; the host keeps the screen fields current.</summary>
 public sealed class DeviceInfo
 {
-    /// <summary>The host's device facts.</summary>
-    public static DeviceInfo Current { get; set; } = new();
-
     /// <summary>
     /// The platform whose settings the game reads. The desktop build has no settings of its own
     /// and reads the Android ones wherever the game picks between Android and iPhone values.
@@ -50,12 +47,12 @@ public sealed class RandomSource
         Reseed(seed);
     }
 
+    // The one place an unseeded source is made: the host's own, when its options give no seed.
+#pragma warning disable RS0030
     public RandomSource() : this(Random.Shared.Next())
+#pragma warning restore RS0030
     {
     }
-
-    /// <summary>The game thread's shared source.</summary>
-    public static RandomSource Shared { get; set; } = new();
 
     public void Reseed(int seed)
     {

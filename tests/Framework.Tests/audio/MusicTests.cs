@@ -57,7 +57,7 @@ public sealed class MusicRig : IDisposable
         return full;
     }
 
-    public AudioSystem Audio => MorvEngine.Instance!.GetSystem<AudioSystem>()!;
+    public AudioSystem Audio => Host.Engine!.GetSystem<AudioSystem>()!;
     public BgmManager Music => Audio.GetManager<BgmManager>()!;
 
     public Heard Step()

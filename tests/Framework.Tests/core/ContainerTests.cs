@@ -1,3 +1,4 @@
+using Morvane.Platform;
 using Morvane.Generic;
 
 namespace Morvane.Tests.Core;
@@ -102,7 +103,7 @@ public class ContainerTests
     public void Shuffle_of_zero_or_one_element_changes_nothing(int[] items)
     {
         var list = items.ToList();
-        list.Shuffle();
+        list.Shuffle(new RandomSource(1));
         Assert.Equal(items, list);
     }
 
@@ -111,14 +112,15 @@ public class ContainerTests
     {
         var items = Enumerable.Range(0, 20).ToList();
         var orders = new HashSet<string>();
+        var random = new RandomSource(2);
         for (var i = 0; i < 5; i++)
         {
             var list = items.ToList();
-            list.Shuffle();
+            list.Shuffle(random);
             Assert.Equal(items, list.OrderBy(x => x));
             orders.Add(string.Join(",", list));
         }
-        // Five shuffles of twenty elements with freshly seeded generators are never all alike.
+        // Five shuffles of twenty elements drawn one after another from one source are never all alike.
         Assert.True(orders.Count > 1);
     }
 

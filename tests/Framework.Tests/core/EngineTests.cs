@@ -28,7 +28,7 @@ public class EngineTests
         }, CallLog.Entries);
         Assert.Contains(log.Errors, e => e.Contains("templates/not-a-system") && e.Contains("no system"));
 
-        var engine = MorvEngine.Instance;
+        var engine = host.Engine;
         Assert.NotNull(engine);
         Assert.Equal(3, engine.Systems.Count);
         Assert.All(engine.Systems, s => Assert.Same(engine, ((TestSystemBase)s).StartedWith));
@@ -53,7 +53,7 @@ public class EngineTests
     public void A_later_engine_removes_itself_and_systems_are_never_duplicated()
     {
         using var host = CoreHosts.Start();
-        var engine = MorvEngine.Instance;
+        var engine = host.Engine;
         var systems = engine!.Systems.ToArray();
 
         host.LoadScene("Second");
@@ -67,7 +67,7 @@ public class EngineTests
         Assert.Equal(new[] { "update:A", "update:B", "update:C" }, CallLog.Entries);
         Assert.DoesNotContain(host.Roots, r => r.Name == "Engine2");
         Assert.DoesNotContain(host.Roots, r => r.Name == "Services");
-        Assert.Same(engine, MorvEngine.Instance);
+        Assert.Same(engine, host.Engine);
         Assert.Equal(systems, engine.Systems);
         Assert.Contains(engine.Node, host.Roots);
         Assert.Equal(4, engine.Node.ChildCount); // three systems and the template without one, made once
@@ -109,7 +109,7 @@ public class EngineTests
     public void GetSystem_returns_the_first_system_of_the_type(string because, Func<MorvEngine, object?> lookup, string? label)
     {
         using var host = CoreHosts.Start();
-        var found = lookup(MorvEngine.Instance!);
+        var found = lookup(host.Engine!);
         Assert.True(label == (found as TestSystemBase)?.m_label, because);
     }
 
@@ -117,21 +117,37 @@ public class EngineTests
     public void Disposing_the_host_ends_the_engine_so_a_new_run_can_start()
     {
         var first = CoreHosts.Start();
-        var engine = MorvEngine.Instance;
+        var engine = first.Engine;
+        Assert.NotNull(engine);
         first.Dispose();
-        Assert.Null(MorvEngine.Instance);
+        Assert.Null(first.Engine);
 
         using var second = CoreHosts.Start();
-        Assert.NotNull(MorvEngine.Instance);
-        Assert.NotSame(engine, MorvEngine.Instance);
+        Assert.NotNull(second.Engine);
+        Assert.NotSame(engine, second.Engine);
         Assert.Contains("init:A:1", CallLog.Entries);
+    }
+
+    [Fact]
+    public void Each_host_gives_its_own_engine_and_a_second_host_does_not_take_the_first_ones()
+    {
+        using var first = CoreHosts.Start();
+        var engine = first.Engine;
+        using var second = CoreHosts.Start();
+
+        Assert.NotNull(engine);
+        Assert.NotNull(second.Engine);
+        Assert.NotSame(engine, second.Engine);
+        Assert.Same(engine, first.Engine);
+        Assert.Contains(engine.Node, first.Roots);
+        Assert.Equal(3, second.Engine!.Systems.Count);
     }
 
     [Fact]
     public void Global_messages_reach_the_observers_that_accept_their_type()
     {
         using var host = CoreHosts.Start();
-        var engine = MorvEngine.Instance!;
+        var engine = host.Engine!;
         var ints = new IntObserver();
         var both = new IntAndTextObserver();
 

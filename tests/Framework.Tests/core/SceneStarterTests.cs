@@ -41,7 +41,7 @@ public class SceneStarterTests
         var a = host.Roots.Single(r => r.Name == "Scene").Find("CtrlA")!.GetBehaviour<RecordingController>();
         var other = host.Roots.Single(r => r.Name == "Scene").Find("Other")!.GetBehaviour<OtherController>();
 
-        Assert.Same(MorvEngine.Instance, starter.Engine);
+        Assert.Same(host.Engine, starter.Engine);
         Assert.NotNull(starter.Engine);
         Assert.Same(starter, a!.InitWith);
         Assert.Same(a, starter.GetController<RecordingController>());
@@ -59,7 +59,7 @@ public class SceneStarterTests
 
         host.Frame(Dt);
 
-        Assert.Null(MorvEngine.Instance);
+        Assert.Null(host.Engine);
         Assert.Equal(9, ControllerCalls().Count);
         Assert.Contains(log.Errors, e => e.Contains("without a live engine"));
     }

@@ -1,3 +1,4 @@
+using Morvane.Platform;
 using Timer = Morvane.Chrono.Timer;
 using Morvane.Chrono;
 
@@ -76,9 +77,10 @@ public class TimerTests
     public void Range_is_clamped_once_into_0_to_1000()
     {
         var range = new RangeData(-5f, 2000f);
+        var random = new RandomSource(5);
         for (var i = 0; i < 50; i++)
         {
-            var v = range.GetRand();
+            var v = range.GetRand(random);
             Assert.InRange(v, 0f, 1000f);
         }
         Assert.Equal((0f, 1000f, true), (range.m_min, range.m_max, range.m_hasClamped));
@@ -86,7 +88,7 @@ public class TimerTests
         // After the first clamp new bounds are taken as they are.
         range.m_min = 2000f;
         range.m_max = 2000f;
-        Assert.Equal(2000f, range.GetRand());
+        Assert.Equal(2000f, range.GetRand(random));
     }
 
     [Theory]
@@ -96,7 +98,7 @@ public class TimerTests
     public void A_single_value_range_always_yields_it(float value)
     {
         var range = new RangeData(value);
-        Assert.All(Enumerable.Range(0, 10), _ => Assert.Equal(value, range.GetRand()));
+        Assert.All(Enumerable.Range(0, 10), _ => Assert.Equal(value, range.GetRand(new RandomSource(7))));
     }
 
     [Theory]
@@ -162,30 +164,40 @@ public class TimerTests
     [Fact]
     public void Unique_random_values_are_distinct_and_avoid_the_exceptions()
     {
+        var random = new RandomSource(11);
         for (var i = 0; i < 20; i++)
         {
-            var values = MathExtensions.GetUniqueRandomValue(0, 10, 6, new List<int> { 2, 3 });
+            var values = MathExtensions.GetUniqueRandomValue(random, 0, 10, 6, new List<int> { 2, 3 });
             Assert.Equal(6, values.Distinct().Count());
             Assert.All(values, v => Assert.True(v is >= 0 and < 10 and not 2 and not 3));
         }
 
         // Asking for more than the range holds gives what it can instead of spinning forever.
-        var all = MathExtensions.GetUniqueRandomValue(0, 4, 10, new List<int> { 1 });
+        var all = MathExtensions.GetUniqueRandomValue(random, 0, 4, 10, new List<int> { 1 });
         Assert.Equal(new[] { 0, 2, 3 }, all.OrderBy(v => v));
 
-        var arr = MathExtensions.GetUniqueRandomValueArr(0, 2, 4, null);
+        var arr = MathExtensions.GetUniqueRandomValueArr(random, 0, 2, 4, null);
         Assert.Equal(4, arr.Length);
         Assert.Equal(new[] { 0, 1 }, arr.Take(2).OrderBy(v => v));
         Assert.Equal(new[] { 0, 0 }, arr.Skip(2));
     }
 
     [Fact]
-    public void Each_generator_is_seeded_on_its_own()
+    public void Random_draws_follow_the_source_they_are_given()
     {
-        var sequences = Enumerable.Range(0, 3)
-            .Select(_ => MathExtensions.GetRandom())
-            .Select(r => string.Join(",", Enumerable.Range(0, 8).Select(_ => r.Next())))
-            .ToList();
-        Assert.Equal(3, sequences.Distinct().Count());
+        // The same seed draws the same values (a seeded host replays its layout); other seeds differ.
+        string Draws(int seed)
+        {
+            var random = new RandomSource(seed);
+            var unique = MathExtensions.GetUniqueRandomValue(random, 0, 40, 10);
+            var repeats = MathExtensions.GetRandomValue(random, 0, 40, 10);
+            var range = new RangeData(0f, 10f).GetRand(random);
+            var list = Enumerable.Range(0, 10).ToList();
+            list.Shuffle(random);
+            return string.Join(",", unique) + "|" + string.Join(",", repeats) + "|" + range + "|" + string.Join(",", list);
+        }
+
+        Assert.Equal(Draws(3), Draws(3));
+        Assert.Equal(3, new[] { Draws(1), Draws(2), Draws(3) }.Distinct().Count());
     }
 }

@@ -384,7 +384,7 @@ public class CrossPromoTests : IDisposable
         m_rig.Frames(40);
 
         m_rig.TestHost.Tap(Banner.m_icons[0].Node.Find("Holder")!);
-        Assert.Equal(opened, GrownUp.Gate.IsOpen);
+        Assert.Equal(opened, GrownUp.Gate(m_rig.Host).IsOpen);
         if (opened)
         {
             GrownUp.Answer(m_rig.Host);

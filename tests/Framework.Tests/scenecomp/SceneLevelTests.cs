@@ -17,9 +17,9 @@ public class SceneLevelTests : IDisposable
 
     public void Dispose() => m_rig.Dispose();
 
-    private static MorvEngine Engine => MorvEngine.Instance!;
+    private MorvEngine Engine => m_rig.Host.Engine!;
 
-    private static RatePersister RateData => Engine.GetSystem<GamePersisters>()!.GetPersister<RatePersister>()!;
+    private RatePersister RateData => Engine.GetSystem<GamePersisters>()!.GetPersister<RatePersister>()!;
 
     private static int Heard(ProbeComponent probe, string eventId) => probe.Received.Count(r => r.Event == eventId);
 
@@ -103,7 +103,7 @@ public class SceneLevelTests : IDisposable
         Assert.Equal(4, RateData.RateGameCount);
 
         m_rig.Tap("Canvas/Main/Show");
-        Assert.True(GrownUp.Gate.IsOpen, "the button asks a grown-up first");
+        Assert.True(GrownUp.Gate(m_rig.Host).IsOpen, "the button asks a grown-up first");
         Assert.False(m_rig.Find("Engine/RateGame/View").ActiveSelf);
         GrownUp.Answer(m_rig.Host);
         Assert.True(m_rig.Find("Engine/RateGame/View").ActiveSelf, "the prompt opened");
@@ -132,7 +132,7 @@ public class SceneLevelTests : IDisposable
         m_rig.Tap("Canvas/Main/Show");
 
         // the gate is asked only when the prompt would open, and the prompt waits for its answer
-        Assert.Equal(opens, GrownUp.Gate.IsOpen);
+        Assert.Equal(opens, GrownUp.Gate(m_rig.Host).IsOpen);
         Assert.False(m_rig.Find("Engine/RateGame/View").ActiveSelf);
         Assert.Equal(counted, RateData.RateGameCount);
         if (opens)
@@ -154,7 +154,7 @@ public class SceneLevelTests : IDisposable
 
         m_rig.Tap("Canvas/Main/Show");
 
-        Assert.False(GrownUp.Gate.IsOpen, "no grown-up is asked for a prompt that will not open");
+        Assert.False(GrownUp.Gate(m_rig.Host).IsOpen, "no grown-up is asked for a prompt that will not open");
         Assert.False(m_rig.Find("Engine/RateGame/View").ActiveSelf);
     }
 
@@ -167,10 +167,10 @@ public class SceneLevelTests : IDisposable
         m_rig.Start();
 
         m_rig.Tap("Canvas/Main/Show");
-        GrownUp.Type(m_rig.Host, GrownUp.WrongAnswer());
+        GrownUp.Type(m_rig.Host, GrownUp.WrongAnswer(m_rig.Host));
         GrownUp.Close(m_rig.Host);
 
-        Assert.False(GrownUp.Gate.IsOpen);
+        Assert.False(GrownUp.Gate(m_rig.Host).IsOpen);
         Assert.False(m_rig.Find("Engine/RateGame/View").ActiveSelf);
         Assert.False(RateData.StopRateGame);
     }
@@ -227,7 +227,7 @@ public class SceneLevelTests : IDisposable
         m_rig.Start();
 
         m_rig.Tap("Canvas/Main/Link");
-        Assert.Equal(opens, GrownUp.Gate.IsOpen);
+        Assert.Equal(opens, GrownUp.Gate(m_rig.Host).IsOpen);
         if (opens)
         {
             GrownUp.Answer(m_rig.Host);

@@ -51,7 +51,7 @@ public class ServicesDemoTests
             Tap("Canvas/Main/Rate");
             var view = Find("Engine/RateGame/View");
             Assert.False(view.ActiveSelf, "the rating prompt waits for a grown-up");
-            Assert.True(GrownUp.Gate.IsOpen, "the rating button asks the grown-ups' gate first");
+            Assert.True(GrownUp.Gate(host).IsOpen, "the rating button asks the grown-ups' gate first");
             GrownUp.Answer(host);
             Assert.True(view.ActiveSelf, "the rating prompt opened");
             // Let the panel finish growing in, so its close button stays where it is tapped.

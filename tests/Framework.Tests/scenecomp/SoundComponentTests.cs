@@ -13,7 +13,7 @@ public class SoundComponentTests : IDisposable
 
     public void Dispose() => m_rig.Dispose();
 
-    private static SfxManager Sounds => MorvEngine.Instance!.GetSystem<AudioSystem>()!.GetManager<SfxManager>()!;
+    private SfxManager Sounds => m_rig.Host.Sfx!;
 
     [Fact]
     public void ABellPlaysItsSoundOnATap()

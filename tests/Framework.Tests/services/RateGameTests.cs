@@ -73,7 +73,7 @@ public class RateGameTests : IDisposable
         Assert.True(PromptVisible);
 
         Press(button);
-        if (GrownUp.Gate.IsOpen)
+        if (GrownUp.Gate(m_rig.Host).IsOpen)
         {
             GrownUp.Answer(m_rig.Host);
         }
@@ -105,7 +105,7 @@ public class RateGameTests : IDisposable
         m_rig.Frames(30);
 
         Press("Yes");
-        Assert.True(GrownUp.Gate.IsOpen, "the rating page asks a grown-up first");
+        Assert.True(GrownUp.Gate(m_rig.Host).IsOpen, "the rating page asks a grown-up first");
         GrownUp.Answer(m_rig.Host);
         m_rig.Frames(30);
 

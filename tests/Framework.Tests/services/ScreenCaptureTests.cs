@@ -3,7 +3,6 @@ using Morvane.Platform;
 
 namespace Morvane.Tests.Services;
 
-[Collection(CurrentHostCollection.Name)]
 public class ScreenCaptureTests : IDisposable
 {
     private readonly NumberedScreen m_screen = new();
@@ -22,7 +21,7 @@ public class ScreenCaptureTests : IDisposable
 
     private void Capture(string prefix)
     {
-        m_rig.Host.Routines.Start(new CAndroidCamera(prefix).CaptureScreen());
+        m_rig.Host.Routines.Start(new CAndroidCamera(prefix).CaptureScreen(m_rig.Host));
         m_rig.Frames(2);
     }
 
@@ -82,7 +81,7 @@ public class ScreenCaptureTests : IDisposable
     public void TheSavedPictureIsTheFrameDrawnAfterTheRequestAndOpaque()
     {
         m_rig.Frames(5);
-        m_rig.Host.Routines.Start(new CAndroidCamera("shot").CaptureScreen());
+        m_rig.Host.Routines.Start(new CAndroidCamera("shot").CaptureScreen(m_rig.Host));
         m_rig.Frames(1);
         var expectedFrame = m_screen.FrameNo;
         m_rig.Frames(3);
@@ -118,7 +117,7 @@ public class ScreenCaptureTests : IDisposable
     public void TheNativeSaveRefusesDataThatIsNotBase64()
     {
         using var log = new RigLog();
-        Assert.False(NativeGallery.SaveScreenshot(null, "not base64 at all!", "x.png"));
+        Assert.False(NativeGallery.SaveScreenshot(m_rig.Host.Folders, null, "not base64 at all!", "x.png"));
         Assert.Equal(1, log.Count("screen capture: the picture data is not Base64"));
         Assert.Empty(Saved());
     }
@@ -128,7 +127,7 @@ public class ScreenCaptureTests : IDisposable
     {
         using var rig = new ServiceRig();
         using var log = new RigLog();
-        rig.Host.Routines.Start(new CAndroidCamera("shot").CaptureScreen());
+        rig.Host.Routines.Start(new CAndroidCamera("shot").CaptureScreen(rig.Host));
         rig.Frames(3);
         Assert.False(Directory.Exists(rig.PicturesFolder) && Directory.EnumerateFiles(rig.PicturesFolder).Any());
         Assert.Equal(1, log.Count("screen capture: no finished frame could be read"));

@@ -323,10 +323,10 @@ public class TypedTweenTests
     {
         var move = new MoveData(new Vector2(1, 2), new RangeData(0.5f, 0.5f), TweenType.By, Easing.OutBack);
         Assert.Equal(TweenType.By, move.m_tween.m_tweenType);
-        Assert.Equal(0.5f, move.m_tween.m_timeData.m_duration.GetRand());
-        Assert.Equal(0f, move.m_tween.m_timeData.m_delay.GetRand());
+        Assert.Equal(0.5f, move.m_tween.m_timeData.m_duration.GetRand(new RandomSource(1)));
+        Assert.Equal(0f, move.m_tween.m_timeData.m_delay.GetRand(new RandomSource(1)));
         var scale = new ScaleData(Vector2.One, 2f, Easing.InQuad, 0.3f);
-        Assert.Equal((TweenType.To, 2f, 0.3f), (scale.m_tween.m_tweenType, scale.m_tween.m_timeData.m_duration.GetRand(), scale.m_tween.m_timeData.m_delay.GetRand()));
+        Assert.Equal((TweenType.To, 2f, 0.3f), (scale.m_tween.m_tweenType, scale.m_tween.m_timeData.m_duration.GetRand(new RandomSource(1)), scale.m_tween.m_timeData.m_delay.GetRand(new RandomSource(1))));
         Assert.Equal(Easing.Linear, new TweenData(new TimeData(1f)).m_easeType);
     }
 }

@@ -116,7 +116,7 @@ public sealed class GateChanceTests(ITestOutputHelper output) : IDisposable
     public void TenThousandOpeningsOfRandomTappingNeverPassAndTheGateRestsMoreAndMore()
     {
         var rig = Rig();
-        var gate = GrownUp.Gate;
+        var gate = GrownUp.Gate(rig.Host);
         var child = new RandomSource(2024);
         var time = 0.0;
         var resting = 0.0;
@@ -196,7 +196,7 @@ public sealed class GateChanceTests(ITestOutputHelper output) : IDisposable
     public void AGrownUpReadsAndPassesEveryKindAtTheFirstTry()
     {
         var rig = Rig();
-        var gate = GrownUp.Gate;
+        var gate = GrownUp.Gate(rig.Host);
         var passed = new HashSet<GateQuestionKind>();
         for (var opening = 0; opening < 40 && passed.Count < GateQuestion.Kinds.Length; opening++)
         {
@@ -217,7 +217,7 @@ public sealed class GateChanceTests(ITestOutputHelper output) : IDisposable
     public void AfterAFewMissedOpeningsTheGateRestsLongerEachTimeShowsThePictureAndThenAsks()
     {
         var rig = Rig();
-        var gate = GrownUp.Gate;
+        var gate = GrownUp.Gate(rig.Host);
         var pause = gate.m_pause!;
         // two openings of wrong answers are free
         for (var opening = 0; opening < gate.m_freeMisses / gate.m_tries; opening++)
@@ -227,7 +227,7 @@ public sealed class GateChanceTests(ITestOutputHelper output) : IDisposable
             Assert.False(gate.IsResting);
             for (var t = 0; t < gate.m_tries; t++)
             {
-                GrownUp.Type(rig.Host, GrownUp.WrongAnswer());
+                GrownUp.Type(rig.Host, GrownUp.WrongAnswer(rig.Host));
             }
             Assert.False(gate.IsOpen);
         }
@@ -251,7 +251,7 @@ public sealed class GateChanceTests(ITestOutputHelper output) : IDisposable
                 Assert.False(pause.ActiveInHierarchy);
             }
             Assert.NotNull(gate.Current);
-            GrownUp.Type(rig.Host, GrownUp.WrongAnswer());
+            GrownUp.Type(rig.Host, GrownUp.WrongAnswer(rig.Host));
             if (gate.IsOpen)
             {
                 Assert.True(gate.IsResting, "past the free misses even the second try waits");
@@ -278,7 +278,7 @@ public sealed class GateChanceTests(ITestOutputHelper output) : IDisposable
     public void MissesAreForgottenAfterAQuietWhile()
     {
         var rig = Rig();
-        var gate = GrownUp.Gate;
+        var gate = GrownUp.Gate(rig.Host);
         for (var miss = 0; miss < gate.m_freeMisses; miss++)
         {
             if (!gate.IsOpen)
@@ -286,7 +286,7 @@ public sealed class GateChanceTests(ITestOutputHelper output) : IDisposable
                 rig.Host.Links.Open(Link);
                 rig.Frames(1);
             }
-            GrownUp.Type(rig.Host, GrownUp.WrongAnswer());
+            GrownUp.Type(rig.Host, GrownUp.WrongAnswer(rig.Host));
         }
         Assert.Equal(gate.m_freeMisses, gate.m_missesInRow);
         rig.Frames((int)(gate.m_forgetAfter / 0.1f) + 10, 0.1f);

@@ -18,9 +18,11 @@ public static class GrownUp
     private static readonly string[] s_tens =
         ["", "", "twenty", "thirty", "forty", "fifty", "sixty", "seventy", "eighty", "ninety"];
 
-    public static GrownUpGate Gate => MorvEngine.Instance?.GetSystem<GrownUpGate>() ?? throw new InvalidOperationException("no gate in the engine");
+    /// <summary>The gate of the host's engine.</summary>
+    public static GrownUpGate Gate(GameHost host) => host.Engine?.GetSystem<GrownUpGate>() ?? throw new InvalidOperationException("no gate in the engine");
 
-    public static string Question => Gate.m_question!.GetBehaviour<UiText>()!.Text;
+    /// <summary>The question the host's gate shows.</summary>
+    public static string Question(GameHost host) => Gate(host).m_question!.GetBehaviour<UiText>()!.Text;
 
     /// <summary>
     /// The answer to a question as shown on the panel, read the way a parent reads it: digit words
@@ -61,24 +63,24 @@ public static class GrownUp
     }
 
     /// <summary>Taps the right answer; the gate must be open.</summary>
-    public static void Answer(GameHost host) => Type(host, Solve(Question));
+    public static void Answer(GameHost host) => Type(host, Solve(Question(host)));
 
     /// <summary>Taps digits on the gate's pad, one tap a frame.</summary>
     public static void Type(GameHost host, string digits)
     {
         foreach (var d in digits)
         {
-            Tap(host, Gate.m_view!.Find($"Panel/Keys/Key{d}")!);
+            Tap(host, Gate(host).m_view!.Find($"Panel/Keys/Key{d}")!);
         }
     }
 
     /// <summary>Taps the gate's close button.</summary>
-    public static void Close(GameHost host) => Tap(host, Gate.m_view!.Find("Panel/Close")!);
+    public static void Close(GameHost host) => Tap(host, Gate(host).m_view!.Find("Panel/Close")!);
 
     /// <summary>A wrong answer with as many digits as the right one.</summary>
-    public static string WrongAnswer()
+    public static string WrongAnswer(GameHost host)
     {
-        var right = Solve(Question);
+        var right = Solve(Question(host));
         var wrong = right.Select(c => (char)('0' + (c - '0' + 1) % 10)).ToArray();
         return new string(wrong);
     }

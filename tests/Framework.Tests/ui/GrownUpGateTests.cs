@@ -21,7 +21,7 @@ public sealed class GrownUpGateTests : IDisposable
 
     private GameHost Host => m_rig.Host;
 
-    private bool Shown => GrownUp.Gate.m_view!.ActiveInHierarchy;
+    private bool Shown => GrownUp.Gate(Host).m_view!.ActiveInHierarchy;
 
     [Theory]
     [InlineData(472, "four hundred and seventy-two")]
@@ -76,11 +76,11 @@ public sealed class GrownUpGateTests : IDisposable
     {
         Host.Links.Open(Link);
         m_rig.Frames(2);
-        Assert.Equal(2, GrownUp.Gate.m_tries);
-        GrownUp.Type(Host, GrownUp.WrongAnswer());
+        Assert.Equal(2, GrownUp.Gate(Host).m_tries);
+        GrownUp.Type(Host, GrownUp.WrongAnswer(Host));
         Assert.True(Shown);
-        Assert.Equal("", GrownUp.Gate.m_typed);
-        GrownUp.Type(Host, GrownUp.WrongAnswer());
+        Assert.Equal("", GrownUp.Gate(Host).m_typed);
+        GrownUp.Type(Host, GrownUp.WrongAnswer(Host));
 
         Assert.False(Shown);
         Assert.Empty(m_rig.Links.Opened);
@@ -96,10 +96,10 @@ public sealed class GrownUpGateTests : IDisposable
     {
         Host.Links.Open(Link);
         m_rig.Frames(2);
-        var answer = GrownUp.Solve(GrownUp.Question);
+        var answer = GrownUp.Solve(GrownUp.Question(Host));
         GrownUp.Close(Host);
         Assert.False(Shown);
-        GrownUp.Gate.OnKey(answer[..1]);
+        GrownUp.Gate(Host).OnKey(answer[..1]);
         Assert.Empty(m_rig.Links.Opened);
     }
 
@@ -132,7 +132,7 @@ public sealed class GrownUpGateTests : IDisposable
     [Fact]
     public void APressThatStartedBeforeTheGateTypesNothing()
     {
-        var key = GrownUp.Gate.m_view!.Find("Panel/Keys/Key1")!;
+        var key = GrownUp.Gate(Host).m_view!.Find("Panel/Keys/Key1")!;
         var centre = key.ScreenCentre();
         Host.Input.PointerDown(0, centre);
         m_rig.Frames(1);
@@ -141,7 +141,7 @@ public sealed class GrownUpGateTests : IDisposable
         Host.Input.PointerUp(0, centre);
         m_rig.Frames(1);
         Assert.True(Shown);
-        Assert.Equal("", GrownUp.Gate.m_typed);
+        Assert.Equal("", GrownUp.Gate(Host).m_typed);
     }
 
     [Fact]

@@ -56,7 +56,7 @@ public class DemoSceneTests : IDisposable
     [Fact]
     public void TappingTheCupcakePlaysASoundAndCountsTheTaps()
     {
-        var sfx = MorvEngine.Instance!.GetSystem<AudioSystem>()!.GetManager<SfxManager>()!;
+        var sfx = m_host.Sfx!;
         var cupcake = Node("Cupcake");
         Loudness(5);
         Assert.False(sfx.IsSoundPlaying("pop"));
@@ -106,7 +106,7 @@ public class DemoSceneTests : IDisposable
         m_host.Input.PointerUp(0, Centre(button));
         m_host.Frame(1f / 60f);
         Assert.Equal("Hello!", button.Find("Label")!.GetBehaviour<UiText>()!.Text);
-        Assert.NotNull(MorvEngine.Instance);
+        Assert.NotNull(m_host.Engine);
     }
 }
 

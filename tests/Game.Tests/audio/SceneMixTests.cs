@@ -51,7 +51,7 @@ public sealed class RecordedMix : IDisposable
     /// <summary>Seconds recorded so far.</summary>
     public double Now => Mix.Count / 2 / (double)Rate;
 
-    public SfxManager Sfx => MorvEngine.Instance!.GetSystem<AudioSystem>()!.GetManager<SfxManager>()!;
+    public SfxManager Sfx => Host.Sfx!;
 
     private void Record()
     {

@@ -65,7 +65,7 @@ public sealed class CheckoutRig : IDisposable
 
     public bool Playing(string sound) => Shop.Sfx.IsSoundPlaying(sound);
 
-    public int RateCount => MorvEngine.Instance!.GetSystem<GamePersisters>()!.GetPersister<RatePersister>()!.RateGameCount;
+    public int RateCount => Host.Engine!.GetSystem<GamePersisters>()!.GetPersister<RatePersister>()!.RateGameCount;
 
     public string Text(string path) => Node(path).GetBehaviour<UiText>()!.Text;
 

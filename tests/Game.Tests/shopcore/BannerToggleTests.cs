@@ -1,4 +1,5 @@
 using Morvane.Core;
+using Morvane.Platform;
 using Morvane.Pretend;
 
 namespace Tindleaf.Supermarket.Tests;
@@ -7,9 +8,9 @@ namespace Tindleaf.Supermarket.Tests;
 [Collection("engine")]
 public class BannerToggleTests : IDisposable
 {
-    private sealed class Starter : ISceneStarter
+    private sealed class Starter(GameHost host) : ISceneStarter
     {
-        public MorvEngine? Engine => MorvEngine.Instance;
+        public MorvEngine? Engine => host.Engine;
 
         public T? GetController<T>() where T : class => null;
     }
@@ -50,7 +51,7 @@ public class BannerToggleTests : IDisposable
         toggle.m_shouldToggleOnAwake = onAwake;
         toggle.m_flag = flag;
         toggle.m_activateEvs = new[] { new ActivatorEv { m_type = EventScope.Global, m_senderId = "till", m_eventId = "wake", m_flag = true } };
-        toggle.InitComponent(new Starter(), null!);
+        toggle.InitComponent(new Starter(m_game.Host), null!);
         return toggle;
     }
 

@@ -72,7 +72,7 @@ public class GrownUpsCornerTests : IDisposable
         m_data.Dispose();
     }
 
-    private static GrownUpsCorner Corner => MorvEngine.Instance!.GetSystem<GrownUpsCorner>()!;
+    private GrownUpsCorner Corner => m_game.Host.Engine!.GetSystem<GrownUpsCorner>()!;
 
     private SceneNode Panel => Corner.m_view!.Find("Panel")!;
 
@@ -113,11 +113,11 @@ public class GrownUpsCornerTests : IDisposable
     {
         m_game.Tap(m_game.Node("Canvas/GrownUpsButton"));
         Hold(1.5f);
-        Assert.False(GrownUp.Gate.IsOpen);
+        Assert.False(GrownUp.Gate(m_game.Host).IsOpen);
         Assert.False(Corner.IsOpen);
 
         Hold(2.1f);
-        Assert.True(GrownUp.Gate.IsOpen);
+        Assert.True(GrownUp.Gate(m_game.Host).IsOpen);
         Assert.False(Corner.IsOpen);
         GrownUp.Answer(m_game.Host);
         Assert.True(Corner.IsOpen);
@@ -127,7 +127,7 @@ public class GrownUpsCornerTests : IDisposable
     public void EachSettingSaysWhatItIsAndSurvivesARestart()
     {
         OpenCorner();
-        var music = MorvEngine.Instance!.GetSystem<AudioSystem>()!.GetManager<BgmManager>()!;
+        var music = m_game.Host.Music!;
         var fullMusic = music.Volume;
         m_game.Tap(Panel.Find("Music/Down")!);
         m_game.Tap(Panel.Find("Effects/Down")!);
@@ -196,7 +196,7 @@ public class GrownUpsCornerTests : IDisposable
     [Fact]
     public void StartAgainAsksFirstThenForgetsTheSavesAndKeepsTheSettings()
     {
-        var ptd = MorvEngine.Instance!.GetSystem<GamePersisters>()!.GetPersister<PtdPersister>()!;
+        var ptd = m_game.Host.Engine!.GetSystem<GamePersisters>()!.GetPersister<PtdPersister>()!;
         ptd.SetSceneData("lane_fruit");
         ptd.SetObjectData(new SaveObjectData("apple"));
         m_game.System.AddCurrentGrocery("1_1data", "apple");
@@ -249,7 +249,7 @@ public class GrownUpsCornerTests : IDisposable
     [Fact]
     public void TheCornerShowsTheVolumesAsTheMenusSwitchLeftThemAndKeepsTheVoiceApart()
     {
-        var music = MorvEngine.Instance!.GetSystem<AudioSystem>()!.GetManager<BgmManager>()!;
+        var music = m_game.Host.Music!;
         // the menu's switch: effects and voice off, the music plays on
         m_game.Tap(m_game.Node("Canvas/SoundButton"));
         Assert.False(m_game.System.IsSoundOn);

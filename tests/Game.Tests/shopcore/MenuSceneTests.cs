@@ -37,7 +37,7 @@ public class MenuSceneTests : IDisposable
     [Fact]
     public void TheEngineRunsEverySystemWithTheGameSystemFirst()
     {
-        var systems = MorvEngine.Instance!.Systems.Select(s => s.GetType().Name).ToArray();
+        var systems = m_game.Host.Engine!.Systems.Select(s => s.GetType().Name).ToArray();
         Assert.Equal(new[] { "MktSystem", "GamePersisters", "AudioSystem", "AdSystem", "CrossPromoManager", "RateGameManager", "GrownUpsCorner", "GrownUpGate" }, systems);
     }
 
@@ -92,7 +92,7 @@ public class MenuSceneTests : IDisposable
         Restart();
         Assert.True(SoundOffShown);
         Assert.Equal(0f, m_game.Sfx.Volume);
-        var persister = MorvEngine.Instance!.GetSystem<GamePersisters>()!.GetPersister<PtdPersister>()!;
+        var persister = m_game.Host.Engine!.GetSystem<GamePersisters>()!.GetPersister<PtdPersister>()!;
         Assert.Equal(0f, persister.SoundVolume);
 
         TapSound();
@@ -147,7 +147,7 @@ public class MenuSceneTests : IDisposable
         m_game.Host.Device.DesktopLinks = packageLink ? new DesktopLinks("https://tindleaf.com/", "https://tindleaf.com/supermarket/") : DesktopLinks.None;
 
         m_game.Tap(m_game.Node("Canvas/MoreGamesButton"));
-        Assert.True(GrownUp.Gate.IsOpen, "more games asks a grown-up first");
+        Assert.True(GrownUp.Gate(m_game.Host).IsOpen, "more games asks a grown-up first");
         GrownUp.Answer(m_game.Host);
 
         Assert.Equal(expected ?? m_game.System.m_moreGamesAndroid, Assert.Single(m_game.Links.Opened));
@@ -158,7 +158,7 @@ public class MenuSceneTests : IDisposable
     {
         m_game.Tap(m_game.Node("Canvas/MoreGamesButton"));
         Assert.Empty(m_game.Links.Opened);
-        Assert.True(GrownUp.Gate.IsOpen, "more games asks a grown-up first");
+        Assert.True(GrownUp.Gate(m_game.Host).IsOpen, "more games asks a grown-up first");
         GrownUp.Answer(m_game.Host);
         var link = Assert.Single(m_game.Links.Opened);
         Assert.Equal(m_game.System.m_moreGamesAndroid, link);

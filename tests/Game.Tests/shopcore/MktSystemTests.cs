@@ -172,7 +172,7 @@ public class MktSystemTests : IDisposable
         var aisle = Aisle(aisleId);
         for (var round = 0; round < 50; round++)
         {
-            var goods = aisle.GetRandomGroceryItems(aisle.GroceryItems.Length - 1, exception);
+            var goods = aisle.GetRandomGroceryItems(m_game.Host.Random, aisle.GroceryItems.Length - 1, exception);
             Assert.DoesNotContain(goods, g => g == null || g.Id == exception);
             Assert.Equal(goods.Length, goods.Distinct().Count());
         }
@@ -182,7 +182,7 @@ public class MktSystemTests : IDisposable
     public void AskingForMoreRandomGoodsThanTheAisleHasLeavesEmptySlots()
     {
         var aisle = Aisle("1_3data");
-        var goods = aisle.GetRandomGroceryItems(aisle.GroceryItems.Length + 2, aisle.GroceryItems[0].Id);
+        var goods = aisle.GetRandomGroceryItems(m_game.Host.Random, aisle.GroceryItems.Length + 2, aisle.GroceryItems[0].Id);
         Assert.Equal(aisle.GroceryItems.Length + 2, goods.Length);
         Assert.Equal(aisle.GroceryItems.Length - 1, goods.Count(g => g != null));
         Assert.All(goods.Skip(aisle.GroceryItems.Length - 1), Assert.Null);
@@ -207,7 +207,7 @@ public class MktSystemTests : IDisposable
         Sys.AddRateCounter();
         m_game.Dispose();
         m_game = new ShopHost(m_data.Path);
-        var persister = MorvEngine.Instance!.GetSystem<GamePersisters>()!.GetPersister<RatePersister>()!;
+        var persister = m_game.Host.Engine!.GetSystem<GamePersisters>()!.GetPersister<RatePersister>()!;
         Assert.Equal(2, persister.RateGameCount);
     }
 

@@ -23,7 +23,7 @@ public class RatePromptTests : IDisposable
         m_data.Dispose();
     }
 
-    private RateGameManager Rate => MorvEngine.Instance!.GetSystem<RateGameManager>()!;
+    private RateGameManager Rate => m_game.Host.Engine!.GetSystem<RateGameManager>()!;
 
     private bool PromptShown => Rate.m_viewObj!.ActiveInHierarchy;
 
@@ -63,7 +63,7 @@ public class RatePromptTests : IDisposable
         m_game.Frames(30);
         Assert.False(PromptShown);
         Assert.Empty(m_game.Links.Opened);
-        Assert.True(GrownUp.Gate.IsOpen);
+        Assert.True(GrownUp.Gate(m_game.Host).IsOpen);
 
         GrownUp.Answer(m_game.Host);
         Assert.Equal([Rate.m_rateGameUrlAndroid], m_game.Links.Opened);
@@ -105,12 +105,12 @@ public class PlayroomRateButtonTests
                 continue;
             }
             tested.Add(scene);
-            var rate = MorvEngine.Instance!.GetSystem<RateGameManager>()!;
+            var rate = game.Host.Engine!.GetSystem<RateGameManager>()!;
             foreach (var button in buttons)
             {
                 game.Tap(button.Node);
                 game.Frames(5);
-                Assert.True(GrownUp.Gate.IsOpen, $"{scene}: {button.Node.Path} asks a grown-up first");
+                Assert.True(GrownUp.Gate(game.Host).IsOpen, $"{scene}: {button.Node.Path} asks a grown-up first");
                 Assert.False(rate.m_viewObj!.ActiveInHierarchy, $"{scene}: the prompt opened in front of the child");
 
                 GrownUp.Answer(game.Host);

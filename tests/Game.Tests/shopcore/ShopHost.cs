@@ -53,9 +53,9 @@ public sealed class ShopHost : IDisposable
     public GameHost Host { get; }
     public LinkRecorder Links { get; }
 
-    public MktSystem System => MorvEngine.Instance!.GetSystem<MktSystem>()!;
+    public MktSystem System => Host.Engine!.GetSystem<MktSystem>()!;
 
-    public SfxManager Sfx => MorvEngine.Instance!.GetSystem<AudioSystem>()!.GetManager<SfxManager>()!;
+    public SfxManager Sfx => Host.Sfx!;
 
     /// <summary>The toolkit's test host on <see cref="Host"/> (frames of 1/60 s).</summary>
     public TestHost TestHost { get; }

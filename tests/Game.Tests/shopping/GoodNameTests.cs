@@ -7,10 +7,10 @@ namespace Tindleaf.Supermarket.Tests;
 [Collection("engine")]
 public class GoodNameTests
 {
-    private static SfxManager Sfx => MorvEngine.Instance!.GetSystem<AudioSystem>()!.GetManager<SfxManager>()!;
+    private static SfxManager Sfx(ShopRun run) => run.Host.Sfx!;
 
-    private static string? SpokenNow() =>
-        Sfx.m_sources.FirstOrDefault(s => s != null && s.Node.ActiveSelf && Sfx.IsVoice(s.GetAudioName()))?.GetAudioName();
+    private static string? SpokenNow(ShopRun run) =>
+        Sfx(run).m_sources.FirstOrDefault(s => s != null && s.Node.ActiveSelf && Sfx(run).IsVoice(s.GetAudioName()))?.GetAudioName();
 
     [Theory]
     [InlineData("LaneFruit")]
@@ -20,19 +20,19 @@ public class GoodNameTests
     {
         using var run = new ShopRun(scene);
         run.Seconds(4); // the opening line is over
-        Assert.Null(SpokenNow());
+        Assert.Null(SpokenNow(run));
 
         var racks = run.VisibleRacks();
         foreach (var rack in racks.Take(3))
         {
             var good = run.Good(rack);
             run.Tap(good);
-            Assert.Equal(Constants.GoodNameVoicePrefix + rack.Id, SpokenNow());
+            Assert.Equal(Constants.GoodNameVoicePrefix + rack.Id, SpokenNow(run));
             // the good stays on its rack
             Assert.False(good.GetBehaviour<MktGroceryItem>()!.IsCarted);
         }
         // only the last tapped name speaks: a new line takes over
-        Assert.Single(Sfx.m_sources, s => s != null && s.Node.ActiveSelf && Sfx.IsVoice(s.GetAudioName()));
+        Assert.Single(Sfx(run).m_sources, s => s != null && s.Node.ActiveSelf && Sfx(run).IsVoice(s.GetAudioName()));
 
         run.Seconds(3);
         var cart = run.Node("Main/Mode/Cart");
@@ -40,7 +40,7 @@ public class GoodNameTests
         run.Drag(dragged, ShopRun.Centre(cart));
         run.Frames(1);
         Assert.True(dragged.GetBehaviour<MktGroceryItem>()!.IsCarted);
-        Assert.False(Sfx.IsSoundPlaying(Constants.GoodNameVoicePrefix + racks[0].Id));
+        Assert.False(Sfx(run).IsSoundPlaying(Constants.GoodNameVoicePrefix + racks[0].Id));
     }
 
     [Fact]
@@ -56,6 +56,6 @@ public class GoodNameTests
         Assert.Equal("Well Done!", run.Text("Main/Mode/Counter/Text"));
         var rack = run.VisibleRacks()[2];
         run.Tap(rack.Items.Last().Node);
-        Assert.Equal(Constants.SfxVoiceCartFull, SpokenNow());
+        Assert.Equal(Constants.SfxVoiceCartFull, SpokenNow(run));
     }
 }

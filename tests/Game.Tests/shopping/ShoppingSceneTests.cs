@@ -1,4 +1,5 @@
 using System.Numerics;
+using Morvane.Audio;
 using Morvane.Core;
 using Morvane.Platform;
 using Morvane.UI;
@@ -33,9 +34,9 @@ public sealed class ShopRun : IDisposable
     /// <summary>The error lines logged so far.</summary>
     public string[] Errors => m_log.Errors;
 
-    public MktSystem System => MorvEngine.Instance!.GetSystem<MktSystem>()!;
+    public MktSystem System => Host.Engine!.GetSystem<MktSystem>()!;
 
-    public bool Playing(string sound) => MorvEngine.Instance!.GetSystem<Morvane.Audio.AudioSystem>()!.GetManager<Morvane.Audio.SfxManager>()!.IsSoundPlaying(sound);
+    public bool Playing(string sound) => Host.Sfx!.IsSoundPlaying(sound);
 
     public void Dispose()
     {
@@ -281,12 +282,6 @@ public class ShoppingSceneTests
     }
 }
 
-internal static class StoreMapSounds
-{
-    public static bool Playing(string clip) =>
-        Morvane.Core.MorvEngine.Instance!.GetSystem<Morvane.Audio.AudioSystem>()!.GetManager<Morvane.Audio.SfxManager>()!.IsSoundPlaying(clip);
-}
-
 [Collection("engine")]
 public class StoreMapTests
 {
@@ -307,7 +302,7 @@ public class StoreMapTests
         Assert.Equal("", alert.Title);
         Assert.Equal("", alert.Description);
         Assert.Equal(MktIncrementalMap.LaneFull, alert.Spoken);
-        Assert.True(StoreMapSounds.Playing(Constants.SfxVoiceLaneFull), "the lane-full line is heard");
+        Assert.True(run.Playing(Constants.SfxVoiceLaneFull), "the lane-full line is heard");
         Assert.Equal("1_2data", run.System.SelectedAisle);
         Assert.Equal("lane_bakery", run.Node("Alert/Panel/Picture").GetBehaviour<UiImage>()!.Sprite!.Name);
 
@@ -343,12 +338,12 @@ public class StoreMapTests
         Assert.Equal("", alert.Description);
         Assert.Equal(MktIncrementalMap.EmptyCart, alert.Spoken);
         run.Frames(1);
-        Assert.True(StoreMapSounds.Playing(Constants.SfxVoiceEmptyCart), "the empty-cart line is heard");
+        Assert.True(run.Playing(Constants.SfxVoiceEmptyCart), "the empty-cart line is heard");
         // a tap on the picture says it again, from the start
         run.Seconds(4);
-        Assert.False(StoreMapSounds.Playing(Constants.SfxVoiceEmptyCart));
+        Assert.False(run.Playing(Constants.SfxVoiceEmptyCart));
         run.Tap(run.Node("Alert/Panel/Picture"));
-        Assert.True(StoreMapSounds.Playing(Constants.SfxVoiceEmptyCart), "a tap on the picture says the alert again");
+        Assert.True(run.Playing(Constants.SfxVoiceEmptyCart), "a tap on the picture says the alert again");
         Assert.True(alert.IsShown);
         Assert.False(run.LoadAsked("Cashier"));
         // The child cannot read: an empty cart says it; the one OK button stands in the middle.

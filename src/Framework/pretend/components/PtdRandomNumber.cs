@@ -41,12 +41,17 @@ public class PtdRandomNumber : PtdComponentActive
     public int m_minNumber;
     public int m_maxNumber;
 
-    /// <summary>A uniform whole number between the bounds, both included (in either order).</summary>
-    public static int Draw(int a, int b)
+    /// <summary>A uniform whole number between the bounds, both included (in either order), drawn from <paramref name="random"/>.</summary>
+    public static int Draw(RandomSource random, int a, int b)
     {
         var lo = Math.Min(a, b);
         var hi = Math.Max(a, b);
-        return (int)MathExtensions.GetRandom().NextInt64(lo, (long)hi + 1);
+        if (hi < int.MaxValue)
+        {
+            return random.Range(lo, hi + 1);
+        }
+        // The upper bound cannot be passed as an exclusive one: draw one below and shift up.
+        return lo == int.MinValue ? (int)random.NextUInt() : random.Range(lo - 1, hi) + 1;
     }
 
     private string FaceKey => SaveKeys.RandomFace + ComponentId;
@@ -72,7 +77,7 @@ public class PtdRandomNumber : PtdComponentActive
         {
             return;
         }
-        var n = Draw(m_minNumber, m_maxNumber);
+        var n = Draw(Host.Random, m_minNumber, m_maxNumber);
         Send(new BaseSenderEv(Node.Name, StartEventPrefix + n.ToString(CultureInfo.InvariantCulture)));
     }
 
@@ -95,7 +100,7 @@ public class PtdRandomNumber : PtdComponentActive
         {
             return false;
         }
-        var n = Draw(template.m_minNumber, template.m_maxNumber);
+        var n = Draw(Host.Random, template.m_minNumber, template.m_maxNumber);
         Send(new BaseSenderEv(template.m_senderId, (template.m_eventId ?? "") + n.ToString(CultureInfo.InvariantCulture)));
         return true;
     }

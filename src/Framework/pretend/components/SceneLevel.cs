@@ -89,7 +89,7 @@ public class PtdScreenCapture : PtdComponentActive
     {
         // The gallery save of the Android app is the one every device uses.
         var camera = new CAndroidCamera(m_fileName);
-        StartRoutine(camera.CaptureScreen());
+        StartRoutine(camera.CaptureScreen(Host));
     }
 }
 

@@ -23,7 +23,7 @@ internal static class TouchSetup
     }
 
     public static SfxManager? Sounds(ISceneStarter sceneStarter) =>
-        sceneStarter.Engine?.GetSystem<AudioSystem>()?.GetManager<SfxManager>();
+        sceneStarter.Engine?.Sfx;
 
     public static void Play(SfxManager? sounds, SfxData sfx)
     {
@@ -316,7 +316,7 @@ public class PtdDraggable : PtdComponentActive
         Span<Vector2> corners = stackalloc Vector2[4];
         stage.GetWorldCorners(corners);
         var (visMin, visMax) = Box(corners);
-        var screen = (target.Host ?? GameHost.Current)?.ScreenSize ?? Vector2.Zero;
+        var screen = target.Host?.ScreenSize ?? Vector2.Zero;
         if (screen.X > 0f && screen.Y > 0f)
         {
             visMin = Vector2.Max(visMin, Vector2.Zero);

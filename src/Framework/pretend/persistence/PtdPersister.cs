@@ -8,7 +8,7 @@ namespace Morvane.Pretend;
 /// volume in "ptddata.txt". The data is loaded once when the persistence system starts and
 /// changed in memory from then on; only <see cref="Save"/> writes it (and the first start).
 /// </summary>
-public sealed class PtdPersister : Behaviour, IPersister<PtdPersisterData>, Morvane.Core.IProgressKeeper
+public sealed class PtdPersister : Behaviour, IPersister<PtdPersisterData>, Morvane.Core.IProgressKeeper, Morvane.Core.ISoundLevelKeeper
 {
     public const string FileName = "ptddata.txt";
 

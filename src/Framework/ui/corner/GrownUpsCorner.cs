@@ -2,7 +2,6 @@ using System.Globalization;
 using Morvane.Audio;
 using Morvane.Core;
 using Morvane.Platform;
-using Morvane.Pretend;
 using Morvane.Serialization;
 
 namespace Morvane.UI;
@@ -37,7 +36,7 @@ public sealed class GrownUpsCorner : Behaviour, ISystem
     [RuntimeState] internal MorvEngine? m_engine;
     [RuntimeState] internal GamePersisters? m_persisters;
     [RuntimeState] internal SettingsPersister? m_settings;
-    [RuntimeState] internal PtdPersister? m_scenes;
+    [RuntimeState] internal ISoundLevelKeeper? m_scenes;
     [RuntimeState] internal SfxManager? m_sfx;
     [RuntimeState] internal BgmManager? m_music;
     [RuntimeState] internal float m_musicLevel = 1f;
@@ -56,10 +55,9 @@ public sealed class GrownUpsCorner : Behaviour, ISystem
         m_engine = gameEngine;
         m_persisters = gameEngine.GetSystem<GamePersisters>();
         m_settings = m_persisters?.GetPersister<SettingsPersister>();
-        m_scenes = m_persisters?.GetPersister<PtdPersister>();
-        var audio = gameEngine.GetSystem<AudioSystem>();
-        m_sfx = audio?.GetManager<SfxManager>();
-        m_music = audio?.GetManager<BgmManager>();
+        m_scenes = m_persisters?.GetPersister<ISoundLevelKeeper>();
+        m_sfx = gameEngine.Sfx;
+        m_music = gameEngine.Music;
         // the music channel's authored level is "full"; the setting scales it
         m_musicLevel = m_music?.Volume ?? 1f;
         if (m_settings == null)

@@ -46,7 +46,7 @@ public sealed class GrownUpsCornerButton : Behaviour, IPointerHandler
         if (m_held >= m_holdSeconds)
         {
             Release();
-            MorvEngine.Instance?.GetSystem<GrownUpsCorner>()?.Open();
+            Node.Host?.Engine?.GetSystem<GrownUpsCorner>()?.Open();
         }
     }
 

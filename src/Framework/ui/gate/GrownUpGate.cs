@@ -90,7 +90,7 @@ public sealed class GrownUpGate : Behaviour, ISystem, ILinkGate
 
     public void StartSystem(MorvEngine gameEngine)
     {
-        m_sfx = gameEngine.GetSystem<AudioSystem>()?.GetManager<SfxManager>();
+        m_sfx = gameEngine.Sfx;
         if (m_view == null || m_question == null || m_answer == null)
         {
             Log.Error("grown-ups' gate: its panel, question or answer text is missing: no link will open");

@@ -77,7 +77,7 @@ public sealed partial class MktCashierMode : PtdComponentBase, IUpdateableCompon
     public override void InitComponent(ISceneStarter sceneStarter, IGameController gameController)
     {
         base.InitComponent(sceneStarter, gameController);
-        var engine = sceneStarter?.Engine ?? MorvEngine.Instance;
+        var engine = sceneStarter?.Engine ?? Node.Host?.Engine;
         m_system = engine?.GetSystem<MktSystem>();
         if (m_system != null && !string.IsNullOrEmpty(m_system.SelectedAisle))
         {
@@ -99,7 +99,7 @@ public sealed partial class MktCashierMode : PtdComponentBase, IUpdateableCompon
                 }
             }
         }
-        m_sfxManager = engine?.GetSystem<AudioSystem>()?.GetManager<SfxManager>();
+        m_sfxManager = engine?.Sfx;
         m_selectors = Node.GetBehavioursInChildren<MktCashierSelector>().Where(s => s.Node.ActiveInHierarchy).ToArray();
         foreach (var selector in m_selectors)
         {
@@ -125,7 +125,7 @@ public sealed partial class MktCashierMode : PtdComponentBase, IUpdateableCompon
         {
             // Reached with nothing to check out (a store map with an empty cart): the counter
             // still gets goods of its aisle, so the child is never left without a bag.
-            items.AddRange(m_aisleData.GetRandomGroceryItems(5, null).Where(i => i != null)!);
+            items.AddRange(m_aisleData.GetRandomGroceryItems(Host.Random, 5, null).Where(i => i != null)!);
         }
         foreach (var item in items)
         {
@@ -327,7 +327,7 @@ public sealed partial class MktCashierMode : PtdComponentBase, IUpdateableCompon
         var choices = new List<SpriteData>();
         if (m_aisleData != null)
         {
-            foreach (var item in m_aisleData.GetRandomGroceryItems(2, bag.Id))
+            foreach (var item in m_aisleData.GetRandomGroceryItems(Host.Random, 2, bag.Id))
             {
                 if (item != null)
                 {
@@ -336,7 +336,7 @@ public sealed partial class MktCashierMode : PtdComponentBase, IUpdateableCompon
             }
         }
         choices.Add(new SpriteData(bag.Id, bag.Sprite));
-        choices.Shuffle();
+        choices.Shuffle(Host.Random);
         for (var i = 0; i < m_selectors.Length; i++)
         {
             if (i < choices.Count)

@@ -61,13 +61,13 @@ public sealed partial class MktScannerMode : PtdComponentActive, IUpdateableComp
     public override void InitComponent(ISceneStarter sceneStarter, IGameController gameController)
     {
         base.InitComponent(sceneStarter, gameController);
-        var engine = sceneStarter?.Engine ?? MorvEngine.Instance;
+        var engine = sceneStarter?.Engine ?? Node.Host?.Engine;
         m_system = engine?.GetSystem<MktSystem>();
         if (m_txtPrice != null)
         {
             m_txtPrice.Text = "";
         }
-        m_sfxManager = engine?.GetSystem<AudioSystem>()?.GetManager<SfxManager>();
+        m_sfxManager = engine?.Sfx;
         if (m_system == null)
         {
             Log.Error($"scanner '{Node.Name}': no game system; the checkout stays empty");

@@ -63,8 +63,8 @@ public partial class MktRestockMode : PtdComponentBase, IUpdateableComponent
     public override void InitComponent(ISceneStarter sceneStarter, IGameController gameController)
     {
         base.InitComponent(sceneStarter, gameController);
-        var engine = sceneStarter?.Engine ?? MorvEngine.Instance;
-        m_sfxManager = engine?.GetSystem<AudioSystem>()?.GetManager<SfxManager>();
+        var engine = sceneStarter?.Engine ?? Node.Host?.Engine;
+        m_sfxManager = engine?.Sfx;
         m_pointer?.InitHandPointer();
         m_inventoryIdx = 0;
         m_inventoryPointerIdx = 0;
@@ -205,7 +205,7 @@ public partial class MktRestockMode : PtdComponentBase, IUpdateableComponent
         SkipEmptySegments();
         if (m_segmentIdx >= m_segments.Length)
         {
-            MorvEngine.Instance?.GetSystem<MktSystem>()?.OnModeFinished(Host.ActiveSceneName);
+            Node.Host?.Engine?.GetSystem<MktSystem>()?.OnModeFinished(Host.ActiveSceneName);
             LoadNextScene();
             return;
         }

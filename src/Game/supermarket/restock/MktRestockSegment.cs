@@ -50,7 +50,7 @@ public class MktRestockSegment : Behaviour
         {
             Log.Error($"restock segment '{Node.Path}' asks for {m_maxItem} empty slots: it is skipped");
         }
-        foreach (var index in MathExtensions.GetUniqueRandomValue(0, m_items.Length, m_maxItem))
+        foreach (var index in MathExtensions.GetUniqueRandomValue(Host.Random, 0, m_items.Length, m_maxItem))
         {
             var item = m_items[index];
             item.InitRestockItem();

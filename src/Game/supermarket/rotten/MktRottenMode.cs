@@ -59,8 +59,8 @@ public partial class MktRottenMode : PtdComponentBase, IUpdateableComponent
     public override void InitComponent(ISceneStarter sceneStarter, IGameController gameController)
     {
         base.InitComponent(sceneStarter, gameController);
-        var engine = sceneStarter?.Engine ?? MorvEngine.Instance;
-        m_sfxManager = engine?.GetSystem<AudioSystem>()?.GetManager<SfxManager>();
+        var engine = sceneStarter?.Engine ?? Node.Host?.Engine;
+        m_sfxManager = engine?.Sfx;
         m_handPointer?.InitHandPointer();
         m_queueSegments.Clear();
         m_segments = (m_segments ?? Array.Empty<MktRottenSegment>()).Where(s => s != null).ToArray();
@@ -115,7 +115,7 @@ public partial class MktRottenMode : PtdComponentBase, IUpdateableComponent
         m_queueSegments.Dequeue();
         if (m_queueSegments.Count == 0)
         {
-            MorvEngine.Instance?.GetSystem<MktSystem>()?.OnModeFinished(Host.ActiveSceneName);
+            Node.Host?.Engine?.GetSystem<MktSystem>()?.OnModeFinished(Host.ActiveSceneName);
             LoadNextScene();
             return;
         }

@@ -52,7 +52,7 @@ public class MktRottenSegment : Behaviour
         {
             Log.Error($"rotten segment '{Node.Path}' asks for {m_maxItem} rotten goods but has only {m_rottenItems.Length}: all of them are shown");
         }
-        foreach (var index in MathExtensions.GetUniqueRandomValue(0, m_rottenItems.Length, m_maxItem))
+        foreach (var index in MathExtensions.GetUniqueRandomValue(Host.Random, 0, m_rottenItems.Length, m_maxItem))
         {
             var item = m_rottenItems[index];
             item.InitRottenItem(this);

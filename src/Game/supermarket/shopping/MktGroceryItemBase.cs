@@ -1,5 +1,6 @@
 using System.Numerics;
 using Morvane;
+using Morvane.Audio;
 using Morvane.Core;
 using Morvane.Generic;
 using Morvane.Platform;
@@ -104,7 +105,7 @@ public abstract class MktGroceryItemBase : Behaviour, IGroceryItem
             return;
         }
         var line = IsDraggable ? Constants.GoodNameVoicePrefix + Id : Constants.SfxVoiceCartFull;
-        MorvEngine.Instance?.GetSystem<Morvane.Audio.AudioSystem>()?.GetManager<Morvane.Audio.SfxManager>()?.PlaySound(line, 1, 0f, false, null);
+        Node.Host?.Sfx?.PlaySound(line, 1, 0f, false, null);
     }
 
     public void OnStartSwipe(SwipeEventData ev)

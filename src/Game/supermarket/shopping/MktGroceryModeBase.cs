@@ -108,7 +108,7 @@ public abstract partial class MktGroceryModeBase : PtdComponentBase, IUpdateable
             }
         };
 
-        var engine = sceneStarter?.Engine ?? MorvEngine.Instance;
+        var engine = sceneStarter?.Engine ?? Node.Host?.Engine;
         m_system = engine?.GetSystem<MktSystem>();
         if (m_system == null)
         {
@@ -120,7 +120,7 @@ public abstract partial class MktGroceryModeBase : PtdComponentBase, IUpdateable
             Log.Error($"{GetType().Name} on '{Node.Path}': no aisle data '{m_aisleId}'");
         }
         m_aisleData?.InitData();
-        m_sfxManager = engine?.GetSystem<AudioSystem>()?.GetManager<SfxManager>();
+        m_sfxManager = engine?.Sfx;
 
         m_racks = Node.GetBehavioursInChildren<MktGroceryRack>().ToArray();
         foreach (var rack in m_racks)

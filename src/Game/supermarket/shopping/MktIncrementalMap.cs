@@ -38,9 +38,9 @@ public class MktIncrementalMap : PtdComponentBase
     public override void InitComponent(ISceneStarter sceneStarter, IGameController gameController)
     {
         base.InitComponent(sceneStarter, gameController);
-        var engine = sceneStarter?.Engine ?? MorvEngine.Instance;
+        var engine = sceneStarter?.Engine ?? Node.Host?.Engine;
         m_system = engine?.GetSystem<MktSystem>();
-        m_sfxManager = engine?.GetSystem<AudioSystem>()?.GetManager<SfxManager>();
+        m_sfxManager = engine?.Sfx;
         m_playButtonSound = PlayButtonSound;
         m_alert?.InitAlert();
         m_data = new IncrementalMapData(Host.ActiveSceneName ?? "");

@@ -21,7 +21,7 @@ public class MktListShopSegment : Behaviour
         m_controller = controller;
         m_racks = Node.GetBehavioursInChildren<MktGroceryRack>().ToArray();
         m_remainingItems.Clear();
-        foreach (var index in MathExtensions.GetUniqueRandomValue(0, m_racks.Length, m_maxItem))
+        foreach (var index in MathExtensions.GetUniqueRandomValue(Host.Random, 0, m_racks.Length, m_maxItem))
         {
             var id = m_racks[index].m_id;
             controller.SetInventoryItem(id);

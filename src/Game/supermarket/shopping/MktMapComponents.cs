@@ -12,9 +12,9 @@ public class MktLadyMap : PtdComponentActive
     public override void InitComponent(ISceneStarter sceneStarter, IGameController gameController)
     {
         base.InitComponent(sceneStarter, gameController);
-        var engine = sceneStarter?.Engine ?? MorvEngine.Instance;
+        var engine = sceneStarter?.Engine ?? Node.Host?.Engine;
         var system = engine?.GetSystem<MktSystem>();
-        var sfx = engine?.GetSystem<AudioSystem>()?.GetManager<SfxManager>();
+        var sfx = engine?.Sfx;
         var entered = system?.HasEnteredMap ?? false;
         Node.SetActive(!entered);
         if (entered)
@@ -43,7 +43,7 @@ public class MktSelectCashier : PtdComponentActive
     public override void InitComponent(ISceneStarter sceneStarter, IGameController gameController)
     {
         base.InitComponent(sceneStarter, gameController);
-        m_system = (sceneStarter?.Engine ?? MorvEngine.Instance)?.GetSystem<MktSystem>();
+        m_system = (sceneStarter?.Engine ?? Node.Host?.Engine)?.GetSystem<MktSystem>();
     }
 
     public override bool OnReceiveEvent(BaseSenderEv ev, EventScope scope)
@@ -72,7 +72,7 @@ public class MktClearGroceries : PtdComponentActive
     public override void InitComponent(ISceneStarter sceneStarter, IGameController gameController)
     {
         base.InitComponent(sceneStarter, gameController);
-        m_system = (sceneStarter?.Engine ?? MorvEngine.Instance)?.GetSystem<MktSystem>();
+        m_system = (sceneStarter?.Engine ?? Node.Host?.Engine)?.GetSystem<MktSystem>();
         if (m_cleanAtStart)
         {
             m_system?.ClearCurrentGroceries();

@@ -30,7 +30,7 @@ public class MktMapProgress : PtdComponentBase
     public override void InitComponent(ISceneStarter sceneStarter, IGameController gameController)
     {
         base.InitComponent(sceneStarter, gameController);
-        m_system = (sceneStarter?.Engine ?? MorvEngine.Instance)?.GetSystem<MktSystem>();
+        m_system = (sceneStarter?.Engine ?? Node.Host?.Engine)?.GetSystem<MktSystem>();
     }
 
     // Every component has been set up by now, the map's round included.

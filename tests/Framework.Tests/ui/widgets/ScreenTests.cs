@@ -105,7 +105,7 @@ public sealed class ScreenRig : IDisposable
         }
     }
 
-    public SfxManager? Sfx => Morvane.Core.MorvEngine.Instance?.GetSystem<AudioSystem>()?.GetManager<SfxManager>();
+    public SfxManager? Sfx => Widgets.Host.Sfx;
 
     public void Listen() => Manager.AddScreenListener(Log);
 
