@@ -1,3 +1,4 @@
+using Morvane.Platform;
 using Morvane.Pretend;
 using static Morvane.Tests.Pretend.AuthoredTweens;
 
@@ -138,6 +139,22 @@ public class LogicTests
         }
         var rolled = Button(rig).Received.Skip(1).Where(r => r.Event != "roll").Select(r => r.Event).ToHashSet();
         Assert.Equal(new HashSet<string> { "rolled_4", "rolled_5", "rolled_6" }, rolled);
+    }
+
+    [Theory]
+    [InlineData(5, 5)]
+    [InlineData(7, 3)]
+    [InlineData(int.MaxValue - 2, int.MaxValue)]
+    [InlineData(int.MinValue, int.MinValue + 2)]
+    public void ARandomNumberCoversBothBoundsUpToTheLargestWholeNumbers(int a, int b)
+    {
+        var random = new RandomSource(9);
+        var lo = Math.Min(a, b);
+        var expected = Enumerable.Range(0, Math.Max(a, b) - lo + 1).Select(i => lo + i).ToHashSet();
+        var drawn = Enumerable.Range(0, 200).Select(_ => PtdRandomNumber.Draw(random, a, b)).ToHashSet();
+        Assert.Equal(expected, drawn);
+        // The whole range of whole numbers is a range too.
+        PtdRandomNumber.Draw(random, int.MinValue, int.MaxValue);
     }
 
     [Fact]
