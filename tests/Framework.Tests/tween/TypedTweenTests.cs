@@ -27,6 +27,25 @@ public class TypedTweenTests
     }
 
     [Fact]
+    public void A_ranged_duration_is_drawn_from_the_hosts_random_source()
+    {
+        // Updates of 1/100 s until a 100-pixel move whose duration is drawn from 1…3 s ends.
+        static int Updates(int seed)
+        {
+            using var t = new TweenHost();
+            t.Host.Random.Reseed(seed);
+            var node = t.Image("Ball");
+            var step = new MoveData(new Vector2(100, 0), new RangeData(1f, 3f), TweenType.To, Easing.Linear);
+            return Steps.RunOut(new CTweenMove("m", TargetType.Image, node, new[] { step }).Start(), 0.01f);
+        }
+
+        var first = Updates(5);
+        Assert.InRange(first, 100, 301);
+        Assert.Equal(first, Updates(5));
+        Assert.Contains(new[] { 1, 2, 3, 4 }.Select(Updates), n => n != first);
+    }
+
+    [Fact]
     public void To_then_By_step_starts_from_the_computed_end_not_the_node()
     {
         using var t = new TweenHost();
