@@ -141,6 +141,85 @@ public sealed class GamepadCheckoutPlayTests
         pad.Seconds(2.5f);
         Assert.Equal("Map", host.ActiveSceneName);
     }
+    private static GameHost Opened(TempFolder data, string scene, params string[] goods)
+    {
+        var host = Host(data, "Menu");
+        host.Frames(2);
+        var system = MorvEngine.Instance!.GetSystem<MktSystem>()!;
+        system.GetAisleData("1_1data")!.InitData();
+        foreach (var good in goods)
+        {
+            system.AddCurrentGrocery("1_1data", good);
+        }
+        system.SelectedAisle = "1_1data";
+        Assert.True(host.LoadSceneNow(scene));
+        host.Frames(2);
+        return host;
+    }
+
+    [Fact]
+    public void TheScannerCheckoutIsPaidWithGamepadEventsOnly()
+    {
+        using var data = new TempFolder();
+        using var host = Opened(data, "Scanner", "lemon");
+        var pad = new PadPlayer(host);
+        var mode = host.Node("Canvas/Main/Checkout").GetBehaviour<MktScannerMode>()!;
+        var due = mode.Total;
+        pad.FocusOn(mode.Items[0].Node);
+        pad.A();
+        Assert.True(host.Focus.IsHolding);
+        pad.A();
+        pad.Seconds(4.5f);
+        Assert.Empty(mode.Items);
+        const string panel = "Canvas/Main/Payment/Panel";
+        foreach (var digit in due.ToString())
+        {
+            pad.FocusOn(host.Node($"{panel}/Keys/Key{digit}"));
+            pad.A();
+        }
+        pad.FocusOn(host.Node(panel + "/Submit"));
+        pad.A();
+        for (var i = 0; i < 600 && host.ActiveSceneName == "Scanner"; i++)
+        {
+            host.Frame(1f / 60f);
+        }
+        Assert.NotEqual("Scanner", host.ActiveSceneName);
+    }
+
+    [Fact]
+    public void TheBeltCashierGameIsPlayedAndPaidInCashWithGamepadEventsOnly()
+    {
+        using var data = new TempFolder();
+        using var host = Opened(data, "CashierBelt", "apple", "banana");
+        var pad = new PadPlayer(host);
+        const string checkout = "Canvas/Main/Checkout";
+        const string cash = "Canvas/Main/PaymentCash";
+        var mode = host.Node(checkout).GetBehaviour<CashierMode>()!;
+        foreach (var price in new[] { "50", "50" })
+        {
+            pad.Seconds(1.1f);
+            pad.Carry(host.Node(checkout + "/Scanner"), host.Node(checkout + "/ScanZone"));
+            pad.Seconds(0.9f);
+            foreach (var d in price)
+            {
+                pad.FocusOn(host.Node($"{checkout}/PricePad/Key{d}"));
+                pad.A();
+            }
+            pad.FocusOn(host.Node(checkout + "/PricePad/Enter"));
+            pad.A();
+            pad.Seconds(0.7f);
+        }
+        Assert.Equal(100, mode.Total);
+        pad.FocusOn(host.Node("Canvas/Main/PaymentChoice/Panel/Cash"));
+        pad.A();
+        var panel = host.Node(cash).GetBehaviour<PaymentCash>()!;
+        pad.Seconds(0.5f);
+        pad.Carry(host.Node(cash + "/Panel/Dollar1"), host.Node(cash + "/Panel/RegisterDrop"));
+        Assert.True(panel.IsPaid);
+        pad.Seconds(2.5f);
+        Assert.Equal("Map", host.ActiveSceneName);
+    }
+
     [Fact]
     public void ACounterRoundIsPlayedAndPaidWithGamepadEventsOnly()
     {
