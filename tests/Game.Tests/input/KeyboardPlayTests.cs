@@ -197,6 +197,53 @@ public class KeyboardPlayTests
         Assert.NotEqual("Scanner", rig.Host.ActiveSceneName);
     }
 
+    [Fact]
+    public void ACarriedGoodIsDrawnInFrontOfTheCartAndGoesBackUnderItsRack()
+    {
+        using var run = new ShopRun("LaneFruit");
+        var keys = new KeyPlayer(run);
+        var front = run.Node("Main/Mode/Cart/Front");
+        var canvas = front;
+        while (canvas.Parent != null)
+        {
+            canvas = canvas.Parent;
+        }
+        keys.Press(Key.Right);
+        Assert.True(keys.FocusAGood(), keys.Describe());
+        var good = run.Host.Focus.Focused!;
+        var rack = good.Parent!;
+        keys.Press(Key.Enter);
+        Assert.True(run.Host.Focus.IsHolding);
+        Assert.True(DrawIndex(canvas, good) > DrawIndex(canvas, front), "the carried good is drawn behind the cart's front");
+        keys.Press(Key.Escape);
+        run.Seconds(1);
+        Assert.Equal(rack, good.Parent);
+        Assert.True(DrawIndex(canvas, good) < DrawIndex(canvas, front));
+    }
+
+    // Where the node comes in the renderer's walk of its canvas: each node before its children, in child order.
+    private static int DrawIndex(SceneNode root, SceneNode wanted)
+    {
+        var i = 0;
+        int Walk(SceneNode n)
+        {
+            if (n == wanted)
+            {
+                return i;
+            }
+            i++;
+            for (var c = 0; c < n.ChildCount; c++)
+            {
+                if (Walk(n.GetChild(c)) is var at && at >= 0)
+                {
+                    return at;
+                }
+            }
+            return -1;
+        }
+        return Walk(root);
+    }
+
     private static bool IsUnder(SceneNode node, SceneNode ancestor)
     {
         for (var n = node.Parent; n != null; n = n.Parent)

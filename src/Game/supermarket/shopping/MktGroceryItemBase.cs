@@ -115,6 +115,20 @@ public abstract class MktGroceryItemBase : Behaviour, IGroceryItem
         }
         Node.SetAsLastSibling();
         m_parent?.SetAsLastSibling();
+        // Carried above the cart (its front is drawn after the aisle): beside the cart, last.
+        if (m_cart?.Parent?.Parent is { } over && Node.Parent == m_parent)
+        {
+            Node.SetParent(over, keepWorldPlace: true);
+        }
+    }
+
+    // Back under its rack where it glides home from; nothing to do when it never left.
+    private void BackToRack()
+    {
+        if (m_parent != null && !m_parent.IsDestroyed && Node.Parent != m_parent)
+        {
+            Node.SetParent(m_parent, keepWorldPlace: true);
+        }
     }
 
     public void OnSwiping(SwipeEventData ev)
@@ -130,6 +144,7 @@ public abstract class MktGroceryItemBase : Behaviour, IGroceryItem
     {
         if (!IsDraggable || m_controller == null)
         {
+            BackToRack();
             return;
         }
         // Let go off the stage or on a button, the good was not put in the cart, wherever it lies.
@@ -154,6 +169,7 @@ public abstract class MktGroceryItemBase : Behaviour, IGroceryItem
         }
         else
         {
+            BackToRack();
             m_lerper = new CLerp(Node.AnchoredPosition, m_posInit, ReturnDuration);
         }
     }
