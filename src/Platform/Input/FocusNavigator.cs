@@ -344,7 +344,24 @@ public sealed class FocusNavigator
             return false;
         }
         (min, size) = ScreenRect(node);
+        if (!IsHolding && !Reaches(node, min + size * 0.5f) && !Reaches(node, m_focusCentre))
+        {
+            // Something came over it (the grown-ups' gate, an alert): no ring on what a press no longer reaches.
+            return false;
+        }
         return size.X > 0 && size.Y > 0;
+    }
+
+    private bool Reaches(SceneNode node, Vector2 at)
+    {
+        for (var hit = m_host.HitTest(at); hit != null; hit = hit.Parent)
+        {
+            if (hit == node)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     /// <summary>Called at the start of a frame, before input: sends the next pointer step of an act.</summary>

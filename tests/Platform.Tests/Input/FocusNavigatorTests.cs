@@ -351,6 +351,23 @@ public class FocusNavigatorTests
         Assert.True(larger >= 2 * normal, $"the band is {normal} px, larger {larger} px");
     }
 
+    [Fact]
+    public void NoRingIsDrawnOnAThingSomethingCameOver()
+    {
+        var (content, host) = Load();
+        using var c = content;
+        using var h = host;
+        FocusOn(host, "West");
+        Assert.True(host.Focus.TryGetFocusRect(out var _, out var _));
+        var cover = host.Node("Canvas/Cover");
+        cover.AnchoredPosition = host.Node("Canvas/West").AnchoredPosition;
+        host.Frame(0.016f);
+        Assert.False(host.Focus.TryGetFocusRect(out var _, out var _));
+        Press(host, Key.Right);
+        Assert.Equal("Middle", host.Focus.Focused!.Name);
+        Assert.True(host.Focus.TryGetFocusRect(out var _, out var _));
+    }
+
     // The focused rectangle's left edge at its middle height, whole pixels.
     private static (int X, int Y) RingRow(GameHost host)
     {
