@@ -30,6 +30,15 @@ public interface IFocusHoldButton
 }
 
 /// <summary>
+/// A thing that says what it is when switch scanning comes to rest on it (a good says its name),
+/// so a child who cannot read hears each choice as the ring passes.
+/// </summary>
+public interface IFocusAnnounce
+{
+    void AnnounceFocus();
+}
+
+/// <summary>
 /// Play without a pointer. One focus moves between the things a child can act on in the running
 /// scene (buttons and other tappable things, draggable goods) in a spatial order: a direction
 /// goes to the nearest thing that way. Acting goes through the pointer path, so every scene works
@@ -218,6 +227,27 @@ public sealed class FocusNavigator
             next = order[0];
         }
         SetFocus(targets[next]);
+        Announce(targets[next].Node);
+    }
+
+    private static void Announce(SceneNode node)
+    {
+        var behaviours = node.Behaviours;
+        for (var i = 0; i < behaviours.Count; i++)
+        {
+            if (behaviours[i] is IFocusAnnounce announce && behaviours[i].IsActiveAndEnabled)
+            {
+                try
+                {
+                    announce.AnnounceFocus();
+                }
+                catch (Exception ex)
+                {
+                    Log.Exception($"announcing {node.Path}", ex);
+                }
+                return;
+            }
+        }
     }
 
     /// <summary>Moves the focus to the nearest thing in <paramref name="direction"/>; the first move in a scene only shows the focus.</summary>

@@ -221,6 +221,25 @@ public class KeyboardPlayTests
         Assert.True(DrawIndex(canvas, good) < DrawIndex(canvas, front));
     }
 
+    [Fact]
+    public void EnterHeldOnAnAisleArrowScrollsTheAisleUntilLetGo()
+    {
+        using var run = new ShopRun("LaneFruit");
+        var keys = new KeyPlayer(run);
+        var aisle = run.Node("Main/Mode/Aisle");
+        keys.FocusOn(run.Node("Main/Mode/ArrowRight"));
+        var before = aisle.AnchoredPosition.X;
+        run.Host.Input.KeyDown(Key.Enter);
+        run.Seconds(1);
+        var held = aisle.AnchoredPosition.X;
+        Assert.True(held < before - 100f, $"the aisle moved from {before} to {held} only");
+        run.Host.Input.KeyUp(Key.Enter);
+        run.Frames(3);
+        var letGo = aisle.AnchoredPosition.X;
+        run.Seconds(0.5f);
+        Assert.Equal(letGo, aisle.AnchoredPosition.X, 1);
+    }
+
     // Where the node comes in the renderer's walk of its canvas: each node before its children, in child order.
     private static int DrawIndex(SceneNode root, SceneNode wanted)
     {

@@ -128,6 +128,9 @@ public sealed class SwitchScanPlayTests
         for (var good = 0; good < 5; good++)
         {
             Assert.True(sw.FocusWhere(sw.IsGood), "no good to scan to: " + sw.Describe());
+            var id = run.Host.Focus.Focused!.GetBehaviour<MktGroceryItemBase>()!.Id;
+            // the ring resting on a good says its name, for a child who cannot read
+            Assert.True(run.Playing(Constants.GoodNameVoicePrefix + id), $"scanning onto {id} says nothing");
             sw.Act();
             Assert.True(run.Host.Focus.IsHolding);
             Assert.Equal(cart, run.Host.Focus.Focused);

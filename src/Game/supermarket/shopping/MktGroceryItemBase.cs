@@ -11,7 +11,7 @@ namespace Tindleaf.Supermarket;
 /// A good on a rack that follows the finger. Dropped on the cart it becomes the cart's child,
 /// shrinks and stops taking touches; dropped anywhere else it glides back to its place.
 /// </summary>
-public abstract class MktGroceryItemBase : Behaviour, IGroceryItem
+public abstract class MktGroceryItemBase : Behaviour, IGroceryItem, IFocusAnnounce
 {
     public const float ReturnDuration = 0.3f;
     /// <summary>The larger side of a good once it lies in the cart: small enough to pile up, big enough to see.</summary>
@@ -105,6 +105,15 @@ public abstract class MktGroceryItemBase : Behaviour, IGroceryItem
         }
         var line = IsDraggable ? Constants.GoodNameVoicePrefix + Id : Constants.SfxVoiceCartFull;
         MorvEngine.Instance?.GetSystem<Morvane.Audio.AudioSystem>()?.GetManager<Morvane.Audio.SfxManager>()?.PlaySound(line, 1, 0f, false, null);
+    }
+
+    /// <summary>Switch scanning rests on the good: it says its name, as a tap does.</summary>
+    public void AnnounceFocus()
+    {
+        if (IsDraggable)
+        {
+            OnTap(default);
+        }
     }
 
     public void OnStartSwipe(SwipeEventData ev)
