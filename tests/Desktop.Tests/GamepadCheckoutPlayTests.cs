@@ -1,6 +1,8 @@
 using System.Numerics;
 using Morvane.Core;
 using Morvane.Platform;
+using Morvane.Tests;
+using Morvane.UI;
 using SDL;
 using Tindleaf.Paydeck;
 using Tindleaf.Supermarket;
@@ -34,6 +36,15 @@ internal sealed class PadPlayer(GameHost host)
     }
 
     public void A() => Press(SDL_GamepadButton.SDL_GAMEPAD_BUTTON_SOUTH);
+
+    /// <summary>A held down for the given time, then let go.</summary>
+    public void HoldA(float seconds)
+    {
+        m_pad.Handle(GamepadTranslatorTests.Button(SDL_GamepadButton.SDL_GAMEPAD_BUTTON_SOUTH, true));
+        Seconds(seconds);
+        m_pad.Handle(GamepadTranslatorTests.Button(SDL_GamepadButton.SDL_GAMEPAD_BUTTON_SOUTH, false));
+        host.Frames(2);
+    }
 
     public void Seconds(float s) => host.Frames((int)MathF.Ceiling(s * 60f) + 1);
 
@@ -141,6 +152,36 @@ public sealed class GamepadCheckoutPlayTests
         pad.Seconds(2.5f);
         Assert.Equal("Map", host.ActiveSceneName);
     }
+    [Fact]
+    public void TheGateAndTheGrownUpsCornerArePlayedWithGamepadEventsOnly()
+    {
+        using var data = new TempFolder();
+        using var host = Host(data, "Menu");
+        host.Frames(30);
+        var pad = new PadPlayer(host);
+        pad.FocusOn(host.Node("Canvas/GrownUpsButton"));
+        pad.HoldA(2.2f);
+        Assert.True(GrownUp.Gate.IsOpen, "A held as long as a finger opens the gate");
+        foreach (var digit in GrownUp.Solve(GrownUp.Question))
+        {
+            pad.FocusOn(GrownUp.Gate.m_view!.Find("Panel/Keys/Key" + digit)!);
+            pad.A();
+        }
+        var corner = MorvEngine.Instance!.GetSystem<GrownUpsCorner>()!;
+        Assert.True(corner.IsOpen);
+        var panel = corner.m_view!.Find("Panel")!;
+        pad.FocusOn(panel.Find("Calm/Toggle")!);
+        pad.A();
+        pad.FocusOn(panel.Find("Scanning/Toggle")!);
+        pad.A();
+        Assert.Equal("slow", panel.Find("Scanning/Toggle/Value")!.GetBehaviour<UiText>()!.Text);
+        Assert.Equal(ScanPace.Slow, host.Access.Scanning);
+        Assert.True(host.Access.FewerMovingThings);
+        pad.FocusOn(panel.Find("Close")!);
+        pad.A();
+        Assert.False(corner.IsOpen);
+    }
+
     private static GameHost Opened(TempFolder data, string scene, params string[] goods)
     {
         var host = Host(data, "Menu");
