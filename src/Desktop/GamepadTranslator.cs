@@ -59,6 +59,8 @@ public sealed class GamepadTranslator(IInputSink sink)
         SDL_GamepadButton.SDL_GAMEPAD_BUTTON_DPAD_DOWN => Key.Down,
         SDL_GamepadButton.SDL_GAMEPAD_BUTTON_SOUTH => Key.Enter,
         SDL_GamepadButton.SDL_GAMEPAD_BUTTON_EAST => Key.Escape,
+        // the step switch of switch scanning (a switch box often shows up as a pad)
+        SDL_GamepadButton.SDL_GAMEPAD_BUTTON_WEST => Key.Space,
         _ => Key.None,
     };
 

@@ -19,8 +19,8 @@ namespace Tindleaf.Desktop;
 /// the left, top, width and height of its bounding box in window pixels, y down (xdotool's
 /// coordinates), its opacity (the product of the fade groups on it and above it: 0 is faded
 /// out), and the text it shows when it has a text widget. Sibling nodes of the same name each get a
-/// line of the same path. While the keyboard focus rests on a node, a last line <c>focus PATH</c>
-/// names it (and <c>holding</c> follows when it carries a good there).
+/// line of the same path. While the keyboard focus rests on a node, a last line <c>focus PATH LEFT
+/// TOP WIDTH HEIGHT</c> names it and gives its box (and <c>holding</c> follows when it carries a good there).
 /// </para>
 /// </summary>
 public sealed class NodeRects(string file)
@@ -79,7 +79,13 @@ public sealed class NodeRects(string file)
         }
         if (host.Focus.Focused is { } focused)
         {
-            text.Append("focus\t").Append(focused.Path).Append(host.Focus.IsHolding ? "\tholding" : "").Append('\n');
+            text.Append("focus\t").Append(focused.Path);
+            var (fl, ft, fw, fh) = WindowBox(focused, corners, pixelHeight, density);
+            foreach (var v in new[] { fl, ft, fw, fh })
+            {
+                text.Append('\t').Append(Whole(v));
+            }
+            text.Append(host.Focus.IsHolding ? "\tholding" : "").Append('\n');
         }
         return text.ToString();
     }

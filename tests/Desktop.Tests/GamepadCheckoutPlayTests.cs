@@ -1,6 +1,8 @@
 using System.Numerics;
 using Morvane.Core;
 using Morvane.Platform;
+using Morvane.Tests;
+using Morvane.UI;
 using SDL;
 using Tindleaf.Paydeck;
 using Tindleaf.Supermarket;
@@ -34,6 +36,15 @@ internal sealed class PadPlayer(GameHost host)
     }
 
     public void A() => Press(SDL_GamepadButton.SDL_GAMEPAD_BUTTON_SOUTH);
+
+    /// <summary>A held down for the given time, then let go.</summary>
+    public void HoldA(float seconds)
+    {
+        m_pad.Handle(GamepadTranslatorTests.Button(SDL_GamepadButton.SDL_GAMEPAD_BUTTON_SOUTH, true));
+        Seconds(seconds);
+        m_pad.Handle(GamepadTranslatorTests.Button(SDL_GamepadButton.SDL_GAMEPAD_BUTTON_SOUTH, false));
+        host.Frames(2);
+    }
 
     public void Seconds(float s) => host.Frames((int)MathF.Ceiling(s * 60f) + 1);
 
@@ -141,6 +152,115 @@ public sealed class GamepadCheckoutPlayTests
         pad.Seconds(2.5f);
         Assert.Equal("Map", host.ActiveSceneName);
     }
+    [Fact]
+    public void TheGateAndTheGrownUpsCornerArePlayedWithGamepadEventsOnly()
+    {
+        using var data = new TempFolder();
+        using var host = Host(data, "Menu");
+        host.Frames(30);
+        var pad = new PadPlayer(host);
+        pad.FocusOn(host.Node("Canvas/GrownUpsButton"));
+        pad.HoldA(2.2f);
+        Assert.True(GrownUp.Gate.IsOpen, "A held as long as a finger opens the gate");
+        foreach (var digit in GrownUp.Solve(GrownUp.Question))
+        {
+            pad.FocusOn(GrownUp.Gate.m_view!.Find("Panel/Keys/Key" + digit)!);
+            pad.A();
+        }
+        var corner = MorvEngine.Instance!.GetSystem<GrownUpsCorner>()!;
+        Assert.True(corner.IsOpen);
+        var panel = corner.m_view!.Find("Panel")!;
+        pad.FocusOn(panel.Find("Calm/Toggle")!);
+        pad.A();
+        pad.FocusOn(panel.Find("Scanning/Toggle")!);
+        pad.A();
+        Assert.Equal("slow", panel.Find("Scanning/Toggle/Value")!.GetBehaviour<UiText>()!.Text);
+        Assert.Equal(ScanPace.Slow, host.Access.Scanning);
+        Assert.True(host.Access.FewerMovingThings);
+        pad.FocusOn(panel.Find("Close")!);
+        pad.A();
+        Assert.False(corner.IsOpen);
+    }
+
+    private static GameHost Opened(TempFolder data, string scene, params string[] goods)
+    {
+        var host = Host(data, "Menu");
+        host.Frames(2);
+        var system = MorvEngine.Instance!.GetSystem<MktSystem>()!;
+        system.GetAisleData("1_1data")!.InitData();
+        foreach (var good in goods)
+        {
+            system.AddCurrentGrocery("1_1data", good);
+        }
+        system.SelectedAisle = "1_1data";
+        Assert.True(host.LoadSceneNow(scene));
+        host.Frames(2);
+        return host;
+    }
+
+    [Fact]
+    public void TheScannerCheckoutIsPaidWithGamepadEventsOnly()
+    {
+        using var data = new TempFolder();
+        using var host = Opened(data, "Scanner", "lemon");
+        var pad = new PadPlayer(host);
+        var mode = host.Node("Canvas/Main/Checkout").GetBehaviour<MktScannerMode>()!;
+        var due = mode.Total;
+        pad.FocusOn(mode.Items[0].Node);
+        pad.A();
+        Assert.True(host.Focus.IsHolding);
+        pad.A();
+        pad.Seconds(4.5f);
+        Assert.Empty(mode.Items);
+        const string panel = "Canvas/Main/Payment/Panel";
+        foreach (var digit in due.ToString())
+        {
+            pad.FocusOn(host.Node($"{panel}/Keys/Key{digit}"));
+            pad.A();
+        }
+        pad.FocusOn(host.Node(panel + "/Submit"));
+        pad.A();
+        for (var i = 0; i < 600 && host.ActiveSceneName == "Scanner"; i++)
+        {
+            host.Frame(1f / 60f);
+        }
+        Assert.NotEqual("Scanner", host.ActiveSceneName);
+    }
+
+    [Fact]
+    public void TheBeltCashierGameIsPlayedAndPaidInCashWithGamepadEventsOnly()
+    {
+        using var data = new TempFolder();
+        using var host = Opened(data, "CashierBelt", "apple", "banana");
+        var pad = new PadPlayer(host);
+        const string checkout = "Canvas/Main/Checkout";
+        const string cash = "Canvas/Main/PaymentCash";
+        var mode = host.Node(checkout).GetBehaviour<CashierMode>()!;
+        foreach (var price in new[] { "50", "50" })
+        {
+            pad.Seconds(1.1f);
+            pad.Carry(host.Node(checkout + "/Scanner"), host.Node(checkout + "/ScanZone"));
+            pad.Seconds(0.9f);
+            foreach (var d in price)
+            {
+                pad.FocusOn(host.Node($"{checkout}/PricePad/Key{d}"));
+                pad.A();
+            }
+            pad.FocusOn(host.Node(checkout + "/PricePad/Enter"));
+            pad.A();
+            pad.Seconds(0.7f);
+        }
+        Assert.Equal(100, mode.Total);
+        pad.FocusOn(host.Node("Canvas/Main/PaymentChoice/Panel/Cash"));
+        pad.A();
+        var panel = host.Node(cash).GetBehaviour<PaymentCash>()!;
+        pad.Seconds(0.5f);
+        pad.Carry(host.Node(cash + "/Panel/Dollar1"), host.Node(cash + "/Panel/RegisterDrop"));
+        Assert.True(panel.IsPaid);
+        pad.Seconds(2.5f);
+        Assert.Equal("Map", host.ActiveSceneName);
+    }
+
     [Fact]
     public void ACounterRoundIsPlayedAndPaidWithGamepadEventsOnly()
     {

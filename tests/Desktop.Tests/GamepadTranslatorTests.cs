@@ -51,6 +51,7 @@ public sealed class GamepadTranslatorTests
     [InlineData(SDL_GamepadButton.SDL_GAMEPAD_BUTTON_DPAD_DOWN, "Down")]
     [InlineData(SDL_GamepadButton.SDL_GAMEPAD_BUTTON_SOUTH, "Enter")]
     [InlineData(SDL_GamepadButton.SDL_GAMEPAD_BUTTON_EAST, "Escape")]
+    [InlineData(SDL_GamepadButton.SDL_GAMEPAD_BUTTON_WEST, "Space")] // the step switch of switch scanning
     [InlineData(SDL_GamepadButton.SDL_GAMEPAD_BUTTON_START, null)]
     public void ButtonsAreTheFocusKeys(SDL_GamepadButton button, string? key)
     {

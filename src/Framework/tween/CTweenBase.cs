@@ -9,6 +9,7 @@ public class CTweenBase<T> : ITween where T : ITweenTargetData, new()
     protected readonly CTween<T> m_tween;
     protected LoopData m_loop;
     protected OnCompleteCallback? m_callback;
+    private readonly SceneNode? m_node;
 
     public CTweenBase(string id, TargetType type, SceneNode go)
         : this(id, type, go, new LoopData(0))
@@ -18,6 +19,7 @@ public class CTweenBase<T> : ITween where T : ITweenTargetData, new()
     public CTweenBase(string id, TargetType type, SceneNode go, LoopData loop)
     {
         m_tween = new CTween<T>(type, go, id);
+        m_node = go;
         m_loop = loop;
     }
 
@@ -45,6 +47,19 @@ public class CTweenBase<T> : ITween where T : ITweenTargetData, new()
     /// <summary>Advances; on every call that finds the tween finished, runs the callback and answers false.</summary>
     public bool UpdateTween(float dt)
     {
+        if (m_node?.Host?.Access.FewerMovingThings == true && m_tween.IsPlaying)
+        {
+            if (m_loop.m_loopCount < 0)
+            {
+                // Fewer moving things: an endless pulse, breath or sway stays still where it is.
+                return true;
+            }
+            if (typeof(T) == typeof(TweenMoveData))
+            {
+                // and glides take half the time
+                dt *= 2f;
+            }
+        }
         if (m_tween.UpdateTween(dt))
         {
             return true;

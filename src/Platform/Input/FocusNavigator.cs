@@ -22,6 +22,23 @@ public interface IFocusDropTargets
 }
 
 /// <summary>
+/// A thing that works by being held down (a button a grown-up holds for a while): the focus
+/// presses it when the act key goes down and lets go when that key comes up.
+/// </summary>
+public interface IFocusHoldButton
+{
+}
+
+/// <summary>
+/// A thing that says what it is when switch scanning comes to rest on it (a good says its name),
+/// so a child who cannot read hears each choice as the ring passes.
+/// </summary>
+public interface IFocusAnnounce
+{
+    void AnnounceFocus();
+}
+
+/// <summary>
 /// Play without a pointer. One focus moves between the things a child can act on in the running
 /// scene (buttons and other tappable things, draggable goods) in a spatial order: a direction
 /// goes to the nearest thing that way. Acting goes through the pointer path, so every scene works
@@ -39,6 +56,16 @@ public sealed class FocusNavigator
 
     /// <summary>Frames a held good takes to glide to the next place.</summary>
     public const int GlideFrames = 6;
+
+    /// <summary>Frames of that glide with fewer moving things.</summary>
+    public const int CalmGlideFrames = 2;
+
+    /// <summary>Seconds an arrow is held before the focus moves on by itself, then the seconds between moves.</summary>
+    public const float RepeatDelay = 0.5f;
+    public const float RepeatEvery = 0.25f;
+
+    /// <summary>Seconds the step switch (Space) is held for a long press, which acts instead of stepping.</summary>
+    public const float LongPress = 0.8f;
 
     // A node covering more than this share of the screen is a backdrop (a swipe area), not a thing to act on.
     private const float BackdropShare = 0.6f;
@@ -58,6 +85,14 @@ public sealed class FocusNavigator
     private SceneNode? m_held;
     private Vector2 m_pickedAt;
     private Vector2 m_pointerAt;
+    private Key m_heldArrow;
+    private float m_heldFor;
+    private float m_repeatAt;
+    private bool m_switchDown;
+    private bool m_switchActed;
+    private float m_switchHeld;
+    private float m_scanClock;
+    private Vector2? m_pressingAt;
 
     internal FocusNavigator(GameHost host)
     {
@@ -83,22 +118,43 @@ public sealed class FocusNavigator
     /// Handles a navigation key: arrows move, Enter and Space act, Escape cancels a held good.
     /// True when the key meant something here.
     /// </summary>
+    /// <remarks>
+    /// While switch scanning is on (<see cref="AccessSettings.Scanning"/>) the focus also steps by
+    /// itself; Enter acts, Space is the step switch (a press steps on at once, a long press acts)
+    /// and Tab steps too.
+    /// </remarks>
     public bool OnKey(Key key)
     {
+        if (key is Key.Left or Key.Right or Key.Up or Key.Down)
+        {
+            // Held, it moves on by itself after a moment (the platform's own key repeats are not used).
+            m_heldArrow = key;
+            m_heldFor = 0f;
+            m_repeatAt = RepeatDelay;
+            Move(DirectionOf(key));
+            return true;
+        }
+        if (IsScanning)
+        {
+            switch (key)
+            {
+                case Key.Space:
+                    m_switchDown = true;
+                    m_switchActed = false;
+                    m_switchHeld = 0f;
+                    return true;
+                case Key.Tab:
+                    ScanNext();
+                    m_scanClock = 0f;
+                    return true;
+                case Key.Enter:
+                    Act();
+                    m_scanClock = 0f;
+                    return true;
+            }
+        }
         switch (key)
         {
-            case Key.Left:
-                Move(FocusDirection.Left);
-                return true;
-            case Key.Right:
-                Move(FocusDirection.Right);
-                return true;
-            case Key.Up:
-                Move(FocusDirection.Up);
-                return true;
-            case Key.Down:
-                Move(FocusDirection.Down);
-                return true;
             case Key.Enter:
             case Key.Space:
                 Act();
@@ -107,6 +163,90 @@ public sealed class FocusNavigator
                 return Cancel();
             default:
                 return false;
+        }
+    }
+
+    /// <summary>A key let go: ends an arrow's repeat, and a short press of the step switch steps.</summary>
+    public void OnKeyUp(Key key)
+    {
+        if (key is Key.Enter or Key.Space && m_pressingAt is { } at)
+        {
+            m_pressingAt = null;
+            m_script.Enqueue(new Step(StepKind.Up, at));
+        }
+        if (key == m_heldArrow)
+        {
+            m_heldArrow = Key.None;
+        }
+        if (key == Key.Space && m_switchDown)
+        {
+            m_switchDown = false;
+            if (!m_switchActed && IsScanning)
+            {
+                ScanNext();
+            }
+            m_scanClock = 0f;
+        }
+    }
+
+    /// <summary>True while switch scanning is on.</summary>
+    public bool IsScanning => m_host.Access.Scanning != ScanPace.Off;
+
+    /// <summary>
+    /// Switch scanning's step: the next choice in reading order (rows from the top, left to right
+    /// in a row), round to the first after the last. While a good is held, its places.
+    /// </summary>
+    public void ScanNext()
+    {
+        var targets = CurrentTargets();
+        if (targets.Count == 0)
+        {
+            m_focus = null;
+            return;
+        }
+        var order = ReadingOrder(targets, m_host.ScreenSize.Y * 0.06f);
+        var current = IndexOf(targets, Focused);
+        int next;
+        if (current >= 0)
+        {
+            next = order[(Array.IndexOf(order, current) + 1) % order.Length];
+        }
+        else if (m_hasCentre)
+        {
+            // The focused thing went away (carted): the first choice after where it was.
+            var withGone = new List<Target>(targets) { new(targets[0].Node, m_focusCentre, false) };
+            var around = ReadingOrder(withGone, m_host.ScreenSize.Y * 0.06f);
+            next = around[(Array.IndexOf(around, targets.Count) + 1) % around.Length];
+            if (next == targets.Count)
+            {
+                next = order[0];
+            }
+        }
+        else
+        {
+            next = order[0];
+        }
+        SetFocus(targets[next]);
+        Announce(targets[next].Node);
+    }
+
+    private static void Announce(SceneNode node)
+    {
+        var behaviours = node.Behaviours;
+        for (var i = 0; i < behaviours.Count; i++)
+        {
+            if (behaviours[i] is IFocusAnnounce announce && behaviours[i].IsActiveAndEnabled)
+            {
+                try
+                {
+                    announce.AnnounceFocus();
+                }
+                catch (Exception ex)
+                {
+                    Log.Exception($"announcing {node.Path}", ex);
+                }
+                return;
+            }
         }
     }
 
@@ -155,6 +295,13 @@ public sealed class FocusNavigator
             return;
         }
         var target = targets[index];
+        if (!IsHolding && IsHoldButton(target.Node))
+        {
+            // Pressed while the act key is down; OnKeyUp lets go.
+            m_script.Enqueue(new Step(StepKind.Down, target.ActPoint));
+            m_pressingAt = target.ActPoint;
+            return;
+        }
         if (IsHolding)
         {
             // The good already glides to the focused place with the pointer: let go there.
@@ -227,12 +374,43 @@ public sealed class FocusNavigator
             return false;
         }
         (min, size) = ScreenRect(node);
+        if (!IsHolding && !Reaches(node, min + size * 0.5f) && !Reaches(node, m_focusCentre))
+        {
+            // Something came over it (the grown-ups' gate, an alert): no ring on what a press no longer reaches.
+            return false;
+        }
         return size.X > 0 && size.Y > 0;
+    }
+
+    private bool Reaches(SceneNode node, Vector2 at)
+    {
+        for (var hit = m_host.HitTest(at); hit != null; hit = hit.Parent)
+        {
+            if (hit == node)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     /// <summary>Called at the start of a frame, before input: sends the next pointer step of an act.</summary>
     internal void Tick()
     {
+        var dt = m_host.DeltaTime;
+        if (m_heldArrow != Key.None && dt > 0f)
+        {
+            m_heldFor += dt;
+            if (m_heldFor >= m_repeatAt)
+            {
+                m_repeatAt += RepeatEvery;
+                Move(DirectionOf(m_heldArrow));
+            }
+        }
+        if (IsScanning && dt > 0f)
+        {
+            TickScanning(dt);
+        }
         if (m_held != null && m_held.IsDestroyed && m_script.Count == 0)
         {
             // The game took the held good away: let the pointer go so nothing stays pressed.
@@ -271,6 +449,98 @@ public sealed class FocusNavigator
         m_focus = null;
         m_held = null;
         m_hasCentre = false;
+        m_scanClock = 0f;
+        m_switchActed = true;
+        m_pressingAt = null;
+    }
+
+    private static bool IsHoldButton(SceneNode node)
+    {
+        var behaviours = node.Behaviours;
+        for (var i = 0; i < behaviours.Count; i++)
+        {
+            if (behaviours[i] is IFocusHoldButton && behaviours[i].IsActiveAndEnabled)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    // Scanning steps on by itself at its pace, never while an act's steps are sent or a scene
+    // settles; the first choice shows soon after a scene opens. A long press of the step switch acts.
+    private void TickScanning(float dt)
+    {
+        if (m_switchDown)
+        {
+            m_switchHeld += dt;
+            if (!m_switchActed && m_switchHeld >= LongPress)
+            {
+                m_switchActed = true;
+                Act();
+                m_scanClock = 0f;
+            }
+            return;
+        }
+        if (IsBusy || m_host.IsSceneLoadPending || m_host.Input.IsSettling)
+        {
+            return;
+        }
+        m_scanClock += dt;
+        var wait = Focused == null && !IsHolding ? MathF.Min(0.25f, m_host.Access.ScanSeconds) : m_host.Access.ScanSeconds;
+        if (m_scanClock >= wait)
+        {
+            m_scanClock = 0f;
+            ScanNext();
+        }
+    }
+
+    private static FocusDirection DirectionOf(Key key) => key switch
+    {
+        Key.Left => FocusDirection.Left,
+        Key.Right => FocusDirection.Right,
+        Key.Up => FocusDirection.Up,
+        _ => FocusDirection.Down,
+    };
+
+    /// <summary>
+    /// The targets' indices in reading order: rows from the top of the screen (screen y grows
+    /// upwards), a thing within <paramref name="rowHeight"/> below a row's top one joins it; left
+    /// to right within a row.
+    /// </summary>
+    internal static int[] ReadingOrder(IReadOnlyList<Target> targets, float rowHeight)
+    {
+        var order = new int[targets.Count];
+        for (var i = 0; i < order.Length; i++)
+        {
+            order[i] = i;
+        }
+        Array.Sort(order, (a, b) => targets[b].ActPoint.Y.CompareTo(targets[a].ActPoint.Y));
+        var rows = RowsOf(targets, order, rowHeight);
+        Array.Sort(order, (a, b) =>
+        {
+            var c = rows[a].CompareTo(rows[b]);
+            return c != 0 ? c : targets[a].ActPoint.X.CompareTo(targets[b].ActPoint.X);
+        });
+        return order;
+    }
+
+    private static Dictionary<int, int> RowsOf(IReadOnlyList<Target> targets, int[] byHeight, float rowHeight)
+    {
+        var rows = new Dictionary<int, int>();
+        var row = -1;
+        var top = float.PositiveInfinity;
+        foreach (var i in byHeight)
+        {
+            var y = targets[i].ActPoint.Y;
+            if (row < 0 || y < top - rowHeight)
+            {
+                row++;
+                top = y;
+            }
+            rows[i] = row;
+        }
+        return rows;
     }
 
     private void PickUp(Target good)
@@ -321,9 +591,10 @@ public sealed class FocusNavigator
         {
             return;
         }
-        for (var i = 1; i <= GlideFrames; i++)
+        var frames = m_host.Access.FewerMovingThings ? CalmGlideFrames : GlideFrames;
+        for (var i = 1; i <= frames; i++)
         {
-            m_script.Enqueue(new Step(StepKind.Move, Vector2.Lerp(from, to, i / (float)GlideFrames)));
+            m_script.Enqueue(new Step(StepKind.Move, Vector2.Lerp(from, to, i / (float)frames)));
         }
         m_pointerAt = to;
     }
@@ -402,7 +673,7 @@ public sealed class FocusNavigator
             {
                 continue;
             }
-            var draggable = handler.HandlesPointer(PointerEventKind.BeginDrag);
+            var draggable = handler.HandlesPointer(PointerEventKind.BeginDrag) && handler is not IFocusHoldButton;
             var kind = draggable ? PointerEventKind.BeginDrag
                 : handler.HandlesPointer(PointerEventKind.Click) ? PointerEventKind.Click
                 : handler.HandlesPointer(PointerEventKind.PointerDown) ? PointerEventKind.PointerDown

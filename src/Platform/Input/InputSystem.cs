@@ -153,6 +153,7 @@ public sealed class InputSystem
                     break;
                 case RawKind.KeyUp:
                     m_held[(int)e.Key] = false;
+                    m_host.Focus.OnKeyUp(e.Key);
                     break;
             }
         }

@@ -74,6 +74,10 @@ public sealed class Renderer
         }
         var screen = m_host.ScreenSize;
         var thickness = MathF.Max(8f, MathF.Min(screen.X, screen.Y) * 0.015f);
+        if (m_host.Access.LargerFocus)
+        {
+            thickness *= 2f;
+        }
         var gap = thickness * 0.5f;
         var edge = MathF.Max(2f, thickness * 0.35f);
         var lo = min - new Vector2(gap);

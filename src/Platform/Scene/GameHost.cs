@@ -100,6 +100,8 @@ public sealed partial class GameHost : IDisposable
     public InputSystem Input { get; }
     /// <summary>The keyboard and gamepad focus: moves between the things a child can act on and acts through the pointer.</summary>
     public FocusNavigator Focus { get; }
+    /// <summary>Switch scanning, fewer moving things and the larger focus highlight, as the grown-ups' corner set them.</summary>
+    public AccessSettings Access { get; } = new();
     public RoutineRunner Routines { get; }
     public IGraphicsDevice? Graphics { get; private set; }
 

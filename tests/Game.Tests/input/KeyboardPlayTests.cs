@@ -197,6 +197,72 @@ public class KeyboardPlayTests
         Assert.NotEqual("Scanner", rig.Host.ActiveSceneName);
     }
 
+    [Fact]
+    public void ACarriedGoodIsDrawnInFrontOfTheCartAndGoesBackUnderItsRack()
+    {
+        using var run = new ShopRun("LaneFruit");
+        var keys = new KeyPlayer(run);
+        var front = run.Node("Main/Mode/Cart/Front");
+        var canvas = front;
+        while (canvas.Parent != null)
+        {
+            canvas = canvas.Parent;
+        }
+        keys.Press(Key.Right);
+        Assert.True(keys.FocusAGood(), keys.Describe());
+        var good = run.Host.Focus.Focused!;
+        var rack = good.Parent!;
+        keys.Press(Key.Enter);
+        Assert.True(run.Host.Focus.IsHolding);
+        Assert.True(DrawIndex(canvas, good) > DrawIndex(canvas, front), "the carried good is drawn behind the cart's front");
+        keys.Press(Key.Escape);
+        run.Seconds(1);
+        Assert.Equal(rack, good.Parent);
+        Assert.True(DrawIndex(canvas, good) < DrawIndex(canvas, front));
+    }
+
+    [Fact]
+    public void EnterHeldOnAnAisleArrowScrollsTheAisleUntilLetGo()
+    {
+        using var run = new ShopRun("LaneFruit");
+        var keys = new KeyPlayer(run);
+        var aisle = run.Node("Main/Mode/Aisle");
+        keys.FocusOn(run.Node("Main/Mode/ArrowRight"));
+        var before = aisle.AnchoredPosition.X;
+        run.Host.Input.KeyDown(Key.Enter);
+        run.Seconds(1);
+        var held = aisle.AnchoredPosition.X;
+        Assert.True(held < before - 100f, $"the aisle moved from {before} to {held} only");
+        run.Host.Input.KeyUp(Key.Enter);
+        run.Frames(3);
+        var letGo = aisle.AnchoredPosition.X;
+        run.Seconds(0.5f);
+        Assert.Equal(letGo, aisle.AnchoredPosition.X, 1);
+    }
+
+    // Where the node comes in the renderer's walk of its canvas: each node before its children, in child order.
+    private static int DrawIndex(SceneNode root, SceneNode wanted)
+    {
+        var i = 0;
+        int Walk(SceneNode n)
+        {
+            if (n == wanted)
+            {
+                return i;
+            }
+            i++;
+            for (var c = 0; c < n.ChildCount; c++)
+            {
+                if (Walk(n.GetChild(c)) is var at && at >= 0)
+                {
+                    return at;
+                }
+            }
+            return -1;
+        }
+        return Walk(root);
+    }
+
     private static bool IsUnder(SceneNode node, SceneNode ancestor)
     {
         for (var n = node.Parent; n != null; n = n.Parent)

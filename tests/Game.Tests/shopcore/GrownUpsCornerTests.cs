@@ -282,6 +282,85 @@ public class GrownUpsCornerTests : IDisposable
         Assert.Equal("50 %", Text(Panel.Find("Voice/Toggle/Value")));
     }
 
+    /// <summary>
+    /// The gate and the corner with the keys only: the hold button held with Enter, the answer
+    /// keyed on the gate's pad, the play settings switched and shown, start again asked and
+    /// declined, the corner closed; the settings reach the host and come back after a restart.
+    /// </summary>
+    [Fact]
+    public void TheGateAndTheCornerArePlayedWithTheKeysOnlyAndThePlaySettingsAreKept()
+    {
+        var keys = new KeyPlayer(m_game.Host, m_game.Frames);
+        keys.FocusOn(m_game.Node("Canvas/GrownUpsButton"));
+        keys.Press(Key.Enter);
+        Assert.False(GrownUp.Gate.IsOpen, "a short press opens nothing");
+        m_game.Host.Input.KeyDown(Key.Enter);
+        m_game.Frames(130);
+        m_game.Host.Input.KeyUp(Key.Enter);
+        m_game.Frames(2);
+        Assert.True(GrownUp.Gate.IsOpen, "Enter held as long as a finger opens the gate");
+        foreach (var digit in GrownUp.Solve(GrownUp.Question))
+        {
+            keys.FocusOn(GrownUp.Gate.m_view!.Find("Panel/Keys/Key" + digit)!);
+            keys.Press(Key.Enter);
+        }
+        Assert.True(Corner.IsOpen);
+
+        foreach (var (row, presses, shown) in new[] { ("Scanning", 2, "medium"), ("Calm", 1, "on"), ("Larger", 1, "on") })
+        {
+            keys.FocusOn(Panel.Find(row + "/Toggle")!);
+            for (var i = 0; i < presses; i++)
+            {
+                keys.Press(Key.Enter);
+            }
+            Assert.Equal(shown, Text(Panel.Find(row + "/Toggle/Value")));
+        }
+        keys.FocusOn(Panel.Find("Music/Down")!);
+        keys.Press(Key.Enter);
+        Assert.Equal("75 %", Text(Panel.Find("Music/Value")));
+        keys.FocusOn(Panel.Find("StartAgain")!);
+        keys.Press(Key.Enter);
+        Assert.True(Corner.m_confirm!.ActiveSelf);
+        keys.FocusOn(Corner.m_confirm.Find("Panel/No")!);
+        keys.Press(Key.Enter);
+        Assert.False(Corner.m_confirm.ActiveSelf);
+        // Scanning is on now: the focus steps by itself; Enter still acts on what it rests on.
+        keys.FocusOn(Panel.Find("Close")!);
+        keys.Press(Key.Enter);
+        Assert.False(Corner.IsOpen);
+        Assert.Equal(ScanPace.Medium, m_game.Host.Access.Scanning);
+        Assert.True(m_game.Host.Access.FewerMovingThings);
+        Assert.True(m_game.Host.Access.LargerFocus);
+
+        Restart();
+        Assert.Equal(ScanPace.Medium, m_game.Host.Access.Scanning);
+        Assert.True(m_game.Host.Access.FewerMovingThings);
+        Assert.True(m_game.Host.Access.LargerFocus);
+        OpenCorner();
+        Assert.Equal("medium", Text(Panel.Find("Scanning/Toggle/Value")));
+        Assert.Equal("on", Text(Panel.Find("Calm/Toggle/Value")));
+        Assert.Equal("on", Text(Panel.Find("Larger/Toggle/Value")));
+        // round the paces and back to off
+        m_game.Tap(Panel.Find("Scanning/Toggle")!);
+        Assert.Equal("fast", Text(Panel.Find("Scanning/Toggle/Value")));
+        m_game.Tap(Panel.Find("Scanning/Toggle")!);
+        Assert.Equal("off", Text(Panel.Find("Scanning/Toggle/Value")));
+        Assert.Equal(ScanPace.Off, m_game.Host.Access.Scanning);
+    }
+
+    [Theory]
+    [InlineData("{\"m_scanPace\": 9}")]
+    [InlineData("{\"m_scanPace\": -1, \"m_largerFocus\": true}")]
+    public void AnUnknownScanningPaceInTheSavedSettingsLeavesScanningOff(string saved)
+    {
+        m_game.Dispose();
+        File.WriteAllText(Path.Combine(m_data.Path, SettingsPersister.FileName), saved);
+        m_game = new ShopHost(m_data.Path, window: m_window);
+        m_game.Frames(30);
+        Assert.Equal(ScanPace.Off, m_game.Host.Access.Scanning);
+        Assert.Equal(saved.Contains("m_largerFocus"), m_game.Host.Access.LargerFocus);
+    }
+
     [Fact]
     public void QuitAsksTheHostToQuit()
     {

@@ -239,6 +239,135 @@ public class FocusNavigatorTests
         Assert.DoesNotContain(Renderer.FocusColor, LeftOf(gfx, before));
     }
 
+    [Fact]
+    public void ScanningStepsByItselfInReadingOrderAndRoundAgain()
+    {
+        var (content, host) = Load();
+        using var _ = content;
+        using var __ = host;
+        host.Access.Scanning = ScanPace.Fast;
+        var seen = new List<string>();
+        for (var i = 0; i < 60 * 12 && seen.Count < 8; i++)
+        {
+            host.Frame(1 / 60f);
+            if (host.Focus.Focused is { } f && (seen.Count == 0 || seen[^1] != f.Name))
+            {
+                seen.Add(f.Name);
+            }
+        }
+        // Rows from the top (Good and North within a row's height of each other), left to right.
+        Assert.Equal(new[] { "Good", "North", "Aside", "West", "Middle", "East", "South", "Good" }, seen);
+        Assert.Empty(host.Node("Canvas/Middle").GetBehaviour<PlaceProbe>()!.Seen);
+    }
+
+    [Fact]
+    public void TheStepSwitchStepsAtOnceAndALongPressActs()
+    {
+        var (content, host) = Load();
+        using var _ = content;
+        using var __ = host;
+        host.Access.Scanning = ScanPace.Slow;
+        Press(host, Key.Tab);
+        Assert.Equal("Good", host.Focus.Focused!.Name);
+        foreach (var expected in new[] { "North", "Aside", "West", "Middle" })
+        {
+            Press(host, Key.Space);
+            Assert.Equal(expected, host.Focus.Focused!.Name);
+        }
+        var middle = host.Node("Canvas/Middle").GetBehaviour<PlaceProbe>()!;
+        Assert.Empty(middle.Seen);
+        host.Input.KeyDown(Key.Space);
+        for (var i = 0; i < 60; i++)
+        {
+            host.Frame(1 / 60f);
+        }
+        host.Input.KeyUp(Key.Space);
+        host.Frame(1 / 60f);
+        Assert.Equal(new[] { PointerEventKind.PointerDown, PointerEventKind.PointerUp, PointerEventKind.Click }, middle.Seen.Select(s => s.Kind));
+        Assert.Equal("Middle", host.Focus.Focused!.Name);
+    }
+
+    [Fact]
+    public void AGoodPickedUpWhileScanningScansItsPlaces()
+    {
+        var (content, host) = Load();
+        using var _ = content;
+        using var __ = host;
+        host.Access.Scanning = ScanPace.Fast;
+        Press(host, Key.Tab);
+        Assert.Equal("Good", host.Focus.Focused!.Name);
+        Press(host, Key.Enter);
+        Assert.True(host.Focus.IsHolding);
+        var seen = new List<string> { host.Focus.Focused!.Name };
+        for (var i = 0; i < 60 * 6 && seen.Count < 4; i++)
+        {
+            host.Frame(1 / 60f);
+            if (host.Focus.Focused!.Name != seen[^1])
+            {
+                seen.Add(host.Focus.Focused.Name);
+            }
+        }
+        Assert.Equal(new[] { "Near", "Far", "Near", "Far" }, seen);
+    }
+
+    [Fact]
+    public void AHeldArrowMovesOnByItselfUntilLetGo()
+    {
+        var (content, host) = Load();
+        using var _ = content;
+        using var __ = host;
+        FocusOn(host, "West");
+        host.Input.KeyDown(Key.Right);
+        host.Frame(1 / 60f);
+        Assert.Equal("Middle", host.Focus.Focused!.Name);
+        for (var i = 0; i < 40; i++)
+        {
+            host.Frame(1 / 60f);
+        }
+        Assert.Equal("East", host.Focus.Focused!.Name);
+        host.Input.KeyUp(Key.Right);
+        FocusOn(host, "West");
+        for (var i = 0; i < 60; i++)
+        {
+            host.Frame(1 / 60f);
+        }
+        Assert.Equal("West", host.Focus.Focused!.Name);
+    }
+
+    [Fact]
+    public void TheLargerHighlightIsAWiderBand()
+    {
+        var gfx = new PixelGraphics { PixelWidth = 640, PixelHeight = 360 };
+        var (content, host) = Load(gfx, new Vector2(640, 360));
+        using var _ = content;
+        using var __ = host;
+        FocusOn(host, "Middle");
+        host.Frame(0.016f);
+        var normal = LeftOf(gfx, RingRow(host)).Count(c => c == Renderer.FocusColor);
+        host.Access.LargerFocus = true;
+        host.Frame(0.016f);
+        var larger = LeftOf(gfx, RingRow(host)).Count(c => c == Renderer.FocusColor);
+        Assert.True(normal > 0);
+        Assert.True(larger >= 2 * normal, $"the band is {normal} px, larger {larger} px");
+    }
+
+    [Fact]
+    public void NoRingIsDrawnOnAThingSomethingCameOver()
+    {
+        var (content, host) = Load();
+        using var c = content;
+        using var h = host;
+        FocusOn(host, "West");
+        Assert.True(host.Focus.TryGetFocusRect(out var _, out var _));
+        var cover = host.Node("Canvas/Cover");
+        cover.AnchoredPosition = host.Node("Canvas/West").AnchoredPosition;
+        host.Frame(0.016f);
+        Assert.False(host.Focus.TryGetFocusRect(out var _, out var _));
+        Press(host, Key.Right);
+        Assert.Equal("Middle", host.Focus.Focused!.Name);
+        Assert.True(host.Focus.TryGetFocusRect(out var _, out var _));
+    }
+
     // The focused rectangle's left edge at its middle height, whole pixels.
     private static (int X, int Y) RingRow(GameHost host)
     {

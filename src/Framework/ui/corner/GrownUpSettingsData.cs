@@ -17,4 +17,13 @@ public sealed class GrownUpSettingsData
 
     /// <summary>The game fills the screen.</summary>
     public bool m_fullscreen;
+
+    /// <summary>Switch scanning's pace: 0 off, 1 slow, 2 medium, 3 fast.</summary>
+    public int m_scanPace;
+
+    /// <summary>No pulsing, breathing or sway, and shorter glides.</summary>
+    public bool m_fewerMovingThings;
+
+    /// <summary>The focus highlight drawn thicker.</summary>
+    public bool m_largerFocus;
 }

@@ -23,6 +23,10 @@ public sealed class GrownUpsCorner : Behaviour, ISystem
     public SceneNode? m_effectsValue;
     public SceneNode? m_fullscreenValue;
     public SceneNode? m_voiceValue;
+    /// <summary>Texts showing the switch scanning pace, fewer moving things and the larger highlight.</summary>
+    public SceneNode? m_scanValue;
+    public SceneNode? m_calmValue;
+    public SceneNode? m_largerValue;
     /// <summary>Shown while the menu's switch has the effects and the voice off (the music plays on).</summary>
     public SceneNode? m_switchNote;
     /// <summary>The "start again?" question, shown over the panel.</summary>
@@ -70,6 +74,7 @@ public sealed class GrownUpsCorner : Behaviour, ISystem
         {
             m_sfx.VoiceVolume = m_settings.Data.VoiceLevel();
         }
+        ApplyAccess();
         m_window = Host.Window;
         if (m_window != null)
         {
@@ -211,6 +216,63 @@ public sealed class GrownUpsCorner : Behaviour, ISystem
         }
     }
 
+    /// <summary>Switch scanning's pace, as the corner shows it.</summary>
+    public ScanPace Scanning => (ScanPace)(m_settings?.Data.m_scanPace ?? 0);
+
+    /// <summary>Switch scanning: off, then slow, medium and fast, then off again.</summary>
+    public void NextScanPace()
+    {
+        Click();
+        if (m_settings == null)
+        {
+            return;
+        }
+        m_settings.Data.m_scanPace = ((int)Scanning + 1) % ((int)ScanPace.Fast + 1);
+        SaveAccess();
+    }
+
+    public void ToggleFewerMovingThings()
+    {
+        Click();
+        if (m_settings == null)
+        {
+            return;
+        }
+        m_settings.Data.m_fewerMovingThings = !m_settings.Data.m_fewerMovingThings;
+        SaveAccess();
+    }
+
+    public void ToggleLargerFocus()
+    {
+        Click();
+        if (m_settings == null)
+        {
+            return;
+        }
+        m_settings.Data.m_largerFocus = !m_settings.Data.m_largerFocus;
+        SaveAccess();
+    }
+
+    private void SaveAccess()
+    {
+        ApplyAccess();
+        m_persisters?.SaveAll();
+        Refresh();
+    }
+
+    // The host's play settings follow the saved ones: the focus, the highlight and the tweens read them there.
+    private void ApplyAccess()
+    {
+        if (m_settings == null)
+        {
+            return;
+        }
+        var access = Host.Access;
+        access.Scanning = Scanning;
+        access.FewerMovingThings = m_settings.Data.m_fewerMovingThings;
+        access.LargerFocus = m_settings.Data.m_largerFocus;
+    }
+
     public void AskStartAgain()
     {
         Click();
@@ -321,6 +383,15 @@ public sealed class GrownUpsCorner : Behaviour, ISystem
         var switchedOff = m_sfx != null && m_sfx.Volume <= 0f;
         SetText(m_voiceValue, !(m_settings?.Data.m_voiceOn ?? true) ? "off" : Percent(VoiceHeard));
         m_switchNote?.SetActive(switchedOff);
+        SetText(m_scanValue, Scanning switch
+        {
+            ScanPace.Slow => "slow",
+            ScanPace.Medium => "medium",
+            ScanPace.Fast => "fast",
+            _ => "off",
+        });
+        SetText(m_calmValue, m_settings?.Data.m_fewerMovingThings == true ? "on" : "off");
+        SetText(m_largerValue, m_settings?.Data.m_largerFocus == true ? "on" : "off");
     }
 
     private static string Percent(float v) => (int)MathF.Round(v * 100f) + " %";

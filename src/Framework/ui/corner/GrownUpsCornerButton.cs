@@ -8,7 +8,7 @@ namespace Morvane.UI;
 /// <see cref="m_holdSeconds"/> (it swells while held), so a child's tap does nothing; then the
 /// gate asks its question before the corner opens.
 /// </summary>
-public sealed class GrownUpsCornerButton : Behaviour, IPointerHandler
+public sealed class GrownUpsCornerButton : Behaviour, IPointerHandler, IFocusHoldButton
 {
     public float m_holdSeconds = 2f;
     /// <summary>How much the button swells by the end of the hold.</summary>

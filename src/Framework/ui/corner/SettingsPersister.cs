@@ -33,6 +33,11 @@ public sealed class SettingsPersister : Behaviour, IPersister<GrownUpSettingsDat
         }
         data.m_musicVolume = float.IsFinite(data.m_musicVolume) ? Math.Clamp(data.m_musicVolume, 0f, 1f) : 1f;
         data.m_voiceVolume = float.IsFinite(data.m_voiceVolume) ? Math.Clamp(data.m_voiceVolume, 0f, 1f) : 1f;
+        if (data.m_scanPace is < (int)ScanPace.Off or > (int)ScanPace.Fast)
+        {
+            Log.Error($"{FileName}: scanning pace {data.m_scanPace} is unknown, scanning is off");
+            data.m_scanPace = (int)ScanPace.Off;
+        }
         m_data = data;
     }
 

@@ -4,8 +4,8 @@ using Morvane.UI;
 
 namespace Tindleaf.Supermarket;
 
-/// <summary>An arrow that scrolls the aisle while it is held.</summary>
-public class MktGroceryArrow : Behaviour
+/// <summary>An arrow that scrolls the aisle while it is held (with the keys: while Enter is held on it).</summary>
+public class MktGroceryArrow : Behaviour, IFocusHoldButton
 {
     /// <summary>True: reveals the aisle's left part; false: its right part.</summary>
     public bool m_isBackwards;

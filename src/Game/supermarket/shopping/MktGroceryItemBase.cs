@@ -12,7 +12,7 @@ namespace Tindleaf.Supermarket;
 /// A good on a rack that follows the finger. Dropped on the cart it becomes the cart's child,
 /// shrinks and stops taking touches; dropped anywhere else it glides back to its place.
 /// </summary>
-public abstract class MktGroceryItemBase : Behaviour, IGroceryItem
+public abstract class MktGroceryItemBase : Behaviour, IGroceryItem, IFocusAnnounce
 {
     public const float ReturnDuration = 0.3f;
     /// <summary>The larger side of a good once it lies in the cart: small enough to pile up, big enough to see.</summary>
@@ -108,6 +108,15 @@ public abstract class MktGroceryItemBase : Behaviour, IGroceryItem
         Node.Host?.Sfx?.PlaySound(line, 1, 0f, false, null);
     }
 
+    /// <summary>Switch scanning rests on the good: it says its name, as a tap does.</summary>
+    public void AnnounceFocus()
+    {
+        if (IsDraggable)
+        {
+            OnTap(default);
+        }
+    }
+
     public void OnStartSwipe(SwipeEventData ev)
     {
         if (!IsDraggable)
@@ -116,6 +125,20 @@ public abstract class MktGroceryItemBase : Behaviour, IGroceryItem
         }
         Node.SetAsLastSibling();
         m_parent?.SetAsLastSibling();
+        // Carried above the cart (its front is drawn after the aisle): beside the cart, last.
+        if (m_cart?.Parent?.Parent is { } over && Node.Parent == m_parent)
+        {
+            Node.SetParent(over, keepWorldPlace: true);
+        }
+    }
+
+    // Back under its rack where it glides home from; nothing to do when it never left.
+    private void BackToRack()
+    {
+        if (m_parent != null && !m_parent.IsDestroyed && Node.Parent != m_parent)
+        {
+            Node.SetParent(m_parent, keepWorldPlace: true);
+        }
     }
 
     public void OnSwiping(SwipeEventData ev)
@@ -131,6 +154,7 @@ public abstract class MktGroceryItemBase : Behaviour, IGroceryItem
     {
         if (!IsDraggable || m_controller == null)
         {
+            BackToRack();
             return;
         }
         // Let go off the stage or on a button, the good was not put in the cart, wherever it lies.
@@ -155,6 +179,7 @@ public abstract class MktGroceryItemBase : Behaviour, IGroceryItem
         }
         else
         {
+            BackToRack();
             m_lerper = new CLerp(Node.AnchoredPosition, m_posInit, ReturnDuration);
         }
     }
