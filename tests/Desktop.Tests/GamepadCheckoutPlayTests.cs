@@ -161,13 +161,13 @@ public sealed class GamepadCheckoutPlayTests
         var pad = new PadPlayer(host);
         pad.FocusOn(host.Node("Canvas/GrownUpsButton"));
         pad.HoldA(2.2f);
-        Assert.True(GrownUp.Gate.IsOpen, "A held as long as a finger opens the gate");
-        foreach (var digit in GrownUp.Solve(GrownUp.Question))
+        Assert.True(GrownUp.Gate(host).IsOpen, "A held as long as a finger opens the gate");
+        foreach (var digit in GrownUp.Solve(GrownUp.Question(host)))
         {
-            pad.FocusOn(GrownUp.Gate.m_view!.Find("Panel/Keys/Key" + digit)!);
+            pad.FocusOn(GrownUp.Gate(host).m_view!.Find("Panel/Keys/Key" + digit)!);
             pad.A();
         }
-        var corner = MorvEngine.Instance!.GetSystem<GrownUpsCorner>()!;
+        var corner = host.Engine!.GetSystem<GrownUpsCorner>()!;
         Assert.True(corner.IsOpen);
         var panel = corner.m_view!.Find("Panel")!;
         pad.FocusOn(panel.Find("Calm/Toggle")!);
@@ -186,7 +186,7 @@ public sealed class GamepadCheckoutPlayTests
     {
         var host = Host(data, "Menu");
         host.Frames(2);
-        var system = MorvEngine.Instance!.GetSystem<MktSystem>()!;
+        var system = host.Engine!.GetSystem<MktSystem>()!;
         system.GetAisleData("1_1data")!.InitData();
         foreach (var good in goods)
         {

@@ -293,15 +293,15 @@ public class GrownUpsCornerTests : IDisposable
         var keys = new KeyPlayer(m_game.Host, m_game.Frames);
         keys.FocusOn(m_game.Node("Canvas/GrownUpsButton"));
         keys.Press(Key.Enter);
-        Assert.False(GrownUp.Gate.IsOpen, "a short press opens nothing");
+        Assert.False(GrownUp.Gate(m_game.Host).IsOpen, "a short press opens nothing");
         m_game.Host.Input.KeyDown(Key.Enter);
         m_game.Frames(130);
         m_game.Host.Input.KeyUp(Key.Enter);
         m_game.Frames(2);
-        Assert.True(GrownUp.Gate.IsOpen, "Enter held as long as a finger opens the gate");
-        foreach (var digit in GrownUp.Solve(GrownUp.Question))
+        Assert.True(GrownUp.Gate(m_game.Host).IsOpen, "Enter held as long as a finger opens the gate");
+        foreach (var digit in GrownUp.Solve(GrownUp.Question(m_game.Host)))
         {
-            keys.FocusOn(GrownUp.Gate.m_view!.Find("Panel/Keys/Key" + digit)!);
+            keys.FocusOn(GrownUp.Gate(m_game.Host).m_view!.Find("Panel/Keys/Key" + digit)!);
             keys.Press(Key.Enter);
         }
         Assert.True(Corner.IsOpen);
