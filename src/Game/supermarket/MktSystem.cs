@@ -256,7 +256,34 @@ public class MktSystem : PtdSystem, IProgressKeeper
     /// A mode of <paramref name="scene"/> was finished: its sticker goes into the book (and the save
     /// file) unless it is there already. Returns the sticker given, or null.
     /// </summary>
-    public MktStickerData? OnModeFinished(string? scene) => GiveSticker(MktStickers.ForScene(scene));
+    public MktStickerData? OnModeFinished(string? scene)
+    {
+        var sticker = MktStickers.ForScene(scene);
+        if (sticker == null)
+        {
+            return null;
+        }
+        // Every finish (not only the first) puts its sticker on the mode's door for the rest of the day.
+        m_stickers.MarkDay(sticker.Id, Today);
+        var given = GiveSticker(sticker);
+        if (given == null)
+        {
+            m_stickerFile?.Save(m_stickers);
+        }
+        return given;
+    }
+
+    /// <summary>
+    /// The local time now, read from the host's clock (<see cref="Clock"/>); a test may set another.
+    /// A sticker worn on a door belongs to the child's own calendar day, so the day is local.
+    /// </summary>
+    public Func<DateTime> LocalNow { get; set; } = () => Clock.UtcNow.ToLocalTime();
+
+    /// <summary>Today's date as the sticker record writes it.</summary>
+    public string Today => MktStickerRecord.DayOf(LocalNow());
+
+    /// <summary>True when the mode of sticker <paramref name="id"/> was finished today.</summary>
+    public bool FinishedToday(string id) => m_stickers.LastDay(id) == Today;
 
     private MktStickerData? GiveSticker(MktStickerData? sticker)
     {

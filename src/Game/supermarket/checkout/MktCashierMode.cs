@@ -463,7 +463,7 @@ public sealed partial class MktCashierMode : PtdComponentBase, IUpdateableCompon
     }
 
     // The customer's reactions to the child's drops (none when the figure has no MktReaction).
-    private MktReaction? Customer => MktReaction.Of(m_customer?.Node);
+    private MktReaction? Customer => MktReaction.Of(m_customer?.Node, m_sfxManager);
 
     private void PlaySound(string name) => m_sfxManager?.PlaySound(name, 1, 0f, false, null);
 }
