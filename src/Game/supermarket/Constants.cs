@@ -24,6 +24,9 @@ public static class Constants
     public const string SfxPrintTag = "print";
     public const string SfxPlaceTag = "place_tag";
 
+    /// <summary>The soft sound of a tap on a picture that nothing else answers.</summary>
+    public const string SfxTap = SfxPop;
+
     // Voice lines.
     public const string SfxVoiceDragItems = "cashier_dragitems";
     public const string SfxVoiceEnterTotal = "cashier_entertotal";

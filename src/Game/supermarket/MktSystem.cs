@@ -6,6 +6,7 @@ using Morvane.Platform;
 using Morvane.Pretend;
 using Morvane.RateGame;
 using Morvane.Serialization;
+using Morvane.UI;
 
 namespace Tindleaf.Supermarket;
 
@@ -81,6 +82,18 @@ public class MktSystem : PtdSystem, IProgressKeeper
         return taken;
     }
 
+    /// <summary>The wobble every tapped picture answers with.</summary>
+    [field: RuntimeState] public TapWobble? TapWobble { get; private set; }
+
+    /// <summary>The tap's soft sound; not started again while it still sounds, so fast taps do not pile up.</summary>
+    private void PlayTapSound()
+    {
+        if (m_sfxManager != null && !m_sfxManager.IsSoundPlaying(Constants.SfxTap))
+        {
+            m_sfxManager.PlaySound(Constants.SfxTap, 1, 0f, false, null);
+        }
+    }
+
     /// <summary>True while the running checkout holds the store-map round: paying for it ends the round.</summary>
     public bool CheckoutPaysRound { get; internal set; }
 
@@ -127,6 +140,8 @@ public class MktSystem : PtdSystem, IProgressKeeper
             Log.Error("market system: no persistence system; the store round and the stickers are not kept across a restart");
         }
         m_sfxManager = gameEngine.GetSystem<AudioSystem>()?.GetManager<SfxManager>();
+        // Whatever picture a child taps answers with a little wobble, and a soft pop where nothing else does.
+        TapWobble = new TapWobble(Host, PlayTapSound);
         if (m_ptdPersister == null)
         {
             Log.Error("market system: no scene persister; the sound switch is not remembered");
