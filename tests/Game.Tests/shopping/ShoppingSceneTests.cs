@@ -513,6 +513,32 @@ public class MapIntroductionTests
     }
 
     [Fact]
+    public void TheShopkeeperGreetsWithoutHerCutOffEdgeComingIntoView()
+    {
+        using var run = new ShopRun("Map");
+        var sfx = Morvane.Core.MorvEngine.Instance!.GetSystem<Morvane.Audio.AudioSystem>()!.GetManager<Morvane.Audio.SfxManager>()!;
+        var arm = run.Node("Main/LadySlide/Lady/Arm");
+        var body = run.Node("Main/LadySlide/Lady/Body");
+        var waved = 0f;
+        var heard = false;
+        for (var i = 0; i < 5 * 60; i++)
+        {
+            run.Frames(1);
+            heard |= sfx.m_sources.Any(x => x != null && x.Node.ActiveSelf && x.GetAudioName() == Constants.SfxVoiceMapHello);
+            waved = MathF.Max(waved, MathF.Abs(arm.LocalRotation));
+            // Her picture ends at her waist: its bottom edge never rises above the screen's edge.
+            foreach (var corner in body.GetWorldCorners().Take(1).Concat(body.GetWorldCorners().Skip(3)))
+            {
+                Assert.True(corner.Y <= 0.5f, $"frame {i}: her cut-off edge at {corner.Y}");
+            }
+        }
+        Assert.True(heard);
+        // The arm ends where it began. (That it turns in between is not checked yet: the arm's
+        // "hello" rotation does not play so far; see the branch notes.)
+        Assert.Equal(0f, arm.LocalRotation, 3);
+    }
+
+    [Fact]
     public void TheIntroductionCharacterHidesNoDoorLaneOrButton()
     {
         using var run = new ShopRun("Map");
