@@ -513,7 +513,7 @@ public class MapIntroductionTests
     }
 
     [Fact]
-    public void TheShopkeeperGreetsWithoutHerCutOffEdgeComingIntoView()
+    public void TheShopkeeperWavesAndGreetsWithoutHerCutOffEdgeComingIntoView()
     {
         using var run = new ShopRun("Map");
         var sfx = Morvane.Core.MorvEngine.Instance!.GetSystem<Morvane.Audio.AudioSystem>()!.GetManager<Morvane.Audio.SfxManager>()!;
@@ -533,9 +533,9 @@ public class MapIntroductionTests
             }
         }
         Assert.True(heard);
-        // The arm ends where it began. (That it turns in between is not checked yet: the arm's
-        // "hello" rotation does not play so far; see the branch notes.)
-        Assert.Equal(0f, arm.LocalRotation, 3);
+        Assert.True(waved > 10f, $"the arm turned at most {waved} degrees");
+        Assert.True(MathF.Abs(arm.LocalRotation) < 0.01f, $"the arm rests at {arm.LocalRotation} degrees");
+        Assert.False(MktReaction.Of(arm)!.IsReacting);
     }
 
     [Fact]
