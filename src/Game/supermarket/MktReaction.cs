@@ -32,6 +32,11 @@ public sealed class MktReaction : Behaviour
     public string m_thanksSound = "";
     /// <summary>Whether the figure waves when the scene opens.</summary>
     public bool m_waveOnStart;
+    /// <summary>
+    /// Seconds from the payment to the thank-you: the payment panel covers the figure while the
+    /// receipt prints and slides away after it, so she thanks the child where it can be seen.
+    /// </summary>
+    public float m_thanksDelay;
     /// <summary>Whether the bounce and the head shake speak (now and then, see the class).</summary>
     public bool m_speaks = true;
     /// <summary>Every how many good puts a glad line is spoken (the first always is).</summary>
@@ -52,6 +57,7 @@ public sealed class MktReaction : Behaviour
     [RuntimeState] private CTweenChainer? m_chainer;
     [RuntimeState] private bool m_thanked;
     [RuntimeState] private bool m_waveDue;
+    [RuntimeState] private float m_thanksIn = -1f;
 
     /// <summary>The last reaction started ("" before any), for whoever watches the figure.</summary>
     public string LastReaction { get; private set; } = "";
@@ -84,6 +90,14 @@ public sealed class MktReaction : Behaviour
         {
             m_waveDue = false;
             Wave();
+        }
+        if (m_thanksIn >= 0f)
+        {
+            m_thanksIn -= dt;
+            if (m_thanksIn < 0f)
+            {
+                ThankYou();
+            }
         }
         if (m_chainer != null && m_chainer.IsPlaying)
         {
@@ -128,13 +142,19 @@ public sealed class MktReaction : Behaviour
         React(TweenThanks, m_thanksSound);
     }
 
-    /// <summary>Says thank you the first time <paramref name="payment"/> is paid; cheap to call every frame.</summary>
+    /// <summary>Says thank you <see cref="m_thanksDelay"/> after <paramref name="payment"/> is first seen paid; cheap to call every frame.</summary>
     public void ThankWhenPaid(MktPayment? payment)
     {
-        if (!m_thanked && payment != null && payment.IsPaid)
+        if (m_thanked || m_thanksIn >= 0f || payment == null || !payment.IsPaid)
+        {
+            return;
+        }
+        if (m_thanksDelay <= 0f)
         {
             ThankYou();
+            return;
         }
+        m_thanksIn = m_thanksDelay;
     }
 
     private void React(string id, string sound)

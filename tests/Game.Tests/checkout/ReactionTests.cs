@@ -145,9 +145,21 @@ public sealed class ReactionTests
         }
         rig.Tap(panel + "/Submit");
         rig.Frames(2);
+        // The panel covers her while the receipt prints: she thanks once it has slid away.
+        Assert.NotEqual(MktReaction.TweenThanks, react.LastReaction);
+        rig.Seconds(react.m_thanksDelay);
         Assert.Equal(MktReaction.TweenThanks, react.LastReaction);
         Assert.True(react.IsReacting);
-        rig.Seconds(1.5f);
+        Assert.False(Overlap(rig.Node(panel), rig.Node(ScannerCustomer)), "the payment panel still covers the customer");
+        rig.Seconds(1.15f);
         Assert.False(react.IsReacting);
+        Assert.Equal("Scanner", rig.Host.ActiveSceneName);
+    }
+
+    private static bool Overlap(SceneNode a, SceneNode b)
+    {
+        var ca = a.GetWorldCorners();
+        var cb = b.GetWorldCorners();
+        return ca[0].X < cb[2].X && cb[0].X < ca[2].X && ca[0].Y < cb[2].Y && cb[0].Y < ca[2].Y;
     }
 }
