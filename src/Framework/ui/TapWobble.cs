@@ -13,10 +13,10 @@ namespace Morvane.UI;
 public sealed class TapWobble
 {
     /// <summary>How long a wobble lasts, seconds.</summary>
-    public const float Duration = 0.4f;
+    public const float Duration = 0.5f;
 
     /// <summary>The largest turn of a wobble, degrees.</summary>
-    public const float Degrees = 6f;
+    public const float Degrees = 8f;
 
     /// <summary>Pictures covering more of the screen than this share are the ground, not things: they stay still.</summary>
     public const float MaxScreenShare = 0.3f;
