@@ -1,6 +1,4 @@
 using System.Numerics;
-using Morvane.Audio;
-using Morvane.Core;
 using Morvane.Platform;
 
 namespace Tindleaf.Supermarket.Tests;
@@ -21,10 +19,8 @@ public class TapWobbleTests
         return false;
     }
 
-    private static SfxManager Sfx => MorvEngine.Instance!.GetSystem<AudioSystem>()!.GetManager<SfxManager>()!;
-
     private static int Sounding(ShopRun run, string clip) =>
-        Sfx.m_sources.Count(s => s != null && s.Node.ActiveSelf && s.GetAudioName() == clip);
+        run.Sfx.m_sources.Count(s => s != null && s.Node.ActiveSelf && s.GetAudioName() == clip);
 
     [Fact]
     public void ATapOnAPlainPictureWobblesItAndPlaysItsSoundOncePerTapNotPilingUp()

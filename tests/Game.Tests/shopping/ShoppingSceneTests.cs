@@ -35,7 +35,9 @@ public sealed class ShopRun : IDisposable
 
     public MktSystem System => MorvEngine.Instance!.GetSystem<MktSystem>()!;
 
-    public bool Playing(string sound) => MorvEngine.Instance!.GetSystem<Morvane.Audio.AudioSystem>()!.GetManager<Morvane.Audio.SfxManager>()!.IsSoundPlaying(sound);
+    public Morvane.Audio.SfxManager Sfx => MorvEngine.Instance!.GetSystem<Morvane.Audio.AudioSystem>()!.GetManager<Morvane.Audio.SfxManager>()!;
+
+    public bool Playing(string sound) => Sfx.IsSoundPlaying(sound);
 
     public void Dispose()
     {
@@ -516,7 +518,7 @@ public class MapIntroductionTests
     public void TheShopkeeperWavesAndGreetsWithoutHerCutOffEdgeComingIntoView()
     {
         using var run = new ShopRun("Map");
-        var sfx = Morvane.Core.MorvEngine.Instance!.GetSystem<Morvane.Audio.AudioSystem>()!.GetManager<Morvane.Audio.SfxManager>()!;
+        var sfx = run.Sfx;
         var arm = run.Node("Main/LadySlide/Lady/Arm");
         var body = run.Node("Main/LadySlide/Lady/Body");
         var waved = 0f;
