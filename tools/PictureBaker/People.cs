@@ -21,11 +21,35 @@ public static class People
             new("people/customer_2", SKColor.Parse("#A8693E"), SKColor.Parse("#2B2220"), Hair.Curly, Sky, Wave: true),
             new("people/customer_3", SKColor.Parse("#E8B98F"), SKColor.Parse("#D9D6D2"), Hair.Short, Lavender, Glasses: true),
         ];
-        foreach (var p in people) set.Make(p.Name, W, H, c => Draw(c, p));
+        foreach (var p in people) set.Make(p.Name, W, H, c => Draw(c, p, Part.Whole));
+        // The map's assistant waves her raised arm: the same figure without it, and the arm alone
+        // on the same canvas (so the two lie on each other exactly; it turns about her shoulder).
+        var assistant = people[0];
+        set.Make("people/assistant_body", W, H, c => Draw(c, assistant, Part.Body));
+        set.Make("people/assistant_arm", W, H, c => Draw(c, assistant, Part.WavingArm));
     }
 
-    static void Draw(SKCanvas c, Person p)
+    /// <summary>Where the waving arm joins the body, in picture pixels (y down): the arm turns about it.</summary>
+    public const float ShoulderX = 400, ShoulderY = 490;
+
+    enum Part { Whole, Body, WavingArm }
+
+    static void WavingArm(SKCanvas c, Person p, SKColor sleeve)
     {
+        c.Save();
+        c.RotateDegrees(-162, ShoulderX, ShoulderY);
+        Shape(c, RoundRect(new SKRect(360, 480, 440, 680), 40), sleeve, 6);
+        Shape(c, Circle(400, 690, 38), p.Skin, 6);
+        c.Restore();
+    }
+
+    static void Draw(SKCanvas c, Person p, Part part)
+    {
+        if (part == Part.WavingArm)
+        {
+            WavingArm(c, p, Darken(p.Shirt, 0.1f));
+            return;
+        }
         const float cx = W / 2f, headY = 250, headR = 130;
         var hair = p.HairColor;
         if (p.Hair == Hair.Long)
@@ -36,11 +60,7 @@ public static class People
         Shape(c, RoundRect(new SKRect(58, 470, 138, 770), 40), sleeve, 6);
         if (p.Wave)
         {
-            c.Save();
-            c.RotateDegrees(-162, 400, 490);
-            Shape(c, RoundRect(new SKRect(360, 480, 440, 680), 40), sleeve, 6);
-            Shape(c, Circle(400, 690, 38), p.Skin, 6);
-            c.Restore();
+            if (part == Part.Whole) WavingArm(c, p, sleeve);
         }
         else Shape(c, RoundRect(new SKRect(382, 470, 462, 770), 40), sleeve, 6);
 

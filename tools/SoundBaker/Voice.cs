@@ -38,6 +38,15 @@ public static class Voice
         ["empty_cart"] = "Your cart is empty! Pick a lane and shop first!",
         ["lane_full"] = "You already have five things from here! Try another lane!",
         ["sticker_book"] = "Your sticker book! Drag your stickers onto the pages!",
+        ["map_hello"] = "Hello! Welcome to our shop! Let's shop!",
+        // the customers' answers to a drop: glad for a good put, gentle for one that went elsewhere
+        ["react_good_1"] = "Yay!",
+        ["react_good_2"] = "That's right!",
+        ["react_good_3"] = "Lovely!",
+        ["react_good_4"] = "Well done!",
+        ["react_oops_1"] = "Oops! Try again!",
+        ["react_oops_2"] = "Hmm, not there. Try another place!",
+        ["react_oops_3"] = "Almost! Try once more!",
         // the goods' names, said when a child taps a good in an aisle: "good_" + the good's id
         ["good_apple"] = "Apple!",
         ["good_banana"] = "Banana!",

@@ -77,6 +77,22 @@ public sealed class SfxManager : Behaviour, IAudioManager, IContentChecked
         }
     }
 
+    /// <summary>True while a spoken line is speaking or waiting to speak: a new line now would cut it off.</summary>
+    public bool IsVoiceBusy
+    {
+        get
+        {
+            foreach (var source in m_sources)
+            {
+                if (source != null && source.Node.ActiveSelf && IsVoice(source.GetAudioName()))
+                {
+                    return true;
+                }
+            }
+            return false;
+        }
+    }
+
     public float Volume
     {
         get => m_volume;

@@ -24,6 +24,9 @@ public static class Constants
     public const string SfxPrintTag = "print";
     public const string SfxPlaceTag = "place_tag";
 
+    /// <summary>The soft sound of a tap on a picture that nothing else answers.</summary>
+    public const string SfxTap = SfxPop;
+
     // Voice lines.
     public const string SfxVoiceDragItems = "cashier_dragitems";
     public const string SfxVoiceEnterTotal = "cashier_entertotal";
@@ -43,6 +46,13 @@ public static class Constants
     public const string SfxVoiceEmptyCart = "empty_cart";
     public const string SfxVoiceLaneFull = "lane_full";
     public const string SfxVoiceStickerBook = "sticker_book";
+    public const string SfxVoiceMapHello = "map_hello";
+
+    /// <summary>A customer's glad answers to a good put, taken in turn.</summary>
+    public static readonly IReadOnlyList<string> SfxVoiceReactGood = ["react_good_1", "react_good_2", "react_good_3", "react_good_4"];
+
+    /// <summary>A customer's gentle answers to a put that went elsewhere, taken in turn.</summary>
+    public static readonly IReadOnlyList<string> SfxVoiceReactOops = ["react_oops_1", "react_oops_2", "react_oops_3"];
 
     /// <summary>A good's spoken name is the voice line of this prefix and the good's id ("good_apple").</summary>
     public const string GoodNameVoicePrefix = "good_";
@@ -62,13 +72,14 @@ public static class Constants
     public const int IncrementalMaxPerAisleItem = 5;
 
     /// <summary>Every sound effect name above, for checking that the sound folder has them all.</summary>
-    public static readonly IReadOnlyList<string> AllSfx = new[]
-    {
+    public static readonly IReadOnlyList<string> AllSfx =
+    [
         SfxBackground, SfxBagInsert, SfxButton, SfxCashierButton, SfxSubmitButtonCorrect, SfxSubmitButtonWrong,
         SfxUndoButton, SfxPop, SfxItemDrop, SfxDing, SfxBeep, SfxScan, SfxDone, SfxRestock, SfxItemToCart,
         SfxSwipe, SfxSwipeDone, SfxPrintTag, SfxPlaceTag, SfxVoiceDragItems, SfxVoiceEnterTotal, SfxVoiceExcellent,
         SfxVoiceThanks, SfxVoiceExcellentShop, SfxVoiceRestock, SfxVoiceRotten, SfxVoiceGreatJob, SfxVoiceSuperJob,
         SfxVoiceCheckoutRegister, SfxVoiceShopFiveItems, SfxVoiceLetShop, SfxVoiceMoreShop,
         SfxVoiceCartFull, SfxVoiceChooseLane, SfxVoiceEmptyCart, SfxVoiceLaneFull, SfxVoiceStickerBook,
-    };
+        SfxVoiceMapHello, .. SfxVoiceReactGood, .. SfxVoiceReactOops,
+    ];
 }

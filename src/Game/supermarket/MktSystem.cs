@@ -6,6 +6,7 @@ using Morvane.Platform;
 using Morvane.Pretend;
 using Morvane.RateGame;
 using Morvane.Serialization;
+using Morvane.UI;
 
 namespace Tindleaf.Supermarket;
 
@@ -81,6 +82,18 @@ public class MktSystem : PtdSystem, IProgressKeeper
         return taken;
     }
 
+    /// <summary>The wobble every tapped picture answers with.</summary>
+    [field: RuntimeState] public TapWobble? TapWobble { get; private set; }
+
+    /// <summary>The tap's soft sound; not started again while it still sounds, so fast taps do not pile up.</summary>
+    private void PlayTapSound()
+    {
+        if (m_sfxManager != null && !m_sfxManager.IsSoundPlaying(Constants.SfxTap))
+        {
+            m_sfxManager.PlaySound(Constants.SfxTap, 1, 0f, false, null);
+        }
+    }
+
     /// <summary>True while the running checkout holds the store-map round: paying for it ends the round.</summary>
     public bool CheckoutPaysRound { get; internal set; }
 
@@ -127,6 +140,8 @@ public class MktSystem : PtdSystem, IProgressKeeper
             Log.Error("market system: no persistence system; the store round and the stickers are not kept across a restart");
         }
         m_sfxManager = gameEngine.Sfx;
+        // Whatever picture a child taps answers with a little wobble, and a soft pop where nothing else does.
+        TapWobble = new TapWobble(Host, PlayTapSound);
         if (m_ptdPersister == null)
         {
             Log.Error("market system: no scene persister; the sound switch is not remembered");
@@ -256,7 +271,34 @@ public class MktSystem : PtdSystem, IProgressKeeper
     /// A mode of <paramref name="scene"/> was finished: its sticker goes into the book (and the save
     /// file) unless it is there already. Returns the sticker given, or null.
     /// </summary>
-    public MktStickerData? OnModeFinished(string? scene) => GiveSticker(MktStickers.ForScene(scene));
+    public MktStickerData? OnModeFinished(string? scene)
+    {
+        var sticker = MktStickers.ForScene(scene);
+        if (sticker == null)
+        {
+            return null;
+        }
+        // Every finish (not only the first) puts its sticker on the mode's door for the rest of the day.
+        m_stickers.MarkDay(sticker.Id, Today);
+        var given = GiveSticker(sticker);
+        if (given == null)
+        {
+            m_stickerFile?.Save(m_stickers);
+        }
+        return given;
+    }
+
+    /// <summary>
+    /// The local time now, read from the host's clock (<see cref="Clock"/>); a test may set another.
+    /// A sticker worn on a door belongs to the child's own calendar day, so the day is local.
+    /// </summary>
+    public Func<DateTime> LocalNow { get; set; } = () => Clock.UtcNow.ToLocalTime();
+
+    /// <summary>Today's date as the sticker record writes it.</summary>
+    public string Today => MktStickerRecord.DayOf(LocalNow());
+
+    /// <summary>True when the mode of sticker <paramref name="id"/> was finished today.</summary>
+    public bool FinishedToday(string id) => m_stickers.LastDay(id) == Today;
 
     private MktStickerData? GiveSticker(MktStickerData? sticker)
     {

@@ -109,6 +109,13 @@ public sealed class InputSystem
     /// <summary>True while the key is held.</summary>
     public bool IsKeyHeld(Key key) => m_held[(int)key];
 
+    /// <summary>
+    /// A tap: a pointer went down and up on the same node without dragging (and not while a new
+    /// scene settles). Told after the node's own handlers; the flag says whether one of them
+    /// (down, up or click) took the tap.
+    /// </summary>
+    public event Action<SceneNode, bool>? Tapped;
+
     internal void Process()
     {
         Array.Clear(m_pressedThisFrame);
@@ -291,6 +298,8 @@ public sealed class InputSystem
         var hit = m_host.HitTest(pos);
         ev.HitNode = hit;
         s.Down = false;
+        var tapped = !s.Dragging && s.EligibleForClick && hit != null && hit == ev.PressedNode ? hit : null;
+        var answered = s.DownHandler != null || s.UpHandler != null || s.ClickHandler != null;
         Send(s.UpHandler, PointerEventKind.PointerUp, ev);
         if (s.EligibleForClick && s.ClickHandler != null && FindHandler(hit, PointerEventKind.Click) == s.ClickHandler)
         {
@@ -303,6 +312,10 @@ public sealed class InputSystem
         s.Dragging = false;
         ev.IsDragging = false;
         s.DownHandler = s.UpHandler = s.ClickHandler = s.DragHandler = null;
+        if (tapped != null)
+        {
+            Tapped?.Invoke(tapped, answered);
+        }
     }
 
     private static SceneNode? NodeOf(IPointerHandler h) => (h as Behaviour)?.Node;

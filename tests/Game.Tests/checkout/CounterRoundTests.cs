@@ -122,6 +122,48 @@ public sealed class CounterRoundTests : IDisposable
     }
 
     [Fact]
+    public void EveryPackedGoodShowsAtTheCarrierBagsTopAndTheBagFills()
+    {
+        m_rig.Open("Cashier", "1_1data", "apple", "banana", "pear", "apple", "banana");
+        var packed = m_rig.Node(Counter + "/PackedGoods");
+        var carrier = m_rig.Node(Counter + "/CarrierBag");
+        Assert.Equal(0, packed.ChildCount);
+        for (var i = 0; i < 5; i++)
+        {
+            StampHeadBag();
+        }
+        var shown = new List<string>();
+        for (var i = 0; i < 5; i++)
+        {
+            var bag = Mode.StampedBags.First();
+            var good = bag.m_content!.Sprite!.Name;
+            RingUpHeadBag(bag.PriceDigits);
+            Assert.Equal(i + 1, Mode.PackedCount);
+            Assert.Equal(i + 1, packed.ChildCount);
+            var last = packed.GetChild(i);
+            Assert.True(last.ActiveInHierarchy);
+            Assert.Equal(good, last.GetBehaviour<UiImage>()!.Sprite!.Name);
+            shown.Add(good);
+            // It peeks out of the bag: its top above the bag's rim, its middle inside the bag's width.
+            var top = last.GetWorldCorners()[1].Y;
+            var rim = carrier.GetWorldCorners()[1].Y - 0.3f * (carrier.GetWorldCorners()[1].Y - carrier.GetWorldCorners()[0].Y);
+            Assert.True(top > rim, $"good {i}: top {top}, rim {rim}");
+            var x = ShopHost.Centre(last).X;
+            Assert.InRange(x, carrier.GetWorldCorners()[0].X, carrier.GetWorldCorners()[2].X);
+        }
+        // every good packed is there, none hidden behind another's middle
+        var centres = Enumerable.Range(0, 5).Select(i => ShopHost.Centre(packed.GetChild(i))).ToArray();
+        for (var a = 0; a < 5; a++)
+        {
+            for (var b = a + 1; b < 5; b++)
+            {
+                Assert.True(Vector2.Distance(centres[a], centres[b]) > 20f, $"goods {a} and {b} lie on each other");
+            }
+        }
+        Assert.True(m_rig.Node("Canvas/Main/Payment").ActiveSelf);
+    }
+
+    [Fact]
     public void AFullRoundRungUpAtTheDearestPricesShowsItsTrueTotalAndIsPaid()
     {
         OpenFullRound();

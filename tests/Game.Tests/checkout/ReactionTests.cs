@@ -76,6 +76,56 @@ public sealed class ReactionTests
     }
 
     [Fact]
+    public void TheCustomerSpeaksNowAndThenWithVariedLinesAndNeverOverTheInstruction()
+    {
+        using var rig = new CheckoutRig();
+        rig.Open("Scanner", "1_1data", "apple", "banana", "pear", "apple", "banana", "pear");
+        var mode = rig.Node("Canvas/Main/Checkout").GetBehaviour<MktScannerMode>()!;
+        var react = MktReaction.Of(rig.Node(ScannerCustomer))!;
+        var scanner = rig.Node("Canvas/Main/Checkout/Scanner");
+        var good = mode.Items[^1].Node;
+
+        // The instruction is still speaking: a wrong drop shakes her head but says nothing over it.
+        Assert.True(rig.Shop.Sfx.IsVoiceBusy);
+        rig.Drag(good, CheckoutRig.Centre(good) + new Vector2(0, 420));
+        Assert.Equal(MktReaction.TweenShake, react.LastReaction);
+        Assert.Equal("", react.LastLine);
+        Assert.True(rig.Playing(Constants.SfxVoiceDragItems));
+
+        rig.Seconds(4f);
+        var spoken = new List<string>();
+        for (var i = 0; i < 4; i++)
+        {
+            Assert.False(rig.Shop.Sfx.IsVoiceBusy);
+            var before = react.LastLine;
+            var item = mode.Items.Last(it => it.IsDraggable && !it.IsGliding);
+            rig.Drag(item.Node, scanner);
+            Assert.Equal(MktReaction.TweenCheer, react.LastReaction);
+            Assert.DoesNotContain(item, mode.Items.Where(it => it.IsDraggable));
+            if (react.LastLine != before)
+            {
+                spoken.Add(react.LastLine);
+                rig.Frames(12);
+                Assert.True(rig.Playing(react.LastLine));
+            }
+            rig.Seconds(2.5f);
+        }
+        // the first good put and the fourth speak, with two different glad lines
+        Assert.Equal(new[] { MktReaction.GoodLines[0], MktReaction.GoodLines[1] }, spoken);
+
+        // Wrong drops with no voice speaking: every second one (the first was the silent one) says a gentle line.
+        var last = mode.Items.Last(it => it.IsDraggable && !it.IsGliding).Node;
+        rig.Drag(last, CheckoutRig.Centre(last) + new Vector2(0, 420));
+        Assert.Equal(MktReaction.TweenShake, react.LastReaction);
+        Assert.Equal(MktReaction.GoodLines[1], react.LastLine);
+        rig.Seconds(2.5f);
+        last = mode.Items.Last(it => it.IsDraggable && !it.IsGliding).Node;
+        rig.Drag(last, CheckoutRig.Centre(last) + new Vector2(0, 420));
+        Assert.Equal(MktReaction.TweenShake, react.LastReaction);
+        Assert.Equal(MktReaction.OopsLines[1], react.LastLine);
+    }
+
+    [Fact]
     public void TheScannerCustomerThanksOnceWhenPaid()
     {
         using var rig = new CheckoutRig();
@@ -95,9 +145,21 @@ public sealed class ReactionTests
         }
         rig.Tap(panel + "/Submit");
         rig.Frames(2);
+        // The panel covers her while the receipt prints: she thanks once it has slid away.
+        Assert.NotEqual(MktReaction.TweenThanks, react.LastReaction);
+        rig.Seconds(react.m_thanksDelay);
         Assert.Equal(MktReaction.TweenThanks, react.LastReaction);
         Assert.True(react.IsReacting);
-        rig.Seconds(1.5f);
+        Assert.False(Overlap(rig.Node(panel), rig.Node(ScannerCustomer)), "the payment panel still covers the customer");
+        rig.Seconds(1.15f);
         Assert.False(react.IsReacting);
+        Assert.Equal("Scanner", rig.Host.ActiveSceneName);
+    }
+
+    private static bool Overlap(SceneNode a, SceneNode b)
+    {
+        var ca = a.GetWorldCorners();
+        var cb = b.GetWorldCorners();
+        return ca[0].X < cb[2].X && cb[0].X < ca[2].X && ca[0].Y < cb[2].Y && cb[0].Y < ca[2].Y;
     }
 }

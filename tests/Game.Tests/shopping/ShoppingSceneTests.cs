@@ -36,7 +36,9 @@ public sealed class ShopRun : IDisposable
 
     public MktSystem System => Host.Engine!.GetSystem<MktSystem>()!;
 
-    public bool Playing(string sound) => Host.Sfx!.IsSoundPlaying(sound);
+    public Morvane.Audio.SfxManager Sfx => Host.Sfx!;
+
+    public bool Playing(string sound) => Sfx.IsSoundPlaying(sound);
 
     public void Dispose()
     {
@@ -505,6 +507,32 @@ public class MapIntroductionTests
         run.Seconds(1.2f);
         Assert.True(lady.ActiveInHierarchy);
         Assert.True(lady.GetWorldCorners()[0].Y > bottom + 500, $"bottom {bottom} -> {lady.GetWorldCorners()[0].Y}");
+    }
+
+    [Fact]
+    public void TheShopkeeperWavesAndGreetsWithoutHerCutOffEdgeComingIntoView()
+    {
+        using var run = new ShopRun("Map");
+        var sfx = run.Sfx;
+        var arm = run.Node("Main/LadySlide/Lady/Arm");
+        var body = run.Node("Main/LadySlide/Lady/Body");
+        var waved = 0f;
+        var heard = false;
+        for (var i = 0; i < 5 * 60; i++)
+        {
+            run.Frames(1);
+            heard |= sfx.m_sources.Any(x => x != null && x.Node.ActiveSelf && x.GetAudioName() == Constants.SfxVoiceMapHello);
+            waved = MathF.Max(waved, MathF.Abs(arm.LocalRotation));
+            // Her picture ends at her waist: its bottom edge never rises above the screen's edge.
+            foreach (var corner in body.GetWorldCorners().Take(1).Concat(body.GetWorldCorners().Skip(3)))
+            {
+                Assert.True(corner.Y <= 0.5f, $"frame {i}: her cut-off edge at {corner.Y}");
+            }
+        }
+        Assert.True(heard);
+        Assert.True(waved > 10f, $"the arm turned at most {waved} degrees");
+        Assert.True(MathF.Abs(arm.LocalRotation) < 0.01f, $"the arm rests at {arm.LocalRotation} degrees");
+        Assert.False(MktReaction.Of(arm)!.IsReacting);
     }
 
     [Fact]

@@ -39,6 +39,8 @@ public sealed partial class MktCashierMode : PtdComponentBase, IUpdateableCompon
     public SceneNode? m_scale;
     public SceneNode? m_registerArea;
     public SceneNode? m_plasticArea;
+    /// <summary>Optional: where the packed goods are shown, peeking out of the carrier bag's top (drawn behind the bag).</summary>
+    public SceneNode? m_packedGoods;
     /// <summary>The payment panel.</summary>
     public MktPayment? m_payment;
     /// <summary>Optional: the hint hand showing the next thing to touch (drawn above the payment panel).</summary>
@@ -443,13 +445,21 @@ public sealed partial class MktCashierMode : PtdComponentBase, IUpdateableCompon
         return true;
     }
 
+    /// <summary>The size of a packed good at the carrier bag's top.</summary>
+    public const float PackedGoodSize = 84f;
+
+    [RuntimeState] private int m_packedCount;
+
+    /// <summary>The goods packed so far, shown at the carrier bag's top.</summary>
+    public int PackedCount => m_packedCount;
+
     public void OnInsertToPlasticBag()
     {
         if (m_stampedBags.Count == 0)
         {
             return;
         }
-        m_stampedBags.Dequeue();
+        ShowPacked(m_stampedBags.Dequeue());
         if (m_stampedBags.Count == 0)
         {
             PlaySound(Constants.SfxVoiceExcellent);
@@ -462,8 +472,34 @@ public sealed partial class MktCashierMode : PtdComponentBase, IUpdateableCompon
         PlaySound(Constants.SfxItemDrop);
     }
 
+    /// <summary>
+    /// The packed bag's good goes to the carrier bag's top: four across its opening, each later row
+    /// a little higher and between the ones below, so a bag that fills shows every good in it.
+    /// </summary>
+    private void ShowPacked(MktCashierBagStamped bag)
+    {
+        var good = bag.m_content?.Node;
+        if (good == null || m_packedGoods == null)
+        {
+            return;
+        }
+        var i = m_packedCount++;
+        var row = i / 4;
+        var col = i % 4;
+        var width = m_packedGoods.RectSize.X;
+        good.SetParent(m_packedGoods, keepWorldPlace: false);
+        good.AnchorMin = good.AnchorMax = new System.Numerics.Vector2(0.5f, 1f);
+        good.Pivot = new System.Numerics.Vector2(0.5f, 0.5f);
+        good.LocalScale = System.Numerics.Vector2.One;
+        good.LocalRotation = (i % 3 - 1) * 9f;
+        good.SetMaxSize(PackedGoodSize);
+        // the bag's rim lies about a third down its picture: the goods sit in it, their tops showing
+        var rim = m_packedGoods.RectSize.Y * 0.3f;
+        good.AnchoredPosition = new System.Numerics.Vector2((col - 1.5f + (row % 2) * 0.5f) * width * 0.19f, -rim + 30f + row * 18f);
+    }
+
     // The customer's reactions to the child's drops (none when the figure has no MktReaction).
-    private MktReaction? Customer => MktReaction.Of(m_customer?.Node);
+    private MktReaction? Customer => MktReaction.Of(m_customer?.Node, m_sfxManager);
 
     private void PlaySound(string name) => m_sfxManager?.PlaySound(name, 1, 0f, false, null);
 }

@@ -209,7 +209,7 @@ public sealed partial class MktScannerMode : PtdComponentActive, IUpdateableComp
         return hit;
     }
 
-    private MktReaction? Customer => MktReaction.Of(m_customer?.Node);
+    private MktReaction? Customer => MktReaction.Of(m_customer?.Node, m_sfxManager);
 
     /// <summary>Whether the good's picture overlaps the scanner's or the belt's picture, with a margin for small fingers.</summary>
     public bool IsItemOnScanner(MktScannerItem item)

@@ -27,7 +27,7 @@ public class MktLadyMap : PtdComponentActive
             {
                 system.HasEnteredMap = true;
             }
-            sfx?.PlaySound(Constants.SfxVoiceLetShop, 1, 0.5f, false, null);
+            sfx?.PlaySound(Constants.SfxVoiceMapHello, 1, 0.5f, false, null);
         }
     }
 }

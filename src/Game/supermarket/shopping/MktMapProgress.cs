@@ -9,7 +9,8 @@ namespace Tindleaf.Supermarket;
 /// Shows on the store map how far the round has come, in pictures: under each lane button a row
 /// of its goods, one coloured in for every good carted from that lane (faint while still to
 /// fetch), a tick on a lane that is done, and a bar on the checkout that fills towards the
-/// round's size. It reads the cart once the map has brought the round back into it.
+/// round's size. It reads the cart once the map has brought the round back into it. It also
+/// dresses the doors below <see cref="m_doors"/> with the stickers of the modes finished today.
 /// </summary>
 public class MktMapProgress : PtdComponentBase
 {
@@ -21,6 +22,9 @@ public class MktMapProgress : PtdComponentBase
 
     /// <summary>The checkout's bar: its width follows the share of the round carted (pivot at its left).</summary>
     public SceneNode? m_cartFill;
+
+    /// <summary>Where the doors that wear today's stickers (<see cref="MktDoorSticker"/>) are found.</summary>
+    public SceneNode? m_doors;
 
     /// <summary>The colour of a mark whose good is still to fetch.</summary>
     public Color m_todoColor = new(0f, 0f, 0f, 0.22f);
@@ -39,6 +43,13 @@ public class MktMapProgress : PtdComponentBase
     /// <summary>Draws the round as the cart holds it now.</summary>
     public void Refresh()
     {
+        if (m_doors != null)
+        {
+            foreach (var door in m_doors.GetBehavioursInChildren<MktDoorSticker>())
+            {
+                door.Refresh(m_system);
+            }
+        }
         var total = 0;
         foreach (var lane in Node.GetBehavioursInChildren<MktIncrementalMapAisle>())
         {
