@@ -3,7 +3,6 @@ using Morvane;
 using Morvane.Core;
 using Morvane.Generic;
 using Morvane.Platform;
-using Morvane.UI;
 
 namespace Tindleaf.Supermarket;
 
@@ -11,9 +10,8 @@ namespace Tindleaf.Supermarket;
 /// A good on a rack that follows the finger. Dropped on the cart it becomes the cart's child,
 /// shrinks and stops taking touches; dropped anywhere else it glides back to its place.
 /// </summary>
-public abstract class MktGroceryItemBase : Behaviour, IGroceryItem
+public abstract class MktGroceryItemBase : MktDraggableGood<IGroceryMode>, IGroceryItem
 {
-    public const float ReturnDuration = 0.3f;
     /// <summary>The larger side of a good once it lies in the cart: small enough to pile up, big enough to see.</summary>
     public const float CartedMaxSize = 100f;
     /// <summary>
@@ -22,17 +20,11 @@ public abstract class MktGroceryItemBase : Behaviour, IGroceryItem
     /// </summary>
     public const float HitFactor = 1f;
 
-    [RuntimeState] protected SceneNode? m_rectTransform;
     [RuntimeState] protected UiImage? m_image;
     [RuntimeState] protected List<UiImage> m_childrenImages = new();
-    [RuntimeState] protected Vector2 m_posInit;
     [RuntimeState] protected SceneNode? m_parent;
     [RuntimeState] protected SceneNode? m_cart;
-    [RuntimeState] protected IGroceryMode? m_controller;
-    [RuntimeState] protected CGestureHandler? m_dragHandler;
-    [RuntimeState] protected CLerp? m_lerper;
     [RuntimeState] private string m_id = "";
-    [RuntimeState] private bool m_isDraggable;
     [RuntimeState] private Vector2 m_sizeFrom;
     [RuntimeState] private Vector2 m_sizeTo;
     [RuntimeState] private float m_shrinkTime;
@@ -41,12 +33,6 @@ public abstract class MktGroceryItemBase : Behaviour, IGroceryItem
     {
         get => m_id;
         protected set => m_id = value ?? "";
-    }
-
-    public bool IsDraggable
-    {
-        get => m_isDraggable;
-        set => m_isDraggable = value;
     }
 
     /// <summary>True once the item lies in the cart.</summary>
@@ -63,12 +49,10 @@ public abstract class MktGroceryItemBase : Behaviour, IGroceryItem
         m_parent = parent;
         m_cart = cart;
         Id = id;
-        m_rectTransform = Node;
         m_image = Node.GetBehaviour<UiImage>();
-        m_posInit = Node.AnchoredPosition;
-        m_dragHandler = CGestureHandler.Draggable(Node, OnStartSwipe, OnSwiping, OnEndSwipe);
+        TakePlace();
         // a tap (not a drag) says the good's name
-        m_dragHandler.SetTappable();
+        m_dragHandler!.SetTappable();
         m_dragHandler.OnTapListeners += OnTap;
         m_childrenImages = Node.GetBehavioursInChildren<UiImage>();
         IsDraggable = true;
@@ -80,16 +64,12 @@ public abstract class MktGroceryItemBase : Behaviour, IGroceryItem
         {
             return;
         }
-        var moving = m_lerper.StepAnchored(Node, dt);
+        var moving = !StepGlide(dt);
         if (IsCarted && m_sizeFrom != m_sizeTo)
         {
             m_shrinkTime += dt;
             var t = Math.Clamp(m_shrinkTime / ReturnDuration, 0f, 1f);
             Node.SetSize(moving ? Vector2.Lerp(m_sizeFrom, m_sizeTo, t) : m_sizeTo);
-        }
-        if (!moving)
-        {
-            m_lerper = null;
         }
     }
 
@@ -107,55 +87,25 @@ public abstract class MktGroceryItemBase : Behaviour, IGroceryItem
         MorvEngine.Instance?.GetSystem<Morvane.Audio.AudioSystem>()?.GetManager<Morvane.Audio.SfxManager>()?.PlaySound(line, 1, 0f, false, null);
     }
 
-    public void OnStartSwipe(SwipeEventData ev)
-    {
-        if (!IsDraggable)
-        {
-            return;
-        }
-        Node.SetAsLastSibling();
-        m_parent?.SetAsLastSibling();
-    }
+    protected override void OnPickedUp() => m_parent?.SetAsLastSibling();
 
-    public void OnSwiping(SwipeEventData ev)
-    {
-        if (!IsDraggable)
-        {
-            return;
-        }
-        Node.SetScaledPos(ev.Delta);
-    }
+    protected override bool Takes(IGroceryMode controller) => controller.IsInCart(this);
 
-    public void OnEndSwipe(SwipeEventData ev)
+    protected override void OnTaken(IGroceryMode controller)
     {
-        if (!IsDraggable || m_controller == null)
+        IsCarted = true;
+        Node.SetParent(m_cart, keepWorldPlace: true);
+        // It shrinks as it goes into the cart (stepped with its glide).
+        m_sizeFrom = Node.RectSize;
+        Node.SetMaxSize(CartedMaxSize);
+        m_sizeTo = Node.RectSize;
+        m_shrinkTime = 0f;
+        Node.SetSize(m_sizeFrom);
+        foreach (var image in m_childrenImages)
         {
-            return;
+            image.RaycastTarget = false;
         }
-        // Let go off the stage or on a button, the good was not put in the cart, wherever it lies.
-        var carted = MktDropPlace.IsFair(Node, ev.Pos) && m_controller.IsInCart(this);
-        IsDraggable = !carted;
-        if (carted)
-        {
-            IsCarted = true;
-            m_lerper = null;
-            Node.SetParent(m_cart, keepWorldPlace: true);
-            // It shrinks as it goes into the cart (stepped with its glide).
-            m_sizeFrom = Node.RectSize;
-            Node.SetMaxSize(CartedMaxSize);
-            m_sizeTo = Node.RectSize;
-            m_shrinkTime = 0f;
-            Node.SetSize(m_sizeFrom);
-            foreach (var image in m_childrenImages)
-            {
-                image.RaycastTarget = false;
-            }
-            OnCarted();
-        }
-        else
-        {
-            m_lerper = new CLerp(Node.AnchoredPosition, m_posInit, ReturnDuration);
-        }
+        OnCarted();
     }
 
     public abstract void OnCarted();
