@@ -95,9 +95,8 @@ public sealed class MktCashierBag : Behaviour
         {
             return;
         }
-        if (m_lerper.IsLerping(dt, out var cur))
+        if (m_lerper.StepAnchored(Node, dt))
         {
-            Node.SetPos(cur);
             return;
         }
         m_lerper = null;
@@ -222,16 +221,9 @@ public sealed class MktCashierBagStamped : Behaviour
 
     public void UpdateBag(float dt)
     {
-        if (m_lerper != null)
+        if (m_lerper != null && !m_lerper.StepAnchored(Node, dt))
         {
-            if (m_lerper.IsLerping(dt, out var cur))
-            {
-                Node.SetPos(cur);
-            }
-            else
-            {
-                m_lerper = null;
-            }
+            m_lerper = null;
         }
         if (m_tweenScale != null && !m_tweenScale.UpdateTween(dt))
         {

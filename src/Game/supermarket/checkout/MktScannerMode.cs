@@ -332,16 +332,9 @@ public sealed class MktScannerItem : Behaviour
 
     public void UpdateScannerItem(float dt)
     {
-        if (m_lerper != null)
+        if (m_lerper != null && !m_lerper.StepAnchored(Node, dt))
         {
-            if (m_lerper.IsLerping(dt, out var cur))
-            {
-                Node.SetPos(cur);
-            }
-            else
-            {
-                m_lerper = null;
-            }
+            m_lerper = null;
         }
         if (m_timerToEnd != null && !m_timerToEnd.UpdateTimer(dt))
         {
