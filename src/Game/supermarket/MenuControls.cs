@@ -138,12 +138,7 @@ public class MktBannerToggle : PtdComponentActive
 
     public override bool OnReceiveEvent(BaseSenderEv ev, EventScope scope)
     {
-        base.OnReceiveEvent(ev, scope);
-        if (!IsActive)
-        {
-            return false;
-        }
-        var entry = FirstMatch(m_toggleEvs, ev, scope);
+        var entry = ReceiveFirst(m_toggleEvs, ev, scope);
         if (entry == null)
         {
             return false;

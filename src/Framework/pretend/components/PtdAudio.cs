@@ -19,12 +19,7 @@ public class PtdAudio : PtdComponentActive
 
     public override bool OnReceiveEvent(BaseSenderEv ev, EventScope scope)
     {
-        base.OnReceiveEvent(ev, scope);
-        if (!IsActive)
-        {
-            return false;
-        }
-        var entry = FirstMatch(m_audioEvs, ev, scope);
+        var entry = ReceiveFirst(m_audioEvs, ev, scope);
         if (entry == null)
         {
             return false;

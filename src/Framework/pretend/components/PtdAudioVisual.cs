@@ -31,12 +31,7 @@ public class PtdAudioVisual : PtdComponentActive
 
     public override bool OnReceiveEvent(BaseSenderEv ev, EventScope scope)
     {
-        base.OnReceiveEvent(ev, scope);
-        if (!IsActive)
-        {
-            return false;
-        }
-        var entry = FirstMatch(m_audioVisualEvs, ev, scope);
+        var entry = ReceiveFirst(m_audioVisualEvs, ev, scope);
         if (entry == null)
         {
             return false;

@@ -65,8 +65,7 @@ public class PtdStackCloner : PtdComponentActive, IUpdateableComponent, IContent
 
     public override bool OnReceiveEvent(BaseSenderEv ev, EventScope scope)
     {
-        base.OnReceiveEvent(ev, scope);
-        if (!IsActive || m_cloneEvs == null)
+        if (!ReceiveWhileActive(ev, scope) || m_cloneEvs == null)
         {
             return false;
         }

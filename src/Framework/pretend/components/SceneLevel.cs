@@ -21,12 +21,7 @@ public class PtdNavigatorScene : PtdComponentActive, IContentChecked
 
     public override bool OnReceiveEvent(BaseSenderEv ev, EventScope scope)
     {
-        base.OnReceiveEvent(ev, scope);
-        if (!IsActive)
-        {
-            return false;
-        }
-        var entry = FirstMatch(m_navSceneEvs, ev, scope);
+        var entry = ReceiveFirst(m_navSceneEvs, ev, scope);
         if (entry == null)
         {
             return false;
@@ -75,8 +70,7 @@ public class PtdScreenCapture : PtdComponentActive
 
     public override bool OnReceiveEvent(BaseSenderEv ev, EventScope scope)
     {
-        base.OnReceiveEvent(ev, scope);
-        if (!IsActive || FirstMatch(m_captureEvs, ev, scope) == null)
+        if (ReceiveFirst(m_captureEvs, ev, scope) == null)
         {
             return false;
         }
@@ -109,8 +103,7 @@ public class PtdRateGameCounter : PtdComponentActive
 
     public override bool OnReceiveEvent(BaseSenderEv ev, EventScope scope)
     {
-        base.OnReceiveEvent(ev, scope);
-        if (!IsActive || m_system == null || FirstMatch(m_onAddCount, ev, scope) == null)
+        if (ReceiveFirst(m_onAddCount, ev, scope) == null || m_system == null)
         {
             return false;
         }
@@ -144,8 +137,7 @@ public class PtdShowRateGame : PtdComponentActive
 
     public override bool OnReceiveEvent(BaseSenderEv ev, EventScope scope)
     {
-        base.OnReceiveEvent(ev, scope);
-        if (!IsActive || m_system == null || FirstMatch(m_shouldShowRateGame, ev, scope) == null)
+        if (ReceiveFirst(m_shouldShowRateGame, ev, scope) == null || m_system == null)
         {
             return false;
         }
