@@ -23,14 +23,7 @@ public abstract class CashierDragPiece : CashierGlider
     protected void InitDrag()
     {
         m_rectTransform = Node;
-        if (m_dragHandler == null)
-        {
-            m_dragHandler = new CGestureHandler(Node);
-            m_dragHandler.SetDraggable();
-            m_dragHandler.OnStartSwipeListeners += OnStartSwipe;
-            m_dragHandler.OnSwipingListeners += OnSwiping;
-            m_dragHandler.OnEndSwipeListeners += OnEndSwipe;
-        }
+        m_dragHandler ??= CGestureHandler.Draggable(Node, OnStartSwipe, OnSwiping, OnEndSwipe);
         m_isDraggable = true;
     }
 

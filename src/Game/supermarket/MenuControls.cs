@@ -95,9 +95,7 @@ public class MktMoreGames : PtdComponentBase
     {
         base.InitComponent(sceneStarter, gameController);
         m_system = sceneStarter.Engine?.GetSystem<MktSystem>();
-        m_tapHandler = new CGestureHandler(Node);
-        m_tapHandler.SetTappable();
-        m_tapHandler.OnTapListeners += OnTap;
+        m_tapHandler = CGestureHandler.Tappable(Node, OnTap);
     }
 
     public void OnTap(Vector2 pos)

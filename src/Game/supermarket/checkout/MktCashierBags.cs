@@ -60,11 +60,7 @@ public sealed class MktCashierBag : Behaviour
             m_content.SetMaxSize(90f);
         }
         Node.SetPos(m_posInit);
-        m_dragHandler = new CGestureHandler(Node);
-        m_dragHandler.SetDraggable();
-        m_dragHandler.OnStartSwipeListeners += OnStartSwipe;
-        m_dragHandler.OnSwipingListeners += OnSwiping;
-        m_dragHandler.OnEndSwipeListeners += OnEndSwipe;
+        m_dragHandler = CGestureHandler.Draggable(Node, OnStartSwipe, OnSwiping, OnEndSwipe);
         SetStamped(false);
     }
 
@@ -195,11 +191,7 @@ public sealed class MktCashierBagStamped : Behaviour
             m_content.SetMaxSize(90f);
         }
         Node.SetPos(m_posInit);
-        m_dragHandler = new CGestureHandler(Node);
-        m_dragHandler.SetDraggable();
-        m_dragHandler.OnStartSwipeListeners += OnStartSwipe;
-        m_dragHandler.OnSwipingListeners += OnSwiping;
-        m_dragHandler.OnEndSwipeListeners += OnEndSwipe;
+        m_dragHandler = CGestureHandler.Draggable(Node, OnStartSwipe, OnSwiping, OnEndSwipe);
     }
 
     public void SetMoveOnConveyor(float duration)

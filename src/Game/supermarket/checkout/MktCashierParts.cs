@@ -28,12 +28,7 @@ public sealed class MktCashierSelector : Behaviour
     public void InitSelector(MktCashierMode cashierMode)
     {
         m_controller = cashierMode;
-        if (m_tapHandler == null)
-        {
-            m_tapHandler = new CGestureHandler(Node);
-            m_tapHandler.SetTappable();
-            m_tapHandler.OnTapListeners += OnTap;
-        }
+        m_tapHandler ??= CGestureHandler.Tappable(Node, OnTap);
         Show(false);
     }
 
@@ -92,14 +87,7 @@ public sealed class MktCashierStamp : Behaviour
     {
         m_controller = controller;
         m_initPos = Node.Pos();
-        if (m_dragHandler == null)
-        {
-            m_dragHandler = new CGestureHandler(Node);
-            m_dragHandler.SetDraggable();
-            m_dragHandler.OnStartSwipeListeners += OnStartSwipe;
-            m_dragHandler.OnSwipingListeners += OnSwiping;
-            m_dragHandler.OnEndSwipeListeners += OnEndSwipe;
-        }
+        m_dragHandler ??= CGestureHandler.Draggable(Node, OnStartSwipe, OnSwiping, OnEndSwipe);
         Show(false);
     }
 
@@ -252,12 +240,7 @@ public sealed class MktCashierRegisterKey : Behaviour
     public void InitKey(MktCashierRegister register)
     {
         m_register = register;
-        if (m_tapHandler == null)
-        {
-            m_tapHandler = new CGestureHandler(Node);
-            m_tapHandler.SetTappable();
-            m_tapHandler.OnTapListeners += OnTap;
-        }
+        m_tapHandler ??= CGestureHandler.Tappable(Node, OnTap);
         m_tweener = new CTweenChainer().Add(Node, true);
     }
 

@@ -147,12 +147,7 @@ public sealed class MktPaymentKey : Behaviour
     public void InitPaymentKey(MktPayment controller)
     {
         m_controller = controller;
-        if (m_tapHandler == null)
-        {
-            m_tapHandler = new CGestureHandler(Node);
-            m_tapHandler.SetTappable();
-            m_tapHandler.OnTapListeners += OnTap;
-        }
+        m_tapHandler ??= CGestureHandler.Tappable(Node, OnTap);
         m_tweener = new CTweenChainer().Add(Node, true);
     }
 
