@@ -10,7 +10,6 @@ namespace Tindleaf.Paydeck;
 /// on its PIN pad (four digits, $99.99, or as many as the amount due has) and submits. The right amount thanks the child and
 /// the store map follows two seconds later; a wrong one turns the display red until it is corrected.
 /// </summary>
-[OpensScenes(Constants.SceneMap)]
 public sealed partial class PaymentCC : MktKeyedPayment
 {
     public const string m_tweenInsertCC = "insertCC";

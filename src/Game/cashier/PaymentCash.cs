@@ -12,7 +12,6 @@ namespace Tindleaf.Paydeck;
 /// the register then gives the change back in coins. Paid, the panel thanks the child and the store
 /// map follows two seconds later. Taken pieces fade away and come back to their places.
 /// </summary>
-[OpensScenes(Constants.SceneMap)]
 public sealed partial class PaymentCash : MktPaymentPanel
 {
     public const string m_tweenHideMoney = "scaledown";

@@ -13,7 +13,6 @@ namespace Tindleaf.Supermarket;
 /// display red.
 /// </summary>
 [RequiresTweens("onshow", "onhide", "onthankyou")]
-[OpensScenes(Constants.SceneMap)]
 public sealed class MktPayment : MktKeyedPayment
 {
     private const float ThankYouTime = 4f;

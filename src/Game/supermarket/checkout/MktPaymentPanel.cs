@@ -11,6 +11,7 @@ namespace Tindleaf.Supermarket;
 /// by card). Paid, it thanks the child, counts one finished customer for the rating prompt and
 /// opens the store map after a pause.
 /// </summary>
+[OpensScenes(Constants.SceneMap)]
 public abstract class MktPaymentPanel : Behaviour
 {
     [RuntimeState] protected MktSystem? m_system;
