@@ -221,18 +221,13 @@ public sealed class MktCashierRegister : Behaviour
 }
 
 /// <summary>A key of the counter's register: a digit, or the total key.</summary>
-[RequiresTweens("ontap")]
-public sealed class MktCashierRegisterKey : Behaviour
+public sealed class MktCashierRegisterKey : MktKeypadKey
 {
     public bool m_isNumeric;
-    /// <summary>The digit of a numeric key.</summary>
-    public int m_number;
     public bool m_isOther;
     public CahierKeyType m_otherType;
 
     [RuntimeState] private MktCashierRegister? m_register;
-    [RuntimeState] private CGestureHandler? m_tapHandler;
-    [RuntimeState] private CTweenChainer? m_tweener;
     [RuntimeState] private bool m_isBlinking;
 
     public bool IsBlinking => m_isBlinking;
@@ -240,11 +235,8 @@ public sealed class MktCashierRegisterKey : Behaviour
     public void InitKey(MktCashierRegister register)
     {
         m_register = register;
-        m_tapHandler ??= CGestureHandler.Tappable(Node, OnTap);
-        m_tweener = new CTweenChainer().Add(Node, true);
+        InitTaps();
     }
-
-    public void UpdateKey(float dt) => m_tweener?.Update(dt);
 
     public void SetBlink(bool flag)
     {
@@ -258,9 +250,8 @@ public sealed class MktCashierRegisterKey : Behaviour
         m_tweener?.PlayExistingTween("unblink");
     }
 
-    public void OnTap(Vector2 pos)
+    protected override void OnPressed()
     {
-        m_tweener?.PlayExistingTween("ontap");
         if (m_register == null)
         {
             return;

@@ -1,8 +1,6 @@
-using System.Numerics;
 using Morvane.Audio;
 using Morvane.Platform;
 using Morvane.Tween;
-using Morvane.UI;
 
 namespace Tindleaf.Supermarket;
 
@@ -133,29 +131,15 @@ public sealed class MktPayment : MktKeyedPayment
 }
 
 /// <summary>A digit key of the payment keypad.</summary>
-[RequiresTweens("ontap")]
-public sealed class MktPaymentKey : Behaviour
+public sealed class MktPaymentKey : MktKeypadKey
 {
-    /// <summary>The digit.</summary>
-    public int m_number;
-
     [RuntimeState] private MktPayment? m_controller;
-    [RuntimeState] private CGestureHandler? m_tapHandler;
-    [RuntimeState] private CTweenChainer? m_tweener;
 
     public void InitPaymentKey(MktPayment controller)
     {
         m_controller = controller;
-        m_tapHandler ??= CGestureHandler.Tappable(Node, OnTap);
-        m_tweener = new CTweenChainer().Add(Node, true);
+        InitTaps();
     }
 
-    /// <summary>Steps the key's own tweens; called by the panel every frame.</summary>
-    public void UpdateKey(float dt) => m_tweener?.Update(dt);
-
-    public void OnTap(Vector2 pos)
-    {
-        m_tweener?.PlayExistingTween("ontap");
-        m_controller?.OnTapKeyNumber(m_number);
-    }
+    protected override void OnPressed() => m_controller?.OnTapKeyNumber(m_number);
 }
