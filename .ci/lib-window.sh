@@ -50,6 +50,7 @@
 #   fail MESSAGE                     the step, the message, the game's last output, a screenshot; exit 1
 #   step TEXT                        names the step that is running (for failures)
 #   gate_answer QUESTION             the digits that answer the grown-ups' gate's question
+#   lw_into_playroom PATH            from the store map through the playroom door, until PATH is there
 
 LW_ROOT="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)"
 
@@ -382,4 +383,16 @@ else:
         else: group += small.index(w) if w in small else tens.index(w) * 10
     print(total + group)
 PY
+}
+
+# ---- the playroom -------------------------------------------------------------------------------
+
+lw_into_playroom() { # PATH: a node of the playroom to wait for
+    wait_scene Map 30
+    wait_node "Canvas/Main/Doors/Playroom" 10
+    sleep "${SETTLE:-1.0}"
+    tap_node "Canvas/Main/Doors/Playroom"
+    wait_scene Playroom 10
+    wait_node "$1" 10
+    sleep "${SETTLE:-1.0}"
 }

@@ -31,15 +31,6 @@ same_pixels() {
     (( ${differ%.*} * 20 <= w * h )) || fail "$(basename "$2") differs from $(basename "$1") in $3 ($differ of $((w * h)) pixels)"
 }
 
-into_playroom() {
-    wait_scene Map 30
-    wait_node "Canvas/Main/Doors/Playroom" 10
-    sleep "$SETTLE"
-    tap_node "Canvas/Main/Doors/Playroom"
-    wait_scene Playroom 10
-    wait_node "$APPLE" 10
-    sleep "$SETTLE"
-}
 
 into_kitchen() {
     tap_node "Canvas/Main/Doors/DoorPlayroomKitchen"
@@ -56,7 +47,7 @@ lw_start_display 141 180 1280x720
 
 step "starting the game on the store map and going into the playroom"
 start_game playroom-test --scene Map
-into_playroom
+lw_into_playroom "$APPLE"
 shot 1-shop-before
 node_rects
 expect_no_node "$DRAWER"
@@ -87,7 +78,7 @@ wait_gone
 
 step "starting the game again on the same saves"
 LW_KEEP_DATA=1 start_game playroom-test-again --scene Map
-into_playroom
+lw_into_playroom "$APPLE"
 shot 5-shop-again
 node_rects
 expect_node "$DRAWER"

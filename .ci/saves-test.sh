@@ -24,16 +24,6 @@ cd "$LW_ROOT"
 
 rect() { node_line "$1" | awk -F'\t' '{ printf "%d %d\n", $3, $4 }'; }
 
-into_playroom() {
-    wait_scene Map 30
-    wait_node "Canvas/Main/Doors/Playroom" 10
-    sleep "$SETTLE"
-    tap_node "Canvas/Main/Doors/Playroom"
-    wait_scene Playroom 10
-    wait_node "$APPLE" 10
-    sleep "$SETTLE"
-}
-
 # The apple into the basket; APPLE_AT is where it came to rest.
 apple_into_basket() {
     drag_node_to_node "$APPLE" "$BASKET" 0.5
@@ -46,7 +36,7 @@ apple_into_basket() {
 # Starts the game again on the saves and checks the apple is where it was left.
 apple_still_there() { # WHAT
     LW_KEEP_DATA=1 start_game "saves-$1-again" --scene Map
-    into_playroom
+    lw_into_playroom "$APPLE"
     node_rects
     local again x1 y1 x2 y2
     again="$(rect "$APPLE")"
@@ -72,7 +62,7 @@ lw_start_display $DISPLAYS 1280x720
 
 step "kill -9 ${KILL_AFTER} s after a drag"
 start_game saves-kill --scene Map
-into_playroom
+lw_into_playroom "$APPLE"
 apple_into_basket
 sleep "$KILL_AFTER"
 kill -KILL "$APP_PID"
@@ -97,7 +87,7 @@ apple_still_there "kill -9"
 step "SIGHUP right after a drag ends the game cleanly and saves"
 rm -rf "$WORK/data"
 LW_KEEP_DATA=1 start_game saves-hup --scene Map
-into_playroom
+lw_into_playroom "$APPLE"
 apple_into_basket
 kill -HUP "$APP_PID"
 wait_gone
@@ -106,7 +96,7 @@ apple_still_there "SIGHUP"
 step "the display goes away right after a drag"
 rm -rf "$WORK/data"
 LW_KEEP_DATA=1 start_game saves-display --scene Map
-into_playroom
+lw_into_playroom "$APPLE"
 apple_into_basket
 kill -KILL "$XVFB_PID"
 wait "$XVFB_PID" 2>/dev/null || true
@@ -210,7 +200,7 @@ if command -v strace >/dev/null; then
     APP_PID=$!
     WID="$(timeout 120 xdotool search --sync --name "Tindleaf Supermarket" | head -n 1 || true)"
     [[ -n "$WID" ]] || fail "the window never appeared under strace"
-    into_playroom
+    lw_into_playroom "$APPLE"
     apple_into_basket
     sleep 2
     close_window "$WID"

@@ -541,7 +541,8 @@ public sealed unsafe class DesktopApp : IDisposable
         }
     }
 
-    private sealed class HostInput(GameHost host) : IInputSink
+    /// <summary>Gives every pointer and key call to the host's input.</summary>
+    internal sealed class HostInput(GameHost host) : IInputSink
     {
         public void PointerDown(int pointerId, Vector2 pixelPosition) => host.Input.PointerDown(pointerId, pixelPosition);
         public void PointerMove(int pointerId, Vector2 pixelPosition) => host.Input.PointerMove(pointerId, pixelPosition);

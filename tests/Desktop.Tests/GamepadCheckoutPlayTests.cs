@@ -10,77 +10,25 @@ using Tindleaf.Supermarket;
 namespace Tindleaf.Desktop.Tests;
 
 /// <summary>A child with a gamepad: SDL gamepad events through <see cref="GamepadTranslator"/> into the host only.</summary>
-internal sealed class PadPlayer(GameHost host)
+internal sealed class PadPlayer : FocusPlayer
 {
-    private sealed class HostKeys(GameHost host) : IInputSink
+    private readonly GameHost m_host;
+    private readonly GamepadTranslator m_pad;
+
+    public PadPlayer(GameHost host)
+        : this(host, new GamepadTranslator(new DesktopApp.HostInput(host)))
     {
-        public void PointerDown(int pointerId, Vector2 p) => host.Input.PointerDown(pointerId, p);
-        public void PointerMove(int pointerId, Vector2 p) => host.Input.PointerMove(pointerId, p);
-        public void PointerUp(int pointerId, Vector2 p) => host.Input.PointerUp(pointerId, p);
-        public void KeyDown(Key key) => host.Input.KeyDown(key);
-        public void KeyUp(Key key) => host.Input.KeyUp(key);
     }
 
-    private readonly GamepadTranslator m_pad = new(new HostKeys(host));
-
-    public void Press(SDL_GamepadButton b)
+    private PadPlayer(GameHost host, GamepadTranslator pad)
+        : base(host, key => Send(pad, ButtonFor(key)), host.Frames)
     {
-        m_pad.Handle(GamepadTranslatorTests.Button(b, true));
-        m_pad.Handle(GamepadTranslatorTests.Button(b, false));
-        host.Frame(1f / 60f);
-        for (var i = 0; i < 600 && host.Focus.IsBusy; i++)
-        {
-            host.Frame(1f / 60f);
-        }
-        host.Frames(2);
+        m_host = host;
+        m_pad = pad;
     }
 
-    public void A() => Press(SDL_GamepadButton.SDL_GAMEPAD_BUTTON_SOUTH);
-
-    /// <summary>A held down for the given time, then let go.</summary>
-    public void HoldA(float seconds)
-    {
-        m_pad.Handle(GamepadTranslatorTests.Button(SDL_GamepadButton.SDL_GAMEPAD_BUTTON_SOUTH, true));
-        Seconds(seconds);
-        m_pad.Handle(GamepadTranslatorTests.Button(SDL_GamepadButton.SDL_GAMEPAD_BUTTON_SOUTH, false));
-        host.Frames(2);
-    }
-
-    public void Seconds(float s) => host.Frames((int)MathF.Ceiling(s * 60f) + 1);
-
-    /// <summary>Steps the d-pad towards <paramref name="node"/> until the focus rests there.</summary>
-    public void FocusOn(SceneNode node)
-    {
-        if (host.Focus.Focused == null)
-        {
-            Press(SDL_GamepadButton.SDL_GAMEPAD_BUTTON_DPAD_RIGHT);
-        }
-        for (var i = 0; i < 30 && host.Focus.Focused != node; i++)
-        {
-            var d = node.ScreenCentre() - host.Focus.Focused!.ScreenCentre();
-            Press(MathF.Abs(d.X) >= MathF.Abs(d.Y)
-                ? (d.X > 0 ? SDL_GamepadButton.SDL_GAMEPAD_BUTTON_DPAD_RIGHT : SDL_GamepadButton.SDL_GAMEPAD_BUTTON_DPAD_LEFT)
-                : (d.Y > 0 ? SDL_GamepadButton.SDL_GAMEPAD_BUTTON_DPAD_UP : SDL_GamepadButton.SDL_GAMEPAD_BUTTON_DPAD_DOWN));
-        }
-        Assert.True(host.Focus.Focused == node, $"the pad does not reach {node.Path}");
-    }
-
-    /// <summary>A on <paramref name="piece"/>, the focus goes to <paramref name="place"/>, A lets it go there.</summary>
-    public void Carry(SceneNode piece, SceneNode place)
-    {
-        FocusOn(piece);
-        A();
-        Assert.True(host.Focus.IsHolding, $"{piece.Path} is not picked up");
-        Assert.Equal(place, host.Focus.Focused);
-        A();
-        Assert.False(host.Focus.IsHolding);
-    }
-}
-
-[Collection(SdlCollection.Name)]
-public sealed class GamepadCheckoutPlayTests
-{
-    private static GameHost Host(TempFolder data, string scene) => new(new GameHostOptions
+    /// <summary>A game host on the repository's content at <paramref name="scene"/>, as the gamepad tests start it.</summary>
+    public static GameHost Host(TempFolder data, string scene) => new(new GameHostOptions
     {
         ContentRoot = Repository.Content,
         StartScene = scene,
@@ -90,11 +38,60 @@ public sealed class GamepadCheckoutPlayTests
         ExtraAssemblies = GameAssemblies.All,
     });
 
+    /// <summary>Presses and releases a pad button, then waits until the act it started has reached the scene.</summary>
+    public void Press(SDL_GamepadButton b) => Act(() => Send(m_pad, b));
+
+    public void A() => Press(SDL_GamepadButton.SDL_GAMEPAD_BUTTON_SOUTH);
+
+    /// <summary>A held down for the given time, then let go.</summary>
+    public void HoldA(float seconds)
+    {
+        m_pad.Handle(GamepadTranslatorTests.Button(SDL_GamepadButton.SDL_GAMEPAD_BUTTON_SOUTH, true));
+        Seconds(seconds);
+        m_pad.Handle(GamepadTranslatorTests.Button(SDL_GamepadButton.SDL_GAMEPAD_BUTTON_SOUTH, false));
+        m_host.Frames(2);
+    }
+
+    public void Seconds(float s) => m_host.Frames((int)MathF.Ceiling(s * 60f) + 1);
+
+    private static void Send(GamepadTranslator pad, SDL_GamepadButton b)
+    {
+        pad.Handle(GamepadTranslatorTests.Button(b, true));
+        pad.Handle(GamepadTranslatorTests.Button(b, false));
+    }
+
+    // The d-pad for the arrows, A for Enter and B for Escape, as the translator maps them.
+    private static SDL_GamepadButton ButtonFor(Key key) => key switch
+    {
+        Key.Right => SDL_GamepadButton.SDL_GAMEPAD_BUTTON_DPAD_RIGHT,
+        Key.Left => SDL_GamepadButton.SDL_GAMEPAD_BUTTON_DPAD_LEFT,
+        Key.Up => SDL_GamepadButton.SDL_GAMEPAD_BUTTON_DPAD_UP,
+        Key.Down => SDL_GamepadButton.SDL_GAMEPAD_BUTTON_DPAD_DOWN,
+        Key.Enter => SDL_GamepadButton.SDL_GAMEPAD_BUTTON_SOUTH,
+        Key.Escape => SDL_GamepadButton.SDL_GAMEPAD_BUTTON_EAST,
+        _ => throw new ArgumentOutOfRangeException(nameof(key), key, "no pad button for this key"),
+    };
+
+    /// <summary>A on <paramref name="piece"/>, the focus goes to <paramref name="place"/>, A lets it go there.</summary>
+    public void Carry(SceneNode piece, SceneNode place)
+    {
+        FocusOn(piece);
+        A();
+        Assert.True(m_host.Focus.IsHolding, $"{piece.Path} is not picked up");
+        Assert.Equal(place, m_host.Focus.Focused);
+        A();
+        Assert.False(m_host.Focus.IsHolding);
+    }
+}
+
+[Collection(SdlCollection.Name)]
+public sealed class GamepadCheckoutPlayTests
+{
     [Fact]
     public void RottenFoodIsThrownAwayToItsEndWithGamepadEventsOnly()
     {
         using var data = new TempFolder();
-        using var host = Host(data, "RottenFruit");
+        using var host = PadPlayer.Host(data, "RottenFruit");
         var pad = new PadPlayer(host);
         host.Frames(2);
         var mode = host.Node("Canvas/Main/Mode").GetBehaviour<MktRottenMode>()!;
@@ -115,7 +112,7 @@ public sealed class GamepadCheckoutPlayTests
     public void TheScannerCashierGameIsPlayedAndPaidByCardWithGamepadEventsOnly()
     {
         using var data = new TempFolder();
-        using var host = Host(data, "Menu");
+        using var host = PadPlayer.Host(data, "Menu");
         host.Frames(2);
         var system = host.Engine!.GetSystem<MktSystem>()!;
         system.GetAisleData("1_1data")!.InitData();
@@ -156,7 +153,7 @@ public sealed class GamepadCheckoutPlayTests
     public void TheGateAndTheGrownUpsCornerArePlayedWithGamepadEventsOnly()
     {
         using var data = new TempFolder();
-        using var host = Host(data, "Menu");
+        using var host = PadPlayer.Host(data, "Menu");
         host.Frames(30);
         var pad = new PadPlayer(host);
         pad.FocusOn(host.Node("Canvas/GrownUpsButton"));
@@ -184,7 +181,7 @@ public sealed class GamepadCheckoutPlayTests
 
     private static GameHost Opened(TempFolder data, string scene, params string[] goods)
     {
-        var host = Host(data, "Menu");
+        var host = PadPlayer.Host(data, "Menu");
         host.Frames(2);
         var system = host.Engine!.GetSystem<MktSystem>()!;
         system.GetAisleData("1_1data")!.InitData();
@@ -265,7 +262,7 @@ public sealed class GamepadCheckoutPlayTests
     public void ACounterRoundIsPlayedAndPaidWithGamepadEventsOnly()
     {
         using var data = new TempFolder();
-        using var host = Host(data, "Menu");
+        using var host = PadPlayer.Host(data, "Menu");
         host.Frames(2);
         var system = host.Engine!.GetSystem<MktSystem>()!;
         system.GetAisleData("1_1data")!.InitData();

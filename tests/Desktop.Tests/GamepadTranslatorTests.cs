@@ -85,55 +85,20 @@ public sealed class GamepadTranslatorTests
 [Collection(SdlCollection.Name)]
 public sealed class GamepadPlayTests
 {
-    /// <summary>Sends every call to a game host's input, as the desktop does.</summary>
-    private sealed class HostKeys(GameHost host) : IInputSink
-    {
-        public void PointerDown(int pointerId, Vector2 p) => host.Input.PointerDown(pointerId, p);
-        public void PointerMove(int pointerId, Vector2 p) => host.Input.PointerMove(pointerId, p);
-        public void PointerUp(int pointerId, Vector2 p) => host.Input.PointerUp(pointerId, p);
-        public void KeyDown(Key key) => host.Input.KeyDown(key);
-        public void KeyUp(Key key) => host.Input.KeyUp(key);
-    }
-
     [Fact]
     public void ALaneIsPlayedToItsEndWithGamepadEventsOnly()
     {
         using var data = new TempFolder();
-        using var host = new GameHost(new GameHostOptions
-        {
-            ContentRoot = Repository.Content,
-            StartScene = "LaneFruit",
-            Folders = new TestFolders(data.Path),
-            RandomSeed = 1234,
-            ScreenSize = new Vector2(1920, 1080),
-            ExtraAssemblies = GameAssemblies.All,
-        });
-        var pad = new GamepadTranslator(new HostKeys(host));
-        void Press(SDL_GamepadButton b)
-        {
-            pad.Handle(GamepadTranslatorTests.Button(b, true));
-            pad.Handle(GamepadTranslatorTests.Button(b, false));
-            host.Frame(1f / 60f);
-            for (var i = 0; i < 600 && host.Focus.IsBusy; i++)
-            {
-                host.Frame(1f / 60f);
-            }
-            host.Frames(2);
-        }
-        bool OnAGood() => host.Focus.Focused is { } f && host.Focus.CurrentTargets().Any(t => t.Node == f && t.Draggable);
+        using var host = PadPlayer.Host(data, "LaneFruit");
+        var pad = new PadPlayer(host);
         host.Frames(2);
-        Press(SDL_GamepadButton.SDL_GAMEPAD_BUTTON_DPAD_RIGHT);
-        var steps = new[] { SDL_GamepadButton.SDL_GAMEPAD_BUTTON_DPAD_RIGHT, SDL_GamepadButton.SDL_GAMEPAD_BUTTON_DPAD_DOWN, SDL_GamepadButton.SDL_GAMEPAD_BUTTON_DPAD_LEFT, SDL_GamepadButton.SDL_GAMEPAD_BUTTON_DPAD_UP };
+        pad.Press(SDL_GamepadButton.SDL_GAMEPAD_BUTTON_DPAD_RIGHT);
         for (var good = 0; good < 5; good++)
         {
-            for (var t = 0; t < 60 && !OnAGood(); t++)
-            {
-                Press(steps[(t / 6) % steps.Length]);
-            }
-            Assert.True(OnAGood());
-            Press(SDL_GamepadButton.SDL_GAMEPAD_BUTTON_SOUTH);
+            Assert.True(pad.FocusAGood(), "no good to focus: " + pad.Describe());
+            pad.A();
             Assert.True(host.Focus.IsHolding);
-            Press(SDL_GamepadButton.SDL_GAMEPAD_BUTTON_SOUTH);
+            pad.A();
             host.Frames(60);
         }
         Assert.Equal("Well Done!", host.Node("Canvas/Main/Mode/Counter/Text").GetBehaviour<UiText>()!.Text);
@@ -143,64 +108,11 @@ public sealed class GamepadPlayTests
     public void ARestockingIsPlayedToItsEndWithGamepadEventsOnly()
     {
         using var data = new TempFolder();
-        using var host = new GameHost(new GameHostOptions
-        {
-            ContentRoot = Repository.Content,
-            StartScene = "RestockFruit",
-            Folders = new TestFolders(data.Path),
-            RandomSeed = 1234,
-            ScreenSize = new Vector2(1920, 1080),
-            ExtraAssemblies = GameAssemblies.All,
-        });
-        var pad = new GamepadTranslator(new HostKeys(host));
-        void Press(SDL_GamepadButton b)
-        {
-            pad.Handle(GamepadTranslatorTests.Button(b, true));
-            pad.Handle(GamepadTranslatorTests.Button(b, false));
-            host.Frame(1f / 60f);
-            for (var i = 0; i < 600 && host.Focus.IsBusy; i++)
-            {
-                host.Frame(1f / 60f);
-            }
-            host.Frames(2);
-        }
-        var steps = new[] { SDL_GamepadButton.SDL_GAMEPAD_BUTTON_DPAD_RIGHT, SDL_GamepadButton.SDL_GAMEPAD_BUTTON_DPAD_DOWN, SDL_GamepadButton.SDL_GAMEPAD_BUTTON_DPAD_LEFT, SDL_GamepadButton.SDL_GAMEPAD_BUTTON_DPAD_UP };
-        // Walks the focus as a player does: towards the wanted place along the longer way first,
-        // the other way when that does not move it, and round the d-pad when neither does.
-        void Walk(Func<bool> reached, Func<SceneNode?> goal)
-        {
-            for (var t = 0; t < 80 && !reached(); t++)
-            {
-                var from = host.Focus.Focused;
-                var to = goal();
-                if (from == null || to == null)
-                {
-                    Press(steps[(t / 6) % steps.Length]);
-                    continue;
-                }
-                var d = to.ScreenCentre() - from.ScreenCentre();
-                var horizontal = d.X > 0 ? SDL_GamepadButton.SDL_GAMEPAD_BUTTON_DPAD_RIGHT : SDL_GamepadButton.SDL_GAMEPAD_BUTTON_DPAD_LEFT;
-                var vertical = d.Y > 0 ? SDL_GamepadButton.SDL_GAMEPAD_BUTTON_DPAD_UP : SDL_GamepadButton.SDL_GAMEPAD_BUTTON_DPAD_DOWN;
-                var tries = MathF.Abs(d.X) >= MathF.Abs(d.Y) ? new[] { horizontal, vertical } : new[] { vertical, horizontal };
-                var moved = false;
-                foreach (var b in tries)
-                {
-                    Press(b);
-                    if (host.Focus.Focused != from)
-                    {
-                        moved = true;
-                        break;
-                    }
-                }
-                if (!moved)
-                {
-                    Press(steps[(t / 6) % steps.Length]);
-                }
-            }
-        }
+        using var host = PadPlayer.Host(data, "RestockFruit");
+        var pad = new PadPlayer(host);
         host.Frames(2);
         var mode = host.Node("Canvas/Main/Mode").GetBehaviour<MktRestockMode>()!;
-        Press(SDL_GamepadButton.SDL_GAMEPAD_BUTTON_DPAD_RIGHT);
+        pad.Press(SDL_GamepadButton.SDL_GAMEPAD_BUTTON_DPAD_RIGHT);
         static MktInventoryItem? Good(SceneNode n) => n.GetBehaviour<MktInventoryItem>() ?? n.Parent?.GetBehaviour<MktInventoryItem>();
         for (var placed = 0; placed < 40 && host.ActiveSceneName == "RestockFruit"; placed++)
         {
@@ -210,21 +122,18 @@ public sealed class GamepadPlayTests
             }
             var segment = mode.m_segments[mode.SegmentIndex];
             // A good in colour that the shelf in view has room for, then the slot that shows it.
-            bool Wanted() => host.Focus.Focused is { } f && host.Focus.CurrentTargets().Any(t => t.Node == f && t.Draggable)
-                && Good(f) is { IsDraggable: true } g && segment.RemainingItems.Any(s => s.m_id == g.Id);
+            bool Wanted() => pad.FocusedIsGood() && Good(host.Focus.Focused!) is { IsDraggable: true } g && segment.RemainingItems.Any(s => s.m_id == g.Id);
             SceneNode? WantedGood() => host.Focus.CurrentTargets().Where(t => t.Draggable)
                 .Select(t => t.Node).FirstOrDefault(n => Good(n) is { IsDraggable: true } g && segment.RemainingItems.Any(s => s.m_id == g.Id));
-            Walk(Wanted, WantedGood);
-            Assert.True(Wanted());
+            Assert.True(pad.WalkTo(Wanted, WantedGood));
             var id = Good(host.Focus.Focused!)!.Id;
-            Press(SDL_GamepadButton.SDL_GAMEPAD_BUTTON_SOUTH);
+            pad.A();
             Assert.True(host.Focus.IsHolding);
             bool OnItsSlot() => segment.RemainingItems.Any(s => s.m_id == id && (host.Focus.Focused == s.Node || host.Focus.Focused == s.m_emptyMark));
             SceneNode? ItsSlot() => segment.RemainingItems.Where(s => s.m_id == id).Select(s => s.m_emptyMark ?? s.Node)
                 .FirstOrDefault(n => host.Focus.CurrentTargets().Any(t => t.Node == n));
-            Walk(OnItsSlot, ItsSlot);
-            Assert.True(OnItsSlot());
-            Press(SDL_GamepadButton.SDL_GAMEPAD_BUTTON_SOUTH);
+            Assert.True(pad.WalkTo(OnItsSlot, ItsSlot));
+            pad.A();
             host.Frames(30);
         }
         Assert.Equal("WellDone", host.ActiveSceneName);

@@ -27,7 +27,7 @@ public sealed class HostileFileKindTests(ITestOutputHelper output)
         var data = new TheoryData<string, string>();
         foreach (var file in new[] { PtdPersister.FileName, RatePersister.FileName, CrossPromoPersister.filename, SettingsPersister.FileName, MktRoundFile.FileName })
         {
-            foreach (var kind in new[] { "fifo", "device", "link out", "oversize" })
+            foreach (var kind in HostileFiles.Kinds)
             {
                 data.Add(file, kind);
             }
@@ -51,24 +51,7 @@ public sealed class HostileFileKindTests(ITestOutputHelper output)
         var outsideText = "{\"not\":\"the game's\"}";
         File.WriteAllText(outside, outsideText);
         var path = Path.Combine(data, file);
-        switch (kind)
-        {
-            case "fifo":
-                Assert.Equal(0, Mkfifo(path, 0x1B6));
-                break;
-            case "device":
-                File.CreateSymbolicLink(path, "/dev/zero");
-                break;
-            case "link out":
-                File.CreateSymbolicLink(path, outside);
-                break;
-            case "oversize":
-                using (var big = File.Create(path))
-                {
-                    big.SetLength(PersistentFiles.MaxReadBytes + 1);
-                }
-                break;
-        }
+        HostileFiles.Make(path, kind, outside);
         var lines = new List<string>();
         void Sink(LogLevel level, string message)
         {
@@ -121,7 +104,4 @@ public sealed class HostileFileKindTests(ITestOutputHelper output)
         Assert.Equal(["data", "outside.txt"], Directory.GetFileSystemEntries(folder.Path).Select(f => Path.GetFileName(f)!).Order().ToArray());
         output.WriteLine($"{file} as {kind}: kept aside as {Path.GetFileName(aside[0])}, replaced, logged");
     }
-
-    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "mkfifo", SetLastError = true)]
-    private static extern int Mkfifo([System.Runtime.InteropServices.MarshalAs(System.Runtime.InteropServices.UnmanagedType.LPUTF8Str)] string path, int mode);
 }

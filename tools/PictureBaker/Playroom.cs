@@ -49,32 +49,28 @@ public static class Playroom
         set.Make("backgrounds/street", StreetWidth, 1080, Street);
     }
 
-    static void Faded(SKCanvas c, EmojiSet emoji, string name)
-    {
-        // (the matrix's last column is in 0..1, like the colours it makes)
-        using var grey = new SKPaint { ColorFilter = SKColorFilter.CreateColorMatrix(
-        [
-            0.2f, 0.35f, 0.08f, 0, 0.08f,
-            0.2f, 0.35f, 0.08f, 0, 0.08f,
-            0.2f, 0.35f, 0.08f, 0, 0.12f,
-            0, 0, 0, 1f, 0,
-        ]) };
-        c.SaveLayer(grey);
-        emoji.Draw(c, name, new SKRect(12, 12, 228, 228));
-        c.Restore();
-    }
+    static void Faded(SKCanvas c, EmojiSet emoji, string name) => Tinted(c, emoji, name,
+    [
+        0.2f, 0.35f, 0.08f, 0, 0.08f,
+        0.2f, 0.35f, 0.08f, 0, 0.08f,
+        0.2f, 0.35f, 0.08f, 0, 0.12f,
+        0, 0, 0, 1f, 0,
+    ]);
 
     // The same good before baking: pale and creamy, the colour of dough.
-    static void Dough(SKCanvas c, EmojiSet emoji, string name)
+    static void Dough(SKCanvas c, EmojiSet emoji, string name) => Tinted(c, emoji, name,
+    [
+        0.45f, 0.35f, 0.05f, 0, 0.31f,
+        0.35f, 0.4f, 0.05f, 0, 0.27f,
+        0.2f, 0.25f, 0.1f, 0, 0.16f,
+        0, 0, 0, 1f, 0,
+    ]);
+
+    // An emoji drawn through a colour matrix (its last column is in 0..1, like the colours it makes).
+    static void Tinted(SKCanvas c, EmojiSet emoji, string name, float[] matrix)
     {
-        using var cream = new SKPaint { ColorFilter = SKColorFilter.CreateColorMatrix(
-        [
-            0.45f, 0.35f, 0.05f, 0, 0.31f,
-            0.35f, 0.4f, 0.05f, 0, 0.27f,
-            0.2f, 0.25f, 0.1f, 0, 0.16f,
-            0, 0, 0, 1f, 0,
-        ]) };
-        c.SaveLayer(cream);
+        using var tint = new SKPaint { ColorFilter = SKColorFilter.CreateColorMatrix(matrix) };
+        c.SaveLayer(tint);
         emoji.Draw(c, name, new SKRect(12, 12, 228, 228));
         c.Restore();
     }

@@ -163,7 +163,31 @@ public abstract class PtdComponentActive : PtdComponentBase, IActiveComponent
     }
 
     /// <summary>The activation step; subclasses run it first, ignore its answer and then act only while active.</summary>
-    public virtual bool OnReceiveEvent(BaseSenderEv ev, EventScope scope)
+    public virtual bool OnReceiveEvent(BaseSenderEv ev, EventScope scope) => ReceiveActivation(ev, scope);
+
+    /// <summary>
+    /// The receiving step most components take: the activation step, then, while the component is
+    /// active, the first of <paramref name="entries"/> that hears the event (null when none does or
+    /// the component is switched off).
+    /// </summary>
+    protected T? ReceiveFirst<T>(T[]? entries, BaseSenderEv ev, EventScope scope) where T : BaseReceiverEv =>
+        ReceiveWhileActive(ev, scope) ? FirstMatch(entries, ev, scope) : null;
+
+    /// <summary>Like <see cref="ReceiveFirst{T}"/> for a component with a single receiver entry: true when it hears the event.</summary>
+    protected bool ReceiveOne(BaseReceiverEv? entry, BaseSenderEv ev, EventScope scope) =>
+        ReceiveWhileActive(ev, scope) && entry != null && entry.Matches(ev, scope, false);
+
+    /// <summary>
+    /// The activation step, then whether the component is active: a component that hears several
+    /// lists of entries starts its <c>OnReceiveEvent</c> with it and acts only on true.
+    /// </summary>
+    protected bool ReceiveWhileActive(BaseSenderEv ev, EventScope scope)
+    {
+        ReceiveActivation(ev, scope);
+        return IsActive;
+    }
+
+    private bool ReceiveActivation(BaseSenderEv ev, EventScope scope)
     {
         var entries = m_activateEvs;
         if (entries == null)
@@ -233,12 +257,7 @@ public class PtdActivator : PtdComponentActive
 
     public override bool OnReceiveEvent(BaseSenderEv ev, EventScope scope)
     {
-        base.OnReceiveEvent(ev, scope);
-        if (!IsActive)
-        {
-            return false;
-        }
-        var entry = FirstMatch(m_visibilityEv, ev, scope);
+        var entry = ReceiveFirst(m_visibilityEv, ev, scope);
         if (entry == null)
         {
             return false;
@@ -286,12 +305,7 @@ public class PtdToggleActive : PtdComponentActive
 
     public override bool OnReceiveEvent(BaseSenderEv ev, EventScope scope)
     {
-        base.OnReceiveEvent(ev, scope);
-        if (!IsActive)
-        {
-            return false;
-        }
-        if (FirstMatch(m_toggleEvs, ev, scope) == null)
+        if (ReceiveFirst(m_toggleEvs, ev, scope) == null)
         {
             return false;
         }

@@ -388,12 +388,7 @@ public class PtdGroundController : IComponentController
         return null;
     }
 
-    private static (Vector2 Min, Vector2 Max) WorldBox(SceneNode node)
-    {
-        Span<Vector2> c = stackalloc Vector2[4];
-        node.GetWorldCorners(c);
-        return (Vector2.Min(Vector2.Min(c[0], c[1]), Vector2.Min(c[2], c[3])), Vector2.Max(Vector2.Max(c[0], c[1]), Vector2.Max(c[2], c[3])));
-    }
+    private static (Vector2 Min, Vector2 Max) WorldBox(SceneNode node) => node.ScreenBounds();
 
     /// <summary>Another controller has finished with the object: its fall stops where it is.</summary>
     public void OnProcessedComponent(IComponent comp)

@@ -67,6 +67,15 @@ public sealed class CGestureHandler
         m_onPointerDown = OnPointerDown;
     }
 
+    /// <summary>A handler on <paramref name="node"/> that reports taps to <paramref name="onTap"/>.</summary>
+    public static CGestureHandler Tappable(SceneNode node, OnTap onTap)
+    {
+        var handler = new CGestureHandler(node);
+        handler.SetTappable();
+        handler.OnTapListeners += onTap;
+        return handler;
+    }
+
     /// <summary>A handler on <paramref name="node"/> that reports its drags to the three listeners.</summary>
     public static CGestureHandler Draggable(SceneNode node, OnStartSwipe onStart, OnSwiping onSwiping, OnEndSwipe onEnd)
     {

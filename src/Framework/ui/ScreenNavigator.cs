@@ -21,9 +21,7 @@ public sealed class ScreenNavigator : ViewComponent, IViewListener
     {
         m_sfxManager = sceneStarter?.Engine?.Sfx;
         m_viewManager = viewManager;
-        m_tapHandler = new CGestureHandler(Node);
-        m_tapHandler.SetTappable();
-        m_tapHandler.OnTapListeners += OnTap;
+        m_tapHandler = CGestureHandler.Tappable(Node, OnTap);
         if (m_listeners != null && m_listeners.Length > 0)
         {
             viewManager.AddViewListener(this);

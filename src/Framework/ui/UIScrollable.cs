@@ -34,11 +34,7 @@ public sealed class UIScrollable : Behaviour, IContentChecked
             Log.Error($"scroll strip '{Node.Path}' has no reference content; it will not pan");
             return;
         }
-        m_swipeHandler = new CGestureHandler(Node);
-        m_swipeHandler.SetDraggable();
-        m_swipeHandler.OnStartSwipeListeners += OnStartSwipe;
-        m_swipeHandler.OnSwipingListeners += OnSwiping;
-        m_swipeHandler.OnEndSwipeListeners += OnEndSwipe;
+        m_swipeHandler = CGestureHandler.Draggable(Node, OnStartSwipe, OnSwiping, OnEndSwipe);
     }
 
     protected override void Update(float dt) => UpdateLimit();

@@ -22,9 +22,7 @@ public sealed class DemoTapSound : Behaviour
 
     protected override void Awake()
     {
-        m_gestures = new CGestureHandler(Node);
-        m_gestures.SetTappable();
-        m_gestures.OnTapListeners += OnTap;
+        m_gestures = CGestureHandler.Tappable(Node, OnTap);
     }
 
     private void OnTap(Vector2 pos)

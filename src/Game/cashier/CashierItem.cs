@@ -1,6 +1,5 @@
 using System.Numerics;
 using Morvane;
-using Morvane.Generic;
 using Morvane.Platform;
 
 namespace Tindleaf.Paydeck;
@@ -9,7 +8,7 @@ namespace Tindleaf.Paydeck;
 /// One good on the belt of the cashier game: it waits at the start of the belt, glides to the scan
 /// area, waits there for the scanner and a price, and glides off the screen.
 /// </summary>
-public sealed class CashierItem : Behaviour
+public sealed class CashierItem : CashierGlider
 {
     public const int m_stateIdle = 0;
     public const int m_stateMoveToScan = 1;
@@ -32,20 +31,12 @@ public sealed class CashierItem : Behaviour
 
     [RuntimeState] private string m_price = "";
     [RuntimeState] private CashierMode? m_controller;
-    [RuntimeState] private SceneNode? m_rectTransform;
-    [RuntimeState] private CLerp? m_lerper;
     [RuntimeState] private int m_state;
-    [RuntimeState] private Vector2 m_posInit;
-
-    public string Id { get; private set; } = "";
 
     /// <summary>The good's own price in cents, as digits.</summary>
     public string Price => m_price;
 
     public int State => m_state;
-
-    /// <summary>The hit rectangle: the node's world position as centre, eight times its size.</summary>
-    public RectData Rect => CashierDragPiece.HitRect(m_rectTransform ?? Node);
 
     public void InitCashierItem(CashierMode controller, string id, Sprite? sprite, Vector2 pos, string price)
     {
@@ -70,17 +61,10 @@ public sealed class CashierItem : Behaviour
 
     public void UpdateCashierItem(float dt)
     {
-        if (m_lerper == null)
+        if (StepGlide(dt))
         {
-            return;
+            CheckStateDone();
         }
-        if (m_lerper.IsLerping(dt, out var cur))
-        {
-            Node.SetPos(cur);
-            return;
-        }
-        m_lerper = null;
-        CheckStateDone();
     }
 
     public void NextState() => CheckStateDone();
@@ -91,7 +75,7 @@ public sealed class CashierItem : Behaviour
         switch (m_state)
         {
             case m_stateIdle:
-                m_lerper = new CLerp(Node.Pos(), m_posScan, m_durationMoveToScan);
+                GlideTo(m_posScan, m_durationMoveToScan);
                 m_state = m_stateMoveToScan;
                 break;
             case m_stateMoveToScan:
@@ -99,7 +83,7 @@ public sealed class CashierItem : Behaviour
                 m_controller?.ReadyScan();
                 break;
             case m_stateWaitToScan:
-                m_lerper = new CLerp(Node.Pos(), m_posOutOfScreen, m_durationMoveOut);
+                GlideTo(m_posOutOfScreen, m_durationMoveOut);
                 m_state = m_stateMoveOut;
                 break;
             case m_stateMoveOut:

@@ -25,12 +25,7 @@ public sealed class CashierKey : Behaviour
     public void InitPaymentKey(CashierInput controller)
     {
         m_controller = controller;
-        if (m_tapHandler == null)
-        {
-            m_tapHandler = new CGestureHandler(Node);
-            m_tapHandler.SetTappable();
-            m_tapHandler.OnTapListeners += OnTap;
-        }
+        m_tapHandler ??= CGestureHandler.Tappable(Node, OnTap);
         m_image = Node.GetBehaviour<UiImage>();
     }
 

@@ -2,9 +2,7 @@ using System.Globalization;
 using Morvane;
 using Morvane.Audio;
 using Morvane.Platform;
-using Morvane.Tween;
 using Tindleaf.Supermarket;
-using Timer = Morvane.Chrono.Timer;
 
 namespace Tindleaf.Paydeck;
 
@@ -14,8 +12,7 @@ namespace Tindleaf.Paydeck;
 /// the register then gives the change back in coins. Paid, the panel thanks the child and the store
 /// map follows two seconds later. Taken pieces fade away and come back to their places.
 /// </summary>
-[OpensScenes(Constants.SceneMap)]
-public sealed partial class PaymentCash : Behaviour
+public sealed partial class PaymentCash : MktPaymentPanel
 {
     public const string m_tweenHideMoney = "scaledown";
     public const string m_tweenShowChangesGroup = "showchangesgroup";
@@ -39,15 +36,9 @@ public sealed partial class PaymentCash : Behaviour
     /// <summary>The hint hand that shows the next note into the register.</summary>
     public CashierCashHint? m_hint;
 
-    [RuntimeState] private MktSystem? m_system;
-    [RuntimeState] private SfxManager? m_sfxManager;
-    [RuntimeState] private CTweenChainer? m_tweener;
-    [RuntimeState] private string m_total = "";
     [RuntimeState] private int m_totalValue;
     [RuntimeState] private int m_coinChangeNeeded;
-    [RuntimeState] private Timer? m_timerDelay;
     [RuntimeState] private bool m_isSelected;
-    [RuntimeState] private bool m_isPaid;
     [RuntimeState] private readonly List<int> m_changePieces = new();
 
     /// <summary>The amount still due in cents; below zero while change is owed.</summary>
@@ -62,16 +53,11 @@ public sealed partial class PaymentCash : Behaviour
     /// <summary>The change tray's slots, in the order the pieces are laid out.</summary>
     public IReadOnlyList<SceneNode> ChangeSlots => m_changes;
 
-    /// <summary>True once the payment is complete (the thanks are showing).</summary>
-    public bool IsPaid => m_isPaid;
-
     public SceneNode? CashRegister => m_cashRegister;
 
     public void Init(MktSystem? system, SfxManager? sfxManager)
     {
-        m_system = system;
-        m_sfxManager = sfxManager;
-        m_tweener = new CTweenChainer().Add(Node, true);
+        InitPanel(system, sfxManager);
         Node.SetActive(false);
         foreach (var money in m_money)
         {
@@ -87,7 +73,7 @@ public sealed partial class PaymentCash : Behaviour
         m_isSelected = true;
         m_total = total ?? "";
         m_totalValue = int.TryParse(m_total, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value) ? value : 0;
-        if (m_totalValue <= 0 && !m_isPaid)
+        if (m_totalValue <= 0 && !IsPaid)
         {
             // Nothing to pay: no piece could be taken, so the register thanks at once.
             m_totalValue = 0;
@@ -96,8 +82,6 @@ public sealed partial class PaymentCash : Behaviour
             Done();
         }
     }
-
-    public void SetTotal(int number) => m_total = number.ToString(CultureInfo.InvariantCulture);
 
     public void UpdatePayment(float dt)
     {
@@ -111,17 +95,13 @@ public sealed partial class PaymentCash : Behaviour
             m_money[i]?.UpdateMoney(dt);
         }
         m_hint?.UpdateHint(dt);
-        if (m_timerDelay != null && !m_timerDelay.UpdateTimer(dt))
-        {
-            m_timerDelay = null;
-            Host.LoadScene(Constants.SceneMap);
-        }
+        StepThanks(dt);
     }
 
     /// <summary>Asked by a piece when it is let go: true when the register took it.</summary>
     public bool IsMoneyInCashRegister(Money money)
     {
-        if (m_timerDelay != null || m_isPaid || m_cashRegister == null)
+        if (IsPaid || m_cashRegister == null)
         {
             return false;
         }
@@ -295,16 +275,13 @@ public sealed partial class PaymentCash : Behaviour
     /// <summary>Paid: thanks, the customer is counted once, and the store map follows after the pause.</summary>
     public void Done()
     {
-        if (m_isPaid)
+        if (!Paid(m_durationThanks))
         {
             return;
         }
-        m_isPaid = true;
-        m_sfxManager?.PlaySound(Constants.SfxSubmitButtonCorrect, 1, 0f, false, null);
-        m_sfxManager?.PlaySound(Constants.SfxVoiceThanks, 1, 0.5f, false, null);
-        m_timerDelay = new Timer(m_durationThanks);
+        PlaySound(Constants.SfxSubmitButtonCorrect);
+        PlaySound(Constants.SfxVoiceThanks, 0.5f);
         RenderTextThanks();
-        m_system?.OnModeFinished(Host.ActiveSceneName);
-        m_system?.AddRateCounter();
+        CountCustomer();
     }
 }

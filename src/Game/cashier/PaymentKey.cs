@@ -17,12 +17,7 @@ public sealed class PaymentKey : Behaviour
     public void InitPaymentKey(PaymentCC controller)
     {
         m_controller = controller;
-        if (m_tapHandler == null)
-        {
-            m_tapHandler = new CGestureHandler(Node);
-            m_tapHandler.SetTappable();
-            m_tapHandler.OnTapListeners += OnTap;
-        }
+        m_tapHandler ??= CGestureHandler.Tappable(Node, OnTap);
     }
 
     public void OnTap(Vector2 pos) => m_controller?.OnTapKeyNumber(m_number);

@@ -95,9 +95,7 @@ public class MktMoreGames : PtdComponentBase
     {
         base.InitComponent(sceneStarter, gameController);
         m_system = sceneStarter.Engine?.GetSystem<MktSystem>();
-        m_tapHandler = new CGestureHandler(Node);
-        m_tapHandler.SetTappable();
-        m_tapHandler.OnTapListeners += OnTap;
+        m_tapHandler = CGestureHandler.Tappable(Node, OnTap);
     }
 
     public void OnTap(Vector2 pos)
@@ -138,12 +136,7 @@ public class MktBannerToggle : PtdComponentActive
 
     public override bool OnReceiveEvent(BaseSenderEv ev, EventScope scope)
     {
-        base.OnReceiveEvent(ev, scope);
-        if (!IsActive)
-        {
-            return false;
-        }
-        var entry = FirstMatch(m_toggleEvs, ev, scope);
+        var entry = ReceiveFirst(m_toggleEvs, ev, scope);
         if (entry == null)
         {
             return false;

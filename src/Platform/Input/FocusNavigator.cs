@@ -733,10 +733,7 @@ public sealed class FocusNavigator
 
     private static (Vector2 Min, Vector2 Size) ScreenRect(SceneNode node)
     {
-        Span<Vector2> c = stackalloc Vector2[4];
-        node.GetWorldCorners(c);
-        var min = Vector2.Min(Vector2.Min(c[0], c[1]), Vector2.Min(c[2], c[3]));
-        var max = Vector2.Max(Vector2.Max(c[0], c[1]), Vector2.Max(c[2], c[3]));
+        var (min, max) = node.ScreenBounds();
         return (min, max - min);
     }
 

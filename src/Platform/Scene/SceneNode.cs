@@ -653,6 +653,21 @@ public sealed class SceneNode
         corners[3] = Vector2.Transform(new Vector2(max.X, min.Y), m_world);
     }
 
+    /// <summary>
+    /// The smallest upright rectangle around the node's four world corners (pixels on the screen,
+    /// y up): what it covers as drawn, turned or scaled.
+    /// </summary>
+    public (Vector2 Min, Vector2 Max) ScreenBounds()
+    {
+        Span<Vector2> c = stackalloc Vector2[4];
+        GetWorldCorners(c);
+        var minX = MathF.Min(MathF.Min(c[0].X, c[1].X), MathF.Min(c[2].X, c[3].X));
+        var maxX = MathF.Max(MathF.Max(c[0].X, c[1].X), MathF.Max(c[2].X, c[3].X));
+        var minY = MathF.Min(MathF.Min(c[0].Y, c[1].Y), MathF.Min(c[2].Y, c[3].Y));
+        var maxY = MathF.Max(MathF.Max(c[0].Y, c[1].Y), MathF.Max(c[2].Y, c[3].Y));
+        return (new Vector2(minX, minY), new Vector2(maxX, maxY));
+    }
+
     public Vector2[] GetWorldCorners()
     {
         var c = new Vector2[4];

@@ -4,104 +4,16 @@ using Morvane.Platform;
 namespace Tindleaf.Supermarket.Tests;
 
 /// <summary>A child who plays with the keys: arrows, Enter and Escape reach the scene through the platform's key input only.</summary>
-public sealed class KeyPlayer(GameHost host, Action<int> frames)
+public sealed class KeyPlayer(GameHost host, Action<int> frames) : FocusPlayer(host, key =>
+{
+    host.Input.KeyDown(key);
+    host.Input.KeyUp(key);
+}, frames)
 {
     public KeyPlayer(ShopRun run)
         : this(run.Host, run.Frames)
     {
     }
-
-    private FocusNavigator Focus => host.Focus;
-
-    /// <summary>Presses and releases a key, then waits until the act it started has reached the scene.</summary>
-    public void Press(Key key)
-    {
-        host.Input.KeyDown(key);
-        host.Input.KeyUp(key);
-        frames(1);
-        for (var i = 0; i < 600 && Focus.IsBusy; i++)
-        {
-            frames(1);
-        }
-        frames(2);
-    }
-
-    /// <summary>Steps the focus towards <paramref name="node"/> with the arrows, as a child aiming at a picture would, until it rests there.</summary>
-    public void FocusOn(SceneNode node)
-    {
-        if (Focus.Focused == null)
-        {
-            Press(Key.Right);
-        }
-        for (var i = 0; i < 30 && Focus.Focused != node; i++)
-        {
-            var d = node.ScreenCentre() - Focus.Focused!.ScreenCentre();
-            Press(MathF.Abs(d.X) >= MathF.Abs(d.Y) ? (d.X > 0 ? Key.Right : Key.Left) : (d.Y > 0 ? Key.Up : Key.Down));
-        }
-        Assert.True(Focus.Focused == node, $"the keys do not reach {node.Path}: {Describe()}");
-    }
-
-    /// <summary>
-    /// Steps the focus towards whatever <paramref name="goal"/> names now, the longer way first, the
-    /// other way when that does not move it, and round the arrows when neither does, until
-    /// <paramref name="reached"/> holds. Goods and slots drawn at random need no fixed route.
-    /// </summary>
-    public bool WalkTo(Func<bool> reached, Func<SceneNode?> goal)
-    {
-        var round = new[] { Key.Right, Key.Down, Key.Left, Key.Up };
-        for (var t = 0; t < 80 && !reached(); t++)
-        {
-            var from = Focus.Focused;
-            var to = goal();
-            if (from == null || to == null)
-            {
-                Press(round[(t / 6) % round.Length]);
-                continue;
-            }
-            var d = to.ScreenCentre() - from.ScreenCentre();
-            var horizontal = d.X > 0 ? Key.Right : Key.Left;
-            var vertical = d.Y > 0 ? Key.Up : Key.Down;
-            var moved = false;
-            foreach (var key in MathF.Abs(d.X) >= MathF.Abs(d.Y) ? new[] { horizontal, vertical } : new[] { vertical, horizontal })
-            {
-                Press(key);
-                if (Focus.Focused != from)
-                {
-                    moved = true;
-                    break;
-                }
-            }
-            if (!moved)
-            {
-                Press(round[(t / 6) % round.Length]);
-            }
-        }
-        return reached();
-    }
-
-    /// <summary>Steps right, down, left and up in turns until the focus rests on a good a finger could drag (and that the child wants).</summary>
-    public bool FocusAGood(Func<SceneNode, bool>? wanted = null)
-    {
-        bool FocusedIsGood() => this.FocusedIsGood() && (wanted == null || wanted(Focus.Focused!));
-        var keys = new[] { Key.Right, Key.Down, Key.Left, Key.Up };
-        for (var tries = 0; tries < 60; tries++)
-        {
-            if (FocusedIsGood())
-            {
-                return true;
-            }
-            Press(keys[(tries / 6) % keys.Length]);
-        }
-        return FocusedIsGood();
-    }
-
-    public bool FocusedIsGood()
-    {
-        var focused = Focus.Focused;
-        return focused != null && Focus.CurrentTargets().Any(t => t.Node == focused && t.Draggable);
-    }
-
-    public string Describe() => string.Join(", ", Focus.CurrentTargets().Select(t => $"{t.Node.Path}{(t.Draggable ? " (drag)" : "")} @{t.ActPoint}"));
 }
 
 [Collection("engine")]

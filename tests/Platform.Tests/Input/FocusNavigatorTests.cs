@@ -49,12 +49,32 @@ public class FocusNavigatorTests
       ] } ] }
     """;
 
-    private static (TestContent, GameHost) Load(IGraphicsDevice? graphics = null, Vector2? screen = null)
+    /// <summary>The scene loaded and shown; disposing it ends the host, then the content.</summary>
+    private sealed class Loaded(TestContent content, GameHost host) : IDisposable
+    {
+        public GameHost Host => host;
+
+        public void Dispose()
+        {
+            host.Dispose();
+            content.Dispose();
+        }
+    }
+
+    private static Loaded Load(IGraphicsDevice? graphics = null, Vector2? screen = null)
     {
         var content = new TestContent(new Dictionary<string, string> { ["scenes/S.json"] = Scene });
         var host = content.Host("S", graphics, screen);
         host.Frames(2);
-        return (content, host);
+        return new Loaded(content, host);
+    }
+
+    /// <summary>Steps the focus onto the good and picks it up with Enter; its probe has seen the pointer's drag begin.</summary>
+    private static PlaceProbe PickUpTheGood(GameHost host)
+    {
+        FocusOn(host, "Good");
+        Press(host, Key.Enter);
+        return host.Node("Canvas/Good").GetBehaviour<PlaceProbe>()!;
     }
 
     private static void Press(GameHost host, Key key)
@@ -85,9 +105,8 @@ public class FocusNavigatorTests
     [Fact]
     public void OnlyWhatAPressReachesCanTakeTheFocus()
     {
-        var (content, host) = Load();
-        using var _ = content;
-        using var __ = host;
+        using var scene = Load();
+        var host = scene.Host;
         var names = host.Focus.CurrentTargets().Select(t => t.Node.Name).OrderBy(n => n).ToArray();
         // Covered lies under a picture, Hidden is inactive, Backdrop only swipes the whole screen.
         Assert.Equal(new[] { "Aside", "East", "Good", "Middle", "North", "South", "West" }, names);
@@ -101,9 +120,8 @@ public class FocusNavigatorTests
     [InlineData(Key.Down, "South")]
     public void ADirectionGoesToTheNearestThingThatWay(Key key, string expected)
     {
-        var (content, host) = Load();
-        using var _ = content;
-        using var __ = host;
+        using var scene = Load();
+        var host = scene.Host;
         FocusOn(host, "Middle");
         Press(host, key);
         Assert.Equal(expected, host.Focus.Focused!.Name);
@@ -112,9 +130,8 @@ public class FocusNavigatorTests
     [Fact]
     public void TheFirstKeyShowsTheFocusAndTheEdgeKeepsIt()
     {
-        var (content, host) = Load();
-        using var _ = content;
-        using var __ = host;
+        using var scene = Load();
+        var host = scene.Host;
         Press(host, Key.Enter);
         // The top row's leftmost first, and nothing was pressed.
         Assert.Equal("Good", host.Focus.Focused!.Name);
@@ -126,9 +143,8 @@ public class FocusNavigatorTests
     [Fact]
     public void ActingOnAButtonTapsItsMiddleThroughThePointer()
     {
-        var (content, host) = Load();
-        using var _ = content;
-        using var __ = host;
+        using var scene = Load();
+        var host = scene.Host;
         FocusOn(host, "Middle");
         Press(host, Key.Space);
         var middle = host.Node("Canvas/Middle");
@@ -140,13 +156,10 @@ public class FocusNavigatorTests
     [Fact]
     public void AGoodIsPickedUpCarriedBetweenItsPlacesAndLetGoOnTheFocusedOne()
     {
-        var (content, host) = Load();
-        using var _ = content;
-        using var __ = host;
+        using var scene = Load();
+        var host = scene.Host;
         var good = host.Node("Canvas/Good");
-        var probe = good.GetBehaviour<PlaceProbe>()!;
-        FocusOn(host, "Good");
-        Press(host, Key.Enter);
+        var probe = PickUpTheGood(host);
         Assert.True(host.Focus.IsHolding);
         Assert.Contains(probe.Seen, s => s.Kind == PointerEventKind.BeginDrag);
         // The nearest place first; only places take the focus now.
@@ -167,13 +180,10 @@ public class FocusNavigatorTests
     [Fact]
     public void EscapePutsAHeldGoodBackWhereItWasPickedUp()
     {
-        var (content, host) = Load();
-        using var _ = content;
-        using var __ = host;
+        using var scene = Load();
+        var host = scene.Host;
         var good = host.Node("Canvas/Good");
-        var probe = good.GetBehaviour<PlaceProbe>()!;
-        FocusOn(host, "Good");
-        Press(host, Key.Enter);
+        var probe = PickUpTheGood(host);
         Press(host, Key.Right);
         Press(host, Key.Escape);
         Assert.False(host.Focus.IsHolding);
@@ -187,11 +197,9 @@ public class FocusNavigatorTests
     [Fact]
     public void AHeldGoodTheSceneTakesAwayLetsThePointerGo()
     {
-        var (content, host) = Load();
-        using var _ = content;
-        using var __ = host;
-        FocusOn(host, "Good");
-        Press(host, Key.Enter);
+        using var scene = Load();
+        var host = scene.Host;
+        PickUpTheGood(host);
         Assert.True(host.Input.AnyPointerDown);
         host.Node("Canvas/Good").Destroy();
         host.Frames(3);
@@ -206,11 +214,9 @@ public class FocusNavigatorTests
     [Fact]
     public void ASceneChangeDropsTheFocusAndAHeldGood()
     {
-        var (content, host) = Load();
-        using var _ = content;
-        using var __ = host;
-        FocusOn(host, "Good");
-        Press(host, Key.Enter);
+        using var scene = Load();
+        var host = scene.Host;
+        PickUpTheGood(host);
         Assert.True(host.Focus.IsHolding);
         host.LoadScene("S");
         host.Frames(2);
@@ -223,9 +229,8 @@ public class FocusNavigatorTests
     public void TheRingIsDrawnAroundTheFocusedThingAndFollowsAResize()
     {
         var gfx = new PixelGraphics { PixelWidth = 640, PixelHeight = 360 };
-        var (content, host) = Load(gfx, new Vector2(640, 360));
-        using var _ = content;
-        using var __ = host;
+        using var scene = Load(gfx, new Vector2(640, 360));
+        var host = scene.Host;
         FocusOn(host, "Middle");
         host.Frame(0.016f);
         var before = RingRow(host);
@@ -242,9 +247,8 @@ public class FocusNavigatorTests
     [Fact]
     public void ScanningStepsByItselfInReadingOrderAndRoundAgain()
     {
-        var (content, host) = Load();
-        using var _ = content;
-        using var __ = host;
+        using var scene = Load();
+        var host = scene.Host;
         host.Access.Scanning = ScanPace.Fast;
         var seen = new List<string>();
         for (var i = 0; i < 60 * 12 && seen.Count < 8; i++)
@@ -263,9 +267,8 @@ public class FocusNavigatorTests
     [Fact]
     public void TheStepSwitchStepsAtOnceAndALongPressActs()
     {
-        var (content, host) = Load();
-        using var _ = content;
-        using var __ = host;
+        using var scene = Load();
+        var host = scene.Host;
         host.Access.Scanning = ScanPace.Slow;
         Press(host, Key.Tab);
         Assert.Equal("Good", host.Focus.Focused!.Name);
@@ -290,9 +293,8 @@ public class FocusNavigatorTests
     [Fact]
     public void AGoodPickedUpWhileScanningScansItsPlaces()
     {
-        var (content, host) = Load();
-        using var _ = content;
-        using var __ = host;
+        using var scene = Load();
+        var host = scene.Host;
         host.Access.Scanning = ScanPace.Fast;
         Press(host, Key.Tab);
         Assert.Equal("Good", host.Focus.Focused!.Name);
@@ -313,9 +315,8 @@ public class FocusNavigatorTests
     [Fact]
     public void AHeldArrowMovesOnByItselfUntilLetGo()
     {
-        var (content, host) = Load();
-        using var _ = content;
-        using var __ = host;
+        using var scene = Load();
+        var host = scene.Host;
         FocusOn(host, "West");
         host.Input.KeyDown(Key.Right);
         host.Frame(1 / 60f);
@@ -338,9 +339,8 @@ public class FocusNavigatorTests
     public void TheLargerHighlightIsAWiderBand()
     {
         var gfx = new PixelGraphics { PixelWidth = 640, PixelHeight = 360 };
-        var (content, host) = Load(gfx, new Vector2(640, 360));
-        using var _ = content;
-        using var __ = host;
+        using var scene = Load(gfx, new Vector2(640, 360));
+        var host = scene.Host;
         FocusOn(host, "Middle");
         host.Frame(0.016f);
         var normal = LeftOf(gfx, RingRow(host)).Count(c => c == Renderer.FocusColor);
@@ -354,9 +354,8 @@ public class FocusNavigatorTests
     [Fact]
     public void NoRingIsDrawnOnAThingSomethingCameOver()
     {
-        var (content, host) = Load();
-        using var c = content;
-        using var h = host;
+        using var scene = Load();
+        var host = scene.Host;
         FocusOn(host, "West");
         Assert.True(host.Focus.TryGetFocusRect(out var _, out var _));
         var cover = host.Node("Canvas/Cover");

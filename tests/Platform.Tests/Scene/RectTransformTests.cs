@@ -96,6 +96,25 @@ public class RectTransformTests
         Assert.Equal(new Vector2(2, 2), hand.LossyScale);
     }
 
+    [Theory]
+    [InlineData(0f, 1f, 960f, 540f, 100f, 40f)] // upright: the node's own rectangle
+    [InlineData(90f, 1f, 960f, 540f, 40f, 100f)] // a quarter turn swaps width and height
+    [InlineData(45f, 2f, 960f, 540f, 197.99f, 197.99f)] // turned and grown: the box round the turned corners
+    public void ScreenBoundsCoverTheTurnedAndScaledCorners(float rotation, float scale, float cx, float cy, float w, float h)
+    {
+        var (content, host, canvas) = Canvas();
+        using var _ = content;
+        var node = canvas.AddChild("N");
+        node.SizeDelta = new Vector2(100, 40);
+        node.LocalRotation = rotation;
+        node.LocalScale = new Vector2(scale, scale);
+        var (min, max) = node.ScreenBounds();
+        Assert.Equal(cx, (min.X + max.X) / 2f, 1);
+        Assert.Equal(cy, (min.Y + max.Y) / 2f, 1);
+        Assert.Equal(w, max.X - min.X, 1);
+        Assert.Equal(h, max.Y - min.Y, 1);
+    }
+
     [Fact]
     public void ReparentingKeepsOrDropsTheScreenPlace()
     {

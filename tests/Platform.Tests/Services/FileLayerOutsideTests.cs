@@ -1,5 +1,3 @@
-using System.Runtime.InteropServices;
-
 namespace Morvane.Platform.Tests.Services;
 
 /// <summary>
@@ -11,8 +9,6 @@ namespace Morvane.Platform.Tests.Services;
 [Collection(GlobalStateCollection.Name)]
 public sealed class FileLayerOutsideTests
 {
-    [DllImport("libc", EntryPoint = "mkfifo")]
-    private static extern int Mkfifo([MarshalAs(UnmanagedType.LPUTF8Str)] string path, int mode);
 
     /// <summary>A data folder and, beside it, a folder that is not the game's with a file in it.</summary>
     private sealed class Sandbox : IDisposable
@@ -74,24 +70,7 @@ public sealed class FileLayerOutsideTests
         using var box = new Sandbox();
         using var capture = new LogCapture();
         var path = Path.Combine(box.Data, "ptddata.txt");
-        switch (kind)
-        {
-            case "fifo":
-                Assert.Equal(0, Mkfifo(path, 0x1B6));
-                break;
-            case "device":
-                File.CreateSymbolicLink(path, "/dev/zero");
-                break;
-            case "link out":
-                File.CreateSymbolicLink(path, Path.Combine(box.Outside, "keep.txt"));
-                break;
-            case "oversize":
-                using (var big = File.Create(path))
-                {
-                    big.SetLength(PersistentFiles.MaxReadBytes + 1);
-                }
-                break;
-        }
+        HostileFiles.Make(path, kind, Path.Combine(box.Outside, "keep.txt"));
         Assert.Null(Returning(() => box.Files.ReadBytes("ptddata.txt")));
         Assert.True(capture.Has(LogLevel.Error, "could not read ptddata.txt: "), string.Join("\n", capture.Lines(LogLevel.Error, "")));
         Assert.True(capture.Has(LogLevel.Error, said));
@@ -186,14 +165,7 @@ public sealed class FileLayerOutsideTests
         }
         using var box = new Sandbox();
         var path = Path.Combine(box.Data, Log.FileName);
-        if (kind == "fifo")
-        {
-            Assert.Equal(0, Mkfifo(path, 0x1B6));
-        }
-        else
-        {
-            File.CreateSymbolicLink(path, Path.Combine(box.Outside, "keep.txt"));
-        }
+        HostileFiles.Make(path, kind, Path.Combine(box.Outside, "keep.txt"));
         Returning(() =>
         {
             Log.OpenFile(box.Data);

@@ -28,8 +28,7 @@ public class PtdAdCounter : PtdComponentActive
 
     public override bool OnReceiveEvent(BaseSenderEv ev, EventScope scope)
     {
-        base.OnReceiveEvent(ev, scope);
-        if (!IsActive || m_adManager == null || FirstMatch(m_incrementEvs, ev, scope) == null)
+        if (ReceiveFirst(m_incrementEvs, ev, scope) == null || m_adManager == null)
         {
             return false;
         }

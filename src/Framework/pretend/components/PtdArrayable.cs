@@ -111,8 +111,7 @@ public class PtdArrayable : PtdComponentActive, IUpdateableComponent, ITweenTarg
 
     public override bool OnReceiveEvent(BaseSenderEv ev, EventScope scope)
     {
-        base.OnReceiveEvent(ev, scope);
-        if (!IsActive || Owner == null)
+        if (!ReceiveWhileActive(ev, scope) || Owner == null)
         {
             return false;
         }

@@ -13,13 +13,8 @@ public class PtdAttachable : PtdComponentActive, IDataProvider<ParentAreaData>, 
 
     public override bool OnReceiveEvent(BaseSenderEv ev, EventScope scope)
     {
-        base.OnReceiveEvent(ev, scope);
-        if (!IsActive || Owner == null)
-        {
-            return false;
-        }
-        var entry = FirstMatch(m_attachEvs, ev, scope);
-        if (entry == null)
+        var entry = ReceiveFirst(m_attachEvs, ev, scope);
+        if (entry == null || Owner == null)
         {
             return false;
         }

@@ -1,4 +1,3 @@
-using Morvane.Audio;
 using Morvane.Core;
 using Morvane.Platform;
 
@@ -8,12 +7,11 @@ namespace Morvane.Pretend;
 /// Plays a tween and sounds together, and remembers the tween it played last, so that a scene
 /// visited again shows that tween's end at once.
 /// </summary>
-public class PtdAudioVisual : PtdComponentActive
+public class PtdAudioVisual : PtdSoundComponent
 {
     public AudioVisualEv[] m_audioVisualEvs = Array.Empty<AudioVisualEv>();
     public string[] m_onStartTweenIds = Array.Empty<string>();
 
-    [RuntimeState] private SfxManager? m_sfxManager;
     [RuntimeState] private string? m_lastTweenKey;
 
     private string LastTweenKey => m_lastTweenKey ??= SaveKeys.LastPlayedTween + ComponentId;
@@ -22,7 +20,6 @@ public class PtdAudioVisual : PtdComponentActive
     {
         base.InitComponent(sceneStarter, gameController);
         m_lastTweenKey = null;
-        m_sfxManager = TouchSetup.Sounds(sceneStarter);
         if (m_onStartTweenIds != null && m_onStartTweenIds.Length > 0)
         {
             Owner?.Tweener.PlayExistingTween(m_onStartTweenIds, null);
@@ -31,12 +28,7 @@ public class PtdAudioVisual : PtdComponentActive
 
     public override bool OnReceiveEvent(BaseSenderEv ev, EventScope scope)
     {
-        base.OnReceiveEvent(ev, scope);
-        if (!IsActive)
-        {
-            return false;
-        }
-        var entry = FirstMatch(m_audioVisualEvs, ev, scope);
+        var entry = ReceiveFirst(m_audioVisualEvs, ev, scope);
         if (entry == null)
         {
             return false;

@@ -55,8 +55,7 @@ public class PtdCloneable : PtdComponentActive, IContentChecked
 
     public override bool OnReceiveEvent(BaseSenderEv ev, EventScope scope)
     {
-        base.OnReceiveEvent(ev, scope);
-        if (!IsActive)
+        if (!ReceiveWhileActive(ev, scope))
         {
             return false;
         }

@@ -17,8 +17,7 @@ public class PtdCounter : PtdComponentActive
 
     public override bool OnReceiveEvent(BaseSenderEv ev, EventScope scope)
     {
-        base.OnReceiveEvent(ev, scope);
-        if (!IsActive)
+        if (!ReceiveWhileActive(ev, scope))
         {
             return false;
         }

@@ -25,13 +25,8 @@ public class PtdDestroyer : PtdComponentActive, IUpdateableComponent
 
     public override bool OnReceiveEvent(BaseSenderEv ev, EventScope scope)
     {
-        base.OnReceiveEvent(ev, scope);
-        if (!IsActive || ev is not CollisionSenderEv collision)
-        {
-            return false;
-        }
-        var entry = FirstMatch(m_destroyEvs, ev, scope);
-        var target = collision.m_data?.m_collider?.Owner;
+        var entry = ReceiveFirst(m_destroyEvs, ev, scope);
+        var target = (ev as CollisionSenderEv)?.m_data?.m_collider?.Owner;
         if (entry == null || target == null || target.IsDestroyed)
         {
             return false;

@@ -59,8 +59,7 @@ public class PtdPoolable : PtdComponentActive, IUpdateableComponent, IContentChe
 
     public override bool OnReceiveEvent(BaseSenderEv ev, EventScope scope)
     {
-        base.OnReceiveEvent(ev, scope);
-        if (!IsActive || FirstMatch(m_poolEvs, ev, scope) == null)
+        if (ReceiveFirst(m_poolEvs, ev, scope) == null)
         {
             return false;
         }

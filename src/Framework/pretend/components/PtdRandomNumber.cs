@@ -89,12 +89,7 @@ public class PtdRandomNumber : PtdComponentActive
 
     public override bool OnReceiveEvent(BaseSenderEv ev, EventScope scope)
     {
-        base.OnReceiveEvent(ev, scope);
-        if (!IsActive)
-        {
-            return false;
-        }
-        var entry = FirstMatch(m_randomNumberEvs, ev, scope);
+        var entry = ReceiveFirst(m_randomNumberEvs, ev, scope);
         var template = entry?.m_onRandomNumberEv;
         if (template == null)
         {

@@ -20,8 +20,7 @@ public abstract class PtdRecorderBase : PtdComponentActive, IContentChecked
     /// <summary>Every matching receiver writes all its record ids, then announces itself.</summary>
     public override bool OnReceiveEvent(BaseSenderEv ev, EventScope scope)
     {
-        base.OnReceiveEvent(ev, scope);
-        if (!IsActive || m_persister == null || m_recordEvs == null)
+        if (!ReceiveWhileActive(ev, scope) || m_persister == null || m_recordEvs == null)
         {
             return false;
         }

@@ -62,8 +62,7 @@ public class PtdRenderer : PtdComponentActive, IContentChecked
 
     public override bool OnReceiveEvent(BaseSenderEv ev, EventScope scope)
     {
-        base.OnReceiveEvent(ev, scope);
-        if (!IsActive || FirstMatch(m_flushEvs, ev, scope) == null)
+        if (ReceiveFirst(m_flushEvs, ev, scope) == null)
         {
             return false;
         }

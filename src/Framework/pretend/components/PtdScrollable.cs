@@ -21,11 +21,7 @@ public class PtdScrollable : PtdComponentBase, IUpdateableComponent, ISaveableCo
 
     public override void InitComponent(ISceneStarter sceneStarter, IGameController gameController)
     {
-        m_gestureHandler = new CGestureHandler(Node);
-        m_gestureHandler.SetDraggable();
-        m_gestureHandler.OnStartSwipeListeners += OnBeginScroll;
-        m_gestureHandler.OnSwipingListeners += OnScroll;
-        m_gestureHandler.OnEndSwipeListeners += OnEndScroll;
+        m_gestureHandler = CGestureHandler.Draggable(Node, OnBeginScroll, OnScroll, OnEndScroll);
         var found = Node.GetBehavioursInChildren<PtdObject>();
         var cells = new List<ScrollableCell>(found.Count);
         for (var i = 0; i < found.Count; i++)

@@ -66,8 +66,7 @@ public class PtdSequential : PtdComponentActive, IUpdateableComponent, IContentC
 
     public override bool OnReceiveEvent(BaseSenderEv ev, EventScope scope)
     {
-        base.OnReceiveEvent(ev, scope);
-        if (!IsActive)
+        if (!ReceiveWhileActive(ev, scope))
         {
             return false;
         }

@@ -44,9 +44,7 @@ public class PtdStackCloner : PtdComponentActive, IUpdateableComponent, IContent
         base.InitComponent(sceneStarter, gameController);
         m_pileNames.Clear();
         m_spriteCollections = ReferenceCopies.LoadPictures(Host?.Assets, new[] { m_spriteFolder }, this);
-        m_gestureHandler = new CGestureHandler(Node);
-        m_gestureHandler.SetTappable();
-        m_gestureHandler.OnTapListeners += OnTap;
+        m_gestureHandler = CGestureHandler.Tappable(Node, OnTap);
         if (m_creamRef == null)
         {
             return;
@@ -65,8 +63,7 @@ public class PtdStackCloner : PtdComponentActive, IUpdateableComponent, IContent
 
     public override bool OnReceiveEvent(BaseSenderEv ev, EventScope scope)
     {
-        base.OnReceiveEvent(ev, scope);
-        if (!IsActive || m_cloneEvs == null)
+        if (!ReceiveWhileActive(ev, scope) || m_cloneEvs == null)
         {
             return false;
         }

@@ -26,12 +26,7 @@ public class PtdStickable : PtdComponentActive, IUpdateableComponent, IContentCh
 
     public override bool OnReceiveEvent(BaseSenderEv ev, EventScope scope)
     {
-        base.OnReceiveEvent(ev, scope);
-        if (!IsActive)
-        {
-            return false;
-        }
-        var entry = FirstMatch(m_stickEvs, ev, scope);
+        var entry = ReceiveFirst(m_stickEvs, ev, scope);
         if (entry == null)
         {
             return false;

@@ -12,12 +12,7 @@ public class PtdTextable : PtdComponentActive, IContentChecked
 
     public override bool OnReceiveEvent(BaseSenderEv ev, EventScope scope)
     {
-        base.OnReceiveEvent(ev, scope);
-        if (!IsActive)
-        {
-            return false;
-        }
-        var entry = FirstMatch(m_textEvs, ev, scope);
+        var entry = ReceiveFirst(m_textEvs, ev, scope);
         if (entry == null)
         {
             return false;

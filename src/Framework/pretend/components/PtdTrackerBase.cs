@@ -21,8 +21,7 @@ public abstract class PtdTrackerBase : PtdComponentActive
 
     public override bool OnReceiveEvent(BaseSenderEv ev, EventScope scope)
     {
-        base.OnReceiveEvent(ev, scope);
-        if (!IsActive || FirstMatch(m_shouldTrackEvs, ev, scope) == null)
+        if (ReceiveFirst(m_shouldTrackEvs, ev, scope) == null)
         {
             return false;
         }

@@ -7,12 +7,7 @@ public class PtdVisual : PtdComponentActive
 
     public override bool OnReceiveEvent(BaseSenderEv ev, EventScope scope)
     {
-        base.OnReceiveEvent(ev, scope);
-        if (!IsActive)
-        {
-            return false;
-        }
-        var entry = FirstMatch(m_visualEvs, ev, scope);
+        var entry = ReceiveFirst(m_visualEvs, ev, scope);
         if (entry == null)
         {
             return false;

@@ -7,26 +7,13 @@ using Morvane.RateGame;
 namespace Morvane.Pretend;
 
 /// <summary>Leaves the scene for another one when one of its receivers hears its event, after playing the receiver's sounds.</summary>
-public class PtdNavigatorScene : PtdComponentActive, IContentChecked
+public class PtdNavigatorScene : PtdSoundComponent, IContentChecked
 {
     public NavigatorSceneEv[] m_navSceneEvs = Array.Empty<NavigatorSceneEv>();
 
-    [RuntimeState] private SfxManager? m_sfxManager;
-
-    public override void InitComponent(ISceneStarter sceneStarter, IGameController gameController)
-    {
-        base.InitComponent(sceneStarter, gameController);
-        m_sfxManager = TouchSetup.Sounds(sceneStarter);
-    }
-
     public override bool OnReceiveEvent(BaseSenderEv ev, EventScope scope)
     {
-        base.OnReceiveEvent(ev, scope);
-        if (!IsActive)
-        {
-            return false;
-        }
-        var entry = FirstMatch(m_navSceneEvs, ev, scope);
+        var entry = ReceiveFirst(m_navSceneEvs, ev, scope);
         if (entry == null)
         {
             return false;
@@ -75,8 +62,7 @@ public class PtdScreenCapture : PtdComponentActive
 
     public override bool OnReceiveEvent(BaseSenderEv ev, EventScope scope)
     {
-        base.OnReceiveEvent(ev, scope);
-        if (!IsActive || FirstMatch(m_captureEvs, ev, scope) == null)
+        if (ReceiveFirst(m_captureEvs, ev, scope) == null)
         {
             return false;
         }
@@ -93,24 +79,27 @@ public class PtdScreenCapture : PtdComponentActive
     }
 }
 
-/// <summary>Counts events towards the rating prompt and says so once the prompt's threshold is reached.</summary>
-public class PtdRateGameCounter : PtdComponentActive
+/// <summary>An active component that works the rating prompt: it finds the engine's prompt when it is set up (logged when there is none).</summary>
+public abstract class PtdRateGameComponent : PtdComponentActive
 {
-    public BaseReceiverEv[] m_onAddCount = Array.Empty<BaseReceiverEv>();
-    public BaseSenderEv m_onExceedMaxEv = new();
-
-    [RuntimeState] private RateGameManager? m_system;
+    [RuntimeState] protected RateGameManager? m_system;
 
     public override void InitComponent(ISceneStarter sceneStarter, IGameController gameController)
     {
         base.InitComponent(sceneStarter, gameController);
         m_system = RateSystem.Find(sceneStarter, this);
     }
+}
+
+/// <summary>Counts events towards the rating prompt and says so once the prompt's threshold is reached.</summary>
+public class PtdRateGameCounter : PtdRateGameComponent
+{
+    public BaseReceiverEv[] m_onAddCount = Array.Empty<BaseReceiverEv>();
+    public BaseSenderEv m_onExceedMaxEv = new();
 
     public override bool OnReceiveEvent(BaseSenderEv ev, EventScope scope)
     {
-        base.OnReceiveEvent(ev, scope);
-        if (!IsActive || m_system == null || FirstMatch(m_onAddCount, ev, scope) == null)
+        if (ReceiveFirst(m_onAddCount, ev, scope) == null || m_system == null)
         {
             return false;
         }
@@ -127,25 +116,16 @@ public class PtdRateGameCounter : PtdComponentActive
 /// Opens the rating prompt when one of its receivers hears its event. The button that sends it
 /// sits where a child plays, so the prompt opens only after the grown-ups' gate.
 /// </summary>
-public class PtdShowRateGame : PtdComponentActive
+public class PtdShowRateGame : PtdRateGameComponent
 {
     public BaseReceiverEv[] m_shouldShowRateGame = Array.Empty<BaseReceiverEv>();
 
     /// <summary>Open only once enough events have been counted.</summary>
     public bool m_isCheckCounter;
 
-    [RuntimeState] private RateGameManager? m_system;
-
-    public override void InitComponent(ISceneStarter sceneStarter, IGameController gameController)
-    {
-        base.InitComponent(sceneStarter, gameController);
-        m_system = RateSystem.Find(sceneStarter, this);
-    }
-
     public override bool OnReceiveEvent(BaseSenderEv ev, EventScope scope)
     {
-        base.OnReceiveEvent(ev, scope);
-        if (!IsActive || m_system == null || FirstMatch(m_shouldShowRateGame, ev, scope) == null)
+        if (ReceiveFirst(m_shouldShowRateGame, ev, scope) == null || m_system == null)
         {
             return false;
         }

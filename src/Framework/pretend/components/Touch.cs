@@ -35,7 +35,7 @@ internal static class TouchSetup
 }
 
 /// <summary>Each tap sends the next event of a cycle, with its sounds; the place in the cycle is saved.</summary>
-public class PtdTappable : PtdComponentActive, IUpdateableComponent, IPuzzleSolveCondition, IContentChecked
+public class PtdTappable : PtdSoundComponent, IUpdateableComponent, IPuzzleSolveCondition, IContentChecked
 {
     public TapSenderEv[] m_tapData = Array.Empty<TapSenderEv>();
     public int m_startIdx;
@@ -46,7 +46,6 @@ public class PtdTappable : PtdComponentActive, IUpdateableComponent, IPuzzleSolv
     public ResizeableImage? m_tapArea;
 
     [RuntimeState] private int m_idx;
-    [RuntimeState] private SfxManager? m_sfxManager;
     [RuntimeState] private Timer? m_tapDelayTimer;
     [RuntimeState] private string? m_idxKey;
 
@@ -70,7 +69,6 @@ public class PtdTappable : PtdComponentActive, IUpdateableComponent, IPuzzleSolv
             gestures.SetTappable();
             gestures.OnTapListeners += OnTap;
         }
-        m_sfxManager = TouchSetup.Sounds(sceneStarter);
         // Set here rather than at the game's start so that a loaded index is not overwritten.
         var count = m_tapData?.Length ?? 0;
         m_idx = m_startIdx < count ? m_startIdx : count - 1;
@@ -205,7 +203,7 @@ public class PtdPressable : PtdComponentActive
 }
 
 /// <summary>The object follows the finger; the game controller resolves what happens when it is let go.</summary>
-public class PtdDraggable : PtdComponentActive
+public class PtdDraggable : PtdSoundComponent
 {
     public bool m_hasBeginEv;
     public BaseSenderEv m_beginEv = new();
@@ -221,7 +219,6 @@ public class PtdDraggable : PtdComponentActive
 
     [RuntimeState] protected bool m_hasDragged;
     [RuntimeState] protected SceneNode? m_dragTarget;
-    [RuntimeState] protected SfxManager? m_sfxManager;
 
     public bool IsDragging => m_hasDragged;
 
@@ -237,7 +234,6 @@ public class PtdDraggable : PtdComponentActive
             gestures.OnSwipingListeners += OnSwiping;
             gestures.OnEndSwipeListeners += OnEndSwipe;
         }
-        m_sfxManager = TouchSetup.Sounds(sceneStarter);
         m_dragTarget = Owner?.RootTransform ?? Node;
     }
 

@@ -23,9 +23,7 @@ public class UrlButton : Behaviour, IContentChecked
 
     protected override void Start()
     {
-        m_tapHandler = new CGestureHandler(Node);
-        m_tapHandler.SetTappable();
-        m_tapHandler.OnTapListeners += OnTap;
+        m_tapHandler = CGestureHandler.Tappable(Node, OnTap);
 
         m_tweener = new CTweenChainer(TweenerType.Simultaneous);
         m_tweener.Add(new CTweenScale(PulseTweenId, TargetType.RectTransform, Node,

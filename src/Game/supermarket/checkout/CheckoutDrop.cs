@@ -16,10 +16,7 @@ internal static class CheckoutDrop
     /// </summary>
     public static (Vector2 Min, Vector2 Max) VisibleRect(SceneNode node)
     {
-        Span<Vector2> c = stackalloc Vector2[4];
-        node.GetWorldCorners(c);
-        var min = Vector2.Min(Vector2.Min(c[0], c[1]), Vector2.Min(c[2], c[3]));
-        var max = Vector2.Max(Vector2.Max(c[0], c[1]), Vector2.Max(c[2], c[3]));
+        var (min, max) = node.ScreenBounds();
         var image = node.GetBehaviour<UiImage>();
         var sprite = image?.Sprite;
         if (image != null && image.PreserveAspect && sprite != null && sprite.Width > 0 && sprite.Height > 0)

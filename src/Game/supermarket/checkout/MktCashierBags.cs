@@ -60,11 +60,7 @@ public sealed class MktCashierBag : Behaviour
             m_content.SetMaxSize(90f);
         }
         Node.SetPos(m_posInit);
-        m_dragHandler = new CGestureHandler(Node);
-        m_dragHandler.SetDraggable();
-        m_dragHandler.OnStartSwipeListeners += OnStartSwipe;
-        m_dragHandler.OnSwipingListeners += OnSwiping;
-        m_dragHandler.OnEndSwipeListeners += OnEndSwipe;
+        m_dragHandler = CGestureHandler.Draggable(Node, OnStartSwipe, OnSwiping, OnEndSwipe);
         SetStamped(false);
     }
 
@@ -95,9 +91,8 @@ public sealed class MktCashierBag : Behaviour
         {
             return;
         }
-        if (m_lerper.IsLerping(dt, out var cur))
+        if (m_lerper.StepAnchored(Node, dt))
         {
-            Node.SetPos(cur);
             return;
         }
         m_lerper = null;
@@ -196,11 +191,7 @@ public sealed class MktCashierBagStamped : Behaviour
             m_content.SetMaxSize(90f);
         }
         Node.SetPos(m_posInit);
-        m_dragHandler = new CGestureHandler(Node);
-        m_dragHandler.SetDraggable();
-        m_dragHandler.OnStartSwipeListeners += OnStartSwipe;
-        m_dragHandler.OnSwipingListeners += OnSwiping;
-        m_dragHandler.OnEndSwipeListeners += OnEndSwipe;
+        m_dragHandler = CGestureHandler.Draggable(Node, OnStartSwipe, OnSwiping, OnEndSwipe);
     }
 
     public void SetMoveOnConveyor(float duration)
@@ -222,16 +213,9 @@ public sealed class MktCashierBagStamped : Behaviour
 
     public void UpdateBag(float dt)
     {
-        if (m_lerper != null)
+        if (m_lerper != null && !m_lerper.StepAnchored(Node, dt))
         {
-            if (m_lerper.IsLerping(dt, out var cur))
-            {
-                Node.SetPos(cur);
-            }
-            else
-            {
-                m_lerper = null;
-            }
+            m_lerper = null;
         }
         if (m_tweenScale != null && !m_tweenScale.UpdateTween(dt))
         {

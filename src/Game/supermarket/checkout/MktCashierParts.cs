@@ -28,12 +28,7 @@ public sealed class MktCashierSelector : Behaviour
     public void InitSelector(MktCashierMode cashierMode)
     {
         m_controller = cashierMode;
-        if (m_tapHandler == null)
-        {
-            m_tapHandler = new CGestureHandler(Node);
-            m_tapHandler.SetTappable();
-            m_tapHandler.OnTapListeners += OnTap;
-        }
+        m_tapHandler ??= CGestureHandler.Tappable(Node, OnTap);
         Show(false);
     }
 
@@ -92,14 +87,7 @@ public sealed class MktCashierStamp : Behaviour
     {
         m_controller = controller;
         m_initPos = Node.Pos();
-        if (m_dragHandler == null)
-        {
-            m_dragHandler = new CGestureHandler(Node);
-            m_dragHandler.SetDraggable();
-            m_dragHandler.OnStartSwipeListeners += OnStartSwipe;
-            m_dragHandler.OnSwipingListeners += OnSwiping;
-            m_dragHandler.OnEndSwipeListeners += OnEndSwipe;
-        }
+        m_dragHandler ??= CGestureHandler.Draggable(Node, OnStartSwipe, OnSwiping, OnEndSwipe);
         Show(false);
     }
 
@@ -233,18 +221,13 @@ public sealed class MktCashierRegister : Behaviour
 }
 
 /// <summary>A key of the counter's register: a digit, or the total key.</summary>
-[RequiresTweens("ontap")]
-public sealed class MktCashierRegisterKey : Behaviour
+public sealed class MktCashierRegisterKey : MktKeypadKey
 {
     public bool m_isNumeric;
-    /// <summary>The digit of a numeric key.</summary>
-    public int m_number;
     public bool m_isOther;
     public CahierKeyType m_otherType;
 
     [RuntimeState] private MktCashierRegister? m_register;
-    [RuntimeState] private CGestureHandler? m_tapHandler;
-    [RuntimeState] private CTweenChainer? m_tweener;
     [RuntimeState] private bool m_isBlinking;
 
     public bool IsBlinking => m_isBlinking;
@@ -252,16 +235,8 @@ public sealed class MktCashierRegisterKey : Behaviour
     public void InitKey(MktCashierRegister register)
     {
         m_register = register;
-        if (m_tapHandler == null)
-        {
-            m_tapHandler = new CGestureHandler(Node);
-            m_tapHandler.SetTappable();
-            m_tapHandler.OnTapListeners += OnTap;
-        }
-        m_tweener = new CTweenChainer().Add(Node, true);
+        InitTaps();
     }
-
-    public void UpdateKey(float dt) => m_tweener?.Update(dt);
 
     public void SetBlink(bool flag)
     {
@@ -275,9 +250,8 @@ public sealed class MktCashierRegisterKey : Behaviour
         m_tweener?.PlayExistingTween("unblink");
     }
 
-    public void OnTap(Vector2 pos)
+    protected override void OnPressed()
     {
-        m_tweener?.PlayExistingTween("ontap");
         if (m_register == null)
         {
             return;

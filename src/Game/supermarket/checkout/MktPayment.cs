@@ -1,11 +1,6 @@
-using System.Globalization;
-using System.Numerics;
-using Morvane;
 using Morvane.Audio;
 using Morvane.Platform;
 using Morvane.Tween;
-using Morvane.UI;
-using Timer = Morvane.Chrono.Timer;
 
 namespace Tindleaf.Supermarket;
 
@@ -16,44 +11,22 @@ namespace Tindleaf.Supermarket;
 /// display red.
 /// </summary>
 [RequiresTweens("onshow", "onhide", "onthankyou")]
-[OpensScenes(Constants.SceneMap)]
-public sealed class MktPayment : Behaviour
+public sealed class MktPayment : MktKeyedPayment
 {
-    // The keypad takes four digits, or as many as the amount due has when that is more: every
-    // amount a round can come to (fifteen bags at $9.99 is $149.85) can be keyed and paid.
-    private const int MinKeyDigits = 4;
     private const float ThankYouTime = 4f;
-    private static readonly Color s_displayColor = new(0f, 0f, 0f, 1f);
-    private static readonly Color s_wrongColor = new(0.85f, 0.1f, 0.1f, 1f);
 
-    /// <summary>The amount keyed by the child.</summary>
-    public UiText? m_txtDisplay;
     /// <summary>The amount due.</summary>
     public UiText? m_txtTotal;
     /// <summary>Optional: the undo and submit buttons, for showing the child what to touch next.</summary>
     public SceneNode? m_btnUndo;
     public SceneNode? m_btnSubmit;
 
-    [RuntimeState] private MktSystem? m_system;
     [RuntimeState] private MktPaymentKey[] m_keys = Array.Empty<MktPaymentKey>();
-    [RuntimeState] private SfxManager? m_sfxManager;
-    [RuntimeState] private CTweenChainer? m_tweener;
-    [RuntimeState] private string m_total = "";
-    [RuntimeState] private string m_cur = "";
-    [RuntimeState] private Timer? m_timerDuration;
-    [RuntimeState] private bool m_isPaid;
 
     /// <summary>The amount due in cents, as decimal digits.</summary>
     public string TotalDigits => m_total;
 
-    /// <summary>The digits keyed so far.</summary>
-    public string KeyedDigits => m_cur;
-
-    /// <summary>True once the right amount has been submitted.</summary>
-    public bool IsPaid => m_isPaid;
-
-    /// <summary>How many digits the keypad takes for the amount due.</summary>
-    public int KeyLimit => Math.Max(MinKeyDigits, m_total.Length);
+    protected override bool TakesKeys => !IsPaid;
 
     /// <summary>
     /// What the child touches next to pay: the key of the next digit of the amount due, the submit
@@ -61,7 +34,7 @@ public sealed class MktPayment : Behaviour
     /// </summary>
     public SceneNode? NextTouch()
     {
-        if (m_isPaid || !Node.ActiveSelf)
+        if (IsPaid || !Node.ActiveSelf)
         {
             return null;
         }
@@ -87,14 +60,12 @@ public sealed class MktPayment : Behaviour
 
     public void InitPayment(MktSystem? system, SfxManager? sfxManager)
     {
-        m_system = system;
-        m_sfxManager = sfxManager;
+        InitPanel(system, sfxManager);
         m_keys = Node.GetBehavioursInChildren<MktPaymentKey>().ToArray();
         foreach (var key in m_keys)
         {
             key.InitPaymentKey(this);
         }
-        m_tweener = new CTweenChainer().Add(Node, true);
         Node.SetActive(false);
     }
 
@@ -105,17 +76,13 @@ public sealed class MktPayment : Behaviour
             m_keys[i].UpdateKey(dt);
         }
         m_tweener?.Update(dt);
-        if (m_timerDuration != null && !m_timerDuration.UpdateTimer(dt))
-        {
-            m_timerDuration = null;
-            Host.LoadScene(Constants.SceneMap);
-        }
+        StepThanks(dt);
     }
 
     /// <summary>Opens the panel with an amount due in cents.</summary>
-    public void SetTotal(int number)
+    public override void SetTotal(int number)
     {
-        m_total = number.ToString(CultureInfo.InvariantCulture);
+        base.SetTotal(number);
         RenderTotal();
         Show(true);
     }
@@ -150,113 +117,29 @@ public sealed class MktPayment : Behaviour
         }
     }
 
-    public void RenderDisplay()
+    protected override void OnRightAmount()
     {
-        if (m_txtDisplay != null)
-        {
-            m_txtDisplay.Color = s_displayColor;
-            m_txtDisplay.Text = Util.MoneyText(m_cur);
-        }
-    }
-
-    public void OnTapKeyNumber(int number)
-    {
-        if (m_isPaid || m_cur.Length >= KeyLimit || (number == 0 && m_cur.Length == 0) || number < 0 || number > 9)
-        {
-            return;
-        }
-        m_cur += (char)('0' + number);
-        RenderDisplay();
-        PlaySfxButton();
-    }
-
-    /// <summary>Bound to the panel's undo button: takes back the last digit.</summary>
-    public void OnUndo()
-    {
-        if (m_isPaid || m_cur.Length == 0)
-        {
-            return;
-        }
-        m_cur = m_cur[..^1];
-        RenderDisplay();
-        PlaySfxUndoButton();
-    }
-
-    /// <summary>Bound to the panel's submit button.</summary>
-    public void OnSubmit()
-    {
-        if (m_isPaid)
-        {
-            // The thank-you is running; a second press must not count the customer twice.
-            return;
-        }
-        // Nothing keyed reads "$0.00" on the display, and it is what an amount of nothing due asks for.
-        if (int.TryParse(m_total, NumberStyles.None, CultureInfo.InvariantCulture, out var total)
-            && (m_cur.Length == 0 ? total == 0 : int.TryParse(m_cur, NumberStyles.None, CultureInfo.InvariantCulture, out var cur) && total == cur))
-        {
-            m_isPaid = true;
-            m_tweener?.PlayExistingTween("onthankyou");
-            m_timerDuration = new Timer(ThankYouTime);
-            PlaySfxSubmitButton(true);
-            return;
-        }
-        if (m_txtDisplay != null)
-        {
-            m_txtDisplay.Color = s_wrongColor;
-        }
-        PlaySfxSubmitButton(false);
-    }
-
-    public void PlaySfxButton() => m_sfxManager?.PlaySound(Constants.SfxButton, 1, 0f, false, null);
-
-    public void PlaySfxUndoButton() => m_sfxManager?.PlaySound(Constants.SfxUndoButton, 1, 0f, false, null);
-
-    public void PlaySfxSubmitButton(bool isCorrectSound)
-    {
-        if (!isCorrectSound)
-        {
-            m_sfxManager?.PlaySound(Constants.SfxSubmitButtonWrong, 1, 0f, false, null);
-            return;
-        }
-        m_sfxManager?.PlaySound(Constants.SfxSubmitButtonCorrect, 1, 0f, false, null);
-        m_sfxManager?.PlaySound(Constants.SfxSwipe, 1, 1f, false, null);
-        m_sfxManager?.PlaySound(Constants.SfxSwipeDone, 1, 2f, false, null);
-        m_sfxManager?.PlaySound(Constants.SfxVoiceThanks, 1, 2f, false, null);
+        Paid(ThankYouTime);
+        m_tweener?.PlayExistingTween("onthankyou");
+        PlaySound(Constants.SfxSubmitButtonCorrect);
+        PlaySound(Constants.SfxSwipe, 1f);
+        PlaySound(Constants.SfxSwipeDone, 2f);
+        PlaySound(Constants.SfxVoiceThanks, 2f);
         m_system?.OnCheckoutPaid();
-        m_system?.OnModeFinished(Host.ActiveSceneName);
-        m_system?.AddRateCounter();
+        CountCustomer();
     }
 }
 
 /// <summary>A digit key of the payment keypad.</summary>
-[RequiresTweens("ontap")]
-public sealed class MktPaymentKey : Behaviour
+public sealed class MktPaymentKey : MktKeypadKey
 {
-    /// <summary>The digit.</summary>
-    public int m_number;
-
     [RuntimeState] private MktPayment? m_controller;
-    [RuntimeState] private CGestureHandler? m_tapHandler;
-    [RuntimeState] private CTweenChainer? m_tweener;
 
     public void InitPaymentKey(MktPayment controller)
     {
         m_controller = controller;
-        if (m_tapHandler == null)
-        {
-            m_tapHandler = new CGestureHandler(Node);
-            m_tapHandler.SetTappable();
-            m_tapHandler.OnTapListeners += OnTap;
-        }
-        m_tweener = new CTweenChainer().Add(Node, true);
+        InitTaps();
     }
 
-    /// <summary>Steps the key's own tweens; called by the panel every frame.</summary>
-    public void UpdateKey(float dt) => m_tweener?.Update(dt);
-
-    public void OnTap(Vector2 pos)
-    {
-        m_tweener?.PlayExistingTween("ontap");
-        m_controller?.OnTapKeyNumber(m_number);
-    }
+    protected override void OnPressed() => m_controller?.OnTapKeyNumber(m_number);
 }

@@ -312,11 +312,7 @@ public sealed class MktScannerItem : Behaviour
         }
         m_posInit = pos;
         Node.SetPos(pos);
-        m_dragHandler = new CGestureHandler(Node);
-        m_dragHandler.SetDraggable();
-        m_dragHandler.OnStartSwipeListeners += OnStartSwipe;
-        m_dragHandler.OnSwipingListeners += OnSwiping;
-        m_dragHandler.OnEndSwipeListeners += OnEndSwipe;
+        m_dragHandler = CGestureHandler.Draggable(Node, OnStartSwipe, OnSwiping, OnEndSwipe);
         m_isDraggable = true;
     }
 
@@ -332,16 +328,9 @@ public sealed class MktScannerItem : Behaviour
 
     public void UpdateScannerItem(float dt)
     {
-        if (m_lerper != null)
+        if (m_lerper != null && !m_lerper.StepAnchored(Node, dt))
         {
-            if (m_lerper.IsLerping(dt, out var cur))
-            {
-                Node.SetPos(cur);
-            }
-            else
-            {
-                m_lerper = null;
-            }
+            m_lerper = null;
         }
         if (m_timerToEnd != null && !m_timerToEnd.UpdateTimer(dt))
         {

@@ -1,10 +1,7 @@
 using Morvane;
-using Morvane.Audio;
 using Morvane.Core;
-using Morvane.Generic;
 using Morvane.Platform;
 using Morvane.Pretend;
-using Morvane.Tween;
 
 namespace Tindleaf.Supermarket;
 
@@ -15,18 +12,9 @@ namespace Tindleaf.Supermarket;
 /// last is full the next scene loads at once. In the first segment a hint hand shows, after each
 /// placed good, where the next one belongs.
 /// </summary>
-[RequiresTweens(TweenNext)]
-public partial class MktRestockMode : PtdComponentBase, IUpdateableComponent
+public partial class MktRestockMode : MktSegmentMode
 {
     public const float PointerGlideDuration = 1f;
-    public const float StartVoiceDelay = 0.5f;
-    public const string TweenNext = "next";
-
-    /// <summary>Seconds without a good in hand after which a hidden hint hand shows the way again.</summary>
-    public const float IdleHintDelay = 2f;
-
-    /// <summary>The aisle background that glides between segments.</summary>
-    public SceneNode? m_bgGroup;
 
     /// <summary>The hint hand.</summary>
     public MktHandPointer? m_pointer;
@@ -34,38 +22,25 @@ public partial class MktRestockMode : PtdComponentBase, IUpdateableComponent
     /// <summary>The segments, in play order.</summary>
     public MktRestockSegment[] m_segments = Array.Empty<MktRestockSegment>();
 
-    /// <summary>The scene loaded when the last segment is full.</summary>
-    public string m_toSceneOnDone = "";
-
-    /// <summary>Where the background glides for a new segment, as a fraction of the scroll limit.</summary>
-    public float m_segmentMovementRatio = 1f;
-
-    [RuntimeState] protected SfxManager? m_sfxManager;
     [RuntimeState] protected MktInventoryItem[] m_inventories = Array.Empty<MktInventoryItem>();
     [RuntimeState] protected int m_inventoryIdx;
     [RuntimeState] protected int m_inventoryPointerIdx;
     [RuntimeState] protected int m_segmentIdx;
-    [RuntimeState] protected CLerp? m_lerperBg;
-    [RuntimeState] protected float m_moveLimitX;
-    // The stage width m_moveLimitX was worked out for; the window may change shape mid-scene.
-    [RuntimeState] private float m_limitStageWidth;
     [RuntimeState] private int m_droppedGoods;
-    [RuntimeState] private float m_idleTime;
 
     public int SegmentIndex => m_segmentIdx;
 
     public IReadOnlyList<MktInventoryItem> Inventories => m_inventories;
 
-    public bool IsGliding => m_lerperBg != null;
+    protected override string LogName => "restock";
 
-    public float MoveLimitX => m_moveLimitX;
+    protected override MktHandPointer? HintHand => m_pointer;
+
+    protected override bool IsPlaying => m_segmentIdx < m_segments.Length;
 
     public override void InitComponent(ISceneStarter sceneStarter, IGameController gameController)
     {
         base.InitComponent(sceneStarter, gameController);
-        var engine = sceneStarter?.Engine ?? Node.Host?.Engine;
-        m_sfxManager = engine?.Sfx;
-        m_pointer?.InitHandPointer();
         m_inventoryIdx = 0;
         m_inventoryPointerIdx = 0;
         m_segmentIdx = 0;
@@ -90,21 +65,13 @@ public partial class MktRestockMode : PtdComponentBase, IUpdateableComponent
         SkipEmptySegments();
         ActivateCurSegment();
 
-        if (m_bgGroup != null)
-        {
-            m_moveLimitX = MktAisleBackground.Place(m_bgGroup);
-            m_limitStageWidth = m_bgGroup.Root.Width();
-            if (m_segmentIdx > 0 && m_segmentIdx < m_segments.Length)
-            {
-                // The first segment is not played: glide on to the one that is.
-                m_lerperBg = MktAisleBackground.Glide(m_bgGroup, m_moveLimitX, m_segmentMovementRatio);
-            }
-        }
+        // The first segment is not played: glide on to the one that is.
+        PlaceAisle(m_segmentIdx > 0 && m_segmentIdx < m_segments.Length);
         m_sfxManager?.PlaySound(Constants.SfxVoiceRestock, 1, StartVoiceDelay, false, null);
         // The hand shows the first good's way from the start (once the aisle stands where it plays).
         if (m_lerperBg == null)
         {
-            PointToNext();
+            ShowTheWay();
         }
         if (m_segmentIdx >= m_segments.Length)
         {
@@ -170,7 +137,7 @@ public partial class MktRestockMode : PtdComponentBase, IUpdateableComponent
     public void OnMissed(MktInventoryItem item) => m_sfxManager?.PlaySound(Constants.SfxUndoButton, 1, 0f, false, null);
 
     /// <summary>The hand points at the current segment's first empty slot, from the good that belongs there.</summary>
-    public void PointToNext()
+    protected override void ShowTheWay()
     {
         if (m_segmentIdx < m_segments.Length && m_segments[m_segmentIdx].RemainingItems.Count > 0)
         {
@@ -205,26 +172,16 @@ public partial class MktRestockMode : PtdComponentBase, IUpdateableComponent
         SkipEmptySegments();
         if (m_segmentIdx >= m_segments.Length)
         {
-            Node.Host?.Engine?.GetSystem<MktSystem>()?.OnModeFinished(Host.ActiveSceneName);
-            LoadNextScene();
+            FinishMode();
             return;
         }
         HidePointer();
         ActivateCurSegment();
-        if (m_bgGroup != null)
-        {
-            m_lerperBg = MktAisleBackground.Glide(m_bgGroup, m_moveLimitX, m_segmentMovementRatio);
-        }
-        Owner?.Tweener.PlayExistingTween(TweenNext);
-        m_sfxManager?.PlaySound(Constants.SfxDone, 1, 0f, false, null);
+        GoOnToNextSegment();
     }
 
-    public void UpdateComponent(float dt)
+    protected override void UpdateSegments(float dt)
     {
-        if (m_bgGroup != null)
-        {
-            MktAisleBackground.FollowStage(m_bgGroup, ref m_limitStageWidth, ref m_moveLimitX);
-        }
         for (var i = 0; i < m_segments.Length; i++)
         {
             m_segments[i].UpdateRestockSegment(dt);
@@ -233,33 +190,9 @@ public partial class MktRestockMode : PtdComponentBase, IUpdateableComponent
         {
             m_inventories[i].UpdateInventoryItem(dt);
         }
-        RemindWhenIdle(dt);
-        m_pointer?.UpdateHandPointer(dt);
-        if (m_lerperBg != null && m_bgGroup != null && !m_lerperBg.StepAnchored(m_bgGroup, dt))
-        {
-            // The new segment's hint waits until the aisle has arrived.
-            m_lerperBg = null;
-            PointToNext();
-        }
     }
 
-    // A child who put a good in the wrong place and then stops is shown the way again after a little while.
-    private void RemindWhenIdle(float dt)
-    {
-        if (m_pointer == null || m_lerperBg != null || m_pointer.IsShown || m_segmentIdx >= m_segments.Length || IsAnyHeld())
-        {
-            m_idleTime = 0f;
-            return;
-        }
-        m_idleTime += dt;
-        if (m_idleTime >= IdleHintDelay)
-        {
-            m_idleTime = 0f;
-            PointToNext();
-        }
-    }
-
-    private bool IsAnyHeld()
+    protected override bool IsAnyHeld()
     {
         foreach (var inventory in m_inventories)
         {
@@ -290,15 +223,5 @@ public partial class MktRestockMode : PtdComponentBase, IUpdateableComponent
         {
             m_segmentIdx++;
         }
-    }
-
-    private void LoadNextScene()
-    {
-        if (string.IsNullOrEmpty(m_toSceneOnDone))
-        {
-            Log.Error($"restock '{Node.Path}': no scene to go on to when done");
-            return;
-        }
-        Host.LoadScene(m_toSceneOnDone);
     }
 }

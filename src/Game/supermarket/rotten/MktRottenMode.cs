@@ -1,10 +1,6 @@
-using Morvane;
-using Morvane.Audio;
 using Morvane.Core;
-using Morvane.Generic;
 using Morvane.Platform;
 using Morvane.Pretend;
-using Morvane.Tween;
 
 namespace Tindleaf.Supermarket;
 
@@ -14,18 +10,8 @@ namespace Tindleaf.Supermarket;
 /// and the aisle glides to it; the hint hand waits for the glide, then points from the next good
 /// to the bin. When the last segment is empty the next scene loads at once.
 /// </summary>
-[RequiresTweens(TweenNext)]
-public partial class MktRottenMode : PtdComponentBase, IUpdateableComponent
+public partial class MktRottenMode : MktSegmentMode
 {
-    public const float StartVoiceDelay = 0.5f;
-    public const string TweenNext = "next";
-
-    /// <summary>Seconds without a good in hand after which a hidden hint hand shows the way again.</summary>
-    public const float IdleHintDelay = 2f;
-
-    /// <summary>The aisle background.</summary>
-    public SceneNode? m_bgGroup;
-
     /// <summary>The bin.</summary>
     public SceneNode? m_trashArea;
 
@@ -35,33 +21,20 @@ public partial class MktRottenMode : PtdComponentBase, IUpdateableComponent
     /// <summary>The hint hand.</summary>
     public MktHandPointer? m_handPointer;
 
-    /// <summary>The scene loaded when the last segment is empty.</summary>
-    public string m_toSceneOnDone = "";
-
-    /// <summary>Where the background glides for a new segment, as a fraction of the scroll limit.</summary>
-    public float m_segmentMovementRatio = 1f;
-
-    [RuntimeState] protected SfxManager? m_sfxManager;
     [RuntimeState] protected Queue<MktRottenSegment> m_queueSegments = new();
-    [RuntimeState] protected CLerp? m_lerperBg;
-    [RuntimeState] protected float m_moveLimitX;
-    // The stage width m_moveLimitX was worked out for; the window may change shape mid-scene.
-    [RuntimeState] private float m_limitStageWidth;
-    [RuntimeState] private float m_idleTime;
 
     /// <summary>The segment being cleared, or none once all are.</summary>
     public MktRottenSegment? CurrentSegment => m_queueSegments.Count > 0 ? m_queueSegments.Peek() : null;
 
-    public bool IsGliding => m_lerperBg != null;
+    protected override string LogName => "rotten food";
 
-    public float MoveLimitX => m_moveLimitX;
+    protected override MktHandPointer? HintHand => m_handPointer;
+
+    protected override bool IsPlaying => m_queueSegments.Count > 0;
 
     public override void InitComponent(ISceneStarter sceneStarter, IGameController gameController)
     {
         base.InitComponent(sceneStarter, gameController);
-        var engine = sceneStarter?.Engine ?? Node.Host?.Engine;
-        m_sfxManager = engine?.Sfx;
-        m_handPointer?.InitHandPointer();
         m_queueSegments.Clear();
         m_segments = (m_segments ?? Array.Empty<MktRottenSegment>()).Where(s => s != null).ToArray();
         var isFirstSkipped = false;
@@ -79,20 +52,12 @@ public partial class MktRottenMode : PtdComponentBase, IUpdateableComponent
             segment.Node.SetActive(m_queueSegments.Count == 0);
             m_queueSegments.Enqueue(segment);
         }
-        if (m_bgGroup != null)
-        {
-            m_moveLimitX = MktAisleBackground.Place(m_bgGroup);
-            m_limitStageWidth = m_bgGroup.Root.Width();
-            if (isFirstSkipped && m_queueSegments.Count > 0)
-            {
-                // The first segment is not played: glide on to the one that is; its hint follows the glide.
-                m_lerperBg = MktAisleBackground.Glide(m_bgGroup, m_moveLimitX, m_segmentMovementRatio);
-            }
-        }
+        // The first segment is not played: glide on to the one that is; its hint follows the glide.
+        PlaceAisle(isFirstSkipped && m_queueSegments.Count > 0);
         // The hint shows from the start, from where the first good is once the aisle is in place.
-        if (m_lerperBg == null && m_queueSegments.Count > 0)
+        if (m_lerperBg == null)
         {
-            m_queueSegments.Peek().MovePointer();
+            ShowTheWay();
         }
         if (m_trashArea == null)
         {
@@ -115,62 +80,26 @@ public partial class MktRottenMode : PtdComponentBase, IUpdateableComponent
         m_queueSegments.Dequeue();
         if (m_queueSegments.Count == 0)
         {
-            Node.Host?.Engine?.GetSystem<MktSystem>()?.OnModeFinished(Host.ActiveSceneName);
-            LoadNextScene();
+            FinishMode();
             return;
         }
         m_queueSegments.Peek().Node.SetActive(true);
-        if (m_bgGroup != null)
-        {
-            m_lerperBg = MktAisleBackground.Glide(m_bgGroup, m_moveLimitX, m_segmentMovementRatio);
-        }
-        Owner?.Tweener.PlayExistingTween(TweenNext);
-        m_sfxManager?.PlaySound(Constants.SfxDone, 1, 0f, false, null);
+        GoOnToNextSegment();
     }
 
-    public void UpdateComponent(float dt)
+    protected override void UpdateSegments(float dt)
     {
-        if (m_bgGroup != null)
-        {
-            MktAisleBackground.FollowStage(m_bgGroup, ref m_limitStageWidth, ref m_moveLimitX);
-        }
         foreach (var segment in m_segments)
         {
             segment?.UpdateRottenSegment(dt);
         }
-        if (m_lerperBg != null && (m_bgGroup == null || !m_lerperBg.StepAnchored(m_bgGroup, dt)))
-        {
-            // The hint for a new segment waits until the aisle has arrived, so it points at the goods' final places.
-            m_lerperBg = null;
-            if (m_queueSegments.Count > 0)
-            {
-                m_queueSegments.Peek().MovePointer();
-            }
-        }
-        RemindWhenIdle(dt);
-        m_handPointer?.UpdateHandPointer(dt);
     }
 
-    // A child who missed the bin and then stops is shown the way again after a little while.
-    private void RemindWhenIdle(float dt)
-    {
-        var segment = CurrentSegment;
-        if (m_handPointer == null || segment == null || m_lerperBg != null || m_handPointer.IsShown || IsAnyHeld(segment))
-        {
-            m_idleTime = 0f;
-            return;
-        }
-        m_idleTime += dt;
-        if (m_idleTime >= IdleHintDelay)
-        {
-            m_idleTime = 0f;
-            segment.MovePointer();
-        }
-    }
+    protected override void ShowTheWay() => CurrentSegment?.MovePointer();
 
-    private static bool IsAnyHeld(MktRottenSegment segment)
+    protected override bool IsAnyHeld()
     {
-        foreach (var item in segment.RemainingRottens)
+        foreach (var item in CurrentSegment?.RemainingRottens ?? [])
         {
             if (item.IsHeld)
             {
@@ -178,15 +107,5 @@ public partial class MktRottenMode : PtdComponentBase, IUpdateableComponent
             }
         }
         return false;
-    }
-
-    private void LoadNextScene()
-    {
-        if (string.IsNullOrEmpty(m_toSceneOnDone))
-        {
-            Log.Error($"rotten food '{Node.Path}': no scene to go on to when done");
-            return;
-        }
-        Host.LoadScene(m_toSceneOnDone);
     }
 }

@@ -38,13 +38,8 @@ public static class MktDropPlace
     /// <summary>The node's rectangle on the screen (centre and size in pixels), from its drawn corners.</summary>
     public static RectData ScreenRect(SceneNode node)
     {
-        Span<Vector2> c = stackalloc Vector2[4];
-        node.GetWorldCorners(c);
-        var minX = MathF.Min(MathF.Min(c[0].X, c[1].X), MathF.Min(c[2].X, c[3].X));
-        var maxX = MathF.Max(MathF.Max(c[0].X, c[1].X), MathF.Max(c[2].X, c[3].X));
-        var minY = MathF.Min(MathF.Min(c[0].Y, c[1].Y), MathF.Min(c[2].Y, c[3].Y));
-        var maxY = MathF.Max(MathF.Max(c[0].Y, c[1].Y), MathF.Max(c[2].Y, c[3].Y));
-        return new RectData((minX + maxX) * 0.5f, (minY + maxY) * 0.5f, maxX - minX, maxY - minY);
+        var (min, max) = node.ScreenBounds();
+        return new RectData((min.X + max.X) * 0.5f, (min.Y + max.Y) * 0.5f, max.X - min.X, max.Y - min.Y);
     }
 
     /// <summary>The same rectangle grown by <paramref name="factor"/> about its centre.</summary>

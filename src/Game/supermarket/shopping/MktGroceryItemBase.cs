@@ -4,7 +4,6 @@ using Morvane.Audio;
 using Morvane.Core;
 using Morvane.Generic;
 using Morvane.Platform;
-using Morvane.UI;
 
 namespace Tindleaf.Supermarket;
 
@@ -12,9 +11,8 @@ namespace Tindleaf.Supermarket;
 /// A good on a rack that follows the finger. Dropped on the cart it becomes the cart's child,
 /// shrinks and stops taking touches; dropped anywhere else it glides back to its place.
 /// </summary>
-public abstract class MktGroceryItemBase : Behaviour, IGroceryItem, IFocusAnnounce
+public abstract class MktGroceryItemBase : MktDraggableGood<IGroceryMode>, IGroceryItem, IFocusAnnounce
 {
-    public const float ReturnDuration = 0.3f;
     /// <summary>The larger side of a good once it lies in the cart: small enough to pile up, big enough to see.</summary>
     public const float CartedMaxSize = 100f;
     /// <summary>
@@ -23,17 +21,11 @@ public abstract class MktGroceryItemBase : Behaviour, IGroceryItem, IFocusAnnoun
     /// </summary>
     public const float HitFactor = 1f;
 
-    [RuntimeState] protected SceneNode? m_rectTransform;
     [RuntimeState] protected UiImage? m_image;
     [RuntimeState] protected List<UiImage> m_childrenImages = new();
-    [RuntimeState] protected Vector2 m_posInit;
     [RuntimeState] protected SceneNode? m_parent;
     [RuntimeState] protected SceneNode? m_cart;
-    [RuntimeState] protected IGroceryMode? m_controller;
-    [RuntimeState] protected CGestureHandler? m_dragHandler;
-    [RuntimeState] protected CLerp? m_lerper;
     [RuntimeState] private string m_id = "";
-    [RuntimeState] private bool m_isDraggable;
     [RuntimeState] private Vector2 m_sizeFrom;
     [RuntimeState] private Vector2 m_sizeTo;
     [RuntimeState] private float m_shrinkTime;
@@ -42,12 +34,6 @@ public abstract class MktGroceryItemBase : Behaviour, IGroceryItem, IFocusAnnoun
     {
         get => m_id;
         protected set => m_id = value ?? "";
-    }
-
-    public bool IsDraggable
-    {
-        get => m_isDraggable;
-        set => m_isDraggable = value;
     }
 
     /// <summary>True once the item lies in the cart.</summary>
@@ -64,12 +50,10 @@ public abstract class MktGroceryItemBase : Behaviour, IGroceryItem, IFocusAnnoun
         m_parent = parent;
         m_cart = cart;
         Id = id;
-        m_rectTransform = Node;
         m_image = Node.GetBehaviour<UiImage>();
-        m_posInit = Node.AnchoredPosition;
-        m_dragHandler = CGestureHandler.Draggable(Node, OnStartSwipe, OnSwiping, OnEndSwipe);
+        TakePlace();
         // a tap (not a drag) says the good's name
-        m_dragHandler.SetTappable();
+        m_dragHandler!.SetTappable();
         m_dragHandler.OnTapListeners += OnTap;
         m_childrenImages = Node.GetBehavioursInChildren<UiImage>();
         IsDraggable = true;
@@ -81,16 +65,12 @@ public abstract class MktGroceryItemBase : Behaviour, IGroceryItem, IFocusAnnoun
         {
             return;
         }
-        var moving = m_lerper.StepAnchored(Node, dt);
+        var moving = !StepGlide(dt);
         if (IsCarted && m_sizeFrom != m_sizeTo)
         {
             m_shrinkTime += dt;
             var t = Math.Clamp(m_shrinkTime / ReturnDuration, 0f, 1f);
             Node.SetSize(moving ? Vector2.Lerp(m_sizeFrom, m_sizeTo, t) : m_sizeTo);
-        }
-        if (!moving)
-        {
-            m_lerper = null;
         }
     }
 
@@ -117,13 +97,8 @@ public abstract class MktGroceryItemBase : Behaviour, IGroceryItem, IFocusAnnoun
         }
     }
 
-    public void OnStartSwipe(SwipeEventData ev)
+    protected override void OnPickedUp()
     {
-        if (!IsDraggable)
-        {
-            return;
-        }
-        Node.SetAsLastSibling();
         m_parent?.SetAsLastSibling();
         // Carried above the cart (its front is drawn after the aisle): beside the cart, last.
         if (m_cart?.Parent?.Parent is { } over && Node.Parent == m_parent)
@@ -133,7 +108,7 @@ public abstract class MktGroceryItemBase : Behaviour, IGroceryItem, IFocusAnnoun
     }
 
     // Back under its rack where it glides home from; nothing to do when it never left.
-    private void BackToRack()
+    protected override void OnLetGo()
     {
         if (m_parent != null && !m_parent.IsDestroyed && Node.Parent != m_parent)
         {
@@ -141,47 +116,23 @@ public abstract class MktGroceryItemBase : Behaviour, IGroceryItem, IFocusAnnoun
         }
     }
 
-    public void OnSwiping(SwipeEventData ev)
-    {
-        if (!IsDraggable)
-        {
-            return;
-        }
-        Node.SetScaledPos(ev.Delta);
-    }
+    protected override bool Takes(IGroceryMode controller) => controller.IsInCart(this);
 
-    public void OnEndSwipe(SwipeEventData ev)
+    protected override void OnTaken(IGroceryMode controller)
     {
-        if (!IsDraggable || m_controller == null)
+        IsCarted = true;
+        Node.SetParent(m_cart, keepWorldPlace: true);
+        // It shrinks as it goes into the cart (stepped with its glide).
+        m_sizeFrom = Node.RectSize;
+        Node.SetMaxSize(CartedMaxSize);
+        m_sizeTo = Node.RectSize;
+        m_shrinkTime = 0f;
+        Node.SetSize(m_sizeFrom);
+        foreach (var image in m_childrenImages)
         {
-            BackToRack();
-            return;
+            image.RaycastTarget = false;
         }
-        // Let go off the stage or on a button, the good was not put in the cart, wherever it lies.
-        var carted = MktDropPlace.IsFair(Node, ev.Pos) && m_controller.IsInCart(this);
-        IsDraggable = !carted;
-        if (carted)
-        {
-            IsCarted = true;
-            m_lerper = null;
-            Node.SetParent(m_cart, keepWorldPlace: true);
-            // It shrinks as it goes into the cart (stepped with its glide).
-            m_sizeFrom = Node.RectSize;
-            Node.SetMaxSize(CartedMaxSize);
-            m_sizeTo = Node.RectSize;
-            m_shrinkTime = 0f;
-            Node.SetSize(m_sizeFrom);
-            foreach (var image in m_childrenImages)
-            {
-                image.RaycastTarget = false;
-            }
-            OnCarted();
-        }
-        else
-        {
-            BackToRack();
-            m_lerper = new CLerp(Node.AnchoredPosition, m_posInit, ReturnDuration);
-        }
+        OnCarted();
     }
 
     public abstract void OnCarted();

@@ -146,9 +146,7 @@ public class MktIncrementalMapAisle : Behaviour
     public void InitMapAisle(MktIncrementalMap controller)
     {
         m_controller = controller;
-        m_tapHandler = new CGestureHandler(Node);
-        m_tapHandler.SetTappable();
-        m_tapHandler.OnTapListeners += OnTap;
+        m_tapHandler = CGestureHandler.Tappable(Node, OnTap);
     }
 
     private void OnTap(System.Numerics.Vector2 pos) => m_controller?.SelectAisle(m_sceneId, m_aisleId);

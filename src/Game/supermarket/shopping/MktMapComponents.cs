@@ -48,8 +48,7 @@ public class MktSelectCashier : PtdComponentActive
 
     public override bool OnReceiveEvent(BaseSenderEv ev, EventScope scope)
     {
-        base.OnReceiveEvent(ev, scope);
-        if (!IsActive || m_aisleEv == null || !m_aisleEv.Matches(ev, scope, false))
+        if (!ReceiveOne(m_aisleEv, ev, scope))
         {
             return false;
         }
@@ -81,8 +80,7 @@ public class MktClearGroceries : PtdComponentActive
 
     public override bool OnReceiveEvent(BaseSenderEv ev, EventScope scope)
     {
-        base.OnReceiveEvent(ev, scope);
-        if (!IsActive || m_shouldClearEv == null || !m_shouldClearEv.Matches(ev, scope, false))
+        if (!ReceiveOne(m_shouldClearEv, ev, scope))
         {
             return false;
         }
