@@ -125,6 +125,13 @@ public sealed unsafe class DesktopApp : IDisposable
         }
         m_sdlStarted = true;
         StartTimes.Mark("SDL");
+        // SDL's software renderer draws into the window surface: on X11 a plain one (not itself a
+        // texture on another renderer) lets a frame send only its changed rectangles. Set from
+        // outside, the setting stays.
+        if (SDL_GetCurrentVideoDriver() == "x11")
+        {
+            SDL_SetHintWithPriority(SDL_HINT_FRAMEBUFFER_ACCELERATION, "0", SDL_HintPriority.SDL_HINT_DEFAULT);
+        }
         m_window = SDL_CreateWindow(Title, m_options.Width, m_options.Height,
             SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY);
         if (m_window == null)
@@ -149,7 +156,7 @@ public sealed unsafe class DesktopApp : IDisposable
             SDL_SetRenderVSync(m_graphics.Renderer, 0);
         }
         m_refreshRate = RefreshRate(m_window);
-        Log.Info($"video: {SDL_GetCurrentVideoDriver()}, renderer {m_graphics.RendererName}, " +
+        Log.Info($"video: {SDL_GetCurrentVideoDriver()}, renderer {m_graphics.RendererName}, partial presents by {m_graphics.PresentMethod}, " +
                  (m_vsync ? "vsync" : $"no vsync, capped at {m_refreshRate:0} Hz"));
 
         if (m_building is null)
@@ -320,7 +327,8 @@ public sealed unsafe class DesktopApp : IDisposable
             }
 
             var spent = SDL_GetTicksNS() - now;
-            var period = m_presenter!.LastFramePresented ? minFrameNs : idleFrameNs;
+            // Only a whole present waits for vsync; a frame that sent a few rectangles did not.
+            var period = m_presenter!.LastFramePresented && !m_graphics!.LastPresentPartial ? minFrameNs : idleFrameNs;
             if (spent < period)
             {
                 SDL_DelayNS(period - spent);
