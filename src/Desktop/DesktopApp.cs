@@ -336,7 +336,8 @@ public sealed unsafe class DesktopApp : IDisposable
         }
         m_input?.ReleaseAll();
         Log.Info($"frames: {m_presenter!.PresentedFrames} presented, {m_presenter.SkippedFrames} unchanged and not drawn again, " +
-                 $"{m_presenter.RepairedFrames} of the presented redrawn in part");
+                 $"{m_presenter.RepairedFrames} of the presented redrawn in part, {m_graphics!.PartialPresents} sent as rectangles, " +
+                 $"{m_graphics.PresentedPixels / Math.Max(1, m_presenter.PresentedFrames)} window pixels sent a frame");
         return SaveScreenshot() ? 0 : 1;
     }
 

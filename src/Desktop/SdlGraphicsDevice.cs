@@ -35,6 +35,7 @@ public sealed unsafe class SdlGraphicsDevice : IRetainedFrameDevice, IDisposable
     // The areas (y up) this frame repaired, when it repaired rather than drew whole: what a partial present sends.
     private PixelRect[] m_repaired = new PixelRect[8];
     private int m_repairedCount;
+    private int m_presentedCount;
     private bool m_drawnWhole;
     private readonly WindowPresenter m_presenter;
     private bool m_reportedNoFrameTexture;
@@ -142,8 +143,13 @@ public sealed unsafe class SdlGraphicsDevice : IRetainedFrameDevice, IDisposable
     /// <summary>The window pixels the last present sent (all of them for a whole present).</summary>
     public long LastPresentedPixels { get; private set; }
 
+    /// <summary>Presents that sent only rectangles, and the window pixels all presents sent, since the start.</summary>
+    public long PartialPresents { get; private set; }
+
+    public long PresentedPixels { get; private set; }
+
     /// <summary>The rectangles (y up) the last partial present sent; empty after a whole one.</summary>
-    public ReadOnlySpan<PixelRect> LastPresentedRects => LastPresentPartial ? m_repaired.AsSpan(0, m_repairedCount) : default;
+    public ReadOnlySpan<PixelRect> LastPresentedRects => m_repaired.AsSpan(0, m_presentedCount);
 
     public void BeginFrame(Color clear)
     {
@@ -589,6 +595,7 @@ public sealed unsafe class SdlGraphicsDevice : IRetainedFrameDevice, IDisposable
     {
         m_repairArea = null;
         LastPresentPartial = false;
+        m_presentedCount = 0;
         if (m_frame != null)
         {
             SDL_SetRenderTarget(m_renderer, null);
@@ -605,6 +612,7 @@ public sealed unsafe class SdlGraphicsDevice : IRetainedFrameDevice, IDisposable
         m_drawnWhole = false;
         m_repairedCount = 0;
         LastPresentedPixels = (long)m_windowWidth * m_windowHeight;
+        PresentedPixels += LastPresentedPixels;
         SDL_RenderPresent(m_renderer);
     }
 
@@ -624,8 +632,12 @@ public sealed unsafe class SdlGraphicsDevice : IRetainedFrameDevice, IDisposable
             return false;
         }
         m_drawnWhole = false;
+        m_presentedCount = m_repairedCount;
+        m_repairedCount = 0;
         LastPresentPartial = true;
         LastPresentedPixels = pixels;
+        PresentedPixels += pixels;
+        PartialPresents++;
         return true;
     }
 
