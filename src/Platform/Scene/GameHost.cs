@@ -102,6 +102,9 @@ public sealed partial class GameHost : IDisposable
     public TypeRegistry Types { get; }
     public AssetLoader Assets { get; }
     public InputSystem Input { get; }
+
+    /// <summary>What endless loops step by: every frame while played with, slower and then not at all when left alone.</summary>
+    public IdleLoops IdleLoops { get; } = new();
     /// <summary>The keyboard and gamepad focus: moves between the things a child can act on and acts through the pointer.</summary>
     public FocusNavigator Focus { get; }
     public RoutineRunner Routines { get; }
@@ -253,6 +256,7 @@ public sealed partial class GameHost : IDisposable
 
         Focus.Tick();
         Input.Process();
+        IdleLoops.Advance(dt, Input.EventCount, Input.AnyPointerDown);
         RunStartsAndUpdates(dt);
         Routines.Tick(dt);
 
@@ -280,6 +284,7 @@ public sealed partial class GameHost : IDisposable
             var next = m_pendingScene;
             m_pendingScene = null;
             LoadSceneNow(next);
+            IdleLoops.Touched();
         }
     }
 
