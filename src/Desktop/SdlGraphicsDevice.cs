@@ -38,6 +38,10 @@ public sealed unsafe class SdlGraphicsDevice : IRetainedFrameDevice, IDisposable
     private int m_presentedCount;
     private bool m_drawnWhole;
     private readonly WindowPresenter m_presenter;
+    // Whole presents since the window last had another size (see WholePresentsAfterResize).
+    private int m_wholeAtSize;
+    private int m_presentedWidth;
+    private int m_presentedHeight;
     private bool m_reportedNoFrameTexture;
     // While a frame repairs one area, every clip is cut to it.
     private PixelRect? m_repairArea;
@@ -601,11 +605,16 @@ public sealed unsafe class SdlGraphicsDevice : IRetainedFrameDevice, IDisposable
             SDL_SetRenderTarget(m_renderer, null);
             SDL_SetRenderClipRect(m_renderer, null);
             m_frameKept = true;
+            if (m_presentedWidth != m_windowWidth || m_presentedHeight != m_windowHeight)
+            {
+                (m_presentedWidth, m_presentedHeight, m_wholeAtSize) = (m_windowWidth, m_windowHeight, 0);
+            }
             if (!m_drawnWhole && m_presenter.CanPresentRects && m_width == m_windowWidth && m_height == m_windowHeight
-                && PresentRepaired())
+                && m_wholeAtSize >= WholePresentsAfterResize && PresentRepaired())
             {
                 return;
             }
+            m_wholeAtSize++;
             var part = new SDL_FRect { x = 0, y = 0, w = m_frameWidth, h = m_frameHeight };
             SDL_RenderTexture(m_renderer, m_frame, &part, null);
         }
@@ -615,6 +624,13 @@ public sealed unsafe class SdlGraphicsDevice : IRetainedFrameDevice, IDisposable
         PresentedPixels += LastPresentedPixels;
         SDL_RenderPresent(m_renderer);
     }
+
+    /// <summary>
+    /// After the window changed size, this many frames go out whole before one sends rectangles:
+    /// a GL driver may learn the new size only at a swap, so the first frame at it can reach the
+    /// window at the old one, and a later whole present puts that right.
+    /// </summary>
+    public const int WholePresentsAfterResize = 2;
 
     // Copies the repaired areas of the kept frame to the same places of the window's buffer and sends only those.
     private bool PresentRepaired()
@@ -642,15 +658,14 @@ public sealed unsafe class SdlGraphicsDevice : IRetainedFrameDevice, IDisposable
     }
 
     /// <summary>
-    /// What the window shows, as far as this process can read it back: the window surface on the
-    /// software renderer, the front buffer on OpenGL, otherwise the back buffer last presented.
+    /// The renderer's own output between frames: on the software renderer the window surface, what
+    /// the window is sent from (on the others the back buffer, undefined after a present).
     /// </summary>
     public Picture? ReadWindowPixels()
     {
         var target = SDL_GetRenderTarget(m_renderer);
         SDL_SetRenderTarget(m_renderer, null);
         SDL_FlushRenderer(m_renderer);
-        var front = m_presenter.ReadFront(true);
         try
         {
             var rect = new SDL_Rect { x = 0, y = 0, w = m_windowWidth, h = m_windowHeight };
@@ -671,10 +686,6 @@ public sealed unsafe class SdlGraphicsDevice : IRetainedFrameDevice, IDisposable
         }
         finally
         {
-            if (front)
-            {
-                m_presenter.ReadFront(false);
-            }
             SDL_SetRenderTarget(m_renderer, target);
         }
     }

@@ -23,12 +23,8 @@ internal sealed unsafe class WindowPresenter
 
     // GLX, looked up through SDL on the OpenGL renderer.
     private readonly delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int, int, int, int, void> m_copySubBuffer;
-    private readonly delegate* unmanaged[Cdecl]<uint, void> m_readBuffer;
     private readonly IntPtr m_display;
     private readonly IntPtr m_drawable;
-
-    private const uint GL_FRONT = 0x0404;
-    private const uint GL_BACK = 0x0405;
 
     public WindowPresenter(SDL_Window* window, SDL_Renderer* renderer, string rendererName)
     {
@@ -50,7 +46,6 @@ internal sealed unsafe class WindowPresenter
             var getDrawable = (delegate* unmanaged[Cdecl]<IntPtr>)SDL_GL_GetProcAddress("glXGetCurrentDrawable");
             var extensions = (delegate* unmanaged[Cdecl]<IntPtr, int, IntPtr>)SDL_GL_GetProcAddress("glXQueryExtensionsString");
             var copy = (delegate* unmanaged[Cdecl]<IntPtr, IntPtr, int, int, int, int, void>)SDL_GL_GetProcAddress("glXCopySubBufferMESA");
-            m_readBuffer = (delegate* unmanaged[Cdecl]<uint, void>)SDL_GL_GetProcAddress("glReadBuffer");
             if (getDisplay == null || getDrawable == null || extensions == null || copy == null || SDL_GL_GetCurrentContext() == null)
             {
                 return;
@@ -121,16 +116,5 @@ internal sealed unsafe class WindowPresenter
             Log.Info($"a partial present failed ({what}: {SDL_GetError()}); that frame goes out whole");
         }
         return false;
-    }
-
-    /// <summary>On OpenGL, points reading at the window's front buffer (or back again); false when nothing changed.</summary>
-    public bool ReadFront(bool front)
-    {
-        if (m_copySubBuffer == null || m_readBuffer == null)
-        {
-            return false;
-        }
-        m_readBuffer(front ? GL_FRONT : GL_BACK);
-        return true;
     }
 }
