@@ -88,6 +88,7 @@ public sealed unsafe class WindowPresentTests
                 Frame();
             }
             Assert.True(m_filter.RepairedFrames >= 35, $"only {m_filter.RepairedFrames} frames were redrawn in part");
+            AgainstWholeRedraw("after the pulse and the movers");
 
             // Larger, then smaller than it was at first, at odd sizes.
             foreach (var (w, h) in new[] { (401, 287), (263, 199) })
@@ -104,6 +105,8 @@ public sealed unsafe class WindowPresentTests
                 }
                 m_skipCompare = false;
             }
+
+            AgainstWholeRedraw("after the resizes");
 
             // Another window over this one and gone again: the window manager's expose.
             if (expose is not null)
@@ -124,16 +127,24 @@ public sealed unsafe class WindowPresentTests
                 m_scene.Clear();
                 m_clear = Night;
                 m_scene.Add((new Vector2(10, 10), new Vector2(120, 90), new Color(0.9f, 0.9f, 0.9f)));
-                m_scene.Add((new Vector2(60, 40), new Vector2(90 + i * 4, 70 + i * 4), new Color(0.3f, 0.3f, 1f, 0.7f)));
+                m_scene.Add((new Vector2(60, 40), new Vector2(130 - i * 5, 100 - i * 5), new Color(0.3f, 0.3f, 1f, 0.7f)));
                 Frame();
             }
 
-            // The kept frame after all of it against the same frame drawn whole.
+            AgainstWholeRedraw("after the scene change");
+        }
+
+        // The window and the kept frame, after frames redrawn in part, against the same frame drawn whole.
+        private void AgainstWholeRedraw(string when)
+        {
+            var shown = readWindow()!;
             var kept = device.ReadPixels()!;
             m_filter.Invalidate();
             Frame();
             Assert.False(device.LastPresentPartial);
-            AssertSame(kept, device.ReadPixels()!, "the frame redrawn in part against it drawn whole");
+            var whole = device.ReadPixels()!;
+            AssertSame(whole, kept, $"{when}, the kept frame against it drawn whole");
+            AssertSame(whole, shown, $"{when}, the window against it drawn whole");
         }
 
         // Bands across the window, shifted by `by` pixels.
