@@ -267,11 +267,10 @@ public sealed unsafe class DesktopApp : IDisposable
         using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
         using var sighup = PosixSignalRegistration.Create(PosixSignal.SIGHUP, Stop);
         LostDisplay.Watch(host);
-        // Without vsync the loop sleeps to the display's rate; with it, a looser cap still keeps a
-        // renderer that only pretends to wait from spinning a core.
-        var minFrameNs = (ulong)(1e9 / m_refreshRate * (m_vsync ? 0.5 : 1.0));
         // A frame that presented nothing did not wait for vsync: sleep out the display's period.
         var idleFrameNs = (ulong)(1e9 / m_refreshRate);
+        // Runs of a fixed number of frames and the tours count frames, not time: they never rest.
+        var pacing = new FramePacing(m_refreshRate, m_vsync, m_options.Frames is null && m_tour is null && m_resizeTour is null);
         var last = SDL_GetTicksNS();
         var frame = 0;
         var captureEveryFrame = m_options.Screenshot is not null && m_options.Frames is null;
@@ -328,8 +327,14 @@ public sealed unsafe class DesktopApp : IDisposable
 
             var spent = SDL_GetTicksNS() - now;
             // Only a whole present waits for vsync; a frame that sent a few rectangles did not.
-            var period = m_presenter!.LastFramePresented && !m_graphics!.LastPresentPartial ? minFrameNs : idleFrameNs;
-            if (spent < period)
+            var (wait, untilEvent) = pacing.After(m_presenter!.LastFramePresented, m_presenter.LastFramePresented && !m_graphics!.LastPresentPartial, host.IdleLoops);
+            var period = (ulong)(wait * 1e9);
+            if (spent < period && untilEvent)
+            {
+                // Ends at the first event, which stays queued for the next turn.
+                SDL_WaitEventTimeout(null, (int)Math.Ceiling((period - spent) / 1e6));
+            }
+            else if (spent < period)
             {
                 SDL_DelayNS(period - spent);
             }
