@@ -16,7 +16,8 @@ cd "$(dirname "$0")/.."
 SIZE="${SIZE:-1280x720}" MEASURE="${MEASURE:-4}" SLOW="${SLOW:-11}" REST="${REST:-41}"
 source bench/lib-display.sh
 OUT="$(mktemp -d)"
-trap '[[ -n "$XVFB_PID" ]] && kill "$XVFB_PID" 2>/dev/null; rm -rf "$OUT"' EXIT
+GAME_PID=""
+trap '[[ -n "$GAME_PID" ]] && kill "$GAME_PID" 2>/dev/null; [[ -n "$XVFB_PID" ]] && kill "$XVFB_PID" 2>/dev/null; rm -rf "$OUT"' EXIT
 private_display 1920x1080
 GAME="${1:-}"
 if [[ -z "$GAME" ]]; then
@@ -50,13 +51,15 @@ for scene in $SCENES; do
     data="$(mktemp -d)"
     env XDG_DATA_HOME="$data" SDL_AUDIO_DRIVER=dummy "$GAME" --scene "$scene" --size "$SIZE" >"$OUT/$scene.log" 2>&1 &
     pid=$!
+    GAME_PID=$pid
     started=$(date +%s.%N)
     window "$scene untouched" $pid "$SLOW"
     if [[ "$REST" != 0 ]]; then
-        window "$scene rest" $pid "$(awk -v a="$started" -v b="$(date +%s.%N)" -v r="$REST" 'BEGIN { d = r - (b - a); print d > 0 ? d : 0 }')"
+        window "$scene rest" $pid "$(awk -v a="$started" -v b="$(date +%s.%N)" -v r="$REST" 'BEGIN { d = r - (b - a); print (d > 0 ? d : 0) }')"
     fi
     kill -TERM $pid 2>/dev/null
     wait $pid 2>/dev/null || true
+    GAME_PID=""
     rm -rf "$data"
 done
 python3 - "$OUT" <<'PY'
