@@ -18,6 +18,7 @@ source bench/lib-display.sh
 OUT="$(mktemp -d)"
 GAME_PID=""
 trap '[[ -n "$GAME_PID" ]] && kill "$GAME_PID" 2>/dev/null; [[ -n "$XVFB_PID" ]] && kill "$XVFB_PID" 2>/dev/null; rm -rf "$OUT"' EXIT
+trap 'exit 143' TERM INT
 private_display 1920x1080
 GAME="${1:-}"
 if [[ -z "$GAME" ]]; then

@@ -15,7 +15,7 @@ public sealed class FramePacing(double refreshRate, bool vsync, bool restAllowed
     public const int UnchangedBeforeRest = 30;
 
     /// <summary>The longest wait at rest: what a change that starts on its own (a timer) may be late by.</summary>
-    public const double RestWait = 0.1;
+    public const double RestWait = 0.25;
 
     private readonly double m_period = 1.0 / refreshRate;
     private int m_unchanged;
