@@ -105,6 +105,7 @@ public sealed partial class GameHost : IDisposable
 
     /// <summary>What endless loops step by: every frame while played with, slower and then not at all when left alone.</summary>
     public IdleLoops IdleLoops { get; } = new();
+
     /// <summary>The keyboard and gamepad focus: moves between the things a child can act on and acts through the pointer.</summary>
     public FocusNavigator Focus { get; }
     public RoutineRunner Routines { get; }
