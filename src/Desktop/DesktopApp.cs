@@ -125,6 +125,13 @@ public sealed unsafe class DesktopApp : IDisposable
         }
         m_sdlStarted = true;
         StartTimes.Mark("SDL");
+        // SDL's software renderer draws into the window surface: on X11 a plain one (not itself a
+        // texture on another renderer) lets a frame send only its changed rectangles. Set from
+        // outside, the setting stays.
+        if (SDL_GetCurrentVideoDriver() == "x11")
+        {
+            SDL_SetHintWithPriority(SDL_HINT_FRAMEBUFFER_ACCELERATION, "0", SDL_HintPriority.SDL_HINT_DEFAULT);
+        }
         m_window = SDL_CreateWindow(Title, m_options.Width, m_options.Height,
             SDL_WindowFlags.SDL_WINDOW_RESIZABLE | SDL_WindowFlags.SDL_WINDOW_HIGH_PIXEL_DENSITY);
         if (m_window == null)
@@ -149,7 +156,7 @@ public sealed unsafe class DesktopApp : IDisposable
             SDL_SetRenderVSync(m_graphics.Renderer, 0);
         }
         m_refreshRate = RefreshRate(m_window);
-        Log.Info($"video: {SDL_GetCurrentVideoDriver()}, renderer {m_graphics.RendererName}, " +
+        Log.Info($"video: {SDL_GetCurrentVideoDriver()}, renderer {m_graphics.RendererName}, partial presents by {m_graphics.PresentMethod}, " +
                  (m_vsync ? "vsync" : $"no vsync, capped at {m_refreshRate:0} Hz"));
 
         if (m_building is null)
@@ -260,11 +267,10 @@ public sealed unsafe class DesktopApp : IDisposable
         using var sigterm = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
         using var sighup = PosixSignalRegistration.Create(PosixSignal.SIGHUP, Stop);
         LostDisplay.Watch(host);
-        // Without vsync the loop sleeps to the display's rate; with it, a looser cap still keeps a
-        // renderer that only pretends to wait from spinning a core.
-        var minFrameNs = (ulong)(1e9 / m_refreshRate * (m_vsync ? 0.5 : 1.0));
         // A frame that presented nothing did not wait for vsync: sleep out the display's period.
         var idleFrameNs = (ulong)(1e9 / m_refreshRate);
+        // Runs of a fixed number of frames and the tours count frames, not time: they never rest.
+        var pacing = new FramePacing(m_refreshRate, m_vsync, m_options.Frames is null && m_tour is null && m_resizeTour is null);
         var last = SDL_GetTicksNS();
         var frame = 0;
         var captureEveryFrame = m_options.Screenshot is not null && m_options.Frames is null;
@@ -320,15 +326,23 @@ public sealed unsafe class DesktopApp : IDisposable
             }
 
             var spent = SDL_GetTicksNS() - now;
-            var period = m_presenter!.LastFramePresented ? minFrameNs : idleFrameNs;
-            if (spent < period)
+            // Only a whole present waits for vsync; a frame that sent a few rectangles did not.
+            var (wait, untilEvent) = pacing.After(m_presenter!.LastFramePresented, m_presenter.LastFramePresented && !m_graphics!.LastPresentPartial, host.IdleLoops);
+            var period = (ulong)(wait * 1e9);
+            if (spent < period && untilEvent)
+            {
+                // Ends at the first event, which stays queued for the next turn.
+                SDL_WaitEventTimeout(null, (int)Math.Ceiling((period - spent) / 1e6));
+            }
+            else if (spent < period)
             {
                 SDL_DelayNS(period - spent);
             }
         }
         m_input?.ReleaseAll();
         Log.Info($"frames: {m_presenter!.PresentedFrames} presented, {m_presenter.SkippedFrames} unchanged and not drawn again, " +
-                 $"{m_presenter.RepairedFrames} of the presented redrawn in part");
+                 $"{m_presenter.RepairedFrames} of the presented redrawn in part, {m_graphics!.PartialPresents} sent as rectangles, " +
+                 $"{m_graphics.PresentedPixels / Math.Max(1, m_presenter.PresentedFrames)} window pixels sent a frame");
         return SaveScreenshot() ? 0 : 1;
     }
 

@@ -32,6 +32,16 @@ public sealed unsafe class SdlGraphicsDevice : IRetainedFrameDevice, IDisposable
     private int m_frameWidth;
     private int m_frameHeight;
     private bool m_frameKept;
+    // The areas (y up) this frame repaired, when it repaired rather than drew whole: what a partial present sends.
+    private PixelRect[] m_repaired = new PixelRect[8];
+    private int m_repairedCount;
+    private int m_presentedCount;
+    private bool m_drawnWhole;
+    private readonly WindowPresenter m_presenter;
+    // Whole presents since the window last had another size (see WholePresentsAfterResize).
+    private int m_wholeAtSize;
+    private int m_presentedWidth;
+    private int m_presentedHeight;
     private bool m_reportedNoFrameTexture;
     // While a frame repairs one area, every clip is cut to it.
     private PixelRect? m_repairArea;
@@ -56,6 +66,7 @@ public sealed unsafe class SdlGraphicsDevice : IRetainedFrameDevice, IDisposable
         var max = SDL_GetNumberProperty(SDL_GetRendererProperties(renderer), SDL_PROP_RENDERER_MAX_TEXTURE_SIZE_NUMBER, 0);
         m_maxTextureSize = max > 0 && max < int.MaxValue ? (int)max : int.MaxValue;
         RefreshSize();
+        m_presenter = new WindowPresenter(window, renderer, RendererName);
         if (RendererName == SoftwareRendererName)
         {
             m_triangleBudget = QuadSplitter.SoftwareTriangleBudget;
@@ -127,10 +138,29 @@ public sealed unsafe class SdlGraphicsDevice : IRetainedFrameDevice, IDisposable
     /// <summary>The kept frame is gone (SDL lost its render targets): the next frame is drawn whole.</summary>
     public void ForgetLastFrame() => m_frameKept = false;
 
+    /// <summary>How the window gets a frame that was redrawn in part ("rectangles", "window", …).</summary>
+    public string PresentMethod => m_presenter.Method;
+
+    /// <summary>True when the last frame sent only its repaired rectangles to the window (no vsync wait then).</summary>
+    public bool LastPresentPartial { get; private set; }
+
+    /// <summary>The window pixels the last present sent (all of them for a whole present).</summary>
+    public long LastPresentedPixels { get; private set; }
+
+    /// <summary>Presents that sent only rectangles, and the window pixels all presents sent, since the start.</summary>
+    public long PartialPresents { get; private set; }
+
+    public long PresentedPixels { get; private set; }
+
+    /// <summary>The rectangles (y up) the last partial present sent; empty after a whole one.</summary>
+    public ReadOnlySpan<PixelRect> LastPresentedRects => m_repaired.AsSpan(0, m_presentedCount);
+
     public void BeginFrame(Color clear)
     {
         RefreshSize();
         m_frameKept = false;
+        m_drawnWhole = true;
+        m_repairedCount = 0;
         DrawIntoFrame();
         m_repairArea = null;
         SetClip(null);
@@ -153,6 +183,7 @@ public sealed unsafe class SdlGraphicsDevice : IRetainedFrameDevice, IDisposable
             throw new InvalidOperationException("no frame is kept to repair");
         }
         SDL_SetRenderTarget(m_renderer, m_frame);
+        NoteRepaired(area);
         m_repairArea = null;
         SetClip(area);
         m_repairArea = area;
@@ -162,6 +193,20 @@ public sealed unsafe class SdlGraphicsDevice : IRetainedFrameDevice, IDisposable
         }
         // SDL's clear ignores the clip: the area is filled instead.
         FillReplacing(new SDL_FRect { x = area.X, y = m_height - (area.Y + area.Height), w = area.Width, h = area.Height }, clear);
+    }
+
+    private void NoteRepaired(PixelRect area)
+    {
+        var onFrame = DamageRegion.Intersect(area, new PixelRect(0, 0, m_width, m_height));
+        if (onFrame.Width <= 0 || onFrame.Height <= 0)
+        {
+            return;
+        }
+        if (m_repairedCount == m_repaired.Length)
+        {
+            Array.Resize(ref m_repaired, m_repaired.Length * 2);
+        }
+        m_repaired[m_repairedCount++] = onFrame;
     }
 
     /// <summary>Fills a rectangle (y down) with a colour, replacing what was there instead of blending over it.</summary>
@@ -505,34 +550,7 @@ public sealed unsafe class SdlGraphicsDevice : IRetainedFrameDevice, IDisposable
         }
         try
         {
-            var rgba = surface->format == SDL_PIXELFORMAT_RGBA32 ? surface : SDL_ConvertSurface(surface, SDL_PIXELFORMAT_RGBA32);
-            if (rgba == null)
-            {
-                Log.Error($"cannot convert the frame: {SDL_GetError()}");
-                return null;
-            }
-            try
-            {
-                var w = rgba->w;
-                var h = rgba->h;
-                var bytes = new byte[w * h * 4];
-                var row = w * 4;
-                fixed (byte* dst = bytes)
-                {
-                    for (var y = 0; y < h; y++)
-                    {
-                        Buffer.MemoryCopy((byte*)rgba->pixels + (long)y * rgba->pitch, dst + (long)y * row, row, row);
-                    }
-                }
-                return new Picture(w, h, bytes);
-            }
-            finally
-            {
-                if (rgba != surface)
-                {
-                    SDL_DestroySurface(rgba);
-                }
-            }
+            return ToPicture(surface);
         }
         finally
         {
@@ -540,18 +558,136 @@ public sealed unsafe class SdlGraphicsDevice : IRetainedFrameDevice, IDisposable
         }
     }
 
+    private static Picture? ToPicture(SDL_Surface* surface)
+    {
+        var rgba = surface->format == SDL_PIXELFORMAT_RGBA32 ? surface : SDL_ConvertSurface(surface, SDL_PIXELFORMAT_RGBA32);
+        if (rgba == null)
+        {
+            Log.Error($"cannot convert the frame: {SDL_GetError()}");
+            return null;
+        }
+        try
+        {
+            var w = rgba->w;
+            var h = rgba->h;
+            var bytes = new byte[w * h * 4];
+            var row = w * 4;
+            fixed (byte* dst = bytes)
+            {
+                for (var y = 0; y < h; y++)
+                {
+                    Buffer.MemoryCopy((byte*)rgba->pixels + (long)y * rgba->pitch, dst + (long)y * row, row, row);
+                }
+            }
+            return new Picture(w, h, bytes);
+        }
+        finally
+        {
+            if (rgba != surface)
+            {
+                SDL_DestroySurface(rgba);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Presents the frame. A frame that repaired a few areas of the kept frame sends only those to
+    /// the window when the renderer can (see <see cref="WindowPresenter"/>); any other frame, and
+    /// one whose partial present fails, copies the whole kept frame and presents it.
+    /// </summary>
     public void EndFrame()
     {
         m_repairArea = null;
+        LastPresentPartial = false;
+        m_presentedCount = 0;
         if (m_frame != null)
         {
             SDL_SetRenderTarget(m_renderer, null);
             SDL_SetRenderClipRect(m_renderer, null);
+            m_frameKept = true;
+            if (m_presentedWidth != m_windowWidth || m_presentedHeight != m_windowHeight)
+            {
+                (m_presentedWidth, m_presentedHeight, m_wholeAtSize) = (m_windowWidth, m_windowHeight, 0);
+            }
+            if (!m_drawnWhole && m_presenter.CanPresentRects && m_width == m_windowWidth && m_height == m_windowHeight
+                && m_wholeAtSize >= WholePresentsAfterResize && PresentRepaired())
+            {
+                return;
+            }
+            m_wholeAtSize++;
             var part = new SDL_FRect { x = 0, y = 0, w = m_frameWidth, h = m_frameHeight };
             SDL_RenderTexture(m_renderer, m_frame, &part, null);
-            m_frameKept = true;
         }
+        m_drawnWhole = false;
+        m_repairedCount = 0;
+        LastPresentedPixels = (long)m_windowWidth * m_windowHeight;
+        PresentedPixels += LastPresentedPixels;
         SDL_RenderPresent(m_renderer);
+    }
+
+    /// <summary>
+    /// After the window changed size, this many frames go out whole before one sends rectangles:
+    /// a GL driver may learn the new size only at a swap, so the first frame at it can reach the
+    /// window at the old one, and a later whole present puts that right.
+    /// </summary>
+    public const int WholePresentsAfterResize = 2;
+
+    // Copies the repaired areas of the kept frame to the same places of the window's buffer and sends only those.
+    private bool PresentRepaired()
+    {
+        long pixels = 0;
+        for (var i = 0; i < m_repairedCount; i++)
+        {
+            var r = m_repaired[i];
+            var rect = new SDL_FRect { x = r.X, y = m_height - (r.Y + r.Height), w = r.Width, h = r.Height };
+            SDL_RenderTexture(m_renderer, m_frame, &rect, &rect);
+            pixels += (long)r.Width * r.Height;
+        }
+        if (!m_presenter.Present(m_repaired.AsSpan(0, m_repairedCount), m_height))
+        {
+            return false;
+        }
+        m_drawnWhole = false;
+        m_presentedCount = m_repairedCount;
+        m_repairedCount = 0;
+        LastPresentPartial = true;
+        LastPresentedPixels = pixels;
+        PresentedPixels += pixels;
+        PartialPresents++;
+        return true;
+    }
+
+    /// <summary>
+    /// The renderer's own output between frames: on the software renderer the window surface, what
+    /// the window is sent from (on the others the back buffer, undefined after a present).
+    /// </summary>
+    public Picture? ReadWindowPixels()
+    {
+        var target = SDL_GetRenderTarget(m_renderer);
+        SDL_SetRenderTarget(m_renderer, null);
+        SDL_FlushRenderer(m_renderer);
+        try
+        {
+            var rect = new SDL_Rect { x = 0, y = 0, w = m_windowWidth, h = m_windowHeight };
+            var surface = SDL_RenderReadPixels(m_renderer, &rect);
+            if (surface == null)
+            {
+                Log.Error($"cannot read the window back: {SDL_GetError()}");
+                return null;
+            }
+            try
+            {
+                return ToPicture(surface);
+            }
+            finally
+            {
+                SDL_DestroySurface(surface);
+            }
+        }
+        finally
+        {
+            SDL_SetRenderTarget(m_renderer, target);
+        }
     }
 
     public void Dispose()

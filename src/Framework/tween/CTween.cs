@@ -15,6 +15,8 @@ public class CTween<T> where T : ITweenTargetData, new()
     private readonly T m_values = new();
     private TweenLerper? m_lerper;
     private bool m_isPaused;
+    // Whose host's idle clock an endless loop steps by (none for a tween made on a bare target).
+    private readonly SceneNode? m_node;
 
     /// <summary>A target for <paramref name="type"/> on <paramref name="go"/>; none (logged) when that kind cannot drive these values.</summary>
     public CTween(TargetType type, SceneNode go, string id)
@@ -120,7 +122,8 @@ public class CTween<T> where T : ITweenTargetData, new()
 
     /// <summary>
     /// Advances and writes the values; true while playing. A paused tween answers true and does
-    /// nothing, even when it has been stopped meanwhile.
+    /// nothing, even when it has been stopped meanwhile. A tween that loops without end steps by
+    /// its host's <see cref="IdleLoops"/>: slower, then not at all, while the player does nothing.
     /// </summary>
     public bool UpdateTween(float dt)
     {
@@ -131,6 +134,14 @@ public class CTween<T> where T : ITweenTargetData, new()
         if (m_lerper == null)
         {
             return false;
+        }
+        if (m_lerper.CurLoop < 0 && m_node?.Host is { } host)
+        {
+            dt = host.IdleLoops.Step(dt);
+            if (dt <= 0f)
+            {
+                return true;
+            }
         }
         if (m_lerper.Lerping(dt))
         {

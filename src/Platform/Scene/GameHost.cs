@@ -98,6 +98,10 @@ public sealed partial class GameHost : IDisposable
     public TypeRegistry Types { get; }
     public AssetLoader Assets { get; }
     public InputSystem Input { get; }
+
+    /// <summary>What endless loops step by: every frame while played with, slower and then not at all when left alone.</summary>
+    public IdleLoops IdleLoops { get; } = new();
+
     /// <summary>The keyboard and gamepad focus: moves between the things a child can act on and acts through the pointer.</summary>
     public FocusNavigator Focus { get; }
     /// <summary>Switch scanning, fewer moving things and the larger focus highlight, as the grown-ups' corner set them.</summary>
@@ -251,6 +255,7 @@ public sealed partial class GameHost : IDisposable
 
         Focus.Tick();
         Input.Process();
+        IdleLoops.Advance(dt, Input.EventCount, Input.AnyPointerDown);
         RunStartsAndUpdates(dt);
         Routines.Tick(dt);
 
@@ -278,6 +283,7 @@ public sealed partial class GameHost : IDisposable
             var next = m_pendingScene;
             m_pendingScene = null;
             LoadSceneNow(next);
+            IdleLoops.Touched();
         }
     }
 

@@ -74,6 +74,11 @@ public class MktHandPointer : Behaviour
         {
             return;
         }
+        // It shows the way again and again while no one plays: an endless loop like a breathing button.
+        if (Node.Host is { } host)
+        {
+            dt = host.IdleLoops.Step(dt);
+        }
         var node = m_rectTransform ?? Node;
         if (m_isGliding)
         {
