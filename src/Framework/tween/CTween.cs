@@ -10,13 +10,12 @@ namespace Morvane.Tween;
 public class CTween<T> where T : ITweenTargetData, new()
 {
     private readonly ITweenTarget<T>? m_target;
-    // The node the tween was made for: its host's random source draws ranged delays and durations.
+    // The node the tween was made for: its host's random source draws ranged delays and durations,
+    // and its host's idle clock steps an endless loop (none for a tween made on a bare target).
     private readonly SceneNode? m_node;
     private readonly T m_values = new();
     private TweenLerper? m_lerper;
     private bool m_isPaused;
-    // Whose host's idle clock an endless loop steps by (none for a tween made on a bare target).
-    private readonly SceneNode? m_node;
 
     /// <summary>A target for <paramref name="type"/> on <paramref name="go"/>; none (logged) when that kind cannot drive these values.</summary>
     public CTween(TargetType type, SceneNode go, string id)
