@@ -113,6 +113,8 @@ public sealed unsafe class DesktopApp : IDisposable
                 StartScene = m_options.Scene,
                 StartWorkAhead = true,
                 PrepareNearbyScenes = !m_options.NoPrepare,
+                // Where a visit's first frames spend their time, in the log (see bench/first-visits.sh).
+                ProfileFirstFrames = Environment.GetEnvironmentVariable("TINDLEAF_PROFILE_FRAMES") == "1",
                 ExtraAssemblies = Tindleaf.Supermarket.GameAssemblies.All,
             }, Path.Combine(content, "pictures", "app", "icon.png"));
         }
@@ -319,6 +321,11 @@ public sealed unsafe class DesktopApp : IDisposable
                 break;
             }
 
+            if (host.LastFrameChangedScene)
+            {
+                // Nothing was presented: the new scene's first frame follows at once.
+                continue;
+            }
             var spent = SDL_GetTicksNS() - now;
             var period = m_presenter!.LastFramePresented ? minFrameNs : idleFrameNs;
             if (spent < period)

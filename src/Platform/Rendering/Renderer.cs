@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 
 namespace Morvane.Platform;
@@ -357,10 +358,16 @@ public sealed class Renderer
         picture.LastDrawnVisit = m_host.Assets.Visit;
         if (picture.Texture == null)
         {
+            var start = Stopwatch.GetTimestamp();
             picture.Texture = device.CreateTexture(picture);
             picture.UploadedVersion = picture.Version;
             // The texture holds the pixels now; a picture with a source reads them again if asked.
             picture.DropPixels();
+            if (m_host.Profile is { } profile)
+            {
+                profile.TexturesMade++;
+                profile.TextureTicks += Stopwatch.GetTimestamp() - start;
+            }
         }
         else if (picture.UploadedVersion != picture.Version)
         {
