@@ -34,9 +34,24 @@ internal sealed class FrameProfile
         m_frame = 0;
     }
 
+    private string m_slowest = "";
+    private long m_slowestTicks;
+
+    /// <summary>Notes a behaviour's update when it is the slowest of the frame so far.</summary>
+    public void Slowest(Behaviour behaviour, long ticks)
+    {
+        if (ticks > m_slowestTicks)
+        {
+            m_slowestTicks = ticks;
+            m_slowest = $"{behaviour.GetType().Name} on '{behaviour.Node.Path}'";
+        }
+    }
+
     public void Begin()
     {
         m_count = 0;
+        m_slowest = "";
+        m_slowestTicks = 0;
         TexturesMade = 0;
         TextureTicks = 0;
         Mark();
@@ -50,19 +65,23 @@ internal sealed class FrameProfile
         }
     }
 
-    /// <summary>Writes the frame's line; the marks are after starts, updates, routines, drawing and present.</summary>
+    /// <summary>Writes the frame's line; the marks follow input and starts, updates, routines, the renderer's walk, the end-of-frame routines and the device's drawing and present.</summary>
     public void End()
     {
         Mark();
         m_framesLeft--;
         m_frame++;
         static string Ms(long ticks) => (ticks * 1000.0 / Stopwatch.Frequency).ToString("0.0", CultureInfo.InvariantCulture);
-        string[] names = ["starts", "updates", "routines", "draw", "present"];
+        string[] names = ["input and starts", "updates", "routines", "scene walked", "end of frame", "drawn and presented"];
         var line = new StringBuilder($"frame {m_frame} of '{m_scene}' (ms):");
         for (var i = 1; i < m_count && i - 1 < names.Length; i++)
         {
             line.Append(' ').Append(names[i - 1]).Append(' ').Append(Ms(m_marks[i] - m_marks[i - 1]));
-            if (names[i - 1] == "draw")
+            if (i == 2 && m_slowest.Length > 0)
+            {
+                line.Append($" (slowest {m_slowest} {Ms(m_slowestTicks)})");
+            }
+            if (i == 4)
             {
                 line.Append($" ({TexturesMade} textures made in {Ms(TextureTicks)})");
             }

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using System.Reflection;
 
@@ -279,6 +280,7 @@ public sealed partial class GameHost : IDisposable
         {
             Renderer.Render(Graphics);
         }
+        profile?.Mark();
         if (m_captureRequested && Graphics != null)
         {
             m_captureRequested = false;
@@ -372,13 +374,23 @@ public sealed partial class GameHost : IDisposable
             }
             try
             {
-                b.InvokeUpdate(dt);
+                if (profile != null)
+                {
+                    var start = Stopwatch.GetTimestamp();
+                    b.InvokeUpdate(dt);
+                    profile.Slowest(b, Stopwatch.GetTimestamp() - start);
+                }
+                else
+                {
+                    b.InvokeUpdate(dt);
+                }
             }
             catch (Exception ex)
             {
                 Log.Exception($"{b.GetType().Name}.Update on '{b.Node.Path}'", ex);
             }
         }
+        profile?.Mark();
         if (removed > 0)
         {
             var w = 0;

@@ -340,6 +340,8 @@ public sealed class ScenePreparer
         }
         var generation = m_generation;
         var workers = Math.Clamp(Environment.ProcessorCount / 2, 1, 4);
+        // Large pictures get their texture's smaller copy made here too, at the window's scale.
+        var scale = m_host.Renderer.WindowPictureScale;
         Run(() => Parallel.ForEach(work, new ParallelOptions { MaxDegreeOfParallelism = workers }, (item, state) =>
         {
             // The child moved on: what is left is for a neighbourhood that is no longer next door.
@@ -353,10 +355,24 @@ public sealed class ScenePreparer
                 return;
             }
             var (picture, pixels, error) = AssetLoader.Decode(item);
-            var bytes = (long?)picture?.Rgba.Length ?? pixels?.Length ?? 0;
+            var shrunk = ShrinkAhead(picture, pixels, item.Picture, scale);
+            var bytes = ((long?)picture?.Rgba.Length ?? pixels?.Length ?? 0) + (shrunk?.Rgba.Length ?? 0);
             Interlocked.Add(ref m_waitingBytes, bytes);
-            m_results.Enqueue(new Result(generation, null, item, picture, pixels, bytes) { Error = error });
+            m_results.Enqueue(new Result(generation, null, item, picture, pixels, bytes) { Error = error, Shrunk = shrunk, ShrunkScale = scale });
         }));
+    }
+
+    /// <summary>The smaller copy of a large decoded picture its texture will be made from, or null when it goes whole.</summary>
+    private static Picture? ShrinkAhead(Picture? decoded, byte[]? pixels, Picture? readAgain, float scale)
+    {
+        var (rgba, width, height) = decoded != null ? (decoded.Rgba, decoded.Width, decoded.Height)
+            : pixels != null && readAgain != null ? (pixels, readAgain.Width, readAgain.Height) : (null, 0, 0);
+        if (rgba == null || scale >= 1f || (long)width * height * 4 < PictureScaler.LargePictureBytes)
+        {
+            return null;
+        }
+        var (w, h) = PictureScaler.SizeAt(width, height, scale);
+        return PictureScaler.Shrink(rgba, width, height, w, h);
     }
 
     private void Run(Action job)
@@ -397,6 +413,11 @@ public sealed class ScenePreparer
                 var wanted = result.Generation == m_generation || m_nearby.Contains(work.Path);
                 if (wanted && m_host.Assets.TakePrepared(work, result.Picture, result.Pixels, result.Error) is { } taken)
                 {
+                    if (result.Shrunk != null)
+                    {
+                        taken.ShrunkAhead = result.Shrunk;
+                        taken.ShrunkAheadScale = result.ShrunkScale;
+                    }
                     QueueUpload(taken);
                 }
             }
@@ -434,5 +455,7 @@ public sealed class ScenePreparer
     private sealed record Result(int Generation, SceneOutline? Outline, AssetLoader.PictureWork? Work, Picture? Picture, byte[]? Pixels, long Bytes)
     {
         public string? Error { get; init; }
+        public Picture? Shrunk { get; init; }
+        public float ShrunkScale { get; init; }
     }
 }
