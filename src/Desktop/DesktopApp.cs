@@ -112,6 +112,8 @@ public sealed unsafe class DesktopApp : IDisposable
                 Folders = folders,
                 StartScene = m_options.Scene,
                 StartWorkAhead = true,
+                // The window asked for, until it reports its size: large pictures decode at its scale.
+                ScreenSize = new System.Numerics.Vector2(m_options.Width, m_options.Height),
                 PrepareNearbyScenes = !m_options.NoPrepare,
                 // Where a visit's first frames spend their time, in the log (see bench/first-visits.sh).
                 ProfileFirstFrames = Environment.GetEnvironmentVariable("TINDLEAF_PROFILE_FRAMES") == "1",

@@ -25,6 +25,28 @@ public static class PictureScaler
         return Math.Clamp(steps, 1f, ScaleSteps) / ScaleSteps;
     }
 
+    /// <summary>
+    /// The scale a large picture is shown at in a window of <paramref name="screen"/> pixels, as far
+    /// as the window tells: the larger of its width's and height's share of a 1920 × 1080 stage (a
+    /// canvas fitting the stage to the window scales it by at most that), rounded up to a step.
+    /// </summary>
+    public static float WindowScale(System.Numerics.Vector2 screen) => StepUp(MathF.Max(screen.X / 1920f, screen.Y / 1080f));
+
+    /// <summary>
+    /// Makes the smaller copy a large picture's texture will be made from at <paramref name="scale"/>
+    /// (on the worker that decoded it, so the frame loop only uploads it); nothing for other pictures.
+    /// </summary>
+    internal static void ShrinkAhead(Picture picture, byte[] rgba, float scale)
+    {
+        if (scale >= 1f || (long)picture.Width * picture.Height * 4 < LargePictureBytes || rgba.Length != picture.Width * picture.Height * 4)
+        {
+            return;
+        }
+        var (w, h) = SizeAt(picture.Width, picture.Height, scale);
+        picture.ShrunkAhead = Shrink(rgba, picture.Width, picture.Height, w, h);
+        picture.ShrunkAheadScale = scale;
+    }
+
     /// <summary>The size of a copy at <paramref name="scale"/>: each side rounded up, at least one pixel.</summary>
     public static (int Width, int Height) SizeAt(int width, int height, float scale) =>
         (Math.Max(1, (int)MathF.Ceiling(width * scale - 1e-3f)), Math.Max(1, (int)MathF.Ceiling(height * scale - 1e-3f)));

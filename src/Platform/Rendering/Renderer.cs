@@ -350,13 +350,8 @@ public sealed class Renderer
         }
     }
 
-    /// <summary>
-    /// The scale a large picture is shown at in this window before it is drawn, as far as the window
-    /// tells: the larger of its width's and height's share of a 1920 × 1080 stage (a canvas
-    /// fitting the stage to the window scales it by at most that), rounded up to a step.
-    /// </summary>
-    internal float WindowPictureScale =>
-        PictureScaler.StepUp(MathF.Max(m_host.ScreenSize.X / 1920f, m_host.ScreenSize.Y / 1080f));
+    /// <summary>The scale a large picture is shown at in this window before it is drawn (see <see cref="PictureScaler.WindowScale"/>).</summary>
+    internal float WindowPictureScale => PictureScaler.WindowScale(m_host.ScreenSize);
 
     /// <summary>
     /// Textures of large pictures may be made smaller than the picture by this much over the scale

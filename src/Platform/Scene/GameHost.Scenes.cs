@@ -105,7 +105,7 @@ public sealed partial class GameHost
         // first scene: starting the worker threads costs the first frame more than it saves).
         if (Assets.Visit > 1)
         {
-            Assets.PrefetchPictures(Preparation.KnownOutline(sceneName)?.Pictures ?? ScenePictureNames.In(json));
+            Assets.PrefetchPictures(Preparation.KnownOutline(sceneName)?.Pictures ?? ScenePictureNames.In(json), Renderer.WindowPictureScale);
         }
         var roots = builder.BuildScene(file, json);
         if (roots.Count == 0)

@@ -66,12 +66,12 @@ public sealed class ScenePreparer
     public bool Enabled { get; set; }
 
     /// <summary>
-    /// Decoded bytes that pictures held only for the scenes next door (and, for one more scene, for
-    /// those next to the scene before) may take. Scenes next door are taken whole, in the order the
+    /// Texture bytes (large pictures at the window's scale) that pictures held only for the scenes
+    /// next door (and, for one more scene, for those next to the scene before) may take. Scenes next door are taken whole, in the order the
     /// running scene names them, while they fit; a scene that does not fit loads as it would
     /// without preparation.
     /// </summary>
-    public long NearbyBudgetBytes { get; set; } = 128L * 1024 * 1024;
+    public long NearbyBudgetBytes { get; set; } = 64L * 1024 * 1024;
 
     /// <summary>Frame-loop milliseconds a frame may spend taking in and uploading prepared pictures.</summary>
     public double UploadBudgetMs { get; set; } = 3.0;
@@ -208,10 +208,21 @@ public sealed class ScenePreparer
         {
             if (outline.PictureBytes.TryGetValue(picture, out var bytes))
             {
-                return bytes;
+                return TextureCost(bytes);
             }
         }
         return 0;
+    }
+
+    /// <summary>What a picture of <paramref name="bytes"/> (decoded, whole) takes as a texture in this window: a large one at the window's scale.</summary>
+    private long TextureCost(long bytes)
+    {
+        if (bytes < PictureScaler.LargePictureBytes)
+        {
+            return bytes;
+        }
+        var scale = m_host.Renderer.WindowPictureScale;
+        return (long)(bytes * (double)scale * scale);
     }
 
     private SceneOutlineReader NewReader() => new(m_host.Assets, m_host.Types, m_sceneNames ??= SceneNames());
@@ -295,7 +306,7 @@ public sealed class ScenePreparer
                 continue;
             }
             var missing = next.Pictures.Where(p => !own.Contains(p) && !m_nearby.Contains(p)).ToList();
-            var extra = missing.Sum(p => next.PictureBytes.GetValueOrDefault(p));
+            var extra = missing.Sum(p => TextureCost(next.PictureBytes.GetValueOrDefault(p)));
             if (used + extra > NearbyBudgetBytes)
             {
                 continue;
@@ -308,7 +319,7 @@ public sealed class ScenePreparer
         // the aisle the child shopped in), read by its code but mostly shown a scene further on.
         foreach (var path in outline.DataPictures)
         {
-            var bytes = outline.PictureBytes.GetValueOrDefault(path);
+            var bytes = TextureCost(outline.PictureBytes.GetValueOrDefault(path));
             if (!m_nearby.Contains(path) && used + bytes <= NearbyBudgetBytes)
             {
                 used += bytes;
@@ -365,14 +376,20 @@ public sealed class ScenePreparer
     /// <summary>The smaller copy of a large decoded picture its texture will be made from, or null when it goes whole.</summary>
     private static Picture? ShrinkAhead(Picture? decoded, byte[]? pixels, Picture? readAgain, float scale)
     {
-        var (rgba, width, height) = decoded != null ? (decoded.Rgba, decoded.Width, decoded.Height)
-            : pixels != null && readAgain != null ? (pixels, readAgain.Width, readAgain.Height) : (null, 0, 0);
-        if (rgba == null || scale >= 1f || (long)width * height * 4 < PictureScaler.LargePictureBytes)
+        if (decoded != null)
+        {
+            PictureScaler.ShrinkAhead(decoded, decoded.Rgba, scale);
+            var copy = decoded.ShrunkAhead;
+            decoded.ShrunkAhead = null;
+            return copy;
+        }
+        if (pixels == null || readAgain == null || scale >= 1f || (long)readAgain.Width * readAgain.Height * 4 < PictureScaler.LargePictureBytes
+            || pixels.Length != readAgain.Width * readAgain.Height * 4)
         {
             return null;
         }
-        var (w, h) = PictureScaler.SizeAt(width, height, scale);
-        return PictureScaler.Shrink(rgba, width, height, w, h);
+        var (w, h) = PictureScaler.SizeAt(readAgain.Width, readAgain.Height, scale);
+        return PictureScaler.Shrink(pixels, readAgain.Width, readAgain.Height, w, h);
     }
 
     private void Run(Action job)
