@@ -361,9 +361,12 @@ public sealed class Renderer
 
     /// <summary>
     /// Makes the picture's texture (again): a large picture read from a file at the scale it is
-    /// shown at (<paramref name="shown"/>, rounded up to a step), any other whole.
+    /// shown at (<paramref name="shown"/>, rounded up to a step), any other whole. The smaller copy
+    /// is made here only when <paramref name="shrinkHere"/>; otherwise a large picture without one
+    /// made ahead on a worker goes whole (shrinking a 1920 × 1080 picture takes as long as decoding
+    /// it: a first frame must not wait for that).
     /// </summary>
-    private void MakeTexture(IGraphicsDevice device, Picture picture, float shown)
+    private void MakeTexture(IGraphicsDevice device, Picture picture, float shown, bool shrinkHere = false)
     {
         var start = Stopwatch.GetTimestamp();
         var scale = picture.MayShrink ? PictureScaler.StepUp(shown) : 1f;
@@ -374,6 +377,10 @@ public sealed class Renderer
             {
                 source = ahead;
                 scale = picture.ShrunkAheadScale;
+            }
+            else if (!shrinkHere)
+            {
+                scale = 1f;
             }
             else
             {
@@ -407,7 +414,7 @@ public sealed class Renderer
         else if (picture.TextureScale < 1f && ShownScale(picture, m, size) > picture.TextureScale * SharpnessSlack)
         {
             // Shown larger than its texture was made for (the window grew): read again, sharp.
-            MakeTexture(device, picture, ShownScale(picture, m, size));
+            MakeTexture(device, picture, ShownScale(picture, m, size), shrinkHere: true);
         }
         else if (picture.UploadedVersion != picture.Version)
         {

@@ -11,12 +11,9 @@ internal sealed class FirstScenePictures
 {
     private readonly Task<List<(string Path, Picture Picture)>> m_decoding;
 
-    /// <param name="assets">The loader (only its files are read here).</param>
-    /// <param name="sceneName">The first scene, or null for the first of the build list.</param>
-    /// <param name="scale">The window's scale: large pictures get their texture's smaller copy made here too.</param>
-    public FirstScenePictures(AssetLoader assets, string? sceneName, float scale)
+    public FirstScenePictures(AssetLoader assets, string? sceneName)
     {
-        m_decoding = Task.Run(() => Decode(assets, sceneName, scale));
+        m_decoding = Task.Run(() => Decode(assets, sceneName));
     }
 
     /// <summary>Waits for the decoding and hands the pictures to the loader.</summary>
@@ -39,7 +36,7 @@ internal sealed class FirstScenePictures
     }
 
     // Only reads files: the loader's caches belong to the host's thread.
-    private static List<(string Path, Picture Picture)> Decode(AssetLoader assets, string? sceneName, float scale)
+    private static List<(string Path, Picture Picture)> Decode(AssetLoader assets, string? sceneName)
     {
         var pictures = new List<(string Path, Picture Picture)>();
         sceneName ??= FirstOfBuildList(assets);
@@ -55,11 +52,11 @@ internal sealed class FirstScenePictures
         for (var i = 1; i < paths.Length; i++)
         {
             var index = i;
-            others[i - 1] = Task.Run(() => decoded[index] = DecodeOne(assets, paths[index], scale));
+            others[i - 1] = Task.Run(() => decoded[index] = DecodeOne(assets, paths[index]));
         }
         if (paths.Length > 0)
         {
-            decoded[0] = DecodeOne(assets, paths[0], scale);
+            decoded[0] = DecodeOne(assets, paths[0]);
         }
         Task.WaitAll(others);
         for (var i = 0; i < paths.Length; i++)
@@ -72,15 +69,10 @@ internal sealed class FirstScenePictures
         return pictures;
     }
 
-    private static Picture? DecodeOne(AssetLoader assets, string path, float scale)
-    {
-        var picture = assets.FullPath(path + ".png") is { } file && File.Exists(file) ? PictureCodec.LoadFile(file, out _) : null;
-        if (picture != null)
-        {
-            PictureScaler.ShrinkAhead(picture, picture.Rgba, scale);
-        }
-        return picture;
-    }
+    // Large pictures go whole here: the game's start waits for this decoding, and a smaller copy
+    // would cost as long again (the scene's next visit decodes them at the window's scale).
+    private static Picture? DecodeOne(AssetLoader assets, string path) =>
+        assets.FullPath(path + ".png") is { } file && File.Exists(file) ? PictureCodec.LoadFile(file, out _) : null;
 
     private static string? FirstOfBuildList(AssetLoader assets)
     {

@@ -61,7 +61,7 @@ public sealed partial class GameHost : IDisposable
         Assets = new AssetLoader(options.ContentRoot);
         m_profile = options.ProfileFirstFrames ? new FrameProfile() : null;
         var loadsFirstScene = options.StartScene != "";
-        var picturesAhead = options.StartWorkAhead && loadsFirstScene ? new FirstScenePictures(Assets, options.StartScene, PictureScaler.WindowScale(options.ScreenSize)) : null;
+        var picturesAhead = options.StartWorkAhead && loadsFirstScene ? new FirstScenePictures(Assets, options.StartScene) : null;
         if (options.StartWorkAhead)
         {
             Task.Run(JsonRecords.WarmUp);

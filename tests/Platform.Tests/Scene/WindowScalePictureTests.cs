@@ -3,8 +3,9 @@ namespace Morvane.Platform.Tests.Scene;
 /// <summary>
 /// A large picture shown smaller than it is (an aisle's 3840-pixel background in a small window)
 /// gets a texture at the window's scale, made again whole and sharp when the window grows; small
-/// pictures and pictures changed in place always go whole; a scene next door prepared ahead has
-/// its large picture's smaller texture ready before the visit.
+/// pictures always go whole, and so does a large one whose smaller copy was not made ahead on a
+/// worker (the first scene's, at the start); a scene next door prepared ahead has its large
+/// picture's smaller texture ready before the visit.
 /// </summary>
 public sealed class WindowScalePictureTests
 {
@@ -72,16 +73,19 @@ public sealed class WindowScalePictureTests
     }
 
     [Theory]
-    // Window, the scale the canvas shows the picture at, rounded up to sixteenths.
+    // Window, and the window's scale (the larger share of a 1920 x 1080 stage; a canvas shows the
+    // picture at most that large), rounded up to sixteenths.
     [InlineData(1280, 720, 11)]
-    [InlineData(1024, 768, 10)]
+    [InlineData(1024, 768, 12)]
     [InlineData(960, 540, 8)]
     [InlineData(1920, 1080, 16)]
     public void A_large_picture_gets_a_texture_at_the_window_s_scale_and_keeps_its_halves(int w, int h, int sixteenths)
     {
         using var content = Content();
         var gfx = new RecordingGraphics();
-        using var host = Host(content, gfx, "Aisle", w, h);
+        using var host = Host(content, gfx, "Hall", w, h);
+        host.Frames(1);
+        host.LoadSceneNow("Aisle");
         host.Frames(1);
 
         var texture = TextureOf(host, "pictures/aisle");
@@ -101,7 +105,9 @@ public sealed class WindowScalePictureTests
     {
         using var content = Content();
         var gfx = new RecordingGraphics();
-        using var host = Host(content, gfx, "Aisle", 1280, 720);
+        using var host = Host(content, gfx, "Hall", 1280, 720);
+        host.Frames(1);
+        host.LoadSceneNow("Aisle");
         host.Frames(1);
         var small = TextureOf(host, "pictures/aisle");
         Assert.Equal(1408, small.Width);
@@ -124,6 +130,26 @@ public sealed class WindowScalePictureTests
         host.SetScreen(800, 450);
         host.Frames(1);
         Assert.Same(sharp, TextureOf(host, "pictures/aisle"));
+    }
+
+    [Fact]
+    public void The_first_scene_s_large_picture_goes_whole_and_its_next_visit_takes_the_window_s_share()
+    {
+        // The start waits for nothing more than decoding: no smaller copy is made on the game thread.
+        using var content = Content();
+        var gfx = new RecordingGraphics();
+        using var host = Host(content, gfx, "Aisle", 1280, 720);
+        host.Frames(1);
+        Assert.Equal(Width, TextureOf(host, "pictures/aisle").Width);
+
+        host.LoadSceneNow("Hall");
+        host.Frames(1);
+        host.LoadSceneNow("Hall");
+        host.Frames(1);
+        Assert.Null(host.Assets.LoadedPicture("pictures/aisle")!.Texture);
+        host.LoadSceneNow("Aisle");
+        host.Frames(1);
+        Assert.Equal(1408, TextureOf(host, "pictures/aisle").Width);
     }
 
     [Fact]
