@@ -380,6 +380,8 @@ public sealed class Renderer
             }
             else if (!shrinkHere)
             {
+                // Whole for now; a worker makes the smaller copy and an idle frame swaps it in.
+                m_host.Preparation.ShrinkLater(picture, scale);
                 scale = 1f;
             }
             else
@@ -400,6 +402,22 @@ public sealed class Renderer
             profile.TexturesMade++;
             profile.TextureTicks += Stopwatch.GetTimestamp() - start;
         }
+    }
+
+    /// <summary>
+    /// Puts a smaller copy made on a worker in the place of a large picture's whole texture, unless
+    /// the picture was let go or made again meanwhile (at this scale or larger).
+    /// </summary>
+    internal void PutShrunk(Picture picture, Picture copy, float scale)
+    {
+        if (picture.Texture == null || picture.TextureScale <= scale || m_host.Graphics is not { } device)
+        {
+            return;
+        }
+        picture.Texture.Dispose();
+        picture.Texture = device.CreateTexture(copy);
+        picture.TextureScale = scale;
+        picture.UploadedVersion = picture.Version;
     }
 
     /// <summary>The texture to draw a picture with over <paramref name="size"/> (local units) under <paramref name="m"/>.</summary>

@@ -41,7 +41,17 @@ public sealed class ScenePreparer
     /// <summary>Pictures held around the scene before that are not next door any more: kept until the next change.</summary>
     private HashSet<string> m_before = new(StringComparer.Ordinal);
 
+    /// <summary>Large pictures whose texture went whole for want of a smaller copy, and the scale they want.</summary>
+    private readonly Dictionary<Picture, float> m_toShrink = new(ReferenceEqualityComparer.Instance);
+
     internal ScenePreparer(GameHost host) => m_host = host;
+
+    /// <summary>
+    /// A large picture's texture was made whole on the frame loop (no smaller copy was made ahead):
+    /// a worker reads it again and makes the copy at <paramref name="scale"/>, and an idle frame
+    /// puts that in the texture's place.
+    /// </summary>
+    internal void ShrinkLater(Picture picture, float scale) => m_toShrink[picture] = scale;
 
     private enum Stage
     {
@@ -77,7 +87,7 @@ public sealed class ScenePreparer
     public double UploadBudgetMs { get; set; } = 3.0;
 
     /// <summary>True when nothing is under way: every neighbour of the running scene is as ready as it gets.</summary>
-    public bool IsIdle => m_stage == Stage.Idle && Volatile.Read(ref m_jobsRunning) == 0 && m_results.IsEmpty && m_uploads.Count == 0;
+    public bool IsIdle => m_stage == Stage.Idle && Volatile.Read(ref m_jobsRunning) == 0 && m_results.IsEmpty && m_uploads.Count == 0 && m_toShrink.Count == 0;
 
     /// <summary>Pictures decoded ahead on the workers so far, and those uploaded ahead by the frame loop.</summary>
     public int PicturesDecoded { get; private set; }
@@ -159,6 +169,7 @@ public sealed class ScenePreparer
         m_stage = Stage.Idle;
         m_uploads.Clear();
         m_results.Clear();
+        m_toShrink.Clear();
     }
 
     /// <summary>
@@ -167,13 +178,17 @@ public sealed class ScenePreparer
     /// </summary>
     internal void Pump()
     {
-        if (m_stage == Stage.Idle && m_results.IsEmpty && m_uploads.Count == 0)
+        if (m_stage == Stage.Idle && m_results.IsEmpty && m_uploads.Count == 0 && m_toShrink.Count == 0)
         {
             return;
         }
         var start = Stopwatch.GetTimestamp();
         var budget = (long)(UploadBudgetMs * s_ticksPerMs);
         TakeResults(start, budget);
+        if (m_toShrink.Count > 0 && Volatile.Read(ref m_jobsRunning) == 0)
+        {
+            StartShrinking();
+        }
         if (m_stage == Stage.Waiting && m_host.FrameCount - m_loadedFrame >= FramesBeforeStart)
         {
             StartOutlines();
@@ -373,6 +388,23 @@ public sealed class ScenePreparer
         }));
     }
 
+    private void StartShrinking()
+    {
+        var work = m_toShrink.Select(p => (Work: new AssetLoader.PictureWork("", AssetLoader.PictureWorkKind.ReadAgain, null, p.Key), Scale: p.Value)).ToList();
+        m_toShrink.Clear();
+        Run(() =>
+        {
+            foreach (var (item, scale) in work)
+            {
+                var (_, pixels, _) = AssetLoader.Decode(item);
+                if (ShrinkAhead(null, pixels, item.Picture, scale) is { } copy)
+                {
+                    m_results.Enqueue(new Result(-1, null, null, null, null, 0) { Shrunk = copy, ShrunkScale = scale, ShrunkFor = item.Picture });
+                }
+            }
+        });
+    }
+
     /// <summary>The smaller copy of a large decoded picture its texture will be made from, or null when it goes whole.</summary>
     private static Picture? ShrinkAhead(Picture? decoded, byte[]? pixels, Picture? readAgain, float scale)
     {
@@ -422,6 +454,10 @@ public sealed class ScenePreparer
             if (result.Outline is { } outline)
             {
                 Remember(outline);
+            }
+            else if (result.ShrunkFor is { } whole)
+            {
+                m_host.Renderer.PutShrunk(whole, result.Shrunk!, result.ShrunkScale);
             }
             else if (result.Work is { } work)
             {
@@ -473,6 +509,8 @@ public sealed class ScenePreparer
     {
         public string? Error { get; init; }
         public Picture? Shrunk { get; init; }
+        /// <summary>The picture whose whole texture <see cref="Shrunk"/> replaces.</summary>
+        public Picture? ShrunkFor { get; init; }
         public float ShrunkScale { get; init; }
     }
 }

@@ -133,23 +133,32 @@ public sealed class WindowScalePictureTests
     }
 
     [Fact]
-    public void The_first_scene_s_large_picture_goes_whole_and_its_next_visit_takes_the_window_s_share()
+    public void The_first_scene_s_large_picture_goes_whole_in_its_first_frame_and_idle_frames_put_the_window_s_share_in_its_place()
     {
         // The start waits for nothing more than decoding: no smaller copy is made on the game thread.
         using var content = Content();
         var gfx = new RecordingGraphics();
         using var host = Host(content, gfx, "Aisle", 1280, 720);
         host.Frames(1);
-        Assert.Equal(Width, TextureOf(host, "pictures/aisle").Width);
+        var whole = TextureOf(host, "pictures/aisle");
+        Assert.Equal(Width, whole.Width);
+        var live = gfx.LiveTextures;
+        var decodes = host.Assets.PicturesDecodedOnGameThread;
 
-        host.LoadSceneNow("Hall");
-        host.Frames(1);
-        host.LoadSceneNow("Hall");
-        host.Frames(1);
-        Assert.Null(host.Assets.LoadedPicture("pictures/aisle")!.Texture);
-        host.LoadSceneNow("Aisle");
-        host.Frames(1);
-        Assert.Equal(1408, TextureOf(host, "pictures/aisle").Width);
+        for (var i = 0; i < 100 && TextureOf(host, "pictures/aisle") == whole; i++)
+        {
+            host.Preparation.WaitForWorkers();
+            host.Frame(1f / 60f);
+        }
+        var shrunk = TextureOf(host, "pictures/aisle");
+        Assert.Equal(1408, shrunk.Width);
+        Assert.Equal(live, gfx.LiveTextures);
+        Assert.Equal(((byte)255, (byte)0, (byte)0), Pixel(shrunk.Picture, 0, 0));
+        // Read again on a worker, not on the game thread.
+        Assert.Equal(decodes, host.Assets.PicturesDecodedOnGameThread);
+        host.Frames(3);
+        Assert.Same(shrunk, TextureOf(host, "pictures/aisle"));
+        Assert.True(host.Preparation.IsIdle);
     }
 
     [Fact]
