@@ -436,7 +436,9 @@ public sealed class Renderer
         }
         else if (picture.UploadedVersion != picture.Version)
         {
+            // Changed in place: uploaded whole.
             device.UpdateTexture(picture.Texture, picture);
+            picture.TextureScale = 1f;
             picture.UploadedVersion = picture.Version;
             picture.DropPixels();
         }
