@@ -112,7 +112,11 @@ public sealed unsafe class DesktopApp : IDisposable
                 Folders = folders,
                 StartScene = m_options.Scene,
                 StartWorkAhead = true,
+                // The window asked for, until it reports its size: large pictures decode at its scale.
+                ScreenSize = new System.Numerics.Vector2(m_options.Width, m_options.Height),
                 PrepareNearbyScenes = !m_options.NoPrepare,
+                // Where a visit's first frames spend their time, in the log (see bench/first-visits.sh).
+                ProfileFirstFrames = Environment.GetEnvironmentVariable("TINDLEAF_PROFILE_FRAMES") == "1",
                 ExtraAssemblies = Tindleaf.Supermarket.GameAssemblies.All,
             }, Path.Combine(content, "pictures", "app", "icon.png"));
         }
@@ -325,6 +329,11 @@ public sealed unsafe class DesktopApp : IDisposable
                 break;
             }
 
+            if (host.LastFrameChangedScene)
+            {
+                // Nothing was presented: the new scene's first frame follows at once.
+                continue;
+            }
             var spent = SDL_GetTicksNS() - now;
             // Only a whole present waits for vsync; a frame that sent a few rectangles did not.
             var (wait, untilEvent) = pacing.After(m_presenter!.LastFramePresented, m_presenter.LastFramePresented && !m_graphics!.LastPresentPartial, host.IdleLoops);

@@ -140,7 +140,7 @@ internal sealed class SceneTour
         var ticks = end - m_frameStart;
         if (m_frame == -1)
         {
-            // The frame of the tap: the scene before drew it, the load followed it.
+            // The frame of the tap: the load took the place of its drawing.
             m_frame = 0;
             return false;
         }

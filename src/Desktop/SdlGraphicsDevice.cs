@@ -28,6 +28,7 @@ public sealed unsafe class SdlGraphicsDevice : IRetainedFrameDevice, IDisposable
     // The frame texture's size (see FrameTextureSize).
     private int m_frameTextureWidth;
     private int m_frameTextureHeight;
+    private int m_frameTexturesMade;
     // The window size the kept frame was drawn at, in the texture's top left.
     private int m_frameWidth;
     private int m_frameHeight;
@@ -235,7 +236,11 @@ public sealed unsafe class SdlGraphicsDevice : IRetainedFrameDevice, IDisposable
         }
         if (m_frame == null && m_width > 0 && m_height > 0)
         {
-            var (w, h) = FrameTextureSize(m_width, m_height, 0, 0, m_maxTextureSize);
+            // The first is the window's own size (most windows are never resized); after a
+            // resize the sizes come in steps, so SDL meets few framebuffer sizes.
+            var (w, h) = m_frameTexturesMade++ == 0 && m_width <= m_maxTextureSize && m_height <= m_maxTextureSize
+                ? (m_width, m_height)
+                : FrameTextureSize(m_width, m_height, 0, 0, m_maxTextureSize);
             m_frame = CreateTarget(w, h);
             if (m_frame == null && (w != m_width || h != m_height))
             {

@@ -387,7 +387,9 @@ public sealed class AssetLoader
     /// loaded ones whose pixels were let go and have no texture (they are drawn soon). The frame
     /// loop then finds them ready instead of decoding one after another.
     /// </summary>
-    public void PrefetchPictures(IEnumerable<string> paths)
+    /// <param name="paths">The pictures.</param>
+    /// <param name="scale">The window's scale: large pictures get their texture's smaller copy made there too (see <see cref="PictureScaler"/>).</param>
+    public void PrefetchPictures(IEnumerable<string> paths, float scale = 1f)
     {
         var fresh = new List<(string Path, string File)>();
         var again = new List<Picture>();
@@ -418,10 +420,19 @@ public sealed class AssetLoader
             {
                 CountDecode();
                 decoded[i] = PictureCodec.LoadFile(fresh[i].File, out _);
+                if (decoded[i] is { } picture)
+                {
+                    PictureScaler.ShrinkAhead(picture, picture.Rgba, scale);
+                }
             }
             else
             {
-                reread[i - fresh.Count] = again[i - fresh.Count].ReadAgain();
+                var picture = again[i - fresh.Count];
+                reread[i - fresh.Count] = picture.ReadAgain();
+                if (reread[i - fresh.Count] is { } pixels)
+                {
+                    PictureScaler.ShrinkAhead(picture, pixels, scale);
+                }
             }
         });
         for (var i = 0; i < fresh.Count; i++)

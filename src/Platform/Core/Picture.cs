@@ -58,8 +58,21 @@ public sealed class Picture
     /// <summary>True while the pixels are in memory (not let go after upload).</summary>
     public bool HasPixels => m_rgba.Length > 0 || Width * Height == 0;
 
-    /// <summary>Bytes a texture of this picture takes on the graphics device (RGBA).</summary>
-    public long TextureBytes => (long)Width * Height * 4;
+    /// <summary>Bytes a texture of this picture takes on the graphics device (RGBA): its texture's size once made.</summary>
+    public long TextureBytes => Texture is { } t ? (long)t.Width * t.Height * 4 : (long)Width * Height * 4;
+
+    /// <summary>
+    /// The share of the picture's size its texture was made at: 1, or for a large picture read from
+    /// a file and shown smaller than it is, the window's scale (see <see cref="PictureScaler"/>).
+    /// </summary>
+    public float TextureScale { get; internal set; } = 1f;
+
+    /// <summary>Whether the texture may be a smaller copy: a large picture whose pixels can be read again from its file.</summary>
+    internal bool MayShrink => m_reload != null && (long)Width * Height * 4 >= PictureScaler.LargePictureBytes;
+
+    /// <summary>A smaller copy made ahead on a worker for the texture, at <see cref="ShrunkAheadScale"/> (taken by the first upload).</summary>
+    internal Picture? ShrunkAhead { get; set; }
+    internal float ShrunkAheadScale { get; set; }
 
     /// <summary>The scene visit in which the picture was last drawn (see <see cref="AssetLoader.ReleaseUnusedTextures"/>).</summary>
     public int LastDrawnVisit { get; set; }
@@ -88,6 +101,8 @@ public sealed class Picture
     {
         Texture?.Dispose();
         Texture = null;
+        ShrunkAhead = null;
+        TextureScale = 1f;
         UploadedVersion = Version;
         if (m_reload != null)
         {

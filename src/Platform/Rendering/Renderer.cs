@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 
 namespace Morvane.Platform;
@@ -185,7 +186,7 @@ public sealed class Renderer
             return;
         }
         var m = node.WorldMatrix;
-        var texture = sprite == null ? null : TextureOf(sprite.Picture);
+        var texture = sprite == null ? null : TextureOf(sprite.Picture, m, size);
         if (sprite == null)
         {
             AddQuad(null, clip, m, min, min + size, 0f, 1f, 1f, 0f, color);
@@ -344,30 +345,118 @@ public sealed class Renderer
     {
         if (picture.Texture == null && m_host.Graphics is { } device)
         {
-            picture.Texture = device.CreateTexture(picture);
-            picture.UploadedVersion = picture.Version;
-            picture.DropPixels();
+            MakeTexture(device, picture, WindowPictureScale);
         }
     }
 
-    private ITexture? TextureOf(Picture picture)
+    /// <summary>The scale a large picture is shown at in this window before it is drawn (see <see cref="PictureScaler.WindowScale"/>).</summary>
+    internal float WindowPictureScale => PictureScaler.WindowScale(m_host.ScreenSize);
+
+    /// <summary>
+    /// Textures of large pictures may be made smaller than the picture by this much over the scale
+    /// they are drawn at before they are made again (a texture drawn 3 % larger looks the same).
+    /// </summary>
+    private const float SharpnessSlack = 1.03f;
+
+    /// <summary>
+    /// Makes the picture's texture (again): a large picture read from a file at the scale it is
+    /// shown at (<paramref name="shown"/>, rounded up to a step), any other whole. The smaller copy
+    /// is made here only when <paramref name="shrinkHere"/>; otherwise a large picture without one
+    /// made ahead on a worker goes whole (shrinking a 1920 × 1080 picture takes as long as decoding
+    /// it: a first frame must not wait for that).
+    /// </summary>
+    private void MakeTexture(IGraphicsDevice device, Picture picture, float shown, bool shrinkHere = false)
+    {
+        var start = Stopwatch.GetTimestamp();
+        var scale = picture.MayShrink ? PictureScaler.StepUp(shown) : 1f;
+        var source = picture;
+        if (scale < 1f)
+        {
+            if (picture.ShrunkAhead is { } ahead && picture.ShrunkAheadScale >= scale)
+            {
+                source = ahead;
+                scale = picture.ShrunkAheadScale;
+            }
+            else if (!shrinkHere)
+            {
+                // Whole for now; a worker makes the smaller copy and an idle frame swaps it in.
+                m_host.Preparation.ShrinkLater(picture, scale);
+                scale = 1f;
+            }
+            else
+            {
+                var (w, h) = PictureScaler.SizeAt(picture.Width, picture.Height, scale);
+                source = PictureScaler.Shrink(picture.Rgba, picture.Width, picture.Height, w, h);
+            }
+        }
+        picture.ShrunkAhead = null;
+        picture.Texture?.Dispose();
+        picture.Texture = device.CreateTexture(source);
+        picture.TextureScale = scale;
+        picture.UploadedVersion = picture.Version;
+        // The texture holds the pixels now; a picture with a source reads them again if asked.
+        picture.DropPixels();
+        if (m_host.Profile is { } profile)
+        {
+            profile.TexturesMade++;
+            profile.TextureTicks += Stopwatch.GetTimestamp() - start;
+        }
+    }
+
+    /// <summary>
+    /// Puts a smaller copy made on a worker in the place of a large picture's whole texture, unless
+    /// the picture was let go or made again meanwhile (at this scale or larger).
+    /// </summary>
+    internal void PutShrunk(Picture picture, Picture copy, float scale)
+    {
+        if (picture.Texture == null || picture.TextureScale <= scale || m_host.Graphics is not { } device)
+        {
+            return;
+        }
+        picture.Texture.Dispose();
+        picture.Texture = device.CreateTexture(copy);
+        picture.TextureScale = scale;
+        picture.UploadedVersion = picture.Version;
+    }
+
+    /// <summary>The texture to draw a picture with over <paramref name="size"/> (local units) under <paramref name="m"/>.</summary>
+    private ITexture? TextureOf(Picture picture, in Matrix3x2 m, Vector2 size)
     {
         var device = m_device!;
         picture.LastDrawnVisit = m_host.Assets.Visit;
         if (picture.Texture == null)
         {
-            picture.Texture = device.CreateTexture(picture);
-            picture.UploadedVersion = picture.Version;
-            // The texture holds the pixels now; a picture with a source reads them again if asked.
-            picture.DropPixels();
+            MakeTexture(device, picture, picture.MayShrink ? ShownScale(picture, m, size) : 1f);
+        }
+        else if (picture.TextureScale < 1f && ShownScale(picture, m, size) > picture.TextureScale * SharpnessSlack)
+        {
+            // Shown larger than its texture was made for (the window grew): read again, sharp.
+            MakeTexture(device, picture, ShownScale(picture, m, size), shrinkHere: true);
         }
         else if (picture.UploadedVersion != picture.Version)
         {
+            // Changed in place: uploaded whole.
             device.UpdateTexture(picture.Texture, picture);
+            picture.TextureScale = 1f;
             picture.UploadedVersion = picture.Version;
             picture.DropPixels();
         }
         return picture.Texture;
+    }
+
+    /// <summary>The texture of a picture always drawn whole (a font's page).</summary>
+    private ITexture? TextureOf(Picture picture) => TextureOf(picture, Matrix3x2.Identity, new Vector2(picture.Width, picture.Height));
+
+    /// <summary>Window pixels per picture pixel where the picture fills <paramref name="size"/> under <paramref name="m"/> (the larger of the two sides).</summary>
+    private static float ShownScale(Picture picture, in Matrix3x2 m, Vector2 size)
+    {
+        if (picture.Width <= 0 || picture.Height <= 0)
+        {
+            return 1f;
+        }
+        var sx = MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12) * size.X / picture.Width;
+        var sy = MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22) * size.Y / picture.Height;
+        return MathF.Max(sx, sy);
     }
 
     /// <summary>Adds a quad from local min to max; u runs left to right, vBottom and vTop are the edges' v.</summary>

@@ -69,6 +69,8 @@ internal sealed class FirstScenePictures
         return pictures;
     }
 
+    // Large pictures go whole here: the game's start waits for this decoding, and a smaller copy
+    // would cost as long again (the scene's next visit decodes them at the window's scale).
     private static Picture? DecodeOne(AssetLoader assets, string path) =>
         assets.FullPath(path + ".png") is { } file && File.Exists(file) ? PictureCodec.LoadFile(file, out _) : null;
 

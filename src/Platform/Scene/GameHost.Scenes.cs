@@ -105,7 +105,7 @@ public sealed partial class GameHost
         // first scene: starting the worker threads costs the first frame more than it saves).
         if (Assets.Visit > 1)
         {
-            Assets.PrefetchPictures(Preparation.KnownOutline(sceneName)?.Pictures ?? ScenePictureNames.In(json));
+            Assets.PrefetchPictures(Preparation.KnownOutline(sceneName)?.Pictures ?? ScenePictureNames.In(json), Renderer.WindowPictureScale);
         }
         var roots = builder.BuildScene(file, json);
         if (roots.Count == 0)
@@ -142,6 +142,7 @@ public sealed partial class GameHost
         var released = Assets.ReleaseUnusedTextures(Preparation.Neighbourhood(sceneName));
         var sounds = Assets.ReleaseUnusedSounds();
         Preparation.OnSceneLoaded(sceneName);
+        m_profile?.SceneLoaded(sceneName);
         Log.Info($"scene '{sceneName}' loaded (build index {ActiveSceneIndex})" + (released > 0 ? $"; {released / 1024} KiB of textures released" : "") +
                  (sounds > 0 ? $"; {sounds / 1024} KiB of sounds released" : ""));
         var handlers = SceneLoaded;

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using System.Reflection;
 
@@ -31,6 +32,8 @@ public sealed class GameHostOptions
     /// on one thread).
     /// </summary>
     public bool StartWorkAhead { get; set; }
+    /// <summary>Whether the first frames of every visit log where their time goes (see <see cref="FrameProfile"/>).</summary>
+    public bool ProfileFirstFrames { get; set; }
     /// <summary>The font texts use unless they name one.</summary>
     public string DefaultFont { get; set; } = "fonts/Quicksand-Bold";
 }
@@ -45,6 +48,7 @@ public sealed partial class GameHost : IDisposable
     private readonly List<SceneNode> m_roots = new();
     private readonly List<Behaviour> m_updatables = new();
     private readonly List<SceneNode> m_destroyQueue = new();
+    private readonly FrameProfile? m_profile;
     private string? m_pendingScene;
     [RuntimeState] private string? m_sceneListProblem;
     [RuntimeState] private string? m_lastLoadProblem;
@@ -54,6 +58,7 @@ public sealed partial class GameHost : IDisposable
     {
         Options = options;
         Assets = new AssetLoader(options.ContentRoot);
+        m_profile = options.ProfileFirstFrames ? new FrameProfile() : null;
         var loadsFirstScene = options.StartScene != "";
         var picturesAhead = options.StartWorkAhead && loadsFirstScene ? new FirstScenePictures(Assets, options.StartScene) : null;
         if (options.StartWorkAhead)
@@ -239,7 +244,9 @@ public sealed partial class GameHost : IDisposable
 
     /// <summary>
     /// One frame: input, starts and updates, routines, drawing, end-of-frame waits, deferred
-    /// destroys and finally a requested scene load.
+    /// destroys and finally a requested scene load. A scene asked for before the drawing loads in
+    /// its place (the scene going away is not drawn again); one asked for later (an end-of-frame
+    /// routine) loads after the present.
     /// </summary>
     public void Frame(float dt)
     {
@@ -253,23 +260,42 @@ public sealed partial class GameHost : IDisposable
         FrameCount++;
         (Audio as SilentAudioDevice)?.Advance(dt);
 
+        var profile = m_profile is { Active: true } p ? p : null;
+        profile?.Begin();
         Focus.Tick();
         Input.Process();
         IdleLoops.Advance(dt, Input.EventCount, Input.AnyPointerDown);
-        RunStartsAndUpdates(dt);
+        RunStartsAndUpdates(dt, profile);
         Routines.Tick(dt);
+        profile?.Mark();
 
+        LastFrameChangedScene = false;
+        var endOfFrameDone = false;
+        if (m_pendingScene != null)
+        {
+            endOfFrameDone = true;
+            if (ChangeSceneInsteadOfDrawing())
+            {
+                return;
+            }
+        }
         if (Graphics != null)
         {
             Renderer.Render(Graphics);
         }
+        profile?.Mark();
         if (m_captureRequested && Graphics != null)
         {
             m_captureRequested = false;
             LastFrame = Graphics.ReadPixels();
         }
-        Routines.TickEndOfFrame();
+        if (!endOfFrameDone)
+        {
+            Routines.TickEndOfFrame();
+        }
+        profile?.Mark();
         Graphics?.EndFrame();
+        profile?.End();
 
         FlushDestroys();
 
@@ -287,7 +313,37 @@ public sealed partial class GameHost : IDisposable
         }
     }
 
-    private void RunStartsAndUpdates(float dt)
+    /// <summary>
+    /// True when the last <see cref="Frame"/> loaded a scene instead of drawing: nothing was
+    /// presented, so the next frame (the new scene's first) may start at once.
+    /// </summary>
+    public bool LastFrameChangedScene { get; private set; }
+
+    /// <summary>The profile of the frame under way, when one is being taken.</summary>
+    internal FrameProfile? Profile => m_profile is { Active: true } p ? p : null;
+
+    /// <summary>
+    /// A scene change was asked during the frame's input, updates or routines: the scene going
+    /// away is not drawn and presented again (a present waits for the display, which would delay
+    /// the new scene's first frame by a period); the new scene loads now and draws in the next
+    /// frame. When it cannot load, the running scene stays and draws as usual (false).
+    /// </summary>
+    private bool ChangeSceneInsteadOfDrawing()
+    {
+        Routines.TickEndOfFrame();
+        FlushDestroys();
+        var next = m_pendingScene!;
+        m_pendingScene = null;
+        if (!LoadSceneNow(next))
+        {
+            return false;
+        }
+        IdleLoops.Touched();
+        LastFrameChangedScene = true;
+        return true;
+    }
+
+    private void RunStartsAndUpdates(float dt, FrameProfile? profile)
     {
         var list = m_updatables;
         var count = list.Count;
@@ -313,6 +369,7 @@ public sealed partial class GameHost : IDisposable
                 }
             }
         }
+        profile?.Mark();
         for (var i = 0; i < count; i++)
         {
             var b = list[i];
@@ -322,13 +379,23 @@ public sealed partial class GameHost : IDisposable
             }
             try
             {
-                b.InvokeUpdate(dt);
+                if (profile != null)
+                {
+                    var start = Stopwatch.GetTimestamp();
+                    b.InvokeUpdate(dt);
+                    profile.Slowest(b, Stopwatch.GetTimestamp() - start);
+                }
+                else
+                {
+                    b.InvokeUpdate(dt);
+                }
             }
             catch (Exception ex)
             {
                 Log.Exception($"{b.GetType().Name}.Update on '{b.Node.Path}'", ex);
             }
         }
+        profile?.Mark();
         if (removed > 0)
         {
             var w = 0;

@@ -41,7 +41,17 @@ public sealed class ScenePreparer
     /// <summary>Pictures held around the scene before that are not next door any more: kept until the next change.</summary>
     private HashSet<string> m_before = new(StringComparer.Ordinal);
 
+    /// <summary>Large pictures whose texture went whole for want of a smaller copy, and the scale they want.</summary>
+    private readonly Dictionary<Picture, float> m_toShrink = new(ReferenceEqualityComparer.Instance);
+
     internal ScenePreparer(GameHost host) => m_host = host;
+
+    /// <summary>
+    /// A large picture's texture was made whole on the frame loop (no smaller copy was made ahead):
+    /// a worker reads it again and makes the copy at <paramref name="scale"/>, and an idle frame
+    /// puts that in the texture's place.
+    /// </summary>
+    internal void ShrinkLater(Picture picture, float scale) => m_toShrink[picture] = scale;
 
     private enum Stage
     {
@@ -66,18 +76,18 @@ public sealed class ScenePreparer
     public bool Enabled { get; set; }
 
     /// <summary>
-    /// Decoded bytes that pictures held only for the scenes next door (and, for one more scene, for
-    /// those next to the scene before) may take. Scenes next door are taken whole, in the order the
+    /// Texture bytes (large pictures at the window's scale) that pictures held only for the scenes
+    /// next door (and, for one more scene, for those next to the scene before) may take. Scenes next door are taken whole, in the order the
     /// running scene names them, while they fit; a scene that does not fit loads as it would
     /// without preparation.
     /// </summary>
-    public long NearbyBudgetBytes { get; set; } = 128L * 1024 * 1024;
+    public long NearbyBudgetBytes { get; set; } = 64L * 1024 * 1024;
 
     /// <summary>Frame-loop milliseconds a frame may spend taking in and uploading prepared pictures.</summary>
     public double UploadBudgetMs { get; set; } = 3.0;
 
     /// <summary>True when nothing is under way: every neighbour of the running scene is as ready as it gets.</summary>
-    public bool IsIdle => m_stage == Stage.Idle && Volatile.Read(ref m_jobsRunning) == 0 && m_results.IsEmpty && m_uploads.Count == 0;
+    public bool IsIdle => m_stage == Stage.Idle && Volatile.Read(ref m_jobsRunning) == 0 && m_results.IsEmpty && m_uploads.Count == 0 && m_toShrink.Count == 0;
 
     /// <summary>Pictures decoded ahead on the workers so far, and those uploaded ahead by the frame loop.</summary>
     public int PicturesDecoded { get; private set; }
@@ -159,6 +169,7 @@ public sealed class ScenePreparer
         m_stage = Stage.Idle;
         m_uploads.Clear();
         m_results.Clear();
+        m_toShrink.Clear();
     }
 
     /// <summary>
@@ -167,13 +178,17 @@ public sealed class ScenePreparer
     /// </summary>
     internal void Pump()
     {
-        if (m_stage == Stage.Idle && m_results.IsEmpty && m_uploads.Count == 0)
+        if (m_stage == Stage.Idle && m_results.IsEmpty && m_uploads.Count == 0 && m_toShrink.Count == 0)
         {
             return;
         }
         var start = Stopwatch.GetTimestamp();
         var budget = (long)(UploadBudgetMs * s_ticksPerMs);
         TakeResults(start, budget);
+        if (m_toShrink.Count > 0 && Volatile.Read(ref m_jobsRunning) == 0)
+        {
+            StartShrinking();
+        }
         if (m_stage == Stage.Waiting && m_host.FrameCount - m_loadedFrame >= FramesBeforeStart)
         {
             StartOutlines();
@@ -208,10 +223,21 @@ public sealed class ScenePreparer
         {
             if (outline.PictureBytes.TryGetValue(picture, out var bytes))
             {
-                return bytes;
+                return TextureCost(bytes);
             }
         }
         return 0;
+    }
+
+    /// <summary>What a picture of <paramref name="bytes"/> (decoded, whole) takes as a texture in this window: a large one at the window's scale.</summary>
+    private long TextureCost(long bytes)
+    {
+        if (bytes < PictureScaler.LargePictureBytes)
+        {
+            return bytes;
+        }
+        var scale = m_host.Renderer.WindowPictureScale;
+        return (long)(bytes * (double)scale * scale);
     }
 
     private SceneOutlineReader NewReader() => new(m_host.Assets, m_host.Types, m_sceneNames ??= SceneNames());
@@ -295,7 +321,7 @@ public sealed class ScenePreparer
                 continue;
             }
             var missing = next.Pictures.Where(p => !own.Contains(p) && !m_nearby.Contains(p)).ToList();
-            var extra = missing.Sum(p => next.PictureBytes.GetValueOrDefault(p));
+            var extra = missing.Sum(p => TextureCost(next.PictureBytes.GetValueOrDefault(p)));
             if (used + extra > NearbyBudgetBytes)
             {
                 continue;
@@ -308,7 +334,7 @@ public sealed class ScenePreparer
         // the aisle the child shopped in), read by its code but mostly shown a scene further on.
         foreach (var path in outline.DataPictures)
         {
-            var bytes = outline.PictureBytes.GetValueOrDefault(path);
+            var bytes = TextureCost(outline.PictureBytes.GetValueOrDefault(path));
             if (!m_nearby.Contains(path) && used + bytes <= NearbyBudgetBytes)
             {
                 used += bytes;
@@ -340,6 +366,8 @@ public sealed class ScenePreparer
         }
         var generation = m_generation;
         var workers = Math.Clamp(Environment.ProcessorCount / 2, 1, 4);
+        // Large pictures get their texture's smaller copy made here too, at the window's scale.
+        var scale = m_host.Renderer.WindowPictureScale;
         Run(() => Parallel.ForEach(work, new ParallelOptions { MaxDegreeOfParallelism = workers }, (item, state) =>
         {
             // The child moved on: what is left is for a neighbourhood that is no longer next door.
@@ -353,10 +381,47 @@ public sealed class ScenePreparer
                 return;
             }
             var (picture, pixels, error) = AssetLoader.Decode(item);
-            var bytes = (long?)picture?.Rgba.Length ?? pixels?.Length ?? 0;
+            var shrunk = ShrinkAhead(picture, pixels, item.Picture, scale);
+            var bytes = ((long?)picture?.Rgba.Length ?? pixels?.Length ?? 0) + (shrunk?.Rgba.Length ?? 0);
             Interlocked.Add(ref m_waitingBytes, bytes);
-            m_results.Enqueue(new Result(generation, null, item, picture, pixels, bytes) { Error = error });
+            m_results.Enqueue(new Result(generation, null, item, picture, pixels, bytes) { Error = error, Shrunk = shrunk, ShrunkScale = scale });
         }));
+    }
+
+    private void StartShrinking()
+    {
+        var work = m_toShrink.Select(p => (Work: new AssetLoader.PictureWork("", AssetLoader.PictureWorkKind.ReadAgain, null, p.Key), Scale: p.Value)).ToList();
+        m_toShrink.Clear();
+        Run(() =>
+        {
+            foreach (var (item, scale) in work)
+            {
+                var (_, pixels, _) = AssetLoader.Decode(item);
+                if (ShrinkAhead(null, pixels, item.Picture, scale) is { } copy)
+                {
+                    m_results.Enqueue(new Result(-1, null, null, null, null, 0) { Shrunk = copy, ShrunkScale = scale, ShrunkFor = item.Picture });
+                }
+            }
+        });
+    }
+
+    /// <summary>The smaller copy of a large decoded picture its texture will be made from, or null when it goes whole.</summary>
+    private static Picture? ShrinkAhead(Picture? decoded, byte[]? pixels, Picture? readAgain, float scale)
+    {
+        if (decoded != null)
+        {
+            PictureScaler.ShrinkAhead(decoded, decoded.Rgba, scale);
+            var copy = decoded.ShrunkAhead;
+            decoded.ShrunkAhead = null;
+            return copy;
+        }
+        if (pixels == null || readAgain == null || scale >= 1f || (long)readAgain.Width * readAgain.Height * 4 < PictureScaler.LargePictureBytes
+            || pixels.Length != readAgain.Width * readAgain.Height * 4)
+        {
+            return null;
+        }
+        var (w, h) = PictureScaler.SizeAt(readAgain.Width, readAgain.Height, scale);
+        return PictureScaler.Shrink(pixels, readAgain.Width, readAgain.Height, w, h);
     }
 
     private void Run(Action job)
@@ -390,6 +455,10 @@ public sealed class ScenePreparer
             {
                 Remember(outline);
             }
+            else if (result.ShrunkFor is { } whole)
+            {
+                m_host.Renderer.PutShrunk(whole, result.Shrunk!, result.ShrunkScale);
+            }
             else if (result.Work is { } work)
             {
                 PicturesDecoded++;
@@ -397,6 +466,11 @@ public sealed class ScenePreparer
                 var wanted = result.Generation == m_generation || m_nearby.Contains(work.Path);
                 if (wanted && m_host.Assets.TakePrepared(work, result.Picture, result.Pixels, result.Error) is { } taken)
                 {
+                    if (result.Shrunk != null)
+                    {
+                        taken.ShrunkAhead = result.Shrunk;
+                        taken.ShrunkAheadScale = result.ShrunkScale;
+                    }
                     QueueUpload(taken);
                 }
             }
@@ -434,5 +508,9 @@ public sealed class ScenePreparer
     private sealed record Result(int Generation, SceneOutline? Outline, AssetLoader.PictureWork? Work, Picture? Picture, byte[]? Pixels, long Bytes)
     {
         public string? Error { get; init; }
+        public Picture? Shrunk { get; init; }
+        /// <summary>The picture whose whole texture <see cref="Shrunk"/> replaces.</summary>
+        public Picture? ShrunkFor { get; init; }
+        public float ShrunkScale { get; init; }
     }
 }
