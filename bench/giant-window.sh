@@ -11,10 +11,9 @@ FIRST="${2:-201}"; LAST="${3:-240}"
 WORK="$(mktemp -d /tmp/tindleaf-giant.XXXXXX)"
 XVFB=""; GAME=""
 trap '[[ -n "$GAME" ]] && kill "$GAME" 2>/dev/null; [[ -n "$XVFB" ]] && kill "$XVFB" 2>/dev/null; rm -rf "$WORK"' EXIT
-for n in $(seq "$FIRST" "$LAST"); do [[ -e "/tmp/.X$n-lock" ]] || { DISPLAY=":$n"; break; }; done
-export DISPLAY
-Xvfb "$DISPLAY" -screen 0 1280x720x24 -nolisten tcp >/dev/null 2>&1 & XVFB=$!
-sleep 1
+source .ci/lib-window.sh
+lw_start_display "$FIRST" "$LAST" 1280x720
+XVFB="$XVFB_PID"
 XDG_DATA_HOME="$WORK/data" SDL_AUDIO_DRIVER=dummy dotnet "$APP" --scene Map >"$WORK/log" 2>&1 & GAME=$!
 WID="$(timeout 60 xdotool search --sync --name "Tindleaf Supermarket" | head -n 1)"
 sleep 4
