@@ -99,6 +99,9 @@ lw_build() {
     [[ -f "$APP_DLL" ]] || fail "no $APP_DLL after the build"
 }
 
+lw_lock_pid() { [[ -e "/tmp/.X$1-lock" ]] && tr -d ' \n' <"/tmp/.X$1-lock" 2>/dev/null; }
+lw_lock_alive() { local pid; pid="$(lw_lock_pid "$1")" && [[ -n "$pid" ]] && kill -0 "$pid" 2>/dev/null; }
+
 lw_start_display() { # FIRST LAST [WxH]
     local first="$1" last="$2" n log
     # LW_DISPLAYS="FIRST LAST" (set by .ci/run for each script it runs beside others) wins over the
@@ -107,7 +110,13 @@ lw_start_display() { # FIRST LAST [WxH]
     log="$(mktemp "${WORK:-${TMPDIR:-/tmp}}/xvfb.XXXXXX")"
     XVFB_PID=""
     for n in $(seq "$first" "$last"); do
-        [[ -e "/tmp/.X$n-lock" || -e "/tmp/.X11-unix/X$n" ]] && continue
+        # A number is free when no lock names a running server (Xvfb takes over a lock left by a
+        # server that was killed, as the saves test kills one) and no socket is there without a lock.
+        if [[ -e "/tmp/.X$n-lock" ]]; then
+            lw_lock_alive "$n" && continue
+        elif [[ -e "/tmp/.X11-unix/X$n" ]]; then
+            continue
+        fi
         Xvfb ":$n" -screen 0 "${3:-1280x720}x24" -nolisten tcp >"$log" 2>&1 &
         XVFB_PID=$!
         # The display is ours once Xvfb's lock file names our server: a script beside this one may
@@ -115,7 +124,7 @@ lw_start_display() { # FIRST LAST [WxH]
         # gives up and the other answers on that display.
         for _ in $(seq 1 100); do
             kill -0 "$XVFB_PID" 2>/dev/null || break
-            if [[ "$(tr -d ' \n' <"/tmp/.X$n-lock" 2>/dev/null)" == "$XVFB_PID" ]] \
+            if [[ "$(lw_lock_pid "$n")" == "$XVFB_PID" ]] \
                 && DISPLAY=":$n" xdpyinfo >/dev/null 2>&1; then
                 export DISPLAY=":$n"
                 [[ -n "${WORK:-}" ]] || rm -f "$log"
