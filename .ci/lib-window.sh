@@ -20,6 +20,7 @@
 #   lw_start_display FIRST LAST [WxH]  Xvfb on the first free display number in FIRST..LAST (LW_DISPLAYS="FIRST LAST"
 #                                    overrides), exports DISPLAY, sets XVFB_PID; the one way every script in .ci/
 #                                    and bench/ starts Xvfb (needs only a `fail` function; WORK optional)
+#   lw_find_window SECONDS           the game's window id once it is there (empty after SECONDS)
 #   start_game LOG_NAME [ARGS...]    the game with fresh save folders (audio to SDL's disk driver), its
 #                                    output in artifacts/LOG_NAME.log; sets APP_PID, WID, LOG;
 #                                    with LW_KEEP_DATA=1 on the last run's save folders, with
@@ -155,8 +156,28 @@ start_game() { # LOG_NAME [ARGS...]
     export SDL_AUDIO_DRIVER=disk SDL_AUDIO_DISK_OUTPUT_FILE="$WORK/audio.raw"
     dotnet "$APP_DLL" --node-rects "$RECTS" "$@" >"$LOG" 2>&1 &
     APP_PID=$!
-    WID="$(timeout 60 xdotool search --sync --name "Tindleaf Supermarket" | head -n 1 || true)"
+    WID="$(lw_find_window 60)"
     [[ -n "$WID" ]] || fail "the window never appeared"
+}
+
+# The game's window id once it is there (empty after SECONDS). SDL makes the window again when it
+# puts the GL renderer on it, so the first window of that name may go away at once (on a busy
+# machine xdotool found it, then failed on it): the window counts once the game's output ($LOG)
+# says the first frame was presented, and only while it is still there.
+lw_find_window() { # SECONDS
+    local tries=$(( $1 * 4 )) wid
+    for _ in $(seq 1 "$tries"); do
+        if [[ -n "${LOG:-}" ]] && ! grep -q "first frame presented" "$LOG" 2>/dev/null; then
+            sleep 0.25
+            continue
+        fi
+        wid="$(xdotool search --name "Tindleaf Supermarket" 2>/dev/null | head -n 1 || true)"
+        if [[ -n "$wid" ]] && xdotool getwindowname "$wid" >/dev/null 2>&1; then
+            echo "$wid"
+            return 0
+        fi
+        sleep 0.25
+    done
 }
 
 stop_game() {

@@ -15,7 +15,9 @@ source .ci/lib-window.sh
 lw_start_display "$FIRST" "$LAST" 1280x720
 XVFB="$XVFB_PID"
 XDG_DATA_HOME="$WORK/data" SDL_AUDIO_DRIVER=dummy dotnet "$APP" --scene Map >"$WORK/log" 2>&1 & GAME=$!
-WID="$(timeout 60 xdotool search --sync --name "Tindleaf Supermarket" | head -n 1)"
+LOG="$WORK/log"
+WID="$(lw_find_window 60)"
+[[ -n "$WID" ]] || { echo "the window never appeared" >&2; exit 1; }
 sleep 4
 mb() { awk -v k="$1" '$1 == k":" { print int($2 / 1024) }' "/proc/$GAME/status"; }
 phase() { # W H
