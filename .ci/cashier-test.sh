@@ -152,6 +152,9 @@ choose_payment Cash "$CASH" 07-belt
 k=0
 for piece in $(cash_pieces "$due"); do
     k=$((k + 1))
+    # The note the last drag took glides back to its pile first: on a busy machine a drag that
+    # began on it while it moved did not take it.
+    wait_still "$CASH/Dollar$piece" 5
     drag_node_to_node "$CASH/Dollar$piece" "$CASH/RegisterDrop" 0.5
     [[ $k -eq 1 ]] && shot 08-belt-cash-first-note
 done
@@ -261,6 +264,9 @@ step "paying the round's $due cents in cash"
 choose_payment Cash "$CASH" 36-round
 left=$due
 for piece in $(cash_pieces "$due"); do
+    # The note the last drag took glides back to its pile first: on a busy machine a drag that
+    # began on it while it moved did not take it.
+    wait_still "$CASH/Dollar$piece" 5
     drag_node_to_node "$CASH/Dollar$piece" "$CASH/RegisterDrop" 0.5
     left=$((left - piece * 100))
     if [[ $left -gt 0 ]]; then
