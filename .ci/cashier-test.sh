@@ -15,7 +15,11 @@
 #      same round (it is kept) played again and paid by card, keying all five digits.
 # Everything is found by node path (see .ci/lib-window.sh). Screenshots of every phase go to
 # artifacts/screenshots/cashier-*.png; the game's output to artifacts/cashier-test*.log.
+# CASHIER_PARTS="belt scanner round" (the default: all three) plays only those; each part starts
+# the game afresh, so .ci/run plays the three side by side (screenshots cashier-PART-*.png then).
 set -euo pipefail
+CASHIER_PARTS="${CASHIER_PARTS:-belt scanner round}"
+part() { [[ " $CASHIER_PARTS " == *" $1 "* ]]; }
 
 DOOR="${DOOR:-Canvas/Main/Doors/CashierGame}"            # the map's be-the-cashier door
 CHOOSER="${CHOOSER:-Canvas/CashierChooser/Panel}"        # its chooser: Belt and Scanner
@@ -41,7 +45,7 @@ CHANGE_KINDS="${CHANGE_KINDS:-2000 1000 500 100 25 10 5 1}"  # the register's ch
 SETTLE="${SETTLE:-1.2}"
 
 source "$(dirname "$0")/lib-window.sh"
-lw_setup cashier
+if [[ "$CASHIER_PARTS" == "belt scanner round" ]]; then lw_setup cashier; else lw_setup "cashier-${CASHIER_PARTS// /-}"; fi
 cd "$LW_ROOT"
 
 digits() { local d="${1//[!0-9]/}"; echo $((10#${d:-0})); }   # "$12.50" -> 1250
@@ -132,6 +136,7 @@ lw_build
 lw_start_display "${LW_DISPLAY_FIRST:-181}" "${LW_DISPLAY_LAST:-220}"
 
 # ==== 1. the belt game, paid in cash =================================================================
+if part belt; then
 step "a fresh start at the store map"
 start_game cashier-test-belt --size 1280x720 --scene Map
 wait_scene Map 30
@@ -147,6 +152,9 @@ choose_payment Cash "$CASH" 07-belt
 k=0
 for piece in $(cash_pieces "$due"); do
     k=$((k + 1))
+    # The note the last drag took glides back to its pile first: on a busy machine a drag that
+    # began on it while it moved did not take it.
+    wait_still "$CASH/Dollar$piece" 5
     drag_node_to_node "$CASH/Dollar$piece" "$CASH/RegisterDrop" 0.5
     [[ $k -eq 1 ]] && shot 08-belt-cash-first-note
 done
@@ -164,8 +172,10 @@ wait_scene_loads Map 2 8
 sleep "$SETTLE"
 shot 11-map-after-belt
 stop_game
+fi
 
 # ==== 2. the scanner game, paid by card ==============================================================
+if part scanner; then
 step "a fresh start at the store map, shopping the fruit lane"
 start_game cashier-test-scanner --size 1280x720 --scene Map
 wait_scene Map 30
@@ -205,8 +215,10 @@ wait_scene_loads Map 3 8
 sleep "$SETTLE"
 shot 28-map-after-scanner
 stop_game
+fi
 
 # ==== 3. the largest round, over $100, on the belt: cash with change, then card ====================
+if part round; then
 step "a fresh start at the store map: three lanes to the round's end"
 start_game cashier-test-round --size 1280x720 --scene Map
 wait_scene Map 30
@@ -252,6 +264,9 @@ step "paying the round's $due cents in cash"
 choose_payment Cash "$CASH" 36-round
 left=$due
 for piece in $(cash_pieces "$due"); do
+    # The note the last drag took glides back to its pile first: on a busy machine a drag that
+    # began on it while it moved did not take it.
+    wait_still "$CASH/Dollar$piece" 5
     drag_node_to_node "$CASH/Dollar$piece" "$CASH/RegisterDrop" 0.5
     left=$((left - piece * 100))
     if [[ $left -gt 0 ]]; then
@@ -282,5 +297,6 @@ pay_by_card 42-round "$due"
 loads=$((loads + 1))
 wait_scene_loads Map "$loads" 8
 stop_game
+fi
 
-echo "cashier test passed: screenshots in $OUT"
+echo "cashier test ($CASHIER_PARTS) passed: screenshots in $OUT"

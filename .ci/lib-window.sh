@@ -16,8 +16,11 @@
 # Set up (once):
 #   lw_setup NAME                    OUT (artifacts/screenshots), WORK (a temp folder removed at exit),
 #                                    the EXIT trap; NAME prefixes screenshots and failure messages
-#   lw_build                         builds the desktop program, sets APP_DLL
-#   lw_start_display FIRST LAST [WxH]  Xvfb on the first free display number in FIRST..LAST, exports DISPLAY
+#   lw_build                         builds the desktop program (not with LW_PREBUILT=1), sets APP_DLL
+#   lw_start_display FIRST LAST [WxH]  Xvfb on the first free display number in FIRST..LAST (LW_DISPLAYS="FIRST LAST"
+#                                    overrides), exports DISPLAY, sets XVFB_PID; the one way every script in .ci/
+#                                    and bench/ starts Xvfb (needs only a `fail` function; WORK optional)
+#   lw_find_window SECONDS           the game's window id once it is there (empty after SECONDS)
 #   start_game LOG_NAME [ARGS...]    the game with fresh save folders (audio to SDL's disk driver), its
 #                                    output in artifacts/LOG_NAME.log; sets APP_PID, WID, LOG;
 #                                    with LW_KEEP_DATA=1 on the last run's save folders, with
@@ -76,12 +79,12 @@ lw_cleanup() {
 }
 
 fail() {
-    echo "$LW_NAME FAILED at step '$STEP': $*" >&2
-    if [[ -n "$LOG" && -f "$LOG" ]]; then
+    echo "${LW_NAME:-window test} FAILED at step '${STEP:-}': $*" >&2
+    if [[ -n "${LOG:-}" && -f "$LOG" ]]; then
         echo "---- program output ----" >&2
         grep -v "disk i/o\|Writing to" "$LOG" | tail -n 30 >&2
     fi
-    if [[ -n "$APP_PID" && -n "${DISPLAY:-}" ]] && import -window root "$OUT/$LW_NAME-failed.png" 2>/dev/null; then
+    if [[ -n "${APP_PID:-}" && -n "${DISPLAY:-}" ]] && import -window root "$OUT/$LW_NAME-failed.png" 2>/dev/null; then
         echo "   screen at the failure: $OUT/$LW_NAME-failed.png" >&2
     fi
     exit 1
@@ -90,27 +93,52 @@ fail() {
 step() { STEP="$1"; echo "== $1 (at ${SECONDS} s)"; }
 
 lw_build() {
+    APP_DLL="$LW_ROOT/src/Desktop/bin/Debug/net10.0/TindleafSupermarket.dll"
+    # LW_PREBUILT=1: the caller built it already (.ci/run builds once before running scripts side by side).
+    if [[ "${LW_PREBUILT:-}" == 1 && -f "$APP_DLL" ]]; then return 0; fi
     dotnet build "$LW_ROOT/src/Desktop/Tindleaf.Desktop.csproj" -nologo -v quiet >"$WORK/build.log" 2>&1 \
         || fail "the desktop program did not build: $(grep -E 'error|rror\(s\)' "$WORK/build.log" | sort -u | tail -n 5)"
-    APP_DLL="$LW_ROOT/src/Desktop/bin/Debug/net10.0/TindleafSupermarket.dll"
     [[ -f "$APP_DLL" ]] || fail "no $APP_DLL after the build"
 }
 
+lw_lock_pid() { [[ -e "/tmp/.X$1-lock" ]] && tr -d ' \n' <"/tmp/.X$1-lock" 2>/dev/null; }
+lw_lock_alive() { local pid; pid="$(lw_lock_pid "$1")" && [[ -n "$pid" ]] && kill -0 "$pid" 2>/dev/null; }
+
 lw_start_display() { # FIRST LAST [WxH]
-    local n number=""
-    for n in $(seq "$1" "$2"); do
-        if [[ ! -e "/tmp/.X$n-lock" && ! -e "/tmp/.X11-unix/X$n" ]]; then number=$n; break; fi
+    local first="$1" last="$2" n log
+    # LW_DISPLAYS="FIRST LAST" (set by .ci/run for each script it runs beside others) wins over the
+    # script's own range.
+    [[ -z "${LW_DISPLAYS:-}" ]] || read -r first last <<<"$LW_DISPLAYS"
+    log="$(mktemp "${WORK:-${TMPDIR:-/tmp}}/xvfb.XXXXXX")"
+    XVFB_PID=""
+    for n in $(seq "$first" "$last"); do
+        # A number is free when no lock names a running server (Xvfb takes over a lock left by a
+        # server that was killed, as the saves test kills one) and no socket is there without a lock.
+        if [[ -e "/tmp/.X$n-lock" ]]; then
+            lw_lock_alive "$n" && continue
+        elif [[ -e "/tmp/.X11-unix/X$n" ]]; then
+            continue
+        fi
+        Xvfb ":$n" -screen 0 "${3:-1280x720}x24" -nolisten tcp >"$log" 2>&1 &
+        XVFB_PID=$!
+        # The display is ours once Xvfb's lock file names our server: a script beside this one may
+        # have picked the same free number at the same moment, and then one of the two servers
+        # gives up and the other answers on that display.
+        for _ in $(seq 1 100); do
+            kill -0 "$XVFB_PID" 2>/dev/null || break
+            if [[ "$(lw_lock_pid "$n")" == "$XVFB_PID" ]] \
+                && DISPLAY=":$n" xdpyinfo >/dev/null 2>&1; then
+                export DISPLAY=":$n"
+                [[ -n "${WORK:-}" ]] || rm -f "$log"
+                return 0
+            fi
+            sleep 0.1
+        done
+        kill "$XVFB_PID" 2>/dev/null || true
+        wait "$XVFB_PID" 2>/dev/null || true
+        XVFB_PID=""
     done
-    [[ -n "$number" ]] || fail "no free X display number in $1..$2"
-    Xvfb ":$number" -screen 0 "${3:-1280x720}x24" -nolisten tcp >"$WORK/xvfb.log" 2>&1 &
-    XVFB_PID=$!
-    export DISPLAY=":$number"
-    for _ in $(seq 1 50); do
-        xdpyinfo >/dev/null 2>&1 && return 0
-        kill -0 "$XVFB_PID" 2>/dev/null || fail "Xvfb did not start: $(cat "$WORK/xvfb.log")"
-        sleep 0.1
-    done
-    fail "display $DISPLAY never came up"
+    fail "no X display could be started in $first..$last: $(tail -n 3 "$log")"
 }
 
 start_game() { # LOG_NAME [ARGS...]
@@ -129,8 +157,28 @@ start_game() { # LOG_NAME [ARGS...]
     export SDL_AUDIO_DRIVER=disk SDL_AUDIO_DISK_OUTPUT_FILE="$WORK/audio.raw"
     dotnet "$APP_DLL" --node-rects "$RECTS" "$@" >"$LOG" 2>&1 &
     APP_PID=$!
-    WID="$(timeout 60 xdotool search --sync --name "Tindleaf Supermarket" | head -n 1 || true)"
+    WID="$(lw_find_window 60)"
     [[ -n "$WID" ]] || fail "the window never appeared"
+}
+
+# The game's window id once it is there (empty after SECONDS). SDL makes the window again when it
+# puts the GL renderer on it, so the first window of that name may go away at once (on a busy
+# machine xdotool found it, then failed on it): the window counts once the game's output ($LOG)
+# says the first frame was presented, and only while it is still there.
+lw_find_window() { # SECONDS
+    local tries=$(( $1 * 4 )) wid
+    for _ in $(seq 1 "$tries"); do
+        if [[ -n "${LOG:-}" ]] && ! grep -q "first frame presented" "$LOG" 2>/dev/null; then
+            sleep 0.25
+            continue
+        fi
+        wid="$(xdotool search --name "Tindleaf Supermarket" 2>/dev/null | head -n 1 || true)"
+        if [[ -n "$wid" ]] && xdotool getwindowname "$wid" >/dev/null 2>&1; then
+            echo "$wid"
+            return 0
+        fi
+        sleep 0.25
+    done
 }
 
 stop_game() {

@@ -16,9 +16,13 @@ ROOT="$PWD"
 SHOTS="$ROOT/artifacts/screenshots"
 mkdir -p "$SHOTS"
 WORK="$(mktemp -d /tmp/tindleaf-package-test.XXXXXX)"
+source .ci/lib-window.sh   # lw_start_display: the one way to start Xvfb
 XVFB_PID=""
+SECOND_PID=""
 cleanup() {
     [[ -n "$XVFB_PID" ]] && kill "$XVFB_PID" 2>/dev/null || true
+    # the second build, when the test ended before it did (its own session: the publish with it)
+    if [[ -n "$SECOND_PID" ]]; then kill -- "-$SECOND_PID" 2>/dev/null || true; wait "$SECOND_PID" 2>/dev/null || true; fi
     # Only when nothing is mounted in it (.ci/package-deb-root.sh unmounts its Debian root).
     if ! grep -q " $WORK/" /proc/mounts; then rm -rf "$WORK"; fi
 }
@@ -27,17 +31,37 @@ fail() { echo "package test FAILED: $*" >&2; exit 1; }
 step() { echo "== $* ($(date +%T))"; }
 DISPLAYS="${PACKAGE_TEST_DISPLAYS:-90-98}"
 
-step "an offline build: with the network cut off after restore, restoring again and building work"
-OFFLINE=(env HTTP_PROXY=http://127.0.0.1:9 HTTPS_PROXY=http://127.0.0.1:9 NUGET_HTTP_CACHE_PATH="$WORK/no-http-cache")
-"${OFFLINE[@]}" dotnet restore --force src/Desktop/Tindleaf.Desktop.csproj -nologo -v quiet || fail "offline restore"
-"${OFFLINE[@]}" dotnet build --no-restore src/Desktop/Tindleaf.Desktop.csproj -nologo -v quiet || fail "offline build"
-
-step "the packages"
+# Everything is built in copies of the source (the checkout's files, committed or not), never in
+# the tree itself: the test suite and the window tests run beside this test on the tree's own build.
+copy_source() { # DEST
+    mkdir -p "$1"
+    git ls-files -z -c -o --exclude-standard | xargs -0 -I{} cp --parents -P {} "$1/" 2>/dev/null \
+        || git ls-files -z -c -o --exclude-standard | tar --null -T - -cf - | tar -C "$1" -xf -
+}
+FIRST="$WORK/first/tindleaf"
+copy_source "$FIRST"
 SOURCE_DATE_EPOCH="$(git log -1 --format=%ct)"
 export SOURCE_DATE_EPOCH
-# The README as committed: tools/package.sh rewrites its package table with what it measured.
+
+# The second build, for the reproducibility check below, runs beside the first one and the checks
+# of its packages: the same source at another path must give the same bytes.
+OTHER="$WORK/another place/tindleaf"
+copy_source "$OTHER"
+setsid bash -c 'cd "$1" && TINDLEAF_PACKAGE_OUT="$2" bash tools/package.sh' second "$OTHER" "$WORK/second" \
+    >"$WORK/second-build.log" 2>&1 &
+SECOND_PID=$!
+
+step "an offline build: with the network cut off after restore, restoring again and building work"
+OFFLINE=(env HTTP_PROXY=http://127.0.0.1:9 HTTPS_PROXY=http://127.0.0.1:9 NUGET_HTTP_CACHE_PATH="$WORK/no-http-cache")
+"${OFFLINE[@]}" dotnet restore --force "$FIRST/src/Desktop/Tindleaf.Desktop.csproj" -nologo -v quiet || fail "offline restore"
+"${OFFLINE[@]}" dotnet build --no-restore "$FIRST/src/Desktop/Tindleaf.Desktop.csproj" -nologo -v quiet || fail "offline build"
+
+step "the packages"
+# The README as committed: tools/package.sh rewrites its package table with what it measured (in
+# the copy; the tree's README gets the rewritten one, as when it is run in the tree).
 cp README.md "$WORK/README.committed.md"
-bash tools/package.sh
+(cd "$FIRST" && TINDLEAF_PACKAGE_OUT="$ROOT/artifacts/packages" bash tools/package.sh)
+cp "$FIRST/README.md" README.md
 VERSION="$(sed -n 's:.*<Version>\(.*\)</Version>.*:\1:p' Directory.Build.props | head -n 1)"
 OUT="$ROOT/artifacts/packages"
 PKG="$OUT/tindleaf-supermarket-$VERSION"
@@ -54,32 +78,9 @@ python3 tools/package/package-table.py "$OUT" "$VERSION" "$WORK/README.committed
 (cd "$OUT" && sha256sum --quiet -c SHA256SUMS) || fail "SHA256SUMS does not match the packages"
 [[ "$(wc -l < "$OUT/SHA256SUMS")" -eq ${#PACKAGES[@]} ]] || fail "SHA256SUMS does not list the ${#PACKAGES[@]} packages"
 
-step "reproducible: the same source at another path gives the same bytes"
-OTHER="$WORK/another place/tindleaf"
-mkdir -p "$OTHER"
-git ls-files -z -c -o --exclude-standard | xargs -0 -I{} cp --parents -P {} "$OTHER/" 2>/dev/null \
-    || git ls-files -z -c -o --exclude-standard | tar --null -T - -cf - | tar -C "$OTHER" -xf -
-(cd "$OTHER" && TINDLEAF_PACKAGE_OUT="$WORK/second" bash tools/package.sh >"$WORK/second-build.log" 2>&1) \
-    || { tail -20 "$WORK/second-build.log" >&2; fail "the second build failed"; }
-if ! diff "$OUT/SHA256SUMS" "$WORK/second/SHA256SUMS"; then
-    python3 tools/package/diff-packages.py "$OUT" "$WORK/second" >&2 || true
-    fail "two builds of the same source differ"
-fi
-rm -rf "$OTHER" "$WORK/second"
+rm -rf "$WORK/first"
 
-start_display() {
-    local n
-    for n in $(seq "${DISPLAYS%-*}" "${DISPLAYS#*-}"); do
-        if [[ ! -e "/tmp/.X$n-lock" && ! -e "/tmp/.X11-unix/X$n" ]]; then
-            Xvfb ":$n" -screen 0 1280x720x24 -nolisten tcp >/dev/null 2>&1 &
-            XVFB_PID=$!
-            export DISPLAY=":$n"
-            for _ in $(seq 50); do xdpyinfo >/dev/null 2>&1 && return 0; sleep 0.1; done
-            fail "Xvfb :$n did not start"
-        fi
-    done
-    fail "no free X display in $DISPLAYS"
-}
+start_display() { lw_start_display "${DISPLAYS%-*}" "${DISPLAYS#*-}" 1280x720; }
 
 # The menu is a bright, colourful picture: many distinct colours and a mean well above black.
 looks_like_menu() { # PNG WHAT
@@ -220,4 +221,14 @@ lintian --fail-on error --tag-display-limit 0 "$DEB" | tee "$WORK/lintian.txt" |
 bash .ci/package-deb-root.sh "$WORK" "$PKG-linux-x64.tar.gz" "$DEB" "$SHOTS/package-deb-menu.png" \
     || fail "the .deb in a clean Debian root"
 looks_like_menu "$SHOTS/package-deb-menu.png" "the game installed from the .deb"
+step "reproducible: the same source at another path gives the same bytes"
+SECOND_RC=0
+wait "$SECOND_PID" || SECOND_RC=$?
+SECOND_PID=""
+[[ $SECOND_RC -eq 0 ]] || { tail -20 "$WORK/second-build.log" >&2; fail "the second build failed"; }
+if ! diff "$OUT/SHA256SUMS" "$WORK/second/SHA256SUMS"; then
+    python3 tools/package/diff-packages.py "$OUT" "$WORK/second" >&2 || true
+    fail "two builds of the same source differ"
+fi
+rm -rf "$OTHER" "$WORK/second"
 echo "package test passed"

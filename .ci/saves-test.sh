@@ -198,7 +198,7 @@ if command -v strace >/dev/null; then
     strace -f -qq -e trace=openat,open,creat,unlink,unlinkat,rename,renameat,renameat2,mkdir,mkdirat,rmdir,truncate,symlink,symlinkat,link,linkat \
         -o "$WORK/trace.txt" dotnet "$APP_DLL" --node-rects "$RECTS" --scene Map >"$LOG" 2>&1 &
     APP_PID=$!
-    WID="$(timeout 120 xdotool search --sync --name "Tindleaf Supermarket" | head -n 1 || true)"
+    WID="$(lw_find_window 120)"
     [[ -n "$WID" ]] || fail "the window never appeared under strace"
     lw_into_playroom "$APPLE"
     apple_into_basket

@@ -21,9 +21,18 @@ save_files full 1 1 1
 # -60 dB: the voice still counts as spoken (the music dips), and the effects stay out of the figures
 save_files music 1 0.001 0.001
 save_files voice 0 1 0.001
+# The three recordings side by side, each on its own display with its own save and audio files.
+pids=()
 for run in full music voice; do
-    echo "sound test: the $run run"
-    LW_DATA_FILES="$OUTDIR/$run/settings.txt $OUTDIR/$run/ptddata.txt" VISIT_AUDIO="$OUTDIR/$run" VISIT_DISPLAY_FIRST="$FIRST" VISIT_DISPLAY_LAST="$LAST" \
-        bash "$ROOT/.ci/visit-test.sh" >"$OUTDIR/$run-visit.log" 2>&1 || { cat "$OUTDIR/$run-visit.log"; exit 1; }
+    LW_DATA_FILES="$OUTDIR/$run/settings.txt $OUTDIR/$run/ptddata.txt" VISIT_AUDIO="$OUTDIR/$run" VISIT_NAME="sound-$run" \
+        VISIT_DISPLAY_FIRST="$FIRST" VISIT_DISPLAY_LAST="$LAST" \
+        bash "$ROOT/.ci/visit-test.sh" >"$OUTDIR/$run-visit.log" 2>&1 &
+    pids+=($!)
 done
+failed=0
+run=(full music voice)
+for i in 0 1 2; do
+    wait "${pids[$i]}" || { echo "sound test: the ${run[$i]} run failed"; cat "$OUTDIR/${run[$i]}-visit.log"; failed=1; }
+done
+[[ $failed -eq 0 ]] || exit 1
 python3 "$ROOT/.ci/sound-measure.py" "$ROOT/content" "$OUTDIR/full" "$OUTDIR/music" "$OUTDIR/voice" | tee "$OUTDIR/figures.txt"

@@ -35,7 +35,10 @@ VISIT_SIZE="${VISIT_SIZE:-}"                             # the window's size; em
 # ------------------------------------------------------------------------------------------------------
 
 source "$(dirname "$0")/lib-window.sh"
-lw_setup "visit${VISIT_SIZE:+-$VISIT_SIZE}"
+# VISIT_NAME=NAME names this run's screenshots visit-NAME-* and its logs visit-test-NAME*.log, so
+# runs side by side (the sound test's) keep apart; without it the window size names them.
+VISIT_NAME="${VISIT_NAME:-$VISIT_SIZE}"
+lw_setup "visit${VISIT_NAME:+-$VISIT_NAME}"
 cd "$LW_ROOT"
 
 digits() { local d="${1//[!0-9]/}"; echo $((10#${d:-0})); }   # "$6.50" -> 650
@@ -86,7 +89,7 @@ lw_start_display "${VISIT_DISPLAY_FIRST:-141}" "${VISIT_DISPLAY_LAST:-180}" "${V
 
 # ==== visit 1 ========================================================================================
 step "starting the game at its menu"
-start_game "visit-test${VISIT_SIZE:+-$VISIT_SIZE}" ${VISIT_SIZE:+--size "$VISIT_SIZE"} \
+start_game "visit-test${VISIT_NAME:+-$VISIT_NAME}" ${VISIT_SIZE:+--size "$VISIT_SIZE"} \
     ${VISIT_AUDIO:+--audio-events "$WORK/audio.events"}
 wait_scene_loads Menu 1 30
 wait_node "$PLAY" 10

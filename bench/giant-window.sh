@@ -11,12 +11,13 @@ FIRST="${2:-201}"; LAST="${3:-240}"
 WORK="$(mktemp -d /tmp/tindleaf-giant.XXXXXX)"
 XVFB=""; GAME=""
 trap '[[ -n "$GAME" ]] && kill "$GAME" 2>/dev/null; [[ -n "$XVFB" ]] && kill "$XVFB" 2>/dev/null; rm -rf "$WORK"' EXIT
-for n in $(seq "$FIRST" "$LAST"); do [[ -e "/tmp/.X$n-lock" ]] || { DISPLAY=":$n"; break; }; done
-export DISPLAY
-Xvfb "$DISPLAY" -screen 0 1280x720x24 -nolisten tcp >/dev/null 2>&1 & XVFB=$!
-sleep 1
+source .ci/lib-window.sh
+lw_start_display "$FIRST" "$LAST" 1280x720
+XVFB="$XVFB_PID"
 XDG_DATA_HOME="$WORK/data" SDL_AUDIO_DRIVER=dummy dotnet "$APP" --scene Map >"$WORK/log" 2>&1 & GAME=$!
-WID="$(timeout 60 xdotool search --sync --name "Tindleaf Supermarket" | head -n 1)"
+LOG="$WORK/log"
+WID="$(lw_find_window 60)"
+[[ -n "$WID" ]] || { echo "the window never appeared" >&2; exit 1; }
 sleep 4
 mb() { awk -v k="$1" '$1 == k":" { print int($2 / 1024) }' "/proc/$GAME/status"; }
 phase() { # W H

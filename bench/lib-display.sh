@@ -1,11 +1,11 @@
 # Sourced by the bench scripts. private_display SIZE: when DISPLAY is unset, starts an Xvfb of
-# SIZE (WIDTHxHEIGHT) on a free display number, exports DISPLAY and leaves its pid in XVFB_PID
-# (the caller's exit trap kills it); with DISPLAY set it does nothing.
+# SIZE (WIDTHxHEIGHT) on a free display number in 60..99 (or LW_DISPLAYS="FIRST LAST"), exports
+# DISPLAY and leaves its pid in XVFB_PID (the caller's exit trap kills it); with DISPLAY set it
+# does nothing. The Xvfb is started the one way every script does: .ci/lib-window.sh's
+# lw_start_display.
 XVFB_PID=""
+source "$(dirname "${BASH_SOURCE[0]}")/../.ci/lib-window.sh"
 private_display() {
     [[ -n "${DISPLAY:-}" ]] && return 0
-    local n D=""
-    for n in $(seq 60 99); do [[ -e /tmp/.X11-unix/X$n || -e /tmp/.X$n-lock ]] || { D=$n; break; }; done
-    Xvfb ":$D" -screen 0 "$1x24" >/dev/null 2>&1 & XVFB_PID=$!
-    export DISPLAY=":$D"; sleep 1
+    lw_start_display 60 99 "$1"
 }

@@ -5,7 +5,7 @@ public class LicenceTests
     [Theory]
     [InlineData("LICENSES/Quicksand-OFL.txt", "Open Font License")]
     [InlineData("LICENSES/FluentEmoji-MIT.txt", "MIT License")]
-    public void Licence_text_is_shipped(string file, string mustMention)
+    public void LicenceTextIsShipped(string file, string mustMention)
     {
         var path = ContentRoot.Of(file);
         Assert.True(File.Exists(path), $"{path} is missing");

@@ -10,7 +10,7 @@ namespace Tindleaf.Content.Tests;
 public class LoudnessTests(ITestOutputHelper output)
 {
     /// <summary>How far a baked clip may be from its target (LU); Vorbis encoding moves the music a little.</summary>
-    const double Tolerance = 1.0;
+    private const double Tolerance = 1.0;
 
     public static TheoryData<string, string> BakedClips()
     {
@@ -46,7 +46,7 @@ public class LoudnessTests(ITestOutputHelper output)
 
     [Theory]
     [MemberData(nameof(BakedClips))]
-    public void A_baked_clip_is_at_its_loudness_target_and_never_reaches_full_scale(string kind, string name)
+    public void ABakedClipIsAtItsLoudnessTargetAndNeverReachesFullScale(string kind, string name)
     {
         if (FfmpegMissing(output))
         {
@@ -61,7 +61,7 @@ public class LoudnessTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void The_voice_sits_clearly_above_the_music_and_the_effects()
+    public void TheVoiceSitsClearlyAboveTheMusicAndTheEffects()
     {
         Assert.True(Loudness.VoiceTarget - Loudness.MusicTarget >= 6);
         Assert.True(Loudness.VoiceTarget > Loudness.EffectsTarget);

@@ -20,17 +20,21 @@ public class PictureTests
         {
             using var doc = JsonDocument.Parse(File.ReadAllText(file));
             foreach (var s in Strings(doc.RootElement))
+            {
                 // A path made from a template's parameters ("pictures/groceries/${folder}/${id}") is
                 // checked where it is filled in: building a scene reports a missing picture. A picture
                 // folder (the pictures a strip or a sticker board loads) is not a picture.
                 if (s.StartsWith("pictures/", StringComparison.Ordinal) && !s.Contains("${", StringComparison.Ordinal)
                     && !Directory.Exists(ContentRoot.Of(s)) && seen.Add(s))
+                {
                     data.Add(s, System.IO.Path.GetRelativePath(ContentRoot.Path, file));
+                }
+            }
         }
         return data;
     }
 
-    static IEnumerable<string> Strings(JsonElement e) => e.ValueKind switch
+    private static IEnumerable<string> Strings(JsonElement e) => e.ValueKind switch
     {
         JsonValueKind.String => [e.GetString()!],
         JsonValueKind.Array => e.EnumerateArray().SelectMany(Strings),
@@ -40,7 +44,7 @@ public class PictureTests
 
     [Theory]
     [MemberData(nameof(ReferencedPictures))]
-    public void Referenced_picture_exists_and_decodes(string picture, string referencedBy)
+    public void ReferencedPictureExistsAndDecodes(string picture, string referencedBy)
     {
         var path = ContentRoot.Of(picture + ".png");
         Assert.True(File.Exists(path), $"{referencedBy} names {picture}, but {path} is missing");
@@ -51,22 +55,29 @@ public class PictureTests
     {
         var data = new TheoryData<string>();
         foreach (var f in Directory.GetFiles(ContentRoot.Of("pictures"), "*.png", SearchOption.AllDirectories).Order())
+        {
             data.Add(System.IO.Path.GetRelativePath(ContentRoot.Path, f));
+        }
+
         return data;
     }
 
     [Theory]
     [MemberData(nameof(AllPictures))]
-    public void Picture_decodes_and_shows_something(string relative)
+    public void PictureDecodesAndShowsSomething(string relative)
     {
         var image = Decode(ContentRoot.Of(relative));
         var visible = false;
-        for (var i = 3; i < image.Data.Length && !visible; i += 4) visible = image.Data[i] > 16;
+        for (var i = 3; i < image.Data.Length && !visible; i += 4)
+        {
+            visible = image.Data[i] > 16;
+        }
+
         Assert.True(visible, $"{relative} is fully transparent");
     }
 
     [Fact]
-    public void Nine_slice_borders_fit_inside_their_panel()
+    public void NineSliceBordersFitInsideTheirPanel()
     {
         var sidecars = Directory.GetFiles(ContentRoot.Of("pictures"), "*.slice.json", SearchOption.AllDirectories);
         Assert.Contains(sidecars, s => s.EndsWith("ui/panel.slice.json", StringComparison.Ordinal));
@@ -86,7 +97,7 @@ public class PictureTests
     }
 
     [Fact]
-    public void Goods_list_is_usable_by_the_aisles()
+    public void GoodsListIsUsableByTheAisles()
     {
         using var doc = JsonDocument.Parse(File.ReadAllText(ContentRoot.Of("pictures/groceries/goods.json")));
         var aisles = doc.RootElement.GetProperty("aisles").EnumerateArray().ToList();
@@ -103,7 +114,7 @@ public class PictureTests
     }
 
     /// <summary>Regions of 4-connected pixels close to <paramref name="rgb"/> with at least <paramref name="minPixels"/> pixels.</summary>
-    static int Blobs(ImageResult image, (int R, int G, int B) rgb, int minPixels)
+    private static int Blobs(ImageResult image, (int R, int G, int B) rgb, int minPixels)
     {
         var w = image.Width;
         var h = image.Height;
@@ -114,7 +125,11 @@ public class PictureTests
         var stack = new Stack<int>();
         for (var start = 0; start < w * h; start++)
         {
-            if (seen[start] || !Match(start)) continue;
+            if (seen[start] || !Match(start))
+            {
+                continue;
+            }
+
             var size = 0;
             seen[start] = true;
             stack.Push(start);
@@ -132,20 +147,23 @@ public class PictureTests
                     }
                 }
             }
-            if (size >= minPixels) blobs++;
+            if (size >= minPixels)
+            {
+                blobs++;
+            }
         }
         return blobs;
     }
 
     [Fact]
-    public void The_bagel_is_one_bagel_with_one_hole()
+    public void TheBagelIsOneBagelWithOneHole()
     {
         // The emoji set's bagel is two bagels; the good is drawn from the front one alone.
         var bagel = Decode(ContentRoot.Of("pictures/groceries/bakery/bagel.png"));
         Assert.Equal(1, Blobs(bagel, (0x6d, 0x45, 0x34), 200));
     }
 
-    static ImageResult Decode(string path)
+    private static ImageResult Decode(string path)
     {
         ImageResult image;
         try { image = ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlueAlpha); }

@@ -5,7 +5,7 @@ namespace Tindleaf.Content.Tests;
 
 public class SoundTests
 {
-    const float Audible = 0.05f;
+    private const float Audible = 0.05f;
 
     /// <summary>
     /// The clip names the game's code asks the effects manager for: every <c>Sfx…</c> text constant
@@ -55,7 +55,7 @@ public class SoundTests
 
     [Theory]
     [MemberData(nameof(NamedAndBakedClips))]
-    public void Clip_exists_decodes_and_is_audible(string name, string folder)
+    public void ClipExistsDecodesAndIsAudible(string name, string folder)
     {
         var path = ContentRoot.Of($"sounds/{folder}/{name}.wav");
         Assert.True(File.Exists(path), $"the clip \"{name}\" is missing: {path}");
@@ -68,12 +68,16 @@ public class SoundTests
     }
 
     [Fact]
-    public void Store_ambience_loops_without_a_jump()
+    public void StoreAmbienceLoopsWithoutAJump()
     {
         var s = WavFile.Read(ContentRoot.Of("sounds/sfx/ambience_store.wav")).Mono;
         // the step from the last sample back to the first must be as small as the clip's ordinary steps
         var steps = new float[s.Length - 1];
-        for (var i = 1; i < s.Length; i++) steps[i - 1] = Math.Abs(s[i] - s[i - 1]);
+        for (var i = 1; i < s.Length; i++)
+        {
+            steps[i - 1] = Math.Abs(s[i] - s[i - 1]);
+        }
+
         Array.Sort(steps);
         var usual = steps[(int)(steps.Length * 0.99)];
         var seam = Math.Abs(s[0] - s[^1]);
@@ -86,12 +90,16 @@ public class SoundTests
     public static TheoryData<string> MusicFiles()
     {
         var data = new TheoryData<string>();
-        foreach (var f in Directory.GetFiles(ContentRoot.Of("music"), "*.ogg").Order()) data.Add(System.IO.Path.GetFileName(f));
+        foreach (var f in Directory.GetFiles(ContentRoot.Of("music"), "*.ogg").Order())
+        {
+            data.Add(System.IO.Path.GetFileName(f));
+        }
+
         return data;
     }
 
     [Fact]
-    public void Menu_and_store_music_exist()
+    public void MenuAndStoreMusicExist()
     {
         Assert.True(File.Exists(ContentRoot.Of("music/menu_theme.ogg")));
         Assert.True(File.Exists(ContentRoot.Of("music/store_theme.ogg")));
@@ -99,7 +107,7 @@ public class SoundTests
 
     [Theory]
     [MemberData(nameof(MusicFiles))]
-    public void Music_decodes_and_is_audible(string file)
+    public void MusicDecodesAndIsAudible(string file)
     {
         using var reader = new VorbisReader(ContentRoot.Of("music/" + file));
         Assert.InRange(reader.Channels, 1, 2);
@@ -110,7 +118,10 @@ public class SoundTests
         while ((read = reader.ReadSamples(buffer, 0, buffer.Length)) > 0)
         {
             frames += read / reader.Channels;
-            for (var i = 0; i < read; i++) peak = Math.Max(peak, Math.Abs(buffer[i]));
+            for (var i = 0; i < read; i++)
+            {
+                peak = Math.Max(peak, Math.Abs(buffer[i]));
+            }
         }
         var seconds = (double)frames / reader.SampleRate;
         Assert.InRange(seconds, 10, 60);

@@ -34,7 +34,7 @@ public class SpokenLineTests
             .Select(g => g.GetProperty("Id").GetString()!);
 
     [Fact]
-    public void The_table_is_there_and_every_baked_voice_clip_is_one_of_its_lines()
+    public void TheTableIsThereAndEveryBakedVoiceClipIsOneOfItsLines()
     {
         Assert.NotEmpty(VoiceLines.All);
         foreach (var f in Directory.GetFiles(ContentRoot.Of("sounds/voice"), "*.wav"))
@@ -46,7 +46,7 @@ public class SpokenLineTests
 
     [Theory]
     [MemberData(nameof(Lines))]
-    public void A_line_is_baked_and_something_plays_it(string name)
+    public void ALineIsBakedAndSomethingPlaysIt(string name)
     {
         Assert.True(File.Exists(ContentRoot.Of($"sounds/voice/{name}.wav")),
             $"the line \"{name}\" (\"{VoiceLines.All[name]}\") is not baked: dotnet run --project tools/SoundBaker");
@@ -58,7 +58,7 @@ public class SpokenLineTests
     }
 
     [Fact]
-    public void Every_good_of_the_aisles_says_its_name()
+    public void EveryGoodOfTheAislesSaysItsName()
     {
         var goods = GoodIds().ToList();
         Assert.NotEmpty(goods);
@@ -89,7 +89,7 @@ public class SpokenLineTests
             .Select(f => ($"{f.DeclaringType!.Name}.{f.Name}", (AlertLine)f.GetValue(null)!));
 
     [Fact]
-    public void The_game_declares_its_alerts()
+    public void TheGameDeclaresItsAlerts()
     {
         Assert.Contains(AlertLines(), a => a.Line.Voice == Tindleaf.Supermarket.Constants.SfxVoiceEmptyCart);
         Assert.Contains(AlertLines(), a => a.Line.Voice == Tindleaf.Supermarket.Constants.SfxVoiceLaneFull);
@@ -97,7 +97,7 @@ public class SpokenLineTests
 
     [Theory]
     [MemberData(nameof(Alerts))]
-    public void An_alert_says_its_words_with_its_baked_line(string where)
+    public void AnAlertSaysItsWordsWithItsBakedLine(string where)
     {
         var line = AlertLines().Single(a => a.Where == where).Line;
         Assert.True(VoiceLines.All.TryGetValue(line.Voice, out var words), $"{where}: the line \"{line.Voice}\" is not in {VoiceLines.TablePath}");

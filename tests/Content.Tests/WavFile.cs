@@ -31,7 +31,11 @@ public sealed record WavFile(int Channels, int SampleRate, int BitsPerSample, fl
                 for (var f = 0; f < frames; f++)
                 {
                     var sum = 0f;
-                    for (var c = 0; c < channels; c++) sum += BitConverter.ToInt16(bytes, body + (f * channels + c) * 2) / 32768f;
+                    for (var c = 0; c < channels; c++)
+                    {
+                        sum += BitConverter.ToInt16(bytes, body + (f * channels + c) * 2) / 32768f;
+                    }
+
                     mono[f] = sum / channels;
                 }
                 return new WavFile(channels, rate, bits, mono);

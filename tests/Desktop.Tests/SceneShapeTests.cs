@@ -11,10 +11,11 @@ namespace Tindleaf.Desktop.Tests;
 /// to portrait and checks the stage rule by pixels: inside the stage (the canvas) every pixel is
 /// drawn by the scene, outside it only the letterbox shows. A pixel counts as uncovered when the
 /// frame drawn twice over two different clear colours differs there. The frames are kept in
-/// artifacts/screenshots/shapes/ for people to look at.
+/// artifacts/screenshots/shapes/ for people to look at. Every scene is drawn in the one window of
+/// <see cref="ShapeWindow"/>, resized to each shape.
 /// </summary>
 [Collection(SdlCollection.Name)]
-public sealed class SceneShapeTests : IDisposable
+public sealed class SceneShapeTests : IClassFixture<SceneShapeTests.ShapeWindow>, IDisposable
 {
     /// <summary>4:3, 16:9, 21:9, very wide (3.8:1, the shape that broke the map and the lanes), nearly square, portrait.</summary>
     private static readonly (string Name, int Width, int Height)[] Shapes =
@@ -39,17 +40,27 @@ public sealed class SceneShapeTests : IDisposable
     private static readonly Color ClearA = new(1f, 0f, 1f);
     private static readonly Color ClearB = new(0f, 1f, 0f);
 
-    private readonly ITestOutputHelper m_output;
-    private readonly OffscreenWindow m_window = new(Shapes[0].Width, Shapes[0].Height);
-    private readonly TempFolder m_data = new("tindleaf-shapes-");
-
-    public SceneShapeTests(ITestOutputHelper output) => m_output = output;
-
-    public void Dispose()
+    /// <summary>The offscreen window every scene of the class is drawn in (made once: it is the same for all).</summary>
+    public sealed class ShapeWindow : IDisposable
     {
-        m_window.Dispose();
-        m_data.Dispose();
+        internal OffscreenWindow Window { get; } = new(Shapes[0].Width, Shapes[0].Height);
+
+        public void Dispose() => Window.Dispose();
     }
+
+    private readonly ITestOutputHelper m_output;
+    private readonly OffscreenWindow m_window;
+    private readonly TempFolder m_data = new("tindleaf-shapes-");
+    // The frames kept for people are encoded and written beside the next shape's drawing.
+    private readonly List<Task> m_writes = [];
+
+    public SceneShapeTests(ShapeWindow window, ITestOutputHelper output)
+    {
+        m_window = window.Window;
+        m_output = output;
+    }
+
+    public void Dispose() => m_data.Dispose();
 
     public static TheoryData<string> BuildList()
     {
@@ -83,10 +94,11 @@ public sealed class SceneShapeTests : IDisposable
         {
             Check(host, scene, name, width, height, reload: true, shots, faults);
         }
-        // The window changes shape while the scene runs (a parent drags its edge, full screen).
-        Check(host, scene, "16x9", 960, 540, reload: true, shots, faults);
+        // The window changes shape while the scene runs (a parent drags its edge, full screen):
+        // from the last shape above (portrait) to very wide, then to 4:3.
         Check(host, scene, "resized-very-wide", 1900, 500, reload: false, shots, faults);
         Check(host, scene, "resized-4x3", 800, 600, reload: false, shots, faults);
+        Task.WaitAll(m_writes);
         Assert.True(faults.Count == 0, $"{scene}:\n" + string.Join("\n", faults));
     }
 
@@ -100,8 +112,10 @@ public sealed class SceneShapeTests : IDisposable
         {
             Assert.True(host.LoadSceneNow(scene), $"scene {scene} did not load");
         }
-        // Two seconds in big steps: the scene starts, opening tweens and slides settle.
-        for (var i = 0; i < 8; i++)
+        // Two seconds in the biggest steps a frame takes (a quarter second): the scene starts,
+        // opening tweens and slides settle. After a resize (the scene already settled) one second.
+        var settle = reload ? 8 : 4;
+        for (var i = 0; i < settle; i++)
         {
             host.Frame(0.25f);
         }
@@ -120,7 +134,8 @@ public sealed class SceneShapeTests : IDisposable
         var a = Draw(host, device, ClearA);
         var b = Draw(host, device, ClearB);
         var seen = Draw(host, device, Renderer.LetterboxColor);
-        File.WriteAllBytes(Path.Combine(shots, $"{scene}-{name}-{width}x{height}.png"), PictureCodec.EncodePng(seen));
+        var file = Path.Combine(shots, $"{scene}-{name}-{width}x{height}.png");
+        m_writes.Add(Task.Run(() => File.WriteAllBytes(file, PictureCodec.EncodePng(seen))));
         var (uncoveredInside, inside, coveredOutside, outside, firstInside, firstOutside) = Compare(a, b, stage);
         m_output.WriteLine($"{scene} {name} {width}x{height}: stage {stage}, uncovered inside {uncoveredInside}/{inside}, drawn outside {coveredOutside}/{outside}");
         if (uncoveredInside > 0)

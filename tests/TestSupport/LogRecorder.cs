@@ -25,7 +25,10 @@ public class LogRecorder : IDisposable
         {
             var current = s_current.Value;
             if (current != null && !current.IsWithin(this))
+            {
                 return;
+            }
+
             lock (m_lines)
             {
                 m_lines.Add((level, text));
@@ -39,7 +42,9 @@ public class LogRecorder : IDisposable
         for (var r = this; r != null; r = r.m_outer)
         {
             if (r == recorder)
+            {
                 return true;
+            }
         }
         return false;
     }
@@ -72,7 +77,10 @@ public class LogRecorder : IDisposable
     {
         Log.RemoveSink(m_sink);
         if (s_current.Value == this)
+        {
             s_current.Value = m_outer;
+        }
+
         GC.SuppressFinalize(this);
     }
 }

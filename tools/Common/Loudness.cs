@@ -102,23 +102,30 @@ public static partial class Loudness
         w.Write("fmt "u8); w.Write(16); w.Write((short)3); w.Write((short)channels);
         w.Write(rate); w.Write(rate * channels * 4); w.Write((short)(channels * 4)); w.Write((short)32);
         w.Write("data"u8); w.Write(dataBytes);
-        foreach (var s in interleaved) w.Write(s);
+        foreach (var s in interleaved)
+        {
+            w.Write(s);
+        }
     }
 
-    static Process Start(IEnumerable<string> args)
+    private static Process Start(IEnumerable<string> args)
     {
         var info = new ProcessStartInfo("ffmpeg") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
-        foreach (var a in args) info.ArgumentList.Add(a);
+        foreach (var a in args)
+        {
+            info.ArgumentList.Add(a);
+        }
+
         return Process.Start(info) ?? throw new InvalidOperationException("ffmpeg did not start");
     }
 
-    static Process Start(string args) => Start(args.Split(' '));
+    private static Process Start(string args) => Start(args.Split(' '));
 
-    static double Number(string s) => s.Contains("inf", StringComparison.Ordinal)
+    private static double Number(string s) => s.Contains("inf", StringComparison.Ordinal)
         ? (s.StartsWith('-') ? double.NegativeInfinity : double.PositiveInfinity)
         : double.Parse(s, CultureInfo.InvariantCulture);
 
-    static string Tail(string log) => log.Length > 400 ? log[^400..] : log;
+    private static string Tail(string log) => log.Length > 400 ? log[^400..] : log;
 
     [GeneratedRegex(@"I:\s+(-?[0-9.]+|-?inf) LUFS")]
     private static partial Regex IntegratedLine();

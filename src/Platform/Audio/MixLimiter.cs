@@ -40,8 +40,16 @@ public sealed class MixLimiter
         {
             var l = stereo[2 * i];
             var r = stereo[2 * i + 1];
-            if (!float.IsFinite(l)) l = 0f;
-            if (!float.IsFinite(r)) r = 0f;
+            if (!float.IsFinite(l))
+            {
+                l = 0f;
+            }
+
+            if (!float.IsFinite(r))
+            {
+                r = 0f;
+            }
+
             gain += (1f - gain) * m_release;
             var peak = MathF.Max(MathF.Abs(l), MathF.Abs(r));
             if (peak * gain > Ceiling)

@@ -83,7 +83,7 @@ public class MusicTests
     private static readonly Func<float, float, bool> Near = (a, b) => Math.Abs(a - b) < 1e-3f;
 
     [Fact]
-    public void The_first_scenes_theme_fades_in_at_one_unit_per_second()
+    public void TheFirstScenesThemeFadesInAtOneUnitPerSecond()
     {
         using var rig = new MusicRig();
 
@@ -92,7 +92,7 @@ public class MusicTests
     }
 
     [Fact]
-    public void A_scene_with_another_playlist_fades_the_running_theme_out_before_its_own_fades_in()
+    public void ASceneWithAnotherPlaylistFadesTheRunningThemeOutBeforeItsOwnFadesIn()
     {
         using var rig = new MusicRig();
         rig.Levels(6, MusicRig.MenuLevel);
@@ -113,7 +113,7 @@ public class MusicTests
     [Theory]
     [InlineData(0f, new[] { 1f, 1f, 1f, 1f })]
     [InlineData(0.5f, new[] { 0f, 0f, 0f, 1f })] // the track's start delay: two frames of a quarter second
-    public void A_track_without_fade_in_after_a_fade_out_sounds_at_full_level_after_its_start_delay(float delay, float[] levels)
+    public void ATrackWithoutFadeInAfterAFadeOutSoundsAtFullLevelAfterItsStartDelay(float delay, float[] levels)
     {
         using var rig = new MusicRig();
         rig.Levels(6, MusicRig.MenuLevel);
@@ -128,7 +128,7 @@ public class MusicTests
     [InlineData("Aisle")]    // the same build index again
     [InlineData("Beyond")]   // an index past the last playlist
     [InlineData("Unlisted")] // a scene outside the build list
-    public void A_scene_without_a_new_playlist_leaves_the_running_music_alone(string scene)
+    public void ASceneWithoutANewPlaylistLeavesTheRunningMusicAlone(string scene)
     {
         using var rig = new MusicRig();
         rig.Host.LoadSceneNow("Aisle");
@@ -141,7 +141,7 @@ public class MusicTests
     }
 
     [Fact]
-    public void Stopped_music_stays_silent_until_a_scene_with_another_playlist()
+    public void StoppedMusicStaysSilentUntilASceneWithAnotherPlaylist()
     {
         using var rig = new MusicRig();
         rig.Levels(6, MusicRig.MenuLevel);
@@ -156,7 +156,7 @@ public class MusicTests
     }
 
     [Fact]
-    public void Effects_keep_sounding_across_a_scene_change()
+    public void EffectsKeepSoundingAcrossASceneChange()
     {
         using var rig = new MusicRig();
         rig.Music.Stop();
@@ -184,7 +184,7 @@ public class AudioTemplateTests
     });
 
     [Fact]
-    public void The_audio_template_validates_against_the_repository_content()
+    public void TheAudioTemplateValidatesAgainstTheRepositoryContent()
     {
         using var host = RepositoryHost();
 
@@ -192,7 +192,7 @@ public class AudioTemplateTests
     }
 
     [Fact]
-    public void The_audio_template_has_a_pool_of_eight_channels_and_every_track_it_names_exists()
+    public void TheAudioTemplateHasAPoolOfEightChannelsAndEveryTrackItNamesExists()
     {
         using var host = RepositoryHost();
         var node = host.LoadTemplate("templates/systems/audio")!.Instantiate(host.CreateRoot("Root"), host);
@@ -220,7 +220,7 @@ public class AudioTemplateTests
     [InlineData("""{ "type": "SfxManager", "path": "", "sources": [ null ] }""", "the effects manager names no sound folder")]
     [InlineData("""{ "type": "BgmManager", "sourceSound": "@.", "bgms": [] }""", "the music manager names no music folder")]
     [InlineData("""{ "type": "BgmManager", "path": "", "sourceSound": "@.", "bgms": [] }""", "the music manager names no music folder")]
-    public void A_broken_audio_template_is_reported_by_validation(string behaviour, string error)
+    public void ABrokenAudioTemplateIsReportedByValidation(string behaviour, string error)
     {
         using var content = new AudioContent();
         content.Write("templates/broken.json", $$"""{ "name": "Broken", "behaviours": [ {{behaviour}} ] }""");

@@ -8,7 +8,7 @@ public class SfxManagerTests
     private const int PopSamples = AudioContent.Rate / 10; // "pop" lasts 0.1 s
 
     [Fact]
-    public void Clips_come_from_the_folder_and_its_subfolders_and_a_missing_name_is_logged_once()
+    public void ClipsComeFromTheFolderAndItsSubfoldersAndAMissingNameIsLoggedOnce()
     {
         using var rig = new SfxRig();
 
@@ -22,7 +22,7 @@ public class SfxManagerTests
     }
 
     [Fact]
-    public void A_full_pool_drops_the_request_and_the_first_sound_to_end_frees_its_channel()
+    public void AFullPoolDropsTheRequestAndTheFirstSoundToEndFreesItsChannel()
     {
         using var rig = new SfxRig(channels: 2, volume: 0.25f);
         rig.Sfx.PlaySound("pop", 1, 0f, false, null);
@@ -47,7 +47,7 @@ public class SfxManagerTests
     [InlineData(false, 1, 1)]
     [InlineData(false, 3, 3)]
     [InlineData(false, 0, 0)]
-    public void A_sound_plays_as_often_as_asked_and_then_frees_its_channel(bool authored, int count, int plays)
+    public void ASoundPlaysAsOftenAsAskedAndThenFreesItsChannel(bool authored, int count, int plays)
     {
         using var rig = new SfxRig();
         if (authored)
@@ -66,7 +66,7 @@ public class SfxManagerTests
     }
 
     [Fact]
-    public void A_sound_without_end_loops_until_it_is_stopped()
+    public void ASoundWithoutEndLoopsUntilItIsStopped()
     {
         using var rig = new SfxRig();
         rig.Sfx.PlaySound(new SfxData("pop") { m_loopCount = -1 });
@@ -81,7 +81,7 @@ public class SfxManagerTests
     [InlineData(0f, 1)]
     [InlineData(0.25f, 2)]
     [InlineData(1.2f, 5)]
-    public void A_delayed_sound_starts_on_the_first_update_after_its_delay(float delay, int firstAudibleStep)
+    public void ADelayedSoundStartsOnTheFirstUpdateAfterItsDelay(float delay, int firstAudibleStep)
     {
         using var rig = new SfxRig();
         rig.Sfx.PlaySound(new SfxData("long") { m_delay = delay });
@@ -99,7 +99,7 @@ public class SfxManagerTests
     [Theory]
     [InlineData(0f, 1)]   // the first copy is sounding: the second is refused
     [InlineData(1.2f, 2)] // the first copy still waits in its delay: the second starts
-    public void A_unique_sound_is_refused_only_while_the_same_clip_is_audible(float firstDelay, int busy)
+    public void AUniqueSoundIsRefusedOnlyWhileTheSameClipIsAudible(float firstDelay, int busy)
     {
         using var rig = new SfxRig();
         rig.Sfx.PlaySound(new SfxData("long") { m_delay = firstDelay });
@@ -111,7 +111,7 @@ public class SfxManagerTests
     }
 
     [Fact]
-    public void A_fade_in_rises_from_silence_at_half_a_unit_per_second_up_to_the_set_volume()
+    public void AFadeInRisesFromSilenceAtHalfAUnitPerSecondUpToTheSetVolume()
     {
         using var rig = new SfxRig(volume: 0.6f);
         rig.Sfx.PlaySound(new SfxData("long") { m_isFadeOnPlay = true });
@@ -125,7 +125,7 @@ public class SfxManagerTests
     [Theory]
     [InlineData("long", true)] // still sounding while it fades
     [InlineData("pop", false)] // the clip ends during the fade and is not started again
-    public void A_looping_sound_faded_out_by_name_goes_silent_and_frees_its_channel_without_restarting(string clip, bool heardWhileFading)
+    public void ALoopingSoundFadedOutByNameGoesSilentAndFreesItsChannelWithoutRestarting(string clip, bool heardWhileFading)
     {
         using var rig = new SfxRig();
         rig.Sfx.PlaySound(clip, -1, 0f, false, null);
@@ -146,7 +146,7 @@ public class SfxManagerTests
     }
 
     [Fact]
-    public void A_fade_out_without_speed_frees_the_channel_at_once_instead_of_holding_it()
+    public void AFadeOutWithoutSpeedFreesTheChannelAtOnceInsteadOfHoldingIt()
     {
         using var rig = new SfxRig();
         rig.Sfx.PlaySound("pop", -1, 0f, false, null);
@@ -159,7 +159,7 @@ public class SfxManagerTests
     }
 
     [Fact]
-    public void The_stop_flag_stops_every_copy_of_that_clip_at_once_and_nothing_else()
+    public void TheStopFlagStopsEveryCopyOfThatClipAtOnceAndNothingElse()
     {
         using var rig = new SfxRig(volume: 0.5f);
         rig.Sfx.PlaySound("long", 1, 0f, false, null);
@@ -175,7 +175,7 @@ public class SfxManagerTests
     }
 
     [Fact]
-    public void A_sound_that_ends_by_itself_calls_back_once_and_a_stopped_one_never()
+    public void ASoundThatEndsByItselfCallsBackOnceAndAStoppedOneNever()
     {
         using var rig = new SfxRig();
         var ended = 0;
@@ -202,7 +202,7 @@ public class SfxManagerTests
     [InlineData(1f)]
     [InlineData(0.5f)]
     [InlineData(0f)] // the menu's sound switch off
-    public void Effects_sound_at_the_managers_volume(float volume)
+    public void EffectsSoundAtTheManagersVolume(float volume)
     {
         using var rig = new SfxRig(volume: volume);
         rig.Sfx.PlaySound("long", 1, 0f, false, null);
@@ -212,7 +212,7 @@ public class SfxManagerTests
     }
 
     [Fact]
-    public void A_volume_change_reaches_a_running_sound_and_a_faded_channel_is_restored_for_its_next_sound()
+    public void AVolumeChangeReachesARunningSoundAndAFadedChannelIsRestoredForItsNextSound()
     {
         using var rig = new SfxRig(channels: 1);
         rig.Sfx.PlaySound("long", 1, 0f, false, null);

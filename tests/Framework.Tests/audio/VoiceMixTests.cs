@@ -30,7 +30,7 @@ public class VoiceMixTests
     }
 
     [Fact]
-    public void The_music_dips_smoothly_under_a_spoken_line_and_comes_back_after_it()
+    public void TheMusicDipsSmoothlyUnderASpokenLineAndComesBackAfterIt()
     {
         using var rig = StoreMusic();
         var sfx = rig.Audio.GetManager<SfxManager>()!;
@@ -65,7 +65,7 @@ public class VoiceMixTests
     }
 
     [Fact]
-    public void A_silent_voice_does_not_dip_the_music()
+    public void ASilentVoiceDoesNotDipTheMusic()
     {
         using var rig = StoreMusic();
         var sfx = rig.Audio.GetManager<SfxManager>()!;
@@ -81,7 +81,7 @@ public class VoiceMixTests
     }
 
     [Fact]
-    public void A_new_line_takes_over_from_the_one_speaking_and_its_stop_callback_runs()
+    public void ANewLineTakesOverFromTheOneSpeakingAndItsStopCallbackRuns()
     {
         using var rig = StoreMusic();
         var sfx = rig.Audio.GetManager<SfxManager>()!;
@@ -106,7 +106,7 @@ public class VoiceMixTests
     }
 
     [Fact]
-    public void The_voice_has_its_own_volume_apart_from_the_effects()
+    public void TheVoiceHasItsOwnVolumeApartFromTheEffects()
     {
         using var rig = StoreMusic();
         var sfx = rig.Audio.GetManager<SfxManager>()!;

@@ -18,7 +18,7 @@ public class ContainerTests
     }
 
     [Fact]
-    public void Componentable_without_duplicates_refuses_a_second_add()
+    public void ComponentableWithoutDuplicatesRefusesASecondAdd()
     {
         var list = new CComponentable<object>(false);
         var thing = new Thing();
@@ -31,7 +31,7 @@ public class ContainerTests
     }
 
     [Fact]
-    public void Componentable_lookup_by_type_is_in_list_order_and_without_repeats()
+    public void ComponentableLookupByTypeIsInListOrderAndWithoutRepeats()
     {
         var list = new CComponentable<object>(true);
         var first = new Thing();
@@ -45,7 +45,7 @@ public class ContainerTests
     }
 
     [Fact]
-    public void Sequence_restarts_on_a_wrong_step_without_retrying_it()
+    public void SequenceRestartsOnAWrongStepWithoutRetryingIt()
     {
         var seq = new CSequence<string>(new[] { "A", "B", "C" });
         var steps = new[] { "A", "B", "A", "A", "B", "C", "A" };
@@ -61,7 +61,7 @@ public class ContainerTests
     }
 
     [Fact]
-    public void Double_queue_hands_items_back_and_forth()
+    public void DoubleQueueHandsItemsBackAndForth()
     {
         var q = new CDoubleQueue<int?>(new int?[] { 1, 2 });
 
@@ -74,7 +74,7 @@ public class ContainerTests
     }
 
     [Fact]
-    public void Dictionaryable_keeps_the_first_value_of_a_key()
+    public void DictionaryableKeepsTheFirstValueOfAKey()
     {
         var d = new CDictionaryable<int>();
 
@@ -85,7 +85,7 @@ public class ContainerTests
     }
 
     [Fact]
-    public void Swapper_exchanges_two_and_leaves_one_alone()
+    public void SwapperExchangesTwoAndLeavesOneAlone()
     {
         var a = new Box { SwapData = "a" };
         var b = new Box { SwapData = "b" };
@@ -100,7 +100,7 @@ public class ContainerTests
     [Theory]
     [InlineData(new int[0])]
     [InlineData(new[] { 5 })]
-    public void Shuffle_of_zero_or_one_element_changes_nothing(int[] items)
+    public void ShuffleOfZeroOrOneElementChangesNothing(int[] items)
     {
         var list = items.ToList();
         list.Shuffle(new RandomSource(1));
@@ -108,7 +108,7 @@ public class ContainerTests
     }
 
     [Fact]
-    public void Shuffle_keeps_the_elements_and_does_not_repeat_one_order()
+    public void ShuffleKeepsTheElementsAndDoesNotRepeatOneOrder()
     {
         var items = Enumerable.Range(0, 20).ToList();
         var orders = new HashSet<string>();
@@ -130,14 +130,14 @@ public class ContainerTests
     [InlineData(new[] { 1, 2, 3 }, new[] { 3, 1 }, false, false, true)]
     [InlineData(new[] { 1, 2, 3 }, new[] { 3, 1 }, true, false, false)]
     [InlineData(new[] { 1, 2 }, new[] { 1, 4 }, false, false, false)]
-    public void List_equality_and_containment(int[] a, int[] b, bool sameSize, bool equal, bool contains)
+    public void ListEqualityAndContainment(int[] a, int[] b, bool sameSize, bool equal, bool contains)
     {
         Assert.Equal(equal, a.ToList().IsEqual(b.ToList()));
         Assert.Equal(contains, a.ToList().IsContain(b.ToList(), sameSize));
     }
 
     [Fact]
-    public void GetNullable_gives_the_first_present_element()
+    public void GetNullableGivesTheFirstPresentElement()
     {
         Assert.Equal("x", new List<string?> { null, "x", "y" }.GetNullable());
         Assert.Null(new List<string?> { null }.GetNullable());

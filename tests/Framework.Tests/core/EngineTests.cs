@@ -9,7 +9,7 @@ public class EngineTests
     private const float Dt = 1f / 60f;
 
     [Fact]
-    public void Creation_builds_initialises_and_starts_systems_in_template_order()
+    public void CreationBuildsInitialisesAndStartsSystemsInTemplateOrder()
     {
         using var log = new LogCapture();
         using var host = CoreHosts.Start();
@@ -38,7 +38,7 @@ public class EngineTests
     }
 
     [Fact]
-    public void Every_frame_steps_each_system_once_in_order()
+    public void EveryFrameStepsEachSystemOnceInOrder()
     {
         using var host = CoreHosts.Start();
         CallLog.Entries.Clear();
@@ -50,7 +50,7 @@ public class EngineTests
     }
 
     [Fact]
-    public void A_later_engine_removes_itself_and_systems_are_never_duplicated()
+    public void ALaterEngineRemovesItselfAndSystemsAreNeverDuplicated()
     {
         using var host = CoreHosts.Start();
         var engine = host.Engine;
@@ -74,7 +74,7 @@ public class EngineTests
     }
 
     [Fact]
-    public void Each_scene_load_reaches_every_system_with_its_build_index()
+    public void EachSceneLoadReachesEverySystemWithItsBuildIndex()
     {
         using var host = CoreHosts.Start();
         CallLog.Entries.Clear();
@@ -106,7 +106,7 @@ public class EngineTests
 
     [Theory]
     [MemberData(nameof(Lookups))]
-    public void GetSystem_returns_the_first_system_of_the_type(string because, Func<MorvEngine, object?> lookup, string? label)
+    public void GetSystemReturnsTheFirstSystemOfTheType(string because, Func<MorvEngine, object?> lookup, string? label)
     {
         using var host = CoreHosts.Start();
         var found = lookup(host.Engine!);
@@ -114,7 +114,7 @@ public class EngineTests
     }
 
     [Fact]
-    public void Disposing_the_host_ends_the_engine_so_a_new_run_can_start()
+    public void DisposingTheHostEndsTheEngineSoANewRunCanStart()
     {
         var first = CoreHosts.Start();
         var engine = first.Engine;
@@ -129,7 +129,7 @@ public class EngineTests
     }
 
     [Fact]
-    public void Each_host_gives_its_own_engine_and_a_second_host_does_not_take_the_first_ones()
+    public void EachHostGivesItsOwnEngineAndASecondHostDoesNotTakeTheFirstOnes()
     {
         using var first = CoreHosts.Start();
         var engine = first.Engine;
@@ -144,7 +144,7 @@ public class EngineTests
     }
 
     [Fact]
-    public void Global_messages_reach_the_observers_that_accept_their_type()
+    public void GlobalMessagesReachTheObserversThatAcceptTheirType()
     {
         using var host = CoreHosts.Start();
         var engine = host.Engine!;

@@ -22,7 +22,7 @@ public class GeometryTests
     [InlineData(0f, -100.5f, false)]
     [InlineData(99f, 99f, true)]
     [InlineData(-100f, 100f, true)]   // corners touch
-    public void Rectangles_intersect_inclusively(float dx, float dy, bool expected)
+    public void RectanglesIntersectInclusively(float dx, float dy, bool expected)
     {
         var a = new RectData(0f, 0f, 100f, 100f);
         var b = new RectData(dx, dy, 100f, 100f);
@@ -32,7 +32,7 @@ public class GeometryTests
     }
 
     [Fact]
-    public void Intersects_with_an_offset_moves_the_first_rectangle_there()
+    public void IntersectsWithAnOffsetMovesTheFirstRectangleThere()
     {
         var a = Node(new(1000, 1000), new(100, 100));
         var b = Node(new(300, 0), new(100, 100));
@@ -46,7 +46,7 @@ public class GeometryTests
     [InlineData(0.5f, 0.5f, -100f, -100f, 100f, 100f)]
     [InlineData(1f, 1f, -200f, -200f, 0f, 0f)]
     [InlineData(0f, 1f, 0f, -200f, 200f, 0f)]
-    public void SetSize_grows_around_the_pivot(float px, float py, float minX, float minY, float maxX, float maxY)
+    public void SetSizeGrowsAroundThePivot(float px, float py, float minX, float minY, float maxX, float maxY)
     {
         var parent = new SceneNode("parent") { SizeDelta = new(1000, 1000) };
         var n = parent.AddChild("n");
@@ -63,7 +63,7 @@ public class GeometryTests
     }
 
     [Fact]
-    public void SetSize_works_for_a_stretched_node()
+    public void SetSizeWorksForAStretchedNode()
     {
         var parent = new SceneNode("parent") { SizeDelta = new(400, 300) };
         var n = parent.AddChild("n");
@@ -82,7 +82,7 @@ public class GeometryTests
     [InlineData(150f, 100f, 200f, 150f, 100f)]
     [InlineData(100f, 400f, 200f, 50f, 200f)]
     [InlineData(200f, 200f, 200f, 200f, 200f)]
-    public void SetMaxSize_only_shrinks_and_keeps_the_aspect(float w, float h, float max, float ew, float eh)
+    public void SetMaxSizeOnlyShrinksAndKeepsTheAspect(float w, float h, float max, float ew, float eh)
     {
         var n = Node(Vector2.Zero, new(w, h));
         n.SetMaxSize(max);
@@ -90,7 +90,7 @@ public class GeometryTests
     }
 
     [Fact]
-    public void Size_family_rounds_and_scales()
+    public void SizeFamilyRoundsAndScales()
     {
         var n = Node(new(3, 4), new(100.456f, 50.004f));
         Assert.Equal(new Vector2(100.46f, 50f), n.Size(true));
@@ -113,7 +113,7 @@ public class GeometryTests
     [InlineData(-90f, 0f, 270f)]
     [InlineData(12.5f, 10f, 22f)]   // rotation on screen includes the parent's
     [InlineData(400f, 0f, 40f)]
-    public void Rotation_is_whole_degrees_from_0_to_360(float local, float parentRotation, float expected)
+    public void RotationIsWholeDegreesFrom0To360(float local, float parentRotation, float expected)
     {
         var parent = new SceneNode("p") { LocalRotation = parentRotation };
         var n = parent.AddChild("n");
@@ -122,7 +122,7 @@ public class GeometryTests
     }
 
     [Fact]
-    public void SetRotation_sets_the_rotation_on_screen()
+    public void SetRotationSetsTheRotationOnScreen()
     {
         var parent = new SceneNode("p") { LocalRotation = 30f };
         var n = parent.AddChild("n");
@@ -135,7 +135,7 @@ public class GeometryTests
     }
 
     [Fact]
-    public void Positions_against_the_root_sum_the_ancestors_below_it()
+    public void PositionsAgainstTheRootSumTheAncestorsBelowIt()
     {
         var root = new SceneNode("root") { AnchoredPosition = new(960, 540) };
         var a = root.AddChild("a");
@@ -156,7 +156,7 @@ public class GeometryTests
     }
 
     [Fact]
-    public void Screen_helpers_convert_through_the_root_canvas_scale()
+    public void ScreenHelpersConvertThroughTheRootCanvasScale()
     {
         // A 3840 × 2160 screen shows the 1920 × 1080 canvas at two pixels per unit.
         using var host = CoreHosts.Empty(new Vector2(3840, 2160));
@@ -190,7 +190,7 @@ public class GeometryTests
     [InlineData(811f, true)]
     [InlineData(-1010f, false)]
     [InlineData(-1011f, true)]
-    public void IsOutOfWidth_counts_the_ancestors_positions(float x, bool expected)
+    public void IsOutOfWidthCountsTheAncestorsPositions(float x, bool expected)
     {
         using var host = CoreHosts.Empty(new Vector2(1920, 1080));
         var canvas = host.CreateRoot("Canvas");
@@ -209,7 +209,7 @@ public class GeometryTests
     [InlineData(0f, -491f, true)]
     [InlineData(400f, 90f, false)]
     [InlineData(400f, 91f, true)]
-    public void IsOutOfHeight_checks_the_moved_node_against_the_screen(float y, float offset, bool expected)
+    public void IsOutOfHeightChecksTheMovedNodeAgainstTheScreen(float y, float offset, bool expected)
     {
         using var host = CoreHosts.Empty(new Vector2(1920, 1080));
         var canvas = host.CreateRoot("Canvas");
@@ -221,7 +221,7 @@ public class GeometryTests
     }
 
     [Fact]
-    public void Scaler_below_the_root_is_found_only_when_asked()
+    public void ScalerBelowTheRootIsFoundOnlyWhenAsked()
     {
         var root = new SceneNode("root");
         var holder = root.AddChild("holder");
@@ -235,7 +235,7 @@ public class GeometryTests
     }
 
     [Fact]
-    public void Position_family_moves_and_clamps()
+    public void PositionFamilyMovesAndClamps()
     {
         var n = Node(Vector2.Zero, new(10, 10));
         n.SetPos(new[] { 1f, 2f });
@@ -255,7 +255,7 @@ public class GeometryTests
     }
 
     [Fact]
-    public void IterateChildren_walks_depth_first_into_the_children_the_predicate_accepts()
+    public void IterateChildrenWalksDepthFirstIntoTheChildrenThePredicateAccepts()
     {
         var root = new SceneNode("root");
         var a = root.AddChild("a");

@@ -157,7 +157,7 @@ public class NamespaceLoopTests
     }
 
     [Fact]
-    public void No_framework_namespace_depends_on_itself_round_a_loop()
+    public void NoFrameworkNamespaceDependsOnItselfRoundALoop()
     {
         var uses = Uses();
         var loops = new List<string>();
@@ -192,7 +192,7 @@ public class NamespaceLoopTests
     }
 
     [Fact]
-    public void The_user_interface_does_not_use_the_pretend_play_components()
+    public void TheUserInterfaceDoesNotUseThePretendPlayComponents()
     {
         var why = Uses().GetValueOrDefault("Morvane.UI")?.GetValueOrDefault("Morvane.Pretend");
         Assert.Null(why);

@@ -7,7 +7,7 @@ namespace Morvane.Tests.Core;
 public class PathTests
 {
     [Fact]
-    public void Lerp_gives_the_exact_end_on_its_last_true_answer()
+    public void LerpGivesTheExactEndOnItsLastTrueAnswer()
     {
         var lerp = new CLerp(Vector2.Zero, new Vector2(100, 50), 1f);
         var answers = new List<(bool, Vector2)>();
@@ -31,7 +31,7 @@ public class PathTests
     }
 
     [Fact]
-    public void A_zero_length_lerp_lands_at_once()
+    public void AZeroLengthLerpLandsAtOnce()
     {
         var lerp = new CLerp(Vector2.Zero, new Vector2(10, 0), 0f);
         Assert.True(lerp.IsLerping(0f, out var cur));
@@ -43,7 +43,7 @@ public class PathTests
     private static readonly Vector2 C = new(100, 100);
 
     [Fact]
-    public void Path_runs_each_segment_in_its_own_time_and_switches_at_the_end()
+    public void PathRunsEachSegmentInItsOwnTimeAndSwitchesAtTheEnd()
     {
         var path = new CPathwayable(new[] { A, B, C }, 0.5f);
         const float step = 1f / 64f; // exact in binary: progress lands on 0.5 and 1 exactly
@@ -68,7 +68,7 @@ public class PathTests
     }
 
     [Fact]
-    public void Path_runs_back_twice_as_fast()
+    public void PathRunsBackTwiceAsFast()
     {
         var path = new CPathwayable(new[] { A, B, C }, 0.5f);
         path.SetProgress(C);
@@ -87,7 +87,7 @@ public class PathTests
     [InlineData(30f, 5f, 0, 0.30414f)]
     [InlineData(-50f, 0f, 0, 0.5f)]   // beyond A: progress from the distance to A
     [InlineData(100f, 300f, 1, 1f)]   // far past C: clamped
-    public void SetProgress_starts_from_the_matching_place(float x, float y, int segment, float progress)
+    public void SetProgressStartsFromTheMatchingPlace(float x, float y, int segment, float progress)
     {
         var path = new CPathwayable(new[] { A, B, C }, 0.5f);
         path.Moving(1f, false);
@@ -99,7 +99,7 @@ public class PathTests
     }
 
     [Fact]
-    public void Nearest_segment_prefers_the_first_on_a_tie()
+    public void NearestSegmentPrefersTheFirstOnATie()
     {
         var path = new CPathwayable(new[] { new Vector2(0, 0), new Vector2(100, 0), new Vector2(200, 0) }, 1f);
         Assert.Same(path.Waypoints[0], path.GetNearestPoint(new Vector2(100, 10)));
@@ -112,7 +112,7 @@ public class PathTests
     [InlineData(1f, false, true, 1f)]
     [InlineData(1.01f, false, false, 1f)]
     [InlineData(0.5f, true, false, 0f)]
-    public void Waypoint_answers_true_while_progress_is_in_0_to_1(float seconds, bool backwards, bool expected, float progress)
+    public void WaypointAnswersTrueWhileProgressIsIn0To1(float seconds, bool backwards, bool expected, float progress)
     {
         var w = new Waypoint(Vector2.Zero, new Vector2(10, 0), 1f);
         if (backwards)
@@ -127,7 +127,7 @@ public class PathTests
     }
 
     [Fact]
-    public void A_path_of_one_point_never_moves()
+    public void APathOfOnePointNeverMoves()
     {
         var path = new CPathwayable(new[] { new Vector2(3, 4) }, 1f);
         Assert.False(path.Moving(1f, false));
@@ -159,7 +159,7 @@ public class PathTests
     }
 
     [Fact]
-    public void Dragging_a_unit_past_its_neighbour_swaps_their_slots()
+    public void DraggingAUnitPastItsNeighbourSwapsTheirSlots()
     {
         var units = new[] { new Unit(0, 50, 100), new Unit(1, 150, 100), new Unit(2, 250, 100) };
         var row = new CArrangeable(units);
@@ -195,7 +195,7 @@ public class PathTests
     [InlineData(140f, 0)]    // not yet past the neighbour's centre
     [InlineData(150f, 0)]    // level with it
     [InlineData(151f, 1)]
-    public void A_unit_swaps_only_once_it_has_passed_the_neighbour(float x, int slot)
+    public void AUnitSwapsOnlyOnceItHasPassedTheNeighbour(float x, int slot)
     {
         var units = new[] { new Unit(0, 50, 100), new Unit(1, 150, 100) };
         var row = new CArrangeable(units);
@@ -205,7 +205,7 @@ public class PathTests
     }
 
     [Fact]
-    public void A_sliding_neighbour_is_not_swapped()
+    public void ASlidingNeighbourIsNotSwapped()
     {
         var units = new[] { new Unit(0, 50, 100), new Unit(1, 150, 100) };
         var row = new CArrangeable(units);
@@ -222,7 +222,7 @@ public class PathTests
     }
 
     [Fact]
-    public void Grid_indexer_reads_and_writes_row_and_column()
+    public void GridIndexerReadsAndWritesRowAndColumn()
     {
         var g = new GridData(2, 3);
         Assert.Equal((2, 3, 3), (g[0], g[1], g[5]));

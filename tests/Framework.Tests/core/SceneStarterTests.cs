@@ -7,7 +7,7 @@ public class SceneStarterTests
     private const float Dt = 1f / 60f;
 
     [Fact]
-    public void First_frame_inits_all_controllers_then_starts_them_then_steps_every_frame()
+    public void FirstFrameInitsAllControllersThenStartsThemThenStepsEveryFrame()
     {
         using var log = new LogCapture();
         using var host = CoreHosts.Start();
@@ -31,7 +31,7 @@ public class SceneStarterTests
     }
 
     [Fact]
-    public void Starter_connects_to_the_engine_and_finds_controllers_by_type()
+    public void StarterConnectsToTheEngineAndFindsControllersByType()
     {
         using var host = CoreHosts.Start();
         host.LoadSceneNow("Starter");
@@ -51,7 +51,7 @@ public class SceneStarterTests
     }
 
     [Fact]
-    public void A_scene_without_an_engine_still_runs_its_controllers()
+    public void ASceneWithoutAnEngineStillRunsItsControllers()
     {
         using var log = new LogCapture();
         using var host = CoreHosts.Start("Starter");

@@ -11,14 +11,14 @@ public class TimerTests
     [InlineData(1f, 1f, new[] { 0.5f, 0.5f, 0.5f }, new[] { true, true, false })]
     [InlineData(1f, 2f, new[] { 0.25f, 0.25f, 0.01f }, new[] { true, true, false })]
     [InlineData(0f, 1f, new[] { 0f, 0.001f }, new[] { true, false })]
-    public void UpdateTimer_runs_until_the_elapsed_time_passes_the_length(float max, float multiplier, float[] steps, bool[] answers)
+    public void UpdateTimerRunsUntilTheElapsedTimePassesTheLength(float max, float multiplier, float[] steps, bool[] answers)
     {
         var timer = new Timer(new TimerData(max, multiplier));
         Assert.Equal(answers, steps.Select(timer.UpdateTimer).ToArray());
     }
 
     [Fact]
-    public void An_expired_timer_keeps_counting_and_reports_negative_time_left()
+    public void AnExpiredTimerKeepsCountingAndReportsNegativeTimeLeft()
     {
         var timer = new Timer(1);
         timer.UpdateTimer(1.5f);
@@ -34,7 +34,7 @@ public class TimerTests
     [InlineData(4f, 2f, 5f, 0f)]
     [InlineData(4f, 2f, -5f, 4f)]
     [InlineData(4f, 3f, 1f, 2f)]
-    public void AddTime_gives_time_back_within_zero_and_the_length(float max, float cur, float add, float expected)
+    public void AddTimeGivesTimeBackWithinZeroAndTheLength(float max, float cur, float add, float expected)
     {
         var timer = new Timer(max);
         timer.UpdateTimer(cur);
@@ -43,7 +43,7 @@ public class TimerTests
     }
 
     [Fact]
-    public void A_timer_runs_on_its_own_copy_of_the_data()
+    public void ATimerRunsOnItsOwnCopyOfTheData()
     {
         var data = new TimerData(2f);
         var timer = new Timer(data);
@@ -53,7 +53,7 @@ public class TimerTests
     }
 
     [Fact]
-    public void Capacity_adds_up_to_max_and_never_goes_below_zero()
+    public void CapacityAddsUpToMaxAndNeverGoesBelowZero()
     {
         var cap = new CapacityData(3);
         Assert.Equal(new[] { true, true, true, false }, Enumerable.Range(0, 4).Select(_ => cap.Add()).ToArray());
@@ -74,7 +74,7 @@ public class TimerTests
     }
 
     [Fact]
-    public void Range_is_clamped_once_into_0_to_1000()
+    public void RangeIsClampedOnceInto0To1000()
     {
         var range = new RangeData(-5f, 2000f);
         var random = new RandomSource(5);
@@ -95,7 +95,7 @@ public class TimerTests
     [InlineData(7f)]
     [InlineData(0f)]
     [InlineData(1000f)]
-    public void A_single_value_range_always_yields_it(float value)
+    public void ASingleValueRangeAlwaysYieldsIt(float value)
     {
         var range = new RangeData(value);
         Assert.All(Enumerable.Range(0, 10), _ => Assert.Equal(value, range.GetRand(new RandomSource(7))));
@@ -107,7 +107,7 @@ public class TimerTests
     [InlineData(-0.125f, -0.12f)]
     [InlineData(1.005f, 1f)]
     [InlineData(2.499f, 2.5f)]
-    public void Round_to_two_decimals_halves_to_even(float value, float expected)
+    public void RoundToTwoDecimalsHalvesToEven(float value, float expected)
     {
         Assert.Equal(expected, MathExtensions.Round(value));
     }
@@ -118,7 +118,7 @@ public class TimerTests
     [InlineData(75, "1:15")]
     [InlineData(3725, "2:05")]
     [InlineData(0, "0:00")]
-    public void SecToString_shows_minutes_and_seconds(int sec, string expected)
+    public void SecToStringShowsMinutesAndSeconds(int sec, string expected)
     {
         Assert.Equal(expected, MathExtensions.SecToString(sec));
     }
@@ -128,7 +128,7 @@ public class TimerTests
     [InlineData(-1, 0, 10, 0)]
     [InlineData(11, 0, 10, 10)]
     [InlineData(3, 5, 2, 5)] // lower above upper: below lower gives lower
-    public void Clamp_keeps_values_in_bounds(int val, int lower, int upper, int expected)
+    public void ClampKeepsValuesInBounds(int val, int lower, int upper, int expected)
     {
         Assert.Equal(expected, MathExtensions.Clamp(val, lower, upper));
     }
@@ -139,7 +139,7 @@ public class TimerTests
     [InlineData(0f, -1f, 0f, 270f)]
     [InlineData(1f, 0f, 450f, 90f)]
     [InlineData(-1f, 0f, 90f, 270f)]
-    public void AngleBetween_is_in_0_to_360(float x, float y, float offset, float expected)
+    public void AngleBetweenIsIn0To360(float x, float y, float offset, float expected)
     {
         Assert.Equal(expected, MathExtensions.AngleBetween(x, y, offset), 3);
     }
@@ -148,13 +148,13 @@ public class TimerTests
     [InlineData(-10f, 0f, 360f, 350f)]
     [InlineData(370f, 0f, 360f, 10f)]
     [InlineData(200f, 0f, 90f, 90f)]
-    public void ClampAngle_wraps_then_clamps(float angle, float min, float max, float expected)
+    public void ClampAngleWrapsThenClamps(float angle, float min, float max, float expected)
     {
         Assert.Equal(expected, MathExtensions.ClampAngle(angle, min, max));
     }
 
     [Fact]
-    public void Nearest_point_prefers_the_earlier_on_a_tie()
+    public void NearestPointPrefersTheEarlierOnATie()
     {
         Assert.Equal(4f, MathExtensions.GetNearestPointf(5f, new[] { 4f, 6f, 10f }));
         Assert.Equal(6, MathExtensions.GetNearestPointi(7, new[] { 1, 6, 8 }));
@@ -162,7 +162,7 @@ public class TimerTests
     }
 
     [Fact]
-    public void Unique_random_values_are_distinct_and_avoid_the_exceptions()
+    public void UniqueRandomValuesAreDistinctAndAvoidTheExceptions()
     {
         var random = new RandomSource(11);
         for (var i = 0; i < 20; i++)
@@ -183,7 +183,7 @@ public class TimerTests
     }
 
     [Fact]
-    public void Random_draws_follow_the_source_they_are_given()
+    public void RandomDrawsFollowTheSourceTheyAreGiven()
     {
         // The same seed draws the same values (a seeded host replays its layout); other seeds differ.
         string Draws(int seed)

@@ -12,7 +12,7 @@ public class WidgetExtensionTests
     [InlineData("12345678", 0x12, 0x34, 0x56, 0x78)]
     [InlineData("abcdef", 0xAB, 0xCD, 0xEF, 255)]
     [InlineData("ABCDEF1", 0xAB, 0xCD, 0xEF, 255)] // seven digits: no alpha
-    public void HexToColor_reads_rgb_and_an_optional_alpha(string hex, int r, int g, int b, int a)
+    public void HexToColorReadsRgbAndAnOptionalAlpha(string hex, int r, int g, int b, int a)
     {
         var c = ColorExt.HexToColor(hex);
         Assert.Equal(new Color(r / 255f, g / 255f, b / 255f, a / 255f), c);
@@ -23,7 +23,7 @@ public class WidgetExtensionTests
     [InlineData("#FFF")]
     [InlineData("GG0000")]
     [InlineData("FF0000ZZ")]
-    public void HexToColor_of_text_that_is_no_colour_is_logged_and_gives_white(string hex)
+    public void HexToColorOfTextThatIsNoColourIsLoggedAndGivesWhite(string hex)
     {
         using var log = new LogCapture();
         Assert.Equal(Color.White, ColorExt.HexToColor(hex));
@@ -35,13 +35,13 @@ public class WidgetExtensionTests
     [InlineData("#10203040", 1f, "102030FF")]
     [InlineData("000000", 2f, "000000FF")]
     [InlineData("000000", -1f, "00000000")]
-    public void ColorWithNewAlpha_replaces_the_alpha_dropping_the_fraction(string hex, float alpha, string expected)
+    public void ColorWithNewAlphaReplacesTheAlphaDroppingTheFraction(string hex, float alpha, string expected)
     {
         Assert.Equal(expected, ColorExt.ColorWithNewAlpha(hex, alpha));
     }
 
     [Fact]
-    public void Every_8_bit_channel_survives_a_round_trip()
+    public void Every8BitChannelSurvivesARoundTrip()
     {
         for (var v = 0; v < 256; v++)
         {
@@ -63,7 +63,7 @@ public class WidgetExtensionTests
     [InlineData("Apple", "APPLE", ComparisonType.NotEqual, false)]
     [InlineData("Apple", "pear", ComparisonType.NotEqual, true)]
     [InlineData("Apple", "Apple", (ComparisonType)9, false)]
-    public void Matches_by_comparison_type(string lhs, string rhs, ComparisonType type, bool expected)
+    public void MatchesByComparisonType(string lhs, string rhs, ComparisonType type, bool expected)
     {
         Assert.Equal(expected, lhs.Matches(rhs, type));
     }
@@ -73,7 +73,7 @@ public class WidgetExtensionTests
     [InlineData("id", "id ", false)]
     [InlineData("", "", true)]
     [InlineData(null, "x", false)]
-    public void IsEqual_ignores_case_only(string? lhs, string rhs, bool expected)
+    public void IsEqualIgnoresCaseOnly(string? lhs, string rhs, bool expected)
     {
         Assert.Equal(expected, lhs.IsEqual(rhs));
     }
@@ -82,7 +82,7 @@ public class WidgetExtensionTests
     [InlineData(new[] { 0.1f }, 0.1f, 1f, 1f, 0.5f)]
     [InlineData(new[] { 0.1f, 0.2f, 0.3f }, 0.1f, 0.2f, 0.3f, 0.5f)]
     [InlineData(new[] { 0.1f, 0.2f, 0.3f, 0.4f, 0.9f }, 0.1f, 0.2f, 0.3f, 0.4f)]
-    public void SetColor_overwrites_as_many_channels_as_given(float[] rgba, float r, float g, float b, float a)
+    public void SetColorOverwritesAsManyChannelsAsGiven(float[] rgba, float r, float g, float b, float a)
     {
         var node = new SceneNode("n");
         var img = new UiImage { Color = new Color(1f, 1f, 1f, 0.5f) };
@@ -98,7 +98,7 @@ public class WidgetExtensionTests
     }
 
     [Fact]
-    public void Image_data_captures_and_restores_a_picture_placement()
+    public void ImageDataCapturesAndRestoresAPicturePlacement()
     {
         var parent = new SceneNode("p");
         var node = parent.AddChild("img");
@@ -126,7 +126,7 @@ public class WidgetExtensionTests
     }
 
     [Fact]
-    public void Image_SetParent_keeps_its_place_on_screen()
+    public void ImageSetParentKeepsItsPlaceOnScreen()
     {
         var root = new SceneNode("root") { SizeDelta = new(1000, 1000) };
         var a = root.AddChild("a");
@@ -146,7 +146,7 @@ public class WidgetExtensionTests
     }
 
     [Fact]
-    public void Vector_and_array_conversions()
+    public void VectorAndArrayConversions()
     {
         Assert.Equal(new Vector2(1, 2), new[] { 1f, 2f }.ToVector2());
         Assert.Equal(new Color(0.1f, 0.2f, 0.3f, 0.4f), new[] { 0.1f, 0.2f, 0.3f, 0.4f }.ToColor());
@@ -158,7 +158,7 @@ public class WidgetExtensionTests
     }
 
     [Fact]
-    public void A_listener_is_registered_once_per_kind()
+    public void AListenerIsRegisteredOncePerKind()
     {
         var trigger = new PointerTrigger();
         Action<PointerEvent> onClick = _ => { };
@@ -178,7 +178,7 @@ public class WidgetExtensionTests
     [InlineData(0.99f, false, "done", true, false)]
     [InlineData(1f, true, "done", true, false)]
     [InlineData(1.5f, false, "other", false, false)]
-    public void Animator_queries_on_the_current_state(float time, bool inTransition, string tag, bool playing, bool finished)
+    public void AnimatorQueriesOnTheCurrentState(float time, bool inTransition, string tag, bool playing, bool finished)
     {
         var animator = new ClipAnimator { NormalizedTime = time, InTransition = inTransition };
         animator.CurrentTags.Add(tag);

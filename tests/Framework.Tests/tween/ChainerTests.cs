@@ -18,7 +18,7 @@ public class ChainerTests
     [InlineData("")]
     [InlineData("nothing")]
     [InlineData("idl,idlee")]
-    public void Play_with_no_match_returns_false_and_never_calls_back(string list)
+    public void PlayWithNoMatchReturnsFalseAndNeverCallsBack(string list)
     {
         var ids = list.Split(',', StringSplitOptions.RemoveEmptyEntries);
         var (chainer, _) = Chainer(TweenerType.Simultaneous, ("idle", 2));
@@ -33,7 +33,7 @@ public class ChainerTests
     }
 
     [Fact]
-    public void Ids_ignore_letter_case()
+    public void IdsIgnoreLetterCase()
     {
         var (chainer, fakes) = Chainer(TweenerType.Simultaneous, ("Idle", 2));
         Assert.True(chainer.PlayExistingTween(new[] { "IDLE" }, null));
@@ -42,7 +42,7 @@ public class ChainerTests
     }
 
     [Fact]
-    public void Playing_tweens_are_skipped_and_the_rest_get_a_chunk_of_their_own()
+    public void PlayingTweensAreSkippedAndTheRestGetAChunkOfTheirOwn()
     {
         var (chainer, fakes) = Chainer(TweenerType.Simultaneous, ("idle", 100), ("move", 3));
         chainer.PlayExistingTween(new[] { "idle" }, null);
@@ -60,7 +60,7 @@ public class ChainerTests
     }
 
     [Fact]
-    public void Same_id_tweens_share_one_callback_after_the_longer_ends()
+    public void SameIdTweensShareOneCallbackAfterTheLongerEnds()
     {
         var (chainer, _) = Chainer(TweenerType.Simultaneous, ("pop", 2), ("pop", 5));
         var calledAt = new List<int>();
@@ -77,7 +77,7 @@ public class ChainerTests
     }
 
     [Fact]
-    public void Stopping_an_endless_tween_by_id_ends_its_chunk_on_the_next_update()
+    public void StoppingAnEndlessTweenByIdEndsItsChunkOnTheNextUpdate()
     {
         using var t = new TweenHost();
         var node = t.Image("Ball");
@@ -102,7 +102,7 @@ public class ChainerTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void Stop_and_fast_forward_run_no_callbacks(bool fastForward)
+    public void StopAndFastForwardRunNoCallbacks(bool fastForward)
     {
         using var t = new TweenHost();
         var a = t.Image("A");
@@ -134,7 +134,7 @@ public class ChainerTests
     }
 
     [Fact]
-    public void Step_by_step_chunks_follow_each_other_within_one_update()
+    public void StepByStepChunksFollowEachOtherWithinOneUpdate()
     {
         var (chainer, fakes) = Chainer(TweenerType.StepByStep, ("first", 2), ("second", 2));
         var order = new List<string>();
@@ -153,7 +153,7 @@ public class ChainerTests
     }
 
     [Fact]
-    public void Step_by_step_second_move_gets_its_delay_update_when_the_first_ends()
+    public void StepByStepSecondMoveGetsItsDelayUpdateWhenTheFirstEnds()
     {
         using var t = new TweenHost();
         var node = t.Image("Ball");
@@ -174,7 +174,7 @@ public class ChainerTests
     }
 
     [Fact]
-    public void Play_all_restarts_playing_tweens_and_two_chunks_both_step_them()
+    public void PlayAllRestartsPlayingTweensAndTwoChunksBothStepThem()
     {
         var (chainer, fakes) = Chainer(TweenerType.Simultaneous, ("a", 10), ("b", 10));
         chainer.PlayExistingTween(new[] { "a" }, null);
@@ -187,7 +187,7 @@ public class ChainerTests
     }
 
     [Fact]
-    public void Paused_tween_keeps_its_chunk_and_the_callback_waits()
+    public void PausedTweenKeepsItsChunkAndTheCallbackWaits()
     {
         var (chainer, fakes) = Chainer(TweenerType.Simultaneous, ("p", 1));
         var calls = 0;
@@ -204,7 +204,7 @@ public class ChainerTests
     }
 
     [Fact]
-    public void A_callback_may_chain_the_next_play_which_runs_in_the_same_update()
+    public void ACallbackMayChainTheNextPlayWhichRunsInTheSameUpdate()
     {
         var (chainer, fakes) = Chainer(TweenerType.Simultaneous, ("one", 1), ("two", 3));
         var done = false;
@@ -217,7 +217,7 @@ public class ChainerTests
     }
 
     [Fact]
-    public void A_tween_callback_stopping_tweens_of_its_own_chunk_does_not_break_the_update()
+    public void ATweenCallbackStoppingTweensOfItsOwnChunkDoesNotBreakTheUpdate()
     {
         using var t = new TweenHost();
         var node = t.Image("Ball");
@@ -238,7 +238,7 @@ public class ChainerTests
     }
 
     [Fact]
-    public void Registering_twice_sets_up_twice_and_keeps_one_entry()
+    public void RegisteringTwiceSetsUpTwiceAndKeepsOneEntry()
     {
         var fake = new FakeTween("x", 1);
         var chainer = new CTweenChainer().Add(fake).Add(fake);
@@ -250,7 +250,7 @@ public class ChainerTests
     }
 
     [Fact]
-    public void Play_only_runs_unregistered_tweens_that_id_queries_do_not_see()
+    public void PlayOnlyRunsUnregisteredTweensThatIdQueriesDoNotSee()
     {
         var chainer = new CTweenChainer();
         var loose = new FakeTween("loose", 2);
@@ -265,7 +265,7 @@ public class ChainerTests
     }
 
     [Fact]
-    public void Clear_drops_chunks_but_leaves_tweens_playing()
+    public void ClearDropsChunksButLeavesTweensPlaying()
     {
         var (chainer, fakes) = Chainer(TweenerType.Simultaneous, ("a", 5));
         var calls = 0;
@@ -280,7 +280,7 @@ public class ChainerTests
     [Theory]
     [InlineData(true, 3)]
     [InlineData(false, 1)]
-    public void Registering_a_node_tree_includes_inactive_descendants_when_asked(bool includeChildren, int expected)
+    public void RegisteringANodeTreeIncludesInactiveDescendantsWhenAsked(bool includeChildren, int expected)
     {
         using var t = new TweenHost();
         var parent = t.Image("Parent");

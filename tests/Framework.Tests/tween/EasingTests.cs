@@ -32,7 +32,7 @@ public class EasingTests
     [InlineData(Easing.InBack, 0f, -0.0876975f, 1f)]
     [InlineData(Easing.OutBack, 0f, 1.0876975f, 1f)]
     [InlineData(Easing.InOutBack, 0f, 0.5f, 1f)]
-    public void Every_easing_at_start_middle_and_end(Easing ease, float at0, float atHalf, float at1)
+    public void EveryEasingAtStartMiddleAndEnd(Easing ease, float at0, float atHalf, float at1)
     {
         Assert.Equal(at0, CEasings.GetEasing(0f, ease), Digits);
         Assert.Equal(atHalf, CEasings.GetEasing(0.5f, ease), Digits);
@@ -59,7 +59,7 @@ public class EasingTests
     /// </summary>
     [Theory]
     [MemberData(nameof(InOutFirstHalf))]
-    public void In_out_easings_follow_their_formula_in_the_first_half_and_mirror_it_in_the_second(Easing ease, float t)
+    public void InOutEasingsFollowTheirFormulaInTheFirstHalfAndMirrorItInTheSecond(Easing ease, float t)
     {
         double h = 2.0 * t;
         const double back = 1.70158 * 1.525;
@@ -97,7 +97,7 @@ public class EasingTests
     [InlineData(0.1f)]
     [InlineData(0.25f)]
     [InlineData(0.4f)]
-    public void Sinusoidal_and_elastic_in_out_follow_their_formula_in_the_first_half(float t)
+    public void SinusoidalAndElasticInOutFollowTheirFormulaInTheFirstHalf(float t)
     {
         double h = 2.0 * t;
         Assert.Equal(0.5 * (1.0 - Math.Cos(Math.PI * t)), Sinusoidal.InOut(t), Digits);
@@ -105,7 +105,7 @@ public class EasingTests
     }
 
     [Fact]
-    public void Members_keep_their_authored_numbers()
+    public void MembersKeepTheirAuthoredNumbers()
     {
         Assert.Equal(16, (int)Easing.InQuint);
         Assert.Equal(13, (int)Easing.InCirc);
@@ -117,13 +117,13 @@ public class EasingTests
     [InlineData(0)]
     [InlineData(99)]
     [InlineData(-3)]
-    public void Linear_and_unknown_members_return_the_progress(int member)
+    public void LinearAndUnknownMembersReturnTheProgress(int member)
     {
         Assert.Equal(0.25f, CEasings.GetEasing(0.25f, (Easing)member));
     }
 
     [Fact]
-    public void Exponential_ends_are_exact()
+    public void ExponentialEndsAreExact()
     {
         Assert.Equal(0f, CEasings.GetEasing(0f, Easing.InExpo));
         Assert.Equal(1f, CEasings.GetEasing(1f, Easing.OutExpo));
@@ -133,7 +133,7 @@ public class EasingTests
     }
 
     [Fact]
-    public void Bounce_boundary_takes_the_second_branch()
+    public void BounceBoundaryTakesTheSecondBranch()
     {
         var k = 0.36363637f;
         var m = k - 0.54545456f;
@@ -142,7 +142,7 @@ public class EasingTests
     }
 
     [Fact]
-    public void In_bounce_is_the_mirrored_out_curve()
+    public void InBounceIsTheMirroredOutCurve()
     {
         foreach (var t in new[] { 0.1f, 0.4f, 0.8f })
         {
@@ -151,7 +151,7 @@ public class EasingTests
     }
 
     [Fact]
-    public void Back_in_dips_below_zero()
+    public void BackInDipsBelowZero()
     {
         Assert.True(Back.In(0.2f) < 0f);
         Assert.Equal(2.5949094f, Back.s2);
@@ -161,7 +161,7 @@ public class EasingTests
     [InlineData(0f, 0f, 0f, 0f)]
     [InlineData(0.5f, 0.29289322f, 0.70710677f, 0.5f)]
     [InlineData(1f, 1f, 1f, 1f)]
-    public void Sinusoidal_curves(float k, float @in, float @out, float inOut)
+    public void SinusoidalCurves(float k, float @in, float @out, float inOut)
     {
         Assert.Equal(@in, Sinusoidal.In(k), Digits);
         Assert.Equal(@out, Sinusoidal.Out(k), Digits);
@@ -169,7 +169,7 @@ public class EasingTests
     }
 
     [Fact]
-    public void Elastic_curves_are_exact_at_the_ends_except_in_out()
+    public void ElasticCurvesAreExactAtTheEndsExceptInOut()
     {
         Assert.Equal(0f, Elastic.In(0f));
         Assert.Equal(1f, Elastic.In(1f));

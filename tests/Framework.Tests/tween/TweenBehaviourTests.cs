@@ -18,7 +18,7 @@ public class TweenBehaviourTests
     }
 
     [Fact]
-    public void Same_id_scale_and_fade_on_one_node_play_together_with_one_callback()
+    public void SameIdScaleAndFadeOnOneNodePlayTogetherWithOneCallback()
     {
         using var t = Scene($$"""
             {"name":"Item","size":[100,100],"image":"","behaviours":[
@@ -45,7 +45,7 @@ public class TweenBehaviourTests
     }
 
     [Fact]
-    public void Move_with_another_target_moves_that_node_under_its_own_id()
+    public void MoveWithAnotherTargetMovesThatNodeUnderItsOwnId()
     {
         using var t = Scene($$"""
             {"name":"Holder","behaviours":[
@@ -105,7 +105,7 @@ public class TweenBehaviourTests
     [InlineData("{\"loopCount\":0}", "f1x3 f2x4 f3x7")]
     [InlineData("{\"loopCount\":1,\"loopType\":\"Yoyo\"}", "f1x3 f2x4 f3x12 f2x4 f1x5")]
     [InlineData("{\"loopCount\":1,\"loopType\":\"Restart\"}", "f1x3 f2x4 f3x6 f1x4 f2x4 f3x7")]
-    public void Flip_book_shows_each_picture_for_its_time(string loop, string runs)
+    public void FlipBookShowsEachPictureForItsTime(string loop, string runs)
     {
         using var t = FlipBookHost(loop, "[]");
         var node = t.Node("Book");
@@ -131,7 +131,7 @@ public class TweenBehaviourTests
     }
 
     [Fact]
-    public void Flip_book_moves_only_the_frames_that_have_a_position()
+    public void FlipBookMovesOnlyTheFramesThatHaveAPosition()
     {
         using var t = FlipBookHost("{\"loopCount\":0}", "[[10,0],[20,0]]");
         var node = t.Node("Book");
@@ -149,7 +149,7 @@ public class TweenBehaviourTests
     }
 
     [Fact]
-    public void Flip_book_fast_forward_shows_the_last_frame()
+    public void FlipBookFastForwardShowsTheLastFrame()
     {
         using var t = FlipBookHost("{\"loopCount\":-1}", "[]");
         var node = t.Node("Book");
@@ -163,7 +163,7 @@ public class TweenBehaviourTests
     }
 
     [Fact]
-    public void Stand_alone_chainer_starts_its_listed_ids_as_one_chunk_on_its_first_frame()
+    public void StandAloneChainerStartsItsListedIdsAsOneChunkOnItsFirstFrame()
     {
         using var t = Scene($$"""
             {"name":"Panel","behaviours":[{"type":"TweenChainer","tweenerType":"StepByStep","playOnAwake":["scan","idle"]}],
@@ -194,7 +194,7 @@ public class TweenBehaviourTests
     }
 
     [Fact]
-    public void A_button_plays_an_authored_tween_on_the_stand_alone_chainer()
+    public void AButtonPlaysAnAuthoredTweenOnTheStandAloneChainer()
     {
         using var t = Scene($$"""
             {"name":"Canvas","stretch":true,"behaviours":[{"type":"TweenChainer"}],"children":[
@@ -215,7 +215,7 @@ public class TweenBehaviourTests
     }
 
     [Fact]
-    public void Authoring_errors_are_reported_by_validation()
+    public void AuthoringErrorsAreReportedByValidation()
     {
         using var t = new TweenHost(new Dictionary<string, string>
         {
@@ -238,7 +238,7 @@ public class TweenBehaviourTests
     }
 
     [Fact]
-    public void Badly_authored_tweens_log_and_play_nothing_without_crashing()
+    public void BadlyAuthoredTweensLogAndPlayNothingWithoutCrashing()
     {
         using var log = new LogCapture();
         using var t = Scene("""
@@ -255,7 +255,7 @@ public class TweenBehaviourTests
     }
 
     [Fact]
-    public void Demo_scene_validates_and_runs()
+    public void DemoSceneValidatesAndRuns()
     {
         using var host = new GameHost(new GameHostOptions
         {

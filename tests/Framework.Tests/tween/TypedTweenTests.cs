@@ -9,7 +9,7 @@ namespace Morvane.Tests.Tween;
 public class TypedTweenTests
 {
     [Fact]
-    public void Delay_then_duration_timeline()
+    public void DelayThenDurationTimeline()
     {
         using var t = new TweenHost();
         var node = t.Image("Ball");
@@ -27,7 +27,7 @@ public class TypedTweenTests
     }
 
     [Fact]
-    public void A_ranged_duration_is_drawn_from_the_hosts_random_source()
+    public void ARangedDurationIsDrawnFromTheHostsRandomSource()
     {
         // Updates of 1/100 s until a 100-pixel move whose duration is drawn from 1…3 s ends.
         static int Updates(int seed)
@@ -46,7 +46,7 @@ public class TypedTweenTests
     }
 
     [Fact]
-    public void To_then_By_step_starts_from_the_computed_end_not_the_node()
+    public void ToThenByStepStartsFromTheComputedEndNotTheNode()
     {
         using var t = new TweenHost();
         var node = t.Image("Ball");
@@ -73,7 +73,7 @@ public class TypedTweenTests
 
     [Theory]
     [MemberData(nameof(LoopCases))]
-    public void Loops_walk_the_steps(Loop loop, int count, float[] expected)
+    public void LoopsWalkTheSteps(Loop loop, int count, float[] expected)
     {
         using var t = new TweenHost();
         var node = t.Image("Ball");
@@ -85,7 +85,7 @@ public class TypedTweenTests
     }
 
     [Fact]
-    public void Restart_with_count_two_plays_three_passes_snapping_back()
+    public void RestartWithCountTwoPlaysThreePassesSnappingBack()
     {
         using var t = new TweenHost();
         var node = t.Image("Ball");
@@ -99,7 +99,7 @@ public class TypedTweenTests
     }
 
     [Fact]
-    public void Endless_loop_never_finishes()
+    public void EndlessLoopNeverFinishes()
     {
         using var t = new TweenHost();
         var node = t.Image("Ball");
@@ -110,7 +110,7 @@ public class TypedTweenTests
     }
 
     [Fact]
-    public void Rotation_by_from_350_turns_from_minus_10_to_10()
+    public void RotationByFrom350TurnsFromMinus10To10()
     {
         using var t = new TweenHost();
         var node = t.Image("Wheel");
@@ -129,7 +129,7 @@ public class TypedTweenTests
     [InlineData(1f, 0f)]
     [InlineData(0f, 1f)]
     [InlineData(0.5f, 1f)]
-    public void Fade_with_flip_on_start_snaps_first(float lastAlpha, float snapped)
+    public void FadeWithFlipOnStartSnapsFirst(float lastAlpha, float snapped)
     {
         using var t = new TweenHost();
         var node = t.Image("Ghost");
@@ -141,7 +141,7 @@ public class TypedTweenTests
     }
 
     [Fact]
-    public void A_zero_duration_step_on_a_zero_length_frame_ends_on_its_end_values()
+    public void AZeroDurationStepOnAZeroLengthFrameEndsOnItsEndValues()
     {
         using var t = new TweenHost();
         var node = t.Image("Ball");
@@ -152,7 +152,7 @@ public class TypedTweenTests
     }
 
     [Fact]
-    public void Fast_forward_in_the_delay_writes_the_last_end()
+    public void FastForwardInTheDelayWritesTheLastEnd()
     {
         using var t = new TweenHost();
         var node = t.Image("Ball");
@@ -165,7 +165,7 @@ public class TypedTweenTests
     }
 
     [Fact]
-    public void Fast_forward_after_an_odd_number_of_yoyo_turns_shows_where_the_last_step_began()
+    public void FastForwardAfterAnOddNumberOfYoyoTurnsShowsWhereTheLastStepBegan()
     {
         using var t = new TweenHost();
         var node = t.Image("Ball");
@@ -179,7 +179,7 @@ public class TypedTweenTests
     }
 
     [Fact]
-    public void Paused_tween_holds_even_when_stopped()
+    public void PausedTweenHoldsEvenWhenStopped()
     {
         using var t = new TweenHost();
         var node = t.Image("Ball");
@@ -196,7 +196,7 @@ public class TypedTweenTests
     }
 
     [Fact]
-    public void Play_while_playing_restarts_from_the_current_values()
+    public void PlayWhilePlayingRestartsFromTheCurrentValues()
     {
         using var t = new TweenHost();
         var node = t.Image("Ball");
@@ -210,7 +210,7 @@ public class TypedTweenTests
     }
 
     [Fact]
-    public void Completion_callback_runs_on_every_update_that_finds_it_finished()
+    public void CompletionCallbackRunsOnEveryUpdateThatFindsItFinished()
     {
         using var t = new TweenHost();
         var node = t.Image("Ball");
@@ -224,7 +224,7 @@ public class TypedTweenTests
     }
 
     [Fact]
-    public void Canvas_group_fade_gates_input_below_full_opacity()
+    public void CanvasGroupFadeGatesInputBelowFullOpacity()
     {
         using var t = new TweenHost();
         var node = t.Root.AddChild("Panel");
@@ -250,7 +250,7 @@ public class TypedTweenTests
     [InlineData(-2.5f, "-3")]
     [InlineData(-0.4f, "0")]
     [InlineData(1234567f, "1234567")]
-    public void Number_is_shown_rounded_halves_away_from_zero(float value, string shown)
+    public void NumberIsShownRoundedHalvesAwayFromZero(float value, string shown)
     {
         using var t = new TweenHost();
         var node = t.Text("Count");
@@ -260,7 +260,7 @@ public class TypedTweenTests
     }
 
     [Fact]
-    public void Number_count_starts_at_zero_and_ends_on_ten()
+    public void NumberCountStartsAtZeroAndEndsOnTen()
     {
         using var t = new TweenHost();
         var node = t.Text("Count");
@@ -274,7 +274,7 @@ public class TypedTweenTests
     }
 
     [Fact]
-    public void Colour_steps_run_on_pictures_and_texts_without_clamping()
+    public void ColourStepsRunOnPicturesAndTextsWithoutClamping()
     {
         using var t = new TweenHost();
         var image = t.Image("Swatch");
@@ -298,7 +298,7 @@ public class TypedTweenTests
 
     [Theory]
     [MemberData(nameof(TargetSupport))]
-    public void Target_kinds_drive_only_their_values(TargetType type, string kind, bool supported)
+    public void TargetKindsDriveOnlyTheirValues(TargetType type, string kind, bool supported)
     {
         using var t = new TweenHost();
         using var log = new LogCapture();
@@ -321,7 +321,7 @@ public class TypedTweenTests
     }
 
     [Fact]
-    public void A_tween_without_a_usable_target_or_steps_logs_once_and_finishes_quietly()
+    public void ATweenWithoutAUsableTargetOrStepsLogsOnceAndFinishesQuietly()
     {
         using var t = new TweenHost();
         using var log = new LogCapture();
@@ -338,7 +338,7 @@ public class TypedTweenTests
     }
 
     [Fact]
-    public void Step_data_constructors_fill_their_timing()
+    public void StepDataConstructorsFillTheirTiming()
     {
         var move = new MoveData(new Vector2(1, 2), new RangeData(0.5f, 0.5f), TweenType.By, Easing.OutBack);
         Assert.Equal(TweenType.By, move.m_tween.m_tweenType);

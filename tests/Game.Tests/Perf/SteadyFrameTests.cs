@@ -59,7 +59,7 @@ public sealed class SteadyFrameTests : IDisposable
     }
 
     [Fact]
-    public void A_settled_scene_allocates_nothing_per_frame_and_a_second_tour_does_not_grow_the_heap()
+    public void ASettledSceneAllocatesNothingPerFrameAndASecondTourDoesNotGrowTheHeap()
     {
         using var host = Host();
         var allocating = new List<string>();

@@ -73,7 +73,11 @@ public sealed class RecordedMix : IDisposable
             var loud = Math.Max(Math.Abs(s[2 * f]), Math.Abs(s[2 * f + 1])) > 1e-4f;
             if (loud)
             {
-                if (first < 0) first = f;
+                if (first < 0)
+                {
+                    first = f;
+                }
+
                 last = f;
                 quiet = 0;
             }
@@ -141,7 +145,7 @@ public class SceneMixTests(ITestOutputHelper output)
     }
 
     [Fact]
-    public void A_lane_opens_with_its_line_well_above_the_music_which_dips_under_it_and_nothing_clips()
+    public void ALaneOpensWithItsLineWellAboveTheMusicWhichDipsUnderItAndNothingClips()
     {
         if (FfmpegMissing())
         {

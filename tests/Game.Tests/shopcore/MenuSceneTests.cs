@@ -1,8 +1,8 @@
-using Morvane.Platform;
-using Morvane.Tests;
 using Morvane.Core;
+using Morvane.Platform;
 using Morvane.Pretend;
 using Morvane.Serialization;
+using Morvane.Tests;
 
 namespace Tindleaf.Supermarket.Tests;
 

@@ -16,7 +16,7 @@ public class GoodNameTests
     [InlineData("LaneFruit")]
     [InlineData("LaneDairy")]
     [InlineData("ShopBakery")]
-    public void A_tapped_good_says_its_name_and_a_dragged_one_does_not(string scene)
+    public void ATappedGoodSaysItsNameAndADraggedOneDoesNot(string scene)
     {
         using var run = new ShopRun(scene);
         run.Seconds(4); // the opening line is over
@@ -44,7 +44,7 @@ public class GoodNameTests
     }
 
     [Fact]
-    public void Once_the_cart_is_full_a_tapped_good_says_the_cart_is_full()
+    public void OnceTheCartIsFullATappedGoodSaysTheCartIsFull()
     {
         using var run = new ShopRun("LaneFruit");
         var cart = run.Node("Main/Mode/Cart");

@@ -10,7 +10,7 @@ public sealed class AudioDeviceTests
     }
 
     [Fact]
-    public void A_played_clip_reaches_the_output_until_it_ends()
+    public void APlayedClipReachesTheOutputUntilItEnds()
     {
         using var mixer = new SoftwareMixer();
         using var voice = mixer.CreateVoice();
@@ -25,7 +25,7 @@ public sealed class AudioDeviceTests
     }
 
     [Fact]
-    public void A_stopped_voice_goes_quiet()
+    public void AStoppedVoiceGoesQuiet()
     {
         using var mixer = new SoftwareMixer();
         var voice = mixer.CreateVoice();
@@ -46,7 +46,7 @@ public sealed class AudioDeviceTests
     [InlineData(0.5f, 0.2f)]
     [InlineData(0f, 0f)]
     [InlineData(3f, 0.4f)]
-    public void Volume_scales_each_voice(float volume, float expected)
+    public void VolumeScalesEachVoice(float volume, float expected)
     {
         using var mixer = new SoftwareMixer();
         var voice = mixer.CreateVoice();
@@ -58,7 +58,7 @@ public sealed class AudioDeviceTests
     }
 
     [Fact]
-    public void Voices_add_up_and_a_sum_past_full_scale_is_limited_to_the_ceiling()
+    public void VoicesAddUpAndASumPastFullScaleIsLimitedToTheCeiling()
     {
         using var mixer = new SoftwareMixer();
         mixer.CreateVoice().Play(Constant(0.3f, 100));
@@ -74,7 +74,7 @@ public sealed class AudioDeviceTests
     }
 
     [Fact]
-    public void A_slower_clip_is_resampled_linearly_and_lasts_as_long()
+    public void ASlowerClipIsResampledLinearlyAndLastsAsLong()
     {
         using var mixer = new SoftwareMixer();
         var voice = mixer.CreateVoice();
@@ -86,7 +86,7 @@ public sealed class AudioDeviceTests
     }
 
     [Fact]
-    public void Silent_voices_keep_time_for_the_clips_length()
+    public void SilentVoicesKeepTimeForTheClipsLength()
     {
         using var device = new SilentAudioDevice();
         Assert.False(device.IsAudible);

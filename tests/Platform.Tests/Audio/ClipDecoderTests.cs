@@ -9,7 +9,7 @@ public sealed class ClipDecoderTests
         TestWav.Encode(format, channels, sampleRate, bits, pcm, extensible, extraChunk: true);
 
     [Fact]
-    public void Sixteen_bit_stereo_decodes_to_floats()
+    public void SixteenBitStereoDecodesToFloats()
     {
         var pcm = new byte[8];
         BinaryPrimitives.WriteInt16LittleEndian(pcm.AsSpan(0), short.MaxValue);
@@ -28,7 +28,7 @@ public sealed class ClipDecoderTests
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void Float_mono_decodes_as_written(bool extensible)
+    public void FloatMonoDecodesAsWritten(bool extensible)
     {
         float[] values = [0.25f, -0.75f, 1f];
         var pcm = new byte[values.Length * 4];
@@ -48,7 +48,7 @@ public sealed class ClipDecoderTests
     [InlineData(8, new byte[] { 0, 128, 255 }, new[] { -1f, 0f, 127f / 128f })]
     [InlineData(24, new byte[] { 0, 0, 0x80, 0xFF, 0xFF, 0x7F }, new[] { -1f, 8388607f / 8388608f })]
     [InlineData(32, new byte[] { 0, 0, 0, 0xC0 }, new[] { -0.5f })]
-    public void Other_integer_widths_scale_to_plus_minus_one(int bits, byte[] pcm, float[] expected)
+    public void OtherIntegerWidthsScaleToPlusMinusOne(int bits, byte[] pcm, float[] expected)
     {
         var clip = ClipDecoder.Decode("x", Wav(1, 1, 8000, bits, pcm), ".wav", out var error);
         Assert.Null(error);
@@ -56,7 +56,7 @@ public sealed class ClipDecoderTests
     }
 
     [Fact]
-    public void More_than_two_channels_mix_down_to_stereo()
+    public void MoreThanTwoChannelsMixDownToStereo()
     {
         var pcm = new byte[4 * 2];
         BinaryPrimitives.WriteInt16LittleEndian(pcm.AsSpan(0), 16384); // left
@@ -83,14 +83,14 @@ public sealed class ClipDecoderTests
 
     [Theory]
     [MemberData(nameof(Garbage))]
-    public void Garbage_gives_null_and_a_reason(byte[] data, string extension)
+    public void GarbageGivesNullAndAReason(byte[] data, string extension)
     {
         Assert.Null(ClipDecoder.Decode("bad", data, extension, out var error));
         Assert.False(string.IsNullOrEmpty(error));
     }
 
     [Fact]
-    public void Every_authored_sound_and_music_file_decodes()
+    public void EveryAuthoredSoundAndMusicFileDecodes()
     {
         var failures = new List<string>();
         foreach (var folder in new[] { "sounds", "music" })
@@ -116,7 +116,7 @@ public sealed class ClipDecoderTests
     }
 
     [Fact]
-    public void A_file_is_named_after_its_file_name()
+    public void AFileIsNamedAfterItsFileName()
     {
         using var folder = new TempFolder();
         var path = Path.Combine(folder.Path, "cash-register.wav");

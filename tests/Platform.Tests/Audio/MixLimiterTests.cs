@@ -17,7 +17,7 @@ public class MixLimiterTests
     [Theory]
     [InlineData(0.5f)]
     [InlineData(0.89f)]
-    public void A_mix_inside_the_ceiling_passes_untouched(float amplitude)
+    public void AMixInsideTheCeilingPassesUntouched(float amplitude)
     {
         var input = Sine(4800, amplitude, 48000);
         var output = (float[])input.Clone();
@@ -29,7 +29,7 @@ public class MixLimiterTests
     [InlineData(1.2f)]
     [InlineData(4f)]   // eight loud effects at once
     [InlineData(40f)]
-    public void No_sample_leaves_above_the_ceiling_and_the_gain_comes_back_after_the_burst(float amplitude)
+    public void NoSampleLeavesAboveTheCeilingAndTheGainComesBackAfterTheBurst(float amplitude)
     {
         const int rate = 48000;
         var limiter = new MixLimiter();
@@ -47,7 +47,7 @@ public class MixLimiterTests
     }
 
     [Fact]
-    public void A_broken_sample_becomes_silence_not_noise()
+    public void ABrokenSampleBecomesSilenceNotNoise()
     {
         float[] s = [float.NaN, float.PositiveInfinity, 0.25f, 0.25f];
         new MixLimiter().Process(s, 48000);

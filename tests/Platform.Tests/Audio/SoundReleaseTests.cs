@@ -34,7 +34,7 @@ public sealed class SoundReleaseTests
     }
 
     [Fact]
-    public void A_sound_only_scenes_further_back_used_is_let_go_and_its_samples_collected()
+    public void ASoundOnlyScenesFurtherBackUsedIsLetGoAndItsSamplesCollected()
     {
         using var content = Content();
         using var host = content.Host("Bell");
@@ -60,7 +60,7 @@ public sealed class SoundReleaseTests
     }
 
     [Fact]
-    public void A_sound_played_in_each_scene_stays_and_one_still_held_is_not_decoded_twice()
+    public void ASoundPlayedInEachSceneStaysAndOneStillHeldIsNotDecodedTwice()
     {
         using var content = Content();
         using var host = content.Host("Quiet");

@@ -6,7 +6,7 @@ public sealed class StreamedClipTests
     private static readonly string Theme = Path.Combine(RepoPaths.Root, "content", "music", "menu_theme.ogg");
 
     [Fact]
-    public void A_streamed_track_plays_to_its_end_sample_for_sample_and_plays_again_from_its_start()
+    public void AStreamedTrackPlaysToItsEndSampleForSampleAndPlaysAgainFromItsStart()
     {
         var streamed = ClipDecoder.LoadFile(Theme, out var error);
         var whole = ClipDecoder.Decode("menu_theme", File.ReadAllBytes(Theme), ".ogg", out _);
@@ -41,7 +41,7 @@ public sealed class StreamedClipTests
     }
 
     [Fact]
-    public void Short_sounds_are_decoded_once_and_a_track_whose_file_goes_away_plays_as_silence()
+    public void ShortSoundsAreDecodedOnceAndATrackWhoseFileGoesAwayPlaysAsSilence()
     {
         using var folder = new TempFolder();
         var copy = Path.Combine(folder.Path, "menu_theme.ogg");

@@ -69,7 +69,7 @@ public sealed class ScenePreparerTests
     private static Picture? Loaded(GameHost host, string path) => host.Assets.LoadedPicture(path);
 
     [Fact]
-    public void The_scenes_next_door_get_ready_and_going_there_decodes_nothing_on_the_game_thread()
+    public void TheScenesNextDoorGetReadyAndGoingThereDecodesNothingOnTheGameThread()
     {
         using var content = Content();
         var gfx = new RecordingGraphics();
@@ -92,7 +92,7 @@ public sealed class ScenePreparerTests
     }
 
     [Fact]
-    public void The_pictures_a_scene_s_data_names_are_got_ready_for_the_scenes_after_it()
+    public void ThePicturesASceneSDataNamesAreGotReadyForTheScenesAfterIt()
     {
         using var content = Content(c =>
         {
@@ -111,7 +111,7 @@ public sealed class ScenePreparerTests
     }
 
     [Fact]
-    public void A_scene_change_lets_go_of_what_is_no_longer_next_door()
+    public void ASceneChangeLetsGoOfWhatIsNoLongerNextDoor()
     {
         using var content = Content(c =>
         {
@@ -143,7 +143,7 @@ public sealed class ScenePreparerTests
     }
 
     [Fact]
-    public void A_broken_scene_or_picture_next_door_is_logged_once_and_the_running_scene_plays_on()
+    public void ABrokenSceneOrPictureNextDoorIsLoggedOnceAndTheRunningScenePlaysOn()
     {
         using var content = Content(c =>
         {
@@ -178,7 +178,7 @@ public sealed class ScenePreparerTests
     }
 
     [Fact]
-    public void The_cache_stays_bounded_over_many_visits()
+    public void TheCacheStaysBoundedOverManyVisits()
     {
         // A corridor of ten scenes, each with its own picture, each leading to the one before and after.
         const int count = 10;

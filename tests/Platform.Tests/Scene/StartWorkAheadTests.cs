@@ -10,7 +10,7 @@ public sealed class StartWorkAheadTests
     [Theory]
     [InlineData(null)]
     [InlineData("A")]
-    public void First_scene_built_with_pictures_decoded_ahead_looks_the_same_and_reports_bad_ones(string? startScene)
+    public void FirstSceneBuiltWithPicturesDecodedAheadLooksTheSameAndReportsBadOnes(string? startScene)
     {
         using var content = new TestContent(new Dictionary<string, string>
         {

@@ -36,7 +36,7 @@ public sealed class TextureReleaseTests
     }
 
     [Fact]
-    public void A_texture_no_scene_nearby_uses_is_released_and_made_again_with_the_same_pixels()
+    public void ATextureNoSceneNearbyUsesIsReleasedAndMadeAgainWithTheSamePixels()
     {
         using var content = Content();
         var gfx = new RecordingGraphics();
@@ -64,7 +64,7 @@ public sealed class TextureReleaseTests
     }
 
     [Fact]
-    public void A_picture_a_data_asset_names_is_decoded_only_when_first_used()
+    public void APictureADataAssetNamesIsDecodedOnlyWhenFirstUsed()
     {
         using var content = Content();
         content.Write("things/list.json", """{ "Shown": "pictures/green", "Broken": "pictures/broken" }""");
@@ -88,7 +88,7 @@ public sealed class TextureReleaseTests
     }
 
     [Fact]
-    public void Pictures_loaded_by_folder_leave_the_heap_when_drawn_and_go_like_the_others()
+    public void PicturesLoadedByFolderLeaveTheHeapWhenDrawnAndGoLikeTheOthers()
     {
         using var content = Content();
         var gfx = new RecordingGraphics();

@@ -79,7 +79,7 @@ public sealed class WindowScalePictureTests
     [InlineData(1024, 768, 12)]
     [InlineData(960, 540, 8)]
     [InlineData(1920, 1080, 16)]
-    public void A_large_picture_gets_a_texture_at_the_window_s_scale_and_keeps_its_halves(int w, int h, int sixteenths)
+    public void ALargePictureGetsATextureAtTheWindowSScaleAndKeepsItsHalves(int w, int h, int sixteenths)
     {
         using var content = Content();
         var gfx = new RecordingGraphics();
@@ -101,7 +101,7 @@ public sealed class WindowScalePictureTests
     }
 
     [Fact]
-    public void Growing_the_window_makes_the_texture_again_whole_and_shrinking_keeps_it()
+    public void GrowingTheWindowMakesTheTextureAgainWholeAndShrinkingKeepsIt()
     {
         using var content = Content();
         var gfx = new RecordingGraphics();
@@ -133,7 +133,7 @@ public sealed class WindowScalePictureTests
     }
 
     [Fact]
-    public void The_first_scene_s_large_picture_goes_whole_in_its_first_frame_and_idle_frames_put_the_window_s_share_in_its_place()
+    public void TheFirstSceneSLargePictureGoesWholeInItsFirstFrameAndIdleFramesPutTheWindowSShareInItsPlace()
     {
         // The start waits for nothing more than decoding: no smaller copy is made on the game thread.
         using var content = Content();
@@ -162,7 +162,7 @@ public sealed class WindowScalePictureTests
     }
 
     [Fact]
-    public void Prepared_ahead_the_large_picture_s_smaller_texture_is_ready_before_the_visit()
+    public void PreparedAheadTheLargePictureSSmallerTextureIsReadyBeforeTheVisit()
     {
         using var content = Content();
         var gfx = new RecordingGraphics();
@@ -183,7 +183,7 @@ public sealed class WindowScalePictureTests
     }
 
     [Fact]
-    public void Shrinking_averages_the_area_each_new_pixel_covers()
+    public void ShrinkingAveragesTheAreaEachNewPixelCovers()
     {
         // 3 pixels to 2: the middle one is split half and half.
         var rgba = new byte[] { 0, 0, 0, 255, 100, 100, 100, 255, 200, 200, 200, 255 };

@@ -13,7 +13,7 @@ public sealed class DesktopLinksTests
     [InlineData("""{"moreGames": 5, "rateGame": "market://details?id=x"}""", null, null, true)]
     [InlineData("""["https://tindleaf.com/"]""", null, null, true)]
     [InlineData("""{"moreGames": "https://tindleaf.com/",""", null, null, true)]
-    public void A_links_file_gives_its_web_links_and_a_broken_one_is_logged_never_thrown(string? text, string? moreGames, string? rateGame, bool error)
+    public void ALinksFileGivesItsWebLinksAndABrokenOneIsLoggedNeverThrown(string? text, string? moreGames, string? rateGame, bool error)
     {
         using var folder = new TempFolder();
         using var capture = new LogCapture();
@@ -35,7 +35,7 @@ public sealed class DesktopLinksTests
     [InlineData(RuntimePlatform.Desktop, null, "https://play.google.com/store/apps/developer?id=Tindleaf")]
     [InlineData(RuntimePlatform.Android, "https://tindleaf.com/", "https://play.google.com/store/apps/developer?id=Tindleaf")]
     [InlineData(RuntimePlatform.IPhone, "https://tindleaf.com/", "https://play.google.com/store/apps/developer?id=Tindleaf")]
-    public void Only_a_desktop_takes_the_package_link_over_the_authored_store_link(RuntimePlatform platform, string? package, string expected)
+    public void OnlyADesktopTakesThePackageLinkOverTheAuthoredStoreLink(RuntimePlatform platform, string? package, string expected)
     {
         var device = new DeviceInfo { ActualPlatform = platform };
         Assert.Equal(expected, DesktopLinks.Pick(device, package, "https://play.google.com/store/apps/developer?id=Tindleaf"));
@@ -47,7 +47,7 @@ public sealed class DesktopLinksTests
     [InlineData("flatpak")]
     [InlineData("windows")]
     [InlineData("macos")]
-    public void Each_platforms_links_lead_to_web_pages_and_never_to_a_phone_store(string platform)
+    public void EachPlatformsLinksLeadToWebPagesAndNeverToAPhoneStore(string platform)
     {
         using var capture = new LogCapture();
         var path = Path.Combine(RepoPaths.Root, "packaging", platform, DesktopLinks.FileName);

@@ -5,7 +5,7 @@ namespace Morvane.Platform.Tests.Services;
 public sealed class DeviceTests
 {
     [Fact]
-    public void The_same_seed_gives_the_same_sequence()
+    public void TheSameSeedGivesTheSameSequence()
     {
         var a = new RandomSource(1234);
         var b = new RandomSource(1234);
@@ -26,7 +26,7 @@ public sealed class DeviceTests
     [InlineData(0, 3)]
     [InlineData(-5, 5)]
     [InlineData(int.MinValue, int.MaxValue)]
-    public void Whole_ranges_stay_inside_and_reach_both_ends_of_small_ones(int min, int max)
+    public void WholeRangesStayInsideAndReachBothEndsOfSmallOnes(int min, int max)
     {
         var random = new RandomSource(7);
         var seen = new HashSet<int>();
@@ -43,7 +43,7 @@ public sealed class DeviceTests
     }
 
     [Fact]
-    public void Empty_ranges_give_their_minimum_and_values_stay_below_one()
+    public void EmptyRangesGiveTheirMinimumAndValuesStayBelowOne()
     {
         var random = new RandomSource(3);
         Assert.Equal(4, random.Range(4, 4));
@@ -55,7 +55,7 @@ public sealed class DeviceTests
     }
 
     [Fact]
-    public void Points_in_the_unit_disc_are_inside_and_spread_by_area()
+    public void PointsInTheUnitDiscAreInsideAndSpreadByArea()
     {
         var random = new RandomSource(99);
         var inInnerHalf = 0;
@@ -74,7 +74,7 @@ public sealed class DeviceTests
     }
 
     [Fact]
-    public void The_desktop_reads_android_settings()
+    public void TheDesktopReadsAndroidSettings()
     {
         var device = new DeviceInfo();
         Assert.True(device.IsDesktop);

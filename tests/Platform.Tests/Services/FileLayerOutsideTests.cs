@@ -61,7 +61,7 @@ public sealed class FileLayerOutsideTests
     [InlineData("device", "link out of the data folder")]
     [InlineData("link out", "link out of the data folder")]
     [InlineData("oversize", "bytes a data file may have")]
-    public void Reading_refuses_what_is_not_a_plain_bounded_file_of_the_folder(string kind, string said)
+    public void ReadingRefusesWhatIsNotAPlainBoundedFileOfTheFolder(string kind, string said)
     {
         if (!Unix)
         {
@@ -82,7 +82,7 @@ public sealed class FileLayerOutsideTests
     }
 
     [Fact]
-    public void A_link_inside_the_folder_to_a_file_inside_is_read()
+    public void ALinkInsideTheFolderToAFileInsideIsRead()
     {
         if (!Unix)
         {
@@ -95,7 +95,7 @@ public sealed class FileLayerOutsideTests
     }
 
     [Fact]
-    public void Nothing_is_written_or_deleted_through_a_linked_folder()
+    public void NothingIsWrittenOrDeletedThroughALinkedFolder()
     {
         if (!Unix)
         {
@@ -118,7 +118,7 @@ public sealed class FileLayerOutsideTests
     }
 
     [Fact]
-    public void The_cleanup_of_interrupted_writes_removes_only_the_folders_own_plain_leftovers()
+    public void TheCleanupOfInterruptedWritesRemovesOnlyTheFoldersOwnPlainLeftovers()
     {
         if (!Unix)
         {
@@ -140,7 +140,7 @@ public sealed class FileLayerOutsideTests
     }
 
     [Fact]
-    public void A_write_replaces_a_link_in_the_folder_instead_of_writing_through_it()
+    public void AWriteReplacesALinkInTheFolderInsteadOfWritingThroughIt()
     {
         if (!Unix)
         {
@@ -157,7 +157,7 @@ public sealed class FileLayerOutsideTests
     [Theory]
     [InlineData("fifo")]
     [InlineData("link out")]
-    public void The_log_file_is_only_ever_a_plain_file_of_its_own(string kind)
+    public void TheLogFileIsOnlyEverAPlainFileOfItsOwn(string kind)
     {
         if (!Unix)
         {
@@ -182,7 +182,7 @@ public sealed class FileLayerOutsideTests
     }
 
     [Fact]
-    public void A_file_that_comes_back_broken_is_kept_aside_once()
+    public void AFileThatComesBackBrokenIsKeptAsideOnce()
     {
         using var box = new Sandbox();
         using var capture = new LogCapture();
@@ -200,7 +200,7 @@ public sealed class FileLayerOutsideTests
     }
 
     [Fact]
-    public void Writes_handed_over_soon_coalesce_and_a_later_direct_write_wins()
+    public void WritesHandedOverSoonCoalesceAndALaterDirectWriteWins()
     {
         using var box = new Sandbox();
         for (var i = 0; i < 50; i++)

@@ -118,7 +118,7 @@ public sealed class HttpFetcherTests : IDisposable
     }
 
     [Fact]
-    public async Task A_document_arrives_whole()
+    public async Task ADocumentArrivesWhole()
     {
         var result = await _fetcher.GetAsync(_server.Url("/catalogue.json"), Generous, 1000);
         Assert.True(result.Ok, result.Error);
@@ -128,7 +128,7 @@ public sealed class HttpFetcherTests : IDisposable
     }
 
     [Fact]
-    public async Task A_missing_document_fails_with_its_status()
+    public async Task AMissingDocumentFailsWithItsStatus()
     {
         var result = await _fetcher.GetAsync(_server.Url("/nope"), Generous, 1000);
         Assert.False(result.Ok);
@@ -140,7 +140,7 @@ public sealed class HttpFetcherTests : IDisposable
     [Theory]
     [InlineData("/big.png")]
     [InlineData("/big-chunked")]
-    public async Task A_body_over_the_cap_fails(string path)
+    public async Task ABodyOverTheCapFails(string path)
     {
         var result = await _fetcher.GetAsync(_server.Url(path), Generous, 4096);
         Assert.False(result.Ok);
@@ -149,7 +149,7 @@ public sealed class HttpFetcherTests : IDisposable
     }
 
     [Fact]
-    public async Task A_body_exactly_at_the_cap_arrives()
+    public async Task ABodyExactlyAtTheCapArrives()
     {
         var result = await _fetcher.GetAsync(_server.Url("/big.png"), Generous, 5000);
         Assert.True(result.Ok, result.Error);
@@ -157,7 +157,7 @@ public sealed class HttpFetcherTests : IDisposable
     }
 
     [Fact]
-    public async Task A_server_that_stalls_mid_body_times_out()
+    public async Task AServerThatStallsMidBodyTimesOut()
     {
         var result = await _fetcher.GetAsync(_server.Url("/slow"), TimeSpan.FromMilliseconds(300), 1000);
         Assert.False(result.Ok);
@@ -166,7 +166,7 @@ public sealed class HttpFetcherTests : IDisposable
     }
 
     [Fact]
-    public async Task Cancelling_ends_the_request_with_an_error_result()
+    public async Task CancellingEndsTheRequestWithAnErrorResult()
     {
         using var cts = new CancellationTokenSource(TimeSpan.FromMilliseconds(200));
         var result = await _fetcher.GetAsync(_server.Url("/slow"), Generous, 1000, cts.Token);
@@ -180,7 +180,7 @@ public sealed class HttpFetcherTests : IDisposable
     [InlineData("javascript:alert(1)")]
     [InlineData("/catalogue.json")]
     [InlineData("")]
-    public async Task Other_schemes_fail_without_a_request(string url)
+    public async Task OtherSchemesFailWithoutARequest(string url)
     {
         var result = await _fetcher.GetAsync(url, Generous, 1000);
         Assert.False(result.Ok);
@@ -190,7 +190,7 @@ public sealed class HttpFetcherTests : IDisposable
     }
 
     [Fact]
-    public async Task A_refused_connection_is_an_error_result()
+    public async Task ARefusedConnectionIsAnErrorResult()
     {
         var port = new TcpListener(IPAddress.Loopback, 0);
         port.Start();

@@ -43,7 +43,7 @@ public sealed class JsonRecordsTests
         "\"m_slot\":{\"m_x\":1E-07,\"m_y\":3.4028235E+38},\"m_stock\":{\"kiwi\":0,\"fig\":-1},\"m_onSale\":true}";
 
     [Fact]
-    public void A_record_round_trips_byte_for_byte_with_members_in_declaration_order()
+    public void ARecordRoundTripsByteForByteWithMembersInDeclarationOrder()
     {
         var record = JsonRecords.Deserialize<GroceryRecordData>(Fixture);
         Assert.NotNull(record);
@@ -55,7 +55,7 @@ public sealed class JsonRecordsTests
     }
 
     [Fact]
-    public void Defaults_serialise_base_members_first_and_skip_read_only_and_private_members()
+    public void DefaultsSerialiseBaseMembersFirstAndSkipReadOnlyAndPrivateMembers()
     {
         Assert.Equal(
             "{\"m_id\":\"base\",\"m_count\":7,\"m_price\":1.25,\"Shelf\":3,\"m_ripeness\":1,\"m_tags\":[\"fruit\"],\"m_codes\":[4,2]," +
@@ -64,7 +64,7 @@ public sealed class JsonRecordsTests
     }
 
     [Fact]
-    public void Missing_members_keep_the_new_objects_values_and_unknown_ones_are_ignored()
+    public void MissingMembersKeepTheNewObjectsValuesAndUnknownOnesAreIgnored()
     {
         var record = JsonRecords.Deserialize<GroceryRecordData>(
             "{\"m_count\":4,\"m_gone\":{\"deep\":[1,{\"x\":null}]},\"m_ID\":\"wrong case\",\"Computed\":99,\"m_fixed\":1}");
@@ -85,7 +85,7 @@ public sealed class JsonRecordsTests
     [InlineData(1e-45f)]
     [InlineData(float.MaxValue)]
     [InlineData(16777217f)]
-    public void Floats_round_trip_exactly(float value)
+    public void FloatsRoundTripExactly(float value)
     {
         var json = JsonRecords.Serialize(new ShelfSlotData { m_x = value });
         var back = JsonRecords.Deserialize<ShelfSlotData>(json);
@@ -99,7 +99,7 @@ public sealed class JsonRecordsTests
     [InlineData("[1,2,3]")]
     [InlineData("{\"m_tags\":{}}")]
     [InlineData("{\"m_count\":1e40}")]
-    public void Broken_text_gives_null_and_one_error_line(string json)
+    public void BrokenTextGivesNullAndOneErrorLine(string json)
     {
         using var capture = new LogCapture();
         Assert.Null(JsonRecords.Deserialize<GroceryRecordData>(json));
@@ -110,7 +110,7 @@ public sealed class JsonRecordsTests
     }
 
     [Fact]
-    public void Populate_overwrites_only_the_members_in_the_text()
+    public void PopulateOverwritesOnlyTheMembersInTheText()
     {
         var record = new GroceryRecordData { m_count = 1, m_onSale = true };
         Assert.True(JsonRecords.Populate(record, "{\"m_id\":\"plum\",\"m_other\":1}"));
@@ -124,7 +124,7 @@ public sealed class JsonRecordsTests
     }
 
     [Fact]
-    public void Indented_output_reads_back_the_same()
+    public void IndentedOutputReadsBackTheSame()
     {
         var record = new GroceryRecordData { m_id = "leek" };
         var indented = JsonRecords.Serialize(record, indented: true);

@@ -44,13 +44,13 @@ public sealed class LinksTests
     [InlineData("", false)]
     [InlineData("   ", false)]
     [InlineData(null, false)]
-    public void Only_http_and_https_with_a_host_are_allowed(string? url, bool allowed)
+    public void OnlyHttpAndHttpsWithAHostAreAllowed(string? url, bool allowed)
     {
         Assert.Equal(allowed, LinkPolicy.IsAllowed(url));
     }
 
     [Fact]
-    public void A_refused_link_is_logged_and_never_reaches_the_gate_or_the_opener()
+    public void ARefusedLinkIsLoggedAndNeverReachesTheGateOrTheOpener()
     {
         using var capture = new LogCapture();
         var opener = new FakeOpener();
@@ -67,7 +67,7 @@ public sealed class LinksTests
     }
 
     [Fact]
-    public void A_link_opens_only_once_the_gate_answers_and_never_without_a_gate()
+    public void ALinkOpensOnlyOnceTheGateAnswersAndNeverWithoutAGate()
     {
         using var capture = new LogCapture();
         var opener = new FakeOpener();
@@ -85,7 +85,7 @@ public sealed class LinksTests
     }
 
     [Fact]
-    public void Without_a_browser_or_when_it_fails_the_failure_is_logged()
+    public void WithoutABrowserOrWhenItFailsTheFailureIsLogged()
     {
         using var capture = new LogCapture();
         var gate = new HeldGate();

@@ -8,7 +8,7 @@ namespace Morvane.Platform.Tests;
 public class LogRecorderTests
 {
     [Fact]
-    public async Task Two_tests_logging_the_same_line_at_once_each_see_only_their_own()
+    public async Task TwoTestsLoggingTheSameLineAtOnceEachSeeOnlyTheirOwn()
     {
         using var start = new Barrier(2);
         async Task<string[]> OneTest(string tag)
@@ -29,7 +29,7 @@ public class LogRecorderTests
     }
 
     [Fact]
-    public void A_recorder_inside_another_shares_its_lines_with_the_outer_one()
+    public void ARecorderInsideAnotherSharesItsLinesWithTheOuterOne()
     {
         using var outer = new LogRecorder();
         using (var inner = new LogRecorder())

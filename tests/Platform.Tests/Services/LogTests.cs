@@ -4,7 +4,7 @@ namespace Morvane.Platform.Tests.Services;
 public sealed class LogTests
 {
     [Fact]
-    public void Lines_reach_sinks_and_the_file_with_their_level()
+    public void LinesReachSinksAndTheFileWithTheirLevel()
     {
         using var folder = new TempFolder();
         using var capture = new LogCapture();
@@ -26,7 +26,7 @@ public sealed class LogTests
     }
 
     [Fact]
-    public void An_exception_is_one_error_line_with_context_type_and_message_then_the_stack()
+    public void AnExceptionIsOneErrorLineWithContextTypeAndMessageThenTheStack()
     {
         using var capture = new LogCapture();
         try
@@ -40,11 +40,11 @@ public sealed class LogTests
         var text = Assert.Single(capture.Lines(LogLevel.Error, "while loading the map"));
         var lines = text.Split('\n');
         Assert.Equal("while loading the map: System.InvalidOperationException: the cart is on fire", lines[0]);
-        Assert.Contains(nameof(An_exception_is_one_error_line_with_context_type_and_message_then_the_stack), lines[1]);
+        Assert.Contains(nameof(AnExceptionIsOneErrorLineWithContextTypeAndMessageThenTheStack), lines[1]);
     }
 
     [Fact]
-    public void The_file_rotates_at_one_mebibyte_keeping_one_old_file()
+    public void TheFileRotatesAtOneMebibyteKeepingOneOldFile()
     {
         using var folder = new TempFolder();
         var line = new string('x', 1000);
@@ -71,7 +71,7 @@ public sealed class LogTests
     }
 
     [Fact]
-    public void Traces_go_only_to_the_hook()
+    public void TracesGoOnlyToTheHook()
     {
         using var capture = new LogCapture();
         var traced = new List<string>();

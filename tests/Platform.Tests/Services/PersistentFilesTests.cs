@@ -3,7 +3,7 @@ namespace Morvane.Platform.Tests.Services;
 public sealed class PersistentFilesTests
 {
     [Fact]
-    public void Text_round_trips_and_missing_files_read_as_null_without_an_error()
+    public void TextRoundTripsAndMissingFilesReadAsNullWithoutAnError()
     {
         using var folder = new TempFolder();
         using var capture = new LogCapture();
@@ -23,7 +23,7 @@ public sealed class PersistentFilesTests
     }
 
     [Fact]
-    public void A_write_that_cannot_replace_the_target_fails_and_leaves_it_intact()
+    public void AWriteThatCannotReplaceTheTargetFailsAndLeavesItIntact()
     {
         using var folder = new TempFolder();
         using var capture = new LogCapture();
@@ -39,7 +39,7 @@ public sealed class PersistentFilesTests
     }
 
     [Fact]
-    public void A_write_interrupted_before_the_rename_keeps_the_old_file_and_no_temporary()
+    public void AWriteInterruptedBeforeTheRenameKeepsTheOldFileAndNoTemporary()
     {
         using var folder = new TempFolder();
         using var capture = new LogCapture();
@@ -63,7 +63,7 @@ public sealed class PersistentFilesTests
     }
 
     [Fact]
-    public void A_file_that_cannot_be_read_gives_null_and_a_log_line()
+    public void AFileThatCannotBeReadGivesNullAndALogLine()
     {
         using var folder = new TempFolder();
         using var capture = new LogCapture();
@@ -83,7 +83,7 @@ public sealed class PersistentFilesTests
     [InlineData("/tmp/escape.txt")]
     [InlineData("")]
     [InlineData(" ")]
-    public void Names_outside_the_folder_are_refused(string name)
+    public void NamesOutsideTheFolderAreRefused(string name)
     {
         using var outer = new TempFolder();
         using var capture = new LogCapture();
@@ -104,7 +104,7 @@ public sealed class PersistentFilesTests
     }
 
     [Fact]
-    public void Dots_inside_names_are_fine()
+    public void DotsInsideNamesAreFine()
     {
         using var folder = new TempFolder();
         var files = new PersistentFiles(folder.Path);
@@ -118,7 +118,7 @@ public sealed class PersistentFilesTests
 public sealed class KeepAsideTests
 {
     [Fact]
-    public void An_unreadable_file_is_kept_aside_under_a_unique_stamped_name()
+    public void AnUnreadableFileIsKeptAsideUnderAUniqueStampedName()
     {
         using var folder = new TempFolder();
         using var capture = new LogCapture();

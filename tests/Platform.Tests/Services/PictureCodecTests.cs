@@ -3,7 +3,7 @@ namespace Morvane.Platform.Tests.Services;
 public sealed class PictureCodecTests
 {
     [Fact]
-    public void A_png_round_trips_every_pixel_including_alpha_and_row_order()
+    public void APngRoundTripsEveryPixelIncludingAlphaAndRowOrder()
     {
         var picture = new Picture(3, 2);
         for (var i = 0; i < picture.Rgba.Length; i++)
@@ -37,14 +37,14 @@ public sealed class PictureCodecTests
 
     [Theory]
     [MemberData(nameof(Garbage))]
-    public void Garbage_gives_null_and_a_reason(byte[] data)
+    public void GarbageGivesNullAndAReason(byte[] data)
     {
         Assert.Null(PictureCodec.Decode(data, out var error));
         Assert.False(string.IsNullOrEmpty(error));
     }
 
     [Fact]
-    public void A_missing_file_gives_null_and_names_the_path()
+    public void AMissingFileGivesNullAndNamesThePath()
     {
         Assert.Null(PictureCodec.LoadFile("/no/such/folder/apple.png", out var error));
         Assert.Contains("/no/such/folder/apple.png", error);
@@ -54,7 +54,7 @@ public sealed class PictureCodecTests
     [InlineData(new byte[0], "")]
     [InlineData(new byte[] { 0, 255, 128 }, "AP+A")]
     [InlineData(new byte[] { 1, 2, 3, 4 }, "AQIDBA==")]
-    public void Base64_round_trips(byte[] data, string text)
+    public void Base64RoundTrips(byte[] data, string text)
     {
         Assert.Equal(text, Base64Codec.Encode(data));
         Assert.Equal(data, Base64Codec.Decode(text));
@@ -63,5 +63,5 @@ public sealed class PictureCodecTests
     [Theory]
     [InlineData("AQID*A==")]
     [InlineData("AQI")]
-    public void Broken_base64_gives_null(string text) => Assert.Null(Base64Codec.Decode(text));
+    public void BrokenBase64GivesNull(string text) => Assert.Null(Base64Codec.Decode(text));
 }

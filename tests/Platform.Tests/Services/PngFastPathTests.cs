@@ -37,7 +37,7 @@ public sealed class PngFastPathTests
     [InlineData(7, 5, 4)]
     [InlineData(64, 33, 3)]
     [InlineData(64, 33, 4)]
-    public void Rgb_and_rgba_decode_to_the_general_decoders_bytes(int width, int height, int components)
+    public void RgbAndRgbaDecodeToTheGeneralDecodersBytes(int width, int height, int components)
     {
         var png = Encode(width, height, components);
 
@@ -47,7 +47,7 @@ public sealed class PngFastPathTests
     }
 
     [Fact]
-    public void Every_picture_the_game_ships_takes_the_quick_path_to_the_same_bytes()
+    public void EveryPictureTheGameShipsTakesTheQuickPathToTheSameBytes()
     {
         var files = Directory.GetFiles(Path.Combine(RepoPaths.Root, "content"), "*.png", SearchOption.AllDirectories);
         Assert.NotEmpty(files);
@@ -76,13 +76,13 @@ public sealed class PngFastPathTests
 
     [Theory]
     [MemberData(nameof(LeftToTheGeneralDecoder))]
-    public void Files_it_does_not_fully_understand_go_to_the_general_decoder(string what, byte[] png)
+    public void FilesItDoesNotFullyUnderstandGoToTheGeneralDecoder(string what, byte[] png)
     {
         Assert.False(PngFastPath.TryDecode(png, 32, out _), what);
     }
 
     [Fact]
-    public void A_picture_with_a_transparency_key_still_decodes_with_it()
+    public void APictureWithATransparencyKeyStillDecodesWithIt()
     {
         var rgb = Encode(6, 4, 3);
         var first = General(rgb)[..3];

@@ -37,7 +37,7 @@ public sealed class TextLayoutTests
     [InlineData(1f)]
     [InlineData(0.37f)]
     [InlineData(2.5f)]
-    public void A_centred_line_sits_around_the_box_centre(float pixelScale)
+    public void ACentredLineSitsAroundTheBoxCentre(float pixelScale)
     {
         var quads = Lay("Apples", TextAlign.MiddleCenter, pixelScale: pixelScale);
         Assert.Equal(6, quads.Count);
@@ -54,7 +54,7 @@ public sealed class TextLayoutTests
     [InlineData(TextAlign.UpperLeft, -1, 1)]
     [InlineData(TextAlign.MiddleRight, 1, 0)]
     [InlineData(TextAlign.LowerCenter, 0, -1)]
-    public void Alignment_moves_the_text_to_the_boxes_edges(TextAlign align, int column, int row)
+    public void AlignmentMovesTheTextToTheBoxesEdges(TextAlign align, int column, int row)
     {
         const float width = 600f, height = 300f;
         var quads = Lay("Pears", align, width, height);
@@ -77,7 +77,7 @@ public sealed class TextLayoutTests
     }
 
     [Fact]
-    public void Wrapping_breaks_a_long_line_at_a_space()
+    public void WrappingBreaksALongLineAtASpace()
     {
         var one = TextLayout.Measure(Quicksand, "banana bread", 40f, 1f);
         var box = one.X * 0.75f;
@@ -99,7 +99,7 @@ public sealed class TextLayoutTests
     }
 
     [Fact]
-    public void A_word_longer_than_the_box_is_broken_between_letters()
+    public void AWordLongerThanTheBoxIsBrokenBetweenLetters()
     {
         var quads = Lay("watermelon", TextAlign.UpperLeft, boxWidth: 60f, wrap: true);
         Assert.Equal(10, quads.Count);
@@ -111,7 +111,7 @@ public sealed class TextLayoutTests
     [InlineData("milk\nbread", 2)]
     [InlineData("milk\r\nbread\neggs", 3)]
     [InlineData("milk\n\nbread", 3)]
-    public void Newlines_always_break(string text, int lines)
+    public void NewlinesAlwaysBreak(string text, int lines)
     {
         var quads = new List<GlyphQuad>();
         TextLayout.Layout(Quicksand, text, 40f, 1f, 1000f, 400f, TextAlign.MiddleLeft, false, quads, out _, out var height);
@@ -122,7 +122,7 @@ public sealed class TextLayoutTests
     }
 
     [Fact]
-    public void Quads_map_into_the_atlas_page_with_v0_the_glyphs_top_edge()
+    public void QuadsMapIntoTheAtlasPageWithV0TheGlyphsTopEdge()
     {
         var quad = Assert.Single(Lay("A", TextAlign.MiddleCenter));
         var atlas = Quicksand.GetAtlas(40);
@@ -138,7 +138,7 @@ public sealed class TextLayoutTests
     }
 
     [Fact]
-    public void The_top_edge_of_a_glyph_is_at_v0()
+    public void TheTopEdgeOfAGlyphIsAtV0()
     {
         // A 'T' has ink across its whole top row but only in the middle of its bottom row.
         var quad = Assert.Single(Lay("T", TextAlign.MiddleCenter, fontSize: 60f));
@@ -151,7 +151,7 @@ public sealed class TextLayoutTests
     }
 
     [Fact]
-    public void Font_size_is_in_canvas_units_whatever_the_screen_scale()
+    public void FontSizeIsInCanvasUnitsWhateverTheScreenScale()
     {
         var atScale1 = TextLayout.Measure(Quicksand, "Checkout", 40f, 1f);
         var atScale2 = TextLayout.Measure(Quicksand, "Checkout", 40f, 2f);
@@ -161,7 +161,7 @@ public sealed class TextLayoutTests
     }
 
     [Fact]
-    public void A_character_the_font_lacks_draws_as_a_question_mark()
+    public void ACharacterTheFontLacksDrawsAsAQuestionMark()
     {
         var missing = Assert.Single(Lay("\u4e2d", TextAlign.MiddleCenter));
         var question = Assert.Single(Lay("?", TextAlign.MiddleCenter));
@@ -170,7 +170,7 @@ public sealed class TextLayoutTests
     }
 
     [Fact]
-    public void Laying_out_known_glyphs_again_allocates_nothing()
+    public void LayingOutKnownGlyphsAgainAllocatesNothing()
     {
         // A font of its own, so no other test can release or grow its atlas meanwhile.
         using var font = Font.Load("Quicksand-Bold", File.ReadAllBytes(Path.Combine(RepoPaths.Root, "content", "fonts", "Quicksand-Bold.ttf")), out var error)
@@ -194,7 +194,7 @@ public sealed class TextLayoutTests
     }
 
     [Fact]
-    public void Empty_text_and_broken_fonts_give_nothing()
+    public void EmptyTextAndBrokenFontsGiveNothing()
     {
         var quads = new List<GlyphQuad> { default };
         TextLayout.Layout(Quicksand, "", 40f, 1f, 100f, 100f, TextAlign.MiddleCenter, true, quads, out var w, out var h);
