@@ -1,790 +1,105 @@
-using System.Numerics;
-using System.Text.Json;
-
 namespace Morvane.Platform;
-
-/// <summary>
-/// An authored data asset read from a JSON file under content/ (for example "aisledata/1_1data"):
-/// its public fields are filled from the file's members by name.
-/// </summary>
-public abstract class DataAsset
-{
-    /// <summary>The content path it was loaded from.</summary>
-    public string AssetPath { get; internal set; } = "";
-
-    /// <summary>The file name without extension.</summary>
-    public string AssetName => System.IO.Path.GetFileName(AssetPath);
-}
 
 /// <summary>
 /// Loads pictures, sounds, fonts and data assets from the content folder by path ("pictures/ui/play"
 /// without extension), caching what it has loaded. A missing or broken asset is logged once and
-/// answers null.
+/// answers null. Each kind has its store (<see cref="Pictures"/>, <see cref="Sounds"/>,
+/// <see cref="Fonts"/>, <see cref="Data"/>); the members here are the ones the game asks for most.
 /// </summary>
 public sealed class AssetLoader
 {
-    private readonly string m_root;
-    private readonly Dictionary<string, Sprite?> m_sprites = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, SoundClip?> m_clips = new(StringComparer.Ordinal);
-    // The visit in which each sound was last asked for, and sounds let go that something may still hold.
-    private readonly Dictionary<string, int> m_clipVisits = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, WeakReference<SoundClip>> m_releasedClips = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, Font?> m_fonts = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, DataAsset?> m_data = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, Picture> m_prefetched = new(StringComparer.Ordinal);
+    private readonly ContentFolder m_files;
 
     public AssetLoader(string contentRoot)
     {
-        m_root = Path.GetFullPath(contentRoot);
+        m_files = new ContentFolder(contentRoot);
+        Pictures = new PictureStore(m_files);
+        Sounds = new SoundStore(m_files);
+        Fonts = new FontStore(m_files);
+        Data = new DataStore(m_files, Pictures, Sounds);
     }
 
-    public string ContentRoot => m_root;
+    /// <summary>The content folder: paths, the visit under way, plain text.</summary>
+    public ContentFolder Files => m_files;
+
+    public PictureStore Pictures { get; }
+
+    public SoundStore Sounds { get; }
+
+    public FontStore Fonts { get; }
+
+    public DataStore Data { get; }
+
+    public string ContentRoot => m_files.Root;
 
     /// <summary>The full file path of a content path, or null when it would leave the content folder.</summary>
-    public string? FullPath(string contentPath)
-    {
-        if (string.IsNullOrEmpty(contentPath) || contentPath.IndexOf('\0') >= 0 || Path.IsPathRooted(contentPath))
-        {
-            return null;
-        }
-        string full;
-        try
-        {
-            full = Path.GetFullPath(Path.Combine(m_root, contentPath));
-        }
-        catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException)
-        {
-            return null;
-        }
-        return full.StartsWith(m_root + Path.DirectorySeparatorChar, StringComparison.Ordinal) ? full : null;
-    }
+    public string? FullPath(string contentPath) => m_files.FullPath(contentPath);
 
-    public bool PictureExists(string path) => FullPath(path + ".png") is { } f && File.Exists(f);
-
-    /// <summary>
-    /// The bytes a picture takes decoded (RGBA), read from its PNG header without decoding it; 0
-    /// when there is no such picture. Safe on any thread.
-    /// </summary>
-    public long PictureBytes(string path) => PngSize(FullPath(path + ".png")) is var (w, h) ? (long)w * h * 4 : 0;
-
-    private static ReadOnlySpan<byte> PngStart => [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A, 0, 0, 0, 13, (byte)'I', (byte)'H', (byte)'D', (byte)'R'];
-
-    /// <summary>A PNG file's size from its header, or null when it is not a PNG of a size the decoder takes.</summary>
-    private static (int Width, int Height)? PngSize(string? file)
-    {
-        if (file == null)
-        {
-            return null;
-        }
-        try
-        {
-            Span<byte> header = stackalloc byte[24];
-            using var stream = File.OpenRead(file);
-            if (stream.ReadAtLeast(header, 24, throwOnEndOfStream: false) < 24 || !header[..16].SequenceEqual(PngStart))
-            {
-                return null;
-            }
-            var width = System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(header[16..]);
-            var height = System.Buffers.Binary.BinaryPrimitives.ReadUInt32BigEndian(header[20..]);
-            return width is > 0 and <= int.MaxValue && height is > 0 and <= int.MaxValue && (long)width * height <= PictureCodec.MaxPixels
-                ? ((int)width, (int)height)
-                : null;
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            return null;
-        }
-    }
-
-    /// <summary>
-    /// The content paths of the pictures directly in a folder ("pictures/stamps" → "pictures/stamps/star", …),
-    /// ordered by name, or null when there is no such folder. Safe on any thread.
-    /// </summary>
-    public IReadOnlyList<string>? PicturePathsIn(string folder)
-    {
-        var dir = FullPath(folder);
-        if (dir == null || !Directory.Exists(dir))
-        {
-            return null;
-        }
-        var files = Directory.GetFiles(dir, "*.png");
-        Array.Sort(files, StringComparer.Ordinal);
-        return files.Select(f => folder.TrimEnd('/') + "/" + Path.GetFileNameWithoutExtension(f)).ToArray();
-    }
-
-    private string[]? m_dataFolders;
-
-    /// <summary>
-    /// The data asset an authored text names, as a content path without extension: a path
-    /// ("aisledata/1_1data") or a bare name in one of the content's data folders ("1_1data"), the
-    /// top-level folders other than scenes and templates that hold JSON files. Null when it names
-    /// none. Safe on any thread.
-    /// </summary>
-    public string? DataAssetPath(string value)
-    {
-        if (value.Length is 0 or > 200 || value[0] == '@' || value.AsSpan().IndexOfAny(" \t\n:*?\"<>|") >= 0)
-        {
-            return null;
-        }
-        if (value.Contains('/'))
-        {
-            return !value.StartsWith("scenes/", StringComparison.Ordinal) && !value.StartsWith("templates/", StringComparison.Ordinal)
-                   && DataExists(value) ? value : null;
-        }
-        foreach (var folder in m_dataFolders ??= DataFolders())
-        {
-            if (DataExists(folder + "/" + value))
-            {
-                return folder + "/" + value;
-            }
-        }
-        return null;
-    }
-
-    private string[] DataFolders()
-    {
-        if (!Directory.Exists(m_root))
-        {
-            return [];
-        }
-        return Directory.GetDirectories(m_root)
-            .Select(Path.GetFileName)
-            .Where(n => n is not (null or "scenes" or "templates") && Directory.EnumerateFiles(Path.Combine(m_root, n), "*.json").Any())
-            .Order(StringComparer.Ordinal)
-            .ToArray()!;
-    }
-
-    /// <summary>The scene visit under way: bumped by each scene load (see <see cref="ReleaseUnusedTextures"/>).</summary>
-    public int Visit { get; private set; }
+    /// <summary>The scene visit under way: bumped by each scene load.</summary>
+    public int Visit => m_files.Visit;
 
     /// <summary>A scene is being loaded: what it asks for from now on is in use in this visit.</summary>
-    public void BeginVisit() => Visit++;
-
-    /// <summary>
-    /// Unloads (texture and pixels) every picture neither the scene of this visit nor the one
-    /// before has asked for or drawn, and that <paramref name="keep"/> (the pictures of the scenes
-    /// next door, prepared ahead) does not name; they are read again when next needed. Returns
-    /// the texture bytes given back.
-    /// </summary>
-    public long ReleaseUnusedTextures(IReadOnlySet<string>? keep = null)
-    {
-        // Decoded ahead for a scene that did not ask for them after all.
-        m_prefetched.Clear();
-        long released = 0;
-        foreach (var (path, sprite) in m_sprites)
-        {
-            var picture = sprite?.Picture;
-            if (picture != null && picture.LastDrawnVisit < Visit - 1 && (picture.Texture != null || picture.HasPixels)
-                && keep?.Contains(path) != true)
-            {
-                released += picture.Texture != null ? picture.TextureBytes : 0;
-                picture.Unload();
-            }
-        }
-        return released;
-    }
-
-    /// <summary>
-    /// Lets go of every decoded sound neither the scene of this visit nor the one before has asked
-    /// for (authored in it or played in it); it is decoded again when next asked for. Streamed
-    /// sounds hold no samples and stay. Returns the bytes of samples let go.
-    /// </summary>
-    public long ReleaseUnusedSounds()
-    {
-        long released = 0;
-        List<string>? unused = null;
-        foreach (var (path, clip) in m_clips)
-        {
-            if (clip is { IsStreamed: false } && m_clipVisits.GetValueOrDefault(path) < Visit - 1)
-            {
-                (unused ??= []).Add(path);
-            }
-        }
-        foreach (var path in unused ?? [])
-        {
-            var clip = m_clips[path]!;
-            released += clip.Samples.Length * (long)sizeof(float);
-            m_clips.Remove(path);
-            m_releasedClips[path] = new WeakReference<SoundClip>(clip);
-        }
-        foreach (var (path, weak) in m_releasedClips)
-        {
-            if (!weak.TryGetTarget(out _))
-            {
-                m_releasedClips.Remove(path);
-            }
-        }
-        return released;
-    }
-
-    /// <summary>Decoded sounds held now, and the bytes of their samples.</summary>
-    public (int Count, long Bytes) SoundUse()
-    {
-        var count = 0;
-        long bytes = 0;
-        foreach (var clip in m_clips.Values)
-        {
-            if (clip is { IsStreamed: false })
-            {
-                count++;
-                bytes += clip.Samples.Length * (long)sizeof(float);
-            }
-        }
-        return (count, bytes);
-    }
-
-    /// Pictures the game thread waited for while they decoded (a load, a draw, or the load's own
-    /// prefetch decoding them side by side), not those the workers got ready ahead of time.
-    /// </summary>
-    public int PicturesDecodedOnGameThread => Volatile.Read(ref m_decodesWaitedFor);
-
-    private int m_decodesWaitedFor;
-
-    /// <summary>Set on a thread while it decodes ahead of time, for nobody waiting.</summary>
-    [ThreadStatic]
-    private static bool t_aheadOfTime;
-
-    private void CountDecode()
-    {
-        if (!t_aheadOfTime)
-        {
-            Interlocked.Increment(ref m_decodesWaitedFor);
-        }
-    }
-
-    internal enum PictureWorkKind
-    {
-        /// <summary>Ready, or known to be broken.</summary>
-        None,
-        /// <summary>Decoded, only its texture is missing.</summary>
-        Upload,
-        /// <summary>Not loaded yet: decode its file.</summary>
-        Decode,
-        /// <summary>Loaded before, its pixels let go: read them again.</summary>
-        ReadAgain,
-    }
-
-    /// <summary>What preparing one picture ahead takes.</summary>
-    internal sealed record PictureWork(string Path, PictureWorkKind Kind, string? File, Picture? Picture);
-
-    /// <summary>What getting a picture ready ahead of its scene takes (on the game thread).</summary>
-    internal PictureWork WorkToPrepare(string path)
-    {
-        if (m_sprites.TryGetValue(path, out var sprite))
-        {
-            var picture = sprite?.Picture;
-            return picture switch
-            {
-                null => new PictureWork(path, PictureWorkKind.None, null, null),
-                { Texture: not null } => new PictureWork(path, PictureWorkKind.None, null, picture),
-                { HasPixels: true } => new PictureWork(path, PictureWorkKind.Upload, null, picture),
-                { CanReadAgain: true } => new PictureWork(path, PictureWorkKind.ReadAgain, null, picture),
-                _ => new PictureWork(path, PictureWorkKind.None, null, picture),
-            };
-        }
-        if (m_prefetched.Remove(path, out var ready))
-        {
-            return new PictureWork(path, PictureWorkKind.Upload, null, MakeSprite(path, FullPath(path + ".png")!, ready).Picture);
-        }
-        // A missing file is reported by the decode, as a broken one is.
-        return new PictureWork(path, PictureWorkKind.Decode, FullPath(path + ".png"), null);
-    }
-
-    /// <summary>Does the slow part of <see cref="WorkToPrepare"/> on a worker thread: a decoded picture, or pixels read again, or why not.</summary>
-    internal static (Picture? Picture, byte[]? Pixels, string? Error) Decode(PictureWork work)
-    {
-        var was = t_aheadOfTime;
-        t_aheadOfTime = true;
-        try
-        {
-            return DecodeAhead(work);
-        }
-        finally
-        {
-            t_aheadOfTime = was;
-        }
-    }
-
-    private static (Picture? Picture, byte[]? Pixels, string? Error) DecodeAhead(PictureWork work)
-    {
-        switch (work.Kind)
-        {
-            case PictureWorkKind.Decode when work.File == null || !File.Exists(work.File):
-                return (null, null, "missing");
-            case PictureWorkKind.Decode:
-                var picture = PictureCodec.LoadFile(work.File, out var error);
-                return (picture, null, error);
-            case PictureWorkKind.ReadAgain:
-                return (null, work.Picture!.ReadAgain(), null);
-            default:
-                return (null, null, null);
-        }
-    }
-
-    /// <summary>
-    /// Takes in a picture prepared on a worker (on the game thread): it becomes the sprite the
-    /// scene will ask for, or its let-go pixels are put back. A missing or broken picture is logged
-    /// here, once, as loading it would have. Returns the picture when it still needs its texture.
-    /// </summary>
-    internal Picture? TakePrepared(PictureWork work, Picture? decoded, byte[]? pixels, string? error)
-    {
-        if (work.Kind == PictureWorkKind.ReadAgain)
-        {
-            var again = work.Picture!;
-            if (pixels != null)
-            {
-                again.Restore(pixels);
-            }
-            return again.Texture == null && again.HasPixels ? again : null;
-        }
-        if (m_sprites.TryGetValue(work.Path, out var loaded))
-        {
-            // The scene asked for it meanwhile.
-            return loaded?.Picture is { Texture: null, HasPixels: true } p ? p : null;
-        }
-        if (decoded == null)
-        {
-            Log.Error(error == "missing" ? $"missing picture '{work.Path}'" : $"picture '{work.Path}' does not decode: {error}");
-            m_sprites[work.Path] = null;
-            return null;
-        }
-        return MakeSprite(work.Path, work.File!, decoded).Picture;
-    }
-
-    private Sprite MakeSprite(string path, string file, Picture picture)
-    {
-        picture.SetSource(() =>
-        {
-            CountDecode();
-            return PictureCodec.LoadFile(file, out _)?.Rgba;
-        });
-        var sprite = new Sprite(Path.GetFileName(path), path, picture, ReadBorder(path));
-        m_sprites[path] = sprite;
-        return sprite;
-    }
-
-    /// <summary>The picture at a path when it has been loaded (or prepared), without loading it.</summary>
-    public Picture? LoadedPicture(string path) => m_sprites.GetValueOrDefault(path)?.Picture;
-
-    /// <summary>Textures of loaded pictures now on the device, and their bytes.</summary>
-    public (int Count, long Bytes) TextureUse()
-    {
-        var count = 0;
-        long bytes = 0;
-        foreach (var sprite in m_sprites.Values)
-        {
-            if (sprite?.Picture.Texture != null)
-            {
-                count++;
-                bytes += sprite.Picture.TextureBytes;
-            }
-        }
-        return (count, bytes);
-    }
-
-    /// <summary>
-    /// Decodes the named pictures on worker threads, several at once: those not loaded yet, and
-    /// loaded ones whose pixels were let go and have no texture (they are drawn soon). The frame
-    /// loop then finds them ready instead of decoding one after another.
-    /// </summary>
-    /// <param name="paths">The pictures.</param>
-    /// <param name="scale">The window's scale: large pictures get their texture's smaller copy made there too (see <see cref="PictureScaler"/>).</param>
-    public void PrefetchPictures(IEnumerable<string> paths, float scale = 1f)
-    {
-        var fresh = new List<(string Path, string File)>();
-        var again = new List<Picture>();
-        foreach (var path in paths.Distinct(StringComparer.Ordinal))
-        {
-            if (m_sprites.TryGetValue(path, out var sprite))
-            {
-                if (sprite != null && sprite.Picture.CanReadAgain && sprite.Picture.Texture == null)
-                {
-                    again.Add(sprite.Picture);
-                }
-            }
-            else if (!m_prefetched.ContainsKey(path) && FullPath(path + ".png") is { } file && File.Exists(file))
-            {
-                fresh.Add((path, file));
-            }
-        }
-        // One picture gains nothing from a worker.
-        if (fresh.Count + again.Count < 2)
-        {
-            return;
-        }
-        var decoded = new Picture?[fresh.Count];
-        var reread = new byte[]?[again.Count];
-        Parallel.For(0, fresh.Count + again.Count, i =>
-        {
-            if (i < fresh.Count)
-            {
-                CountDecode();
-                decoded[i] = PictureCodec.LoadFile(fresh[i].File, out _);
-                if (decoded[i] is { } picture)
-                {
-                    PictureScaler.ShrinkAhead(picture, picture.Rgba, scale);
-                }
-            }
-            else
-            {
-                var picture = again[i - fresh.Count];
-                reread[i - fresh.Count] = picture.ReadAgain();
-                if (reread[i - fresh.Count] is { } pixels)
-                {
-                    PictureScaler.ShrinkAhead(picture, pixels, scale);
-                }
-            }
-        });
-        for (var i = 0; i < fresh.Count; i++)
-        {
-            // A picture that does not decode is decoded again by LoadSprite, which reports why.
-            if (decoded[i] is { } picture)
-            {
-                m_prefetched[fresh[i].Path] = picture;
-            }
-        }
-        for (var i = 0; i < again.Count; i++)
-        {
-            if (reread[i] is { } pixels)
-            {
-                again[i].Restore(pixels);
-            }
-        }
-    }
-
-    /// <summary>A picture decoded elsewhere ahead of its first use; the next <see cref="LoadSprite"/> of it takes it.</summary>
-    internal void AdoptDecoded(string path, Picture picture)
-    {
-        if (!m_sprites.ContainsKey(path))
-        {
-            m_prefetched.TryAdd(path, picture);
-        }
-    }
-
-    public Sprite? LoadSprite(string path)
-    {
-        if (m_sprites.TryGetValue(path, out var cached))
-        {
-            if (cached != null)
-            {
-                cached.Picture.LastDrawnVisit = Visit;
-            }
-            return cached;
-        }
-        Sprite? sprite = null;
-        var file = FullPath(path + ".png");
-        if (file == null || !File.Exists(file))
-        {
-            Log.Error($"missing picture '{path}'");
-        }
-        else
-        {
-            string? error = null;
-            if (!m_prefetched.Remove(path, out var picture))
-            {
-                CountDecode();
-                picture = PictureCodec.LoadFile(file, out error);
-            }
-            if (picture == null)
-            {
-                Log.Error($"picture '{path}' does not decode: {error}");
-            }
-            else
-            {
-                sprite = MakeSprite(path, file, picture);
-                picture.LastDrawnVisit = Visit;
-            }
-        }
-        m_sprites[path] = sprite;
-        return sprite;
-    }
-
-    /// <summary>
-    /// Like <see cref="LoadSprite"/>, but a picture not loaded yet is only measured from its file's
-    /// header: its pixels are decoded when it is first drawn or read, or ahead by the preparation of
-    /// the scenes next door. For pictures that data assets name, most of which a scene never shows.
-    /// </summary>
-    public Sprite? LoadSpriteOnFirstUse(string path)
-    {
-        if (m_sprites.ContainsKey(path) || FullPath(path + ".png") is not { } file || PngSize(file) is not var (width, height))
-        {
-            // Loaded already, or missing or not a plain PNG: loading it now says what is wrong.
-            return LoadSprite(path);
-        }
-        var picture = Picture.ReadOnFirstUse(width, height, () =>
-        {
-            CountDecode();
-            var decoded = PictureCodec.LoadFile(file, out var error);
-            if (decoded == null)
-            {
-                Log.Error($"picture '{path}' does not decode: {error}");
-            }
-            return decoded?.Rgba;
-        });
-        picture.LastDrawnVisit = Visit;
-        var sprite = new Sprite(Path.GetFileName(path), path, picture, ReadBorder(path));
-        m_sprites[path] = sprite;
-        return sprite;
-    }
-
-    private Vector4 ReadBorder(string path)
-    {
-        var meta = FullPath(path + ".slice.json");
-        if (meta == null || !File.Exists(meta))
-        {
-            return Vector4.Zero;
-        }
-        try
-        {
-            using var doc = JsonDocument.Parse(File.ReadAllText(meta));
-            var b = doc.RootElement.GetProperty("border");
-            return new Vector4(b[0].GetSingle(), b[1].GetSingle(), b[2].GetSingle(), b[3].GetSingle());
-        }
-        catch (Exception ex) when (ex is JsonException or KeyNotFoundException or InvalidOperationException or IndexOutOfRangeException or IOException)
-        {
-            Log.Error($"nine-slice borders of '{path}' are unreadable ({ex.Message}); drawing it plain");
-            return Vector4.Zero;
-        }
-    }
-
-    /// <summary>Every picture directly in a folder, ordered by file name.</summary>
-    public List<Sprite> LoadSprites(string folder)
-    {
-        var list = new List<Sprite>();
-        var dir = FullPath(folder);
-        if (dir == null || !Directory.Exists(dir))
-        {
-            Log.Error($"missing picture folder '{folder}'");
-            return list;
-        }
-        var files = Directory.GetFiles(dir, "*.png");
-        Array.Sort(files, StringComparer.Ordinal);
-        foreach (var f in files)
-        {
-            var s = LoadSprite(folder.TrimEnd('/') + "/" + Path.GetFileNameWithoutExtension(f));
-            if (s != null)
-            {
-                list.Add(s);
-            }
-        }
-        return list;
-    }
-
-    public SoundClip? LoadSoundClip(string path)
-    {
-        m_clipVisits[path] = Visit;
-        if (m_clips.TryGetValue(path, out var cached))
-        {
-            return cached;
-        }
-        if (m_releasedClips.Remove(path, out var released) && released.TryGetTarget(out var held))
-        {
-            // Let go while a channel or a behaviour still held it: the same samples serve again.
-            m_clips[path] = held;
-            return held;
-        }
-        SoundClip? clip = null;
-        string? file = null;
-        foreach (var ext in new[] { ".wav", ".ogg" })
-        {
-            var f = FullPath(path + ext);
-            if (f != null && File.Exists(f))
-            {
-                file = f;
-                break;
-            }
-        }
-        if (file == null)
-        {
-            Log.Error($"missing sound '{path}'");
-        }
-        else
-        {
-            clip = ClipDecoder.LoadFile(file, out var error);
-            if (clip == null)
-            {
-                Log.Error($"sound '{path}' does not decode: {error}");
-            }
-        }
-        m_clips[path] = clip;
-        return clip;
-    }
-
-    /// <summary>The names of the sound clips in a folder and its sub-folders, without decoding them.</summary>
-    public HashSet<string> SoundClipNames(string folder)
-    {
-        var names = new HashSet<string>(StringComparer.Ordinal);
-        var dir = FullPath(folder);
-        if (dir != null && Directory.Exists(dir))
-        {
-            foreach (var f in Directory.EnumerateFiles(dir, "*.*", SearchOption.AllDirectories))
-            {
-                if (f.EndsWith(".wav", StringComparison.OrdinalIgnoreCase) || f.EndsWith(".ogg", StringComparison.OrdinalIgnoreCase))
-                {
-                    names.Add(Path.GetFileNameWithoutExtension(f));
-                }
-            }
-        }
-        return names;
-    }
-
-    /// <summary>Every sound clip in a folder and its sub-folders, ordered by path; the name is the file name.</summary>
-    public List<SoundClip> LoadSoundClips(string folder)
-    {
-        var list = new List<SoundClip>();
-        foreach (var path in SoundClipPaths(folder))
-        {
-            if (LoadSoundClip(path) is { } clip)
-            {
-                list.Add(clip);
-            }
-        }
-        return list;
-    }
-
-    /// <summary>
-    /// The content paths (without extension, as <see cref="LoadSoundClip"/> takes them) of every
-    /// sound in a folder and its sub-folders, ordered by path, without decoding any.
-    /// </summary>
-    public List<string> SoundClipPaths(string folder)
-    {
-        var list = new List<string>();
-        var dir = FullPath(folder);
-        if (dir == null || !Directory.Exists(dir))
-        {
-            Log.Error($"missing sound folder '{folder}'");
-            return list;
-        }
-        var files = Directory.GetFiles(dir, "*.*", SearchOption.AllDirectories)
-            .Where(f => f.EndsWith(".wav", StringComparison.OrdinalIgnoreCase) || f.EndsWith(".ogg", StringComparison.OrdinalIgnoreCase))
-            .OrderBy(f => f, StringComparer.Ordinal);
-        foreach (var f in files)
-        {
-            var rel = Path.GetRelativePath(m_root, f).Replace('\\', '/');
-            list.Add(rel[..rel.LastIndexOf('.')]);
-        }
-        return list;
-    }
-
-    public Font? LoadFont(string path)
-    {
-        if (m_fonts.TryGetValue(path, out var cached))
-        {
-            return cached;
-        }
-        Font? font = null;
-        var file = FullPath(path + ".ttf") is { } ttf && File.Exists(ttf) ? ttf : FullPath(path + ".otf");
-        if (file == null || !File.Exists(file))
-        {
-            Log.Error($"missing font '{path}'");
-        }
-        else
-        {
-            font = Font.Load(Path.GetFileName(path), File.ReadAllBytes(file), out var error);
-            if (font == null)
-            {
-                Log.Error($"font '{path}' does not load: {error}");
-            }
-        }
-        m_fonts[path] = font;
-        return font;
-    }
-
-    /// <summary>Reads a data asset (content/PATH.json) into a new <typeparamref name="T"/>.</summary>
-    public T? LoadData<T>(string path) where T : DataAsset => LoadData(path, typeof(T)) as T;
-
-    public DataAsset? LoadData(string path, Type type)
-    {
-        if (m_data.TryGetValue(path, out var cached) && (cached == null || type.IsInstanceOfType(cached)))
-        {
-            return cached;
-        }
-        DataAsset? asset = null;
-        var file = FullPath(path + ".json");
-        if (file == null || !File.Exists(file))
-        {
-            Log.Error($"missing data asset '{path}'");
-        }
-        else
-        {
-            m_dataConverters ??= new System.Text.Json.Serialization.JsonConverter[] { new SpritePath(this), new SoundPath(this) };
-            asset = JsonRecords.Deserialize(File.ReadAllText(file), type, m_dataConverters) as DataAsset;
-            if (asset == null)
-            {
-                Log.Error($"data asset '{path}' is unreadable");
-            }
-            else
-            {
-                asset.AssetPath = path;
-            }
-        }
-        m_data[path] = asset;
-        return asset;
-    }
-
-    private System.Text.Json.Serialization.JsonConverter[]? m_dataConverters;
-
-    /// <summary>A picture in a data asset is written as its content path ("pictures/groceries/apple").</summary>
-    private sealed class SpritePath(AssetLoader assets) : System.Text.Json.Serialization.JsonConverter<Sprite?>
-    {
-        public override bool HandleNull => true;
-
-        public override Sprite? Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options) =>
-            reader.TokenType switch
-            {
-                JsonTokenType.Null => null,
-                JsonTokenType.String => reader.GetString() is { Length: > 0 } path ? assets.LoadSpriteOnFirstUse(path) : null,
-                _ => throw new JsonException("expected a picture path"),
-            };
-
-        public override void Write(Utf8JsonWriter writer, Sprite? value, JsonSerializerOptions options)
-        {
-            if (value == null)
-            {
-                writer.WriteNullValue();
-            }
-            else
-            {
-                writer.WriteStringValue(value.Path);
-            }
-        }
-    }
-
-    /// <summary>A sound in a data asset is written as its content path ("sounds/sfx/pop").</summary>
-    private sealed class SoundPath(AssetLoader assets) : System.Text.Json.Serialization.JsonConverter<SoundClip?>
-    {
-        public override bool HandleNull => true;
-
-        public override SoundClip? Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options) =>
-            reader.TokenType switch
-            {
-                JsonTokenType.Null => null,
-                JsonTokenType.String => reader.GetString() is { Length: > 0 } path ? assets.LoadSoundClip(path) : null,
-                _ => throw new JsonException("expected a sound path"),
-            };
-
-        public override void Write(Utf8JsonWriter writer, SoundClip? value, JsonSerializerOptions options) =>
-            writer.WriteStringValue(value?.Name);
-    }
-
-    public bool DataExists(string path) => FullPath(path + ".json") is { } f && File.Exists(f);
+    public void BeginVisit() => m_files.BeginVisit();
 
     /// <summary>The text of a content file (with extension), or null.</summary>
-    public string? ReadText(string pathWithExtension)
-    {
-        var f = FullPath(pathWithExtension);
-        if (f == null || !File.Exists(f))
-        {
-            return null;
-        }
-        try
-        {
-            return File.ReadAllText(f);
-        }
-        catch (IOException ex)
-        {
-            Log.Error($"cannot read '{pathWithExtension}': {ex.Message}");
-            return null;
-        }
-    }
+    public string? ReadText(string pathWithExtension) => m_files.ReadText(pathWithExtension);
+
+    // ---- pictures -------------------------------------------------------------------------------
+
+    public bool PictureExists(string path) => Pictures.PictureExists(path);
+
+    public long PictureBytes(string path) => Pictures.PictureBytes(path);
+
+    public IReadOnlyList<string>? PicturePathsIn(string folder) => Pictures.PicturePathsIn(folder);
+
+    public Sprite? LoadSprite(string path) => Pictures.LoadSprite(path);
+
+    public Sprite? LoadSpriteOnFirstUse(string path) => Pictures.LoadSpriteOnFirstUse(path);
+
+    public List<Sprite> LoadSprites(string folder) => Pictures.LoadSprites(folder);
+
+    public Picture? LoadedPicture(string path) => Pictures.LoadedPicture(path);
+
+    public void PrefetchPictures(IEnumerable<string> paths, float scale = 1f) => Pictures.PrefetchPictures(paths, scale);
+
+    public long ReleaseUnusedTextures(IReadOnlySet<string>? keep = null) => Pictures.ReleaseUnusedTextures(keep);
+
+    public (int Count, long Bytes) TextureUse() => Pictures.TextureUse();
+
+    public int PicturesDecodedOnGameThread => Pictures.PicturesDecodedOnGameThread;
+
+    internal PictureWork WorkToPrepare(string path) => Pictures.WorkToPrepare(path);
+
+    internal static (Picture? Picture, byte[]? Pixels, string? Error) Decode(PictureWork work) => PictureStore.Decode(work);
+
+    internal Picture? TakePrepared(PictureWork work, Picture? decoded, byte[]? pixels, string? error) =>
+        Pictures.TakePrepared(work, decoded, pixels, error);
+
+    internal void AdoptDecoded(string path, Picture picture) => Pictures.AdoptDecoded(path, picture);
+
+    // ---- sounds ---------------------------------------------------------------------------------
+
+    public SoundClip? LoadSoundClip(string path) => Sounds.LoadSoundClip(path);
+
+    public HashSet<string> SoundClipNames(string folder) => Sounds.SoundClipNames(folder);
+
+    public List<SoundClip> LoadSoundClips(string folder) => Sounds.LoadSoundClips(folder);
+
+    public List<string> SoundClipPaths(string folder) => Sounds.SoundClipPaths(folder);
+
+    public long ReleaseUnusedSounds() => Sounds.ReleaseUnusedSounds();
+
+    public (int Count, long Bytes) SoundUse() => Sounds.SoundUse();
+
+    // ---- fonts and data -------------------------------------------------------------------------
+
+    public Font? LoadFont(string path) => Fonts.LoadFont(path);
+
+    public T? LoadData<T>(string path) where T : DataAsset => Data.LoadData<T>(path);
+
+    public DataAsset? LoadData(string path, Type type) => Data.LoadData(path, type);
+
+    public string? DataAssetPath(string value) => Data.DataAssetPath(value);
+
+    public bool DataExists(string path) => Data.DataExists(path);
 }

@@ -310,7 +310,7 @@ public sealed class ScenePreparer
         {
             return;
         }
-        var work = new List<AssetLoader.PictureWork>();
+        var work = new List<PictureWork>();
         var own = new HashSet<string>(outline.Pictures, StringComparer.Ordinal);
         long used = m_nearby.Concat(m_before).Sum(p => BytesOf(p));
         var wanted = new List<string>();
@@ -351,11 +351,11 @@ public sealed class ScenePreparer
             }
             switch (m_host.Assets.WorkToPrepare(path))
             {
-                case { Kind: AssetLoader.PictureWorkKind.Upload, Picture: { } ready }:
+                case { Kind: PictureWorkKind.Upload, Picture: { } ready }:
                     // Decoded already, never drawn: only its texture is missing.
                     QueueUpload(ready);
                     break;
-                case { Kind: AssetLoader.PictureWorkKind.Decode or AssetLoader.PictureWorkKind.ReadAgain } need:
+                case { Kind: PictureWorkKind.Decode or PictureWorkKind.ReadAgain } need:
                     work.Add(need);
                     break;
             }
@@ -390,7 +390,7 @@ public sealed class ScenePreparer
 
     private void StartShrinking()
     {
-        var work = m_toShrink.Select(p => (Work: new AssetLoader.PictureWork("", AssetLoader.PictureWorkKind.ReadAgain, null, p.Key), Scale: p.Value)).ToList();
+        var work = m_toShrink.Select(p => (Work: new PictureWork("", PictureWorkKind.ReadAgain, null, p.Key), Scale: p.Value)).ToList();
         m_toShrink.Clear();
         Run(() =>
         {
@@ -505,7 +505,7 @@ public sealed class ScenePreparer
         }
     }
 
-    private sealed record Result(int Generation, SceneOutline? Outline, AssetLoader.PictureWork? Work, Picture? Picture, byte[]? Pixels, long Bytes)
+    private sealed record Result(int Generation, SceneOutline? Outline, PictureWork? Work, Picture? Picture, byte[]? Pixels, long Bytes)
     {
         public string? Error { get; init; }
         public Picture? Shrunk { get; init; }
