@@ -173,7 +173,21 @@ public abstract class PtdComponentActive : PtdComponentBase, IActiveComponent
     protected T? ReceiveFirst<T>(T[]? entries, BaseSenderEv ev, EventScope scope) where T : BaseReceiverEv =>
         ReceiveWhileActive(ev, scope) ? FirstMatch(entries, ev, scope) : null;
 
-    /// <summary>Like <see cref="ReceiveFirst{T}"/> for a component with a single receiver entry: true when it hears the event.</summary>
+    /// <summary>
+    /// <see cref="ReceiveFirst{T}(T[], BaseSenderEv, EventScope)"/>, then <paramref name="act"/> on
+    /// the entry that heard the event: true when one did.
+    /// </summary>
+    protected bool ReceiveFirst<T>(T[]? entries, BaseSenderEv ev, EventScope scope, Action<T> act) where T : BaseReceiverEv
+    {
+        if (ReceiveFirst(entries, ev, scope) is not { } entry)
+        {
+            return false;
+        }
+        act(entry);
+        return true;
+    }
+
+    /// <summary>Like <see cref="ReceiveFirst{T}(T[], BaseSenderEv, EventScope)"/> for a component with a single receiver entry: true when it hears the event.</summary>
     protected bool ReceiveOne(BaseReceiverEv? entry, BaseSenderEv ev, EventScope scope) =>
         ReceiveWhileActive(ev, scope) && entry != null && entry.Matches(ev, scope, false);
 

@@ -6,14 +6,6 @@ public class PtdAudio : PtdSoundComponent
 {
     public AudioEv[] m_audioEvs = Array.Empty<AudioEv>();
 
-    public override bool OnReceiveEvent(BaseSenderEv ev, EventScope scope)
-    {
-        var entry = ReceiveFirst(m_audioEvs, ev, scope);
-        if (entry == null)
-        {
-            return false;
-        }
-        m_sfxManager?.PlaySound(entry.m_sfxs);
-        return true;
-    }
+    public override bool OnReceiveEvent(BaseSenderEv ev, EventScope scope) =>
+        ReceiveFirst(m_audioEvs, ev, scope, e => m_sfxManager?.PlaySound(e.m_sfxs));
 }

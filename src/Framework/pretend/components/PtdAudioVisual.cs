@@ -26,16 +26,8 @@ public class PtdAudioVisual : PtdSoundComponent
         }
     }
 
-    public override bool OnReceiveEvent(BaseSenderEv ev, EventScope scope)
-    {
-        var entry = ReceiveFirst(m_audioVisualEvs, ev, scope);
-        if (entry == null)
-        {
-            return false;
-        }
-        PlayAudioVisual(entry);
-        return true;
-    }
+    public override bool OnReceiveEvent(BaseSenderEv ev, EventScope scope) =>
+        ReceiveFirst(m_audioVisualEvs, ev, scope, PlayAudioVisual);
 
     public void PlayAudioVisual(AudioVisualEv receiver)
     {

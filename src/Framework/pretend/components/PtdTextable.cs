@@ -10,16 +10,8 @@ public class PtdTextable : PtdComponentActive, IContentChecked
     public bool m_hasShowEv;
     public BaseSenderEv m_onShowEv = new();
 
-    public override bool OnReceiveEvent(BaseSenderEv ev, EventScope scope)
-    {
-        var entry = ReceiveFirst(m_textEvs, ev, scope);
-        if (entry == null)
-        {
-            return false;
-        }
-        SetText(entry.m_text);
-        return true;
-    }
+    public override bool OnReceiveEvent(BaseSenderEv ev, EventScope scope) =>
+        ReceiveFirst(m_textEvs, ev, scope, e => SetText(e.m_text));
 
     public void SetText(string text)
     {

@@ -5,16 +5,8 @@ public class PtdVisual : PtdComponentActive
 {
     public VisualEv[] m_visualEvs = Array.Empty<VisualEv>();
 
-    public override bool OnReceiveEvent(BaseSenderEv ev, EventScope scope)
-    {
-        var entry = ReceiveFirst(m_visualEvs, ev, scope);
-        if (entry == null)
-        {
-            return false;
-        }
-        PlayTween(entry);
-        return true;
-    }
+    public override bool OnReceiveEvent(BaseSenderEv ev, EventScope scope) =>
+        ReceiveFirst(m_visualEvs, ev, scope, PlayTween);
 
     /// <summary>
     /// Stops the stop entries (each announcing itself at once) and plays the others together,
