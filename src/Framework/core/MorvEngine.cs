@@ -38,18 +38,24 @@ public class MorvEngine : Behaviour
     /// <summary>The systems in template order.</summary>
     public IReadOnlyList<ISystem> Systems => m_systems;
 
-    private bool IsLive => Instance == this && !IsDestroyed;
+    // Set once this engine has taken up its host (a second engine in the same host never does).
+    private bool m_tookUpHost;
+
+    private bool IsLive => m_tookUpHost && !IsDestroyed;
 
     protected override void Awake()
     {
         var live = Instance;
-        if (live != null && !live.IsDestroyed && !live.Node.IsDestroyed)
+        // One engine a host. An engine left behind by another host (one that was never disposed,
+        // say a test that failed half way) is stale: the new host's engine takes over from it.
+        if (live != null && !live.IsDestroyed && !live.Node.IsDestroyed && live.Node.Host == Node.Host)
         {
             Log.Info($"a second engine on '{Node.Path}' removes itself");
             Node.Destroy();
             return;
         }
         Instance = this;
+        m_tookUpHost = true;
 
         for (var i = 0; i < m_systemTemplates.Count; i++)
         {
