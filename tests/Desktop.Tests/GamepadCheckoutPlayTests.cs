@@ -37,6 +37,9 @@ internal sealed class PadPlayer(GameHost host)
 
     public void Seconds(float s) => host.Frames((int)MathF.Ceiling(s * 60f) + 1);
 
+    /// <summary>Steps frames until the scene <paramref name="name"/> runs (see <see cref="TestHost.WaitForScene"/>).</summary>
+    public void WaitForScene(string name) => new TestHost(host).WaitForScene(name);
+
     /// <summary>Steps the d-pad towards <paramref name="node"/> until the focus rests there.</summary>
     public void FocusOn(SceneNode node)
     {
@@ -138,8 +141,7 @@ public sealed class GamepadCheckoutPlayTests
         pad.FocusOn(host.Node(card + "/Panel/Submit"));
         pad.A();
         Assert.True(panel.IsPaid);
-        pad.Seconds(2.5f);
-        Assert.Equal("Map", host.ActiveSceneName);
+        pad.WaitForScene("Map");
     }
     [Fact]
     public void ACounterRoundIsPlayedAndPaidWithGamepadEventsOnly()
@@ -188,7 +190,6 @@ public sealed class GamepadCheckoutPlayTests
         pad.FocusOn(host.Node(panel + "/Submit"));
         pad.A();
         Assert.True(payment.IsPaid);
-        pad.Seconds(4.2f);
-        Assert.Equal(Constants.SceneMap, host.ActiveSceneName);
+        pad.WaitForScene(Constants.SceneMap);
     }
 }

@@ -39,7 +39,7 @@ public class MorvEngine : Behaviour
     public IReadOnlyList<ISystem> Systems => m_systems;
 
     // Set once this engine has taken up its host (a second engine in the same host never does).
-    private bool m_tookUpHost;
+    [RuntimeState] private bool m_tookUpHost;
 
     private bool IsLive => m_tookUpHost && !IsDestroyed;
 

@@ -37,7 +37,7 @@ public class LeftoverHostTests
         var leftEngine = EngineOf(left);
         try
         {
-            using var log = new LogCapture();
+            using var log = new LogRecorder();
             using var host = CoreHosts.Start();
 
             // The new host's engine did not take the leftover one for a second engine of its own.

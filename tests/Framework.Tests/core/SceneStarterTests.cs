@@ -9,7 +9,7 @@ public class SceneStarterTests
     [Fact]
     public void First_frame_inits_all_controllers_then_starts_them_then_steps_every_frame()
     {
-        using var log = new LogCapture();
+        using var log = new LogRecorder();
         using var host = CoreHosts.Start();
         host.LoadSceneNow("Starter");
         CallLog.Entries.Clear();
@@ -53,7 +53,7 @@ public class SceneStarterTests
     [Fact]
     public void A_scene_without_an_engine_still_runs_its_controllers()
     {
-        using var log = new LogCapture();
+        using var log = new LogRecorder();
         using var host = CoreHosts.Start("Starter");
         CallLog.Entries.Clear();
 

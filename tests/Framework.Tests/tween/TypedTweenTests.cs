@@ -282,7 +282,7 @@ public class TypedTweenTests
     public void Target_kinds_drive_only_their_values(TargetType type, string kind, bool supported)
     {
         using var t = new TweenHost();
-        using var log = new LogCapture();
+        using var log = new LogRecorder();
         var node = t.Root.AddChild("Both");
         node.AddBehaviour<UiImage>();
         var textNode = node.AddChild("Text");
@@ -305,7 +305,7 @@ public class TypedTweenTests
     public void A_tween_without_a_usable_target_or_steps_logs_once_and_finishes_quietly()
     {
         using var t = new TweenHost();
-        using var log = new LogCapture();
+        using var log = new LogRecorder();
         var bare = t.Root.AddChild("Bare"); // no picture
         var noTarget = new CTweenMove("m", TargetType.Image, bare, new[] { Steps.To(1, 1, 1f) }).Start();
         Assert.False(noTarget.IsPlaying);

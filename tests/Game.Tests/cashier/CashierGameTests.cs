@@ -32,8 +32,7 @@ public sealed class CashierGameTests : IDisposable
         m_rig.Drag(scanner, m_rig.Node(Checkout + "/ScanZone"));
         // The pad opens only after the "scan" and "delayhide" tweens have both finished.
         Assert.False(m_rig.Node(Checkout + "/PricePad").ActiveSelf);
-        m_rig.Seconds(0.9f);
-        Assert.True(m_rig.Node(Checkout + "/PricePad").ActiveSelf);
+        m_rig.WaitUntil(() => m_rig.Node(Checkout + "/PricePad").ActiveSelf, "the price pad");
         Assert.False(scanner.ActiveSelf);
         Assert.Equal("$0.00", m_rig.Text(Checkout + "/PricePad/Display/Text"));
     }

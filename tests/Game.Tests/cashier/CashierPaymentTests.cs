@@ -119,8 +119,7 @@ public sealed class CashierPaymentTests : IDisposable
         Assert.False(Pay(1, refusalSounds: false));
         Assert.Equal(before + 1, m_rig.RateCount);
         Assert.DoesNotContain("Map", m_rig.Loaded);
-        m_rig.Seconds(1.2f);
-        Assert.Contains("Map", m_rig.Loaded);
+        m_rig.WaitUntil(() => m_rig.Loaded.Contains("Map"), "the map after the paid round");
         Assert.True(panel.IsPaid);
     }
 
@@ -222,8 +221,7 @@ public sealed class CashierPaymentTests : IDisposable
         Assert.Equal("THANKS", PinDisplay);
         Assert.Equal(before + 1, m_rig.RateCount);
         Assert.DoesNotContain("Map", m_rig.Loaded);
-        m_rig.Seconds(2f);
-        Assert.Contains("Map", m_rig.Loaded);
+        m_rig.WaitUntil(() => m_rig.Loaded.Contains("Map"), "the map after the paid round");
     }
 
     [Fact]

@@ -132,8 +132,7 @@ public sealed class CashierTotalsTests : IDisposable
         }
         Assert.True(panel.IsPaid);
         Assert.Equal("THANKS", Register);
-        m_rig.Seconds(2.1f);
-        Assert.Contains("Map", m_rig.Loaded);
+        m_rig.WaitUntil(() => m_rig.Loaded.Contains("Map"), "the map after the paid round");
     }
 
     [Theory]
@@ -213,8 +212,7 @@ public sealed class CashierTotalsTests : IDisposable
         Tap(Card + "/Panel/Submit");
         Assert.Equal("THANKS", PinDisplay);
         Assert.True(panel.IsPaid);
-        m_rig.Seconds(2.1f);
-        Assert.Contains("Map", m_rig.Loaded);
+        m_rig.WaitUntil(() => m_rig.Loaded.Contains("Map"), "the map after the paid round");
     }
 
     [Theory]

@@ -23,8 +23,7 @@ public sealed class CashierKeyPlayTests
         {
             rig.Seconds(1.1f);
             Carry(keys, rig, rig.Node(Checkout + "/Scanner"), rig.Node(Checkout + "/ScanZone"));
-            rig.Seconds(0.9f);
-            Assert.True(rig.Node(Checkout + "/PricePad").ActiveSelf);
+            rig.WaitUntil(() => rig.Node(Checkout + "/PricePad").ActiveSelf, "the price pad");
             foreach (var d in price)
             {
                 keys.FocusOn(rig.Node($"{Checkout}/PricePad/Key{d}"));
@@ -43,8 +42,7 @@ public sealed class CashierKeyPlayTests
         Carry(keys, rig, rig.Node(Cash + "/Panel/Dollar1"), rig.Node(Cash + "/Panel/RegisterDrop"));
         Assert.True(panel.IsPaid);
         Assert.True(rig.Playing(Constants.SfxSubmitButtonCorrect));
-        rig.Seconds(2.5f);
-        Assert.Contains("Map", rig.Loaded);
+        rig.WaitUntil(() => rig.Loaded.Contains("Map"), "the map after the paid round");
     }
 
     [Fact]
@@ -78,8 +76,7 @@ public sealed class CashierKeyPlayTests
         keys.FocusOn(rig.Node(Card + "/Panel/Submit"));
         keys.Press(Key.Enter);
         Assert.True(panel.IsPaid);
-        rig.Seconds(2.5f);
-        Assert.Contains("Map", rig.Loaded);
+        rig.WaitUntil(() => rig.Loaded.Contains("Map"), "the map after the paid round");
     }
 
     /// <summary>Picks up <paramref name="piece"/>, checks the focus went to <paramref name="place"/> (the one place it can go) and lets it go there.</summary>

@@ -16,7 +16,7 @@ public sealed class DesktopLinksTests
     public void A_links_file_gives_its_web_links_and_a_broken_one_is_logged_never_thrown(string? text, string? moreGames, string? rateGame, bool error)
     {
         using var folder = new TempFolder();
-        using var capture = new LogCapture();
+        using var capture = new LogRecorder();
         var path = Path.Combine(folder.Path, DesktopLinks.FileName);
         if (text != null)
         {
@@ -49,7 +49,7 @@ public sealed class DesktopLinksTests
     [InlineData("macos")]
     public void Each_platforms_links_lead_to_web_pages_and_never_to_a_phone_store(string platform)
     {
-        using var capture = new LogCapture();
+        using var capture = new LogRecorder();
         var path = Path.Combine(RepoPaths.Root, "packaging", platform, DesktopLinks.FileName);
         var links = DesktopLinks.Load(path);
 

@@ -72,7 +72,7 @@ public sealed class FileLayerOutsideTests
             return;
         }
         using var box = new Sandbox();
-        using var capture = new LogCapture();
+        using var capture = new LogRecorder();
         var path = Path.Combine(box.Data, "ptddata.txt");
         switch (kind)
         {
@@ -123,7 +123,7 @@ public sealed class FileLayerOutsideTests
             return;
         }
         using var box = new Sandbox();
-        using var capture = new LogCapture();
+        using var capture = new LogRecorder();
         Directory.CreateSymbolicLink(Path.Combine(box.Data, "crosspromo"), box.Outside);
 
         Assert.False(box.Files.WriteBytes("crosspromo/new.png", [1, 2, 3]));
@@ -213,7 +213,7 @@ public sealed class FileLayerOutsideTests
     public void A_file_that_comes_back_broken_is_kept_aside_once()
     {
         using var box = new Sandbox();
-        using var capture = new LogCapture();
+        using var capture = new LogRecorder();
         for (var start = 0; start < 3; start++)
         {
             File.WriteAllText(Path.Combine(box.Data, "settings.txt"), "{broken");

@@ -52,7 +52,7 @@ public sealed class LinksTests
     [Fact]
     public void A_refused_link_is_logged_and_never_reaches_the_gate_or_the_opener()
     {
-        using var capture = new LogCapture();
+        using var capture = new LogRecorder();
         var opener = new FakeOpener();
         var gate = new HeldGate();
         var links = new LinkService(opener) { Gate = gate };
@@ -69,7 +69,7 @@ public sealed class LinksTests
     [Fact]
     public void A_link_opens_only_once_the_gate_answers_and_never_without_a_gate()
     {
-        using var capture = new LogCapture();
+        using var capture = new LogRecorder();
         var opener = new FakeOpener();
         var gate = new HeldGate();
         var links = new LinkService(opener);
@@ -87,7 +87,7 @@ public sealed class LinksTests
     [Fact]
     public void Without_a_browser_or_when_it_fails_the_failure_is_logged()
     {
-        using var capture = new LogCapture();
+        using var capture = new LogRecorder();
         var gate = new HeldGate();
         new LinkService(null) { Gate = gate }.Open("https://example.com/no-browser-test");
         new LinkService(new FakeOpener(answer: false)) { Gate = gate }.Open("https://example.com/failing-browser");

@@ -7,7 +7,7 @@ public sealed class LogTests
     public void Lines_reach_sinks_and_the_file_with_their_level()
     {
         using var folder = new TempFolder();
-        using var capture = new LogCapture();
+        using var capture = new LogRecorder();
         Log.OpenFile(folder.Path);
         try
         {
@@ -28,7 +28,7 @@ public sealed class LogTests
     [Fact]
     public void An_exception_is_one_error_line_with_context_type_and_message_then_the_stack()
     {
-        using var capture = new LogCapture();
+        using var capture = new LogRecorder();
         try
         {
             throw new InvalidOperationException("the cart is on fire");
@@ -73,7 +73,7 @@ public sealed class LogTests
     [Fact]
     public void Traces_go_only_to_the_hook()
     {
-        using var capture = new LogCapture();
+        using var capture = new LogRecorder();
         var traced = new List<string>();
         Log.Trace("GAME EVENTS", "nobody listens");
         Log.TraceHook = (tag, message) => traced.Add(tag + "|" + message);

@@ -6,7 +6,7 @@ public sealed class PersistentFilesTests
     public void Text_round_trips_and_missing_files_read_as_null_without_an_error()
     {
         using var folder = new TempFolder();
-        using var capture = new LogCapture();
+        using var capture = new LogRecorder();
         var files = new PersistentFiles(Path.Combine(folder.Path, "made", "on", "demand"));
         Assert.True(Directory.Exists(files.Root));
 
@@ -26,7 +26,7 @@ public sealed class PersistentFilesTests
     public void A_write_that_cannot_replace_the_target_fails_and_leaves_it_intact()
     {
         using var folder = new TempFolder();
-        using var capture = new LogCapture();
+        using var capture = new LogRecorder();
         var files = new PersistentFiles(folder.Path);
         Assert.True(files.CreateFolder("ratedata.txt"));
         File.WriteAllText(Path.Combine(folder.Path, "ratedata.txt", "inside"), "kept");
@@ -42,7 +42,7 @@ public sealed class PersistentFilesTests
     public void A_write_interrupted_before_the_rename_keeps_the_old_file_and_no_temporary()
     {
         using var folder = new TempFolder();
-        using var capture = new LogCapture();
+        using var capture = new LogRecorder();
         var files = new PersistentFiles(folder.Path);
         Assert.True(files.WriteText("ptddata.txt", "old contents"));
         string? temporary = null;
@@ -66,7 +66,7 @@ public sealed class PersistentFilesTests
     public void A_file_that_cannot_be_read_gives_null_and_a_log_line()
     {
         using var folder = new TempFolder();
-        using var capture = new LogCapture();
+        using var capture = new LogRecorder();
         var files = new PersistentFiles(folder.Path);
         files.CreateFolder("notafile.txt");
 
@@ -86,7 +86,7 @@ public sealed class PersistentFilesTests
     public void Names_outside_the_folder_are_refused(string name)
     {
         using var outer = new TempFolder();
-        using var capture = new LogCapture();
+        using var capture = new LogRecorder();
         var root = Path.Combine(outer.Path, "data");
         var files = new PersistentFiles(root);
 
@@ -121,7 +121,7 @@ public sealed class KeepAsideTests
     public void An_unreadable_file_is_kept_aside_under_a_unique_stamped_name()
     {
         using var folder = new TempFolder();
-        using var capture = new LogCapture();
+        using var capture = new LogRecorder();
         var files = new PersistentFiles(folder.Path);
         Clock.Override = () => new DateTime(2026, 12, 22, 19, 15, 0, DateTimeKind.Utc);
         try
