@@ -37,6 +37,9 @@ internal sealed class PadPlayer(GameHost host)
 
     public void Seconds(float s) => host.Frames((int)MathF.Ceiling(s * 60f) + 1);
 
+    /// <summary>Steps frames until the condition holds (see <see cref="TestHost.WaitUntil"/>).</summary>
+    public void WaitUntil(Func<bool> condition, string what) => new TestHost(host).WaitUntil(condition, what);
+
     /// <summary>Steps frames until the scene <paramref name="name"/> runs (see <see cref="TestHost.WaitForScene"/>).</summary>
     public void WaitForScene(string name) => new TestHost(host).WaitForScene(name);
 
@@ -124,8 +127,7 @@ public sealed class GamepadCheckoutPlayTests
             pad.Carry(item.Node, host.Node(checkout + "/BeltDrop"));
             pad.Seconds(0.3f);
         }
-        pad.Seconds(2f);
-        Assert.Empty(mode.Items);
+        pad.WaitUntil(() => !mode.Items.Any(), "every good done and gone");
         pad.FocusOn(host.Node("Canvas/Main/PaymentChoice/Panel/Card"));
         pad.A();
         const string card = "Canvas/Main/PaymentCC";

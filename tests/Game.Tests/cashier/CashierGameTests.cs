@@ -134,8 +134,7 @@ public sealed class CashierGameTests : IDisposable
         Assert.Equal(ScannerItem.m_stateOutOfScreen, items[0].State);
         Assert.Equal(ScannerItem.m_stateOutOfScreen, items[1].State);
         Assert.False(Choice.ActiveSelf);
-        m_rig.Seconds(0.6f);
-        Assert.Empty(mode.Items);
+        m_rig.WaitUntil(() => !mode.Items.Any(), "every good done and gone");
         Assert.True(Choice.ActiveSelf);
         Assert.Equal("$4.00", Total); // 100 + 300 cents
 

@@ -177,8 +177,7 @@ public sealed class CashierPaymentTests : IDisposable
         Assert.False(panel.IsAbleToPress); // live only after "insertCC"
         PinKey('7');
         Assert.Equal("$0.00", PinDisplay);
-        m_rig.Seconds(1f);
-        Assert.True(panel.IsAbleToPress);
+        m_rig.WaitUntil(() => panel.IsAbleToPress, "the pad to take keys");
 
         // Back on an empty entry makes no sound; clear does.
         Tap(Card + "/Panel/Back");

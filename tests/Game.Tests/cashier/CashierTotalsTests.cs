@@ -192,8 +192,7 @@ public sealed class CashierTotalsTests : IDisposable
     {
         var panel = m_rig.Node(Card).GetBehaviour<PaymentCC>()!;
         m_rig.Drag(m_rig.Node(Card + "/Panel/Card"), m_rig.Node(Card + "/Panel/Slot"));
-        m_rig.Seconds(1f);
-        Assert.True(panel.IsAbleToPress);
+        m_rig.WaitUntil(() => panel.IsAbleToPress, "the pad to take keys");
         Assert.Equal(Money(0), PinDisplay);
         var digits = due == 0 ? "" : due.ToString();
         for (var i = 0; i < digits.Length; i++)
@@ -312,8 +311,7 @@ public sealed class CashierTotalsTests : IDisposable
             Assert.False(item.IsDraggable);
             m_rig.Seconds(0.3f);
         }
-        m_rig.Seconds(2f);
-        Assert.Empty(mode.Items);
+        m_rig.WaitUntil(() => !mode.Items.Any(), "every good done and gone");
         Assert.Equal(Money(expected), m_rig.Text("Canvas/Main/TotalBoard/Text"));
         Tap("Canvas/Main/PaymentChoice/Panel/Card");
         PayByCard(expected);

@@ -58,16 +58,14 @@ public sealed class CashierKeyPlayTests
             Assert.False(item.IsDraggable);
             rig.Seconds(0.3f);
         }
-        rig.Seconds(2f);
-        Assert.Empty(mode.Items);
+        rig.WaitUntil(() => !mode.Items.Any(), "every good done and gone");
         keys.FocusOn(rig.Node("Canvas/Main/PaymentChoice/Panel/Card"));
         keys.Press(Key.Enter);
         var panel = rig.Node(Card).GetBehaviour<PaymentCC>()!;
         Assert.True(rig.Node(Card).ActiveSelf);
         rig.Seconds(0.5f);
         Carry(keys, rig, rig.Node(Card + "/Panel/Card"), rig.Node(Card + "/Panel/Slot"));
-        rig.Seconds(1f);
-        Assert.True(panel.IsAbleToPress);
+        rig.WaitUntil(() => panel.IsAbleToPress, "the pad to take keys");
         foreach (var d in "400")
         {
             keys.FocusOn(rig.Node($"{Card}/Panel/Key{d}"));
