@@ -53,7 +53,9 @@ public sealed class DesktopLinksTests
         var path = Path.Combine(RepoPaths.Root, "packaging", platform, DesktopLinks.FileName);
         var links = DesktopLinks.Load(path);
 
-        Assert.Empty(capture.Errors);
+        // Every line the links file can cause names the file. Only those are this test's: the
+        // recorder also hears the lines of tests running alongside that keep no recorder.
+        Assert.DoesNotContain(capture.Errors, e => e.Contains(path, StringComparison.Ordinal));
         foreach (var url in new[] { links.MoreGames, links.RateGame })
         {
             Assert.NotNull(url);
