@@ -42,7 +42,7 @@ public sealed class AudioTests : IDisposable
         Assert.True(m_device.IsAudible);
         voice.Play(Tone(0.25f, 0.5f, channels: 1, rate: 22050));
         Assert.True(voice.IsPlaying);
-        Wait(() => !voice.IsPlaying, TimeSpan.FromSeconds(3));
+        Wait(() => !voice.IsPlaying, Generous);
         Assert.False(voice.IsPlaying);
         Thread.Sleep(150);
 
@@ -82,7 +82,7 @@ public sealed class AudioTests : IDisposable
         voice.Volume = volume;
         Assert.Equal(volume, voice.Volume);
         voice.Play(Tone(0.2f, 0.8f, channels: 1, rate: 48000));
-        Wait(() => !voice.IsPlaying, TimeSpan.FromSeconds(3));
+        Wait(() => !voice.IsPlaying, Generous);
         Thread.Sleep(100);
 
         var sound = Listen();
@@ -98,7 +98,7 @@ public sealed class AudioTests : IDisposable
         voice.Play(clip);
         Thread.Sleep(100);
         voice.Play(clip);
-        Wait(() => !voice.IsPlaying, TimeSpan.FromSeconds(3));
+        Wait(() => !voice.IsPlaying, Generous);
         Thread.Sleep(100);
 
         // 0.1s of the first play, then the whole clip once more: about 0.4s, not 0.6s.
@@ -115,7 +115,7 @@ public sealed class AudioTests : IDisposable
         {
             v.Play(Tone(0.3f, 0.8f, channels: 2, rate: 48000));
         }
-        Wait(() => voices.All(v => !v.IsPlaying), TimeSpan.FromSeconds(3));
+        Wait(() => voices.All(v => !v.IsPlaying), Generous);
         Thread.Sleep(100);
 
         var sound = Listen();
@@ -136,7 +136,7 @@ public sealed class AudioTests : IDisposable
         // the clip's length has passed, but it waits where it was
         Assert.True(voice.IsPlaying);
         m_device.Paused = false;
-        Wait(() => !voice.IsPlaying, TimeSpan.FromSeconds(3));
+        Wait(() => !voice.IsPlaying, Generous);
         Assert.False(voice.IsPlaying);
         Thread.Sleep(100);
         // silence while paused, and all of the clip heard, none of it twice
@@ -192,6 +192,10 @@ public sealed class AudioTests : IDisposable
         }
         return new SoundClip("tone", channels, rate, samples);
     }
+
+    // How long a wait for the device's thread may take: it ends as soon as the sound has, and a
+    // loaded machine can keep the audio thread waiting for seconds.
+    private static readonly TimeSpan Generous = TimeSpan.FromSeconds(30);
 
     private static void Wait(Func<bool> done, TimeSpan limit)
     {

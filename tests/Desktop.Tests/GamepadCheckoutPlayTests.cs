@@ -54,6 +54,12 @@ internal sealed class PadPlayer : FocusPlayer
 
     public void Seconds(float s) => m_host.Frames((int)MathF.Ceiling(s * 60f) + 1);
 
+    /// <summary>Steps frames until the condition holds (see <see cref="TestHost.WaitUntil"/>).</summary>
+    public void WaitUntil(Func<bool> condition, string what) => new TestHost(m_host).WaitUntil(condition, what);
+
+    /// <summary>Steps frames until the scene <paramref name="name"/> runs (see <see cref="TestHost.WaitForScene"/>).</summary>
+    public void WaitForScene(string name) => new TestHost(m_host).WaitForScene(name);
+
     private static void Send(GamepadTranslator pad, SDL_GamepadButton b)
     {
         pad.Handle(GamepadTranslatorTests.Button(b, true));
@@ -129,8 +135,7 @@ public sealed class GamepadCheckoutPlayTests
             pad.Carry(item.Node, host.Node(checkout + "/BeltDrop"));
             pad.Seconds(0.3f);
         }
-        pad.Seconds(2f);
-        Assert.Empty(mode.Items);
+        pad.WaitUntil(() => !mode.Items.Any(), "every good done and gone");
         pad.FocusOn(host.Node("Canvas/Main/PaymentChoice/Panel/Card"));
         pad.A();
         const string card = "Canvas/Main/PaymentCC";
@@ -146,8 +151,7 @@ public sealed class GamepadCheckoutPlayTests
         pad.FocusOn(host.Node(card + "/Panel/Submit"));
         pad.A();
         Assert.True(panel.IsPaid);
-        pad.Seconds(2.5f);
-        Assert.Equal("Map", host.ActiveSceneName);
+        pad.WaitForScene("Map");
     }
     [Fact]
     public void TheGateAndTheGrownUpsCornerArePlayedWithGamepadEventsOnly()
@@ -305,7 +309,6 @@ public sealed class GamepadCheckoutPlayTests
         pad.FocusOn(host.Node(panel + "/Submit"));
         pad.A();
         Assert.True(payment.IsPaid);
-        pad.Seconds(4.2f);
-        Assert.Equal(Constants.SceneMap, host.ActiveSceneName);
+        pad.WaitForScene(Constants.SceneMap);
     }
 }

@@ -40,7 +40,7 @@ public sealed class KillTests(ITestOutputHelper output)
             // Half the kills land while the host starts (loading, cleaning up), half while it saves.
             if (run % 2 == 1)
             {
-                await ready.WaitAsync(TimeSpan.FromSeconds(30));
+                await ready.WaitAsync(StartLimit);
             }
             await Task.Delay(random.Next(0, run % 2 == 1 ? 400 : 300));
             process.Kill();
@@ -67,7 +67,7 @@ public sealed class KillTests(ITestOutputHelper output)
         using (var final = Start(data, content, "--once"))
         {
             var line = await final.StandardOutput.ReadLineAsync();
-            await final.WaitForExitAsync().WaitAsync(TimeSpan.FromSeconds(30));
+            await final.WaitForExitAsync().WaitAsync(StartLimit);
             Assert.Equal($"ready {lastGeneration} broken 0", line);
         }
         Assert.Empty(Directory.GetFiles(data, "*.broken-*"));
@@ -100,6 +100,10 @@ public sealed class KillTests(ITestOutputHelper output)
         }
         return gen;
     }
+
+    // How long a start (or the last run) may take before the test gives up on it: the wait ends as
+    // soon as the host is ready, and on a loaded machine starting a .NET process can take seconds.
+    private static readonly TimeSpan StartLimit = TimeSpan.FromSeconds(120);
 
     private static Process Start(string data, string content, params string[] extra)
     {

@@ -49,8 +49,71 @@ public sealed class TestHost : IDisposable
         }
     }
 
-    /// <summary>As many frames as cover <paramref name="seconds"/>.</summary>
+    /// <summary>
+    /// As many frames as cover <paramref name="seconds"/>. For a test about time passing (a
+    /// reminder after ten quiet seconds, nothing before); a test that waits for something to
+    /// happen uses <see cref="WaitUntil"/>.
+    /// </summary>
     public void Seconds(float seconds) => Frames((int)MathF.Ceiling(seconds / FrameTime));
+
+    /// <summary>The most game time <see cref="WaitUntil"/> steps before it gives up: far beyond any animation or pause in play.</summary>
+    public const float DefaultWaitLimit = 60f;
+
+    /// <summary>
+    /// Steps frames until <paramref name="condition"/> holds and returns the frames that took (0
+    /// when it already held). Game time, not the wall clock, bounds the wait, so a busy machine
+    /// only makes it slower; past <paramref name="limitSeconds"/> of game time it fails naming
+    /// <paramref name="what"/>, the time waited and the running scene.
+    /// </summary>
+    public int WaitUntil(Func<bool> condition, string what, float limitSeconds = DefaultWaitLimit)
+    {
+        var limit = (int)MathF.Ceiling(limitSeconds / FrameTime);
+        for (var frames = 0; ; frames++)
+        {
+            if (condition())
+            {
+                return frames;
+            }
+            if (frames >= limit)
+            {
+                throw new WaitFailedException(
+                    $"waited {limitSeconds:0.#} s of game time ({limit} frames) for {what}; the running scene is '{Host.ActiveSceneName}'");
+            }
+            Frames(1);
+        }
+    }
+
+    /// <summary>Waits (see <see cref="WaitUntil"/>) until the scene of that name runs and, settled, takes input.</summary>
+    public void WaitForScene(string scene, float limitSeconds = DefaultWaitLimit)
+    {
+        WaitUntil(() => Host.ActiveSceneName == scene, $"the scene '{scene}'", limitSeconds);
+        WhileSettling();
+    }
+
+    /// <summary>
+    /// Steps frames until <paramref name="condition"/> holds, for work on other threads (a file
+    /// writer, a download from a local server): between frames it gives those threads a moment,
+    /// and it gives up after <paramref name="limitSeconds"/> of wall clock, generous for a loaded
+    /// machine. Returns the frames stepped.
+    /// </summary>
+    public int WaitForBackground(Func<bool> condition, string what, double limitSeconds = 120)
+    {
+        var until = DateTime.UtcNow.AddSeconds(limitSeconds);
+        for (var frames = 0; ; frames++)
+        {
+            if (condition())
+            {
+                return frames;
+            }
+            if (DateTime.UtcNow > until)
+            {
+                throw new WaitFailedException(
+                    $"waited {limitSeconds:0.#} s ({frames} frames) for {what}; the running scene is '{Host.ActiveSceneName}'");
+            }
+            Frames(1);
+            Thread.Sleep(1);
+        }
+    }
 
     /// <summary>The node at the path, or a failure naming the path and the running scene.</summary>
     public SceneNode Find(string path) =>

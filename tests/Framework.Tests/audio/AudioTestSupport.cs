@@ -3,9 +3,6 @@ using Morvane.Platform;
 
 namespace Morvane.Tests.Audio;
 
-/// <summary>The toolkit's log recorder.</summary>
-public sealed class LogCapture : LogRecorder;
-
 /// <summary>A throwaway content folder: text files and constant-level WAV clips.</summary>
 public sealed class AudioContent : IDisposable
 {

@@ -18,7 +18,7 @@ public sealed class MusicRig : IDisposable
 
     public readonly AudioContent Content = new();
     public readonly SoftwareMixer Mixer = new();
-    public readonly LogCapture Log = new();
+    public readonly LogRecorder Log = new();
     public readonly GameHost Host;
 
     public MusicRig()

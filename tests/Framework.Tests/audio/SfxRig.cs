@@ -15,7 +15,7 @@ public sealed class SfxRig : IDisposable
     public readonly GameHost Host;
     public readonly AudioSystem System;
     public readonly SfxManager Sfx;
-    public readonly LogCapture Log = new();
+    public readonly LogRecorder Log = new();
 
     public SfxRig(int channels = 4, float volume = 1f, Action<AudioContent>? clips = null)
     {

@@ -32,9 +32,6 @@ public static class CoreHosts
         new(new GameHostOptions { ContentRoot = Path.Combine(AppContext.BaseDirectory, "no-content"), ScreenSize = screen });
 }
 
-/// <summary>The toolkit's log recorder.</summary>
-public sealed class LogCapture : LogRecorder;
-
 public sealed class AwakeProbe : Behaviour
 {
     public string m_label = "";

@@ -11,7 +11,7 @@ public class EngineTests
     [Fact]
     public void CreationBuildsInitialisesAndStartsSystemsInTemplateOrder()
     {
-        using var log = new LogCapture();
+        using var log = new LogRecorder();
         using var host = CoreHosts.Start();
 
         // Each system is awake and initialised before the next template is instantiated; the

@@ -9,7 +9,7 @@ public class SceneStarterTests
     [Fact]
     public void FirstFrameInitsAllControllersThenStartsThemThenStepsEveryFrame()
     {
-        using var log = new LogCapture();
+        using var log = new LogRecorder();
         using var host = CoreHosts.Start();
         host.LoadSceneNow("Starter");
         CallLog.Entries.Clear();
@@ -53,7 +53,7 @@ public class SceneStarterTests
     [Fact]
     public void ASceneWithoutAnEngineStillRunsItsControllers()
     {
-        using var log = new LogCapture();
+        using var log = new LogRecorder();
         using var host = CoreHosts.Start("Starter");
         CallLog.Entries.Clear();
 

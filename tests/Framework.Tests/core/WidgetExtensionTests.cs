@@ -25,7 +25,7 @@ public class WidgetExtensionTests
     [InlineData("FF0000ZZ")]
     public void HexToColorOfTextThatIsNoColourIsLoggedAndGivesWhite(string hex)
     {
-        using var log = new LogCapture();
+        using var log = new LogRecorder();
         Assert.Equal(Color.White, ColorExt.HexToColor(hex));
         Assert.Single(log.Errors, e => e.Contains("not a colour"));
     }

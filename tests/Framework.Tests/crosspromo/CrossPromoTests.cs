@@ -10,7 +10,7 @@ namespace Morvane.Tests.CrossPromo;
 
 public class CrossPromoTests : IDisposable
 {
-    private readonly RigLog m_log = new();
+    private readonly LogRecorder m_log = new();
     private readonly ServiceRig m_rig = new();
     private readonly CatalogueServer m_server = new();
     private readonly MorvEngine m_engine;
@@ -58,7 +58,7 @@ public class CrossPromoTests : IDisposable
     private void Download()
     {
         Promo.DownloadJson();
-        m_rig.FramesUntil(() => !Promo.IsDownloading);
+        m_rig.FramesUntil(() => !Promo.IsDownloading, what: "the download to end");
     }
 
     private CrossPromoPersisterData StoredOnDisk() => JsonRecords.Deserialize<CrossPromoPersisterData>(File.ReadAllText(StoredFile))!;
@@ -116,13 +116,13 @@ public class CrossPromoTests : IDisposable
 
         m_now = m_now.AddSeconds(30);
         Promo.OnChangeScene(1);
-        m_rig.FramesUntil(() => !Promo.IsDownloading);
+        m_rig.FramesUntil(() => !Promo.IsDownloading, what: "the download to end");
         Assert.Equal(1, m_server.Hits("/catalog.json"));
         Assert.Equal(1, m_log.Count("cross promo : try to load json, but interval too short"));
 
         m_now = m_now.AddSeconds(31);
         Promo.OnChangeScene(0);
-        m_rig.FramesUntil(() => !Promo.IsDownloading);
+        m_rig.FramesUntil(() => !Promo.IsDownloading, what: "the download to end");
         Assert.Equal(2, m_server.Hits("/catalog.json"));
     }
 
@@ -133,7 +133,7 @@ public class CrossPromoTests : IDisposable
         Promo.DownloadJson();
         m_now = m_now.AddHours(1);
         Promo.DownloadJson();
-        m_rig.FramesUntil(() => !Promo.IsDownloading);
+        m_rig.FramesUntil(() => !Promo.IsDownloading, what: "the download to end");
         Assert.Equal(1, m_log.Count("cross promo : try to load json, but still downloading last request"));
         Assert.Equal(1, m_server.Hits("/catalog.json"));
         Assert.Single(StoredOnDisk().banners);

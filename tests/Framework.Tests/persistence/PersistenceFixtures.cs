@@ -4,8 +4,6 @@ using Morvane.Serialization;
 
 namespace Morvane.Tests.Persistence;
 
-public sealed class PersistTestFolders(string root) : TestFolders(root, Path.Combine(root, "pictures"));
-
 /// <summary>
 /// A persistent data folder in the temp directory and headless hosts on the repository's content
 /// that start the persistence system from its authored template, as the engine does.
@@ -32,7 +30,7 @@ public sealed class PersistenceRun : IDisposable
         {
             ContentRoot = ContentRoot,
             StartScene = "",
-            Folders = new PersistTestFolders(DataFolder),
+            Folders = TestFolders.Within(DataFolder),
             ExtraAssemblies = new[] { typeof(GamePersisters).Assembly },
         });
         m_hosts.Add(host);
@@ -64,5 +62,3 @@ public sealed class PersistenceRun : IDisposable
     }
 }
 
-/// <summary>The toolkit's log recorder.</summary>
-public sealed class PersistLogCapture : LogRecorder;

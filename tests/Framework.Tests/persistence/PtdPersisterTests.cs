@@ -44,7 +44,7 @@ public class PtdPersisterTests
     public void FirstStartCreatesTheFileWithDefaultsAtOnce()
     {
         using var run = new PersistenceRun();
-        using var log = new PersistLogCapture();
+        using var log = new LogRecorder();
         var ptd = Ptd(run.Start());
 
         Assert.Equal(NewFile, run.ReadFile());
@@ -143,7 +143,7 @@ public class PtdPersisterTests
     public void AFileThatIsNotValidUtf8IsKeptAsideNotReadWithReplacedBytes()
     {
         using var run = new PersistenceRun();
-        using var log = new PersistLogCapture();
+        using var log = new LogRecorder();
         var bytes = System.Text.Encoding.UTF8.GetBytes(AisleFile.Replace("apple", "appl\u00e9", StringComparison.Ordinal));
         // Cut the two-byte "é" in half: what remains is not UTF-8.
         var broken = bytes.Where((_, i) => i != Array.IndexOf(bytes, (byte)0xA9)).ToArray();
@@ -178,7 +178,7 @@ public class PtdPersisterTests
     public void ADamagedRoomCostsOnlyItselfTheOtherRoomsAreRescued(string damage, string file)
     {
         using var run = new PersistenceRun();
-        using var log = new PersistLogCapture();
+        using var log = new LogRecorder();
         var bytes = System.Text.Encoding.UTF8.GetBytes(file);
         if (damage == "a byte that is not UTF-8")
         {
@@ -256,7 +256,7 @@ public class PtdPersisterTests
     public void AnUnreadableFileIsKeptAsideAndReplacedByNewData(string broken)
     {
         using var run = new PersistenceRun();
-        using var log = new PersistLogCapture();
+        using var log = new LogRecorder();
         run.WriteFile(broken);
 
         var system = run.Start();

@@ -127,7 +127,7 @@ public class ArrayTests
             {"m_soundVolume": 1, "m_sceneData": [{"m_sceneId": "room", "m_saveables": [
               {"id": "Fruit", "kv": [{"k": "array_key0", "v": "{{{key}}}"}, {"k": "select_key0", "v": "{{{stepper}}}"}]}]}]}
             """);
-        using var log = new PretendLog();
+        using var log = new LogRecorder();
         broken.Start("Room");
         Assert.Equal(shown, Shown(broken));
         Assert.Single(log.Errors, e => e.Contains(logged));

@@ -211,7 +211,7 @@ public class LogicTests
         File.WriteAllText(rig.DataFile, """
             {"m_soundVolume": 1, "m_sceneData": [], "m_records": {"id": "rec", "kv": [{"k": "adds", "v": "lots"}]}}
             """);
-        using var log = new PretendLog();
+        using var log = new LogRecorder();
         rig.Start("Room");
         Assert.Contains(log.Errors, e => e.Contains("'adds'") && e.Contains("not a number"));
         Send(rig, "add");

@@ -271,7 +271,7 @@ public class PresentationTests
             {"m_soundVolume": 1, "m_sceneData": [{"m_sceneId": "room", "m_saveables": [
               {"id": "Paper", "kv": [{"k": "canvas_dots0", "v": "{{{saved}}}"}]}]}]}
             """);
-        using var log = new PretendLog();
+        using var log = new LogRecorder();
         rig.Start("Room");
         Assert.DoesNotContain(Canvas(rig).Dots, d => d.Node.ActiveSelf);
         Assert.Single(log.Errors, e => e.Contains("drawing"));
@@ -288,7 +288,7 @@ public class PresentationTests
             {"m_soundVolume": 1, "m_sceneData": [{"m_sceneId": "room", "m_saveables": [
               {"id": "Balloon", "kv": [{"k": "last_tween0", "v": "pop"}]}]}]}
             """);
-        using var log = new PretendLog();
+        using var log = new LogRecorder();
         rig.Start("Room");
         Assert.Equal(Vector2.One, rig.Obj("Balloon").Node.LocalScale);
         Assert.Single(log.Errors, e => e.Contains("'pop'"));

@@ -11,7 +11,7 @@ public class PretendDemoTests
     {
         ContentRoot = PretendRig.RepositoryContent,
         StartScene = "PretendDemo",
-        Folders = new PretendFolders(data),
+        Folders = TestFolders.Within(data),
         ExtraAssemblies = new[] { typeof(PtdObject).Assembly },
     });
 
@@ -33,7 +33,7 @@ public class PretendDemoTests
         var data = Path.Combine(Path.GetTempPath(), "morvane-demo-" + Guid.NewGuid().ToString("N"));
         try
         {
-            using var log = new PretendLog();
+            using var log = new LogRecorder();
             var host = Host(data);
             host.Frame(1f / 60f);
             var main = host.Roots.First(r => r.Name == "Canvas").Find("Main")!;

@@ -82,7 +82,7 @@ public sealed class PretendRig : IDisposable
         {
             ContentRoot = ContentRoot,
             StartScene = scene,
-            Folders = new PretendFolders(DataFolder),
+            Folders = TestFolders.Within(DataFolder),
             ExtraAssemblies = new[] { typeof(PtdObject).Assembly, typeof(PretendRig).Assembly },
             ScreenSize = screen,
         });
@@ -120,8 +120,6 @@ public sealed class PretendRig : IDisposable
         TempFolder.Delete(m_root);
     }
 }
-
-public sealed class PretendFolders(string root) : TestFolders(root, Path.Combine(root, "pictures"));
 
 /// <summary>What the probes saw, in order.</summary>
 public static class Seen
@@ -226,9 +224,6 @@ public sealed class ProbeController : IComponentController
 
     public void OnExitGame() => Seen.Log.Add("ctrl exit");
 }
-
-/// <summary>The toolkit's log recorder.</summary>
-public sealed class PretendLog : LogRecorder;
 
 /// <summary>What the save file holds for one object of one scene.</summary>
 public static class SavedRecords

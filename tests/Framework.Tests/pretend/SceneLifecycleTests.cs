@@ -48,7 +48,7 @@ public class SceneLifecycleTests
     public void ASecondObjectWithTheSameIdIsLoggedAndLeftOutOfTheScene()
     {
         using var rig = new PretendRig();
-        using var log = new PretendLog();
+        using var log = new LogRecorder();
         rig.Scene("Dup", $$"""
             {"name": "Dup", "behaviours": [{"type": "PtdObject"}, {{Probe("first")}}]},
             {"name": "Holder", "children": [

@@ -218,7 +218,7 @@ public class SceneSaveTests
     {
         using var rig = new PretendRig();
         Room(rig);
-        using var log = new PretendLog();
+        using var log = new LogRecorder();
         File.WriteAllText(rig.DataFile, $$"""
             {"m_soundVolume": 1, "m_sceneData": [{"m_sceneId": "room", "m_saveables": [
               {"id": "Toy", "kv": [{"k": "parent", "v": "Box"}, {"k": "collider_area", "v": "inside"}, {"k": "x", "v": "7"}, {"k": "y", "v": "8"}]},

@@ -149,7 +149,7 @@ public class SpawnTests
             {"m_soundVolume": 1, "m_sceneData": [{"m_sceneId": "room", "m_saveables": [
               {"id": "Pool", "kv": [{"k": "pool_release0", "v": "Nobody"}, {"k": "pool_release0", "v": "Ball1"}]}]}]}
             """);
-        using var log = new PretendLog();
+        using var log = new LogRecorder();
         broken.Start("Room");
         Assert.Equal(new[] { false, true, false }, Out(broken));
         Assert.Single(log.Errors, e => e.Contains("Nobody"));

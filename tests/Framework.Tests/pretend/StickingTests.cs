@@ -171,7 +171,7 @@ public class StickingTests
               {"id": "Apple", "kv": [{"k": "parent", "v": "Basket"}, {"k": "collider_area", "v": "nowhere"}]}
             ]}]}
             """);
-        using var log = new PretendLog();
+        using var log = new LogRecorder();
         rig.Start("Room");
 
         Assert.Same(rig.Obj("Doll"), rig.Obj("Hat").Parent);

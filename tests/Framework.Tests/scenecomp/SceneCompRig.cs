@@ -90,7 +90,7 @@ public sealed class SceneCompRig : IDisposable
             StartScene = "Test",
             Graphics = new NumberedScreen(),
             Links = Links,
-            Folders = new RigFolders(DataFolder, PicturesFolder),
+            Folders = new TestFolders(DataFolder, PicturesFolder),
             ExtraAssemblies = new[] { typeof(PtdObject).Assembly, typeof(SceneCompRig).Assembly },
         });
         m_testHost = new TestHost(m_host);

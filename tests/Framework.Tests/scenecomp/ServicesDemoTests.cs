@@ -33,7 +33,7 @@ public class ServicesDemoTests
                 StartScene = "ServicesDemo",
                 Graphics = new NumberedScreen(),
                 Links = new RecordingLinks(),
-                Folders = new RigFolders(root, pictures),
+                Folders = new TestFolders(root, pictures),
                 ExtraAssemblies = new[] { typeof(PtdObject).Assembly },
             });
             host.Frame(1f / 60f);

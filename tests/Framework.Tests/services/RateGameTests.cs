@@ -162,7 +162,7 @@ public class RateGameTests : IDisposable
         {
             File.WriteAllText(file, content);
         }
-        using var log = new RigLog();
+        using var log = new LogRecorder();
         Persister.RateGameCount = 9;
         Persister.Init(m_engine.GetSystem<GamePersisters>()!.Serializer);
         Assert.Equal(0, Persister.RateGameCount);

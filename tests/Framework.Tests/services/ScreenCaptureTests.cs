@@ -50,7 +50,7 @@ public class ScreenCaptureTests : IDisposable
         Clock.Override = () => now;
         try
         {
-            using var log = new Morvane.Tests.Persistence.PersistLogCapture();
+            using var log = new LogRecorder();
             m_rig.Frames(3);
             for (var tap = 0; tap < 60; tap++)
             {
@@ -116,7 +116,7 @@ public class ScreenCaptureTests : IDisposable
     [Fact]
     public void TheNativeSaveRefusesDataThatIsNotBase64()
     {
-        using var log = new RigLog();
+        using var log = new LogRecorder();
         Assert.False(NativeGallery.SaveScreenshot(m_rig.Host.Folders, null, "not base64 at all!", "x.png"));
         Assert.Equal(1, log.Count("screen capture: the picture data is not Base64"));
         Assert.Empty(Saved());
@@ -126,7 +126,7 @@ public class ScreenCaptureTests : IDisposable
     public void WithoutAScreenToReadNothingIsSaved()
     {
         using var rig = new ServiceRig();
-        using var log = new RigLog();
+        using var log = new LogRecorder();
         rig.Host.Routines.Start(new CAndroidCamera("shot").CaptureScreen(rig.Host));
         rig.Frames(3);
         Assert.False(Directory.Exists(rig.PicturesFolder) && Directory.EnumerateFiles(rig.PicturesFolder).Any());

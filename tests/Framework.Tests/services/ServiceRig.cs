@@ -3,11 +3,6 @@ using Morvane.Platform;
 
 namespace Morvane.Tests.Services;
 
-public sealed class RigFolders(string data, string pictures) : TestFolders(data, pictures);
-
-/// <summary>The toolkit's log recorder.</summary>
-public sealed class RigLog : LogRecorder;
-
 /// <summary>
 /// A headless host on the repository's content with temporary data and pictures folders, for
 /// instantiating system templates and stepping frames.
@@ -28,7 +23,7 @@ public sealed class ServiceRig : IDisposable
             Graphics = graphics,
             Links = Links,
             RandomSeed = seed,
-            Folders = new RigFolders(DataFolder, PicturesFolder),
+            Folders = new TestFolders(DataFolder, PicturesFolder),
             ExtraAssemblies = new[] { typeof(Morvane.RateGame.RateGameManager).Assembly },
         });
         TestHost = new TestHost(Host);
@@ -70,18 +65,22 @@ public sealed class ServiceRig : IDisposable
 
     public void Frames(int count, float dt = 1f / 60f) => TestHost.Frames(count, dt);
 
-    /// <summary>Steps frames until the condition holds, failing after a time limit of wall clock.</summary>
-    public void FramesUntil(Func<bool> done, float dt = 1f / 60f, double seconds = 20)
+    /// <summary>
+    /// Steps frames of <paramref name="dt"/> until the condition holds, for work on other threads
+    /// (see <see cref="TestHost.WaitForBackground"/>), failing after <paramref name="seconds"/> of
+    /// wall clock.
+    /// </summary>
+    public void FramesUntil(Func<bool> done, float dt = 1f / 60f, double seconds = 120, string what = "the condition")
     {
-        var until = DateTime.UtcNow.AddSeconds(seconds);
-        while (!done())
+        var frameTime = TestHost.FrameTime;
+        TestHost.FrameTime = dt;
+        try
         {
-            if (DateTime.UtcNow > until)
-            {
-                throw new TimeoutException("condition not reached");
-            }
-            Host.Frame(dt);
-            Thread.Sleep(1);
+            TestHost.WaitForBackground(done, what, seconds);
+        }
+        finally
+        {
+            TestHost.FrameTime = frameTime;
         }
     }
 

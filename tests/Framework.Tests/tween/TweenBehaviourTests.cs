@@ -240,7 +240,7 @@ public class TweenBehaviourTests
     [Fact]
     public void BadlyAuthoredTweensLogAndPlayNothingWithoutCrashing()
     {
-        using var log = new LogCapture();
+        using var log = new LogRecorder();
         using var t = Scene("""
             {"name":"Panel","behaviours":[{"type":"TweenChainer","playOnAwake":["a","b"]}],"children":[
               {"name":"NoSteps","image":"","behaviours":[{"type":"TweenMove","tweenData":{"id":"a"}}]},
@@ -265,7 +265,7 @@ public class TweenBehaviourTests
         });
         Assert.Empty(host.Validate("scenes/DemoTweens.json"));
 
-        using var log = new LogCapture();
+        using var log = new LogRecorder();
         host.LoadSceneNow("DemoTweens");
         var chainer = host.Roots.Single(r => r.Name == "Canvas").Find("TweenDemo")!.GetBehaviour<TweenChainer>()!;
         for (var i = 0; i < 120; i++)

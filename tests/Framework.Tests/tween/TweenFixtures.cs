@@ -68,6 +68,8 @@ public sealed class TweenHost : IDisposable
     {
         Host.Dispose();
         TempFolder.Delete(m_root);
+        TempFolder.Delete(m_root + "-data");
+        TempFolder.Delete(m_root + "-data-pictures");
     }
 }
 

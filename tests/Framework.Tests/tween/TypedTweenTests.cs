@@ -301,7 +301,7 @@ public class TypedTweenTests
     public void TargetKindsDriveOnlyTheirValues(TargetType type, string kind, bool supported)
     {
         using var t = new TweenHost();
-        using var log = new LogCapture();
+        using var log = new LogRecorder();
         var node = t.Root.AddChild("Both");
         node.AddBehaviour<UiImage>();
         var textNode = node.AddChild("Text");
@@ -324,7 +324,7 @@ public class TypedTweenTests
     public void ATweenWithoutAUsableTargetOrStepsLogsOnceAndFinishesQuietly()
     {
         using var t = new TweenHost();
-        using var log = new LogCapture();
+        using var log = new LogRecorder();
         var bare = t.Root.AddChild("Bare"); // no picture
         var noTarget = new CTweenMove("m", TargetType.Image, bare, new[] { Steps.To(1, 1, 1f) }).Start();
         Assert.False(noTarget.IsPlaying);

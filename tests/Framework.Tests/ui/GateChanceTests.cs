@@ -246,7 +246,7 @@ public sealed class GateChanceTests(ITestOutputHelper output) : IDisposable
                 GrownUp.Type(rig.Host, "123456");
                 Assert.Equal("", gate.m_typed);
                 rests.Add(gate.m_pauseLength);
-                rig.FramesUntil(() => !gate.IsResting, dt: 0.25f, seconds: 120);
+                rig.FramesUntil(() => !gate.IsResting, dt: 0.25f, what: "the rest to end");
                 rig.Frames(1);
                 Assert.False(pause.ActiveInHierarchy);
             }
@@ -265,7 +265,7 @@ public sealed class GateChanceTests(ITestOutputHelper output) : IDisposable
         rig.Frames(60, 0.1f);
         rig.Host.Links.Open(Link);
         rig.Frames(1);
-        rig.FramesUntil(() => gate.Current != null, dt: 0.25f, seconds: 60);
+        rig.FramesUntil(() => gate.Current != null, dt: 0.25f, what: "a question after the rest");
         GrownUp.Answer(rig.Host);
         Assert.Equal([Link], rig.Links.Opened);
         Assert.Equal(0, gate.m_missesInRow);

@@ -70,7 +70,7 @@ public sealed class GestureScene : IDisposable
         {
             ContentRoot = Path.Combine(m_root, "content"),
             StartScene = "Touch",
-            Folders = new Persistence.PersistTestFolders(Path.Combine(m_root, "data")),
+            Folders = TestFolders.Within(Path.Combine(m_root, "data")),
             ExtraAssemblies = new[] { typeof(CGestureHandler).Assembly, typeof(GestureProbe).Assembly },
         });
         Host.Frame(0.01f);

@@ -21,7 +21,7 @@ public class DemoSceneTests : IDisposable
             ContentRoot = Repository.Content,
             StartScene = "Demo",
             Audio = m_mixer,
-            Folders = new TempFolders(m_data),
+            Folders = TestFolders.Within(m_data),
             ExtraAssemblies = GameAssemblies.All,
         });
         m_host.Frame(1f / 60f);
@@ -115,4 +115,3 @@ public class EngineCollection
 {
 }
 
-public sealed class TempFolders(string root) : TestFolders(root, Path.Combine(root, "pictures"));

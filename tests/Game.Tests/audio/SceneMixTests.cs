@@ -34,7 +34,7 @@ public sealed class RecordedMix : IDisposable
             ContentRoot = Repository.Content,
             StartScene = startScene,
             Audio = m_mixer,
-            Folders = new TempFolders(m_data.Path),
+            Folders = TestFolders.Within(m_data.Path),
             RandomSeed = 1234,
             ScreenSize = new Vector2(1920, 1080),
             ExtraAssemblies = GameAssemblies.All,

@@ -19,8 +19,7 @@ public sealed class CardPadDigitTests : IDisposable
         panel.Show(due);
         m_rig.Frames(1);
         m_rig.Drag(m_rig.Node(Card + "/Panel/Card"), m_rig.Node(Card + "/Panel/Slot"));
-        m_rig.Seconds(1f);
-        Assert.True(panel.IsAbleToPress);
+        m_rig.WaitUntil(() => panel.IsAbleToPress, "the pad to take keys");
         return panel;
     }
 

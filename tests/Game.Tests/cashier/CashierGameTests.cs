@@ -32,8 +32,7 @@ public sealed class CashierGameTests : IDisposable
         m_rig.Drag(scanner, m_rig.Node(Checkout + "/ScanZone"));
         // The pad opens only after the "scan" and "delayhide" tweens have both finished.
         Assert.False(m_rig.Node(Checkout + "/PricePad").ActiveSelf);
-        m_rig.Seconds(0.9f);
-        Assert.True(m_rig.Node(Checkout + "/PricePad").ActiveSelf);
+        m_rig.WaitUntil(() => m_rig.Node(Checkout + "/PricePad").ActiveSelf, "the price pad");
         Assert.False(scanner.ActiveSelf);
         Assert.Equal("$0.00", m_rig.Text(Checkout + "/PricePad/Display/Text"));
     }
@@ -135,8 +134,7 @@ public sealed class CashierGameTests : IDisposable
         Assert.Equal(ScannerItem.m_stateOutOfScreen, items[0].State);
         Assert.Equal(ScannerItem.m_stateOutOfScreen, items[1].State);
         Assert.False(Choice.ActiveSelf);
-        m_rig.Seconds(0.6f);
-        Assert.Empty(mode.Items);
+        m_rig.WaitUntil(() => !mode.Items.Any(), "every good done and gone");
         Assert.True(Choice.ActiveSelf);
         Assert.Equal("$4.00", Total); // 100 + 300 cents
 

@@ -29,8 +29,7 @@ public sealed class CashierGuideTests : IDisposable
         m_rig.Open("CashierBelt", "1_1data", goods);
         m_rig.Seconds(1.1f);
         m_rig.Drag(m_rig.Node(Checkout + "/Scanner"), m_rig.Node(Checkout + "/ScanZone"));
-        m_rig.Seconds(0.9f);
-        Assert.True(m_rig.Node(Checkout + "/PricePad").ActiveSelf);
+        m_rig.WaitUntil(() => m_rig.Node(Checkout + "/PricePad").ActiveSelf, "the price pad");
     }
 
     /// <summary>The hand glides from the one node to the other: it starts on the first and, one glide later, is on the second.</summary>
@@ -315,8 +314,7 @@ public sealed class CashierGuideTests : IDisposable
         OpenPad("apple");
         Tap(Checkout + "/PricePad/Key5");
         Tap(Checkout + "/PricePad/Enter");
-        m_rig.Seconds(0.8f);
-        Assert.True(m_rig.Node("Canvas/Main/PaymentChoice").ActiveSelf);
+        m_rig.WaitUntil(() => m_rig.Node("Canvas/Main/PaymentChoice").ActiveSelf, "the payment choice");
         var cash = CheckoutRig.Centre(m_rig.Node("Canvas/Main/PaymentChoice/Panel/Cash"));
         var card = CheckoutRig.Centre(m_rig.Node("Canvas/Main/PaymentChoice/Panel/Card"));
         m_rig.Seconds(0.5f);

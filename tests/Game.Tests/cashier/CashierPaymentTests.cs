@@ -119,8 +119,7 @@ public sealed class CashierPaymentTests : IDisposable
         Assert.False(Pay(1, refusalSounds: false));
         Assert.Equal(before + 1, m_rig.RateCount);
         Assert.DoesNotContain("Map", m_rig.Loaded);
-        m_rig.Seconds(1.2f);
-        Assert.Contains("Map", m_rig.Loaded);
+        m_rig.WaitUntil(() => m_rig.Loaded.Contains("Map"), "the map after the paid round");
         Assert.True(panel.IsPaid);
     }
 
@@ -178,8 +177,7 @@ public sealed class CashierPaymentTests : IDisposable
         Assert.False(panel.IsAbleToPress); // live only after "insertCC"
         PinKey('7');
         Assert.Equal("$0.00", PinDisplay);
-        m_rig.Seconds(1f);
-        Assert.True(panel.IsAbleToPress);
+        m_rig.WaitUntil(() => panel.IsAbleToPress, "the pad to take keys");
 
         // Back on an empty entry makes no sound; clear does.
         Tap(Card + "/Panel/Back");
@@ -222,8 +220,7 @@ public sealed class CashierPaymentTests : IDisposable
         Assert.Equal("THANKS", PinDisplay);
         Assert.Equal(before + 1, m_rig.RateCount);
         Assert.DoesNotContain("Map", m_rig.Loaded);
-        m_rig.Seconds(2f);
-        Assert.Contains("Map", m_rig.Loaded);
+        m_rig.WaitUntil(() => m_rig.Loaded.Contains("Map"), "the map after the paid round");
     }
 
     [Fact]

@@ -132,8 +132,7 @@ public sealed class CashierTotalsTests : IDisposable
         }
         Assert.True(panel.IsPaid);
         Assert.Equal("THANKS", Register);
-        m_rig.Seconds(2.1f);
-        Assert.Contains("Map", m_rig.Loaded);
+        m_rig.WaitUntil(() => m_rig.Loaded.Contains("Map"), "the map after the paid round");
     }
 
     [Theory]
@@ -193,8 +192,7 @@ public sealed class CashierTotalsTests : IDisposable
     {
         var panel = m_rig.Node(Card).GetBehaviour<PaymentCC>()!;
         m_rig.Drag(m_rig.Node(Card + "/Panel/Card"), m_rig.Node(Card + "/Panel/Slot"));
-        m_rig.Seconds(1f);
-        Assert.True(panel.IsAbleToPress);
+        m_rig.WaitUntil(() => panel.IsAbleToPress, "the pad to take keys");
         Assert.Equal(Money(0), PinDisplay);
         var digits = due == 0 ? "" : due.ToString();
         for (var i = 0; i < digits.Length; i++)
@@ -213,8 +211,7 @@ public sealed class CashierTotalsTests : IDisposable
         Tap(Card + "/Panel/Submit");
         Assert.Equal("THANKS", PinDisplay);
         Assert.True(panel.IsPaid);
-        m_rig.Seconds(2.1f);
-        Assert.Contains("Map", m_rig.Loaded);
+        m_rig.WaitUntil(() => m_rig.Loaded.Contains("Map"), "the map after the paid round");
     }
 
     [Theory]
@@ -314,8 +311,7 @@ public sealed class CashierTotalsTests : IDisposable
             Assert.False(item.IsDraggable);
             m_rig.Seconds(0.3f);
         }
-        m_rig.Seconds(2f);
-        Assert.Empty(mode.Items);
+        m_rig.WaitUntil(() => !mode.Items.Any(), "every good done and gone");
         Assert.Equal(Money(expected), m_rig.Text("Canvas/Main/TotalBoard/Text"));
         Tap("Canvas/Main/PaymentChoice/Panel/Card");
         PayByCard(expected);

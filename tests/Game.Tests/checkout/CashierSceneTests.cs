@@ -27,8 +27,7 @@ public sealed class CashierSceneTests : IDisposable
         m_rig.Seconds(1.6f);
         var bag = Mode.UnstampedBags.First();
         m_rig.Drag(bag.Node, m_rig.Node(Counter + "/ScaleArea"));
-        m_rig.Seconds(0.4f);
-        Assert.True(bag.IsOnScale);
+        m_rig.WaitUntil(() => bag.IsOnScale, "the bag on the scale");
         var shown = Choices.Where(c => c.ActiveSelf).Select(c => c.GetBehaviour<MktCashierSelector>()!).ToList();
         Assert.Equal(3, shown.Count);
         Assert.Single(shown, s => s.Id == bag.Id);
@@ -60,8 +59,7 @@ public sealed class CashierSceneTests : IDisposable
         m_rig.Seconds(1.6f);
         var bag = Mode.StampedBags.First();
         m_rig.Drag(bag.Node, m_rig.Node(Counter + "/Register"));
-        m_rig.Seconds(0.6f);
-        Assert.True(bag.IsPlacedOnRegister);
+        m_rig.WaitUntil(() => bag.IsPlacedOnRegister, "the bag on the register");
         Assert.True(Mode.Register!.IsTappable);
         foreach (var d in digits)
         {

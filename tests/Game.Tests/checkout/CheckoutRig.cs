@@ -50,6 +50,12 @@ public sealed class CheckoutRig : IDisposable
 
     public void Seconds(float s) => Frames((int)MathF.Ceiling(s * 60f) + 1);
 
+    /// <summary>Steps frames (mixing their sound) until the condition holds (see <see cref="TestHost.WaitUntil"/>).</summary>
+    public void WaitUntil(Func<bool> condition, string what) => TestHost.WaitUntil(condition, what);
+
+    /// <summary>Steps frames (mixing their sound) until the scene <paramref name="name"/> runs.</summary>
+    public void WaitForScene(string name) => TestHost.WaitForScene(name);
+
     /// <summary>Steps frames and mixes each frame's sound, so sounds end on time and free their channels.</summary>
     public void Frames(int count) => TestHost.Frames(count);
 

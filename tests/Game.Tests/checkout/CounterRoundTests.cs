@@ -183,8 +183,7 @@ public sealed class CounterRoundTests : IDisposable
         Assert.Equal("$149.85", m_rig.Text(Panel + "/Display/Text"));
         Assert.True(m_rig.Playing(Constants.SfxSubmitButtonCorrect));
         Assert.True(m_rig.System.Round.IsEmpty);
-        m_rig.Seconds(4.2f);
-        Assert.Equal(Constants.SceneMap, m_rig.Host.ActiveSceneName);
+        m_rig.WaitForScene(Constants.SceneMap);
     }
 
     [Fact]

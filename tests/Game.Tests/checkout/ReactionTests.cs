@@ -133,8 +133,7 @@ public sealed class ReactionTests
         var mode = rig.Node("Canvas/Main/Checkout").GetBehaviour<MktScannerMode>()!;
         var react = MktReaction.Of(rig.Node(ScannerCustomer))!;
         rig.Drag(mode.Items[0].Node, rig.Node("Canvas/Main/Checkout/Scanner"));
-        rig.Seconds(4.2f);
-        Assert.True(rig.Node("Canvas/Main/Payment").ActiveSelf);
+        rig.WaitUntil(() => rig.Node("Canvas/Main/Payment").ActiveSelf, "the payment panel");
         Assert.Equal(MktReaction.TweenCheer, react.LastReaction);
 
         var panel = "Canvas/Main/Payment/Panel";

@@ -23,8 +23,7 @@ public sealed class CashierKeyPlayTests
         {
             rig.Seconds(1.1f);
             Carry(keys, rig, rig.Node(Checkout + "/Scanner"), rig.Node(Checkout + "/ScanZone"));
-            rig.Seconds(0.9f);
-            Assert.True(rig.Node(Checkout + "/PricePad").ActiveSelf);
+            rig.WaitUntil(() => rig.Node(Checkout + "/PricePad").ActiveSelf, "the price pad");
             foreach (var d in price)
             {
                 keys.FocusOn(rig.Node($"{Checkout}/PricePad/Key{d}"));
@@ -43,8 +42,7 @@ public sealed class CashierKeyPlayTests
         Carry(keys, rig, rig.Node(Cash + "/Panel/Dollar1"), rig.Node(Cash + "/Panel/RegisterDrop"));
         Assert.True(panel.IsPaid);
         Assert.True(rig.Playing(Constants.SfxSubmitButtonCorrect));
-        rig.Seconds(2.5f);
-        Assert.Contains("Map", rig.Loaded);
+        rig.WaitUntil(() => rig.Loaded.Contains("Map"), "the map after the paid round");
     }
 
     [Fact]
@@ -60,16 +58,14 @@ public sealed class CashierKeyPlayTests
             Assert.False(item.IsDraggable);
             rig.Seconds(0.3f);
         }
-        rig.Seconds(2f);
-        Assert.Empty(mode.Items);
+        rig.WaitUntil(() => !mode.Items.Any(), "every good done and gone");
         keys.FocusOn(rig.Node("Canvas/Main/PaymentChoice/Panel/Card"));
         keys.Press(Key.Enter);
         var panel = rig.Node(Card).GetBehaviour<PaymentCC>()!;
         Assert.True(rig.Node(Card).ActiveSelf);
         rig.Seconds(0.5f);
         Carry(keys, rig, rig.Node(Card + "/Panel/Card"), rig.Node(Card + "/Panel/Slot"));
-        rig.Seconds(1f);
-        Assert.True(panel.IsAbleToPress);
+        rig.WaitUntil(() => panel.IsAbleToPress, "the pad to take keys");
         foreach (var d in "400")
         {
             keys.FocusOn(rig.Node($"{Card}/Panel/Key{d}"));
@@ -78,8 +74,7 @@ public sealed class CashierKeyPlayTests
         keys.FocusOn(rig.Node(Card + "/Panel/Submit"));
         keys.Press(Key.Enter);
         Assert.True(panel.IsPaid);
-        rig.Seconds(2.5f);
-        Assert.Contains("Map", rig.Loaded);
+        rig.WaitUntil(() => rig.Loaded.Contains("Map"), "the map after the paid round");
     }
 
     /// <summary>Picks up <paramref name="piece"/>, checks the focus went to <paramref name="place"/> (the one place it can go) and lets it go there.</summary>

@@ -15,8 +15,7 @@ public sealed class CounterKeyPlayTests
         var keys = new KeyPlayer(rig.Host, rig.Frames);
         PlayTheCounter(keys, rig.Host, p => rig.Node("Canvas/" + p), rig.Seconds);
         Assert.True(rig.Playing(Constants.SfxSubmitButtonCorrect));
-        rig.Seconds(4.2f);
-        Assert.Equal(Constants.SceneMap, rig.Host.ActiveSceneName);
+        rig.WaitForScene(Constants.SceneMap);
     }
 
     [Fact]
@@ -38,8 +37,7 @@ public sealed class CounterKeyPlayTests
             run.Seconds(1);
         }
         Assert.Equal("Well Done!", run.Text("Main/Mode/Counter/Text"));
-        run.Seconds(2.1f);
-        Assert.Equal(Constants.SceneMap, run.Host.ActiveSceneName);
+        run.WaitForScene(Constants.SceneMap);
         Assert.Equal(5, run.System.GetIncrementalGroceriesCount());
         keys.FocusOn(run.Node("Main/Checkout"));
         keys.Press(Key.Enter);
@@ -47,8 +45,7 @@ public sealed class CounterKeyPlayTests
         Assert.Equal(Constants.SceneCashier, run.Host.ActiveSceneName);
         PlayTheCounter(keys, run.Host, run.Node, run.Seconds);
         Assert.True(run.System.Round.IsEmpty);
-        run.Seconds(4.2f);
-        Assert.Equal(Constants.SceneMap, run.Host.ActiveSceneName);
+        run.WaitForScene(Constants.SceneMap);
         Assert.Empty(run.Errors);
     }
 

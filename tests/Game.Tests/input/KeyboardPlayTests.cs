@@ -90,8 +90,7 @@ public class KeyboardPlayTests
         keys.Press(Key.Enter);
         Assert.True(rig.Host.Focus.IsHolding);
         keys.Press(Key.Enter);
-        rig.Seconds(4.5f);
-        Assert.Empty(mode.Items);
+        rig.WaitUntil(() => !mode.Items.Any(), "every good done and gone");
         const string panel = "Canvas/Main/Payment/Panel";
         Assert.True(rig.Node("Canvas/Main/Payment").ActiveSelf);
         foreach (var digit in due.ToString())

@@ -151,8 +151,7 @@ public class RestockSceneTests
         run.Host.Input.PointerUp(0, ShopRun.Centre(last.Node));
         run.Frames(1);
         run.AssertLoaded("WellDone");
-        run.Seconds(3.1f);
-        run.AssertLoaded("Map");
+        run.WaitForScene("Map");
     }
 
     [Fact]

@@ -5,9 +5,6 @@ using Morvane.Platform;
 
 namespace Tindleaf.Supermarket.Tests;
 
-/// <summary>Records the links the game asks the platform to open.</summary>
-public sealed class LinkRecorder : RecordingLinks;
-
 /// <summary>The toolkit's log recorder, its lines written "Level: text".</summary>
 public sealed class LogLines : LogRecorder
 {
@@ -23,9 +20,9 @@ public sealed class LogLines : LogRecorder
 /// </summary>
 public sealed class ShopHost : IDisposable
 {
-    public ShopHost(string dataFolder, string startScene = "Menu", LinkRecorder? links = null, Vector2? screen = null, IWindowControl? window = null)
+    public ShopHost(string dataFolder, string startScene = "Menu", RecordingLinks? links = null, Vector2? screen = null, IWindowControl? window = null)
     {
-        Links = links ?? new LinkRecorder();
+        Links = links ?? new RecordingLinks();
         var options = Options(startScene, dataFolder, screen);
         options.Audio = new SoftwareMixer();
         options.Links = Links;
@@ -44,14 +41,14 @@ public sealed class ShopHost : IDisposable
     {
         ContentRoot = Repository.Content,
         StartScene = startScene,
-        Folders = new TempFolders(dataFolder),
+        Folders = TestFolders.Within(dataFolder),
         RandomSeed = 1234,
         ScreenSize = screen ?? new Vector2(1920, 1080),
         ExtraAssemblies = GameAssemblies.All,
     };
 
     public GameHost Host { get; }
-    public LinkRecorder Links { get; }
+    public RecordingLinks Links { get; }
 
     public MktSystem System => Host.Engine!.GetSystem<MktSystem>()!;
 

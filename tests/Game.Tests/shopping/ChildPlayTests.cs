@@ -202,8 +202,7 @@ public class ChildPlayTests
         Assert.True(run.Playing(Constants.SfxVoiceExcellentShop));
         Assert.True(fruit + bakery + dairy + wanted <= 15);
         Assert.Equal(fruit + bakery + dairy + wanted, run.System.Round.m_aisles.Sum(a => a.m_itemIds.Count));
-        run.Seconds(2.1f);
-        run.AssertLoaded(fruit + bakery + dairy + wanted == 15 ? "Cashier" : "Map");
+        run.WaitForScene(fruit + bakery + dairy + wanted == 15 ? "Cashier" : "Map");
     }
 
     // ---- the hint hand follows the layout as it is now --------------------------------------------

@@ -74,6 +74,17 @@ public sealed class ShopRun : IDisposable
         Assert.Contains(m_log.Errors, e => e.Contains($"no scene named '{name}'", StringComparison.Ordinal));
     }
 
+    /// <summary>Steps frames until the condition holds (see <see cref="TestHost.WaitUntil"/>).</summary>
+    public void WaitUntil(Func<bool> condition, string what) => TestHost.WaitUntil(condition, what);
+
+    /// <summary>Steps frames until the scene <paramref name="name"/> shows and takes input, or (while it is not authored yet) its load was asked for.</summary>
+    public void WaitForScene(string name)
+    {
+        TestHost.WaitUntil(() => LoadAsked(name), $"the scene '{name}'");
+        AssertLoaded(name);
+        TestHost.WhileSettling();
+    }
+
     public bool LoadAsked(string name)
     {
         return Host.ActiveSceneName == name || m_log.Has(LogLevel.Error, $"no scene named '{name}'");
@@ -194,8 +205,7 @@ public class ShoppingSceneTests
         Assert.Equal("Well Done!", run.Text("Main/Mode/Counter/Text"));
         Assert.True(run.Node("Main/GoodJob").ActiveSelf);
         Assert.Equal(5, run.System.GetCurrentGroceriesTotal(aisle));
-        run.Seconds(2.1f);
-        run.AssertLoaded(next);
+        run.WaitForScene(next);
         Assert.Equal(aisle, run.System.SelectedAisle);
     }
 
@@ -408,8 +418,7 @@ public class StoreMapTests
         Assert.True(mode.IsDone);
         Assert.Equal("Well Done!", run.Text("Main/Mode/Counter/Text"));
         Assert.All(mode.Racks, r => Assert.All(r.Items, i => Assert.False(i.IsDraggable)));
-        run.Seconds(2.1f);
-        run.AssertLoaded("Cashier");
+        run.WaitForScene("Cashier");
         Assert.Equal("1_4data", run.System.SelectedAisle);
     }
 
@@ -490,8 +499,7 @@ public class ListShopTests
         Assert.True(goodJob.ActiveSelf);
         Assert.All(list.Items, e => Assert.False(e.Node.ActiveSelf));
         Assert.Equal(8, run.System.GetCurrentGroceriesTotal("1_1data"));
-        run.Seconds(2.1f);
-        run.AssertLoaded("Cashier");
+        run.WaitForScene("Cashier");
     }
 }
 

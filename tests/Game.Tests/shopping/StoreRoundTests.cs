@@ -28,8 +28,7 @@ public class StoreRoundTests
     {
         using var run = new ShopRun("Map");
         ShopLane(run, "LaneFruit", 5);
-        run.Seconds(2.1f);
-        Assert.Equal("Map", run.Host.ActiveSceneName);
+        run.WaitForScene("Map");
 
         run.Tap(run.Node("Main/Doors/ListShop"));
         run.Frames(1);

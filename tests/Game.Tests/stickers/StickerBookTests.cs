@@ -31,8 +31,7 @@ public class StickerBookTests
         using (var first = new ShopRun("RestockFruit", data.Path))
         {
             StickerTests.FinishRestock(first);
-            first.Seconds(3.2f);
-            first.AssertLoaded("Map");
+            first.WaitForScene("Map");
             OpenBook(first);
 
             // Only the earned sticker shows, in the tray, with its picture.
@@ -72,8 +71,7 @@ public class StickerBookTests
     {
         using var run = new ShopRun("Map");
         OpenBook(run);
-        run.Seconds(0.4f);
-        Assert.True(run.Playing(Constants.SfxVoiceStickerBook));
+        run.WaitUntil(() => run.Playing(Constants.SfxVoiceStickerBook), "the sticker book's spoken line");
         foreach (var s in MktStickers.All)
         {
             Assert.False(Sticker(run, s.Id).ActiveInHierarchy, s.Id);

@@ -141,8 +141,7 @@ public class StickerTests
         Assert.False(sticker.ActiveSelf);
 
         // The sticker was shown once: the map after the praise has nothing more to celebrate.
-        run.Seconds(0.5f);
-        run.AssertLoaded("Map");
+        run.WaitForScene("Map");
         Assert.False(run.Node("Main/Celebration").GetBehaviour<MktCelebration>()!.IsPlaying);
         Assert.False(run.Node("Main/Celebration/Confetti").ActiveSelf);
     }
@@ -174,8 +173,7 @@ public class StickerTests
         }
         // Nothing before the scene is left.
         Assert.Empty(run.System.EarnedStickers);
-        run.Seconds(2.1f);
-        Assert.NotEqual(scene, run.Host.ActiveSceneName);
+        run.WaitUntil(() => run.Host.ActiveSceneName != scene, $"the scene after {scene}");
         Assert.Equal(sticker == null ? [] : [sticker], run.System.EarnedStickers);
     }
 

@@ -142,7 +142,7 @@ public class PointerTests
     {
         var (content, host) = Load();
         using var _ = content;
-        using var log = new LogCapture();
+        using var log = new LogRecorder();
         var button = host.Node("Canvas/Scroll/Button").GetBehaviour<UiButton>()!;
         var after = 0;
         button.AddListener(() => throw new InvalidOperationException("boom"));

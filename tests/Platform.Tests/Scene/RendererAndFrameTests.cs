@@ -122,7 +122,7 @@ public class RendererAndFrameTests
     public void ABehaviourThatThrowsIsLoggedEachTimeAndTheOthersKeepRunning()
     {
         using var content = Content();
-        using var log = new LogCapture();
+        using var log = new LogRecorder();
         using var host = content.Host("S");
         host.Frames(3);
         Assert.Equal(3, host.Node("Canvas/Good").GetBehaviour<Counter>()!.Updates);

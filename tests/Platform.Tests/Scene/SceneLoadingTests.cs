@@ -129,7 +129,7 @@ public class SceneLoadingTests
     {
         using var content = Content();
         using var host = content.Host();
-        using var log = new LogCapture();
+        using var log = new LogRecorder();
         host.LoadScene("Nowhere");
         host.Frame(0.016f);
         Assert.Equal("Boot", host.ActiveSceneName);
@@ -289,7 +289,7 @@ public class ValidatorTests
         {
             ["scenes/Bad.json"] = """{ "nodes": [ { "name": "A", "behaviours": [ { "type": "Nope" }, { "type": "Holder", "count": 2, "bogus": 1 } ] } ] }""",
         });
-        using var log = new LogCapture();
+        using var log = new LogRecorder();
         using var host = content.Host("Bad");
         host.Frames(2);
         Assert.Equal(2, host.Node("A").GetBehaviour<Holder>()!.m_count);

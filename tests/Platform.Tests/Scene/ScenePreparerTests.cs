@@ -52,7 +52,7 @@ public sealed class ScenePreparerTests
             Graphics = gfx,
             PrepareNearbyScenes = true,
             ExtraAssemblies = new[] { typeof(SceneLink).Assembly },
-            Folders = new TestFolders(Path.Combine(content.Root, "..", Path.GetFileName(content.Root) + "-data")),
+            Folders = new TestFolders(content.DataFolder),
         });
 
     /// <summary>Plays frames until the workers and the frame loop have prepared everything next door.</summary>

@@ -16,7 +16,7 @@ public sealed class DesktopLinksTests
     public void ALinksFileGivesItsWebLinksAndABrokenOneIsLoggedNeverThrown(string? text, string? moreGames, string? rateGame, bool error)
     {
         using var folder = new TempFolder();
-        using var capture = new LogCapture();
+        using var capture = new LogRecorder();
         var path = Path.Combine(folder.Path, DesktopLinks.FileName);
         if (text != null)
         {
@@ -49,11 +49,13 @@ public sealed class DesktopLinksTests
     [InlineData("macos")]
     public void EachPlatformsLinksLeadToWebPagesAndNeverToAPhoneStore(string platform)
     {
-        using var capture = new LogCapture();
+        using var capture = new LogRecorder();
         var path = Path.Combine(RepoPaths.Root, "packaging", platform, DesktopLinks.FileName);
         var links = DesktopLinks.Load(path);
 
-        Assert.Empty(capture.Errors);
+        // Every line the links file can cause names the file. Only those are this test's: the
+        // recorder also hears the lines of tests running alongside that keep no recorder.
+        Assert.DoesNotContain(capture.Errors, e => e.Contains(path, StringComparison.Ordinal));
         foreach (var url in new[] { links.MoreGames, links.RateGame })
         {
             Assert.NotNull(url);

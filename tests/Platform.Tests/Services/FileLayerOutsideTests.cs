@@ -68,7 +68,7 @@ public sealed class FileLayerOutsideTests
             return;
         }
         using var box = new Sandbox();
-        using var capture = new LogCapture();
+        using var capture = new LogRecorder();
         var path = Path.Combine(box.Data, "ptddata.txt");
         HostileFiles.Make(path, kind, Path.Combine(box.Outside, "keep.txt"));
         Assert.Null(Returning(() => box.Files.ReadBytes("ptddata.txt")));
@@ -102,7 +102,7 @@ public sealed class FileLayerOutsideTests
             return;
         }
         using var box = new Sandbox();
-        using var capture = new LogCapture();
+        using var capture = new LogRecorder();
         Directory.CreateSymbolicLink(Path.Combine(box.Data, "crosspromo"), box.Outside);
 
         Assert.False(box.Files.WriteBytes("crosspromo/new.png", [1, 2, 3]));
@@ -185,7 +185,7 @@ public sealed class FileLayerOutsideTests
     public void AFileThatComesBackBrokenIsKeptAsideOnce()
     {
         using var box = new Sandbox();
-        using var capture = new LogCapture();
+        using var capture = new LogRecorder();
         for (var start = 0; start < 3; start++)
         {
             File.WriteAllText(Path.Combine(box.Data, "settings.txt"), "{broken");

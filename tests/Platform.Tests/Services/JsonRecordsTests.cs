@@ -101,7 +101,7 @@ public sealed class JsonRecordsTests
     [InlineData("{\"m_count\":1e40}")]
     public void BrokenTextGivesNullAndOneErrorLine(string json)
     {
-        using var capture = new LogCapture();
+        using var capture = new LogRecorder();
         Assert.Null(JsonRecords.Deserialize<GroceryRecordData>(json));
         Assert.True(capture.Has(LogLevel.Error, "could not read GroceryRecordData from JSON"));
         Assert.False(JsonRecords.TryDeserialize<GroceryRecordData>(json, out var value, out var error));
@@ -118,7 +118,7 @@ public sealed class JsonRecordsTests
         Assert.Equal(1, record.m_count);
         Assert.True(record.m_onSale);
 
-        using var capture = new LogCapture();
+        using var capture = new LogRecorder();
         Assert.False(JsonRecords.Populate(record, "{\"m_id\":\"kiwi\",\"m_count\":\"x\"}"));
         Assert.Equal("plum", record.m_id);
     }

@@ -52,7 +52,7 @@ public sealed class LinksTests
     [Fact]
     public void ARefusedLinkIsLoggedAndNeverReachesTheGateOrTheOpener()
     {
-        using var capture = new LogCapture();
+        using var capture = new LogRecorder();
         var opener = new FakeOpener();
         var gate = new HeldGate();
         var links = new LinkService(opener) { Gate = gate };
@@ -69,7 +69,7 @@ public sealed class LinksTests
     [Fact]
     public void ALinkOpensOnlyOnceTheGateAnswersAndNeverWithoutAGate()
     {
-        using var capture = new LogCapture();
+        using var capture = new LogRecorder();
         var opener = new FakeOpener();
         var gate = new HeldGate();
         var links = new LinkService(opener);
@@ -87,7 +87,7 @@ public sealed class LinksTests
     [Fact]
     public void WithoutABrowserOrWhenItFailsTheFailureIsLogged()
     {
-        using var capture = new LogCapture();
+        using var capture = new LogRecorder();
         var gate = new HeldGate();
         new LinkService(null) { Gate = gate }.Open("https://example.com/no-browser-test");
         new LinkService(new FakeOpener(answer: false)) { Gate = gate }.Open("https://example.com/failing-browser");

@@ -7,7 +7,7 @@ public sealed class LogTests
     public void LinesReachSinksAndTheFileWithTheirLevel()
     {
         using var folder = new TempFolder();
-        using var capture = new LogCapture();
+        using var capture = new LogRecorder();
         Log.OpenFile(folder.Path);
         try
         {
@@ -28,7 +28,7 @@ public sealed class LogTests
     [Fact]
     public void AnExceptionIsOneErrorLineWithContextTypeAndMessageThenTheStack()
     {
-        using var capture = new LogCapture();
+        using var capture = new LogRecorder();
         try
         {
             throw new InvalidOperationException("the cart is on fire");
@@ -73,7 +73,7 @@ public sealed class LogTests
     [Fact]
     public void TracesGoOnlyToTheHook()
     {
-        using var capture = new LogCapture();
+        using var capture = new LogRecorder();
         var traced = new List<string>();
         Log.Trace("GAME EVENTS", "nobody listens");
         Log.TraceHook = (tag, message) => traced.Add(tag + "|" + message);

@@ -6,7 +6,7 @@ public sealed class PersistentFilesTests
     public void TextRoundTripsAndMissingFilesReadAsNullWithoutAnError()
     {
         using var folder = new TempFolder();
-        using var capture = new LogCapture();
+        using var capture = new LogRecorder();
         var files = new PersistentFiles(Path.Combine(folder.Path, "made", "on", "demand"));
         Assert.True(Directory.Exists(files.Root));
 
@@ -26,7 +26,7 @@ public sealed class PersistentFilesTests
     public void AWriteThatCannotReplaceTheTargetFailsAndLeavesItIntact()
     {
         using var folder = new TempFolder();
-        using var capture = new LogCapture();
+        using var capture = new LogRecorder();
         var files = new PersistentFiles(folder.Path);
         Assert.True(files.CreateFolder("ratedata.txt"));
         File.WriteAllText(Path.Combine(folder.Path, "ratedata.txt", "inside"), "kept");
@@ -42,7 +42,7 @@ public sealed class PersistentFilesTests
     public void AWriteInterruptedBeforeTheRenameKeepsTheOldFileAndNoTemporary()
     {
         using var folder = new TempFolder();
-        using var capture = new LogCapture();
+        using var capture = new LogRecorder();
         var files = new PersistentFiles(folder.Path);
         Assert.True(files.WriteText("ptddata.txt", "old contents"));
         string? temporary = null;
@@ -66,7 +66,7 @@ public sealed class PersistentFilesTests
     public void AFileThatCannotBeReadGivesNullAndALogLine()
     {
         using var folder = new TempFolder();
-        using var capture = new LogCapture();
+        using var capture = new LogRecorder();
         var files = new PersistentFiles(folder.Path);
         files.CreateFolder("notafile.txt");
 
@@ -86,7 +86,7 @@ public sealed class PersistentFilesTests
     public void NamesOutsideTheFolderAreRefused(string name)
     {
         using var outer = new TempFolder();
-        using var capture = new LogCapture();
+        using var capture = new LogRecorder();
         var root = Path.Combine(outer.Path, "data");
         var files = new PersistentFiles(root);
 
@@ -121,7 +121,7 @@ public sealed class KeepAsideTests
     public void AnUnreadableFileIsKeptAsideUnderAUniqueStampedName()
     {
         using var folder = new TempFolder();
-        using var capture = new LogCapture();
+        using var capture = new LogRecorder();
         var files = new PersistentFiles(folder.Path);
         Clock.Override = () => new DateTime(2026, 12, 22, 19, 15, 0, DateTimeKind.Utc);
         try

@@ -1,8 +1,5 @@
 namespace Morvane.Platform.Tests;
 
-/// <summary>The toolkit's log recorder.</summary>
-public sealed class LogCapture : LogRecorder;
-
 public static class RepoPaths
 {
     /// <summary>The repository root (the test toolkit's <see cref="Repository"/>).</summary>

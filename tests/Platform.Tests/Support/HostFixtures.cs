@@ -29,10 +29,18 @@ public sealed class TestContent : IDisposable
             Graphics = graphics,
             ScreenSize = screen ?? new Vector2(1920, 1080),
             ExtraAssemblies = new[] { typeof(TestContent).Assembly },
-            Folders = new TestFolders(System.IO.Path.Combine(Root, "..", System.IO.Path.GetFileName(Root) + "-data")),
+            Folders = new TestFolders(DataFolder),
         });
 
-    public void Dispose() => m_folder.Dispose();
+    /// <summary>The hosts' data folder, beside the content (removed with it).</summary>
+    public string DataFolder => Root + "-data";
+
+    public void Dispose()
+    {
+        m_folder.Dispose();
+        TempFolder.Delete(DataFolder);
+        TempFolder.Delete(DataFolder + "-pictures");
+    }
 }
 
 /// <summary>Records every pointer notification that reaches its node.</summary>

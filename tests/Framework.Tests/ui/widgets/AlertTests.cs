@@ -132,7 +132,7 @@ public class AlertTests
     public void AFailingAnswerIsLoggedAndTheBoxStillCloses()
     {
         using var rig = new AlertRig();
-        using var log = new Core.LogCapture();
+        using var log = new LogRecorder();
         rig.Alert.Show(true).SetTitle("Oops").BindNo(() => throw new InvalidOperationException("broken answer"));
 
         rig.Widgets.Tap(rig.No);

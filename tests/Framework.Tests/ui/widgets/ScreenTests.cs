@@ -250,7 +250,7 @@ public class ScreenTests
         Assert.False(rig.Manager.ShowScreen("attic", true));
         Assert.False(rig.Manager.ShowScreen(new ViewNavigatorData("home", true, default)));
 
-        using var log = new Core.LogCapture();
+        using var log = new LogRecorder();
         var twin = rig.Widgets.Host.CreateRoot("Twin").AddBehaviour<CScreen>();
         twin.m_data = new ViewData("shop", false);
         twin.Setup(null!, rig.Views);
@@ -275,7 +275,7 @@ public class ScreenContentTests
             { "name": "Home", "stretch": true, "behaviours": [ { "type": "CScreen", "data": { "viewId": "home", "isDefault": true } } ] }
         ] } ] }
         """;
-        using var log = new Core.LogCapture();
+        using var log = new LogRecorder();
         using var w = WidgetHost.Scene(scene);
 
         Assert.Contains(w.Host.Validate("scenes/Widgets.json"), e => e.Contains("view component 1 names nothing", StringComparison.Ordinal));

@@ -88,7 +88,7 @@ public class ScrollingTests
             { "name": "Strip", "pos": [50, 0], "size": [3000, 300], "image": "", "behaviours": [ { "type": "UIScrollable" } ] }
         ] } ] }
         """;
-        using var log = new Core.LogCapture();
+        using var log = new LogRecorder();
         using var w = WidgetHost.Scene(scene);
 
         w.Drag(new Vector2(480, 270), Steps(-100, 0, 3));
