@@ -253,15 +253,19 @@ public sealed partial class GameHost : IDisposable
         FrameCount++;
         (Audio as SilentAudioDevice)?.Advance(dt);
 
+        FrameTimes.Mark();
         Focus.Tick();
         Input.Process();
         IdleLoops.Advance(dt, Input.EventCount, Input.AnyPointerDown);
+        FrameTimes.End(FrameTimes.Phase.Input);
         RunStartsAndUpdates(dt);
         Routines.Tick(dt);
+        FrameTimes.End(FrameTimes.Phase.Updates);
 
         if (Graphics != null)
         {
             Renderer.Render(Graphics);
+            FrameTimes.End(FrameTimes.Phase.Recording);
         }
         if (m_captureRequested && Graphics != null)
         {
