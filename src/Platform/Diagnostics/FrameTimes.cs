@@ -61,7 +61,24 @@ public static class FrameTimes
             var n = Math.Max(1, s_hits[i]);
             parts.Add($"{(Phase)i} {s_wall[i] * 1e6 / Stopwatch.Frequency / n:F0}/{s_cpu[i] / 1e3 / n:F0} µs ×{s_hits[i]}");
         }
-        return "frame times (wall/cpu per frame that ran the phase): " + string.Join(", ", parts);
+        var frames = Math.Max(1, s_hits[(int)Phase.Present]);
+        return "frame times (wall/cpu per frame that ran the phase): " + string.Join(", ", parts) +
+               $"; repairs per frame: {(double)s_areas / frames:F1} areas, {s_pixels / frames} pixels, {(double)s_draws / frames:F1} draw calls, {(double)s_quads / frames:F1} quads";
+    }
+
+    private static long s_areas, s_draws, s_quads, s_pixels;
+
+    /// <summary>Counts one repaired area of <paramref name="pixels"/> and the draw calls and quads it took.</summary>
+    public static void Repaired(long pixels, int draws, int quads)
+    {
+        if (!Enabled)
+        {
+            return;
+        }
+        s_areas++;
+        s_pixels += pixels;
+        s_draws += draws;
+        s_quads += quads;
     }
 
     /// <summary>Forgets what was added so far (e.g. to time only a scene left alone).</summary>
@@ -70,6 +87,7 @@ public static class FrameTimes
         Array.Clear(s_wall);
         Array.Clear(s_cpu);
         Array.Clear(s_hits);
+        s_areas = s_draws = s_quads = s_pixels = 0;
     }
 
     [StructLayout(LayoutKind.Sequential)]
