@@ -278,6 +278,7 @@ public sealed unsafe class DesktopApp : IDisposable
         var last = SDL_GetTicksNS();
         var frame = 0;
         var captureEveryFrame = m_options.Screenshot is not null && m_options.Frames is null;
+        var timesFromSlowed = false;
         SDL_Event e;
         while (true)
         {
@@ -306,6 +307,12 @@ public sealed unsafe class DesktopApp : IDisposable
                 host.RequestCapture();
             }
             m_tour?.BeforeFrame(host);
+            if (FrameTimes.Enabled && !timesFromSlowed && host.IdleLoops.Slowed)
+            {
+                // Time only the scene left alone.
+                timesFromSlowed = true;
+                FrameTimes.Reset();
+            }
             host.Frame(dt);
             if (frame == 1)
             {
@@ -349,6 +356,10 @@ public sealed unsafe class DesktopApp : IDisposable
             }
         }
         m_input?.ReleaseAll();
+        if (FrameTimes.Enabled)
+        {
+            Log.Info(FrameTimes.Line());
+        }
         Log.Info($"frames: {m_presenter!.PresentedFrames} presented, {m_presenter.SkippedFrames} unchanged and not drawn again, " +
                  $"{m_presenter.RepairedFrames} of the presented redrawn in part, {m_graphics!.PartialPresents} sent as rectangles, " +
                  $"{m_graphics.PresentedPixels / Math.Max(1, m_presenter.PresentedFrames)} window pixels sent a frame");

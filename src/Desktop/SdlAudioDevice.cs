@@ -227,7 +227,15 @@ public sealed unsafe class SdlAudioDevice : IAudioDevice
                     }
                 }
                 // Releases the lock while it waits; closing the device or a new stream wakes it.
-                Monitor.Wait(m_feedLock, 20);
+                // With nothing to stream it sleeps until then: a quiet game costs no wake-ups.
+                if (m_streaming.Count == 0)
+                {
+                    Monitor.Wait(m_feedLock);
+                }
+                else
+                {
+                    Monitor.Wait(m_feedLock, 20);
+                }
             }
         }
     }

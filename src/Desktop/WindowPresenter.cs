@@ -84,6 +84,7 @@ internal sealed unsafe class WindowPresenter
         {
             return Failed("flushing the renderer");
         }
+        FrameTimes.End(FrameTimes.Phase.Flush);
         if (m_copySubBuffer != null)
         {
             // GL counts from the bottom left, as the rectangles do.
@@ -91,6 +92,7 @@ internal sealed unsafe class WindowPresenter
             {
                 m_copySubBuffer(m_display, m_drawable, rects[i].X, rects[i].Y, rects[i].Width, rects[i].Height);
             }
+            FrameTimes.End(FrameTimes.Phase.Send);
             return true;
         }
         if (m_rects.Length < rects.Length)

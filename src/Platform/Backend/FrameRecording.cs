@@ -216,6 +216,8 @@ internal sealed class FrameRecording
             var area = damage[r];
             device.BeginRepair(ClearColor, area);
             var quad = 0;
+            var draws = 0;
+            var drawnQuads = 0;
             PixelRect? clipSent = null;
             for (var i = 0; i < m_commandCount; i++)
             {
@@ -244,10 +246,13 @@ internal sealed class FrameRecording
                             device.SetClip(clipSent);
                         }
                         device.DrawQuads(c.Texture, m_vertices.AsSpan(c.Start + (run - first) * 4, (q - run) * 4));
+                        draws++;
+                        drawnQuads += q - run;
                         run = -1;
                     }
                 }
             }
+            FrameTimes.Repaired((long)area.Width * area.Height, draws, drawnQuads);
         }
     }
 }

@@ -83,8 +83,10 @@ public sealed class IdleFrameFilter(IGraphicsDevice inner) : IGraphicsDevice
         else
         {
             Draw();
+            FrameTimes.End(FrameTimes.Phase.Render);
         }
         inner.EndFrame();
+        FrameTimes.End(FrameTimes.Phase.Present);
         (m_building, m_shown) = (m_shown, m_building);
         m_invalid = false;
         m_changedTextures.Clear();
@@ -115,6 +117,7 @@ public sealed class IdleFrameFilter(IGraphicsDevice inner) : IGraphicsDevice
         }
         m_damage.Clear();
         b.Damage(m_shown, m_changedTextures, m_damage);
+        FrameTimes.End(FrameTimes.Phase.Damage);
         if (m_damage.Count == 0)
         {
             nothingChanged = true;
@@ -125,6 +128,7 @@ public sealed class IdleFrameFilter(IGraphicsDevice inner) : IGraphicsDevice
             return false;
         }
         b.Repair(retained, m_damage);
+        FrameTimes.End(FrameTimes.Phase.Render);
         return true;
     }
 

@@ -262,11 +262,14 @@ public sealed partial class GameHost : IDisposable
 
         var profile = m_profile is { Active: true } p ? p : null;
         profile?.Begin();
+        FrameTimes.Mark();
         Focus.Tick();
         Input.Process();
         IdleLoops.Advance(dt, Input.EventCount, Input.AnyPointerDown);
+        FrameTimes.End(FrameTimes.Phase.Input);
         RunStartsAndUpdates(dt, profile);
         Routines.Tick(dt);
+        FrameTimes.End(FrameTimes.Phase.Updates);
         profile?.Mark();
 
         LastFrameChangedScene = false;
@@ -282,6 +285,7 @@ public sealed partial class GameHost : IDisposable
         if (Graphics != null)
         {
             Renderer.Render(Graphics);
+            FrameTimes.End(FrameTimes.Phase.Recording);
         }
         profile?.Mark();
         if (m_captureRequested && Graphics != null)
