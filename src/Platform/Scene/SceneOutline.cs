@@ -33,6 +33,9 @@ public sealed class SceneOutline
     /// <summary>The bytes each picture takes decoded (RGBA), from its file's header; missing files take none.</summary>
     public IReadOnlyDictionary<string, long> PictureBytes { get; }
 
+    /// <summary>The behaviour types its behaviours name (those the running game knows), each once.</summary>
+    public IReadOnlyCollection<Type> BehaviourTypes { get; init; } = [];
+
     /// <summary>Why the scene file could not be read (missing, not JSON), or null.</summary>
     public string? Problem { get; }
 }

@@ -61,7 +61,7 @@ internal sealed class SceneOutlineReader
         {
             bytes[picture] = m_assets.PictureBytes(picture);
         }
-        return new SceneOutline(scene, [.. walk.Exits], [.. walk.Pictures], null, data, bytes);
+        return new SceneOutline(scene, [.. walk.Exits], [.. walk.Pictures], null, data, bytes) { BehaviourTypes = [.. walk.Types] };
     }
 
     private sealed class Walk(string scene)
@@ -72,6 +72,7 @@ internal sealed class SceneOutlineReader
         public readonly List<string> Pictures = new();
         public readonly HashSet<string> DataPictureSet = new(StringComparer.Ordinal);
         public readonly List<string> DataPictures = new();
+        public readonly HashSet<Type> Types = new();
 
         public void AddExit(string name)
         {
@@ -122,6 +123,10 @@ internal sealed class SceneOutlineReader
                             Visit(walk, value, file, inBehaviour: true, depth);
                             break;
                         case "type" when inBehaviour && JsonValues.TryText(value) is { } typeName:
+                            if (m_types.FindBehaviour(typeName) is { } type)
+                            {
+                                walk.Types.Add(type);
+                            }
                             foreach (var exit in ExitsOfType(typeName))
                             {
                                 walk.AddExit(exit);

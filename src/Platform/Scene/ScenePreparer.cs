@@ -36,6 +36,7 @@ public sealed class ScenePreparer
     private int m_jobsRunning;
     private long m_waitingBytes;
     private long m_bytesTakenIn;
+    private int m_methodsWarmed;
     /// <summary>Pictures held because a scene next door shows them (not the running scene's own).</summary>
     private HashSet<string> m_nearby = new(StringComparer.Ordinal);
     /// <summary>Pictures held around the scene before that are not next door any more: kept until the next change.</summary>
@@ -310,6 +311,7 @@ public sealed class ScenePreparer
         {
             return;
         }
+        WarmCode(outline);
         var work = new List<AssetLoader.PictureWork>();
         var own = new HashSet<string>(outline.Pictures, StringComparer.Ordinal);
         long used = m_nearby.Concat(m_before).Sum(p => BytesOf(p));
@@ -386,6 +388,26 @@ public sealed class ScenePreparer
             Interlocked.Add(ref m_waitingBytes, bytes);
             m_results.Enqueue(new Result(generation, null, item, picture, pixels, bytes) { Error = error, Shrunk = shrunk, ShrunkScale = scale });
         }));
+    }
+
+    /// <summary>Methods prepared ahead on the workers so far (the scenes next door's code, see <see cref="CodeWarmer"/>).</summary>
+    public int MethodsWarmed => Volatile.Read(ref m_methodsWarmed);
+
+    /// <summary>On a worker: the code of the behaviours the scenes next door name, prepared before their first frame runs it.</summary>
+    private void WarmCode(SceneOutline outline)
+    {
+        var types = outline.Exits.Select(e => m_outlines.GetValueOrDefault(e)).OfType<SceneOutline>()
+            .SelectMany(o => o.BehaviourTypes).Where(t => !CodeWarmer.IsWarm(t)).Distinct().ToList();
+        if (types.Count == 0)
+        {
+            return;
+        }
+        var generation = m_generation;
+        Run(() =>
+        {
+            var prepared = CodeWarmer.Warm(types, () => generation == Volatile.Read(ref m_generation));
+            Interlocked.Add(ref m_methodsWarmed, prepared);
+        });
     }
 
     private void StartShrinking()
