@@ -61,7 +61,7 @@ internal sealed class SceneOutlineReader
         {
             bytes[picture] = m_assets.PictureBytes(picture);
         }
-        return new SceneOutline(scene, [.. walk.Exits], [.. walk.Pictures], null, data, bytes) { BehaviourTypes = [.. walk.Types] };
+        return new SceneOutline(scene, [.. walk.Exits], [.. walk.Pictures], null, data, bytes) { BehaviourTypes = [.. walk.Types], Texts = [.. walk.Texts] };
     }
 
     private sealed class Walk(string scene)
@@ -73,6 +73,7 @@ internal sealed class SceneOutlineReader
         public readonly HashSet<string> DataPictureSet = new(StringComparer.Ordinal);
         public readonly List<string> DataPictures = new();
         public readonly HashSet<Type> Types = new();
+        public readonly HashSet<SceneText> Texts = new();
 
         public void AddExit(string name)
         {
@@ -104,6 +105,11 @@ internal sealed class SceneOutlineReader
         switch (node)
         {
             case JsonObject obj:
+                if (!inBehaviour && JsonValues.TryText(obj["text"]) is { Length: > 0 } shown)
+                {
+                    var size = JsonValues.TryFloat(obj["fontSize"], out var fontSize) ? fontSize : UiText.DefaultFontSize;
+                    walk.Texts.Add(new SceneText(JsonValues.TryText(obj["font"]) ?? "", size, shown));
+                }
                 if (depth < MaxTemplateDepth && JsonValues.TryText(obj["template"]) is { } templatePath && Template(templatePath) is { } template)
                 {
                     // The template as this instance uses it: its parameters filled in.

@@ -143,6 +143,37 @@ public sealed class ScenePreparerTests
     }
 
     [Fact]
+    public void The_texts_of_the_scenes_next_door_are_laid_out_in_idle_frames_and_their_first_frame_makes_no_atlas()
+    {
+        using var content = Content(c =>
+        {
+            Directory.CreateDirectory(Path.Combine(c.Root, "fonts"));
+            File.Copy(Repository.ContentFile("fonts/Quicksand-Bold.ttf"), Path.Combine(c.Root, "fonts", "Quicksand-Bold.ttf"));
+            c.Write("scenes/B.json", """{ "nodes": [ { "name": "Canvas", "scaler": {}, "children": [ { "name": "Hello", "size": [600, 100], "text": "Hello there", "fontSize": 30 }, { "name": "Big", "size": [900, 200], "text": "Wave", "fontSize": 140 } ] } ] }""");
+        });
+        var gfx = new RecordingGraphics();
+        using var host = Host(content, gfx, "A");
+        var font = host.DefaultFont!;
+        for (var i = 0; i < ScenePreparer.FramesBeforeStart; i++)
+        {
+            host.Frame(1f / 60f);
+        }
+        Assert.Equal(0, font.AtlasCount); // A shows no text: nothing laid out in its first frames
+        PlayUntilPrepared(host);
+
+        Assert.Equal(2, host.Preparation.TextsLaidOut);
+        Assert.Equal(2, font.AtlasCount);
+        var textures = gfx.LiveTextures;
+        host.LoadScene("B");
+        host.Frame(1f / 60f);
+        Assert.Equal("B", host.ActiveSceneName);
+        Assert.Equal(2, font.AtlasCount);
+        // B shows only its texts: its quads are glyphs, drawn from pages uploaded ahead (A's red picture went).
+        Assert.Contains(gfx.Quads, q => q.Texture != null);
+        Assert.True(gfx.LiveTextures <= textures, $"{gfx.LiveTextures - textures} textures made in B's first frame");
+    }
+
+    [Fact]
     public void The_pictures_a_scene_s_data_names_are_got_ready_for_the_scenes_after_it()
     {
         using var content = Content(c =>
