@@ -73,7 +73,7 @@ public sealed class ScenePreparer
     }
 
     /// <summary>
-    /// Raised on the frame loop when the scenes next door are as ready as they get, with the decoded
+    /// Raised on the frame loop when the pictures of the scenes next door are ready (their texts follow), with the decoded
     /// bytes taken in since the last time: once uploaded those pixels (and the decoders' buffers) are
     /// large-object garbage, which the desktop collects at this quiet moment.
     /// </summary>
@@ -213,7 +213,12 @@ public sealed class ScenePreparer
         }
         else if (m_stage == Stage.Pictures && Volatile.Read(ref m_jobsRunning) == 0 && m_results.IsEmpty && m_uploads.Count == 0)
         {
+            // The pictures are in: their decoded pixels are garbage now, collected at this quiet
+            // moment before the (long, small) texts stage, so a tap during it meets no big collection.
             m_stage = Stage.Texts;
+            var taken = m_bytesTakenIn;
+            m_bytesTakenIn = 0;
+            Finished?.Invoke(taken);
             StartTexts();
         }
         else if (m_stage == Stage.Texts && m_texts.Count > 0)
@@ -223,9 +228,6 @@ public sealed class ScenePreparer
         else if (m_stage == Stage.Texts)
         {
             m_stage = Stage.Idle;
-            var taken = m_bytesTakenIn;
-            m_bytesTakenIn = 0;
-            Finished?.Invoke(taken);
         }
         Upload(start, budget);
     }
