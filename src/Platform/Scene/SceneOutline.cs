@@ -33,6 +33,15 @@ public sealed class SceneOutline
     /// <summary>The bytes each picture takes decoded (RGBA), from its file's header; missing files take none.</summary>
     public IReadOnlyDictionary<string, long> PictureBytes { get; }
 
+    /// <summary>The behaviour types its behaviours name (those the running game knows), each once.</summary>
+    public IReadOnlyCollection<Type> BehaviourTypes { get; init; } = [];
+
+    /// <summary>The texts its nodes show as the file has them: their font (empty: the default), size and words.</summary>
+    public IReadOnlyCollection<SceneText> Texts { get; init; } = [];
+
     /// <summary>Why the scene file could not be read (missing, not JSON), or null.</summary>
     public string? Problem { get; }
 }
+
+/// <summary>A text a scene file shows: its font's content path (empty: the default font), its size in canvas units and its words.</summary>
+public readonly record struct SceneText(string Font, float FontSize, string Text);

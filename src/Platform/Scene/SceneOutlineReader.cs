@@ -61,7 +61,7 @@ internal sealed class SceneOutlineReader
         {
             bytes[picture] = m_assets.PictureBytes(picture);
         }
-        return new SceneOutline(scene, [.. walk.Exits], [.. walk.Pictures], null, data, bytes);
+        return new SceneOutline(scene, [.. walk.Exits], [.. walk.Pictures], null, data, bytes) { BehaviourTypes = [.. walk.Types], Texts = [.. walk.Texts] };
     }
 
     private sealed class Walk(string scene)
@@ -72,6 +72,8 @@ internal sealed class SceneOutlineReader
         public readonly List<string> Pictures = new();
         public readonly HashSet<string> DataPictureSet = new(StringComparer.Ordinal);
         public readonly List<string> DataPictures = new();
+        public readonly HashSet<Type> Types = new();
+        public readonly HashSet<SceneText> Texts = new();
 
         public void AddExit(string name)
         {
@@ -103,6 +105,11 @@ internal sealed class SceneOutlineReader
         switch (node)
         {
             case JsonObject obj:
+                if (!inBehaviour && JsonValues.TryText(obj["text"]) is { Length: > 0 } shown)
+                {
+                    var size = JsonValues.TryFloat(obj["fontSize"], out var fontSize) ? fontSize : UiText.DefaultFontSize;
+                    walk.Texts.Add(new SceneText(JsonValues.TryText(obj["font"]) ?? "", size, shown));
+                }
                 if (depth < MaxTemplateDepth && JsonValues.TryText(obj["template"]) is { } templatePath && Template(templatePath) is { } template)
                 {
                     // The template as this instance uses it: its parameters filled in.
@@ -122,6 +129,10 @@ internal sealed class SceneOutlineReader
                             Visit(walk, value, file, inBehaviour: true, depth);
                             break;
                         case "type" when inBehaviour && JsonValues.TryText(value) is { } typeName:
+                            if (m_types.FindBehaviour(typeName) is { } type)
+                            {
+                                walk.Types.Add(type);
+                            }
                             foreach (var exit in ExitsOfType(typeName))
                             {
                                 walk.AddExit(exit);

@@ -36,6 +36,11 @@ public sealed class ScenePreparer
     private int m_jobsRunning;
     private long m_waitingBytes;
     private long m_bytesTakenIn;
+    private int m_methodsWarmed;
+    /// <summary>Texts of the scenes next door still to lay out ahead, and the atlases laid out so (kept while next door).</summary>
+    private readonly Queue<(Font Font, SceneText Text)> m_texts = new();
+    private readonly List<(Font Font, FontAtlas Atlas)> m_textAtlases = new();
+    private float m_textScale;
     /// <summary>Pictures held because a scene next door shows them (not the running scene's own).</summary>
     private HashSet<string> m_nearby = new(StringComparer.Ordinal);
     /// <summary>Pictures held around the scene before that are not next door any more: kept until the next change.</summary>
@@ -63,10 +68,12 @@ public sealed class ScenePreparer
         Outlines,
         /// <summary>Workers decode pictures; the frame loop takes them in and uploads them.</summary>
         Pictures,
+        /// <summary>The frame loop lays out the texts of the scenes next door (their atlases and glyph pages).</summary>
+        Texts,
     }
 
     /// <summary>
-    /// Raised on the frame loop when the scenes next door are as ready as they get, with the decoded
+    /// Raised on the frame loop when the pictures of the scenes next door are ready (their texts follow), with the decoded
     /// bytes taken in since the last time: once uploaded those pixels (and the decoders' buffers) are
     /// large-object garbage, which the desktop collects at this quiet moment.
     /// </summary>
@@ -87,7 +94,7 @@ public sealed class ScenePreparer
     public double UploadBudgetMs { get; set; } = 3.0;
 
     /// <summary>True when nothing is under way: every neighbour of the running scene is as ready as it gets.</summary>
-    public bool IsIdle => m_stage == Stage.Idle && Volatile.Read(ref m_jobsRunning) == 0 && m_results.IsEmpty && m_uploads.Count == 0 && m_toShrink.Count == 0;
+    public bool IsIdle => m_stage == Stage.Idle && Volatile.Read(ref m_jobsRunning) == 0 && m_results.IsEmpty && m_uploads.Count == 0 && m_toShrink.Count == 0 && m_texts.Count == 0;
 
     /// <summary>Pictures decoded ahead on the workers so far, and those uploaded ahead by the frame loop.</summary>
     public int PicturesDecoded { get; private set; }
@@ -158,6 +165,8 @@ public sealed class ScenePreparer
         m_loadedFrame = m_host.FrameCount;
         Interlocked.Increment(ref m_generation);
         m_uploads.Clear();
+        m_texts.Clear();
+        m_textAtlases.Clear();
         m_stage = Enabled ? Stage.Waiting : Stage.Idle;
     }
 
@@ -178,6 +187,11 @@ public sealed class ScenePreparer
     /// </summary>
     internal void Pump()
     {
+        // Atlases laid out for the scenes next door stay while they are next door.
+        for (var i = 0; i < m_textAtlases.Count; i++)
+        {
+            m_textAtlases[i].Font.MarkUsed(m_textAtlases[i].Atlas);
+        }
         if (m_stage == Stage.Idle && m_results.IsEmpty && m_uploads.Count == 0 && m_toShrink.Count == 0)
         {
             return;
@@ -199,10 +213,21 @@ public sealed class ScenePreparer
         }
         else if (m_stage == Stage.Pictures && Volatile.Read(ref m_jobsRunning) == 0 && m_results.IsEmpty && m_uploads.Count == 0)
         {
-            m_stage = Stage.Idle;
+            // The pictures are in: their decoded pixels are garbage now, collected at this quiet
+            // moment before the (long, small) texts stage, so a tap during it meets no big collection.
+            m_stage = Stage.Texts;
             var taken = m_bytesTakenIn;
             m_bytesTakenIn = 0;
             Finished?.Invoke(taken);
+            StartTexts();
+        }
+        else if (m_stage == Stage.Texts && m_texts.Count > 0)
+        {
+            LayOutTexts(start, budget);
+        }
+        else if (m_stage == Stage.Texts)
+        {
+            m_stage = Stage.Idle;
         }
         Upload(start, budget);
     }
@@ -310,6 +335,7 @@ public sealed class ScenePreparer
         {
             return;
         }
+        WarmCode(outline);
         var work = new List<PictureWork>();
         var own = new HashSet<string>(outline.Pictures, StringComparer.Ordinal);
         long used = m_nearby.Concat(m_before).Sum(p => BytesOf(p));
@@ -386,6 +412,101 @@ public sealed class ScenePreparer
             Interlocked.Add(ref m_waitingBytes, bytes);
             m_results.Enqueue(new Result(generation, null, item, picture, pixels, bytes) { Error = error, Shrunk = shrunk, ShrunkScale = scale });
         }));
+    }
+
+    /// <summary>Methods prepared ahead on the workers so far (the scenes next door's code, see <see cref="CodeWarmer"/>).</summary>
+    public int MethodsWarmed => Volatile.Read(ref m_methodsWarmed);
+
+    /// <summary>On a worker: the code of the behaviours the scenes next door name, prepared before their first frame runs it.</summary>
+    private void WarmCode(SceneOutline outline)
+    {
+        var types = outline.Exits.Select(e => m_outlines.GetValueOrDefault(e)).OfType<SceneOutline>()
+            .SelectMany(o => o.BehaviourTypes).Where(t => !CodeWarmer.IsWarm(t)).Distinct().ToList();
+        if (types.Count == 0)
+        {
+            return;
+        }
+        var generation = m_generation;
+        Run(() =>
+        {
+            var prepared = CodeWarmer.Warm(types, () => generation == Volatile.Read(ref m_generation));
+            Interlocked.Add(ref m_methodsWarmed, prepared);
+        });
+    }
+
+    /// <summary>Atlases a text next door was laid out in ahead of its first draw, so far.</summary>
+    public int TextsLaidOut { get; private set; }
+
+    /// <summary>The texts the scenes next door show, at the running scene's screen scale, for the frame loop to lay out.</summary>
+    private void StartTexts()
+    {
+        if (m_host.Graphics == null || !m_outlines.TryGetValue(m_scene, out var outline))
+        {
+            return;
+        }
+        // The scenes share a stage: a text next door is drawn at this scene's scale.
+        m_textScale = 0f;
+        foreach (var root in m_host.Roots)
+        {
+            if (root.GetBehaviour<ScreenScaler>() is { } scaler)
+            {
+                m_textScale = scaler.ScaleFactor;
+                break;
+            }
+        }
+        if (!(m_textScale > 0f))
+        {
+            return;
+        }
+        var seen = new HashSet<SceneText>();
+        foreach (var exit in outline.Exits)
+        {
+            if (m_outlines.TryGetValue(exit, out var next))
+            {
+                foreach (var text in next.Texts)
+                {
+                    var font = text.Font.Length > 0 ? m_host.Assets.LoadFont(text.Font) ?? m_host.DefaultFont : m_host.DefaultFont;
+                    if (font != null && seen.Add(text))
+                    {
+                        m_texts.Enqueue((font, text));
+                    }
+                }
+            }
+        }
+    }
+
+    /// <summary>
+    /// On the frame loop, within the budget (at least one a frame): makes the atlas a text next
+    /// door is drawn from and its glyphs, and uploads the glyph pages. An atlas a font does not
+    /// have yet is only made while the font has room for it beside the running scene's.
+    /// </summary>
+    private void LayOutTexts(long start, long budget)
+    {
+        var first = true;
+        while (m_texts.Count > 0 && (first || Stopwatch.GetTimestamp() - start < budget))
+        {
+            first = false;
+            var (font, text) = m_texts.Dequeue();
+            var pixelSize = TextLayout.AtlasPixelSize(text.FontSize, m_textScale);
+            if (!font.HasAtlas(pixelSize) && (font.AtlasCount >= Font.MaxAtlases - 3 || font.AtlasBytes > Font.MaxAtlasBytes / 2))
+            {
+                continue;
+            }
+            TextLayout.Measure(font, text.Text, text.FontSize, m_textScale);
+            var atlas = font.GetAtlas(pixelSize);
+            if (!m_textAtlases.Exists(a => ReferenceEquals(a.Atlas, atlas)))
+            {
+                m_textAtlases.Add((font, atlas));
+            }
+            foreach (var page in atlas.Pages)
+            {
+                if (page.Texture == null && page.HasPixels)
+                {
+                    m_host.Renderer.Upload(page);
+                }
+            }
+            TextsLaidOut++;
+        }
     }
 
     private void StartShrinking()

@@ -99,6 +99,9 @@ public sealed class Font : IDisposable
         return atlas;
     }
 
+    /// <summary>Whether the atlas a pixel size is drawn from is made already.</summary>
+    public bool HasAtlas(int pixelSize) => _atlases.ContainsKey(FontAtlas.StepFor(pixelSize));
+
     /// <summary>Atlases kept at most; each holds at least one page (16 KB to 4 MB of texture).</summary>
     public const int MaxAtlases = 12;
 

@@ -82,7 +82,10 @@ public sealed class UiImage : UiGraphic
 public sealed class UiText : UiGraphic
 {
     public string m_text = "";
-    public float m_fontSize = 48f;
+    public float m_fontSize = DefaultFontSize;
+
+    /// <summary>The size a text has when its node names none.</summary>
+    public const float DefaultFontSize = 48f;
     public TextAlign m_align = TextAlign.MiddleCenter;
     public bool m_wrap = true;
     /// <summary>Shrinks the text to fit its rectangle when it would overflow.</summary>

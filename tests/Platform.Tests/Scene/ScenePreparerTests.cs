@@ -12,6 +12,25 @@ public sealed class DataUser : Behaviour
     public string m_asset = "";
 }
 
+/// <summary>A behaviour only the code-warming test's scene next door names, and what it holds.</summary>
+public sealed class WarmedNextDoor : Behaviour
+{
+    public string m_scene = "";
+    internal WarmedHelper? m_helper;
+
+    protected override void Update(float dt) => m_helper ??= new WarmedHelper();
+}
+
+public sealed class WarmedHelper
+{
+    public int Count(IEnumerable<int> values) => values.Count(v => v > 1);
+}
+
+/// <summary>A behaviour only a scene two taps away from the code-warming test's start names.</summary>
+public sealed class WarmedTwoTapsAway : Behaviour
+{
+}
+
 /// <summary>
 /// The scenes one tap away are got ready while a scene runs: their pictures decoded by workers
 /// and uploaded by the frame loop, so that going there decodes nothing on the game thread; a
@@ -89,6 +108,69 @@ public sealed class ScenePreparerTests
         Assert.Equal("B", host.ActiveSceneName);
         Assert.Equal(decodes, host.Assets.PicturesDecodedOnGameThread);
         Assert.Contains(gfx.Quads, q => q.Texture?.Picture == green);
+    }
+
+    [Fact]
+    public void TheCodeOfTheScenesNextDoorIsPreparedByTheWorkersAfterTheRunningSceneSFirstFrames()
+    {
+        using var content = Content(c =>
+        {
+            c.Write("scenes/B.json", """{ "nodes": [ { "name": "Canvas", "scaler": {}, "behaviours": [ { "type": "WarmedNextDoor", "scene": "C" } ] } ] }""");
+            c.Write("scenes/C.json", """{ "nodes": [ { "name": "Canvas", "scaler": {}, "behaviours": [ { "type": "WarmedTwoTapsAway" } ] } ] }""");
+        });
+        var gfx = new RecordingGraphics();
+        using var host = Host(content, gfx, "A");
+        // The running scene's own first frames come first: nothing is warmed in them.
+        for (var i = 0; i < ScenePreparer.FramesBeforeStart; i++)
+        {
+            host.Frame(1f / 60f);
+            host.Preparation.WaitForWorkers();
+            Assert.False(CodeWarmer.IsWarm(typeof(WarmedNextDoor)), $"warmed in frame {i + 1}");
+        }
+        PlayUntilPrepared(host);
+
+        // The behaviour next door, and the game type its field holds, with its lambda's class.
+        Assert.True(CodeWarmer.IsWarm(typeof(WarmedNextDoor)));
+        Assert.True(CodeWarmer.IsWarm(typeof(WarmedHelper)));
+        Assert.Contains(typeof(WarmedHelper).GetNestedTypes(System.Reflection.BindingFlags.NonPublic), CodeWarmer.IsWarm);
+        Assert.True(host.Preparation.MethodsWarmed > 0);
+        // Two taps away waits for the child to come nearer.
+        Assert.False(CodeWarmer.IsWarm(typeof(WarmedTwoTapsAway)));
+
+        host.LoadScene("B");
+        PlayUntilPrepared(host);
+        Assert.True(CodeWarmer.IsWarm(typeof(WarmedTwoTapsAway)));
+    }
+
+    [Fact]
+    public void TheTextsOfTheScenesNextDoorAreLaidOutInIdleFramesAndTheirFirstFrameMakesNoAtlas()
+    {
+        using var content = Content(c =>
+        {
+            Directory.CreateDirectory(Path.Combine(c.Root, "fonts"));
+            File.Copy(Repository.ContentFile("fonts/Quicksand-Bold.ttf"), Path.Combine(c.Root, "fonts", "Quicksand-Bold.ttf"));
+            c.Write("scenes/B.json", """{ "nodes": [ { "name": "Canvas", "scaler": {}, "children": [ { "name": "Hello", "size": [600, 100], "text": "Hello there", "fontSize": 30 }, { "name": "Big", "size": [900, 200], "text": "Wave", "fontSize": 140 } ] } ] }""");
+        });
+        var gfx = new RecordingGraphics();
+        using var host = Host(content, gfx, "A");
+        var font = host.DefaultFont!;
+        for (var i = 0; i < ScenePreparer.FramesBeforeStart; i++)
+        {
+            host.Frame(1f / 60f);
+        }
+        Assert.Equal(0, font.AtlasCount); // A shows no text: nothing laid out in its first frames
+        PlayUntilPrepared(host);
+
+        Assert.Equal(2, host.Preparation.TextsLaidOut);
+        Assert.Equal(2, font.AtlasCount);
+        var textures = gfx.LiveTextures;
+        host.LoadScene("B");
+        host.Frame(1f / 60f);
+        Assert.Equal("B", host.ActiveSceneName);
+        Assert.Equal(2, font.AtlasCount);
+        // B shows only its texts: its quads are glyphs, drawn from pages uploaded ahead (A's red picture went).
+        Assert.Contains(gfx.Quads, q => q.Texture != null);
+        Assert.True(gfx.LiveTextures <= textures, $"{gfx.LiveTextures - textures} textures made in B's first frame");
     }
 
     [Fact]
