@@ -4,6 +4,7 @@ namespace Morvane.Platform.Tests;
 /// What reaches the screen around a scene change: once a tap asks for another scene, the scene
 /// going away is not drawn and presented again; the next frame presented is the new scene's.
 /// </summary>
+[Collection(SceneSwitchProbe.Collection)]
 public class SceneChangeDrawTests
 {
     /// <summary>Notes, for every frame presented, which pictures it drew.</summary>

@@ -6,6 +6,7 @@ namespace Morvane.Platform.Tests;
 /// Quick taps across a scene change: a press belongs to the scene it went down in, and a new scene
 /// takes no tap while it settles, so a burst on a play or home button never falls through.
 /// </summary>
+[Collection(SceneSwitchProbe.Collection)]
 public class SceneChangeInputTests
 {
     private static string Button(string next) => $$"""

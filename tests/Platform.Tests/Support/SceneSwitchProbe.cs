@@ -6,6 +6,9 @@ namespace Morvane.Platform.Tests;
 /// </summary>
 public sealed class SceneSwitchProbe : Behaviour, IPointerHandler
 {
+    /// <summary>The test classes that read <see cref="Seen"/> run in this one collection, so one at a time.</summary>
+    public const string Collection = "scene switch probe";
+
     /// <summary>What every probe of the running test saw; the tests that use it run one at a time.</summary>
     public static readonly List<string> Seen = new();
 
