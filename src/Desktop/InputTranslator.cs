@@ -5,16 +5,6 @@ using static SDL.SDL3;
 
 namespace Tindleaf.Desktop;
 
-/// <summary>Where translated input goes: the game host's input queue.</summary>
-public interface IInputSink
-{
-    void PointerDown(int pointerId, Vector2 pixelPosition);
-    void PointerMove(int pointerId, Vector2 pixelPosition);
-    void PointerUp(int pointerId, Vector2 pixelPosition);
-    void KeyDown(Key key);
-    void KeyUp(Key key);
-}
-
 /// <summary>
 /// Turns SDL mouse, finger and key events into the platform's pointer and key calls, one call per
 /// event, so a press and its release inside one frame both arrive. Positions become y-up pixels.
@@ -181,39 +171,5 @@ public sealed class InputTranslator
             id++;
         }
         return id;
-    }
-}
-
-/// <summary>SDL key codes to the platform's keys.</summary>
-public static class KeyMap
-{
-    public static Key FromSdl(SDL_Keycode code)
-    {
-        var c = (uint)code;
-        if (c >= (uint)SDL_Keycode.SDLK_A && c <= (uint)SDL_Keycode.SDLK_Z)
-        {
-            return Key.A + (int)(c - (uint)SDL_Keycode.SDLK_A);
-        }
-        if (c >= (uint)SDL_Keycode.SDLK_0 && c <= (uint)SDL_Keycode.SDLK_9)
-        {
-            return Key.Digit0 + (int)(c - (uint)SDL_Keycode.SDLK_0);
-        }
-        if (c >= (uint)SDL_Keycode.SDLK_F1 && c <= (uint)SDL_Keycode.SDLK_F12)
-        {
-            return Key.F1 + (int)(c - (uint)SDL_Keycode.SDLK_F1);
-        }
-        return code switch
-        {
-            SDL_Keycode.SDLK_ESCAPE => Key.Escape,
-            SDL_Keycode.SDLK_RETURN or SDL_Keycode.SDLK_KP_ENTER => Key.Enter,
-            SDL_Keycode.SDLK_SPACE => Key.Space,
-            SDL_Keycode.SDLK_BACKSPACE => Key.Backspace,
-            SDL_Keycode.SDLK_TAB => Key.Tab,
-            SDL_Keycode.SDLK_LEFT => Key.Left,
-            SDL_Keycode.SDLK_RIGHT => Key.Right,
-            SDL_Keycode.SDLK_UP => Key.Up,
-            SDL_Keycode.SDLK_DOWN => Key.Down,
-            _ => Key.None,
-        };
     }
 }

@@ -13,11 +13,3 @@ public interface IAudioManager
 
     void UpdateAudio(float dt);
 }
-
-/// <summary>The direction of a channel's running fade.</summary>
-public enum AudioFadeType
-{
-    IN = 0,
-    OUT = 1,
-    NONE = 2,
-}

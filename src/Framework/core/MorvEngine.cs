@@ -3,19 +3,6 @@ using Morvane.Platform;
 
 namespace Morvane.Core;
 
-/// <summary>A long-lived service created by the engine from a system template.</summary>
-public interface ISystem
-{
-    void InitSystem();
-
-    void StartSystem(MorvEngine gameEngine);
-
-    void UpdateSystem(float dt);
-
-    /// <summary>Called after a scene has loaded, with that scene's build index.</summary>
-    void OnChangeScene(int index);
-}
-
 /// <summary>
 /// The one object that lives for the whole run. It creates the systems from its templates,
 /// initialises and starts them in template order, steps them every frame and tells them when a

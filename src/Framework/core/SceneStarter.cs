@@ -2,26 +2,6 @@ using Morvane.Platform;
 
 namespace Morvane.Core;
 
-/// <summary>A scene's entry point, as its controllers see it.</summary>
-public interface ISceneStarter
-{
-    /// <summary>The engine the scene runs under.</summary>
-    MorvEngine? Engine { get; }
-
-    /// <summary>The scene's first controller that is a <typeparamref name="T"/>, or null.</summary>
-    T? GetController<T>() where T : class;
-}
-
-/// <summary>Whatever runs a scene. All controllers are initialised before any is started.</summary>
-public interface ISceneController
-{
-    void InitSceneController(ISceneStarter sceneStarter);
-
-    void StartSceneController(ISceneStarter sceneStarter);
-
-    void UpdateSceneController(float dt);
-}
-
 /// <summary>
 /// On its first frame connects the scene to the engine, gathers the controllers from the listed
 /// nodes, initialises them all, then starts them all; after that steps them every frame.

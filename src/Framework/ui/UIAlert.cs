@@ -1,5 +1,4 @@
 using Morvane.Audio;
-using Morvane.Core;
 using Morvane.Platform;
 
 namespace Morvane.UI;
@@ -221,10 +220,3 @@ public sealed class UIAlert : Behaviour, IContentChecked
         }
     }
 }
-
-/// <summary>
-/// What an alert says: its voice clip (a line of the voice folder) and the words the clip
-/// speaks. Every alert a child meets is one of these, declared as a static field, so the
-/// content tests find each alert's words and its sound.
-/// </summary>
-public readonly record struct AlertLine(string Voice, string Words);

@@ -10,12 +10,6 @@ using Morvane.UI;
 
 namespace Tindleaf.Supermarket;
 
-/// <summary>A banner view that can also be hidden again.</summary>
-public interface IHideableBannerView : IBannerView
-{
-    void Hide();
-}
-
 /// <summary>
 /// The supermarket's own system: everything that crosses a scene change. It holds the cart
 /// (carted item ids grouped by aisle), the aisles loaded since the cart was last emptied, the

@@ -1,14 +1,5 @@
 namespace Morvane.Platform;
 
-/// <summary>How fast switch scanning steps the focus on by itself.</summary>
-public enum ScanPace
-{
-    Off = 0,
-    Slow = 1,
-    Medium = 2,
-    Fast = 3,
-}
-
 /// <summary>
 /// Play settings for children who need them, one per host (<see cref="GameHost.Access"/>): the
 /// grown-ups' corner sets them, the focus, the renderer and the moving things read them.

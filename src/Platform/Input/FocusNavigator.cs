@@ -2,42 +2,6 @@ using System.Numerics;
 
 namespace Morvane.Platform;
 
-/// <summary>A direction the focus can move in, as the arrow keys and a d-pad give it.</summary>
-public enum FocusDirection
-{
-    Left = 0,
-    Right = 1,
-    Up = 2,
-    Down = 3,
-}
-
-/// <summary>
-/// A behaviour that knows where a dragged thing can go: while the focus holds a good, the places
-/// these behaviours name are what the focus moves between.
-/// </summary>
-public interface IFocusDropTargets
-{
-    /// <summary>Adds the nodes <paramref name="held"/> can be put on now.</summary>
-    void CollectDropTargets(SceneNode held, List<SceneNode> places);
-}
-
-/// <summary>
-/// A thing that works by being held down (a button a grown-up holds for a while): the focus
-/// presses it when the act key goes down and lets go when that key comes up.
-/// </summary>
-public interface IFocusHoldButton
-{
-}
-
-/// <summary>
-/// A thing that says what it is when switch scanning comes to rest on it (a good says its name),
-/// so a child who cannot read hears each choice as the ring passes.
-/// </summary>
-public interface IFocusAnnounce
-{
-    void AnnounceFocus();
-}
-
 /// <summary>
 /// Play without a pointer. One focus moves between the things a child can act on in the running
 /// scene (buttons and other tappable things, draggable goods) in a spatial order: a direction

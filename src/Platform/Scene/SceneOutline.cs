@@ -42,6 +42,3 @@ public sealed class SceneOutline
     /// <summary>Why the scene file could not be read (missing, not JSON), or null.</summary>
     public string? Problem { get; }
 }
-
-/// <summary>A text a scene file shows: its font's content path (empty: the default font), its size in canvas units and its words.</summary>
-public readonly record struct SceneText(string Font, float FontSize, string Text);

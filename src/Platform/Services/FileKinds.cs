@@ -2,19 +2,6 @@ using System.Runtime.InteropServices;
 
 namespace Morvane.Platform;
 
-/// <summary>What a path names, looked at without following a final symbolic link.</summary>
-public enum FileKind
-{
-    Missing,
-    Regular,
-    Folder,
-    Link,
-    Fifo,
-    Device,
-    Socket,
-    Other,
-}
-
 /// <summary>
 /// The kind of a path (lstat) and the real path of a folder. Opening a FIFO waits for a writer for
 /// ever and a device may never end, so every file the game opens of its own data is looked at

@@ -2,12 +2,6 @@ using System.Text;
 
 namespace Morvane.Platform;
 
-public enum LogLevel
-{
-    Info,
-    Error,
-}
-
 /// <summary>
 /// The debug log: plain text lines at two levels, written to standard error and, once
 /// <see cref="OpenFile"/> has been called, to log.txt in that folder (rotated to log.1.txt

@@ -2,16 +2,6 @@ using System.Numerics;
 
 namespace Morvane.Platform;
 
-public enum ScreenMatchMode
-{
-    /// <summary>Blend between fitting the width and fitting the height (by <see cref="ScreenScaler.m_match"/>).</summary>
-    MatchWidthOrHeight = 0,
-    /// <summary>The whole reference canvas stays visible; the canvas grows on the longer side.</summary>
-    Expand = 1,
-    /// <summary>The canvas fills the screen; parts of the reference canvas may be cut off.</summary>
-    Shrink = 2,
-}
-
 /// <summary>
 /// Turns a root node into a canvas: its scale is pixels per canvas unit, its position the screen
 /// centre, its size the screen in canvas units, but never wider than <see cref="m_widestAspect"/>

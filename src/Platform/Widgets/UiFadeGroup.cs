@@ -41,8 +41,3 @@ public sealed class UiFadeGroup : Behaviour
         return true;
     }
 }
-
-/// <summary>Clips drawing and pointer hits of its subtree to its node's rectangle.</summary>
-public sealed class UiMask : Behaviour
-{
-}

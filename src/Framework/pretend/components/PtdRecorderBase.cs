@@ -1,6 +1,5 @@
 using Morvane.Core;
 using Morvane.Platform;
-using Morvane.Serialization;
 
 namespace Morvane.Pretend;
 
@@ -58,19 +57,5 @@ public abstract class PtdRecorderBase : PtdComponentActive, IContentChecked
                 report($"{GetType().Name} receiver {i} names no recordIds");
             }
         }
-    }
-}
-
-/// <summary>The scene persister the recorders and trackers keep their records in.</summary>
-internal static class RecordStore
-{
-    public static PtdPersister? Find(ISceneStarter sceneStarter, IComponent who)
-    {
-        var persister = sceneStarter.Engine?.GetSystem<GamePersisters>()?.GetPersister<PtdPersister>();
-        if (persister == null)
-        {
-            Log.Error($"{who}: no scene persister; its records are neither read nor written");
-        }
-        return persister;
     }
 }

@@ -1,21 +1,5 @@
 namespace Morvane.Pretend;
 
-/// <summary>One scene's saved records.</summary>
-public sealed class SceneData
-{
-    public string m_sceneId = "";
-    public List<SaveObjectData> m_saveables = new();
-
-    public SceneData()
-    {
-    }
-
-    public SceneData(string sceneId)
-    {
-        m_sceneId = sceneId ?? "";
-    }
-}
-
 /// <summary>
 /// Everything in "ptddata.txt". The member order here is the member order in the file.
 /// Members a file lacks keep the values a new object starts with.

@@ -1,38 +1,7 @@
 using System.Numerics;
 using Morvane.Audio;
-using Morvane.Platform;
 
 namespace Tindleaf.Supermarket;
-
-/// <summary>What the child does next at a checkout (the counter or the scanner), for the hint hand.</summary>
-public enum CounterStep
-{
-    /// <summary>Nothing to do: a bag rides in or glides away, the view zooms.</summary>
-    Wait,
-    BagToScale,
-    PickProduct,
-    StampBag,
-    BagToRegister,
-    KeyPrice,
-    PressTotal,
-    BagToCarrier,
-    Pay,
-    /// <summary>At the scanner checkout: a good from the trolley onto the scanner.</summary>
-    GoodToScanner,
-}
-
-/// <summary>
-/// The checkout counter's next step for the hint hand: the step, where the hand starts and where it
-/// points (nodes, so the hand follows the layout as it is now), and whether the hand waits for the
-/// child to hesitate before it shows (naming the product is the child's own guess first).
-/// </summary>
-public readonly record struct CounterHint(CounterStep Step, SceneNode? From, SceneNode? To, bool OnlyWhenIdle = false)
-{
-    public static readonly CounterHint None = new(CounterStep.Wait, null, null);
-
-    /// <summary>A tap: the hand comes down onto the thing.</summary>
-    public bool IsTap => From == null || ReferenceEquals(From, To);
-}
 
 /// <summary>
 /// The counter's hint hand and its reminders. The hand shows the next thing to touch at every step

@@ -1,4 +1,3 @@
-using Morvane;
 using Morvane.Audio;
 using Morvane.Core;
 using Morvane.Platform;
@@ -129,25 +128,4 @@ public class MktIncrementalMap : PtdComponentBase
     }
 
     public void PlayButtonSound() => m_sfxManager?.PlaySound(Constants.SfxPop, 1, 0f, false, null);
-}
-
-/// <summary>A lane button of the store map.</summary>
-public class MktIncrementalMapAisle : Behaviour
-{
-    /// <summary>The lane's shopping scene.</summary>
-    public string m_sceneId = "";
-
-    /// <summary>The lane's aisle.</summary>
-    public string m_aisleId = "";
-
-    [RuntimeState] protected MktIncrementalMap? m_controller;
-    [RuntimeState] protected CGestureHandler? m_tapHandler;
-
-    public void InitMapAisle(MktIncrementalMap controller)
-    {
-        m_controller = controller;
-        m_tapHandler = CGestureHandler.Tappable(Node, OnTap);
-    }
-
-    private void OnTap(System.Numerics.Vector2 pos) => m_controller?.SelectAisle(m_sceneId, m_aisleId);
 }

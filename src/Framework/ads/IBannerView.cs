@@ -1,0 +1,11 @@
+namespace Morvane.Monetization;
+
+public interface IBannerView
+{
+    event Action? Loaded;
+
+    /// <summary>Loads with a default request.</summary>
+    void LoadAd();
+
+    void Show();
+}

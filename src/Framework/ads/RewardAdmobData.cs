@@ -1,0 +1,12 @@
+using Morvane.Platform;
+
+namespace Morvane.Monetization;
+
+public sealed class RewardAdmobData
+{
+    public string m_unitIdIOS = "";
+    public string m_unitIdAndroid = "";
+    public int m_showOrder;
+
+    public string UnitIdOn(DeviceInfo? device) => AdPlatform.Pick(device, m_unitIdIOS, m_unitIdAndroid);
+}

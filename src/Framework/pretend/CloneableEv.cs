@@ -1,0 +1,6 @@
+namespace Morvane.Pretend;
+
+public class CloneableEv : BaseReceiverEv
+{
+    public float m_maxSize;
+}

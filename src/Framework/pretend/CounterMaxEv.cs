@@ -1,0 +1,6 @@
+namespace Morvane.Pretend;
+
+public class CounterMaxEv : BaseReceiverEv
+{
+    public int m_max;
+}

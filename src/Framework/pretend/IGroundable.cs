@@ -1,0 +1,6 @@
+namespace Morvane.Pretend;
+
+public interface IGroundable : IComponent
+{
+    bool IsGrounded(IGravityable gravityable);
+}

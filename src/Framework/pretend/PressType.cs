@@ -1,0 +1,7 @@
+namespace Morvane.Pretend;
+
+public enum PressType
+{
+    Hold = 0,
+    Release = 1,
+}

@@ -1,0 +1,13 @@
+namespace Morvane.Pretend;
+
+public class PuzzleableEv : BaseSenderEv
+{
+    public PuzzleableEv()
+    {
+    }
+
+    public PuzzleableEv(BaseSenderEv other)
+        : base(other)
+    {
+    }
+}

@@ -1,0 +1,5 @@
+namespace Morvane.Pretend;
+
+public class SequentialEv : BaseReceiverEv
+{
+}

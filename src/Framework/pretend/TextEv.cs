@@ -1,0 +1,6 @@
+namespace Morvane.Pretend;
+
+public class TextEv : BaseReceiverEv
+{
+    public string m_text = "";
+}

@@ -1,0 +1,13 @@
+namespace Morvane.Pretend;
+
+public class TweenSenderEv : BaseSenderEv
+{
+    public TweenSenderEv()
+    {
+    }
+
+    public TweenSenderEv(BaseSenderEv other)
+        : base(other)
+    {
+    }
+}

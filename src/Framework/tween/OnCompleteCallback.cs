@@ -1,0 +1,3 @@
+namespace Morvane.Tween;
+
+public delegate void OnCompleteCallback();

@@ -1,0 +1,5 @@
+namespace Morvane.Tween;
+
+public sealed class TweenMoveData : ITweenTargetData
+{
+}

@@ -1,0 +1,3 @@
+namespace Morvane.UI;
+
+public delegate void OnPressing(float dt);

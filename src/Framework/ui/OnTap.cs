@@ -1,0 +1,5 @@
+using System.Numerics;
+
+namespace Morvane.UI;
+
+public delegate void OnTap(Vector2 pos);

@@ -1,0 +1,7 @@
+namespace Morvane.Platform;
+
+public enum LogLevel
+{
+    Info,
+    Error,
+}

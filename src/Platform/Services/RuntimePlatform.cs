@@ -1,0 +1,8 @@
+namespace Morvane.Platform;
+
+public enum RuntimePlatform
+{
+    Android,
+    IPhone,
+    Desktop,
+}

@@ -1,0 +1,7 @@
+namespace Morvane.Platform;
+
+public enum ImageType
+{
+    Simple = 0,
+    Sliced = 1,
+}
