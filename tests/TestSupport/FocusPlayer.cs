@@ -1,3 +1,4 @@
+using System.Numerics;
 using Morvane.Platform;
 
 namespace Morvane.TestSupport;
@@ -81,6 +82,26 @@ public class FocusPlayer(GameHost host, Action<Key> send, Action<int> frames)
             }
         }
         return reached();
+    }
+
+    /// <summary>
+    /// With a good held that has no places to go, steps it with the arrows, the longer way first,
+    /// until its middle is within half a step of <paramref name="to"/> (or no press brings it nearer).
+    /// </summary>
+    public void CarryTo(Vector2 to)
+    {
+        var held = Focus.Held ?? throw new InvalidOperationException("nothing is held");
+        var step = MathF.Min(host.ScreenSize.X, host.ScreenSize.Y) * FocusNavigator.CarryStep;
+        for (var i = 0; i < 80; i++)
+        {
+            var d = to - held.ScreenCentre();
+            if (MathF.Abs(d.X) <= step / 2f && MathF.Abs(d.Y) <= step / 2f)
+            {
+                return;
+            }
+            Press(MathF.Abs(d.X) >= MathF.Abs(d.Y) ? (d.X > 0 ? Key.Right : Key.Left) : (d.Y > 0 ? Key.Up : Key.Down));
+        }
+        throw new InvalidOperationException($"{held.Path} is not carried to {to}: it is at {held.ScreenCentre()}");
     }
 
     /// <summary>Steps right, down, left and up in turns until the focus rests on a good a finger could drag (and that the child wants).</summary>

@@ -10,6 +10,8 @@ namespace Morvane.Platform;
 /// is picked up by the first act (a press and a small move that starts the drag), the focus then
 /// moves only between the places it can go (<see cref="IFocusDropTargets"/>) with the good
 /// following, the second act lets it go there, and cancel takes it back to where it came from.
+/// A good with no places named carries with the arrows in steps and the second act lets it go
+/// where it is.
 /// A thing counts only where a press at its middle (or near it) really reaches it, so what an
 /// alert covers, what lies off the screen or behind a fading group is skipped.
 /// </summary>
@@ -218,6 +220,11 @@ public sealed class FocusNavigator
     public void Move(FocusDirection direction)
     {
         var targets = CurrentTargets();
+        if (IsHolding && targets.Count == 0)
+        {
+            Carry(direction);
+            return;
+        }
         if (targets.Count == 0)
         {
             m_focus = null;
@@ -250,6 +257,11 @@ public sealed class FocusNavigator
     {
         var targets = CurrentTargets();
         var index = IndexOf(targets, Focused);
+        if (index < 0 && IsHolding && targets.Count == 0)
+        {
+            LetGoWhereItIs();
+            return;
+        }
         if (index < 0)
         {
             if (targets.Count > 0)
@@ -283,6 +295,42 @@ public sealed class FocusNavigator
         }
         m_script.Enqueue(new Step(StepKind.Down, target.ActPoint));
         m_script.Enqueue(new Step(StepKind.Up, target.ActPoint));
+    }
+
+    /// <summary>The share of the screen's shorter side a held good with no places moves at an arrow press.</summary>
+    public const float CarryStep = 1f / 12f;
+
+    // A good no place is named for (the playroom's toys, the sticker book's stickers): an arrow
+    // carries it a step, clamped to the screen, and the ring goes with it.
+    private void Carry(FocusDirection direction)
+    {
+        var screen = m_host.ScreenSize;
+        var step = MathF.Min(screen.X, screen.Y) * CarryStep;
+        var by = direction switch
+        {
+            FocusDirection.Left => new Vector2(-step, 0f),
+            FocusDirection.Right => new Vector2(step, 0f),
+            FocusDirection.Up => new Vector2(0f, step),
+            _ => new Vector2(0f, -step),
+        };
+        var from = m_script.Count > 0 ? LastScripted() : m_pointerAt;
+        var to = Vector2.Clamp(from + by, Vector2.One, Vector2.Max(Vector2.One, screen - Vector2.One));
+        GlideTo(to);
+        m_focus = m_held;
+        m_focusCentre = to;
+        m_hasCentre = true;
+    }
+
+    // Lets go at the pointer, as a finger lifted there: the scene's own drop decides what happens.
+    private void LetGoWhereItIs()
+    {
+        var at = m_script.Count > 0 ? LastScripted() : m_pointerAt;
+        var good = m_held;
+        m_script.Enqueue(new Step(StepKind.Up, at));
+        m_held = null;
+        m_focus = good;
+        m_focusCentre = at;
+        m_hasCentre = true;
     }
 
     /// <summary>Puts a held good back where it was picked up; false when nothing was held.</summary>

@@ -61,9 +61,17 @@ public class FocusNavigatorTests
         }
     }
 
-    private static Loaded Load(IGraphicsDevice? graphics = null, Vector2? screen = null)
+    // A good no behaviour names places for (a toy put down anywhere).
+    private const string LooseScene = """
+    { "nodes": [ { "name": "Canvas", "scaler": {},
+      "children": [
+        { "name": "Loose", "pos": [-700, 350], "size": [100, 100], "image": "", "behaviours": [ { "type": "PlaceProbe", "kinds": ["PointerDown", "BeginDrag", "Drag", "EndDrag"] } ] }
+      ] } ] }
+    """;
+
+    private static Loaded Load(IGraphicsDevice? graphics = null, Vector2? screen = null, string scene = Scene)
     {
-        var content = new TestContent(new Dictionary<string, string> { ["scenes/S.json"] = Scene });
+        var content = new TestContent(new Dictionary<string, string> { ["scenes/S.json"] = scene });
         var host = content.Host("S", graphics, screen);
         host.Frames(2);
         return new Loaded(content, host);
@@ -174,6 +182,57 @@ public class FocusNavigatorTests
         Assert.False(host.Focus.IsHolding);
         Assert.Equal((PointerEventKind.EndDrag, host.Node("Canvas/Places/Far").ScreenCentre()), probe.Seen[^1]);
         Assert.Single(probe.Seen, s => s.Kind == PointerEventKind.EndDrag);
+        Assert.False(host.Input.AnyPointerDown);
+    }
+
+    [Fact]
+    public void AGoodWithNoPlacesIsCarriedInStepsByTheArrowsKeptOnTheScreenAndLetGoWhereItIs()
+    {
+        using var scene = Load(scene: LooseScene);
+        var host = scene.Host;
+        var good = host.Node("Canvas/Loose");
+        var probe = good.GetBehaviour<PlaceProbe>()!;
+        var start = good.ScreenCentre();
+        var step = MathF.Min(host.ScreenSize.X, host.ScreenSize.Y) / 12f;
+        FocusOn(host, "Loose");
+        Press(host, Key.Enter);
+        Assert.True(host.Focus.IsHolding);
+        Press(host, Key.Right);
+        Press(host, Key.Right);
+        Press(host, Key.Down);
+        // The pointer carried it a step a press; the ring stays on the carried good.
+        Assert.Equal(start + new Vector2(2 * step, -step), probe.Seen[^1].At);
+        Assert.Equal(good, host.Focus.Focused);
+        Assert.DoesNotContain(probe.Seen, s => s.Kind == PointerEventKind.EndDrag);
+        // Up against the top and left edges it stays on the screen.
+        for (var i = 0; i < 20; i++)
+        {
+            Press(host, Key.Up);
+            Press(host, Key.Left);
+        }
+        Press(host, Key.Enter);
+        Assert.False(host.Focus.IsHolding);
+        Assert.Equal((PointerEventKind.EndDrag, new Vector2(1f, host.ScreenSize.Y - 1f)), probe.Seen[^1]);
+        Assert.Single(probe.Seen, s => s.Kind == PointerEventKind.EndDrag);
+        Assert.False(host.Input.AnyPointerDown);
+        Assert.Equal(good, host.Focus.Focused);
+    }
+
+    [Fact]
+    public void EscapePutsACarriedGoodWithNoPlacesBackWhereItWasPickedUp()
+    {
+        using var scene = Load(scene: LooseScene);
+        var host = scene.Host;
+        var good = host.Node("Canvas/Loose");
+        var probe = good.GetBehaviour<PlaceProbe>()!;
+        FocusOn(host, "Loose");
+        Press(host, Key.Enter);
+        Press(host, Key.Right);
+        Press(host, Key.Up);
+        Assert.NotEqual(good.ScreenCentre(), probe.Seen[^1].At);
+        Press(host, Key.Escape);
+        Assert.False(host.Focus.IsHolding);
+        Assert.Equal((PointerEventKind.EndDrag, good.ScreenCentre()), probe.Seen[^1]);
         Assert.False(host.Input.AnyPointerDown);
     }
 
