@@ -167,7 +167,11 @@ public sealed class FocusNavigator
         var targets = CurrentTargets();
         if (targets.Count == 0)
         {
-            m_focus = null;
+            // A held good with nowhere named keeps the ring; the next act lets it go where it is.
+            if (!IsHolding)
+            {
+                m_focus = null;
+            }
             return;
         }
         var order = ReadingOrder(targets, m_host.ScreenSize.Y * 0.06f);

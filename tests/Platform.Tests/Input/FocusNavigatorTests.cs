@@ -237,6 +237,27 @@ public class FocusNavigatorTests
     }
 
     [Fact]
+    public void WhileScanningAGoodWithNoPlacesKeepsTheRingAndTheNextActLetsItGo()
+    {
+        using var scene = Load(scene: LooseScene);
+        var host = scene.Host;
+        var good = host.Node("Canvas/Loose");
+        var probe = good.GetBehaviour<PlaceProbe>()!;
+        host.Access.Scanning = ScanPace.Fast;
+        Press(host, Key.Tab);
+        Assert.Equal(good, host.Focus.Focused);
+        Press(host, Key.Enter);
+        Assert.True(host.Focus.IsHolding);
+        host.Frames(60 * 3);
+        Assert.Equal(good, host.Focus.Focused);
+        Assert.True(host.Focus.TryGetFocusRect(out _, out _));
+        Press(host, Key.Enter);
+        Assert.False(host.Focus.IsHolding);
+        Assert.Equal((PointerEventKind.EndDrag, good.ScreenCentre()), probe.Seen[^1]);
+        Assert.False(host.Input.AnyPointerDown);
+    }
+
+    [Fact]
     public void EscapePutsAHeldGoodBackWhereItWasPickedUp()
     {
         using var scene = Load();
