@@ -86,12 +86,10 @@ public sealed class TapWobble
 
     private bool IsGround(SceneNode node)
     {
-        Span<System.Numerics.Vector2> c = stackalloc System.Numerics.Vector2[4];
-        node.GetWorldCorners(c);
-        var w = MathF.Max(MathF.Max(c[0].X, c[1].X), MathF.Max(c[2].X, c[3].X)) - MathF.Min(MathF.Min(c[0].X, c[1].X), MathF.Min(c[2].X, c[3].X));
-        var h = MathF.Max(MathF.Max(c[0].Y, c[1].Y), MathF.Max(c[2].Y, c[3].Y)) - MathF.Min(MathF.Min(c[0].Y, c[1].Y), MathF.Min(c[2].Y, c[3].Y));
+        var (min, max) = node.ScreenBounds();
+        var size = max - min;
         var screen = m_host.ScreenSize;
-        return screen.X <= 0f || screen.Y <= 0f || w * h > MaxScreenShare * screen.X * screen.Y;
+        return screen.X <= 0f || screen.Y <= 0f || size.X * size.Y > MaxScreenShare * screen.X * screen.Y;
     }
 
     private IEnumerator<object?> Run()
