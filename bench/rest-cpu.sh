@@ -20,14 +20,10 @@ GAME_PID=""
 trap '[[ -n "$GAME_PID" ]] && kill "$GAME_PID" 2>/dev/null; [[ -n "$XVFB_PID" ]] && kill "$XVFB_PID" 2>/dev/null; rm -rf "$OUT"' EXIT
 trap 'exit 143' TERM INT
 private_display 1920x1080
-GAME="${1:-}"
-if [[ -z "$GAME" ]]; then
-    dotnet build src/Desktop -c Release -nologo -v quiet >/dev/null
-    GAME="$PWD/src/Desktop/bin/Release/net10.0/TindleafSupermarket"
-fi
+bench_game "${1:-}"
 dotnet build bench/RestFloor -c Release -nologo -v quiet >/dev/null
 FLOOR="$PWD/bench/RestFloor/bin/Release/net10.0/RestFloor"
-SCENES="${SCENES:-$(python3 -c 'import json; print(" ".join(json.load(open("content/scenes/scenes.json"))["scenes"]))')}"
+bench_scenes
 TICK=$(getconf CLK_TCK)
 cpu() { awk '{print $14+$15}' "/proc/$1/stat"; }
 

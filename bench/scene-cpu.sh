@@ -19,14 +19,10 @@ source bench/lib-display.sh
 OUT="$(mktemp -d)"
 trap '[[ -n "$XVFB_PID" ]] && kill "$XVFB_PID" 2>/dev/null; rm -rf "$OUT"' EXIT
 private_display 1920x1080
-GAME="${1:-}"
-if [[ -z "$GAME" ]]; then
-    dotnet build src/Desktop -c Release -nologo -v quiet >/dev/null
-    GAME="$PWD/src/Desktop/bin/Release/net10.0/TindleafSupermarket"
-fi
+bench_game "${1:-}"
 dotnet build bench/FirstFrame -c Release -nologo -v quiet >/dev/null
 FLOOR="$PWD/bench/FirstFrame/bin/Release/net10.0/FirstFrame"
-SCENES="${SCENES:-$(python3 -c 'import json; print(" ".join(json.load(open("content/scenes/scenes.json"))["scenes"]))')}"
+bench_scenes
 TICK=$(getconf CLK_TCK)
 
 # measure NAME LOG COMMAND...: runs the command, writes "NAME CPU% RSS-MiB LOG SECONDS-RUN" to $OUT/rows.
