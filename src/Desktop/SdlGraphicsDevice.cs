@@ -353,13 +353,16 @@ public sealed unsafe class SdlGraphicsDevice : IRetainedFrameDevice, IDisposable
     /// <summary>The most pixels the game draws a frame at (an 8K display's).</summary>
     public const long MaxDrawPixels = 7680L * 4320;
 
+    /// <summary>A display's pixels bound the frame no lower than a 4K display's.</summary>
+    public const long LeastDrawPixelBound = 3840L * 2160;
+
     /// <summary>
     /// The size the game draws at for a window: the window's own, or for a giant window that size
     /// scaled down (keeping its shape) to at most <see cref="MaxDrawSide"/> a side, the renderer's
-    /// largest texture and <see cref="MaxDrawPixels"/>: a frame of 16000 × 16000 would take a
+    /// largest texture and <paramref name="maxPixels"/>: a frame of 16000 × 16000 would take a
     /// gigabyte for each copy of it and seconds to draw.
     /// </summary>
-    public static (int Width, int Height) DrawSize(int windowWidth, int windowHeight, int maxTexture)
+    public static (int Width, int Height) DrawSize(int windowWidth, int windowHeight, int maxTexture, long maxPixels = MaxDrawPixels)
     {
         if (windowWidth <= 0 || windowHeight <= 0)
         {
@@ -367,13 +370,21 @@ public sealed unsafe class SdlGraphicsDevice : IRetainedFrameDevice, IDisposable
         }
         var side = Math.Min(MaxDrawSide, maxTexture);
         var scale = Math.Min(1.0, Math.Min((double)side / windowWidth, (double)side / windowHeight));
-        scale = Math.Min(scale, Math.Sqrt(MaxDrawPixels / ((double)windowWidth * windowHeight)));
+        scale = Math.Min(scale, Math.Sqrt(maxPixels / ((double)windowWidth * windowHeight)));
         if (scale >= 1.0)
         {
             return (windowWidth, windowHeight);
         }
         return (Math.Max(1, (int)(windowWidth * scale)), Math.Max(1, (int)(windowHeight * scale)));
     }
+
+    /// <summary>
+    /// The most pixels worth drawing a frame at on a display of <paramref name="displayPixels"/>
+    /// (0: not known): a window larger than its display shows only the display's worth of it, so
+    /// its frame is drawn at no more than that, though never below a 4K display's nor above an 8K one's.
+    /// </summary>
+    public static long DrawPixelBound(long displayPixels) =>
+        displayPixels <= 0 ? MaxDrawPixels : Math.Clamp(displayPixels, LeastDrawPixelBound, MaxDrawPixels);
 
     /// <summary>The window's drawable size in pixels (the game may draw at less: see <see cref="DrawSize"/>).</summary>
     public int WindowPixelWidth
@@ -718,10 +729,32 @@ public sealed unsafe class SdlGraphicsDevice : IRetainedFrameDevice, IDisposable
         // with the size of the target drawn into, and the frame texture may be larger than the window.
         if (m_window != null ? SDL_GetWindowSizeInPixels(m_window, &w, &h) : m_renderer != null && SDL_GetRenderOutputSize(m_renderer, &w, &h))
         {
+            if (w != m_windowWidth || h != m_windowHeight)
+            {
+                m_drawPixelBound = DrawPixelBound(DisplayPixels());
+            }
             m_windowWidth = w;
             m_windowHeight = h;
-            (m_width, m_height) = DrawSize(w, h, m_maxTextureSize);
+            (m_width, m_height) = DrawSize(w, h, m_maxTextureSize, m_drawPixelBound);
         }
+    }
+
+    private long m_drawPixelBound = MaxDrawPixels;
+
+    /// <summary>The pixels of the display the window is on (its mode's size at its pixel density); 0 when not known.</summary>
+    private long DisplayPixels()
+    {
+        if (m_window == null)
+        {
+            return 0;
+        }
+        var mode = SDL_GetCurrentDisplayMode(SDL_GetDisplayForWindow(m_window));
+        if (mode == null || mode->w <= 0 || mode->h <= 0)
+        {
+            return 0;
+        }
+        var density = mode->pixel_density is > 0f and < 16f ? mode->pixel_density : 1f;
+        return (long)(mode->w * density) * (long)(mode->h * density);
     }
 
     private void GrowIndices(int quads)

@@ -30,4 +30,14 @@ public sealed class FrameTextureTests
     [InlineData(5000, 3000, 4096, 4096, 2457)]        // and at most the renderer's largest texture
     public void GiantWindowsAreDrawnSmaller(int w, int h, int max, int ew, int eh) =>
         Assert.Equal((ew, eh), SdlGraphicsDevice.DrawSize(w, h, max));
+
+    [Theory]
+    // display pixels, window => drawn at
+    [InlineData(1920L * 1080, 16000, 16000, 2880, 2880)]  // a giant window on a small screen: a 4K display's worth
+    [InlineData(1920L * 1080, 3840, 2160, 3840, 2160)]    // never less than 4K
+    [InlineData(5120L * 2880, 16000, 16000, 3840, 3840)]  // a 5K display's worth
+    [InlineData(15360L * 8640, 16000, 16000, 5760, 5760)] // never more than 8K
+    [InlineData(0L, 16000, 16000, 5760, 5760)]           // display not known: the 8K bound
+    public void GiantWindowsAreDrawnAtTheirDisplaysWorth(long display, int w, int h, int ew, int eh) =>
+        Assert.Equal((ew, eh), SdlGraphicsDevice.DrawSize(w, h, 16384, SdlGraphicsDevice.DrawPixelBound(display)));
 }
