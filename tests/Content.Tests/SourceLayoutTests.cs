@@ -7,6 +7,7 @@ namespace Tindleaf.Content.Tests;
 /// <summary>
 /// A file holds one type and is named after it, so a newcomer finds a type by its name. Partial
 /// parts of a type are named after it too (Type.Part.cs, or TypePart.cs where that reads better).
+/// A folder holds one namespace, so a type's folder tells its namespace (CONTRIBUTING.md maps them).
 /// </summary>
 public class SourceLayoutTests
 {
@@ -36,6 +37,24 @@ public class SourceLayoutTests
         }
         Assert.True(wrong.Count == 0, "Files to split or rename:\n" + string.Join("\n", wrong));
     }
+
+    [Theory]
+    [InlineData("src")]
+    [InlineData("tests")]
+    public void EveryFolderHoldsOneNamespace(string tree)
+    {
+        var wrong = SourceFiles(Path.Combine(Repository.Root, tree))
+            .GroupBy(f => Path.GetDirectoryName(f)!)
+            .Select(folder => (folder.Key, Namespaces: folder.Select(NamespaceOf).Where(n => n.Length > 0).Distinct().Order(StringComparer.Ordinal).ToList()))
+            .Where(f => f.Namespaces.Count > 1)
+            .Select(f => $"{Path.GetRelativePath(Repository.Root, f.Key)}: {string.Join(", ", f.Namespaces)}")
+            .ToList();
+        Assert.True(wrong.Count == 0, "Folders holding more than one namespace (move the files so each folder holds one):\n" + string.Join("\n", wrong));
+    }
+
+    private static string NamespaceOf(string path) =>
+        ((CompilationUnitSyntax)CSharpSyntaxTree.ParseText(File.ReadAllText(path)).GetRoot()).Members
+            .OfType<BaseNamespaceDeclarationSyntax>().FirstOrDefault()?.Name.ToString() ?? "";
 
     private static IEnumerable<string> SourceFiles(string root) =>
         Directory.EnumerateFiles(root, "*.cs", SearchOption.AllDirectories)

@@ -1,4 +1,4 @@
-namespace Morvane.Platform.Tests;
+namespace Morvane.Platform.Tests.Scene;
 
 /// <summary>Content that cannot start the game says why, in words for whoever installed it.</summary>
 public sealed class BrokenInstallTests

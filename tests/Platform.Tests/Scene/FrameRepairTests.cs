@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Morvane.Platform.Tests;
+namespace Morvane.Platform.Tests.Scene;
 
 /// <summary>
 /// A scene with still, moving, pulsing, masked and appearing nodes drawn twice at once on

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Morvane.Platform.Tests;
+namespace Morvane.Platform.Tests.Scene;
 
 public class PointerTests
 {

@@ -1,4 +1,4 @@
-namespace Morvane.Platform.Tests;
+namespace Morvane.Platform.Tests.Scene;
 
 /// <summary>
 /// What reaches the screen around a scene change: once a tap asks for another scene, the scene

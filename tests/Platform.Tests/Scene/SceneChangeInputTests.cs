@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Morvane.Platform.Tests;
+namespace Morvane.Platform.Tests.Scene;
 
 /// <summary>
 /// Quick taps across a scene change: a press belongs to the scene it went down in, and a new scene

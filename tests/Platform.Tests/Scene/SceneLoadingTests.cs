@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Morvane.Platform.Tests;
+namespace Morvane.Platform.Tests.Scene;
 
 /// <summary>Records its lifecycle calls into a shared journal.</summary>
 public sealed class LifecycleProbe : Behaviour

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Morvane.Platform.Tests;
+namespace Morvane.Platform.Tests.Scene;
 
 /// <summary>
 /// The canvas fits the 1920×1080 reference whole into any window; the stage around it grows up to

@@ -1,4 +1,4 @@
-namespace Morvane.Platform.Tests;
+namespace Morvane.Platform.Tests.Scene;
 
 /// <summary>Scene and node templates with parameters: a short file names what differs.</summary>
 public class TemplateParameterTests

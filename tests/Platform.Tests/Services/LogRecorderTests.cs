@@ -1,4 +1,4 @@
-namespace Morvane.Platform.Tests;
+namespace Morvane.Platform.Tests.Services;
 
 /// <summary>
 /// Tests run side by side and log the same lines (the same picture names, the same warnings), so
