@@ -74,13 +74,13 @@ public sealed class Renderer
             return;
         }
         var screen = m_host.ScreenSize;
-        var thickness = MathF.Max(8f, MathF.Min(screen.X, screen.Y) * 0.015f);
-        if (m_host.Access.LargerFocus)
-        {
-            thickness *= 2f;
-        }
-        var gap = thickness * 0.5f;
-        var edge = MathF.Max(2f, thickness * 0.35f);
+        var band = MathF.Max(8f, MathF.Min(screen.X, screen.Y) * 0.015f);
+        var edge = MathF.Max(2f, band * 0.35f);
+        // The larger highlight is twice as thick but reaches no farther out: its extra thickness
+        // lies over the focused thing's own edge, so it never covers the things beside it (the
+        // labels and values next to a setting).
+        var thickness = m_host.Access.LargerFocus ? band * 2f : band;
+        var gap = band * 0.5f - (thickness - band);
         var lo = min - new Vector2(gap);
         var hi = min + size + new Vector2(gap);
         AddRing(lo - new Vector2(edge), hi + new Vector2(edge), edge, FocusEdgeColor);

@@ -416,20 +416,27 @@ public class FocusNavigatorTests
     }
 
     [Fact]
-    public void TheLargerHighlightIsAWiderBand()
+    public void TheLargerHighlightIsAWiderBandThatReachesNoFartherOut()
     {
         var gfx = new PixelGraphics { PixelWidth = 640, PixelHeight = 360 };
         using var scene = Load(gfx, new Vector2(640, 360));
         var host = scene.Host;
         FocusOn(host, "Middle");
         host.Frame(0.016f);
-        var normal = LeftOf(gfx, RingRow(host)).Count(c => c == Renderer.FocusColor);
+        var normal = Across(gfx, RingRow(host));
         host.Access.LargerFocus = true;
         host.Frame(0.016f);
-        var larger = LeftOf(gfx, RingRow(host)).Count(c => c == Renderer.FocusColor);
-        Assert.True(normal > 0);
-        Assert.True(larger >= 2 * normal, $"the band is {normal} px, larger {larger} px");
+        var larger = Across(gfx, RingRow(host));
+        var normalBand = normal.Count(c => c == Renderer.FocusColor);
+        var largerBand = larger.Count(c => c == Renderer.FocusColor);
+        Assert.True(normalBand > 0);
+        Assert.True(largerBand >= 2 * normalBand, $"the band is {normalBand} px, larger {largerBand} px");
+        Assert.True(Outermost(larger) >= Outermost(normal),
+            $"the larger ring reaches {Outermost(normal) - Outermost(larger)} px farther out, over what lies beside the focused thing");
     }
+
+    // Where the ring's outermost pixel lies in a row from Across (0: 40 pixels left of the edge).
+    private static int Outermost(Color[] row) => Array.FindIndex(row, c => c == Renderer.FocusColor || c == Renderer.FocusEdgeColor);
 
     [Fact]
     public void NoRingIsDrawnOnAThingSomethingCameOver()
@@ -455,12 +462,17 @@ public class FocusNavigatorTests
     }
 
     // The 40 pixels left of a point, where the ring's band lies; rows run from the bottom up.
-    private static Color[] LeftOf(PixelGraphics gfx, (int X, int Y) p)
+    private static Color[] LeftOf(PixelGraphics gfx, (int X, int Y) p) => Row(gfx, p, 40, 0);
+
+    // From 40 pixels left of a point to 20 right of it: the ring's band and its inside edge.
+    private static Color[] Across(PixelGraphics gfx, (int X, int Y) p) => Row(gfx, p, 40, 20);
+
+    private static Color[] Row(PixelGraphics gfx, (int X, int Y) p, int left, int right)
     {
         var row = new List<Color>();
-        for (var x = Math.Max(0, p.X - 40); x < p.X; x++)
+        for (var x = p.X - left; x < p.X + right; x++)
         {
-            row.Add(gfx.Pixels[p.Y * gfx.PixelWidth + x]);
+            row.Add(x >= 0 && x < gfx.PixelWidth ? gfx.Pixels[p.Y * gfx.PixelWidth + x] : default);
         }
         return row.ToArray();
     }
