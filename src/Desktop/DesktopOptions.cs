@@ -8,11 +8,28 @@ public sealed record DesktopOptions
     /// <summary>Set by the Linux launcher to the command the player typed, so the usage line names it.</summary>
     public const string ProgramNameVariable = "TINDLEAF_PROGRAM_NAME";
 
-    /// <summary>The command that started the game: the launcher's name, else the program's own.</summary>
-    public static string ProgramName =>
-        Environment.GetEnvironmentVariable(ProgramNameVariable) is { Length: > 0 } launcher
-            ? launcher
-            : Path.GetFileName(Environment.ProcessPath) is { Length: > 0 } own ? own : "TindleafSupermarket";
+    /// <summary>
+    /// The command that started the game: the launcher's name, else the program's own (with the
+    /// dotnet host, `dotnet TindleafSupermarket.dll`, as typed).
+    /// </summary>
+    public static string ProgramName
+    {
+        get
+        {
+            if (Environment.GetEnvironmentVariable(ProgramNameVariable) is { Length: > 0 } launcher)
+            {
+                return launcher;
+            }
+            var own = Path.GetFileName(Environment.ProcessPath);
+            if (string.IsNullOrEmpty(own))
+            {
+                return "TindleafSupermarket";
+            }
+            return Path.GetFileNameWithoutExtension(own).Equals("dotnet", StringComparison.OrdinalIgnoreCase)
+                ? $"{own} {Path.GetFileName(typeof(DesktopOptions).Assembly.Location)}"
+                : own;
+        }
+    }
 
     public static string Usage => UsageFor(ProgramName);
 

@@ -8,7 +8,7 @@ public sealed class CommandLineTests
     /// <summary>A wrong option's usage line names the command typed: the launcher's, where it says so.</summary>
     [Theory]
     [InlineData("tindleaf-supermarket", "usage: tindleaf-supermarket [--scene NAME]")]
-    [InlineData(null, "usage: dotnet [--scene NAME]")]
+    [InlineData(null, "usage: dotnet TindleafSupermarket.dll [--scene NAME]")]
     public async Task TheUsageLineNamesTheCommandThatStartedTheGame(string? launcher, string expected)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "TindleafSupermarket.dll");
