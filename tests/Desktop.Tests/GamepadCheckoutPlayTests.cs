@@ -6,6 +6,7 @@ using Morvane.UI;
 using SDL;
 using Tindleaf.Paydeck;
 using Tindleaf.Supermarket;
+using Tindleaf.Supermarket.Tests;
 
 namespace Tindleaf.Desktop.Tests;
 
@@ -26,17 +27,6 @@ internal sealed class PadPlayer : FocusPlayer
         m_host = host;
         m_pad = pad;
     }
-
-    /// <summary>A game host on the repository's content at <paramref name="scene"/>, as the gamepad tests start it.</summary>
-    public static GameHost Host(TempFolder data, string scene) => new(new GameHostOptions
-    {
-        ContentRoot = Repository.Content,
-        StartScene = scene,
-        Folders = new TestFolders(data.Path),
-        RandomSeed = 1234,
-        ScreenSize = new Vector2(1920, 1080),
-        ExtraAssemblies = GameAssemblies.All,
-    });
 
     /// <summary>Presses and releases a pad button, then waits until the act it started has reached the scene.</summary>
     public void Press(SDL_GamepadButton b) => Act(() => Send(m_pad, b));
@@ -97,7 +87,8 @@ public sealed class GamepadCheckoutPlayTests
     public void RottenFoodIsThrownAwayToItsEndWithGamepadEventsOnly()
     {
         using var data = new TempFolder();
-        using var host = PadPlayer.Host(data, "RottenFruit");
+        using var shop = new ShopHost("RottenFruit", data.Path);
+        var host = shop.Host;
         var pad = new PadPlayer(host);
         host.Frames(2);
         var mode = host.Node("Canvas/Main/Mode").GetBehaviour<MktRottenMode>()!;
@@ -118,7 +109,8 @@ public sealed class GamepadCheckoutPlayTests
     public void TheScannerCashierGameIsPlayedAndPaidByCardWithGamepadEventsOnly()
     {
         using var data = new TempFolder();
-        using var host = PadPlayer.Host(data, "Menu");
+        using var shop = new ShopHost("Menu", data.Path);
+        var host = shop.Host;
         host.Frames(2);
         var system = host.Engine!.GetSystem<MktSystem>()!;
         system.GetAisleData("1_1data")!.InitData();
@@ -157,7 +149,8 @@ public sealed class GamepadCheckoutPlayTests
     public void TheGateAndTheGrownUpsCornerArePlayedWithGamepadEventsOnly()
     {
         using var data = new TempFolder();
-        using var host = PadPlayer.Host(data, "Menu");
+        using var shop = new ShopHost("Menu", data.Path);
+        var host = shop.Host;
         host.Frames(30);
         var pad = new PadPlayer(host);
         pad.FocusOn(host.Node("Canvas/GrownUpsButton"));
@@ -183,9 +176,10 @@ public sealed class GamepadCheckoutPlayTests
         Assert.False(corner.IsOpen);
     }
 
-    private static GameHost Opened(TempFolder data, string scene, params string[] goods)
+    private static ShopHost Opened(TempFolder data, string scene, params string[] goods)
     {
-        var host = PadPlayer.Host(data, "Menu");
+        var shop = new ShopHost("Menu", data.Path);
+        var host = shop.Host;
         host.Frames(2);
         var system = host.Engine!.GetSystem<MktSystem>()!;
         system.GetAisleData("1_1data")!.InitData();
@@ -196,14 +190,15 @@ public sealed class GamepadCheckoutPlayTests
         system.SelectedAisle = "1_1data";
         Assert.True(host.LoadSceneNow(scene));
         host.Frames(2);
-        return host;
+        return shop;
     }
 
     [Fact]
     public void TheScannerCheckoutIsPaidWithGamepadEventsOnly()
     {
         using var data = new TempFolder();
-        using var host = Opened(data, "Scanner", "lemon");
+        using var shop = Opened(data, "Scanner", "lemon");
+        var host = shop.Host;
         var pad = new PadPlayer(host);
         var mode = host.Node("Canvas/Main/Checkout").GetBehaviour<MktScannerMode>()!;
         var due = mode.Total;
@@ -232,7 +227,8 @@ public sealed class GamepadCheckoutPlayTests
     public void TheBeltCashierGameIsPlayedAndPaidInCashWithGamepadEventsOnly()
     {
         using var data = new TempFolder();
-        using var host = Opened(data, "CashierBelt", "apple", "banana");
+        using var shop = Opened(data, "CashierBelt", "apple", "banana");
+        var host = shop.Host;
         var pad = new PadPlayer(host);
         const string checkout = "Canvas/Main/Checkout";
         const string cash = "Canvas/Main/PaymentCash";
@@ -266,7 +262,8 @@ public sealed class GamepadCheckoutPlayTests
     public void ACounterRoundIsPlayedAndPaidWithGamepadEventsOnly()
     {
         using var data = new TempFolder();
-        using var host = PadPlayer.Host(data, "Menu");
+        using var shop = new ShopHost("Menu", data.Path);
+        var host = shop.Host;
         host.Frames(2);
         var system = host.Engine!.GetSystem<MktSystem>()!;
         system.GetAisleData("1_1data")!.InitData();

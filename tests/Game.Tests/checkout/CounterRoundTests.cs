@@ -25,6 +25,57 @@ public sealed class CounterRoundTests : IDisposable
 
     private SceneNode HandNode => m_rig.Node(Hand);
 
+    /// <summary>Waits until the head unstamped bag has ridden in to the conveyor's end and stands there.</summary>
+    private MktCashierBag BagRodeIn()
+    {
+        m_rig.WaitUntil(() => Mode.UnstampedBags.Count > 0 && AtRest(Mode.UnstampedBags.First().Node, Mode.UnstampedBags.First().m_posConveyorEnd, Mode.UnstampedBags.First().IsGliding),
+            "the head bag to ride in");
+        return Mode.UnstampedBags.First();
+    }
+
+    /// <summary>Waits until the head stamped bag has ridden in to the conveyor's end and stands there.</summary>
+    private MktCashierBagStamped StampedBagRodeIn()
+    {
+        m_rig.WaitUntil(() => Mode.StampedBags.Count > 0 && AtRest(Mode.StampedBags.First().Node, Mode.StampedBags.First().m_posConveyorEnd, Mode.StampedBags.First().IsGliding),
+            "the head stamped bag to ride in");
+        return Mode.StampedBags.First();
+    }
+
+    private static bool AtRest(SceneNode bag, Vector2 place, bool gliding) => !gliding && Vector2.Distance(bag.Pos(), place) < 0.5f;
+
+    /// <summary>Waits until the bag has settled on the scale and its product choices show.</summary>
+    private void BagOnScale(MktCashierBag bag) =>
+        m_rig.WaitUntil(() => bag.IsOnScale && !bag.IsGliding && Mode.Selectors.Any(s => s.Node.ActiveSelf), "the bag to settle on the scale");
+
+    /// <summary>Waits until the stamped bag has glided off the scale.</summary>
+    private void StampedAway(MktCashierBag bag) =>
+        m_rig.WaitUntil(() => bag.IsStamped && !bag.IsGliding, "the stamped bag to glide off the scale");
+
+    /// <summary>Waits until the bag rests on the register and the zoomed-in keypad has come to rest.</summary>
+    private void OnRegister(MktCashierBagStamped bag)
+    {
+        m_rig.WaitUntil(() => bag.IsPlacedOnRegister && !bag.IsGliding, "the bag to rest on the register");
+        m_rig.TestHost.UntilStill(m_rig.Node(Counter + "/Register/Keypad/KeyTotal"));
+    }
+
+    /// <summary>Waits until the rung-up bag is ready to go into the carrier bag.</summary>
+    private void RungUp(MktCashierBagStamped bag) =>
+        m_rig.WaitUntil(() => bag.IsRegistered && !bag.IsGliding, "the price to ring up");
+
+    /// <summary>Waits until the good is packed: counted, the bag's shrink ended, the good come to rest atop the carrier bag.</summary>
+    private void Packed(MktCashierBagStamped bag, int count)
+    {
+        m_rig.WaitUntil(() => Mode.PackedCount == count && !bag.IsPacking, $"good {count} to be packed");
+        m_rig.TestHost.UntilStill(m_rig.Node(Counter + "/PackedGoods").GetChild(count - 1));
+    }
+
+    /// <summary>Waits until the payment panel shows and has come to rest.</summary>
+    private void PanelOpen()
+    {
+        m_rig.TestHost.UntilShown(Panel);
+        m_rig.TestHost.UntilStill(m_rig.Node(Panel));
+    }
+
     /// <summary>A full store round: five goods from each of three lanes of the store map.</summary>
     private void OpenFullRound()
     {
@@ -46,30 +97,29 @@ public sealed class CounterRoundTests : IDisposable
 
     private void StampHeadBag()
     {
-        m_rig.Seconds(1.6f);
-        var bag = Mode.UnstampedBags.First();
+        var bag = BagRodeIn();
         m_rig.Drag(bag.Node, m_rig.Node(Counter + "/ScaleArea"));
-        m_rig.Seconds(0.4f);
+        BagOnScale(bag);
         var right = Mode.Selectors.Single(s => s.Node.ActiveSelf && s.Id == bag.Id);
         m_rig.Tap(right.Node);
         m_rig.Drag(m_rig.Node(Counter + "/Stamp"), m_rig.Node(Counter + "/ScaleArea"));
-        m_rig.Seconds(1.1f);
+        StampedAway(bag);
     }
 
     private void RingUpHeadBag(string digits)
     {
-        m_rig.Seconds(1.6f);
-        var bag = Mode.StampedBags.First();
+        var bag = StampedBagRodeIn();
+        var packed = Mode.PackedCount;
         m_rig.Drag(bag.Node, m_rig.Node(Counter + "/Register"));
-        m_rig.Seconds(0.6f);
+        OnRegister(bag);
         foreach (var d in digits)
         {
             m_rig.Tap($"{Counter}/Register/Keypad/Key{d}");
         }
         m_rig.Tap(Counter + "/Register/Keypad/KeyTotal");
-        m_rig.Seconds(0.6f);
+        RungUp(bag);
         m_rig.Drag(bag.Node, m_rig.Node(Counter + "/CarrierBag"));
-        m_rig.Seconds(0.7f);
+        Packed(bag, packed + 1);
     }
 
     /// <summary>Keys the cent digits on the panel's keypad and submits.</summary>
@@ -100,7 +150,7 @@ public sealed class CounterRoundTests : IDisposable
         Assert.Equal(text, Util.MoneyText(cents.ToString(System.Globalization.CultureInfo.InvariantCulture)));
         m_rig.Open("Cashier", "1_1data", "apple");
         Payment.SetTotal(cents);
-        m_rig.Seconds(0.5f);
+        PanelOpen();
         Assert.Equal(text, m_rig.Text(Panel + "/Due/Text"));
         var digits = cents == 0 ? "" : cents.ToString(System.Globalization.CultureInfo.InvariantCulture);
         foreach (var d in digits)
@@ -178,7 +228,7 @@ public sealed class CounterRoundTests : IDisposable
         }
         Assert.True(m_rig.Node("Canvas/Main/Payment").ActiveSelf);
         Assert.Equal("$149.85", m_rig.Text(Panel + "/Due/Text"));
-        m_rig.Seconds(2.5f);
+        PanelOpen();
         KeyAndSubmit("14985");
         Assert.Equal("$149.85", m_rig.Text(Panel + "/Display/Text"));
         Assert.True(m_rig.Playing(Constants.SfxSubmitButtonCorrect));
@@ -193,10 +243,9 @@ public sealed class CounterRoundTests : IDisposable
         var aisle = m_rig.System.GetAisleData("1_1data")!;
         var display = m_rig.Node(Counter + "/ScaleDisplay/Text").GetBehaviour<UiText>()!;
         Assert.Equal("0.00", display.Text);
-        m_rig.Seconds(1.6f);
-        var bag = Mode.UnstampedBags.First();
+        var bag = BagRodeIn();
         m_rig.Drag(bag.Node, m_rig.Node(Counter + "/ScaleArea"));
-        m_rig.Seconds(0.4f);
+        BagOnScale(bag);
         var weight = MktCashierMode.WeightOf("lemon");
         Assert.InRange(weight, 200, 1800);
         Assert.Equal(MktCashierMode.WeightText(weight), display.Text);
@@ -210,12 +259,11 @@ public sealed class CounterRoundTests : IDisposable
         Assert.Equal("$0.50", mark.Text);
         m_rig.Frames(2);
         Assert.Equal("0.00", display.Text); // the stamped bag glides away from the scale
-        m_rig.Seconds(1.1f);
+        StampedAway(bag);
         StampHeadBag();
 
         // The stamped bag rides in with the price on its tag, to be copied onto the register.
-        m_rig.Seconds(1.6f);
-        var stamped = Mode.StampedBags.First();
+        var stamped = StampedBagRodeIn();
         Assert.Equal("$0.50", stamped.PriceText);
     }
 
@@ -244,8 +292,7 @@ public sealed class CounterRoundTests : IDisposable
     {
         m_rig.Open("Cashier", "1_1data", "lemon");
         Assert.False(HandNode.ActiveSelf); // the bag is still riding in
-        m_rig.Seconds(1.6f);
-        var bag = Mode.UnstampedBags.First();
+        var bag = BagRodeIn();
         var scale = m_rig.Node(Counter + "/ScaleArea");
         m_rig.Frames(1);
         Assert.Equal(CounterStep.BagToScale, Mode.Guide!.Step);
@@ -255,11 +302,11 @@ public sealed class CounterRoundTests : IDisposable
         AssertHandOn(CounterStep.BagToScale, scale);
 
         m_rig.Drag(bag.Node, scale);
-        m_rig.Seconds(0.4f);
+        BagOnScale(bag);
         // Naming the product is the child's own guess first: the hand waits until the child hesitates.
         Assert.Equal(CounterStep.PickProduct, Mode.Guide.Step);
         Assert.False(HandNode.ActiveSelf);
-        m_rig.Seconds(CounterGuide.FirstReminder);
+        m_rig.Untouched(CounterGuide.FirstReminder); // the child hesitates
         var right = Mode.Selectors.Single(s => s.Node.ActiveSelf && s.Id == "lemon");
         AssertHandOn(CounterStep.PickProduct, right.Node);
 
@@ -268,13 +315,13 @@ public sealed class CounterRoundTests : IDisposable
         AssertHandOn(CounterStep.StampBag, bag.Node);
         m_rig.Drag(m_rig.Node(Counter + "/Stamp"), scale);
         Assert.False(HandNode.ActiveSelf);
-        m_rig.Seconds(1.2f); // the last stamped bag glides away, the first to ring up rides in
-        m_rig.Seconds(1.7f);
-        var stamped = Mode.StampedBags.First();
+        // the last stamped bag glides away, the first to ring up rides in
+        StampedAway(bag);
+        var stamped = StampedBagRodeIn();
         AssertHandOn(CounterStep.BagToRegister, m_rig.Node(Counter + "/Register"));
 
         m_rig.Drag(stamped.Node, m_rig.Node(Counter + "/Register"));
-        m_rig.Seconds(0.8f); // onto the register, the view zooms in
+        OnRegister(stamped); // onto the register, the view zooms in
         AssertHandOn(CounterStep.KeyPrice, m_rig.Node(Counter + "/Register/Keypad/Key5"));
         m_rig.Tap(Counter + "/Register/Keypad/Key5");
         m_rig.Frames(1);
@@ -283,14 +330,14 @@ public sealed class CounterRoundTests : IDisposable
         m_rig.Frames(1);
         AssertHandOn(CounterStep.PressTotal, m_rig.Node(Counter + "/Register/Keypad/KeyTotal"));
         m_rig.Tap(Counter + "/Register/Keypad/KeyTotal");
-        m_rig.Seconds(0.8f);
+        RungUp(stamped);
         AssertHandOn(CounterStep.BagToCarrier, m_rig.Node(Counter + "/CarrierBag"));
         m_rig.Drag(stamped.Node, m_rig.Node(Counter + "/CarrierBag"));
-        m_rig.Seconds(1f);
+        Packed(stamped, 1);
 
         // The payment panel: the hand shows each digit of the amount due, then the submit key.
+        PanelOpen();
         Assert.True(m_rig.Node("Canvas/Main/Payment").ActiveSelf);
-        m_rig.Seconds(0.5f);
         AssertHandOn(CounterStep.Pay, m_rig.Node(Panel + "/Keys/Key5"));
         m_rig.Tap(Panel + "/Keys/Key7"); // a wrong digit: the hand shows the undo key
         m_rig.Frames(1);
@@ -309,26 +356,26 @@ public sealed class CounterRoundTests : IDisposable
     public void AChildWhoStopsIsRemindedWithTheHandAndAVoiceLine()
     {
         m_rig.Open("Cashier", "1_1data", "lemon");
-        m_rig.Seconds(1.7f);
+        var bag = BagRodeIn();
         Assert.Equal(CounterStep.BagToScale, Mode.Guide!.Step);
         Assert.False(m_rig.Playing(CounterGuide.VoiceScale));
         // A finger that goes down and wanders off resets the wait and puts the hand aside.
-        var bag = Mode.UnstampedBags.First();
         m_rig.TestHost.Press(CheckoutRig.Centre(bag.Node));
         m_rig.Frames(1);
         Assert.False(HandNode.ActiveSelf);
         m_rig.TestHost.Release(CheckoutRig.Centre(bag.Node));
         m_rig.Frames(1);
-        m_rig.Seconds(CounterGuide.FirstReminder - 1f);
+        // The reminders are about time: a child who touches nothing for so long.
+        m_rig.Untouched(CounterGuide.FirstReminder - 1f);
         Assert.Equal(0, Mode.Guide.Reminders);
-        m_rig.Seconds(1.2f);
+        m_rig.Untouched(1.2f);
         Assert.Equal(1, Mode.Guide.Reminders);
         Assert.True(m_rig.Playing(CounterGuide.VoiceScale));
         Assert.True(HandNode.ActiveSelf);
         // Later reminders come less often.
-        m_rig.Seconds(CounterGuide.LaterReminder - 1f);
+        m_rig.Untouched(CounterGuide.LaterReminder - 1f);
         Assert.Equal(1, Mode.Guide.Reminders);
-        m_rig.Seconds(1.2f);
+        m_rig.Untouched(1.2f);
         Assert.Equal(2, Mode.Guide.Reminders);
 
         // Every step has its own short line, and each is a baked clip.
@@ -347,7 +394,7 @@ public sealed class CounterRoundTests : IDisposable
     {
         m_rig.Host.SetScreen(w, h);
         m_rig.Open("Cashier", "1_1data", "lemon");
-        m_rig.Seconds(1.7f);
+        BagRodeIn();
         var scale = m_rig.Node(Counter + "/ScaleArea");
         AssertHandOn(CounterStep.BagToScale, scale);
         var before = scale.WorldPosition;
@@ -362,7 +409,7 @@ public sealed class CounterRoundTests : IDisposable
     {
         m_rig.Open("Cashier", "1_1data", "apple");
         Payment.SetTotal(100);
-        m_rig.Seconds(0.6f);
+        PanelOpen();
         var card = m_rig.Node(Panel + "/Card");
         var front = m_rig.Node(Panel + "/CardMachineFront");
         // Drawn behind the machine's front, its lower part in the slot: part of the machine, not a

@@ -19,17 +19,17 @@ public class TapWobbleTests
         return false;
     }
 
-    private static int Sounding(ShopRun run, string clip) =>
+    private static int Sounding(ShopHost run, string clip) =>
         run.Sfx.m_sources.Count(s => s != null && s.Node.ActiveSelf && s.GetAudioName() == clip);
 
     [Fact]
     public void ATapOnAPlainPictureWobblesItAndPlaysItsSoundOncePerTapNotPilingUp()
     {
-        using var run = new ShopRun("Playroom");
+        using var run = new ShopHost("Playroom");
         run.Seconds(4.5f); // the welcome is over: nothing else sounds
         var wobble = run.System.TapWobble!;
         // The playroom's customer figure: a picture that takes the pointer and has nothing of its own to do with it.
-        var picture = run.Node("Main/Customer");
+        var picture = run.Node("Canvas/Main/Customer");
         Assert.False(HasPointerHandler(picture));
         var rest = picture.LocalRotation;
         Assert.Equal(0, Sounding(run, Constants.SfxTap));
@@ -68,11 +68,11 @@ public class TapWobbleTests
     [Fact]
     public void AGoodDraggedIntoTheCartDoesNotWobbleButATappedOneDoesWithoutASecondSound()
     {
-        using var run = new ShopRun("ShopFruit");
+        using var run = new ShopHost("ShopFruit");
         var wobble = run.System.TapWobble!;
         var racks = run.VisibleRacks();
         var good = run.Good(racks[0]);
-        run.Drag(good, ShopRun.Centre(run.Node("Main/Mode/Cart")));
+        run.Drag(good, ShopHost.Centre(run.Node("Canvas/Main/Mode/Cart")));
         Assert.Equal(0, wobble.Count);
 
         // A tap on a good says its name (its own answer): it wobbles, and no pop is added to the name.
@@ -87,9 +87,9 @@ public class TapWobbleTests
     [Fact]
     public void TheBackgroundDoesNotWobble()
     {
-        using var run = new ShopRun("Map");
+        using var run = new ShopHost("Map");
         run.Seconds(4.5f);
-        var background = run.Node("Main/Background");
+        var background = run.Node("Canvas/Main/Background");
         run.TestHost.Tap(new Vector2(8, run.Host.ScreenSize.Y / 2));
         Assert.False(run.System.TapWobble!.IsWobbling(background));
         Assert.Equal(0, run.System.TapWobble!.Count);

@@ -21,9 +21,9 @@ public sealed class CounterKeyPlayTests
     [Fact]
     public void ALaneAndItsCheckoutArePlayedFromTheMapWithTheKeysOnly()
     {
-        using var run = new ShopRun("Map");
+        using var run = new ShopHost("Map");
         var keys = new KeyPlayer(run);
-        keys.FocusOn(run.Node("Main/Map/Lanes/LaneFruit"));
+        keys.FocusOn(run.Node("Canvas/Main/Map/Lanes/LaneFruit"));
         keys.Press(Key.Enter);
         run.Frames(2);
         Assert.Equal("LaneFruit", run.Host.ActiveSceneName);
@@ -36,14 +36,14 @@ public sealed class CounterKeyPlayTests
             keys.Press(Key.Enter);
             run.Seconds(1);
         }
-        Assert.Equal("Well Done!", run.Text("Main/Mode/Counter/Text"));
+        Assert.Equal("Well Done!", run.Text("Canvas/Main/Mode/Counter/Text"));
         run.WaitForScene(Constants.SceneMap);
         Assert.Equal(5, run.System.GetIncrementalGroceriesCount());
-        keys.FocusOn(run.Node("Main/Checkout"));
+        keys.FocusOn(run.Node("Canvas/Main/Checkout"));
         keys.Press(Key.Enter);
         run.Frames(2);
         Assert.Equal(Constants.SceneCashier, run.Host.ActiveSceneName);
-        PlayTheCounter(keys, run.Host, run.Node, run.Seconds);
+        PlayTheCounter(keys, run.Host, p => run.Node("Canvas/" + p), run.Seconds);
         Assert.True(run.System.Round.IsEmpty);
         run.WaitForScene(Constants.SceneMap);
         Assert.Empty(run.Errors);

@@ -10,7 +10,7 @@ public sealed class KeyPlayer(GameHost host, Action<int> frames) : FocusPlayer(h
     host.Input.KeyUp(key);
 }, frames)
 {
-    public KeyPlayer(ShopRun run)
+    public KeyPlayer(ShopHost run)
         : this(run.Host, run.Frames)
     {
     }
@@ -22,9 +22,9 @@ public class KeyboardPlayTests
     [Fact]
     public void ALaneIsPlayedToItsEndWithTheKeysOnly()
     {
-        using var run = new ShopRun("LaneFruit");
+        using var run = new ShopHost("LaneFruit");
         var keys = new KeyPlayer(run);
-        var cart = run.Node("Main/Mode/Cart");
+        var cart = run.Node("Canvas/Main/Mode/Cart");
         keys.Press(Key.Right);
         Assert.NotNull(run.Host.Focus.Focused);
         for (var good = 0; good < 5; good++)
@@ -38,15 +38,15 @@ public class KeyboardPlayTests
             Assert.False(run.Host.Focus.IsHolding);
             Assert.True(picked.IsDestroyed || picked.Parent == cart || IsUnder(picked, cart), $"{picked.Path} was not carted");
         }
-        Assert.Equal("Well Done!", run.Text("Main/Mode/Counter/Text"));
+        Assert.Equal("Well Done!", run.Text("Canvas/Main/Mode/Counter/Text"));
         Assert.Empty(run.Errors);
     }
 
     [Fact]
     public void ARestockingIsPlayedToItsEndWithTheKeysOnly()
     {
-        using var run = new ShopRun("RestockFruit");
-        var mode = run.Node("Main/Mode").GetBehaviour<MktRestockMode>()!;
+        using var run = new ShopHost("RestockFruit");
+        var mode = run.Node("Canvas/Main/Mode").GetBehaviour<MktRestockMode>()!;
         var keys = new KeyPlayer(run);
         keys.Press(Key.Right);
         for (var placed = 0; placed < 40 && run.Host.ActiveSceneName == "RestockFruit"; placed++)
@@ -111,9 +111,9 @@ public class KeyboardPlayTests
     [Fact]
     public void ACarriedGoodIsDrawnInFrontOfTheCartAndGoesBackUnderItsRack()
     {
-        using var run = new ShopRun("LaneFruit");
+        using var run = new ShopHost("LaneFruit");
         var keys = new KeyPlayer(run);
-        var front = run.Node("Main/Mode/Cart/Front");
+        var front = run.Node("Canvas/Main/Mode/Cart/Front");
         var canvas = front;
         while (canvas.Parent != null)
         {
@@ -135,10 +135,10 @@ public class KeyboardPlayTests
     [Fact]
     public void EnterHeldOnAnAisleArrowScrollsTheAisleUntilLetGo()
     {
-        using var run = new ShopRun("LaneFruit");
+        using var run = new ShopHost("LaneFruit");
         var keys = new KeyPlayer(run);
-        var aisle = run.Node("Main/Mode/Aisle");
-        keys.FocusOn(run.Node("Main/Mode/ArrowRight"));
+        var aisle = run.Node("Canvas/Main/Mode/Aisle");
+        keys.FocusOn(run.Node("Canvas/Main/Mode/ArrowRight"));
         var before = aisle.AnchoredPosition.X;
         run.Host.Input.KeyDown(Key.Enter);
         run.Seconds(1);

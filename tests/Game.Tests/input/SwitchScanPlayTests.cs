@@ -122,9 +122,9 @@ public sealed class SwitchScanPlayTests
 
     private static void Lane(bool oneSwitch)
     {
-        using var run = new ShopRun("LaneFruit");
+        using var run = new ShopHost("LaneFruit");
         var sw = new SwitchPlayer(run.Host, run.Frames, oneSwitch);
-        var cart = run.Node("Main/Mode/Cart");
+        var cart = run.Node("Canvas/Main/Mode/Cart");
         for (var good = 0; good < 5; good++)
         {
             Assert.True(sw.FocusWhere(sw.IsGood), "no good to scan to: " + sw.Describe());
@@ -137,7 +137,7 @@ public sealed class SwitchScanPlayTests
             sw.Act();
             run.Seconds(1);
         }
-        Assert.Equal("Well Done!", run.Text("Main/Mode/Counter/Text"));
+        Assert.Equal("Well Done!", run.Text("Canvas/Main/Mode/Counter/Text"));
         Assert.Empty(run.Errors);
     }
 
@@ -172,8 +172,8 @@ public sealed class SwitchScanPlayTests
 
     private static void Restocking(bool oneSwitch)
     {
-        using var run = new ShopRun("RestockFruit");
-        var mode = run.Node("Main/Mode").GetBehaviour<MktRestockMode>()!;
+        using var run = new ShopHost("RestockFruit");
+        var mode = run.Node("Canvas/Main/Mode").GetBehaviour<MktRestockMode>()!;
         var sw = new SwitchPlayer(run.Host, run.Frames, oneSwitch);
         for (var placed = 0; placed < 40 && run.Host.ActiveSceneName == "RestockFruit"; placed++)
         {

@@ -5,11 +5,11 @@ namespace Tindleaf.Supermarket.Tests;
 public class MapDoorTests
 {
     [Theory]
-    [InlineData("Main/Doors/Restock", "Restock")]
-    [InlineData("Main/Doors/RottenFood", "Rotten")]
+    [InlineData("Canvas/Main/Doors/Restock", "Restock")]
+    [InlineData("Canvas/Main/Doors/RottenFood", "Rotten")]
     public void ADoorOpensOneOfItsModesScenes(string door, string scenePrefix)
     {
-        using var run = new ShopRun("Map");
+        using var run = new ShopHost("Map");
         var node = run.Node(door);
         Assert.True(node.ActiveInHierarchy);
         var scenes = node.GetBehaviour<MktSceneDoor>()!.m_sceneIds;

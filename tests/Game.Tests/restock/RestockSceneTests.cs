@@ -10,19 +10,19 @@ public class RestockSceneTests
 {
     private const string Scene = "RestockFruit";
 
-    private static MktRestockMode Mode(ShopRun run) => run.Node("Main/Mode").GetBehaviour<MktRestockMode>()!;
+    private static MktRestockMode Mode(ShopHost run) => run.Node("Canvas/Main/Mode").GetBehaviour<MktRestockMode>()!;
 
-    private static MktRestockSegment Segment(ShopRun run, int i) => run.Node($"Main/Mode/Aisle/Segment{i + 1}").GetBehaviour<MktRestockSegment>()!;
+    private static MktRestockSegment Segment(ShopHost run, int i) => run.Node($"Canvas/Main/Mode/Aisle/Segment{i + 1}").GetBehaviour<MktRestockSegment>()!;
 
     /// <summary>The good in the inventory row that belongs in <paramref name="slot"/> and can be picked up.</summary>
-    private static MktInventoryItem GoodFor(ShopRun run, MktRestockItem slot) =>
+    private static MktInventoryItem GoodFor(ShopHost run, MktRestockItem slot) =>
         Mode(run).Inventories.First(i => i.IsShown && i.IsDraggable && i.Id == slot.m_id);
 
     /// <summary>Drags the good that belongs in the segment's first empty slot onto it.</summary>
-    private static MktRestockItem FillNext(ShopRun run, MktRestockSegment segment)
+    private static MktRestockItem FillNext(ShopHost run, MktRestockSegment segment)
     {
         var slot = segment.RemainingItems[0];
-        run.Drag(GoodFor(run, slot).Node, ShopRun.Centre(slot.Node));
+        run.Drag(GoodFor(run, slot).Node, ShopHost.Centre(slot.Node));
         return slot;
     }
 
@@ -30,7 +30,7 @@ public class RestockSceneTests
     public void AGoodDroppedOnItsSlotFillsItAndOnAnotherGoodsSlotGlidesBack()
     {
         // Every slot of the first segment is emptied, so the neighbour of a good's slot is empty too.
-        using var run = new ShopRun(Scene, beforeStart: r => r.Node("Main/Mode/Aisle/Segment1").GetBehaviour<MktRestockSegment>()!.m_maxItem = 6);
+        using var run = new ShopHost(Scene, beforeStart: r => r.Node("Canvas/Main/Mode/Aisle/Segment1").GetBehaviour<MktRestockSegment>()!.m_maxItem = 6);
         var segment = Segment(run, 0);
         Assert.Equal(6, segment.RemainingItems.Count);
         Assert.All(segment.Items, s => Assert.False(s.IsShown));
@@ -41,7 +41,7 @@ public class RestockSceneTests
             .OrderBy(s => Vector2.Distance(s.Node.WorldPosition, own.Node.WorldPosition)).First();
         var good = GoodFor(run, own);
         var home = good.Node.AnchoredPosition;
-        run.Drag(good.Node, ShopRun.Centre(other.Node));
+        run.Drag(good.Node, ShopHost.Centre(other.Node));
         Assert.True(RectExt.Intersects(own.Rect, good.RectTransform.RectWorldPos()));
         Assert.False(own.IsShown);
         Assert.False(other.IsShown);
@@ -51,7 +51,7 @@ public class RestockSceneTests
         Assert.Equal(home, good.Node.AnchoredPosition);
 
         // On its own slot: the slot fills with a twitch, the good leaves the row.
-        run.Drag(good.Node, ShopRun.Centre(own.Node));
+        run.Drag(good.Node, ShopHost.Centre(own.Node));
         Assert.True(own.IsShown);
         Assert.True(own.IsTwitching);
         Assert.False(good.IsShown);
@@ -61,22 +61,22 @@ public class RestockSceneTests
         Assert.Equal(Vector2.One, own.Node.LocalScale);
 
         // The hint that followed the good goes as soon as the next drag starts.
-        var hand = run.Node("Main/Mode/Hand");
+        var hand = run.Node("Canvas/Main/Mode/Hand");
         Assert.True(hand.ActiveSelf);
         var next = GoodFor(run, segment.RemainingItems[0]).Node;
-        run.Host.Input.PointerDown(0, ShopRun.Centre(next));
+        run.Host.Input.PointerDown(0, ShopHost.Centre(next));
         run.Frames(1);
-        run.Host.Input.PointerMove(0, ShopRun.Centre(next) + new Vector2(0, 60));
+        run.Host.Input.PointerMove(0, ShopHost.Centre(next) + new Vector2(0, 60));
         run.Frames(1);
         Assert.False(hand.ActiveSelf);
-        run.Host.Input.PointerUp(0, ShopRun.Centre(next));
+        run.Host.Input.PointerUp(0, ShopHost.Centre(next));
         run.Frames(1);
     }
 
     [Fact]
     public void ASilhouetteStaysPutAndFillsNothing()
     {
-        using var run = new ShopRun(Scene);
+        using var run = new ShopHost(Scene);
         var later = Segment(run, 1);
         var slot = later.RemainingItems[0];
         var silhouette = Mode(run).Inventories.First(i => i.IsShown && i.Id == slot.m_id && !i.IsDraggable);
@@ -92,10 +92,10 @@ public class RestockSceneTests
     [Fact]
     public void TwoSegmentsOfFourGlideAfterTheFourthAndEndRightAfterTheEighth()
     {
-        using var run = new ShopRun(Scene);
+        using var run = new ShopHost(Scene);
         var mode = Mode(run);
-        var aisle = run.Node("Main/Mode/Aisle");
-        var hand = run.Node("Main/Mode/Hand");
+        var aisle = run.Node("Canvas/Main/Mode/Aisle");
+        var hand = run.Node("Canvas/Main/Mode/Hand");
         Assert.Equal(960f - 75f, aisle.AnchoredPosition.X);
         var first = Segment(run, 0);
         // Before the first good the hand already shows where it goes.
@@ -144,11 +144,11 @@ public class RestockSceneTests
         Assert.Equal(Scene, run.Host.ActiveSceneName);
         var last = second.RemainingItems[0];
         var good = GoodFor(run, last);
-        run.Host.Input.PointerDown(0, ShopRun.Centre(good.Node));
+        run.Host.Input.PointerDown(0, ShopHost.Centre(good.Node));
         run.Frames(1);
-        run.Host.Input.PointerMove(0, ShopRun.Centre(last.Node));
+        run.Host.Input.PointerMove(0, ShopHost.Centre(last.Node));
         run.Frames(1);
-        run.Host.Input.PointerUp(0, ShopRun.Centre(last.Node));
+        run.Host.Input.PointerUp(0, ShopHost.Centre(last.Node));
         run.Frames(1);
         run.AssertLoaded("WellDone");
         run.WaitForScene("Map");
@@ -157,12 +157,12 @@ public class RestockSceneTests
     [Fact]
     public void TwoEmptySlotsOfOneGoodAreFilledInDrawingOrder()
     {
-        using var run = new ShopRun(Scene, beforeStart: r =>
+        using var run = new ShopHost(Scene, beforeStart: r =>
         {
             // Every slot of the first segment holds apples; all six are drawn.
-            var segment = r.Node("Main/Mode/Aisle/Segment1").GetBehaviour<MktRestockSegment>()!;
+            var segment = r.Node("Canvas/Main/Mode/Aisle/Segment1").GetBehaviour<MktRestockSegment>()!;
             segment.m_maxItem = 6;
-            foreach (var slot in r.Node("Main/Mode/Aisle/Segment1").GetBehavioursInChildren<MktRestockItem>())
+            foreach (var slot in r.Node("Canvas/Main/Mode/Aisle/Segment1").GetBehavioursInChildren<MktRestockItem>())
             {
                 slot.m_id = "apple";
             }
@@ -172,7 +172,7 @@ public class RestockSceneTests
         Assert.Equal(6, drawn.Length);
         Assert.Equal(6, Mode(run).Inventories.Count(i => i.Id == "apple" && i.IsDraggable));
         // A drop on the second drawn slot is judged against the first one only.
-        run.Drag(GoodFor(run, drawn[0]).Node, ShopRun.Centre(drawn[^1].Node));
+        run.Drag(GoodFor(run, drawn[0]).Node, ShopHost.Centre(drawn[^1].Node));
         var filled = first.Items.Where(s => s.IsShown).ToArray();
         Assert.True(filled.Length <= 1);
         if (filled.Length == 1)
@@ -183,7 +183,7 @@ public class RestockSceneTests
         {
             if (!slot.IsShown)
             {
-                run.Drag(GoodFor(run, slot).Node, ShopRun.Centre(slot.Node));
+                run.Drag(GoodFor(run, slot).Node, ShopHost.Centre(slot.Node));
             }
         }
         Assert.All(drawn, s => Assert.True(s.IsShown));
@@ -194,11 +194,11 @@ public class RestockSceneTests
     public void BadSegmentsAreLoggedOnceAndTheSceneStillEnds()
     {
         var spare = new SceneNode("Spare");
-        using var run = new ShopRun(Scene, beforeStart: r =>
+        using var run = new ShopHost(Scene, beforeStart: r =>
         {
             // The first segment asks for more empty slots than it has; the second has no slots at all.
-            r.Node("Main/Mode/Aisle/Segment1").GetBehaviour<MktRestockSegment>()!.m_maxItem = 9;
-            foreach (var slot in r.Node("Main/Mode/Aisle/Segment2").GetBehavioursInChildren<MktRestockItem>())
+            r.Node("Canvas/Main/Mode/Aisle/Segment1").GetBehaviour<MktRestockSegment>()!.m_maxItem = 9;
+            foreach (var slot in r.Node("Canvas/Main/Mode/Aisle/Segment2").GetBehavioursInChildren<MktRestockItem>())
             {
                 slot.Node.SetParent(spare, keepWorldPlace: false);
             }
@@ -217,10 +217,10 @@ public class RestockSceneTests
     [Fact]
     public void GoodsBeyondTheInventoryRowLeaveTheirSlotsStockedAndTheSceneStillEnds()
     {
-        using var run = new ShopRun(Scene, beforeStart: r =>
+        using var run = new ShopHost(Scene, beforeStart: r =>
         {
-            r.Node("Main/Mode/Aisle/Segment1").GetBehaviour<MktRestockSegment>()!.m_maxItem = 6;
-            r.Node("Main/Mode/Aisle/Segment2").GetBehaviour<MktRestockSegment>()!.m_maxItem = 6;
+            r.Node("Canvas/Main/Mode/Aisle/Segment1").GetBehaviour<MktRestockSegment>()!.m_maxItem = 6;
+            r.Node("Canvas/Main/Mode/Aisle/Segment2").GetBehaviour<MktRestockSegment>()!.m_maxItem = 6;
         });
         Assert.Single(run.Errors, e => e.Contains("4 goods found no place in the inventory row of 8", StringComparison.Ordinal));
         var second = Segment(run, 1);
