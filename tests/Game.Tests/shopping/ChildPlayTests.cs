@@ -52,7 +52,7 @@ public class ChildPlayTests
             run.Drag(good, OddPlace(run, place));
             Assert.Equal(0, run.System.GetCurrentGroceriesTotal("1_1data"));
             Assert.Equal("Drag 5 items into your cart", run.Text("Canvas/Main/Mode/Counter/Text"));
-            run.Seconds(0.4f);
+            run.UntilStill(good); // it glides home
             Assert.Same(rack.Node, good.Parent);
             Assert.Equal(home, good.AnchoredPosition);
             Assert.Equal("LaneFruit", run.Host.ActiveSceneName);
@@ -103,7 +103,7 @@ public class ChildPlayTests
         Assert.True(good.IsDraggable);
         // Put back: the sound of a wrong place.
         Assert.True(run.Playing(Constants.SfxUndoButton));
-        run.Seconds(0.4f);
+        run.UntilStill(good.Node); // it glides home
         Assert.Equal(home, good.Node.AnchoredPosition);
     }
 
@@ -119,7 +119,7 @@ public class ChildPlayTests
         run.Drag(good.Node, ShopHost.Centre(other.Node));
         Assert.True(run.Playing(Constants.SfxUndoButton));
         Assert.False(own.IsShown);
-        run.Seconds(0.4f);
+        run.UntilStill(good.Node); // it glides home
         run.Drag(good.Node, ShopHost.Centre(own.Node));
         Assert.True(own.IsShown);
         Assert.True(run.Playing(Constants.SfxRestock));
@@ -184,8 +184,7 @@ public class ChildPlayTests
             Assert.True(run.Playing(Constants.SfxVoiceCartFull));
             run.Drag(run.VisibleRacks()[0].Items[^1].Node, ShopHost.Centre(run.Node("Canvas/Main/Mode/Cart")));
             Assert.Equal(15, run.System.GetIncrementalGroceriesCount());
-            run.Seconds(MktIncrementalMode.RoundFullDelay + 0.1f);
-            run.AssertLoaded("Cashier");
+            run.WaitForScene("Cashier");
             Assert.Equal(15, run.System.Round.m_aisles.Sum(a => a.m_itemIds.Count));
             return;
         }
@@ -217,15 +216,16 @@ public class ChildPlayTests
         var hand = run.Node("Canvas/Main/Mode/Hand");
         var pointer = hand.GetBehaviour<MktHandPointer>()!;
         Assert.True(hand.ActiveSelf);
-        run.Seconds(0.5f);
+        run.TestHost.Seconds(0.5f); // half a second into the hand's glide
         // Mid-glide the window becomes smaller (or full screen, or another shape).
         run.Host.SetScreen(1024, 768);
         run.Frames(2);
-        run.Seconds(0.8f);
+        run.UntilStill(hand); // the glide ends on its goal
         var to = Target(run, scene);
         Assert.True(Vector2.Distance(to, hand.WorldPosition) < 1f, $"the hand rests at {hand.WorldPosition}, its goal is at {to}");
         // And it glides again from where its start is now, on the way between the two.
-        run.Seconds(1.2f);
+        run.WaitUntil(() => Vector2.Distance(to, hand.WorldPosition) >= 1f, "the hand to glide again");
+        run.Frames(10);
         var from = pointer.From;
         Assert.True(run.Host.ScreenSize.X >= from.X && from.X >= 0f && run.Host.ScreenSize.Y >= from.Y && from.Y >= 0f, $"the hand starts at {from}, off the window");
         Assert.True(DistanceToSegment(hand.WorldPosition, from, to) < 2f, $"the hand at {hand.WorldPosition} is off the way from {from} to {to}");
@@ -259,11 +259,12 @@ public class ChildPlayTests
         }
         // The aisle glides to the second part while the window goes wide.
         run.Host.SetScreen(1680, 720);
-        run.Seconds(1.1f);
+        run.UntilStill(run.Node("Canvas/Main/Mode/Aisle"));
         var hand = run.Node("Canvas/Main/Mode/Hand");
+        run.UntilShown("Canvas/Main/Mode/Hand");
         Assert.True(hand.ActiveSelf);
-        run.Seconds(1.05f);
         var second = run.Node("Canvas/Main/Mode/Aisle/Segment2").GetBehaviour<MktRestockSegment>()!;
+        run.WaitUntil(() => Vector2.Distance(second.RemainingItems[0].Node.WorldPosition, hand.WorldPosition) < 1f, "the hand to glide onto the second part's first slot");
         Assert.True(Vector2.Distance(second.RemainingItems[0].Node.WorldPosition, hand.WorldPosition) < 1f);
     }
 
@@ -277,7 +278,7 @@ public class ChildPlayTests
         var good = segment.RemainingRottens[0];
         run.Drag(good.Node, new Vector2(200, run.Host.ScreenSize.Y - 300));
         Assert.False(good.IsThrown);
-        run.Seconds(0.4f);
+        run.WaitUntil(() => good.IsPulsing, "the good to glide home and pulse again");
         Assert.True(good.IsPulsing);
         Assert.True(good.IsDraggable);
     }
@@ -294,21 +295,22 @@ public class ChildPlayTests
             : run.Node("Canvas/Main/Mode").GetBehaviour<MktRestockMode>()!.Inventories.First(i => i.IsShown && i.IsDraggable).Node;
         // Held for a long while, the hand stays away; let go in the wrong place, it comes back after a pause.
         // The aisle may first glide on to the shelf part that plays; the child starts once it stands.
-        run.Seconds(2f);
+        run.UntilStill(run.Node("Canvas/Main/Mode/Aisle"));
         // Which shelf part plays, and so where the slots stand, differs from run to run; the wrong
         // place in restocking is the empty slot of another good, the one farthest from the good's own.
         var wrong = scene == "RottenFruit" ? new Vector2(200, run.Host.ScreenSize.Y - 300) : OtherGoodsSlot(run, good);
         run.TestHost.Press(ShopHost.Centre(good));
         run.Frames(1);
         run.TestHost.MoveTo(wrong);
-        run.Seconds(3f);
+        run.TestHost.Seconds(3f); // held for a while: time with the finger down
         Assert.False(hand.ActiveSelf);
         run.TestHost.Release(wrong);
         run.Frames(1);
         Assert.False(hand.ActiveSelf);
-        run.Seconds(1f);
+        // The pause before the hand comes back is about time.
+        run.Untouched(1f);
         Assert.False(hand.ActiveSelf);
-        run.Seconds(1.2f);
+        run.Untouched(1.2f);
         Assert.True(hand.ActiveSelf);
     }
 
@@ -338,7 +340,7 @@ public class ChildPlayTests
             run.Drag(good, ShopHost.Centre(cart));
             goods.Add(good);
         }
-        run.Seconds(0.4f);
+        goods.ForEach(good => run.UntilStill(good)); // they land in the basket
         foreach (var good in goods)
         {
             var g = good.GetWorldCorners();
@@ -397,7 +399,8 @@ public class ChildPlayTests
     public void TheWelcomeMatSaysWhatToDoOnTheMap()
     {
         using var run = new ShopHost("Map");
-        run.Seconds(3f);
+        ShoppingSceneTests.LadySlidesIn(run);
+        run.UntilQuiet(Constants.SfxVoiceChooseLane); // the introduction has had its say
         var mat = run.Node("Canvas/Main/Mat");
         // The mat painted at the entrance is what the child taps.
         Assert.Same(mat, run.Host.HitTest(ShopHost.Centre(mat)));

@@ -11,6 +11,15 @@ public class ShoppingSceneTests
 {
     private static MktGroceryRack[] Racks(ShopHost run) => run.VisibleRacks();
 
+    /// <summary>Waits until the introduction character has slid up into view and stopped there.</summary>
+    internal static void LadySlidesIn(ShopHost run)
+    {
+        var lady = run.Node("Canvas/Main/LadySlide");
+        var bottom = lady.GetWorldCorners()[0].Y;
+        run.WaitUntil(() => lady.GetWorldCorners()[0].Y > bottom + 100, "the introduction to slide in");
+        run.UntilStill(lady);
+    }
+
     [Fact]
     public void CartingGoodsCountsDownAndTheFifthEndsTheLaneTwoSecondsLater()
     {
@@ -27,7 +36,7 @@ public class ShoppingSceneTests
         // Top left, well clear of the cart even with the generous hit area of a dragged good.
         run.Drag(good, new Vector2(200, run.Host.ScreenSize.Y - 300));
         Assert.NotEqual(home, good.AnchoredPosition);
-        run.Seconds(0.4f);
+        run.UntilStill(good); // it glides home
         Assert.Equal(home, good.AnchoredPosition);
         Assert.Same(rack.Node, good.Parent);
         Assert.Equal(0, run.System.GetCurrentGroceriesTotal("1_1data"));
@@ -43,7 +52,7 @@ public class ShoppingSceneTests
             if (i < 4)
             {
                 // (The fifth is left to land while the lane's two seconds run.)
-                run.Seconds(0.35f);
+                run.UntilStill(next); // it shrinks into the basket
                 Assert.True(next.RectSize.X <= MktGroceryItemBase.CartedMaxSize && next.RectSize.Y <= MktGroceryItemBase.CartedMaxSize);
             }
             Assert.Equal(expected[i], run.Text("Canvas/Main/Mode/Counter/Text"));
@@ -57,10 +66,10 @@ public class ShoppingSceneTests
         run.Drag(locked, ShopHost.Centre(cart));
         Assert.Equal(lockedAt, locked.AnchoredPosition);
         Assert.Equal(5, run.System.GetCurrentGroceriesTotal("1_1data"));
-        run.Seconds(1.6f);
+        // The lane stays a while for the fifth good to land: that is time, not something to wait for.
+        run.Untouched(1.6f);
         Assert.Equal("LaneFruit", run.Host.ActiveSceneName);
-        run.Seconds(0.3f);
-        run.AssertLoaded("Map");
+        run.WaitForScene("Map");
         Assert.Equal("1_1data", run.System.SelectedAisle);
     }
 
@@ -99,7 +108,7 @@ public class ShoppingSceneTests
         {
             run.Drag(good, ShopHost.Centre(cart));
         }
-        run.Seconds(0.4f);
+        goods.ForEach(good => run.UntilStill(good)); // they land in the basket
         var inside = run.Node("Canvas/Main/Mode/Cart/Inside");
         var front = run.Node("Canvas/Main/Mode/Cart/Front");
         // The front is drawn after the goods: it hides their lower part, and their tops show above the rim.
@@ -139,7 +148,7 @@ public class ShoppingSceneTests
             var top = aisle.GetWorldCorners()[2].Y;
             var signsBottom = top - (top - aisle.GetWorldCorners()[0].Y) * 0.2f;
             Assert.True(banner.GetWorldCorners()[2].Y < signsBottom, $"banner top {banner.GetWorldCorners()[2].Y} reaches the signs (from {signsBottom})");
-            run.Seconds(0.5f);
+            run.TestHost.Seconds(0.5f); // the finger stays on the arrow: the aisle scrolls for as long as it is held
         }
         run.Host.Input.PointerUp(0, ShopHost.Centre(right));
     }
@@ -155,13 +164,13 @@ public class ShoppingSceneTests
         run.Host.Input.PointerDown(0, ShopHost.Centre(right));
         run.Frames(1);
         Assert.True(run.Playing(Constants.SfxPop));
-        run.Seconds(1f);
+        run.TestHost.Seconds(1f); // held a second: how far the aisle goes is about the time held
         run.Host.Input.PointerUp(0, ShopHost.Centre(right));
         run.Frames(1);
         Assert.InRange(aisle.AnchoredPosition.X, start - 260f, start - 240f);
         // Held far too long, the aisle stops short of its far end.
         run.Host.Input.PointerDown(0, ShopHost.Centre(right));
-        run.Seconds(10f);
+        run.TestHost.Seconds(10f); // held far too long: time held
         run.Host.Input.PointerUp(0, ShopHost.Centre(right));
         run.Frames(1);
         Assert.InRange(aisle.AnchoredPosition.X, -960f, -950f);
@@ -226,8 +235,7 @@ public class StoreMapTests
         run.Frames(1);
         Assert.True(run.Playing(Constants.SfxVoiceEmptyCart), "the empty-cart line is heard");
         // a tap on the picture says it again, from the start
-        run.Seconds(4);
-        Assert.False(run.Playing(Constants.SfxVoiceEmptyCart));
+        run.UntilQuiet(Constants.SfxVoiceEmptyCart);
         run.Tap(run.Node("Canvas/Alert/Panel/Picture"));
         Assert.True(run.Playing(Constants.SfxVoiceEmptyCart), "a tap on the picture says the alert again");
         Assert.True(alert.IsShown);
@@ -261,7 +269,7 @@ public class StoreMapTests
                 // The checkout empties the cart when it starts: count before it comes.
                 Assert.Equal(15, run.System.GetIncrementalGroceriesCount());
             }
-            run.Seconds(2.1f);
+            run.WaitForScene(lane != lanes[^1] ? "Map" : "Cashier");
             if (lane != lanes[^1])
             {
                 Assert.Equal("Map", run.Host.ActiveSceneName);
@@ -332,7 +340,7 @@ public class ListShopTests
         var home = refused.AnchoredPosition;
         run.Drag(refused, ShopHost.Centre(cart));
         Assert.True(run.Playing(Constants.SfxUndoButton));
-        run.Seconds(0.4f);
+        run.UntilStill(refused); // it glides home
         Assert.Equal(home, refused.AnchoredPosition);
         Assert.Equal(8, list.Count);
         Assert.Equal(0, run.System.GetCurrentGroceriesTotal("1_1data"));
@@ -345,7 +353,7 @@ public class ListShopTests
         Assert.NotSame(cart, again.Parent);
         Assert.Equal(7, list.Count);
         // It glides home first: pressed on its way back over another good, the finger takes it instead.
-        run.Seconds(0.4f);
+        run.UntilStill(again);
 
         run.DragGood(listed[1], ShopHost.Centre(cart));
         run.DragGood(listed[2], ShopHost.Centre(cart));
@@ -357,7 +365,7 @@ public class ListShopTests
 
         // The aisle glides to the second segment; the list's last good ends the shopping, and
         // only that one: the list a child sees is what the shopping wants.
-        run.Seconds(2.1f);
+        run.UntilStill(run.Node("Canvas/Main/Mode/Aisle"));
         Assert.Equal(-shop.MoveLimitX, run.Node("Canvas/Main/Mode/Aisle").AnchoredPosition.X, 1f);
         var segment2Shop = segment2.GetBehaviour<MktListShopSegment>()!;
         var racks2 = segment2.GetBehavioursInChildren<MktGroceryRack>();
@@ -386,7 +394,7 @@ public class MapIntroductionTests
         using var run = new ShopHost("Map");
         var lady = run.Node("Canvas/Main/LadySlide");
         var bottom = lady.GetWorldCorners()[0].Y;
-        run.Seconds(1.2f);
+        ShoppingSceneTests.LadySlidesIn(run);
         Assert.True(lady.ActiveInHierarchy);
         Assert.True(lady.GetWorldCorners()[0].Y > bottom + 500, $"bottom {bottom} -> {lady.GetWorldCorners()[0].Y}");
     }
@@ -421,7 +429,7 @@ public class MapIntroductionTests
     public void TheIntroductionCharacterHidesNoDoorLaneOrButton()
     {
         using var run = new ShopHost("Map");
-        run.Seconds(1.2f);
+        ShoppingSceneTests.LadySlidesIn(run);
         var lady = run.Node("Canvas/Main/LadySlide/Lady");
         Assert.True(lady.ActiveInHierarchy);
         var buttons = run.Host.Roots.First(r => r.Name == "Canvas").GetBehavioursInChildren<UiButton>().Select(b => b.Node);
