@@ -25,57 +25,6 @@ public sealed class CounterRoundTests : IDisposable
 
     private SceneNode HandNode => m_rig.Node(Hand);
 
-    /// <summary>Waits until the head unstamped bag has ridden in to the conveyor's end and stands there.</summary>
-    private MktCashierBag BagRodeIn()
-    {
-        m_rig.WaitUntil(() => Mode.UnstampedBags.Count > 0 && AtRest(Mode.UnstampedBags.First().Node, Mode.UnstampedBags.First().m_posConveyorEnd, Mode.UnstampedBags.First().IsGliding),
-            "the head bag to ride in");
-        return Mode.UnstampedBags.First();
-    }
-
-    /// <summary>Waits until the head stamped bag has ridden in to the conveyor's end and stands there.</summary>
-    private MktCashierBagStamped StampedBagRodeIn()
-    {
-        m_rig.WaitUntil(() => Mode.StampedBags.Count > 0 && AtRest(Mode.StampedBags.First().Node, Mode.StampedBags.First().m_posConveyorEnd, Mode.StampedBags.First().IsGliding),
-            "the head stamped bag to ride in");
-        return Mode.StampedBags.First();
-    }
-
-    private static bool AtRest(SceneNode bag, Vector2 place, bool gliding) => !gliding && Vector2.Distance(bag.Pos(), place) < 0.5f;
-
-    /// <summary>Waits until the bag has settled on the scale and its product choices show.</summary>
-    private void BagOnScale(MktCashierBag bag) =>
-        m_rig.WaitUntil(() => bag.IsOnScale && !bag.IsGliding && Mode.Selectors.Any(s => s.Node.ActiveSelf), "the bag to settle on the scale");
-
-    /// <summary>Waits until the stamped bag has glided off the scale.</summary>
-    private void StampedAway(MktCashierBag bag) =>
-        m_rig.WaitUntil(() => bag.IsStamped && !bag.IsGliding, "the stamped bag to glide off the scale");
-
-    /// <summary>Waits until the bag rests on the register and the zoomed-in keypad has come to rest.</summary>
-    private void OnRegister(MktCashierBagStamped bag)
-    {
-        m_rig.WaitUntil(() => bag.IsPlacedOnRegister && !bag.IsGliding, "the bag to rest on the register");
-        m_rig.TestHost.UntilStill(m_rig.Node(Counter + "/Register/Keypad/KeyTotal"));
-    }
-
-    /// <summary>Waits until the rung-up bag is ready to go into the carrier bag.</summary>
-    private void RungUp(MktCashierBagStamped bag) =>
-        m_rig.WaitUntil(() => bag.IsRegistered && !bag.IsGliding, "the price to ring up");
-
-    /// <summary>Waits until the good is packed: counted, the bag's shrink ended, the good come to rest atop the carrier bag.</summary>
-    private void Packed(MktCashierBagStamped bag, int count)
-    {
-        m_rig.WaitUntil(() => Mode.PackedCount == count && !bag.IsPacking, $"good {count} to be packed");
-        m_rig.TestHost.UntilStill(m_rig.Node(Counter + "/PackedGoods").GetChild(count - 1));
-    }
-
-    /// <summary>Waits until the payment panel shows and has come to rest.</summary>
-    private void PanelOpen()
-    {
-        m_rig.TestHost.UntilShown(Panel);
-        m_rig.TestHost.UntilStill(m_rig.Node(Panel));
-    }
-
     /// <summary>A full store round: five goods from each of three lanes of the store map.</summary>
     private void OpenFullRound()
     {
@@ -97,29 +46,29 @@ public sealed class CounterRoundTests : IDisposable
 
     private void StampHeadBag()
     {
-        var bag = BagRodeIn();
+        var bag = m_rig.BagRodeIn();
         m_rig.Drag(bag.Node, m_rig.Node(Counter + "/ScaleArea"));
-        BagOnScale(bag);
+        m_rig.BagOnScale(bag);
         var right = Mode.Selectors.Single(s => s.Node.ActiveSelf && s.Id == bag.Id);
         m_rig.Tap(right.Node);
         m_rig.Drag(m_rig.Node(Counter + "/Stamp"), m_rig.Node(Counter + "/ScaleArea"));
-        StampedAway(bag);
+        m_rig.StampedAway(bag);
     }
 
     private void RingUpHeadBag(string digits)
     {
-        var bag = StampedBagRodeIn();
+        var bag = m_rig.StampedBagRodeIn();
         var packed = Mode.PackedCount;
         m_rig.Drag(bag.Node, m_rig.Node(Counter + "/Register"));
-        OnRegister(bag);
+        m_rig.OnRegister(bag);
         foreach (var d in digits)
         {
             m_rig.Tap($"{Counter}/Register/Keypad/Key{d}");
         }
         m_rig.Tap(Counter + "/Register/Keypad/KeyTotal");
-        RungUp(bag);
+        m_rig.RungUp(bag);
         m_rig.Drag(bag.Node, m_rig.Node(Counter + "/CarrierBag"));
-        Packed(bag, packed + 1);
+        m_rig.Packed(bag, packed + 1);
     }
 
     /// <summary>Keys the cent digits on the panel's keypad and submits.</summary>
@@ -150,7 +99,7 @@ public sealed class CounterRoundTests : IDisposable
         Assert.Equal(text, Util.MoneyText(cents.ToString(System.Globalization.CultureInfo.InvariantCulture)));
         m_rig.Open("Cashier", "1_1data", "apple");
         Payment.SetTotal(cents);
-        PanelOpen();
+        m_rig.PaymentOpen();
         Assert.Equal(text, m_rig.Text(Panel + "/Due/Text"));
         var digits = cents == 0 ? "" : cents.ToString(System.Globalization.CultureInfo.InvariantCulture);
         foreach (var d in digits)
@@ -228,7 +177,7 @@ public sealed class CounterRoundTests : IDisposable
         }
         Assert.True(m_rig.Node("Canvas/Main/Payment").ActiveSelf);
         Assert.Equal("$149.85", m_rig.Text(Panel + "/Due/Text"));
-        PanelOpen();
+        m_rig.PaymentAsked();
         KeyAndSubmit("14985");
         Assert.Equal("$149.85", m_rig.Text(Panel + "/Display/Text"));
         Assert.True(m_rig.Playing(Constants.SfxSubmitButtonCorrect));
@@ -243,9 +192,9 @@ public sealed class CounterRoundTests : IDisposable
         var aisle = m_rig.System.GetAisleData("1_1data")!;
         var display = m_rig.Node(Counter + "/ScaleDisplay/Text").GetBehaviour<UiText>()!;
         Assert.Equal("0.00", display.Text);
-        var bag = BagRodeIn();
+        var bag = m_rig.BagRodeIn();
         m_rig.Drag(bag.Node, m_rig.Node(Counter + "/ScaleArea"));
-        BagOnScale(bag);
+        m_rig.BagOnScale(bag);
         var weight = MktCashierMode.WeightOf("lemon");
         Assert.InRange(weight, 200, 1800);
         Assert.Equal(MktCashierMode.WeightText(weight), display.Text);
@@ -259,11 +208,11 @@ public sealed class CounterRoundTests : IDisposable
         Assert.Equal("$0.50", mark.Text);
         m_rig.Frames(2);
         Assert.Equal("0.00", display.Text); // the stamped bag glides away from the scale
-        StampedAway(bag);
+        m_rig.StampedAway(bag);
         StampHeadBag();
 
         // The stamped bag rides in with the price on its tag, to be copied onto the register.
-        var stamped = StampedBagRodeIn();
+        var stamped = m_rig.StampedBagRodeIn();
         Assert.Equal("$0.50", stamped.PriceText);
     }
 
@@ -292,7 +241,7 @@ public sealed class CounterRoundTests : IDisposable
     {
         m_rig.Open("Cashier", "1_1data", "lemon");
         Assert.False(HandNode.ActiveSelf); // the bag is still riding in
-        var bag = BagRodeIn();
+        var bag = m_rig.BagRodeIn();
         var scale = m_rig.Node(Counter + "/ScaleArea");
         m_rig.Frames(1);
         Assert.Equal(CounterStep.BagToScale, Mode.Guide!.Step);
@@ -302,7 +251,7 @@ public sealed class CounterRoundTests : IDisposable
         AssertHandOn(CounterStep.BagToScale, scale);
 
         m_rig.Drag(bag.Node, scale);
-        BagOnScale(bag);
+        m_rig.BagOnScale(bag);
         // Naming the product is the child's own guess first: the hand waits until the child hesitates.
         Assert.Equal(CounterStep.PickProduct, Mode.Guide.Step);
         Assert.False(HandNode.ActiveSelf);
@@ -316,12 +265,12 @@ public sealed class CounterRoundTests : IDisposable
         m_rig.Drag(m_rig.Node(Counter + "/Stamp"), scale);
         Assert.False(HandNode.ActiveSelf);
         // the last stamped bag glides away, the first to ring up rides in
-        StampedAway(bag);
-        var stamped = StampedBagRodeIn();
+        m_rig.StampedAway(bag);
+        var stamped = m_rig.StampedBagRodeIn();
         AssertHandOn(CounterStep.BagToRegister, m_rig.Node(Counter + "/Register"));
 
         m_rig.Drag(stamped.Node, m_rig.Node(Counter + "/Register"));
-        OnRegister(stamped); // onto the register, the view zooms in
+        m_rig.OnRegister(stamped); // onto the register, the view zooms in
         AssertHandOn(CounterStep.KeyPrice, m_rig.Node(Counter + "/Register/Keypad/Key5"));
         m_rig.Tap(Counter + "/Register/Keypad/Key5");
         m_rig.Frames(1);
@@ -330,13 +279,13 @@ public sealed class CounterRoundTests : IDisposable
         m_rig.Frames(1);
         AssertHandOn(CounterStep.PressTotal, m_rig.Node(Counter + "/Register/Keypad/KeyTotal"));
         m_rig.Tap(Counter + "/Register/Keypad/KeyTotal");
-        RungUp(stamped);
+        m_rig.RungUp(stamped);
         AssertHandOn(CounterStep.BagToCarrier, m_rig.Node(Counter + "/CarrierBag"));
         m_rig.Drag(stamped.Node, m_rig.Node(Counter + "/CarrierBag"));
-        Packed(stamped, 1);
+        m_rig.Packed(stamped, 1);
 
         // The payment panel: the hand shows each digit of the amount due, then the submit key.
-        PanelOpen();
+        m_rig.PaymentOpen();
         Assert.True(m_rig.Node("Canvas/Main/Payment").ActiveSelf);
         AssertHandOn(CounterStep.Pay, m_rig.Node(Panel + "/Keys/Key5"));
         m_rig.Tap(Panel + "/Keys/Key7"); // a wrong digit: the hand shows the undo key
@@ -356,7 +305,7 @@ public sealed class CounterRoundTests : IDisposable
     public void AChildWhoStopsIsRemindedWithTheHandAndAVoiceLine()
     {
         m_rig.Open("Cashier", "1_1data", "lemon");
-        var bag = BagRodeIn();
+        var bag = m_rig.BagRodeIn();
         Assert.Equal(CounterStep.BagToScale, Mode.Guide!.Step);
         Assert.False(m_rig.Playing(CounterGuide.VoiceScale));
         // A finger that goes down and wanders off resets the wait and puts the hand aside.
@@ -394,7 +343,7 @@ public sealed class CounterRoundTests : IDisposable
     {
         m_rig.Host.SetScreen(w, h);
         m_rig.Open("Cashier", "1_1data", "lemon");
-        BagRodeIn();
+        m_rig.BagRodeIn();
         var scale = m_rig.Node(Counter + "/ScaleArea");
         AssertHandOn(CounterStep.BagToScale, scale);
         var before = scale.WorldPosition;
@@ -409,7 +358,7 @@ public sealed class CounterRoundTests : IDisposable
     {
         m_rig.Open("Cashier", "1_1data", "apple");
         Payment.SetTotal(100);
-        PanelOpen();
+        m_rig.PaymentOpen();
         var card = m_rig.Node(Panel + "/Card");
         var front = m_rig.Node(Panel + "/CardMachineFront");
         // Drawn behind the machine's front, its lower part in the slot: part of the machine, not a
