@@ -37,12 +37,10 @@ internal sealed class PadPlayer : FocusPlayer
     public void HoldA(float seconds)
     {
         m_pad.Handle(GamepadTranslatorTests.Button(SDL_GamepadButton.SDL_GAMEPAD_BUTTON_SOUTH, true));
-        Seconds(seconds);
+        m_host.Frames((int)MathF.Ceiling(seconds * 60f) + 1); // how long A is held is the point: time, not a wait
         m_pad.Handle(GamepadTranslatorTests.Button(SDL_GamepadButton.SDL_GAMEPAD_BUTTON_SOUTH, false));
         m_host.Frames(2);
     }
-
-    public void Seconds(float s) => m_host.Frames((int)MathF.Ceiling(s * 60f) + 1);
 
     /// <summary>Steps frames until the condition holds (see <see cref="TestHost.WaitUntil"/>).</summary>
     public void WaitUntil(Func<bool> condition, string what) => new TestHost(m_host).WaitUntil(condition, what);
@@ -99,8 +97,13 @@ public sealed class GamepadCheckoutPlayTests
             {
                 host.Frame(1f / 60f);
             }
-            pad.Carry(mode.CurrentSegment!.RemainingRottens[0].Node, bin);
-            pad.Seconds(0.5f);
+            var good = mode.CurrentSegment!.RemainingRottens[0];
+            pad.Carry(good.Node, bin);
+            shop.WaitUntil(() => good.IsThrown, "the good to go into the bin");
+            if (host.ActiveSceneName == "RottenFruit")
+            {
+                shop.UntilStill(good.Node); // it shrinks into the bin
+            }
         }
         Assert.Equal("WellDone", host.ActiveSceneName);
     }
@@ -125,16 +128,16 @@ public sealed class GamepadCheckoutPlayTests
         foreach (var item in mode.Items.Reverse().ToList())
         {
             pad.Carry(item.Node, host.Node(checkout + "/BeltDrop"));
-            pad.Seconds(0.3f);
+            shop.UntilStill(item.Node); // it settles on the belt
         }
         pad.WaitUntil(() => !mode.Items.Any(), "every good done and gone");
         pad.FocusOn(host.Node("Canvas/Main/PaymentChoice/Panel/Card"));
         pad.A();
         const string card = "Canvas/Main/PaymentCC";
         var panel = host.Node(card).GetBehaviour<PaymentCC>()!;
-        pad.Seconds(0.5f);
+        PanelOpens(shop, card + "/Panel");
         pad.Carry(host.Node(card + "/Panel/Card"), host.Node(card + "/Panel/Slot"));
-        pad.Seconds(1f);
+        shop.UntilStill(host.Node(card + "/Panel/Card")); // the card slides into the machine
         foreach (var d in "400")
         {
             pad.FocusOn(host.Node($"{card}/Panel/Key{d}"));
@@ -206,9 +209,10 @@ public sealed class GamepadCheckoutPlayTests
         pad.A();
         Assert.True(host.Focus.IsHolding);
         pad.A();
-        pad.Seconds(4.5f);
+        shop.WaitUntil(() => mode.Items.Count == 0, "the good to be scanned and gone");
         Assert.Empty(mode.Items);
         const string panel = "Canvas/Main/Payment/Panel";
+        PanelOpens(shop, panel);
         foreach (var digit in due.ToString())
         {
             pad.FocusOn(host.Node($"{panel}/Keys/Key{digit}"));
@@ -233,11 +237,12 @@ public sealed class GamepadCheckoutPlayTests
         const string checkout = "Canvas/Main/Checkout";
         const string cash = "Canvas/Main/PaymentCash";
         var mode = host.Node(checkout).GetBehaviour<CashierMode>()!;
-        foreach (var price in new[] { "50", "50" })
+        var goods = mode.Items.ToList();
+        foreach (var (price, good) in new[] { "50", "50" }.Zip(goods))
         {
-            pad.Seconds(1.1f);
+            shop.WaitUntil(() => good.State == CashierItem.m_stateWaitToScan, $"{good.Id} to wait at the scanner");
             pad.Carry(host.Node(checkout + "/Scanner"), host.Node(checkout + "/ScanZone"));
-            pad.Seconds(0.9f);
+            shop.UntilShown(checkout + "/PricePad");
             foreach (var d in price)
             {
                 pad.FocusOn(host.Node($"{checkout}/PricePad/Key{d}"));
@@ -245,16 +250,17 @@ public sealed class GamepadCheckoutPlayTests
             }
             pad.FocusOn(host.Node(checkout + "/PricePad/Enter"));
             pad.A();
-            pad.Seconds(0.7f);
+            shop.WaitUntil(() => good.State >= CashierItem.m_stateMoveOut, $"{good.Id} to leave");
         }
+        PanelOpens(shop, "Canvas/Main/PaymentChoice/Panel");
         Assert.Equal(100, mode.Total);
         pad.FocusOn(host.Node("Canvas/Main/PaymentChoice/Panel/Cash"));
         pad.A();
         var panel = host.Node(cash).GetBehaviour<PaymentCash>()!;
-        pad.Seconds(0.5f);
+        PanelOpens(shop, cash + "/Panel");
         pad.Carry(host.Node(cash + "/Panel/Dollar1"), host.Node(cash + "/Panel/RegisterDrop"));
         Assert.True(panel.IsPaid);
-        pad.Seconds(2.5f);
+        pad.WaitForScene("Map");
         Assert.Equal("Map", host.ActiveSceneName);
     }
 
@@ -275,17 +281,19 @@ public sealed class GamepadCheckoutPlayTests
         const string counter = "Canvas/Main/Counter";
         var mode = host.Node(counter).GetBehaviour<MktCashierMode>()!;
         var scale = host.Node(counter + "/ScaleArea");
-        pad.Seconds(1.6f);
+        shop.WaitUntil(() => mode.UnstampedBags.Count > 0 && !mode.UnstampedBags.First().IsGliding && mode.Guide?.Step == CounterStep.BagToScale, "the bag to ride in");
         var bag = mode.UnstampedBags.First();
         pad.Carry(bag.Node, scale);
-        pad.Seconds(0.4f);
+        shop.WaitUntil(() => bag.IsOnScale && !bag.IsGliding && mode.Selectors.Any(s => s.Node.ActiveSelf), "the bag to settle on the scale");
         pad.FocusOn(mode.Selectors.Single(s => s.Node.ActiveSelf && s.Id == bag.Id).Node);
         pad.A();
         pad.Carry(host.Node(counter + "/Stamp"), scale);
-        pad.Seconds(2.7f);
+        shop.WaitUntil(() => bag.IsStamped && !bag.IsGliding, "the stamped bag to glide off the scale");
+        shop.WaitUntil(() => mode.StampedBags.Count > 0 && !mode.StampedBags.First().IsGliding && mode.Guide?.Step == CounterStep.BagToRegister, "the stamped bag to ride in");
         var stamped = mode.StampedBags.First();
         pad.Carry(stamped.Node, host.Node(counter + "/Register"));
-        pad.Seconds(0.6f);
+        shop.WaitUntil(() => stamped.IsPlacedOnRegister && !stamped.IsGliding, "the bag to rest on the register");
+        shop.UntilStill(host.Node(counter + "/Register/Keypad/KeyTotal")); // the view zooms in
         foreach (var d in stamped.PriceDigits)
         {
             pad.FocusOn(host.Node($"{counter}/Register/Keypad/Key{d}"));
@@ -293,10 +301,11 @@ public sealed class GamepadCheckoutPlayTests
         }
         pad.FocusOn(host.Node(counter + "/Register/Keypad/KeyTotal"));
         pad.A();
-        pad.Seconds(0.6f);
+        shop.WaitUntil(() => stamped.IsRegistered && !stamped.IsGliding, "the price to ring up");
+        shop.UntilStill(host.Node(counter + "/CarrierBag")); // the view zooms back out
         pad.Carry(stamped.Node, host.Node(counter + "/CarrierBag"));
-        pad.Seconds(3.2f);
         const string panel = "Canvas/Main/Payment/Panel";
+        PanelOpens(shop, panel);
         var payment = host.Node("Canvas/Main/Payment").GetBehaviour<MktPayment>()!;
         foreach (var d in payment.TotalDigits)
         {
@@ -307,5 +316,12 @@ public sealed class GamepadCheckoutPlayTests
         pad.A();
         Assert.True(payment.IsPaid);
         pad.WaitForScene(Constants.SceneMap);
+    }
+
+    /// <summary>Waits until the panel shows and has come to rest.</summary>
+    private static void PanelOpens(ShopHost shop, string panel)
+    {
+        shop.UntilShown(panel);
+        shop.UntilStill(shop.Node(panel));
     }
 }

@@ -55,9 +55,12 @@ public static class CounterWaits
         rig.TestHost.UntilStill(rig.Node(Counter + "/Register/Keypad/KeyTotal"));
     }
 
-    /// <summary>Waits until the rung-up bag is ready to go into the carrier bag.</summary>
-    public static void RungUp(this CheckoutRig rig, MktCashierBagStamped bag) =>
+    /// <summary>Waits until the rung-up bag is ready to go into the carrier bag and the view has zoomed back out.</summary>
+    public static void RungUp(this CheckoutRig rig, MktCashierBagStamped bag)
+    {
         rig.WaitUntil(() => bag.IsRegistered && !bag.IsGliding, "the price to ring up");
+        rig.TestHost.UntilStill(rig.Node(Counter + "/CarrierBag"));
+    }
 
     /// <summary>Waits until the good is packed: counted, the bag's shrink ended, the good come to rest atop the carrier bag.</summary>
     public static void Packed(this CheckoutRig rig, MktCashierBagStamped bag, int count)
