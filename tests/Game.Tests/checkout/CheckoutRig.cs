@@ -54,6 +54,13 @@ public sealed class CheckoutRig : IDisposable
     /// <summary>Steps frames (mixing their sound) until the condition holds (see <see cref="TestHost.WaitUntil"/>).</summary>
     public void WaitUntil(Func<bool> condition, string what) => TestHost.WaitUntil(condition, what);
 
+    /// <summary>Waits until the panel at the path shows and has come to rest (it pops or slides in).</summary>
+    public void PanelOpens(string panel)
+    {
+        TestHost.UntilShown(panel);
+        TestHost.UntilStill(Node(panel));
+    }
+
     /// <summary>Steps frames (mixing their sound) until the scene <paramref name="name"/> runs.</summary>
     public void WaitForScene(string name) => TestHost.WaitForScene(name);
 

@@ -73,9 +73,7 @@ public static class CounterWaits
     /// <summary>Waits until the payment panel shows and has come to rest.</summary>
     public static void PaymentOpen(this CheckoutRig rig)
     {
-        const string panel = "Canvas/Main/Payment/Panel";
-        rig.TestHost.UntilShown(panel);
-        rig.TestHost.UntilStill(rig.Node(panel));
+        rig.PanelOpens("Canvas/Main/Payment/Panel");
     }
 
     /// <summary>Waits until the payment panel is open and its voice line has asked for the amount, to its end.</summary>
