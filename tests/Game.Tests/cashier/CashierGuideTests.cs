@@ -26,13 +26,12 @@ public sealed class CashierGuideTests : IDisposable
     private CashierMode Mode => m_rig.Node(Checkout).GetBehaviour<CashierMode>()!;
 
     /// <summary>Waits until the good has ridden in and waits at the scan area.</summary>
-    private void GoodWaits(int index) =>
-        m_rig.WaitUntil(() => Mode.Items.Count > index && Mode.Items[index].State == CashierItem.m_stateWaitToScan, $"good {index} to wait at the scanner");
+    private void GoodWaits(int index) => m_rig.GoodWaitsToScan(Mode.Items[index]);
 
     /// <summary>Waits until the price pad shows and the hint is on the price.</summary>
     private void PadOpens()
     {
-        m_rig.TestHost.UntilShown(Checkout + "/PricePad");
+        m_rig.PricePadOpens();
         m_rig.WaitUntil(() => Hint.Step == CashierBeltHint.StepPrice, "the hint to move on to the price");
     }
 
