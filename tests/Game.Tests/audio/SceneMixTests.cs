@@ -144,6 +144,7 @@ public class SceneMixTests(ITestOutputHelper output)
             return;
         }
         using var mix = new RecordedMix("Map");
+        // These are recordings: how long each runs is what is measured, so the waits stay timed.
         mix.Test.Seconds(4);
         mix.Test.Tap("Canvas/Main/Map/Lanes/LaneFruit");
         mix.Test.Frames(3);

@@ -26,7 +26,7 @@ public class TapWobbleTests
     public void ATapOnAPlainPictureWobblesItAndPlaysItsSoundOncePerTapNotPilingUp()
     {
         using var run = new ShopHost("Playroom");
-        run.Seconds(4.5f); // the welcome is over: nothing else sounds
+        VoiceDone(run); // the welcome is over: nothing else sounds
         var wobble = run.System.TapWobble!;
         // The playroom's customer figure: a picture that takes the pointer and has nothing of its own to do with it.
         var picture = run.Node("Canvas/Main/Customer");
@@ -53,7 +53,7 @@ public class TapWobbleTests
         Assert.Equal(1, wobble.Count);
         Assert.InRange(Sounding(run, Constants.SfxTap), 0, 1);
 
-        run.Seconds(1f);
+        WobbleDone(run);
         Assert.Equal(0, wobble.Count);
         Assert.Equal(rest, picture.LocalRotation, 3);
         Assert.Equal(0, Sounding(run, Constants.SfxTap));
@@ -61,7 +61,7 @@ public class TapWobbleTests
         // A later tap answers again, once.
         run.Tap(picture);
         Assert.Equal(1, Sounding(run, Constants.SfxTap));
-        run.Seconds(1f);
+        WobbleDone(run);
         Assert.Equal(rest, picture.LocalRotation, 3);
     }
 
@@ -77,7 +77,7 @@ public class TapWobbleTests
 
         // A tap on a good says its name (its own answer): it wobbles, and no pop is added to the name.
         var other = run.Good(racks[1]);
-        run.Seconds(3f);
+        VoiceDone(run); // the first good's name has been said
         var before = Sounding(run, Constants.SfxTap);
         run.Tap(other);
         Assert.True(wobble.IsWobbling(other));
@@ -88,10 +88,20 @@ public class TapWobbleTests
     public void TheBackgroundDoesNotWobble()
     {
         using var run = new ShopHost("Map");
-        run.Seconds(4.5f);
+        ShoppingSceneTests.GreeterDone(run);
         var background = run.Node("Canvas/Main/Background");
         run.TestHost.Tap(new Vector2(8, run.Host.ScreenSize.Y / 2));
         Assert.False(run.System.TapWobble!.IsWobbling(background));
         Assert.Equal(0, run.System.TapWobble!.Count);
+    }
+
+    /// <summary>Waits until no voice line plays.</summary>
+    private static void VoiceDone(ShopHost run) => run.WaitUntil(() => !run.Sfx.IsVoiceBusy, "the voice line to end");
+
+    /// <summary>Waits until every wobble has ended and its tap sound has ended.</summary>
+    private static void WobbleDone(ShopHost run)
+    {
+        run.WaitUntil(() => run.System.TapWobble!.Count == 0, "the wobble to end");
+        run.UntilQuiet(Constants.SfxTap);
     }
 }

@@ -16,7 +16,7 @@ public class MapDoorTests
         Assert.True(scenes.Length >= 2);
         Assert.All(scenes, s => Assert.StartsWith(scenePrefix, s, StringComparison.Ordinal));
         // The store map's greeter slides past first; wait until she has gone.
-        run.Seconds(4.5f);
+        ShoppingSceneTests.GreeterDone(run);
         run.Tap(node);
         run.Frames(1);
         Assert.Contains(run.Host.ActiveSceneName, scenes);

@@ -19,7 +19,7 @@ public class GoodNameTests
     public void ATappedGoodSaysItsNameAndADraggedOneDoesNot(string scene)
     {
         using var run = new ShopHost(scene);
-        run.Seconds(4); // the opening line is over
+        run.WaitUntil(() => !run.Sfx.IsVoiceBusy, "the opening line to end");
         Assert.Null(SpokenNow(run));
 
         var racks = run.VisibleRacks();
@@ -34,7 +34,7 @@ public class GoodNameTests
         // only the last tapped name speaks: a new line takes over
         Assert.Single(Sfx(run).m_sources, s => s != null && s.Node.ActiveSelf && Sfx(run).IsVoice(s.GetAudioName()));
 
-        run.Seconds(3);
+        run.WaitUntil(() => !run.Sfx.IsVoiceBusy, "the name to be said");
         var cart = run.Node("Canvas/Main/Mode/Cart");
         var dragged = run.Good(racks[0]);
         run.Drag(dragged, ShopHost.Centre(cart));

@@ -11,6 +11,15 @@ public class ShoppingSceneTests
 {
     private static MktGroceryRack[] Racks(ShopHost run) => run.VisibleRacks();
 
+    /// <summary>Waits until the store map's greeter has slid in, played her whole welcome and stands still.</summary>
+    internal static void GreeterDone(ShopHost run)
+    {
+        LadySlidesIn(run);
+        var lady = run.Node("Canvas/Main/LadySlide");
+        run.WaitUntil(() => lady.GetBehavioursInChildren<Behaviour>().OfType<Morvane.Tween.ITween>().All(t => !t.IsPlaying), "the greeter's tweens to end");
+        run.UntilStill(lady);
+    }
+
     /// <summary>Waits until the introduction character has slid up into view and stopped there.</summary>
     internal static void LadySlidesIn(ShopHost run)
     {
