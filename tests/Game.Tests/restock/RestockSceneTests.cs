@@ -47,7 +47,7 @@ public class RestockSceneTests
         Assert.False(other.IsShown);
         Assert.Equal(6, segment.RemainingItems.Count);
         Assert.True(good.IsDraggable);
-        run.Seconds(0.4f);
+        run.UntilStill(good.Node); // it glides home
         Assert.Equal(home, good.Node.AnchoredPosition);
 
         // On its own slot: the slot fills with a twitch, the good leaves the row.
@@ -56,7 +56,7 @@ public class RestockSceneTests
         Assert.True(own.IsTwitching);
         Assert.False(good.IsShown);
         Assert.DoesNotContain(own, segment.RemainingItems);
-        run.Seconds(0.3f);
+        run.WaitUntil(() => !own.IsTwitching, "the slot's twitch to end");
         Assert.False(own.IsTwitching);
         Assert.Equal(Vector2.One, own.Node.LocalScale);
 
@@ -100,7 +100,7 @@ public class RestockSceneTests
         var first = Segment(run, 0);
         // Before the first good the hand already shows where it goes.
         Assert.True(hand.ActiveSelf);
-        run.Seconds(1.05f);
+        run.WaitUntil(() => hand.WorldPosition == first.RemainingItems[0].Node.WorldPosition, "the hand to glide onto the first slot");
         Assert.Equal(first.RemainingItems[0].Node.WorldPosition, hand.WorldPosition);
         var second = Segment(run, 1);
         Assert.All(second.RemainingItems, s => Assert.False(mode.Inventories.First(i => i.Id == s.m_id).IsDraggable));
@@ -115,7 +115,7 @@ public class RestockSceneTests
             var to = next.Node.WorldPosition;
             // One frame into its one-second glide.
             Assert.True(Vector2.Distance(from, hand.WorldPosition) < Vector2.Distance(from, to) / 30f + 1f);
-            run.Seconds(1.05f);
+            run.WaitUntil(() => hand.WorldPosition == to, "the hand to glide onto the next slot");
             Assert.Equal(to, hand.WorldPosition);
         }
         Assert.Equal(0, mode.SegmentIndex);
@@ -127,7 +127,7 @@ public class RestockSceneTests
         Assert.True(mode.IsGliding);
         Assert.False(hand.ActiveSelf);
         Assert.All(second.RemainingItems, s => Assert.Equal(Color.White, GoodFor(run, s).m_content!.Color));
-        run.Seconds(1.05f);
+        run.WaitUntil(() => !mode.IsGliding, "the aisle to arrive");
         Assert.False(mode.IsGliding);
         Assert.Equal(new Vector2(-960f, 0f), aisle.AnchoredPosition);
 
@@ -138,7 +138,7 @@ public class RestockSceneTests
         {
             FillNext(run, second);
             Assert.True(hand.ActiveSelf);
-            run.Seconds(1.05f);
+            run.WaitUntil(() => hand.WorldPosition == second.RemainingItems[0].Node.WorldPosition, "the hand to glide onto the next slot");
             Assert.Equal(second.RemainingItems[0].Node.WorldPosition, hand.WorldPosition);
         }
         Assert.Equal(Scene, run.Host.ActiveSceneName);
@@ -231,7 +231,7 @@ public class RestockSceneTests
         {
             FillNext(run, first);
         }
-        run.Seconds(1.05f);
+        run.WaitUntil(() => !Mode(run).IsGliding, "the aisle to arrive");
         while (second.RemainingItems.Count > 0)
         {
             FillNext(run, second);

@@ -43,7 +43,7 @@ public class RottenSceneTests
         Assert.False(good.IsThrown);
         Assert.False(good.IsPulsing);
         Assert.False(hand.ActiveSelf);
-        run.Seconds(0.4f);
+        run.WaitUntil(() => good.Node.AnchoredPosition == home || good.IsPulsing, "the good to glide home");
         Assert.Equal(home, good.Node.AnchoredPosition);
         Assert.False(hand.ActiveSelf);
 
@@ -53,7 +53,7 @@ public class RottenSceneTests
         Assert.Same(Bin(run), good.Node.Parent);
         Assert.Equal(2, segment.RemainingRottens.Count);
         Assert.True(hand.ActiveSelf);
-        run.Seconds(0.35f);
+        run.UntilStill(good.Node); // it drops into the bin and shrinks away
         Assert.Equal(MktRottenItem.BinRestPos, good.Node.AnchoredPosition);
         Assert.Equal(Vector2.Zero, good.Node.LocalScale);
 
@@ -73,7 +73,7 @@ public class RottenSceneTests
         var to = ShopHost.Centre(Bin(run));
         var from = first.RectTransform.WorldPosition;
         Assert.True(Vector2.Distance(from, hand.WorldPosition) < Vector2.Distance(from, to) / 20f + 1f);
-        run.Seconds(1f);
+        run.WaitUntil(() => hand.WorldPosition == Bin(run).WorldPosition, "the hand to glide onto the bin");
         Assert.Equal(Bin(run).WorldPosition, hand.WorldPosition);
     }
 
@@ -97,7 +97,7 @@ public class RottenSceneTests
         Assert.True(second.Node.ActiveSelf);
         Assert.True(mode.IsGliding);
         Assert.False(hand.ActiveSelf);
-        run.Seconds(0.9f);
+        run.TestHost.Seconds(0.9f); // most of the glide on: the hand still waits for it to end
         Assert.False(hand.ActiveSelf);
         for (var i = 0; i < 12 && mode.IsGliding; i++)
         {
@@ -135,7 +135,8 @@ public class RottenSceneTests
         Assert.False(Segment(run, 0).Node.ActiveSelf);
         // The aisle glides to the second segment at once; the hint follows when it has arrived.
         Assert.True(Mode(run).IsGliding);
-        run.Seconds(1.05f);
+        run.WaitUntil(() => !Mode(run).IsGliding, "the aisle to arrive");
+        run.UntilShown("Canvas/Main/Mode/Hand");
         Assert.True(run.Node("Canvas/Main/Mode/Hand").ActiveSelf);
         for (var i = 0; i < 3; i++)
         {

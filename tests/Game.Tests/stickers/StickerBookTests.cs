@@ -47,7 +47,7 @@ public class StickerBookTests
             var page = first.Node("Canvas/Main/Book/LeftPage");
             var to = ShopHost.Centre(page) + new Vector2(-80, 60);
             first.Drag(sticker, to);
-            first.Seconds(0.5f);
+            first.UntilStill(Sticker(first, "restock_fruit")); // it settles where it was let go
             placed = ShopHost.Centre(Sticker(first, "restock_fruit"));
             Assert.True(page.ContainsScreenPoint(placed));
             Assert.True(Vector2.Distance(to, placed) < 20f, $"{to} {placed}");

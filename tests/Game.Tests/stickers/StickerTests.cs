@@ -13,8 +13,11 @@ public class StickerTests
         {
             while (segment.RemainingItems.Count > 0)
             {
-                // Wait for the aisle to glide to the segment whose goods can be picked up.
-                run.Seconds(1.05f);
+                // Wait for the aisle to glide to the segment whose goods can be picked up, and for
+                // the last fill's sounds to end (a child does not fill a slot every frame; every
+                // playing sound holds a channel).
+                run.WaitUntil(() => !mode.IsGliding, "the aisle to arrive");
+                run.UntilQuiet(Constants.SfxRestock);
                 var slot = segment.RemainingItems[0];
                 var good = mode.Inventories.First(i => i.IsShown && i.IsDraggable && i.Id == slot.m_id);
                 run.Drag(good.Node, ShopHost.Centre(slot.Node));
@@ -131,11 +134,11 @@ public class StickerTests
         Assert.Equal("pictures/stickers/restock_bakery", sticker.GetBehaviour<Morvane.Platform.UiImage>()!.Sprite!.Path);
         Assert.False(run.Node("Canvas/Main/Celebration/Sticker2").ActiveSelf);
         var start = confetti.GetChild(0).AnchoredPosition;
-        run.Seconds(0.3f);
+        run.UntilPlaying(Constants.SfxPop);
         // The sticker's pop follows the burst a moment later.
         Assert.True(run.Playing(Constants.SfxPop));
         Assert.NotEqual(start, confetti.GetChild(0).AnchoredPosition);
-        run.Seconds(2.5f);
+        run.WaitUntil(() => !party.IsPlaying, "the celebration to end");
         Assert.False(party.IsPlaying);
         Assert.False(confetti.ActiveSelf);
         Assert.False(sticker.ActiveSelf);
@@ -203,7 +206,7 @@ public class StickerTests
         Assert.True(run.Node("Canvas/Main/Celebration/Confetti").ActiveSelf);
         Assert.Equal(MktStickers.ById(MktStickers.RoundSticker)!.Picture,
             run.Node("Canvas/Main/Celebration/Sticker1").GetBehaviour<Morvane.Platform.UiImage>()!.Sprite!.Path);
-        run.Seconds(3f);
+        run.WaitUntil(() => !party.IsPlaying, "the celebration to end");
         Assert.False(party.IsPlaying);
         Assert.False(run.Node("Canvas/Main/Celebration/Confetti").ActiveSelf);
     }
