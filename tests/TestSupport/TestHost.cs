@@ -108,7 +108,7 @@ public sealed class TestHost : IDisposable
     /// Waits (see <see cref="WaitUntil"/>) until the node has come to rest on screen: its place
     /// and size the same over <paramref name="stillFrames"/> frames in a row (a glide or a pop has
     /// ended). A node that has not started moving counts as still, so wait for what starts the
-    /// movement first.
+    /// movement first; a node that is gone (destroyed) is done moving.
     /// </summary>
     public int UntilStill(SceneNode node, int stillFrames = 3, float limitSeconds = DefaultWaitLimit)
     {
@@ -116,6 +116,10 @@ public sealed class TestHost : IDisposable
         var same = 0;
         return WaitUntil(() =>
         {
+            if (node.IsDestroyed)
+            {
+                return true;
+            }
             var now = node.ScreenBounds();
             same = now == last ? same + 1 : 0;
             last = now;

@@ -46,8 +46,6 @@ public sealed class CheckoutRig : IDisposable
 
     public static Vector2 Centre(SceneNode n) => ShopHost.Centre(n);
 
-    public void Seconds(float s) => Frames((int)MathF.Ceiling(s * 60f) + 1);
-
     /// <summary>Game time passing with nobody touching anything, for a test about time itself (see <see cref="TestHost.Untouched"/>).</summary>
     public void Untouched(float seconds) => Shop.Untouched(seconds);
 

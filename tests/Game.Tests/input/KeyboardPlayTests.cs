@@ -34,7 +34,7 @@ public class KeyboardPlayTests
             keys.Press(Key.Enter);
             Assert.True(run.Host.Focus.IsHolding);
             keys.Press(Key.Enter);
-            run.Seconds(1);
+            run.UntilStill(picked); // it lands in the basket
             Assert.False(run.Host.Focus.IsHolding);
             Assert.True(picked.IsDestroyed || picked.Parent == cart || IsUnder(picked, cart), $"{picked.Path} was not carted");
         }
@@ -71,9 +71,10 @@ public class KeyboardPlayTests
             SceneNode? ItsSlot() => slots.Select(s => s.m_emptyMark ?? s.Node).FirstOrDefault(n => run.Host.Focus.CurrentTargets().Any(t => t.Node == n));
             Assert.True(keys.WalkTo(OnItsSlot, ItsSlot), keys.Describe());
             keys.Press(Key.Enter);
-            run.Seconds(0.5f);
+            run.UntilStill(good!.Node); // it goes into its slot
+            run.UntilQuiet(Constants.SfxRestock); // and the fill has sounded: every playing sound holds a channel
         }
-        run.AssertLoaded("WellDone");
+        run.WaitForScene("WellDone");
         Assert.Empty(run.Errors);
     }
 
@@ -127,7 +128,7 @@ public class KeyboardPlayTests
         Assert.True(run.Host.Focus.IsHolding);
         Assert.True(DrawIndex(canvas, good) > DrawIndex(canvas, front), "the carried good is drawn behind the cart's front");
         keys.Press(Key.Escape);
-        run.Seconds(1);
+        run.UntilStill(good); // it glides back to its rack
         Assert.Equal(rack, good.Parent);
         Assert.True(DrawIndex(canvas, good) < DrawIndex(canvas, front));
     }
@@ -141,13 +142,13 @@ public class KeyboardPlayTests
         keys.FocusOn(run.Node("Canvas/Main/Mode/ArrowRight"));
         var before = aisle.AnchoredPosition.X;
         run.Host.Input.KeyDown(Key.Enter);
-        run.Seconds(1);
+        run.TestHost.Seconds(1); // Enter held a second: how far the aisle goes is about the time held
         var held = aisle.AnchoredPosition.X;
         Assert.True(held < before - 100f, $"the aisle moved from {before} to {held} only");
         run.Host.Input.KeyUp(Key.Enter);
         run.Frames(3);
         var letGo = aisle.AnchoredPosition.X;
-        run.Seconds(0.5f);
+        run.Untouched(0.5f); // half a second more with the key up: nothing may move
         Assert.Equal(letGo, aisle.AnchoredPosition.X, 1);
     }
 

@@ -82,14 +82,14 @@ public class KeysCarryFreelyTests
         keys.Press(Key.Enter);
         keys.CarryTo(to);
         keys.Press(Key.Escape);
-        run.Seconds(0.5f);
+        run.UntilStill(sticker); // it goes back into the tray
         Assert.Equal(inTray, ShopHost.Centre(sticker));
 
         keys.FocusOn(sticker);
         keys.Press(Key.Enter);
         keys.CarryTo(to);
         keys.Press(Key.Enter);
-        run.Seconds(0.5f);
+        run.UntilStill(PlayroomView.Named(run.Host, "restock_fruit")); // it settles on the page
         var placed = ShopHost.Centre(PlayroomView.Named(run.Host, "restock_fruit"));
         Assert.True(page.ContainsScreenPoint(placed), $"on the page: {placed}");
         var step = MathF.Min(run.Host.ScreenSize.X, run.Host.ScreenSize.Y) * FocusNavigator.CarryStep;

@@ -34,9 +34,9 @@ public sealed class RottenKeyPlayTests
             {
                 Assert.DoesNotContain(good, segment.RemainingRottens);
             }
-            run.Seconds(0.5f);
+            run.UntilStill(good.Node); // it drops into the bin
         }
-        run.AssertLoaded("WellDone");
+        run.WaitForScene("WellDone");
         Assert.Empty(run.Errors);
     }
 }

@@ -32,7 +32,8 @@ public class TwoFingerTests
         }
         run.Host.Input.PointerUp(1, cart);
         run.Host.Input.PointerUp(2, bTo);
-        run.Seconds(1.5f);
+        run.UntilStill(a); // they land in the basket or glide home
+        run.UntilStill(b);
 
         var carted = bothOnTheCart ? 2 : 1;
         Assert.Equal($"Drag {5 - carted} items into your cart", run.Text("Canvas/Main/Mode/Counter/Text"));

@@ -102,8 +102,6 @@ public sealed class ShopHost : IDisposable
 
     public void Frames(int count) => TestHost.Frames(count);
 
-    public void Seconds(float s) => Frames((int)MathF.Ceiling(s * 60f));
-
     /// <summary>Steps frames until the condition holds (see <see cref="TestHost.WaitUntil"/>).</summary>
     public int WaitUntil(Func<bool> condition, string what, float limitSeconds = TestHost.DefaultWaitLimit) =>
         TestHost.WaitUntil(condition, what, limitSeconds);
