@@ -6,6 +6,7 @@ using Morvane.UI;
 using SDL;
 using Tindleaf.Paydeck;
 using Tindleaf.Supermarket;
+using Tindleaf.Supermarket.Tests;
 
 namespace Tindleaf.Desktop.Tests;
 
@@ -27,17 +28,6 @@ internal sealed class PadPlayer : FocusPlayer
         m_pad = pad;
     }
 
-    /// <summary>A game host on the repository's content at <paramref name="scene"/>, as the gamepad tests start it.</summary>
-    public static GameHost Host(TempFolder data, string scene) => new(new GameHostOptions
-    {
-        ContentRoot = Repository.Content,
-        StartScene = scene,
-        Folders = new TestFolders(data.Path),
-        RandomSeed = 1234,
-        ScreenSize = new Vector2(1920, 1080),
-        ExtraAssemblies = GameAssemblies.All,
-    });
-
     /// <summary>Presses and releases a pad button, then waits until the act it started has reached the scene.</summary>
     public void Press(SDL_GamepadButton b) => Act(() => Send(m_pad, b));
 
@@ -47,12 +37,10 @@ internal sealed class PadPlayer : FocusPlayer
     public void HoldA(float seconds)
     {
         m_pad.Handle(GamepadTranslatorTests.Button(SDL_GamepadButton.SDL_GAMEPAD_BUTTON_SOUTH, true));
-        Seconds(seconds);
+        m_host.Frames((int)MathF.Ceiling(seconds * 60f) + 1); // how long A is held is the point: time, not a wait
         m_pad.Handle(GamepadTranslatorTests.Button(SDL_GamepadButton.SDL_GAMEPAD_BUTTON_SOUTH, false));
         m_host.Frames(2);
     }
-
-    public void Seconds(float s) => m_host.Frames((int)MathF.Ceiling(s * 60f) + 1);
 
     /// <summary>Steps frames until the condition holds (see <see cref="TestHost.WaitUntil"/>).</summary>
     public void WaitUntil(Func<bool> condition, string what) => new TestHost(m_host).WaitUntil(condition, what);
@@ -97,7 +85,8 @@ public sealed class GamepadCheckoutPlayTests
     public void RottenFoodIsThrownAwayToItsEndWithGamepadEventsOnly()
     {
         using var data = new TempFolder();
-        using var host = PadPlayer.Host(data, "RottenFruit");
+        using var shop = new ShopHost("RottenFruit", data.Path);
+        var host = shop.Host;
         var pad = new PadPlayer(host);
         host.Frames(2);
         var mode = host.Node("Canvas/Main/Mode").GetBehaviour<MktRottenMode>()!;
@@ -108,8 +97,13 @@ public sealed class GamepadCheckoutPlayTests
             {
                 host.Frame(1f / 60f);
             }
-            pad.Carry(mode.CurrentSegment!.RemainingRottens[0].Node, bin);
-            pad.Seconds(0.5f);
+            var good = mode.CurrentSegment!.RemainingRottens[0];
+            pad.Carry(good.Node, bin);
+            shop.WaitUntil(() => good.IsThrown, "the good to go into the bin");
+            if (host.ActiveSceneName == "RottenFruit")
+            {
+                shop.UntilStill(good.Node); // it shrinks into the bin
+            }
         }
         Assert.Equal("WellDone", host.ActiveSceneName);
     }
@@ -118,7 +112,8 @@ public sealed class GamepadCheckoutPlayTests
     public void TheScannerCashierGameIsPlayedAndPaidByCardWithGamepadEventsOnly()
     {
         using var data = new TempFolder();
-        using var host = PadPlayer.Host(data, "Menu");
+        using var shop = new ShopHost("Menu", data.Path);
+        var host = shop.Host;
         host.Frames(2);
         var system = host.Engine!.GetSystem<MktSystem>()!;
         system.GetAisleData("1_1data")!.InitData();
@@ -133,16 +128,16 @@ public sealed class GamepadCheckoutPlayTests
         foreach (var item in mode.Items.Reverse().ToList())
         {
             pad.Carry(item.Node, host.Node(checkout + "/BeltDrop"));
-            pad.Seconds(0.3f);
+            shop.UntilStill(item.Node); // it settles on the belt
         }
         pad.WaitUntil(() => !mode.Items.Any(), "every good done and gone");
         pad.FocusOn(host.Node("Canvas/Main/PaymentChoice/Panel/Card"));
         pad.A();
         const string card = "Canvas/Main/PaymentCC";
         var panel = host.Node(card).GetBehaviour<PaymentCC>()!;
-        pad.Seconds(0.5f);
+        PanelOpens(shop, card + "/Panel");
         pad.Carry(host.Node(card + "/Panel/Card"), host.Node(card + "/Panel/Slot"));
-        pad.Seconds(1f);
+        shop.UntilStill(host.Node(card + "/Panel/Card")); // the card slides into the machine
         foreach (var d in "400")
         {
             pad.FocusOn(host.Node($"{card}/Panel/Key{d}"));
@@ -157,7 +152,8 @@ public sealed class GamepadCheckoutPlayTests
     public void TheGateAndTheGrownUpsCornerArePlayedWithGamepadEventsOnly()
     {
         using var data = new TempFolder();
-        using var host = PadPlayer.Host(data, "Menu");
+        using var shop = new ShopHost("Menu", data.Path);
+        var host = shop.Host;
         host.Frames(30);
         var pad = new PadPlayer(host);
         pad.FocusOn(host.Node("Canvas/GrownUpsButton"));
@@ -183,9 +179,10 @@ public sealed class GamepadCheckoutPlayTests
         Assert.False(corner.IsOpen);
     }
 
-    private static GameHost Opened(TempFolder data, string scene, params string[] goods)
+    private static ShopHost Opened(TempFolder data, string scene, params string[] goods)
     {
-        var host = PadPlayer.Host(data, "Menu");
+        var shop = new ShopHost("Menu", data.Path);
+        var host = shop.Host;
         host.Frames(2);
         var system = host.Engine!.GetSystem<MktSystem>()!;
         system.GetAisleData("1_1data")!.InitData();
@@ -196,14 +193,15 @@ public sealed class GamepadCheckoutPlayTests
         system.SelectedAisle = "1_1data";
         Assert.True(host.LoadSceneNow(scene));
         host.Frames(2);
-        return host;
+        return shop;
     }
 
     [Fact]
     public void TheScannerCheckoutIsPaidWithGamepadEventsOnly()
     {
         using var data = new TempFolder();
-        using var host = Opened(data, "Scanner", "lemon");
+        using var shop = Opened(data, "Scanner", "lemon");
+        var host = shop.Host;
         var pad = new PadPlayer(host);
         var mode = host.Node("Canvas/Main/Checkout").GetBehaviour<MktScannerMode>()!;
         var due = mode.Total;
@@ -211,9 +209,10 @@ public sealed class GamepadCheckoutPlayTests
         pad.A();
         Assert.True(host.Focus.IsHolding);
         pad.A();
-        pad.Seconds(4.5f);
+        shop.WaitUntil(() => mode.Items.Count == 0, "the good to be scanned and gone");
         Assert.Empty(mode.Items);
         const string panel = "Canvas/Main/Payment/Panel";
+        PanelOpens(shop, panel);
         foreach (var digit in due.ToString())
         {
             pad.FocusOn(host.Node($"{panel}/Keys/Key{digit}"));
@@ -232,16 +231,18 @@ public sealed class GamepadCheckoutPlayTests
     public void TheBeltCashierGameIsPlayedAndPaidInCashWithGamepadEventsOnly()
     {
         using var data = new TempFolder();
-        using var host = Opened(data, "CashierBelt", "apple", "banana");
+        using var shop = Opened(data, "CashierBelt", "apple", "banana");
+        var host = shop.Host;
         var pad = new PadPlayer(host);
         const string checkout = "Canvas/Main/Checkout";
         const string cash = "Canvas/Main/PaymentCash";
         var mode = host.Node(checkout).GetBehaviour<CashierMode>()!;
-        foreach (var price in new[] { "50", "50" })
+        var goods = mode.Items.ToList();
+        foreach (var (price, good) in new[] { "50", "50" }.Zip(goods))
         {
-            pad.Seconds(1.1f);
+            shop.WaitUntil(() => good.State == CashierItem.m_stateWaitToScan, $"{good.Id} to wait at the scanner");
             pad.Carry(host.Node(checkout + "/Scanner"), host.Node(checkout + "/ScanZone"));
-            pad.Seconds(0.9f);
+            shop.UntilShown(checkout + "/PricePad");
             foreach (var d in price)
             {
                 pad.FocusOn(host.Node($"{checkout}/PricePad/Key{d}"));
@@ -249,16 +250,17 @@ public sealed class GamepadCheckoutPlayTests
             }
             pad.FocusOn(host.Node(checkout + "/PricePad/Enter"));
             pad.A();
-            pad.Seconds(0.7f);
+            shop.WaitUntil(() => good.State >= CashierItem.m_stateMoveOut, $"{good.Id} to leave");
         }
+        PanelOpens(shop, "Canvas/Main/PaymentChoice/Panel");
         Assert.Equal(100, mode.Total);
         pad.FocusOn(host.Node("Canvas/Main/PaymentChoice/Panel/Cash"));
         pad.A();
         var panel = host.Node(cash).GetBehaviour<PaymentCash>()!;
-        pad.Seconds(0.5f);
+        PanelOpens(shop, cash + "/Panel");
         pad.Carry(host.Node(cash + "/Panel/Dollar1"), host.Node(cash + "/Panel/RegisterDrop"));
         Assert.True(panel.IsPaid);
-        pad.Seconds(2.5f);
+        pad.WaitForScene("Map");
         Assert.Equal("Map", host.ActiveSceneName);
     }
 
@@ -266,7 +268,8 @@ public sealed class GamepadCheckoutPlayTests
     public void ACounterRoundIsPlayedAndPaidWithGamepadEventsOnly()
     {
         using var data = new TempFolder();
-        using var host = PadPlayer.Host(data, "Menu");
+        using var shop = new ShopHost("Menu", data.Path);
+        var host = shop.Host;
         host.Frames(2);
         var system = host.Engine!.GetSystem<MktSystem>()!;
         system.GetAisleData("1_1data")!.InitData();
@@ -278,17 +281,19 @@ public sealed class GamepadCheckoutPlayTests
         const string counter = "Canvas/Main/Counter";
         var mode = host.Node(counter).GetBehaviour<MktCashierMode>()!;
         var scale = host.Node(counter + "/ScaleArea");
-        pad.Seconds(1.6f);
+        shop.WaitUntil(() => mode.UnstampedBags.Count > 0 && !mode.UnstampedBags.First().IsGliding && mode.Guide?.Step == CounterStep.BagToScale, "the bag to ride in");
         var bag = mode.UnstampedBags.First();
         pad.Carry(bag.Node, scale);
-        pad.Seconds(0.4f);
+        shop.WaitUntil(() => bag.IsOnScale && !bag.IsGliding && mode.Selectors.Any(s => s.Node.ActiveSelf), "the bag to settle on the scale");
         pad.FocusOn(mode.Selectors.Single(s => s.Node.ActiveSelf && s.Id == bag.Id).Node);
         pad.A();
         pad.Carry(host.Node(counter + "/Stamp"), scale);
-        pad.Seconds(2.7f);
+        shop.WaitUntil(() => bag.IsStamped && !bag.IsGliding, "the stamped bag to glide off the scale");
+        shop.WaitUntil(() => mode.StampedBags.Count > 0 && !mode.StampedBags.First().IsGliding && mode.Guide?.Step == CounterStep.BagToRegister, "the stamped bag to ride in");
         var stamped = mode.StampedBags.First();
         pad.Carry(stamped.Node, host.Node(counter + "/Register"));
-        pad.Seconds(0.6f);
+        shop.WaitUntil(() => stamped.IsPlacedOnRegister && !stamped.IsGliding, "the bag to rest on the register");
+        shop.UntilStill(host.Node(counter + "/Register/Keypad/KeyTotal")); // the view zooms in
         foreach (var d in stamped.PriceDigits)
         {
             pad.FocusOn(host.Node($"{counter}/Register/Keypad/Key{d}"));
@@ -296,10 +301,11 @@ public sealed class GamepadCheckoutPlayTests
         }
         pad.FocusOn(host.Node(counter + "/Register/Keypad/KeyTotal"));
         pad.A();
-        pad.Seconds(0.6f);
+        shop.WaitUntil(() => stamped.IsRegistered && !stamped.IsGliding, "the price to ring up");
+        shop.UntilStill(host.Node(counter + "/CarrierBag")); // the view zooms back out
         pad.Carry(stamped.Node, host.Node(counter + "/CarrierBag"));
-        pad.Seconds(3.2f);
         const string panel = "Canvas/Main/Payment/Panel";
+        PanelOpens(shop, panel);
         var payment = host.Node("Canvas/Main/Payment").GetBehaviour<MktPayment>()!;
         foreach (var d in payment.TotalDigits)
         {
@@ -310,5 +316,12 @@ public sealed class GamepadCheckoutPlayTests
         pad.A();
         Assert.True(payment.IsPaid);
         pad.WaitForScene(Constants.SceneMap);
+    }
+
+    /// <summary>Waits until the panel shows and has come to rest.</summary>
+    private static void PanelOpens(ShopHost shop, string panel)
+    {
+        shop.UntilShown(panel);
+        shop.UntilStill(shop.Node(panel));
     }
 }

@@ -1,5 +1,6 @@
 using Morvane.Platform;
 using Morvane.Tests;
+using Tindleaf.Supermarket.Tests;
 
 namespace Tindleaf.Desktop.Tests;
 
@@ -11,7 +12,8 @@ public class GamepadPlayroomPlayTests
     public void TheAppleIsCarriedIntoTheCartWithGamepadEventsOnly()
     {
         using var data = new TempFolder();
-        using var host = PadPlayer.Host(data, "Playroom");
+        using var shop = new ShopHost("Playroom", data.Path);
+        var host = shop.Host;
         var pad = new PadPlayer(host);
         host.Frames(90);
         var apple = host.Node("Canvas/Main/Layer/Apple");

@@ -2,6 +2,7 @@ using System.Numerics;
 using Morvane.Platform;
 using SDL;
 using Tindleaf.Supermarket;
+using Tindleaf.Supermarket.Tests;
 
 namespace Tindleaf.Desktop.Tests;
 
@@ -89,7 +90,8 @@ public sealed class GamepadPlayTests
     public void ALaneIsPlayedToItsEndWithGamepadEventsOnly()
     {
         using var data = new TempFolder();
-        using var host = PadPlayer.Host(data, "LaneFruit");
+        using var shop = new ShopHost("LaneFruit", data.Path);
+        var host = shop.Host;
         var pad = new PadPlayer(host);
         host.Frames(2);
         pad.Press(SDL_GamepadButton.SDL_GAMEPAD_BUTTON_DPAD_RIGHT);
@@ -108,7 +110,8 @@ public sealed class GamepadPlayTests
     public void ARestockingIsPlayedToItsEndWithGamepadEventsOnly()
     {
         using var data = new TempFolder();
-        using var host = PadPlayer.Host(data, "RestockFruit");
+        using var shop = new ShopHost("RestockFruit", data.Path);
+        var host = shop.Host;
         var pad = new PadPlayer(host);
         host.Frames(2);
         var mode = host.Node("Canvas/Main/Mode").GetBehaviour<MktRestockMode>()!;

@@ -90,6 +90,50 @@ public sealed class TestHost : IDisposable
         WhileSettling();
     }
 
+    /// <summary>Waits (see <see cref="WaitUntil"/>) until the node shows: it and every parent active.</summary>
+    public int UntilShown(SceneNode node, float limitSeconds = DefaultWaitLimit) =>
+        WaitUntil(() => node.ActiveInHierarchy, $"'{node.Path}' to show", limitSeconds);
+
+    public int UntilShown(string path, float limitSeconds = DefaultWaitLimit) =>
+        WaitUntil(() => Host.FindNode(path)?.ActiveInHierarchy == true, $"'{path}' to show", limitSeconds);
+
+    /// <summary>Waits (see <see cref="WaitUntil"/>) until the node is hidden (it or a parent inactive) or gone.</summary>
+    public int UntilHidden(SceneNode node, float limitSeconds = DefaultWaitLimit) =>
+        WaitUntil(() => !node.ActiveInHierarchy || node.IsDestroyed, $"'{node.Path}' to hide", limitSeconds);
+
+    public int UntilHidden(string path, float limitSeconds = DefaultWaitLimit) =>
+        WaitUntil(() => Host.FindNode(path)?.ActiveInHierarchy != true, $"'{path}' to hide", limitSeconds);
+
+    /// <summary>
+    /// Waits (see <see cref="WaitUntil"/>) until the node has come to rest on screen: its place
+    /// and size the same over <paramref name="stillFrames"/> frames in a row (a glide or a pop has
+    /// ended). A node that has not started moving counts as still, so wait for what starts the
+    /// movement first; a node that is gone (destroyed) is done moving.
+    /// </summary>
+    public int UntilStill(SceneNode node, int stillFrames = 3, float limitSeconds = DefaultWaitLimit)
+    {
+        var last = node.ScreenBounds();
+        var same = 0;
+        return WaitUntil(() =>
+        {
+            if (node.IsDestroyed)
+            {
+                return true;
+            }
+            var now = node.ScreenBounds();
+            same = now == last ? same + 1 : 0;
+            last = now;
+            return same >= stillFrames;
+        }, $"'{node.Path}' to come to rest", limitSeconds);
+    }
+
+    /// <summary>
+    /// Game time passing with nobody touching anything, for a test about time itself (a reminder
+    /// after ten quiet seconds, an idle loop that slows down): the frames that cover
+    /// <paramref name="seconds"/>, no input.
+    /// </summary>
+    public void Untouched(float seconds) => Seconds(seconds);
+
     /// <summary>
     /// Steps frames until <paramref name="condition"/> holds, for work on other threads (a file
     /// writer, a download from a local server): between frames it gives those threads a moment,

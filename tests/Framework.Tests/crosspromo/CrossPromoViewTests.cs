@@ -50,7 +50,15 @@ public class CrossPromoViewTests : IDisposable
         m_engine = m_rig.StartEngine("templates/systems/persistence", "templates/systems/audio", "templates/systems/crosspromo", "templates/systems/gate");
     }
 
+    /// <summary>Game time passing in frames of 1/20 s, for a test about time itself (a show's delay, nothing showing after it).</summary>
     private void Seconds(float seconds) => m_rig.Frames((int)MathF.Ceiling(seconds / 0.05f), 0.05f);
+
+    /// <summary>Waits until the banner or the popup shows and has come to rest.</summary>
+    private void UntilShown(Func<bool> visible, SceneNode node, string what)
+    {
+        m_rig.TestHost.WaitUntil(visible, what);
+        m_rig.TestHost.UntilStill(node);
+    }
 
     private void Click(SceneNode node) => m_rig.TestHost.Tap(node);
 
@@ -63,7 +71,7 @@ public class CrossPromoViewTests : IDisposable
     public void BannersFillTheSlotsInOrderAndSpreadEvenly(int banners, string missing, string shown, float[] centres)
     {
         Start(banners, 0, missing.Split(',', StringSplitOptions.RemoveEmptyEntries));
-        Seconds(2.5f);
+        UntilShown(() => Banner.IsVisible(), Banner.Node, "the banner");
 
         Assert.True(Banner.IsVisible());
         Assert.Equal(shown, string.Concat(Banner.m_icons.Select(i => i.Node.ActiveSelf ? '1' : '0')));
@@ -124,7 +132,7 @@ public class CrossPromoViewTests : IDisposable
         for (var round = 0; round < 4; round++)
         {
             Promo.ShowPopup(0, true);
-            Seconds(0.3f);
+            UntilShown(() => Popup.IsVisible() && Popup.m_tweenShow?.IsPlaying != true, Popup.m_icon!.Node, "the popup to fade in");
             Assert.True(Popup.IsVisible());
             seen.Add(Popup.m_icon!.m_image!.Sprite!.Name[..^4]);
             Click(Popup.m_closeButton!);
@@ -142,7 +150,7 @@ public class CrossPromoViewTests : IDisposable
         for (var round = 0; round < 6; round++)
         {
             Promo.ShowPopup(0, true);
-            Seconds(0.3f);
+            UntilShown(() => Popup.IsVisible() && Popup.m_tweenShow?.IsPlaying != true, Popup.m_icon!.Node, "the popup to fade in");
             var picture = Popup.m_icon!.m_image!.Sprite!.Picture;
             Assert.True(picture.Texture != null && !picture.HasPixels, "a shown popup picture keeps its pixels beside its texture");
             shown.Add(picture);
@@ -158,7 +166,7 @@ public class CrossPromoViewTests : IDisposable
     {
         Start(0, 2);
         Promo.ShowPopup(0, true);
-        Seconds(0.3f);
+        UntilShown(() => Popup.IsVisible() && Popup.m_tweenShow?.IsPlaying != true, Popup.m_icon!.Node, "the popup to fade in");
         Click(Popup.m_icon!.Node);
         GrownUp.Answer(m_rig.Host);
         Assert.Equal(new[] { "https://example.com/game0" }, m_rig.Links.Opened);
@@ -173,10 +181,10 @@ public class CrossPromoViewTests : IDisposable
         Banner.Hide();
         Banner.Show(2);
         Popup.Show(2);
-        Seconds(1.5f);
+        Seconds(1.5f); // within the show's delay: this test is about time
         Banner.Hide();
         Popup.Hide();
-        Seconds(3f);
+        Seconds(3f); // well past the delay, nothing shows
         Assert.False(Banner.IsVisible());
         Assert.False(Popup.IsVisible());
     }
@@ -215,7 +223,7 @@ public class CrossPromoViewTests : IDisposable
         Promo.SetAdsStatus(adsOn);
         Promo.OnChangeScene(0);
         Promo.OnChangeScene(scene);
-        Seconds(2.5f);
+        Seconds(2.5f); // past any show's delay: shown or, as much, not shown
         Assert.Equal(bannerShown, Banner.IsVisible());
         Assert.Equal(popupShown, Popup.IsVisible());
     }

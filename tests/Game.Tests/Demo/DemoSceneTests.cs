@@ -10,28 +10,13 @@ namespace Tindleaf.Supermarket.Tests;
 [Collection("engine")]
 public class DemoSceneTests : IDisposable
 {
-    private readonly string m_data = Path.Combine(Path.GetTempPath(), "tindleaf-demo-" + Guid.NewGuid().ToString("N"));
-    private readonly SoftwareMixer m_mixer = new();
-    private readonly GameHost m_host;
+    private readonly ShopHost m_game = new("Demo", mixer: new SoftwareMixer());
 
-    public DemoSceneTests()
-    {
-        m_host = new GameHost(new GameHostOptions
-        {
-            ContentRoot = Repository.Content,
-            StartScene = "Demo",
-            Audio = m_mixer,
-            Folders = TestFolders.Within(m_data),
-            ExtraAssemblies = GameAssemblies.All,
-        });
-        m_host.Frame(1f / 60f);
-    }
+    private GameHost m_host => m_game.Host;
 
-    public void Dispose()
-    {
-        m_host.Dispose();
-        Directory.Delete(m_data, true);
-    }
+    private SoftwareMixer m_mixer => m_game.Mixer!;
+
+    public void Dispose() => m_game.Dispose();
 
     private SceneNode Node(string path) => m_host.FindNode("Canvas/" + path)!;
 

@@ -17,8 +17,7 @@ public sealed class RecordedMix : IDisposable
     public const int Music = 0, Voice = 1, Effects = 2;
     private const int FrameSamples = Rate / 60 * 2;
 
-    private readonly DataFolder m_data = new();
-    private readonly SoftwareMixer m_mixer = new();
+    private readonly ShopHost m_shop;
     private readonly float[] m_frame = new float[FrameSamples];
     private readonly float[][] m_stems = [new float[FrameSamples], new float[FrameSamples], new float[FrameSamples]];
     private readonly HashSet<string> m_voices;
@@ -28,23 +27,17 @@ public sealed class RecordedMix : IDisposable
     {
         m_voices = Directory.GetFiles(Repository.ContentFile("sounds/voice"), "*.wav").Select(Path.GetFileNameWithoutExtension).ToHashSet()!;
         m_music = Directory.GetFiles(Repository.ContentFile("music"), "*.ogg").Select(Path.GetFileNameWithoutExtension).ToHashSet()!;
-        m_mixer.StemOf = clip => m_music.Contains(clip.Name) ? Music : m_voices.Contains(clip.Name) ? Voice : Effects;
-        Host = new GameHost(new GameHostOptions
+        // The shop's own sound card, recorded here frame by frame in place of its plain mixing.
+        m_shop = new ShopHost(startScene, mixer: new SoftwareMixer(), beforeStart: shop =>
         {
-            ContentRoot = Repository.Content,
-            StartScene = startScene,
-            Audio = m_mixer,
-            Folders = TestFolders.Within(m_data.Path),
-            RandomSeed = 1234,
-            ScreenSize = new Vector2(1920, 1080),
-            ExtraAssemblies = GameAssemblies.All,
+            shop.Mixer!.StemOf = clip => m_music.Contains(clip.Name) ? Music : m_voices.Contains(clip.Name) ? Voice : Effects;
+            shop.TestHost.AfterFrame = () => Record(shop.Mixer!);
         });
-        Test = new TestHost(Host) { AfterFrame = Record };
     }
 
-    public GameHost Host { get; }
-    public TestHost Test { get; }
-    public SoftwareMixer Mixer => m_mixer;
+    public GameHost Host => m_shop.Host;
+    public TestHost Test => m_shop.TestHost;
+    public SoftwareMixer Mixer => m_shop.Mixer!;
     public List<float> Mix { get; } = new();
     public List<float>[] Stems { get; } = [new(), new(), new()];
 
@@ -53,9 +46,9 @@ public sealed class RecordedMix : IDisposable
 
     public SfxManager Sfx => Host.Sfx!;
 
-    private void Record()
+    private void Record(SoftwareMixer mixer)
     {
-        m_mixer.Mix(m_frame, Rate, m_stems);
+        mixer.Mix(m_frame, Rate, m_stems);
         Mix.AddRange(m_frame);
         for (var s = 0; s < Stems.Length; s++)
         {
@@ -104,8 +97,7 @@ public sealed class RecordedMix : IDisposable
 
     public void Dispose()
     {
-        Host.Dispose();
-        m_data.Dispose();
+        m_shop.Dispose();
     }
 }
 
@@ -152,6 +144,7 @@ public class SceneMixTests(ITestOutputHelper output)
             return;
         }
         using var mix = new RecordedMix("Map");
+        // These are recordings: how long each runs is what is measured, so the waits stay timed.
         mix.Test.Seconds(4);
         mix.Test.Tap("Canvas/Main/Map/Lanes/LaneFruit");
         mix.Test.Frames(3);

@@ -25,7 +25,7 @@ public sealed class CashierGameTests : IDisposable
     /// <summary>Waits for the good at the scan area, drops the scanner on it and waits for the price pad.</summary>
     private void Scan(CashierItem item)
     {
-        m_rig.Seconds(1.1f);
+        m_rig.GoodWaitsToScan(item);
         Assert.Equal(CashierItem.m_stateWaitToScan, item.State);
         var scanner = m_rig.Node(Checkout + "/Scanner");
         Assert.True(scanner.ActiveSelf);
@@ -52,11 +52,11 @@ public sealed class CashierGameTests : IDisposable
         Assert.False(m_rig.Node(Checkout + "/Scanner").ActiveSelf);
 
         // The scanner counts only when it touches the scan area: let go far away, it glides home.
-        m_rig.Seconds(1.1f);
+        m_rig.NextGoodWaits();
         var scanner = m_rig.Node(Checkout + "/Scanner");
         var home = scanner.AnchoredPosition;
         m_rig.Drag(scanner, CheckoutRig.Centre(scanner) + new Vector2(0, 250));
-        m_rig.Seconds(0.3f);
+        m_rig.TestHost.UntilStill(scanner); // it glides home
         Assert.Equal(home, scanner.AnchoredPosition);
         Assert.True(scanner.GetBehaviour<Scanner>()!.IsDraggable);
         Assert.False(m_rig.Node(Checkout + "/PricePad").ActiveSelf);
@@ -78,7 +78,7 @@ public sealed class CashierGameTests : IDisposable
         Assert.False(m_rig.Node(Checkout + "/PricePad").ActiveSelf);
         Assert.Equal("$1.25", Total);
         Assert.Equal(CashierItem.m_stateMoveOut, first.State);
-        m_rig.Seconds(0.7f);
+        m_rig.WaitUntil(() => first.State == CashierItem.m_stateDone, "the first good to ride off");
         Assert.Equal(CashierItem.m_stateDone, first.State);
         Assert.Equal(CashierItem.m_stateMoveToScan, second.State);
         Assert.False(Choice.ActiveSelf);
@@ -90,9 +90,9 @@ public sealed class CashierGameTests : IDisposable
         Tap(Checkout + "/PricePad/Enter");
         Assert.Equal("$11.24", Total);
         Assert.Equal(1124, mode.Total);
-        m_rig.Seconds(0.7f);
+        m_rig.TestHost.UntilShown(Choice);
+        m_rig.WaitUntil(() => m_rig.Playing(Constants.SfxVoiceGreatJob) || m_rig.Playing(Constants.SfxVoiceSuperJob), "the praise line");
         Assert.True(Choice.ActiveSelf);
-        Assert.True(m_rig.Playing(Constants.SfxVoiceGreatJob) || m_rig.Playing(Constants.SfxVoiceSuperJob));
 
         Tap("Canvas/Main/PaymentChoice/Panel/Card");
         Assert.False(Choice.ActiveSelf);
@@ -112,7 +112,7 @@ public sealed class CashierGameTests : IDisposable
         // Let go beside the belt: it glides back into the basket and can be dragged again.
         var home = items[0].Node.AnchoredPosition;
         m_rig.Drag(items[0].Node, CheckoutRig.Centre(items[0].Node) + new Vector2(0, 300));
-        m_rig.Seconds(0.3f);
+        m_rig.TestHost.UntilStill(items[0].Node); // it glides back into the basket
         Assert.Equal(home, items[0].Node.AnchoredPosition);
         Assert.True(items[0].IsDraggable);
         Assert.Equal(ScannerItem.m_stateIdle, items[0].State);
@@ -124,13 +124,13 @@ public sealed class CashierGameTests : IDisposable
         m_rig.Frames(2);
         Assert.Equal(items[0].m_posConveyorStart, items[0].Node.AnchoredPosition);
         m_rig.Drag(items[1].Node, belt); // shortly after: both ride, one behind the other
-        m_rig.Seconds(0.85f);
+        m_rig.WaitUntil(() => items[0].State == ScannerItem.m_stateScan, "the first good at the scanner");
         Assert.Equal(ScannerItem.m_stateScan, items[0].State);
         Assert.Equal(CashierMoneyText.FromDigits(items[0].Price), Total);
         m_rig.Frames(4);
         Assert.Equal(ScannerItem.m_stateScan, items[1].State);
         Assert.Equal(CashierMoneyText.FromDigits(items[1].Price), Total);
-        m_rig.Seconds(0.35f);
+        m_rig.WaitUntil(() => items[1].State == ScannerItem.m_stateOutOfScreen, "both goods to ride off");
         Assert.Equal(ScannerItem.m_stateOutOfScreen, items[0].State);
         Assert.Equal(ScannerItem.m_stateOutOfScreen, items[1].State);
         Assert.False(Choice.ActiveSelf);

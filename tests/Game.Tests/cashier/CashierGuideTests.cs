@@ -23,11 +23,27 @@ public sealed class CashierGuideTests : IDisposable
 
     private void Tap(string path) => m_rig.Tap(m_rig.Node(path));
 
+    private CashierMode Mode => m_rig.Node(Checkout).GetBehaviour<CashierMode>()!;
+
+    /// <summary>Waits until the good has ridden in and waits at the scan area.</summary>
+    private void GoodWaits(int index) => m_rig.GoodWaitsToScan(Mode.Items[index]);
+
+    /// <summary>Waits until the price pad shows and the hint is on the price.</summary>
+    private void PadOpens()
+    {
+        m_rig.PricePadOpens();
+        m_rig.WaitUntil(() => Hint.Step == CashierBeltHint.StepPrice, "the hint to move on to the price");
+    }
+
+    /// <summary>Waits until the hand has glided onto the node.</summary>
+    private void HandArrives(SceneNode hand, SceneNode to) =>
+        m_rig.WaitUntil(() => Vector2.Distance(hand.WorldPosition, to.WorldPosition) < 2f, $"the hand to glide onto {to.Path}");
+
     /// <summary>Opens the belt game with the goods and scans the first: its price pad is open.</summary>
     private void OpenPad(params string[] goods)
     {
         m_rig.Open("CashierBelt", "1_1data", goods);
-        m_rig.Seconds(1.1f);
+        GoodWaits(0);
         m_rig.Drag(m_rig.Node(Checkout + "/Scanner"), m_rig.Node(Checkout + "/ScanZone"));
         m_rig.WaitUntil(() => m_rig.Node(Checkout + "/PricePad").ActiveSelf, "the price pad");
     }
@@ -38,7 +54,7 @@ public sealed class CashierGuideTests : IDisposable
         Assert.True(Hand.ActiveInHierarchy, "the hint hand does not show");
         Assert.Same(from, Hint.From);
         Assert.Same(to, Hint.To);
-        m_rig.Seconds(Hint.m_duration);
+        HandArrives(Hand, to);
         Assert.True(Vector2.Distance(Hand.WorldPosition, to.WorldPosition) < 2f, $"the hand is at {Hand.WorldPosition}, not on {to.Path} at {to.WorldPosition}");
     }
 
@@ -48,7 +64,7 @@ public sealed class CashierGuideTests : IDisposable
         m_rig.Open("CashierBelt", "1_1data", "apple", "banana");
         Assert.True(m_rig.Playing(CashierMode.SfxVoiceScanFood));
         Assert.False(Hand.ActiveInHierarchy); // the good is still riding in
-        m_rig.Seconds(1.1f);
+        GoodWaits(0);
         var scanner = m_rig.Node(Checkout + "/Scanner");
         var zone = m_rig.Node(Checkout + "/ScanZone");
         Assert.Equal(CashierBeltHint.StepScan, Hint.Step);
@@ -59,12 +75,13 @@ public sealed class CashierGuideTests : IDisposable
         m_rig.Frames(1);
         Assert.False(Hand.ActiveInHierarchy);
         m_rig.TestHost.Release(CheckoutRig.Centre(scanner) + new Vector2(0, 300));
-        m_rig.Seconds(0.3f);
+        m_rig.TestHost.UntilShown(Hand);
         ExpectHandGlides(scanner, zone);
 
         m_rig.Drag(scanner, zone);
         Assert.False(Hand.ActiveInHierarchy);
-        m_rig.Seconds(0.9f);
+        PadOpens();
+        m_rig.Shop.UntilPlaying(CashierMode.SfxVoiceTypePrice);
         // The pad is open: spoken once, and the hand goes from the price tag to each key of the price, then the tick.
         Assert.Equal(CashierBeltHint.StepPrice, Hint.Step);
         Assert.True(m_rig.Playing(CashierMode.SfxVoiceTypePrice));
@@ -91,23 +108,24 @@ public sealed class CashierGuideTests : IDisposable
         var zone = m_rig.Node(Checkout + "/ScanZone");
         Tap(Checkout + "/PricePad/Key5");
         Tap(Checkout + "/PricePad/Enter");
-        m_rig.Seconds(2f); // the first good leaves, the second comes and waits
+        GoodWaits(1); // the first good leaves, the second comes and waits
         Assert.Equal(CashierItem.m_stateWaitToScan, mode.Items[1].State);
         Assert.Equal(CashierBeltHint.StepScan, Hint.Step);
         Assert.False(Hand.ActiveInHierarchy); // the child knows the way now
-        m_rig.Seconds(Hint.m_idleSeconds - 1f);
+        // The reminder is about time: so long with nobody touching.
+        m_rig.Untouched(Hint.m_idleSeconds - 1f);
         Assert.False(Hand.ActiveInHierarchy);
         Assert.False(m_rig.Playing(CashierMode.SfxVoiceScanFood));
-        m_rig.Seconds(1.5f);
+        m_rig.Untouched(1.5f);
         Assert.True(m_rig.Playing(CashierMode.SfxVoiceScanFood));
         ExpectHandGlides(scanner, zone);
 
         // The pad of the second good: no hand at first, then the reminder after the wait.
         m_rig.Drag(scanner, zone);
-        m_rig.Seconds(0.9f);
+        PadOpens();
         Assert.Equal(CashierBeltHint.StepPrice, Hint.Step);
         Assert.False(Hand.ActiveInHierarchy);
-        m_rig.Seconds(Hint.m_idleSeconds);
+        m_rig.Untouched(Hint.m_idleSeconds);
         Assert.True(m_rig.Playing(CashierMode.SfxVoiceTypePrice));
         ExpectHandGlides(mode.Items[1].m_priceTag!, m_rig.Node(Checkout + "/PricePad/Key1"));
     }
@@ -118,7 +136,7 @@ public sealed class CashierGuideTests : IDisposable
     public void TheHandFollowsTheLayoutWhenTheWindowChangesSize(int width, int height)
     {
         m_rig.Open("CashierBelt", "1_1data", "apple");
-        m_rig.Seconds(1.1f);
+        GoodWaits(0);
         var scanner = m_rig.Node(Checkout + "/Scanner");
         var zone = m_rig.Node(Checkout + "/ScanZone");
         var before = zone.WorldPosition;
@@ -134,7 +152,7 @@ public sealed class CashierGuideTests : IDisposable
         m_rig.Open("CashierBelt", "1_1data", "strawberries", "lemon", "apple");
         var mode = m_rig.Node(Checkout).GetBehaviour<CashierMode>()!;
         Assert.Equal(new[] { "$3.00", "$0.50", "$1.00" }, mode.Items.Select(i => i.m_priceText!.Text));
-        m_rig.Seconds(1.1f);
+        GoodWaits(0);
         var good = mode.Items[0];
         Assert.True(good.m_priceTag!.ActiveInHierarchy);
         // The tag shows beside the good waiting at the scan area, inside the window.
@@ -170,7 +188,7 @@ public sealed class CashierGuideTests : IDisposable
         Tap(Checkout + "/PricePad/Key1");
         Tap(Checkout + "/PricePad/Key2");
         Assert.Equal("$0.12", m_rig.Text(display));
-        m_rig.Seconds(0.5f);
+        m_rig.Untouched(0.5f); // the child's pause before the clear key
         Tap(Checkout + "/PricePad/Clear");
         Assert.Equal("$0.00", m_rig.Text(display));
         Assert.True(m_rig.Playing(Constants.SfxUndoButton));
@@ -225,17 +243,18 @@ public sealed class CashierGuideTests : IDisposable
         var top = mode.Items[^1];
         Assert.Same(top.Node, hint.From);
         Assert.Same(belt, hint.To);
-        m_rig.Seconds(hint.m_duration);
+        HandArrives(Hand, belt);
         Assert.True(Vector2.Distance(Hand.WorldPosition, belt.WorldPosition) < 2f);
 
         // Following the hand: the good goes onto the belt and the hand waits for the next idle time.
         m_rig.Drag(top.Node, belt);
         m_rig.Frames(1);
         Assert.False(Hand.ActiveInHierarchy);
-        m_rig.Seconds(3f); // the good rides off; the voice line has ended
+        // the good rides off; the voice line ends
+        var waited = m_rig.Shop.UntilQuiet(Constants.SfxVoiceDragItems) + m_rig.TestHost.UntilStill(top.Node);
         Assert.False(Hand.ActiveInHierarchy);
         Assert.False(m_rig.Playing(Constants.SfxVoiceDragItems));
-        m_rig.Seconds(hint.m_idleSeconds - 3f + 0.5f); // idle since the drop
+        m_rig.Untouched(hint.m_idleSeconds - waited / 60f + 0.5f); // idle since the drop: the reminder is about time
         Assert.True(Hand.ActiveInHierarchy);
         Assert.True(m_rig.Playing(Constants.SfxVoiceDragItems));
         Assert.Same(mode.Items[^1].Node, hint.From);
@@ -248,7 +267,7 @@ public sealed class CashierGuideTests : IDisposable
         Assert.True(hint.IsShowing, "the panel's hint hand does not show");
         Assert.Same(from, hint.From);
         Assert.Same(to, hint.To);
-        m_rig.Seconds(hint.m_duration);
+        HandArrives(hint.m_hand!.Node, to);
         Assert.True(Vector2.Distance(hint.m_hand!.Node.WorldPosition, to.WorldPosition) < 2f);
     }
 
@@ -267,9 +286,10 @@ public sealed class CashierGuideTests : IDisposable
         ExpectPanelHandGlides(hint, m_rig.Node(cash + "/Panel/Dollar5"), register);
         m_rig.Drag(m_rig.Node(cash + "/Panel/Dollar5"), register);
         Assert.False(hint.IsShowing);
-        m_rig.Seconds(hint.m_idleSeconds - 1f);
+        // The reminder is about time: so long with nobody touching.
+        m_rig.Untouched(hint.m_idleSeconds - 1f);
         Assert.False(hint.IsShowing);
-        m_rig.Seconds(1.5f);
+        m_rig.Untouched(1.5f);
         Assert.True(m_rig.Playing(CashierCashHint.SfxVoicePayCash));
         ExpectPanelHandGlides(hint, m_rig.Node(cash + "/Panel/Dollar1"), register);
         m_rig.Drag(m_rig.Node(cash + "/Panel/Dollar1"), register);
@@ -289,7 +309,7 @@ public sealed class CashierGuideTests : IDisposable
         Assert.True(m_rig.Playing(CashierCardHint.SfxVoicePayCard));
         ExpectPanelHandGlides(hint, m_rig.Node(card + "/Panel/Card"), m_rig.Node(card + "/Panel/Slot"));
         m_rig.Drag(m_rig.Node(card + "/Panel/Card"), m_rig.Node(card + "/Panel/Slot"));
-        m_rig.Seconds(1f);
+        m_rig.TestHost.UntilStill(m_rig.Node(card + "/Panel/Card")); // the card slides into the machine
         Assert.Equal(CashierCardHint.StepKey, hint.Step);
         var board = m_rig.Node("Canvas/Main/TotalBoard");
         ExpectPanelHandGlides(hint, board, m_rig.Node(card + "/Panel/Key1"));
@@ -315,9 +335,9 @@ public sealed class CashierGuideTests : IDisposable
         Tap(Checkout + "/PricePad/Key5");
         Tap(Checkout + "/PricePad/Enter");
         m_rig.WaitUntil(() => m_rig.Node("Canvas/Main/PaymentChoice").ActiveSelf, "the payment choice");
+        m_rig.TestHost.UntilStill(m_rig.Node("Canvas/Main/PaymentChoice/Panel")); // the choice pops up
         var cash = CheckoutRig.Centre(m_rig.Node("Canvas/Main/PaymentChoice/Panel/Cash"));
         var card = CheckoutRig.Centre(m_rig.Node("Canvas/Main/PaymentChoice/Panel/Card"));
-        m_rig.Seconds(0.5f);
         // Both within one frame, as a quick child's two fingers arrive.
         m_rig.TestHost.Press(cash);
         m_rig.TestHost.Release(cash);
@@ -359,7 +379,7 @@ public sealed class CashierGuideTests : IDisposable
         {
             m_rig.Drag(item.Node, belt);
             Assert.False(item.IsDraggable, $"a finger on {item.Id} did not pick it up");
-            m_rig.Seconds(0.2f);
+            m_rig.TestHost.UntilStill(item.Node); // it has ridden onto the belt
         }
     }
 }

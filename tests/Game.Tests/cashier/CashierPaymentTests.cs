@@ -56,7 +56,9 @@ public sealed class CashierPaymentTests : IDisposable
         {
             Assert.Equal(refusalSounds, m_rig.Playing(Constants.SfxUndoButton));
         }
-        m_rig.Seconds(0.5f);
+        var panel = m_rig.Node(Cash).GetBehaviour<PaymentCash>()!;
+        m_rig.WaitUntil(() => !money.IsFading && (money.IsDraggable || panel.IsPaid), "the piece to be back and draggable");
+        m_rig.TestHost.UntilStill(money.Node); // back home
         Assert.Equal(money.HomePosition, money.Node.AnchoredPosition);
         return taken;
     }
@@ -138,7 +140,7 @@ public sealed class CashierPaymentTests : IDisposable
         Assert.False(money.IsDraggable);
         m_rig.Frames(2);
         Assert.Equal(money.HomePosition, money.Node.AnchoredPosition);
-        m_rig.Seconds(0.1f);
+        m_rig.Untouched(0.1f); // a tenth of a second: the test is about that time
         Assert.True(money.IsDraggable);
         Assert.Equal(1f, money.Image.Color.A);
     }
@@ -169,7 +171,7 @@ public sealed class CashierPaymentTests : IDisposable
         // Let go beside the machine: the card glides back and can be dragged again.
         var home = card.AnchoredPosition;
         m_rig.Drag(card, CheckoutRig.Centre(card) + new Vector2(250, 0));
-        m_rig.Seconds(0.3f);
+        m_rig.TestHost.UntilStill(card); // it glides back
         Assert.Equal(home, card.AnchoredPosition);
         Assert.False(panel.IsAbleToPress);
 
@@ -184,7 +186,7 @@ public sealed class CashierPaymentTests : IDisposable
         Assert.False(m_rig.Playing(Constants.SfxUndoButton));
         Tap(Card + "/Panel/Clear");
         Assert.True(m_rig.Playing(Constants.SfxUndoButton));
-        m_rig.Seconds(0.5f);
+        m_rig.Shop.UntilQuiet(Constants.SfxUndoButton);
 
         var shown = new List<string>();
         foreach (var d in "012509")
@@ -196,7 +198,9 @@ public sealed class CashierPaymentTests : IDisposable
         Assert.Equal(new[] { "$0.00", "$0.01", "$0.12", "$1.25", "$12.50", "$12.50" }, shown);
         Tap(Card + "/Panel/Back");
         Assert.Equal("$1.25", PinDisplay);
-        m_rig.Seconds(0.5f); // the key sounds end and free their channels
+        // the key sounds end and free their channels
+        m_rig.Shop.UntilQuiet(Constants.SfxCashierButton);
+        m_rig.Shop.UntilQuiet(Constants.SfxUndoButton);
         Tap(Card + "/Panel/Submit");
         Assert.True(PinIsRed);
         Assert.True(m_rig.Playing(Constants.SfxSubmitButtonWrong));

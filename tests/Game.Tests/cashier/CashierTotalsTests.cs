@@ -88,13 +88,21 @@ public sealed class CashierTotalsTests : IDisposable
 
     private string Register => m_rig.Text(Cash + "/Panel/Display/Text");
 
+    /// <summary>Waits until the piece has faded (if taken) and is back home at rest, to be dragged again while the panel is unpaid.</summary>
+    private void BackHome(Money money)
+    {
+        var panel = m_rig.Node(Cash).GetBehaviour<PaymentCash>()!;
+        m_rig.WaitUntil(() => !money.IsFading && (money.IsDraggable || panel.IsPaid), "the piece to be back and draggable");
+        m_rig.TestHost.UntilStill(money.Node);
+    }
+
     /// <summary>Drops the piece into the register; true when it was taken. Waits until it is back home.</summary>
     private bool Pay(int dollars)
     {
         var money = m_rig.Node($"{Cash}/Panel/Dollar{dollars}").GetBehaviour<Money>()!;
         m_rig.Drag(money.Node, m_rig.Node(Cash + "/Panel/RegisterDrop"));
         var taken = money.IsFading;
-        m_rig.Seconds(0.5f);
+        BackHome(money);
         return taken;
     }
 
@@ -174,7 +182,7 @@ public sealed class CashierTotalsTests : IDisposable
             var money = m_rig.Node($"{Cash}/Panel/Dollar{dollars}").GetBehaviour<Money>()!;
             m_rig.Drag(money.Node, m_rig.Node(Cash + "/Panel/RegisterDrop"));
             Assert.True(money.IsFading, $"the ${dollars} piece was refused");
-            m_rig.Seconds(0.5f);
+            BackHome(money);
         }
         var owed = change.Sum();
         Assert.Equal(due - pieces.Sum() * 100, -owed);
@@ -229,7 +237,7 @@ public sealed class CashierTotalsTests : IDisposable
     {
         var panel = OpenPanel<PaymentCC>("CashierScanner", Card, 14111);
         m_rig.Drag(m_rig.Node(Card + "/Panel/Card"), m_rig.Node(Card + "/Panel/Slot"));
-        m_rig.Seconds(1f);
+        m_rig.TestHost.UntilStill(m_rig.Node(Card + "/Panel/Card")); // the card slides into the machine
         foreach (var d in "1411")
         {
             Tap($"{Card}/Panel/Key{d}");
@@ -267,9 +275,9 @@ public sealed class CashierTotalsTests : IDisposable
         var sum = 0;
         foreach (var price in prices)
         {
-            m_rig.Seconds(1.1f);
+            var good = m_rig.NextGoodWaits();
             m_rig.Drag(m_rig.Node(Checkout + "/Scanner"), m_rig.Node(Checkout + "/ScanZone"));
-            m_rig.Seconds(0.9f);
+            m_rig.PricePadOpens();
             foreach (var d in price.ToString())
             {
                 Tap($"{Checkout}/PricePad/Key{d}");
@@ -278,9 +286,10 @@ public sealed class CashierTotalsTests : IDisposable
             Tap(Checkout + "/PricePad/Enter");
             sum += price;
             Assert.Equal(Money(sum), m_rig.Text("Canvas/Main/TotalBoard/Text"));
-            m_rig.Seconds(0.7f);
+            m_rig.GoodLeaves(good);
         }
         Assert.Equal(amount, mode.Total);
+        m_rig.PanelOpens("Canvas/Main/PaymentChoice/Panel");
         Assert.True(m_rig.Node("Canvas/Main/PaymentChoice").ActiveSelf);
         Tap("Canvas/Main/PaymentChoice/Panel/" + panel);
         Assert.Equal(Money(amount), m_rig.Text("Canvas/Main/TotalBoard/Text"));
@@ -309,7 +318,7 @@ public sealed class CashierTotalsTests : IDisposable
         {
             m_rig.Drag(item.Node, belt);
             Assert.False(item.IsDraggable);
-            m_rig.Seconds(0.3f);
+            m_rig.WaitUntil(() => !item.IsGliding, $"{item.Id} to land on the belt");
         }
         m_rig.WaitUntil(() => !mode.Items.Any(), "every good done and gone");
         Assert.Equal(Money(expected), m_rig.Text("Canvas/Main/TotalBoard/Text"));

@@ -24,8 +24,7 @@ public sealed class CashierSceneTests : IDisposable
     /// <summary>Rides the head bag in, drags it onto the scale, names it (after one wrong try when asked) and stamps it.</summary>
     private void StampHeadBag(bool tryWrongFirst)
     {
-        m_rig.Seconds(1.6f);
-        var bag = Mode.UnstampedBags.First();
+        var bag = m_rig.BagRodeIn();
         m_rig.Drag(bag.Node, m_rig.Node(Counter + "/ScaleArea"));
         m_rig.WaitUntil(() => bag.IsOnScale, "the bag on the scale");
         var shown = Choices.Where(c => c.ActiveSelf).Select(c => c.GetBehaviour<MktCashierSelector>()!).ToList();
@@ -40,7 +39,7 @@ public sealed class CashierSceneTests : IDisposable
             Assert.True(m_rig.Playing(Constants.SfxUndoButton));
             Assert.False(Stamp.ActiveSelf);
             Assert.Equal(3, Choices.Count(c => c.ActiveSelf));
-            m_rig.Seconds(0.3f);
+            m_rig.Untouched(0.3f); // the child's moment before the second try
         }
         m_rig.Tap(shown.Single(s => s.Id == bag.Id).Node);
         Assert.True(Stamp.ActiveSelf);
@@ -50,14 +49,14 @@ public sealed class CashierSceneTests : IDisposable
         m_rig.Drag(Stamp, CheckoutRig.Centre(Stamp) + new System.Numerics.Vector2(-150, 220));
         Assert.False(Stamp.ActiveSelf);
         Assert.True(bag.IsStamped);
-        m_rig.Seconds(1.1f);
+        m_rig.StampedAway(bag);
     }
 
     /// <summary>Rides the head stamped bag in, puts it on the register, keys the digits and the total, and packs it.</summary>
     private MktCashierBagStamped RingUpHeadBag(string digits)
     {
-        m_rig.Seconds(1.6f);
-        var bag = Mode.StampedBags.First();
+        var bag = m_rig.StampedBagRodeIn();
+        var packed = Mode.PackedCount;
         m_rig.Drag(bag.Node, m_rig.Node(Counter + "/Register"));
         m_rig.WaitUntil(() => bag.IsPlacedOnRegister, "the bag on the register");
         Assert.True(Mode.Register!.IsTappable);
@@ -67,9 +66,9 @@ public sealed class CashierSceneTests : IDisposable
         }
         m_rig.Tap(Counter + "/Register/Keypad/KeyTotal");
         Assert.Equal(Util.GetDisplayTotal(digits, 3), bag.PriceText);
-        m_rig.Seconds(0.6f);
+        m_rig.RungUp(bag);
         m_rig.Drag(bag.Node, m_rig.Node(Counter + "/CarrierBag"));
-        m_rig.Seconds(0.7f);
+        m_rig.Packed(bag, packed + 1);
         return bag;
     }
 
@@ -128,8 +127,7 @@ public sealed class CashierSceneTests : IDisposable
         Assert.True(Mode.HasScaled);
 
         // The first stamped bag is on its way; the others wait their turn.
-        m_rig.Seconds(1.6f);
-        var first = Mode.StampedBags.First();
+        var first = m_rig.StampedBagRodeIn();
         Assert.Equal(first.m_posConveyorEnd, first.Node.AnchoredPosition);
         Assert.Equal(first.m_posInit, Mode.StampedBags.Last().Node.AnchoredPosition);
     }
@@ -138,10 +136,9 @@ public sealed class CashierSceneTests : IDisposable
     public void ABagDroppedBesideTheScaleGoesBackToTheConveyor()
     {
         OpenWithThreeGoods();
-        m_rig.Seconds(1.6f);
-        var bag = Mode.UnstampedBags.First();
+        var bag = m_rig.BagRodeIn();
         m_rig.Drag(bag.Node, CheckoutRig.Centre(bag.Node) + new System.Numerics.Vector2(0, 420));
-        m_rig.Seconds(0.4f);
+        m_rig.BagStands(bag);
         Assert.False(bag.IsOnScale);
         Assert.Equal(bag.m_posConveyorEnd, bag.Node.AnchoredPosition);
         Assert.DoesNotContain(Choices, c => c.ActiveSelf);
@@ -160,9 +157,9 @@ public sealed class CashierSceneTests : IDisposable
         m_rig.Tap(Counter + "/Register/Keypad/Key1"); // no bag on the register yet
         Assert.Equal("", register.KeyedDigits);
 
-        m_rig.Seconds(1.6f);
-        m_rig.Drag(Mode.StampedBags.First().Node, m_rig.Node(Counter + "/Register"));
-        m_rig.Seconds(0.6f);
+        var stamped = m_rig.StampedBagRodeIn();
+        m_rig.Drag(stamped.Node, m_rig.Node(Counter + "/Register"));
+        m_rig.OnRegister(stamped);
         var display = m_rig.Node(Counter + "/Register/Display");
         m_rig.Tap(Counter + "/Register/Keypad/Key0");
         Assert.Equal("", register.KeyedDigits);
@@ -197,7 +194,7 @@ public sealed class CashierSceneTests : IDisposable
     public void AWrongAmountTurnsTheDisplayRedAndTheRightOneThanksCountsAndOpensTheMapFourSecondsLater()
     {
         PlayToPayment();
-        m_rig.Seconds(2.5f); // the panel's voice line asks for the amount
+        m_rig.PaymentAsked(); // the panel's voice line asks for the amount
         using var log = new LogLines();
         var display = m_rig.Node(Panel + "/Display/Text").GetBehaviour<UiText>()!;
         var rated = m_rig.RateCount;
@@ -223,9 +220,10 @@ public sealed class CashierSceneTests : IDisposable
         m_rig.Tap(Panel + "/Submit"); // pressing again during the thank-you counts nothing more
         Assert.Equal(rated + 1, m_rig.RateCount);
 
-        m_rig.Seconds(3.8f);
+        // The map follows four seconds later: this is about time.
+        m_rig.Untouched(3.8f);
         Assert.Equal("Cashier", m_rig.Host.ActiveSceneName);
-        m_rig.Seconds(0.3f);
+        m_rig.Untouched(0.3f);
         Assert.Contains(Constants.SceneMap, m_rig.Loaded);
         Assert.Equal(Constants.SceneMap, m_rig.Host.ActiveSceneName);
     }
@@ -236,7 +234,7 @@ public sealed class CashierSceneTests : IDisposable
         PlayToPayment(fromTheStoreMap: true);
         Assert.True(m_rig.System.CheckoutPaysRound);
         Assert.Equal(3, m_rig.System.Round.m_aisles.Single().m_itemIds.Count);
-        m_rig.Seconds(2.5f);
+        m_rig.PaymentAsked();
         foreach (var d in "465")
         {
             m_rig.Tap($"{Panel}/Keys/Key{d}");

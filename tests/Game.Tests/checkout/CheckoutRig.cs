@@ -14,13 +14,11 @@ namespace Tindleaf.Supermarket.Tests;
 public sealed class CheckoutRig : IDisposable
 {
     private readonly DataFolder m_data = new();
-    private readonly float[] m_mixBuffer = new float[2 * 800];
 
     public CheckoutRig(Vector2? screen = null)
     {
-        Shop = new ShopHost(m_data.Path, "Menu", screen: screen);
+        Shop = new ShopHost(dataFolder: m_data.Path, startScene: "Menu", screen: screen);
         Host.SceneLoaded += (name, _) => Loaded.Add(name);
-        TestHost = new TestHost(Host) { AfterFrame = () => (Host.Audio as SoftwareMixer)?.Mix(m_mixBuffer, 48000) };
     }
 
     public ShopHost Shop { get; }
@@ -29,7 +27,7 @@ public sealed class CheckoutRig : IDisposable
     public List<string> Loaded { get; } = new();
 
     /// <summary>The toolkit's test host on <see cref="Host"/>; it mixes each frame's sound.</summary>
-    public TestHost TestHost { get; }
+    public TestHost TestHost => Shop.TestHost;
 
     /// <summary>Carts the goods from one aisle, selects that aisle and opens the checkout scene.</summary>
     public void Open(string scene, string aisle, params string[] goods)
@@ -48,10 +46,18 @@ public sealed class CheckoutRig : IDisposable
 
     public static Vector2 Centre(SceneNode n) => ShopHost.Centre(n);
 
-    public void Seconds(float s) => Frames((int)MathF.Ceiling(s * 60f) + 1);
+    /// <summary>Game time passing with nobody touching anything, for a test about time itself (see <see cref="TestHost.Untouched"/>).</summary>
+    public void Untouched(float seconds) => Shop.Untouched(seconds);
 
     /// <summary>Steps frames (mixing their sound) until the condition holds (see <see cref="TestHost.WaitUntil"/>).</summary>
     public void WaitUntil(Func<bool> condition, string what) => TestHost.WaitUntil(condition, what);
+
+    /// <summary>Waits until the panel at the path shows and has come to rest (it pops or slides in).</summary>
+    public void PanelOpens(string panel)
+    {
+        TestHost.UntilShown(panel);
+        TestHost.UntilStill(Node(panel));
+    }
 
     /// <summary>Steps frames (mixing their sound) until the scene <paramref name="name"/> runs.</summary>
     public void WaitForScene(string name) => TestHost.WaitForScene(name);

@@ -46,30 +46,29 @@ public sealed class CounterRoundTests : IDisposable
 
     private void StampHeadBag()
     {
-        m_rig.Seconds(1.6f);
-        var bag = Mode.UnstampedBags.First();
+        var bag = m_rig.BagRodeIn();
         m_rig.Drag(bag.Node, m_rig.Node(Counter + "/ScaleArea"));
-        m_rig.Seconds(0.4f);
+        m_rig.BagOnScale(bag);
         var right = Mode.Selectors.Single(s => s.Node.ActiveSelf && s.Id == bag.Id);
         m_rig.Tap(right.Node);
         m_rig.Drag(m_rig.Node(Counter + "/Stamp"), m_rig.Node(Counter + "/ScaleArea"));
-        m_rig.Seconds(1.1f);
+        m_rig.StampedAway(bag);
     }
 
     private void RingUpHeadBag(string digits)
     {
-        m_rig.Seconds(1.6f);
-        var bag = Mode.StampedBags.First();
+        var bag = m_rig.StampedBagRodeIn();
+        var packed = Mode.PackedCount;
         m_rig.Drag(bag.Node, m_rig.Node(Counter + "/Register"));
-        m_rig.Seconds(0.6f);
+        m_rig.OnRegister(bag);
         foreach (var d in digits)
         {
             m_rig.Tap($"{Counter}/Register/Keypad/Key{d}");
         }
         m_rig.Tap(Counter + "/Register/Keypad/KeyTotal");
-        m_rig.Seconds(0.6f);
+        m_rig.RungUp(bag);
         m_rig.Drag(bag.Node, m_rig.Node(Counter + "/CarrierBag"));
-        m_rig.Seconds(0.7f);
+        m_rig.Packed(bag, packed + 1);
     }
 
     /// <summary>Keys the cent digits on the panel's keypad and submits.</summary>
@@ -100,7 +99,7 @@ public sealed class CounterRoundTests : IDisposable
         Assert.Equal(text, Util.MoneyText(cents.ToString(System.Globalization.CultureInfo.InvariantCulture)));
         m_rig.Open("Cashier", "1_1data", "apple");
         Payment.SetTotal(cents);
-        m_rig.Seconds(0.5f);
+        m_rig.PaymentOpen();
         Assert.Equal(text, m_rig.Text(Panel + "/Due/Text"));
         var digits = cents == 0 ? "" : cents.ToString(System.Globalization.CultureInfo.InvariantCulture);
         foreach (var d in digits)
@@ -178,7 +177,7 @@ public sealed class CounterRoundTests : IDisposable
         }
         Assert.True(m_rig.Node("Canvas/Main/Payment").ActiveSelf);
         Assert.Equal("$149.85", m_rig.Text(Panel + "/Due/Text"));
-        m_rig.Seconds(2.5f);
+        m_rig.PaymentAsked();
         KeyAndSubmit("14985");
         Assert.Equal("$149.85", m_rig.Text(Panel + "/Display/Text"));
         Assert.True(m_rig.Playing(Constants.SfxSubmitButtonCorrect));
@@ -193,10 +192,9 @@ public sealed class CounterRoundTests : IDisposable
         var aisle = m_rig.System.GetAisleData("1_1data")!;
         var display = m_rig.Node(Counter + "/ScaleDisplay/Text").GetBehaviour<UiText>()!;
         Assert.Equal("0.00", display.Text);
-        m_rig.Seconds(1.6f);
-        var bag = Mode.UnstampedBags.First();
+        var bag = m_rig.BagRodeIn();
         m_rig.Drag(bag.Node, m_rig.Node(Counter + "/ScaleArea"));
-        m_rig.Seconds(0.4f);
+        m_rig.BagOnScale(bag);
         var weight = MktCashierMode.WeightOf("lemon");
         Assert.InRange(weight, 200, 1800);
         Assert.Equal(MktCashierMode.WeightText(weight), display.Text);
@@ -210,12 +208,11 @@ public sealed class CounterRoundTests : IDisposable
         Assert.Equal("$0.50", mark.Text);
         m_rig.Frames(2);
         Assert.Equal("0.00", display.Text); // the stamped bag glides away from the scale
-        m_rig.Seconds(1.1f);
+        m_rig.StampedAway(bag);
         StampHeadBag();
 
         // The stamped bag rides in with the price on its tag, to be copied onto the register.
-        m_rig.Seconds(1.6f);
-        var stamped = Mode.StampedBags.First();
+        var stamped = m_rig.StampedBagRodeIn();
         Assert.Equal("$0.50", stamped.PriceText);
     }
 
@@ -244,8 +241,7 @@ public sealed class CounterRoundTests : IDisposable
     {
         m_rig.Open("Cashier", "1_1data", "lemon");
         Assert.False(HandNode.ActiveSelf); // the bag is still riding in
-        m_rig.Seconds(1.6f);
-        var bag = Mode.UnstampedBags.First();
+        var bag = m_rig.BagRodeIn();
         var scale = m_rig.Node(Counter + "/ScaleArea");
         m_rig.Frames(1);
         Assert.Equal(CounterStep.BagToScale, Mode.Guide!.Step);
@@ -255,11 +251,11 @@ public sealed class CounterRoundTests : IDisposable
         AssertHandOn(CounterStep.BagToScale, scale);
 
         m_rig.Drag(bag.Node, scale);
-        m_rig.Seconds(0.4f);
+        m_rig.BagOnScale(bag);
         // Naming the product is the child's own guess first: the hand waits until the child hesitates.
         Assert.Equal(CounterStep.PickProduct, Mode.Guide.Step);
         Assert.False(HandNode.ActiveSelf);
-        m_rig.Seconds(CounterGuide.FirstReminder);
+        m_rig.Untouched(CounterGuide.FirstReminder); // the child hesitates
         var right = Mode.Selectors.Single(s => s.Node.ActiveSelf && s.Id == "lemon");
         AssertHandOn(CounterStep.PickProduct, right.Node);
 
@@ -268,13 +264,13 @@ public sealed class CounterRoundTests : IDisposable
         AssertHandOn(CounterStep.StampBag, bag.Node);
         m_rig.Drag(m_rig.Node(Counter + "/Stamp"), scale);
         Assert.False(HandNode.ActiveSelf);
-        m_rig.Seconds(1.2f); // the last stamped bag glides away, the first to ring up rides in
-        m_rig.Seconds(1.7f);
-        var stamped = Mode.StampedBags.First();
+        // the last stamped bag glides away, the first to ring up rides in
+        m_rig.StampedAway(bag);
+        var stamped = m_rig.StampedBagRodeIn();
         AssertHandOn(CounterStep.BagToRegister, m_rig.Node(Counter + "/Register"));
 
         m_rig.Drag(stamped.Node, m_rig.Node(Counter + "/Register"));
-        m_rig.Seconds(0.8f); // onto the register, the view zooms in
+        m_rig.OnRegister(stamped); // onto the register, the view zooms in
         AssertHandOn(CounterStep.KeyPrice, m_rig.Node(Counter + "/Register/Keypad/Key5"));
         m_rig.Tap(Counter + "/Register/Keypad/Key5");
         m_rig.Frames(1);
@@ -283,14 +279,14 @@ public sealed class CounterRoundTests : IDisposable
         m_rig.Frames(1);
         AssertHandOn(CounterStep.PressTotal, m_rig.Node(Counter + "/Register/Keypad/KeyTotal"));
         m_rig.Tap(Counter + "/Register/Keypad/KeyTotal");
-        m_rig.Seconds(0.8f);
+        m_rig.RungUp(stamped);
         AssertHandOn(CounterStep.BagToCarrier, m_rig.Node(Counter + "/CarrierBag"));
         m_rig.Drag(stamped.Node, m_rig.Node(Counter + "/CarrierBag"));
-        m_rig.Seconds(1f);
+        m_rig.Packed(stamped, 1);
 
         // The payment panel: the hand shows each digit of the amount due, then the submit key.
+        m_rig.PaymentOpen();
         Assert.True(m_rig.Node("Canvas/Main/Payment").ActiveSelf);
-        m_rig.Seconds(0.5f);
         AssertHandOn(CounterStep.Pay, m_rig.Node(Panel + "/Keys/Key5"));
         m_rig.Tap(Panel + "/Keys/Key7"); // a wrong digit: the hand shows the undo key
         m_rig.Frames(1);
@@ -309,26 +305,26 @@ public sealed class CounterRoundTests : IDisposable
     public void AChildWhoStopsIsRemindedWithTheHandAndAVoiceLine()
     {
         m_rig.Open("Cashier", "1_1data", "lemon");
-        m_rig.Seconds(1.7f);
+        var bag = m_rig.BagRodeIn();
         Assert.Equal(CounterStep.BagToScale, Mode.Guide!.Step);
         Assert.False(m_rig.Playing(CounterGuide.VoiceScale));
         // A finger that goes down and wanders off resets the wait and puts the hand aside.
-        var bag = Mode.UnstampedBags.First();
         m_rig.TestHost.Press(CheckoutRig.Centre(bag.Node));
         m_rig.Frames(1);
         Assert.False(HandNode.ActiveSelf);
         m_rig.TestHost.Release(CheckoutRig.Centre(bag.Node));
         m_rig.Frames(1);
-        m_rig.Seconds(CounterGuide.FirstReminder - 1f);
+        // The reminders are about time: a child who touches nothing for so long.
+        m_rig.Untouched(CounterGuide.FirstReminder - 1f);
         Assert.Equal(0, Mode.Guide.Reminders);
-        m_rig.Seconds(1.2f);
+        m_rig.Untouched(1.2f);
         Assert.Equal(1, Mode.Guide.Reminders);
         Assert.True(m_rig.Playing(CounterGuide.VoiceScale));
         Assert.True(HandNode.ActiveSelf);
         // Later reminders come less often.
-        m_rig.Seconds(CounterGuide.LaterReminder - 1f);
+        m_rig.Untouched(CounterGuide.LaterReminder - 1f);
         Assert.Equal(1, Mode.Guide.Reminders);
-        m_rig.Seconds(1.2f);
+        m_rig.Untouched(1.2f);
         Assert.Equal(2, Mode.Guide.Reminders);
 
         // Every step has its own short line, and each is a baked clip.
@@ -347,7 +343,7 @@ public sealed class CounterRoundTests : IDisposable
     {
         m_rig.Host.SetScreen(w, h);
         m_rig.Open("Cashier", "1_1data", "lemon");
-        m_rig.Seconds(1.7f);
+        m_rig.BagRodeIn();
         var scale = m_rig.Node(Counter + "/ScaleArea");
         AssertHandOn(CounterStep.BagToScale, scale);
         var before = scale.WorldPosition;
@@ -362,7 +358,7 @@ public sealed class CounterRoundTests : IDisposable
     {
         m_rig.Open("Cashier", "1_1data", "apple");
         Payment.SetTotal(100);
-        m_rig.Seconds(0.6f);
+        m_rig.PaymentOpen();
         var card = m_rig.Node(Panel + "/Card");
         var front = m_rig.Node(Panel + "/CardMachineFront");
         // Drawn behind the machine's front, its lower part in the slot: part of the machine, not a

@@ -38,8 +38,7 @@ public sealed class ReactionTests
         }
         else
         {
-            rig.Seconds(1.6f); // the first bag rides in along the conveyor
-            good = rig.Node("Canvas/Main/Counter").GetBehaviour<MktCashierMode>()!.UnstampedBags.First().Node;
+            good = rig.BagRodeIn().Node; // the first bag rides in along the conveyor
             target = rig.Node("Canvas/Main/Counter/ScaleArea");
         }
         var restPos = customer.AnchoredPosition;
@@ -68,7 +67,8 @@ public sealed class ReactionTests
         }
         Assert.True(moved);
 
-        rig.Seconds(1f);
+        rig.WaitUntil(() => !react.IsReacting, "the reaction to end");
+        rig.TestHost.UntilStill(customer);
         Assert.False(react.IsReacting);
         Assert.Equal(restPos, customer.AnchoredPosition);
         Assert.Equal(restTurn, customer.LocalRotation, 3);
@@ -92,7 +92,7 @@ public sealed class ReactionTests
         Assert.Equal("", react.LastLine);
         Assert.True(rig.Playing(Constants.SfxVoiceDragItems));
 
-        rig.Seconds(4f);
+        VoiceFree(rig, react); // the instruction has been said
         var spoken = new List<string>();
         for (var i = 0; i < 4; i++)
         {
@@ -108,7 +108,7 @@ public sealed class ReactionTests
                 rig.Frames(12);
                 Assert.True(rig.Playing(react.LastLine));
             }
-            rig.Seconds(2.5f);
+            VoiceFree(rig, react);
         }
         // the first good put and the fourth speak, with two different glad lines
         Assert.Equal(new[] { MktReaction.GoodLines[0], MktReaction.GoodLines[1] }, spoken);
@@ -118,7 +118,7 @@ public sealed class ReactionTests
         rig.Drag(last, CheckoutRig.Centre(last) + new Vector2(0, 420));
         Assert.Equal(MktReaction.TweenShake, react.LastReaction);
         Assert.Equal(MktReaction.GoodLines[1], react.LastLine);
-        rig.Seconds(2.5f);
+        VoiceFree(rig, react);
         last = mode.Items.Last(it => it.IsDraggable && !it.IsGliding).Node;
         rig.Drag(last, CheckoutRig.Centre(last) + new Vector2(0, 420));
         Assert.Equal(MktReaction.TweenShake, react.LastReaction);
@@ -146,11 +146,11 @@ public sealed class ReactionTests
         rig.Frames(2);
         // The panel covers her while the receipt prints: she thanks once it has slid away.
         Assert.NotEqual(MktReaction.TweenThanks, react.LastReaction);
-        rig.Seconds(react.m_thanksDelay);
+        rig.Untouched(react.m_thanksDelay); // she thanks a set time after the payment: time
         Assert.Equal(MktReaction.TweenThanks, react.LastReaction);
         Assert.True(react.IsReacting);
         Assert.False(Overlap(rig.Node(panel), rig.Node(ScannerCustomer)), "the payment panel still covers the customer");
-        rig.Seconds(1.15f);
+        rig.WaitUntil(() => !react.IsReacting, "the thanks to end");
         Assert.False(react.IsReacting);
         Assert.Equal("Scanner", rig.Host.ActiveSceneName);
     }
@@ -161,4 +161,8 @@ public sealed class ReactionTests
         var cb = b.GetWorldCorners();
         return ca[0].X < cb[2].X && cb[0].X < ca[2].X && ca[0].Y < cb[2].Y && cb[0].Y < ca[2].Y;
     }
+
+    /// <summary>Waits until no voice line plays, the figure has ended its reaction and no good is gliding: the next put may speak.</summary>
+    private static void VoiceFree(CheckoutRig rig, MktReaction react) =>
+        rig.WaitUntil(() => !rig.Shop.Sfx.IsVoiceBusy && !react.IsReacting, "the voice to be free and the reaction to end");
 }

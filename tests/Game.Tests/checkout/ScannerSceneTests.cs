@@ -29,14 +29,14 @@ public sealed class ScannerSceneTests
         // Let go far from the scanner: it glides back into the trolley and can be dragged again.
         var home = items[0].Node.AnchoredPosition;
         rig.Drag(items[0].Node, CheckoutRig.Centre(items[0].Node) + new Vector2(0, 700));
-        rig.Seconds(0.6f);
+        rig.WaitUntil(() => !items[0].IsGliding, "the good to glide back into the trolley");
         Assert.True(items[0].IsDraggable);
         Assert.Equal(home, items[0].Node.AnchoredPosition);
 
         rig.Drag(items[0].Node, scanner);
         Assert.False(items[0].IsDraggable);
         Assert.True(rig.Playing(Constants.SfxItemDrop));
-        rig.Seconds(1f);
+        rig.WaitUntil(() => !items[0].IsGliding, "the good to land on the belt");
         // An item on the belt cannot be dropped on the scanner a second time.
         var onBelt = items[0].Node.AnchoredPosition;
         rig.Drag(items[0].Node, scanner);
@@ -45,9 +45,10 @@ public sealed class ScannerSceneTests
         rig.Drag(items[2].Node, scanner);
         Assert.False(rig.Node("Canvas/Main/Payment").ActiveSelf);
 
-        rig.Seconds(2.5f);
+        // The belt takes its time: the first good is counted 4 s after its drop, not before.
+        rig.Untouched(2.5f);
         Assert.Equal(2, mode.Items.Count); // the first is counted 4 s after its drop
-        rig.Seconds(1.6f);
+        rig.Untouched(1.6f);
         Assert.Empty(mode.Items);
         Assert.True(rig.Node("Canvas/Main/Payment").ActiveSelf);
         Assert.Equal(Util.GetMoneyText(due.ToString(), 4), rig.Text("Canvas/Main/Payment/Panel/Due/Text"));
@@ -64,7 +65,7 @@ public sealed class ScannerSceneTests
         rig.Open("Scanner", "1_1data", "apple");
         var item = Mode(rig).Items[0];
         rig.Drag(item.Node, rig.Node(Checkout + "/Scanner"));
-        rig.Seconds(0.7f);
+        rig.WaitUntil(() => !item.IsGliding, "the good to land on the belt");
         Assert.Equal(item.m_posConveyorMid + new Vector2(shift, 0), item.Node.AnchoredPosition);
     }
 
@@ -163,7 +164,7 @@ public sealed class ScannerDropTests
         var item = Mode(rig).Items[0];
         var home = item.Home;
         rig.Drag(item.Node, Spot(rig, spot));
-        rig.Seconds(0.6f);
+        rig.WaitUntil(() => !item.IsGliding, "the good to land or glide back");
         Assert.Equal(!counts, item.IsDraggable);
         if (!counts)
         {
@@ -187,7 +188,7 @@ public sealed class ScannerDropTests
         var screen = rig.Node(Checkout + "/Scanner/Screen/Text").GetBehaviour<UiText>()!;
         Assert.Equal("", screen.Text);
         rig.Drag(Mode(rig).Items[0].Node, rig.Node(Checkout + "/Scanner"));
-        rig.Seconds(2.1f); // to the scanner's eye and scanned
+        rig.WaitUntil(() => screen.Text != "", "the good to reach the scanner's eye and be scanned");
         Assert.Equal(Util.MoneyText(price), screen.Text);
         Assert.Matches(@"^\$\d+\.\d\d$", screen.Text);
         if (price == 50)
@@ -239,7 +240,8 @@ public sealed class ScannerDropTests
         rig.Drag(mode.Items[0].Node, scanner);
         rig.Frames(1);
         Assert.False(hand.ActiveSelf); // the good rides the belt: nothing to do
-        rig.Seconds(4.2f);
+        rig.WaitUntil(() => mode.Items.Count == 0, "the good to be scanned and gone");
+        rig.PaymentOpen();
         Assert.Equal(CounterStep.Pay, mode.Guide.Step);
         var key = rig.Node("Canvas/Main/Payment/Panel/Keys/Key5");
         for (var i = 0; i < 120 && Vector2.Distance(hand.WorldPosition, key.WorldPosition) > 3f; i++)

@@ -19,17 +19,17 @@ public class TapWobbleTests
         return false;
     }
 
-    private static int Sounding(ShopRun run, string clip) =>
+    private static int Sounding(ShopHost run, string clip) =>
         run.Sfx.m_sources.Count(s => s != null && s.Node.ActiveSelf && s.GetAudioName() == clip);
 
     [Fact]
     public void ATapOnAPlainPictureWobblesItAndPlaysItsSoundOncePerTapNotPilingUp()
     {
-        using var run = new ShopRun("Playroom");
-        run.Seconds(4.5f); // the welcome is over: nothing else sounds
+        using var run = new ShopHost("Playroom");
+        VoiceDone(run); // the welcome is over: nothing else sounds
         var wobble = run.System.TapWobble!;
         // The playroom's customer figure: a picture that takes the pointer and has nothing of its own to do with it.
-        var picture = run.Node("Main/Customer");
+        var picture = run.Node("Canvas/Main/Customer");
         Assert.False(HasPointerHandler(picture));
         var rest = picture.LocalRotation;
         Assert.Equal(0, Sounding(run, Constants.SfxTap));
@@ -53,7 +53,7 @@ public class TapWobbleTests
         Assert.Equal(1, wobble.Count);
         Assert.InRange(Sounding(run, Constants.SfxTap), 0, 1);
 
-        run.Seconds(1f);
+        WobbleDone(run);
         Assert.Equal(0, wobble.Count);
         Assert.Equal(rest, picture.LocalRotation, 3);
         Assert.Equal(0, Sounding(run, Constants.SfxTap));
@@ -61,23 +61,23 @@ public class TapWobbleTests
         // A later tap answers again, once.
         run.Tap(picture);
         Assert.Equal(1, Sounding(run, Constants.SfxTap));
-        run.Seconds(1f);
+        WobbleDone(run);
         Assert.Equal(rest, picture.LocalRotation, 3);
     }
 
     [Fact]
     public void AGoodDraggedIntoTheCartDoesNotWobbleButATappedOneDoesWithoutASecondSound()
     {
-        using var run = new ShopRun("ShopFruit");
+        using var run = new ShopHost("ShopFruit");
         var wobble = run.System.TapWobble!;
         var racks = run.VisibleRacks();
         var good = run.Good(racks[0]);
-        run.Drag(good, ShopRun.Centre(run.Node("Main/Mode/Cart")));
+        run.Drag(good, ShopHost.Centre(run.Node("Canvas/Main/Mode/Cart")));
         Assert.Equal(0, wobble.Count);
 
         // A tap on a good says its name (its own answer): it wobbles, and no pop is added to the name.
         var other = run.Good(racks[1]);
-        run.Seconds(3f);
+        VoiceDone(run); // the first good's name has been said
         var before = Sounding(run, Constants.SfxTap);
         run.Tap(other);
         Assert.True(wobble.IsWobbling(other));
@@ -87,11 +87,21 @@ public class TapWobbleTests
     [Fact]
     public void TheBackgroundDoesNotWobble()
     {
-        using var run = new ShopRun("Map");
-        run.Seconds(4.5f);
-        var background = run.Node("Main/Background");
+        using var run = new ShopHost("Map");
+        ShoppingSceneTests.GreeterDone(run);
+        var background = run.Node("Canvas/Main/Background");
         run.TestHost.Tap(new Vector2(8, run.Host.ScreenSize.Y / 2));
         Assert.False(run.System.TapWobble!.IsWobbling(background));
         Assert.Equal(0, run.System.TapWobble!.Count);
+    }
+
+    /// <summary>Waits until no voice line plays.</summary>
+    private static void VoiceDone(ShopHost run) => run.WaitUntil(() => !run.Sfx.IsVoiceBusy, "the voice line to end");
+
+    /// <summary>Waits until every wobble has ended and its tap sound has ended.</summary>
+    private static void WobbleDone(ShopHost run)
+    {
+        run.WaitUntil(() => run.System.TapWobble!.Count == 0, "the wobble to end");
+        run.UntilQuiet(Constants.SfxTap);
     }
 }

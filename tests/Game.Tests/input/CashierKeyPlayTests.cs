@@ -21,7 +21,7 @@ public sealed class CashierKeyPlayTests
         var keys = new KeyPlayer(rig.Host, rig.Frames);
         foreach (var price in new[] { "50", "50" })
         {
-            rig.Seconds(1.1f);
+            var good = rig.NextGoodWaits();
             Carry(keys, rig, rig.Node(Checkout + "/Scanner"), rig.Node(Checkout + "/ScanZone"));
             rig.WaitUntil(() => rig.Node(Checkout + "/PricePad").ActiveSelf, "the price pad");
             foreach (var d in price)
@@ -31,14 +31,15 @@ public sealed class CashierKeyPlayTests
             }
             keys.FocusOn(rig.Node(Checkout + "/PricePad/Enter"));
             keys.Press(Key.Enter);
-            rig.Seconds(0.7f);
+            rig.GoodLeaves(good);
         }
+        rig.PanelOpens("Canvas/Main/PaymentChoice/Panel");
         Assert.Equal(100, mode.Total);
         keys.FocusOn(rig.Node("Canvas/Main/PaymentChoice/Panel/Cash"));
         keys.Press(Key.Enter);
         var panel = rig.Node(Cash).GetBehaviour<PaymentCash>()!;
         Assert.True(rig.Node(Cash).ActiveSelf);
-        rig.Seconds(0.5f);
+        rig.PanelOpens(Cash + "/Panel");
         Carry(keys, rig, rig.Node(Cash + "/Panel/Dollar1"), rig.Node(Cash + "/Panel/RegisterDrop"));
         Assert.True(panel.IsPaid);
         Assert.True(rig.Playing(Constants.SfxSubmitButtonCorrect));
@@ -56,14 +57,14 @@ public sealed class CashierKeyPlayTests
         {
             Carry(keys, rig, item.Node, rig.Node(Checkout + "/BeltDrop"));
             Assert.False(item.IsDraggable);
-            rig.Seconds(0.3f);
+            rig.WaitUntil(() => !item.IsGliding, $"{item.Id} to land on the belt");
         }
         rig.WaitUntil(() => !mode.Items.Any(), "every good done and gone");
         keys.FocusOn(rig.Node("Canvas/Main/PaymentChoice/Panel/Card"));
         keys.Press(Key.Enter);
         var panel = rig.Node(Card).GetBehaviour<PaymentCC>()!;
         Assert.True(rig.Node(Card).ActiveSelf);
-        rig.Seconds(0.5f);
+        rig.PanelOpens(Card + "/Panel");
         Carry(keys, rig, rig.Node(Card + "/Panel/Card"), rig.Node(Card + "/Panel/Slot"));
         rig.WaitUntil(() => panel.IsAbleToPress, "the pad to take keys");
         foreach (var d in "400")

@@ -10,7 +10,7 @@ public sealed class KeyPlayer(GameHost host, Action<int> frames) : FocusPlayer(h
     host.Input.KeyUp(key);
 }, frames)
 {
-    public KeyPlayer(ShopRun run)
+    public KeyPlayer(ShopHost run)
         : this(run.Host, run.Frames)
     {
     }
@@ -22,9 +22,9 @@ public class KeyboardPlayTests
     [Fact]
     public void ALaneIsPlayedToItsEndWithTheKeysOnly()
     {
-        using var run = new ShopRun("LaneFruit");
+        using var run = new ShopHost("LaneFruit");
         var keys = new KeyPlayer(run);
-        var cart = run.Node("Main/Mode/Cart");
+        var cart = run.Node("Canvas/Main/Mode/Cart");
         keys.Press(Key.Right);
         Assert.NotNull(run.Host.Focus.Focused);
         for (var good = 0; good < 5; good++)
@@ -34,19 +34,19 @@ public class KeyboardPlayTests
             keys.Press(Key.Enter);
             Assert.True(run.Host.Focus.IsHolding);
             keys.Press(Key.Enter);
-            run.Seconds(1);
+            run.UntilStill(picked); // it lands in the basket
             Assert.False(run.Host.Focus.IsHolding);
             Assert.True(picked.IsDestroyed || picked.Parent == cart || IsUnder(picked, cart), $"{picked.Path} was not carted");
         }
-        Assert.Equal("Well Done!", run.Text("Main/Mode/Counter/Text"));
+        Assert.Equal("Well Done!", run.Text("Canvas/Main/Mode/Counter/Text"));
         Assert.Empty(run.Errors);
     }
 
     [Fact]
     public void ARestockingIsPlayedToItsEndWithTheKeysOnly()
     {
-        using var run = new ShopRun("RestockFruit");
-        var mode = run.Node("Main/Mode").GetBehaviour<MktRestockMode>()!;
+        using var run = new ShopHost("RestockFruit");
+        var mode = run.Node("Canvas/Main/Mode").GetBehaviour<MktRestockMode>()!;
         var keys = new KeyPlayer(run);
         keys.Press(Key.Right);
         for (var placed = 0; placed < 40 && run.Host.ActiveSceneName == "RestockFruit"; placed++)
@@ -71,9 +71,10 @@ public class KeyboardPlayTests
             SceneNode? ItsSlot() => slots.Select(s => s.m_emptyMark ?? s.Node).FirstOrDefault(n => run.Host.Focus.CurrentTargets().Any(t => t.Node == n));
             Assert.True(keys.WalkTo(OnItsSlot, ItsSlot), keys.Describe());
             keys.Press(Key.Enter);
-            run.Seconds(0.5f);
+            run.UntilStill(good!.Node); // it goes into its slot
+            run.UntilQuiet(Constants.SfxRestock); // and the fill has sounded: every playing sound holds a channel
         }
-        run.AssertLoaded("WellDone");
+        run.WaitForScene("WellDone");
         Assert.Empty(run.Errors);
     }
 
@@ -111,9 +112,9 @@ public class KeyboardPlayTests
     [Fact]
     public void ACarriedGoodIsDrawnInFrontOfTheCartAndGoesBackUnderItsRack()
     {
-        using var run = new ShopRun("LaneFruit");
+        using var run = new ShopHost("LaneFruit");
         var keys = new KeyPlayer(run);
-        var front = run.Node("Main/Mode/Cart/Front");
+        var front = run.Node("Canvas/Main/Mode/Cart/Front");
         var canvas = front;
         while (canvas.Parent != null)
         {
@@ -127,7 +128,7 @@ public class KeyboardPlayTests
         Assert.True(run.Host.Focus.IsHolding);
         Assert.True(DrawIndex(canvas, good) > DrawIndex(canvas, front), "the carried good is drawn behind the cart's front");
         keys.Press(Key.Escape);
-        run.Seconds(1);
+        run.UntilStill(good); // it glides back to its rack
         Assert.Equal(rack, good.Parent);
         Assert.True(DrawIndex(canvas, good) < DrawIndex(canvas, front));
     }
@@ -135,19 +136,19 @@ public class KeyboardPlayTests
     [Fact]
     public void EnterHeldOnAnAisleArrowScrollsTheAisleUntilLetGo()
     {
-        using var run = new ShopRun("LaneFruit");
+        using var run = new ShopHost("LaneFruit");
         var keys = new KeyPlayer(run);
-        var aisle = run.Node("Main/Mode/Aisle");
-        keys.FocusOn(run.Node("Main/Mode/ArrowRight"));
+        var aisle = run.Node("Canvas/Main/Mode/Aisle");
+        keys.FocusOn(run.Node("Canvas/Main/Mode/ArrowRight"));
         var before = aisle.AnchoredPosition.X;
         run.Host.Input.KeyDown(Key.Enter);
-        run.Seconds(1);
+        run.TestHost.Seconds(1); // Enter held a second: how far the aisle goes is about the time held
         var held = aisle.AnchoredPosition.X;
         Assert.True(held < before - 100f, $"the aisle moved from {before} to {held} only");
         run.Host.Input.KeyUp(Key.Enter);
         run.Frames(3);
         var letGo = aisle.AnchoredPosition.X;
-        run.Seconds(0.5f);
+        run.Untouched(0.5f); // half a second more with the key up: nothing may move
         Assert.Equal(letGo, aisle.AnchoredPosition.X, 1);
     }
 

@@ -12,7 +12,7 @@ public class KeysCarryFreelyTests
 {
     private static ShopHost IntoThePlayroomByKeys(string data)
     {
-        var game = new ShopHost(data, Constants.SceneMap);
+        var game = new ShopHost(dataFolder: data, startScene: Constants.SceneMap);
         var keys = new KeyPlayer(game.Host, game.Frames);
         keys.FocusOn(game.Node("Canvas/Main/Doors/Playroom"));
         keys.Press(Key.Enter);
@@ -63,34 +63,34 @@ public class KeysCarryFreelyTests
     public void AStickerIsPutOnAPageByKeysAndEscapePutsAnotherTryBack()
     {
         using var data = new DataFolder();
-        using var run = new ShopRun("RestockFruit", data.Path);
+        using var run = new ShopHost("RestockFruit", data.Path);
         StickerTests.FinishRestock(run);
         run.WaitForScene("Map");
         var keys = new KeyPlayer(run);
-        keys.FocusOn(run.Node("Main/Doors/StickerBook"));
+        keys.FocusOn(run.Node("Canvas/Main/Doors/StickerBook"));
         keys.Press(Key.Enter);
         run.Frames(2);
         run.AssertLoaded("StickerBook");
 
         var sticker = PlayroomView.Named(run.Host, "restock_fruit");
-        var inTray = ShopRun.Centre(sticker);
-        var page = run.Node("Main/Book/LeftPage");
-        var to = ShopRun.Centre(page) + new Vector2(-80, 60);
+        var inTray = ShopHost.Centre(sticker);
+        var page = run.Node("Canvas/Main/Book/LeftPage");
+        var to = ShopHost.Centre(page) + new Vector2(-80, 60);
 
         // Carried over the page and put back with Escape: it is in the tray again.
         keys.FocusOn(sticker);
         keys.Press(Key.Enter);
         keys.CarryTo(to);
         keys.Press(Key.Escape);
-        run.Seconds(0.5f);
-        Assert.Equal(inTray, ShopRun.Centre(sticker));
+        run.UntilStill(sticker); // it goes back into the tray
+        Assert.Equal(inTray, ShopHost.Centre(sticker));
 
         keys.FocusOn(sticker);
         keys.Press(Key.Enter);
         keys.CarryTo(to);
         keys.Press(Key.Enter);
-        run.Seconds(0.5f);
-        var placed = ShopRun.Centre(PlayroomView.Named(run.Host, "restock_fruit"));
+        run.UntilStill(PlayroomView.Named(run.Host, "restock_fruit")); // it settles on the page
+        var placed = ShopHost.Centre(PlayroomView.Named(run.Host, "restock_fruit"));
         Assert.True(page.ContainsScreenPoint(placed), $"on the page: {placed}");
         var step = MathF.Min(run.Host.ScreenSize.X, run.Host.ScreenSize.Y) * FocusNavigator.CarryStep;
         Assert.True(Vector2.Distance(to, placed) < step, $"{to} {placed}");

@@ -11,9 +11,9 @@ public sealed class RottenKeyPlayTests
     [InlineData("RottenDairy")]
     public void EveryRottenGoodGoesIntoTheBinWithTheKeysOnly(string scene)
     {
-        using var run = new ShopRun(scene);
-        var mode = run.Node("Main/Mode").GetBehaviour<MktRottenMode>()!;
-        var bin = run.Node("Main/Mode/Bin");
+        using var run = new ShopHost(scene);
+        var mode = run.Node("Canvas/Main/Mode").GetBehaviour<MktRottenMode>()!;
+        var bin = run.Node("Canvas/Main/Mode/Bin");
         var keys = new KeyPlayer(run);
         keys.Press(Key.Right);
         for (var thrown = 0; thrown < 40 && run.Host.ActiveSceneName == scene; thrown++)
@@ -34,9 +34,9 @@ public sealed class RottenKeyPlayTests
             {
                 Assert.DoesNotContain(good, segment.RemainingRottens);
             }
-            run.Seconds(0.5f);
+            run.UntilStill(good.Node); // it drops into the bin
         }
-        run.AssertLoaded("WellDone");
+        run.WaitForScene("WellDone");
         Assert.Empty(run.Errors);
     }
 }

@@ -122,9 +122,9 @@ public sealed class SwitchScanPlayTests
 
     private static void Lane(bool oneSwitch)
     {
-        using var run = new ShopRun("LaneFruit");
+        using var run = new ShopHost("LaneFruit");
         var sw = new SwitchPlayer(run.Host, run.Frames, oneSwitch);
-        var cart = run.Node("Main/Mode/Cart");
+        var cart = run.Node("Canvas/Main/Mode/Cart");
         for (var good = 0; good < 5; good++)
         {
             Assert.True(sw.FocusWhere(sw.IsGood), "no good to scan to: " + sw.Describe());
@@ -134,10 +134,11 @@ public sealed class SwitchScanPlayTests
             sw.Act();
             Assert.True(run.Host.Focus.IsHolding);
             Assert.Equal(cart, run.Host.Focus.Focused);
+            var held = run.Host.Focus.Held!;
             sw.Act();
-            run.Seconds(1);
+            run.UntilStill(held); // it lands in the basket
         }
-        Assert.Equal("Well Done!", run.Text("Main/Mode/Counter/Text"));
+        Assert.Equal("Well Done!", run.Text("Canvas/Main/Mode/Counter/Text"));
         Assert.Empty(run.Errors);
     }
 
@@ -152,7 +153,8 @@ public sealed class SwitchScanPlayTests
         sw.Act();
         Assert.True(rig.Host.Focus.IsHolding);
         sw.Act();
-        rig.Seconds(4.5f);
+        rig.WaitUntil(() => mode.Items.Count == 0, "the good to be scanned and gone");
+        rig.PaymentOpen();
         Assert.Empty(mode.Items);
         const string panel = "Canvas/Main/Payment/Panel";
         foreach (var digit in due.ToString())
@@ -172,8 +174,8 @@ public sealed class SwitchScanPlayTests
 
     private static void Restocking(bool oneSwitch)
     {
-        using var run = new ShopRun("RestockFruit");
-        var mode = run.Node("Main/Mode").GetBehaviour<MktRestockMode>()!;
+        using var run = new ShopHost("RestockFruit");
+        var mode = run.Node("Canvas/Main/Mode").GetBehaviour<MktRestockMode>()!;
         var sw = new SwitchPlayer(run.Host, run.Frames, oneSwitch);
         for (var placed = 0; placed < 40 && run.Host.ActiveSceneName == "RestockFruit"; placed++)
         {
@@ -191,9 +193,9 @@ public sealed class SwitchScanPlayTests
             var slots = segment.RemainingItems.Where(s => s.m_id == good.Id).ToArray();
             Assert.True(sw.FocusWhere(n => slots.Any(s => n == s.Node || n == s.m_emptyMark)), "its slot is never scanned: " + sw.Describe());
             sw.Act();
-            run.Seconds(0.5f);
+            run.UntilStill(good.Node); // it goes into its slot
         }
-        run.AssertLoaded("WellDone");
+        run.WaitForScene("WellDone");
         Assert.Empty(run.Errors);
     }
 
@@ -205,11 +207,11 @@ public sealed class SwitchScanPlayTests
         rig.Open("CashierBelt", "1_1data", "apple", "banana");
         var mode = rig.Node(checkout).GetBehaviour<CashierMode>()!;
         var sw = new SwitchPlayer(rig.Host, rig.Frames, oneSwitch);
-        foreach (var price in new[] { "50", "50" })
+        foreach (var (price, good) in new[] { "50", "50" }.Zip(mode.Items.ToList()))
         {
-            rig.Seconds(1.1f);
+            rig.WaitUntil(() => good.State == CashierItem.m_stateWaitToScan, $"{good.Id} to wait at the scanner");
             sw.Carry(rig.Node(checkout + "/Scanner"), rig.Node(checkout + "/ScanZone"));
-            rig.Seconds(0.9f);
+            rig.TestHost.UntilShown(checkout + "/PricePad");
             foreach (var d in price)
             {
                 sw.FocusOn(rig.Node($"{checkout}/PricePad/Key{d}"));
@@ -217,17 +219,18 @@ public sealed class SwitchScanPlayTests
             }
             sw.FocusOn(rig.Node(checkout + "/PricePad/Enter"));
             sw.Act();
-            rig.Seconds(0.7f);
+            rig.WaitUntil(() => good.State >= CashierItem.m_stateMoveOut, $"{good.Id} to leave");
         }
+        rig.PanelOpens("Canvas/Main/PaymentChoice/Panel");
         Assert.Equal(100, mode.Total);
         sw.FocusOn(rig.Node("Canvas/Main/PaymentChoice/Panel/Cash"));
         sw.Act();
         var panel = rig.Node(cash).GetBehaviour<PaymentCash>()!;
-        rig.Seconds(0.5f);
+        rig.PanelOpens(cash + "/Panel");
         sw.Carry(rig.Node(cash + "/Panel/Dollar1"), rig.Node(cash + "/Panel/RegisterDrop"));
         Assert.True(panel.IsPaid);
         Assert.True(rig.Playing(Constants.SfxSubmitButtonCorrect));
-        rig.Seconds(2.5f);
+        rig.WaitUntil(() => rig.Loaded.Contains("Map"), "the map");
         Assert.Contains("Map", rig.Loaded);
     }
 }

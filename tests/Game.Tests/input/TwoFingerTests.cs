@@ -12,14 +12,14 @@ public class TwoFingerTests
     [InlineData(false)] // one on the cart, one far from it
     public void TwoGoodsDraggedAtOnceLeaveTheLaneConsistent(bool bothOnTheCart)
     {
-        using var run = new ShopRun("LaneFruit");
+        using var run = new ShopHost("LaneFruit");
         run.TestHost.WhileSettling();
         var racks = run.VisibleRacks();
         var a = run.Good(racks[0]);
         var b = run.Good(racks[1]);
-        var cart = ShopRun.Centre(run.Node("Main/Mode/Cart"));
-        var aFrom = ShopRun.Centre(a);
-        var bFrom = ShopRun.Centre(b);
+        var cart = ShopHost.Centre(run.Node("Canvas/Main/Mode/Cart"));
+        var aFrom = ShopHost.Centre(a);
+        var bFrom = ShopHost.Centre(b);
         var bTo = bothOnTheCart ? cart + new Vector2(30, 0) : new Vector2(960, 900);
         run.Host.Input.PointerDown(1, aFrom);
         run.Host.Input.PointerDown(2, bFrom);
@@ -32,11 +32,12 @@ public class TwoFingerTests
         }
         run.Host.Input.PointerUp(1, cart);
         run.Host.Input.PointerUp(2, bTo);
-        run.Seconds(1.5f);
+        run.UntilStill(a); // they land in the basket or glide home
+        run.UntilStill(b);
 
         var carted = bothOnTheCart ? 2 : 1;
-        Assert.Equal($"Drag {5 - carted} items into your cart", run.Text("Main/Mode/Counter/Text"));
-        var goods = run.Node("Main/Mode").GetBehaviour<MktGroceryModeBase>()!.Racks.SelectMany(r => r.Items).ToArray();
+        Assert.Equal($"Drag {5 - carted} items into your cart", run.Text("Canvas/Main/Mode/Counter/Text"));
+        var goods = run.Node("Canvas/Main/Mode").GetBehaviour<MktGroceryModeBase>()!.Racks.SelectMany(r => r.Items).ToArray();
         Assert.Equal(carted, goods.Count(g => g.IsCarted));
         if (!bothOnTheCart)
         {
@@ -44,7 +45,7 @@ public class TwoFingerTests
             var back = goods.Single(g => g.Node == b);
             Assert.False(back.IsCarted);
             Assert.True(back.IsDraggable);
-            Assert.True(Vector2.Distance(bFrom, ShopRun.Centre(b)) < 2f, $"{b.Path} is at {ShopRun.Centre(b)}, not home at {bFrom}");
+            Assert.True(Vector2.Distance(bFrom, ShopHost.Centre(b)) < 2f, $"{b.Path} is at {ShopHost.Centre(b)}, not home at {bFrom}");
         }
         Assert.False(run.Host.Input.AnyPointerDown);
         Assert.Empty(run.Errors);

@@ -30,7 +30,7 @@ public class PlayroomSpokenTests
     public void NoTextInTheRoomIsForAChildToRead(string room)
     {
         using var data = new DataFolder();
-        using var game = new ShopHost(data.Path, room);
+        using var game = new ShopHost(dataFolder: data.Path, startScene: room);
         game.Frames(5);
         Assert.Equal(room, game.Host.ActiveSceneName);
         var canvas = PlayroomView.Canvas(game.Host);
@@ -47,7 +47,7 @@ public class PlayroomSpokenTests
     public void EachRoomSaysItsNameAsTheChildComesIn(string room)
     {
         using var data = new DataFolder();
-        using var game = new ShopHost(data.Path, Constants.SceneMap);
+        using var game = new ShopHost(dataFolder: data.Path, startScene: Constants.SceneMap);
         game.Tap(game.Node("Canvas/Main/Doors/Playroom"));
         game.Frames(30);
         if (room != "Playroom")

@@ -15,7 +15,7 @@ public class PlayroomTests
 
     private static ShopHost IntoThePlayroom(string data, Vector2? screen = null)
     {
-        var game = new ShopHost(data, Constants.SceneMap, screen: screen);
+        var game = new ShopHost(dataFolder: data, startScene: Constants.SceneMap, screen: screen);
         game.Tap(game.Node("Canvas/Main/Doors/Playroom"));
         Settle(game);
         Assert.Equal("Playroom", game.Host.ActiveSceneName);

@@ -10,19 +10,19 @@ public class RestockSceneTests
 {
     private const string Scene = "RestockFruit";
 
-    private static MktRestockMode Mode(ShopRun run) => run.Node("Main/Mode").GetBehaviour<MktRestockMode>()!;
+    private static MktRestockMode Mode(ShopHost run) => run.Node("Canvas/Main/Mode").GetBehaviour<MktRestockMode>()!;
 
-    private static MktRestockSegment Segment(ShopRun run, int i) => run.Node($"Main/Mode/Aisle/Segment{i + 1}").GetBehaviour<MktRestockSegment>()!;
+    private static MktRestockSegment Segment(ShopHost run, int i) => run.Node($"Canvas/Main/Mode/Aisle/Segment{i + 1}").GetBehaviour<MktRestockSegment>()!;
 
     /// <summary>The good in the inventory row that belongs in <paramref name="slot"/> and can be picked up.</summary>
-    private static MktInventoryItem GoodFor(ShopRun run, MktRestockItem slot) =>
+    private static MktInventoryItem GoodFor(ShopHost run, MktRestockItem slot) =>
         Mode(run).Inventories.First(i => i.IsShown && i.IsDraggable && i.Id == slot.m_id);
 
     /// <summary>Drags the good that belongs in the segment's first empty slot onto it.</summary>
-    private static MktRestockItem FillNext(ShopRun run, MktRestockSegment segment)
+    private static MktRestockItem FillNext(ShopHost run, MktRestockSegment segment)
     {
         var slot = segment.RemainingItems[0];
-        run.Drag(GoodFor(run, slot).Node, ShopRun.Centre(slot.Node));
+        run.Drag(GoodFor(run, slot).Node, ShopHost.Centre(slot.Node));
         return slot;
     }
 
@@ -30,7 +30,7 @@ public class RestockSceneTests
     public void AGoodDroppedOnItsSlotFillsItAndOnAnotherGoodsSlotGlidesBack()
     {
         // Every slot of the first segment is emptied, so the neighbour of a good's slot is empty too.
-        using var run = new ShopRun(Scene, beforeStart: r => r.Node("Main/Mode/Aisle/Segment1").GetBehaviour<MktRestockSegment>()!.m_maxItem = 6);
+        using var run = new ShopHost(Scene, beforeStart: r => r.Node("Canvas/Main/Mode/Aisle/Segment1").GetBehaviour<MktRestockSegment>()!.m_maxItem = 6);
         var segment = Segment(run, 0);
         Assert.Equal(6, segment.RemainingItems.Count);
         Assert.All(segment.Items, s => Assert.False(s.IsShown));
@@ -41,42 +41,42 @@ public class RestockSceneTests
             .OrderBy(s => Vector2.Distance(s.Node.WorldPosition, own.Node.WorldPosition)).First();
         var good = GoodFor(run, own);
         var home = good.Node.AnchoredPosition;
-        run.Drag(good.Node, ShopRun.Centre(other.Node));
+        run.Drag(good.Node, ShopHost.Centre(other.Node));
         Assert.True(RectExt.Intersects(own.Rect, good.RectTransform.RectWorldPos()));
         Assert.False(own.IsShown);
         Assert.False(other.IsShown);
         Assert.Equal(6, segment.RemainingItems.Count);
         Assert.True(good.IsDraggable);
-        run.Seconds(0.4f);
+        run.UntilStill(good.Node); // it glides home
         Assert.Equal(home, good.Node.AnchoredPosition);
 
         // On its own slot: the slot fills with a twitch, the good leaves the row.
-        run.Drag(good.Node, ShopRun.Centre(own.Node));
+        run.Drag(good.Node, ShopHost.Centre(own.Node));
         Assert.True(own.IsShown);
         Assert.True(own.IsTwitching);
         Assert.False(good.IsShown);
         Assert.DoesNotContain(own, segment.RemainingItems);
-        run.Seconds(0.3f);
+        run.WaitUntil(() => !own.IsTwitching, "the slot's twitch to end");
         Assert.False(own.IsTwitching);
         Assert.Equal(Vector2.One, own.Node.LocalScale);
 
         // The hint that followed the good goes as soon as the next drag starts.
-        var hand = run.Node("Main/Mode/Hand");
+        var hand = run.Node("Canvas/Main/Mode/Hand");
         Assert.True(hand.ActiveSelf);
         var next = GoodFor(run, segment.RemainingItems[0]).Node;
-        run.Host.Input.PointerDown(0, ShopRun.Centre(next));
+        run.Host.Input.PointerDown(0, ShopHost.Centre(next));
         run.Frames(1);
-        run.Host.Input.PointerMove(0, ShopRun.Centre(next) + new Vector2(0, 60));
+        run.Host.Input.PointerMove(0, ShopHost.Centre(next) + new Vector2(0, 60));
         run.Frames(1);
         Assert.False(hand.ActiveSelf);
-        run.Host.Input.PointerUp(0, ShopRun.Centre(next));
+        run.Host.Input.PointerUp(0, ShopHost.Centre(next));
         run.Frames(1);
     }
 
     [Fact]
     public void ASilhouetteStaysPutAndFillsNothing()
     {
-        using var run = new ShopRun(Scene);
+        using var run = new ShopHost(Scene);
         var later = Segment(run, 1);
         var slot = later.RemainingItems[0];
         var silhouette = Mode(run).Inventories.First(i => i.IsShown && i.Id == slot.m_id && !i.IsDraggable);
@@ -92,15 +92,15 @@ public class RestockSceneTests
     [Fact]
     public void TwoSegmentsOfFourGlideAfterTheFourthAndEndRightAfterTheEighth()
     {
-        using var run = new ShopRun(Scene);
+        using var run = new ShopHost(Scene);
         var mode = Mode(run);
-        var aisle = run.Node("Main/Mode/Aisle");
-        var hand = run.Node("Main/Mode/Hand");
+        var aisle = run.Node("Canvas/Main/Mode/Aisle");
+        var hand = run.Node("Canvas/Main/Mode/Hand");
         Assert.Equal(960f - 75f, aisle.AnchoredPosition.X);
         var first = Segment(run, 0);
         // Before the first good the hand already shows where it goes.
         Assert.True(hand.ActiveSelf);
-        run.Seconds(1.05f);
+        run.WaitUntil(() => hand.WorldPosition == first.RemainingItems[0].Node.WorldPosition, "the hand to glide onto the first slot");
         Assert.Equal(first.RemainingItems[0].Node.WorldPosition, hand.WorldPosition);
         var second = Segment(run, 1);
         Assert.All(second.RemainingItems, s => Assert.False(mode.Inventories.First(i => i.Id == s.m_id).IsDraggable));
@@ -115,7 +115,7 @@ public class RestockSceneTests
             var to = next.Node.WorldPosition;
             // One frame into its one-second glide.
             Assert.True(Vector2.Distance(from, hand.WorldPosition) < Vector2.Distance(from, to) / 30f + 1f);
-            run.Seconds(1.05f);
+            run.WaitUntil(() => hand.WorldPosition == to, "the hand to glide onto the next slot");
             Assert.Equal(to, hand.WorldPosition);
         }
         Assert.Equal(0, mode.SegmentIndex);
@@ -127,7 +127,7 @@ public class RestockSceneTests
         Assert.True(mode.IsGliding);
         Assert.False(hand.ActiveSelf);
         Assert.All(second.RemainingItems, s => Assert.Equal(Color.White, GoodFor(run, s).m_content!.Color));
-        run.Seconds(1.05f);
+        run.WaitUntil(() => !mode.IsGliding, "the aisle to arrive");
         Assert.False(mode.IsGliding);
         Assert.Equal(new Vector2(-960f, 0f), aisle.AnchoredPosition);
 
@@ -138,17 +138,17 @@ public class RestockSceneTests
         {
             FillNext(run, second);
             Assert.True(hand.ActiveSelf);
-            run.Seconds(1.05f);
+            run.WaitUntil(() => hand.WorldPosition == second.RemainingItems[0].Node.WorldPosition, "the hand to glide onto the next slot");
             Assert.Equal(second.RemainingItems[0].Node.WorldPosition, hand.WorldPosition);
         }
         Assert.Equal(Scene, run.Host.ActiveSceneName);
         var last = second.RemainingItems[0];
         var good = GoodFor(run, last);
-        run.Host.Input.PointerDown(0, ShopRun.Centre(good.Node));
+        run.Host.Input.PointerDown(0, ShopHost.Centre(good.Node));
         run.Frames(1);
-        run.Host.Input.PointerMove(0, ShopRun.Centre(last.Node));
+        run.Host.Input.PointerMove(0, ShopHost.Centre(last.Node));
         run.Frames(1);
-        run.Host.Input.PointerUp(0, ShopRun.Centre(last.Node));
+        run.Host.Input.PointerUp(0, ShopHost.Centre(last.Node));
         run.Frames(1);
         run.AssertLoaded("WellDone");
         run.WaitForScene("Map");
@@ -157,12 +157,12 @@ public class RestockSceneTests
     [Fact]
     public void TwoEmptySlotsOfOneGoodAreFilledInDrawingOrder()
     {
-        using var run = new ShopRun(Scene, beforeStart: r =>
+        using var run = new ShopHost(Scene, beforeStart: r =>
         {
             // Every slot of the first segment holds apples; all six are drawn.
-            var segment = r.Node("Main/Mode/Aisle/Segment1").GetBehaviour<MktRestockSegment>()!;
+            var segment = r.Node("Canvas/Main/Mode/Aisle/Segment1").GetBehaviour<MktRestockSegment>()!;
             segment.m_maxItem = 6;
-            foreach (var slot in r.Node("Main/Mode/Aisle/Segment1").GetBehavioursInChildren<MktRestockItem>())
+            foreach (var slot in r.Node("Canvas/Main/Mode/Aisle/Segment1").GetBehavioursInChildren<MktRestockItem>())
             {
                 slot.m_id = "apple";
             }
@@ -172,7 +172,7 @@ public class RestockSceneTests
         Assert.Equal(6, drawn.Length);
         Assert.Equal(6, Mode(run).Inventories.Count(i => i.Id == "apple" && i.IsDraggable));
         // A drop on the second drawn slot is judged against the first one only.
-        run.Drag(GoodFor(run, drawn[0]).Node, ShopRun.Centre(drawn[^1].Node));
+        run.Drag(GoodFor(run, drawn[0]).Node, ShopHost.Centre(drawn[^1].Node));
         var filled = first.Items.Where(s => s.IsShown).ToArray();
         Assert.True(filled.Length <= 1);
         if (filled.Length == 1)
@@ -183,7 +183,7 @@ public class RestockSceneTests
         {
             if (!slot.IsShown)
             {
-                run.Drag(GoodFor(run, slot).Node, ShopRun.Centre(slot.Node));
+                run.Drag(GoodFor(run, slot).Node, ShopHost.Centre(slot.Node));
             }
         }
         Assert.All(drawn, s => Assert.True(s.IsShown));
@@ -194,11 +194,11 @@ public class RestockSceneTests
     public void BadSegmentsAreLoggedOnceAndTheSceneStillEnds()
     {
         var spare = new SceneNode("Spare");
-        using var run = new ShopRun(Scene, beforeStart: r =>
+        using var run = new ShopHost(Scene, beforeStart: r =>
         {
             // The first segment asks for more empty slots than it has; the second has no slots at all.
-            r.Node("Main/Mode/Aisle/Segment1").GetBehaviour<MktRestockSegment>()!.m_maxItem = 9;
-            foreach (var slot in r.Node("Main/Mode/Aisle/Segment2").GetBehavioursInChildren<MktRestockItem>())
+            r.Node("Canvas/Main/Mode/Aisle/Segment1").GetBehaviour<MktRestockSegment>()!.m_maxItem = 9;
+            foreach (var slot in r.Node("Canvas/Main/Mode/Aisle/Segment2").GetBehavioursInChildren<MktRestockItem>())
             {
                 slot.Node.SetParent(spare, keepWorldPlace: false);
             }
@@ -217,10 +217,10 @@ public class RestockSceneTests
     [Fact]
     public void GoodsBeyondTheInventoryRowLeaveTheirSlotsStockedAndTheSceneStillEnds()
     {
-        using var run = new ShopRun(Scene, beforeStart: r =>
+        using var run = new ShopHost(Scene, beforeStart: r =>
         {
-            r.Node("Main/Mode/Aisle/Segment1").GetBehaviour<MktRestockSegment>()!.m_maxItem = 6;
-            r.Node("Main/Mode/Aisle/Segment2").GetBehaviour<MktRestockSegment>()!.m_maxItem = 6;
+            r.Node("Canvas/Main/Mode/Aisle/Segment1").GetBehaviour<MktRestockSegment>()!.m_maxItem = 6;
+            r.Node("Canvas/Main/Mode/Aisle/Segment2").GetBehaviour<MktRestockSegment>()!.m_maxItem = 6;
         });
         Assert.Single(run.Errors, e => e.Contains("4 goods found no place in the inventory row of 8", StringComparison.Ordinal));
         var second = Segment(run, 1);
@@ -231,7 +231,7 @@ public class RestockSceneTests
         {
             FillNext(run, first);
         }
-        run.Seconds(1.05f);
+        run.WaitUntil(() => !Mode(run).IsGliding, "the aisle to arrive");
         while (second.RemainingItems.Count > 0)
         {
             FillNext(run, second);

@@ -10,7 +10,7 @@ public class SeededLayoutTests
     public static TheoryData<string> Scenes => new() { "RestockFruit", "RestockBakery", "RottenFruit", "RottenDairy", "ListShop" };
 
     /// <summary>What the scene drew, segment by segment: the emptied slots, the rotten goods, the listed goods.</summary>
-    private static string Layout(ShopRun run)
+    private static string Layout(ShopHost run)
     {
         var restock = run.Host.Roots.SelectMany(r => r.GetBehavioursInChildren<MktRestockSegment>())
             .Select(s => string.Join(" ", s.RemainingItems.Select(i => i.Node.Name)));
@@ -24,7 +24,7 @@ public class SeededLayoutTests
     private static string LayoutWithSeed(string scene, int seed)
     {
         // The scene draws its layout on its first frame; the host's source is reseeded before it.
-        using var run = new ShopRun(scene, beforeStart: r => r.Host.Random.Reseed(seed));
+        using var run = new ShopHost(scene, beforeStart: r => r.Host.Random.Reseed(seed));
         return Layout(run);
     }
 

@@ -10,25 +10,25 @@ public class RottenSceneTests
 {
     private const string Scene = "RottenFruit";
 
-    private static MktRottenMode Mode(ShopRun run) => run.Node("Main/Mode").GetBehaviour<MktRottenMode>()!;
+    private static MktRottenMode Mode(ShopHost run) => run.Node("Canvas/Main/Mode").GetBehaviour<MktRottenMode>()!;
 
-    private static MktRottenSegment Segment(ShopRun run, int i) => run.Node($"Main/Mode/Aisle/Segment{i + 1}").GetBehaviour<MktRottenSegment>()!;
+    private static MktRottenSegment Segment(ShopHost run, int i) => run.Node($"Canvas/Main/Mode/Aisle/Segment{i + 1}").GetBehaviour<MktRottenSegment>()!;
 
-    private static SceneNode Bin(ShopRun run) => run.Node("Main/Mode/Bin");
+    private static SceneNode Bin(ShopHost run) => run.Node("Canvas/Main/Mode/Bin");
 
-    private static MktRottenItem ThrowNext(ShopRun run, MktRottenSegment segment)
+    private static MktRottenItem ThrowNext(ShopHost run, MktRottenSegment segment)
     {
         var good = segment.RemainingRottens[0];
-        run.Drag(good.Node, ShopRun.Centre(Bin(run)));
+        run.Drag(good.Node, ShopHost.Centre(Bin(run)));
         return good;
     }
 
     [Fact]
     public void AGoodDroppedBesideTheBinGlidesBackAndOnTheBinIsThrownOnce()
     {
-        using var run = new ShopRun(Scene);
+        using var run = new ShopHost(Scene);
         var segment = Segment(run, 0);
-        var hand = run.Node("Main/Mode/Hand");
+        var hand = run.Node("Canvas/Main/Mode/Hand");
         Assert.Equal(3, segment.RemainingRottens.Count);
         Assert.All(segment.RemainingRottens, g => Assert.True(g.IsPulsing));
         Assert.True(hand.ActiveSelf);
@@ -43,7 +43,7 @@ public class RottenSceneTests
         Assert.False(good.IsThrown);
         Assert.False(good.IsPulsing);
         Assert.False(hand.ActiveSelf);
-        run.Seconds(0.4f);
+        run.WaitUntil(() => good.Node.AnchoredPosition == home || good.IsPulsing, "the good to glide home");
         Assert.Equal(home, good.Node.AnchoredPosition);
         Assert.False(hand.ActiveSelf);
 
@@ -53,12 +53,12 @@ public class RottenSceneTests
         Assert.Same(Bin(run), good.Node.Parent);
         Assert.Equal(2, segment.RemainingRottens.Count);
         Assert.True(hand.ActiveSelf);
-        run.Seconds(0.35f);
+        run.UntilStill(good.Node); // it drops into the bin and shrinks away
         Assert.Equal(MktRottenItem.BinRestPos, good.Node.AnchoredPosition);
         Assert.Equal(Vector2.Zero, good.Node.LocalScale);
 
         // Dragging the same good out of the bin and onto it again counts nothing more.
-        run.Drag(good.Node, ShopRun.Centre(Bin(run)) + new Vector2(0, 5));
+        run.Drag(good.Node, ShopHost.Centre(Bin(run)) + new Vector2(0, 5));
         Assert.Equal(2, segment.RemainingRottens.Count);
         Assert.Same(segment, Mode(run).CurrentSegment);
     }
@@ -66,24 +66,24 @@ public class RottenSceneTests
     [Fact]
     public void TheHintStartsAtTheFirstGoodInDrawingOrder()
     {
-        using var run = new ShopRun(Scene);
-        var hand = run.Node("Main/Mode/Hand");
+        using var run = new ShopHost(Scene);
+        var hand = run.Node("Canvas/Main/Mode/Hand");
         var first = Segment(run, 0).RemainingRottens[0];
         run.Frames(1);
-        var to = ShopRun.Centre(Bin(run));
+        var to = ShopHost.Centre(Bin(run));
         var from = first.RectTransform.WorldPosition;
         Assert.True(Vector2.Distance(from, hand.WorldPosition) < Vector2.Distance(from, to) / 20f + 1f);
-        run.Seconds(1f);
+        run.WaitUntil(() => hand.WorldPosition == Bin(run).WorldPosition, "the hand to glide onto the bin");
         Assert.Equal(Bin(run).WorldPosition, hand.WorldPosition);
     }
 
     [Fact]
     public void TwoSegmentsOfThreeGlideAfterTheThirdHintAfterTheGlideAndEndAfterTheSixth()
     {
-        using var run = new ShopRun(Scene);
+        using var run = new ShopHost(Scene);
         var mode = Mode(run);
-        var aisle = run.Node("Main/Mode/Aisle");
-        var hand = run.Node("Main/Mode/Hand");
+        var aisle = run.Node("Canvas/Main/Mode/Aisle");
+        var hand = run.Node("Canvas/Main/Mode/Hand");
         var first = Segment(run, 0);
         var second = Segment(run, 1);
         Assert.False(second.Node.ActiveSelf);
@@ -97,7 +97,7 @@ public class RottenSceneTests
         Assert.True(second.Node.ActiveSelf);
         Assert.True(mode.IsGliding);
         Assert.False(hand.ActiveSelf);
-        run.Seconds(0.9f);
+        run.TestHost.Seconds(0.9f); // most of the glide on: the hand still waits for it to end
         Assert.False(hand.ActiveSelf);
         for (var i = 0; i < 12 && mode.IsGliding; i++)
         {
@@ -115,11 +115,11 @@ public class RottenSceneTests
         ThrowNext(run, second);
         Assert.Equal(Scene, run.Host.ActiveSceneName);
         var last = second.RemainingRottens[0];
-        run.Host.Input.PointerDown(0, ShopRun.Centre(last.Node));
+        run.Host.Input.PointerDown(0, ShopHost.Centre(last.Node));
         run.Frames(1);
-        run.Host.Input.PointerMove(0, ShopRun.Centre(Bin(run)));
+        run.Host.Input.PointerMove(0, ShopHost.Centre(Bin(run)));
         run.Frames(1);
-        run.Host.Input.PointerUp(0, ShopRun.Centre(Bin(run)));
+        run.Host.Input.PointerUp(0, ShopHost.Centre(Bin(run)));
         run.Frames(1);
         run.AssertLoaded("WellDone");
     }
@@ -127,7 +127,7 @@ public class RottenSceneTests
     [Fact]
     public void ASegmentWithNothingToThrowIsLoggedAndSkipped()
     {
-        using var run = new ShopRun(Scene, beforeStart: r => r.Node("Main/Mode/Aisle/Segment1").GetBehaviour<MktRottenSegment>()!.m_maxItem = 0);
+        using var run = new ShopHost(Scene, beforeStart: r => r.Node("Canvas/Main/Mode/Aisle/Segment1").GetBehaviour<MktRottenSegment>()!.m_maxItem = 0);
         Assert.Single(run.Errors, e => e.Contains("Segment1' asks for 0 rotten goods", StringComparison.Ordinal));
         var second = Segment(run, 1);
         Assert.Same(second, Mode(run).CurrentSegment);
@@ -135,8 +135,9 @@ public class RottenSceneTests
         Assert.False(Segment(run, 0).Node.ActiveSelf);
         // The aisle glides to the second segment at once; the hint follows when it has arrived.
         Assert.True(Mode(run).IsGliding);
-        run.Seconds(1.05f);
-        Assert.True(run.Node("Main/Mode/Hand").ActiveSelf);
+        run.WaitUntil(() => !Mode(run).IsGliding, "the aisle to arrive");
+        run.UntilShown("Canvas/Main/Mode/Hand");
+        Assert.True(run.Node("Canvas/Main/Mode/Hand").ActiveSelf);
         for (var i = 0; i < 3; i++)
         {
             ThrowNext(run, second);

@@ -20,7 +20,7 @@ public class PlaySavesTests
         using var copy = new DataFolder();
         using var log = new LogLines();
         string[] arranged;
-        using (var game = new ShopHost(data.Path, Constants.SceneMap))
+        using (var game = new ShopHost(dataFolder: data.Path, startScene: Constants.SceneMap))
         {
             game.Tap(game.Node("Canvas/Main/Doors/Playroom"));
             game.Frames(90);
@@ -40,7 +40,7 @@ public class PlaySavesTests
             }
         }
 
-        using var again = new ShopHost(copy.Path, Constants.SceneMap);
+        using var again = new ShopHost(dataFolder: copy.Path, startScene: Constants.SceneMap);
         again.Tap(again.Node("Canvas/Main/Doors/Playroom"));
         again.Frames(90);
         Assert.Equal(arranged, PlayroomView.Arrangement(again.Host));

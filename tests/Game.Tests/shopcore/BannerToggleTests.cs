@@ -30,7 +30,7 @@ public class BannerToggleTests : IDisposable
 
     public BannerToggleTests()
     {
-        m_game = new ShopHost(m_data.Path);
+        m_game = new ShopHost(dataFolder: m_data.Path);
         m_game.System.m_banner = m_banner;
         m_game.System.m_bannerLoaded = true;
     }

@@ -62,7 +62,7 @@ public class GrownUpsCornerTests : IDisposable
 
     public GrownUpsCornerTests()
     {
-        m_game = new ShopHost(m_data.Path, window: m_window);
+        m_game = new ShopHost(dataFolder: m_data.Path, window: m_window);
         m_game.Frames(30);
     }
 
@@ -82,7 +82,7 @@ public class GrownUpsCornerTests : IDisposable
     {
         m_game.Dispose();
         m_window = new FakeWindow(windowSwitchesLater);
-        m_game = new ShopHost(m_data.Path, window: m_window);
+        m_game = new ShopHost(dataFolder: m_data.Path, window: m_window);
         m_game.Frames(30);
         m_window.Settle();
     }
@@ -355,7 +355,7 @@ public class GrownUpsCornerTests : IDisposable
     {
         m_game.Dispose();
         File.WriteAllText(Path.Combine(m_data.Path, SettingsPersister.FileName), saved);
-        m_game = new ShopHost(m_data.Path, window: m_window);
+        m_game = new ShopHost(dataFolder: m_data.Path, window: m_window);
         m_game.Frames(30);
         Assert.Equal(ScanPace.Off, m_game.Host.Access.Scanning);
         Assert.Equal(saved.Contains("m_largerFocus"), m_game.Host.Access.LargerFocus);

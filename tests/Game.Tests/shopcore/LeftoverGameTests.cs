@@ -21,14 +21,14 @@ public class LeftoverGameTests
         ShopHost? left = null;
         void FailingTest()
         {
-            left = new ShopHost(leftData.Path, "Map");
+            left = new ShopHost(dataFolder: leftData.Path, startScene: "Map");
             left.Frames(2);
             throw new InvalidOperationException("an assertion that failed half way");
         }
         Assert.Throws<InvalidOperationException>(FailingTest);
         try
         {
-            using var run = new ShopRun("Map");
+            using var run = new ShopHost("Map");
 
             var engine = EngineOf(run.Host);
             Assert.NotNull(engine);
@@ -37,10 +37,10 @@ public class LeftoverGameTests
             Assert.Same(run.Host, system.Node.Host);
 
             // Played on the new game, the lane's goods reach the new game's own system and sound.
-            run.Tap(run.Node("Main/Map/Lanes/LaneFruit"));
+            run.Tap(run.Node("Canvas/Main/Map/Lanes/LaneFruit"));
             run.Frames(2);
             Assert.Equal("LaneFruit", run.Host.ActiveSceneName);
-            run.Drag(run.Good(run.VisibleRacks()[0]), ShopRun.Centre(run.Node("Main/Mode/Cart")));
+            run.Drag(run.Good(run.VisibleRacks()[0]), ShopHost.Centre(run.Node("Canvas/Main/Mode/Cart")));
             Assert.Equal(1, system.GetIncrementalGroceriesCount());
             Assert.True(engine.GetSystem<AudioSystem>()!.GetManager<SfxManager>()!.IsSoundPlaying(Constants.SfxItemToCart));
             Assert.Empty(run.Errors);

@@ -15,7 +15,7 @@ public class MenuSceneTests : IDisposable
 
     public MenuSceneTests()
     {
-        m_game = new ShopHost(m_data.Path);
+        m_game = new ShopHost(dataFolder: m_data.Path);
     }
 
     public void Dispose()
@@ -27,7 +27,7 @@ public class MenuSceneTests : IDisposable
     private void Restart()
     {
         m_game.Dispose();
-        m_game = new ShopHost(m_data.Path);
+        m_game = new ShopHost(dataFolder: m_data.Path);
     }
 
     private bool SoundOffShown => m_game.Node("Canvas/SoundButton/SoundOff").ActiveSelf;
@@ -182,7 +182,7 @@ public class MenuSceneTests : IDisposable
     public void TheShopFrontFillsEveryScreenShapeWithoutBeingSqueezed(int width, int height)
     {
         m_game.Dispose();
-        m_game = new ShopHost(m_data.Path, screen: new System.Numerics.Vector2(width, height));
+        m_game = new ShopHost(dataFolder: m_data.Path, screen: new System.Numerics.Vector2(width, height));
         m_game.Frames(2);
         var background = m_game.Node("Canvas/Background");
         var corners = background.GetWorldCorners();

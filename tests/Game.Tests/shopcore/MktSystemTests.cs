@@ -16,7 +16,7 @@ public class MktSystemTests : IDisposable
 
     public MktSystemTests()
     {
-        m_game = new ShopHost(m_data.Path);
+        m_game = new ShopHost(dataFolder: m_data.Path);
     }
 
     public void Dispose()
@@ -206,7 +206,7 @@ public class MktSystemTests : IDisposable
         Sys.AddRateCounter();
         Sys.AddRateCounter();
         m_game.Dispose();
-        m_game = new ShopHost(m_data.Path);
+        m_game = new ShopHost(dataFolder: m_data.Path);
         var persister = m_game.Host.Engine!.GetSystem<GamePersisters>()!.GetPersister<RatePersister>()!;
         Assert.Equal(2, persister.RateGameCount);
     }

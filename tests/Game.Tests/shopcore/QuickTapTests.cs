@@ -25,7 +25,7 @@ public class QuickTapTests
     public void TenQuickTapsOnPlayOpenTheMapAndNoLane(int framesApart)
     {
         using var data = new DataFolder();
-        using var game = new ShopHost(data.Path);
+        using var game = new ShopHost(dataFolder: data.Path);
         TenTaps(game, ShopHost.Centre(game.Node("Canvas/Background/PlayButton")), framesApart);
         Assert.Equal("Map", game.Host.ActiveSceneName);
     }
@@ -37,7 +37,7 @@ public class QuickTapTests
     public void TenQuickTapsOnALanesHomeButtonStopAtTheMapAndOpenNoBrowser(int framesApart)
     {
         using var data = new DataFolder();
-        using var game = new ShopHost(data.Path, "LaneFruit");
+        using var game = new ShopHost(dataFolder: data.Path, startScene: "LaneFruit");
         game.Frames(30);
         TenTaps(game, ShopHost.Centre(game.Node("Canvas/Home")), framesApart);
         Assert.Equal("Map", game.Host.ActiveSceneName);

@@ -14,7 +14,7 @@ public class RatePromptTests : IDisposable
 
     public RatePromptTests()
     {
-        m_game = new ShopHost(m_data.Path, "Map");
+        m_game = new ShopHost(dataFolder: m_data.Path, startScene: "Map");
     }
 
     public void Dispose()
@@ -97,7 +97,7 @@ public class PlayroomRateButtonTests
         foreach (var scene in PlayroomScenes())
         {
             using var data = new DataFolder();
-            using var game = new ShopHost(data.Path, scene);
+            using var game = new ShopHost(dataFolder: data.Path, startScene: scene);
             game.Frames(30);
             var buttons = game.Host.Roots.SelectMany(r => r.GetBehavioursInChildren<Morvane.Pretend.PtdShowRateGame>()).ToList();
             if (buttons.Count == 0)

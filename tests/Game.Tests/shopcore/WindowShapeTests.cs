@@ -43,7 +43,7 @@ public sealed class WindowShapeTests : IDisposable
     [MemberData(nameof(Shapes))]
     public void TheMenuShowsItsWholeShopFrontWithThePlayButtonOnTheDoor(int width, int height)
     {
-        using var game = new ShopHost(m_data.Path, screen: new Vector2(width, height));
+        using var game = new ShopHost(dataFolder: m_data.Path, screen: new Vector2(width, height));
         game.Frames(2);
         var picture = PictureOf(game.Node("Canvas/Background"));
         // The whole picture (its title at the top, the door at the bottom) is inside the window.
@@ -60,7 +60,7 @@ public sealed class WindowShapeTests : IDisposable
         var doors = new[] { "Map/Lanes/LaneFruit", "Map/Lanes/LaneBakery", "Map/Lanes/LaneDairy", "Map/Lanes/LanePantry", "Checkout", "Doors/FreeShop", "Doors/ListShop" };
         Dictionary<string, Vector2> Places(int w, int h)
         {
-            using var game = new ShopHost(m_data.Path, "Map", screen: new Vector2(w, h));
+            using var game = new ShopHost(dataFolder: m_data.Path, startScene: "Map", screen: new Vector2(w, h));
             game.Frames(2);
             var picture = PictureOf(game.Node("Canvas/Main/Background"));
             return doors.ToDictionary(d => d, d => OnPicture(picture, ShopHost.Centre(game.Node("Canvas/Main/" + d))));

@@ -23,17 +23,17 @@ public class ChildPlayTests
         "on the floor right of the cart",
     };
 
-    private static Vector2 OddPlace(ShopRun run, string place)
+    private static Vector2 OddPlace(ShopHost run, string place)
     {
         var screen = run.Host.ScreenSize;
-        var cart = ShopRun.Centre(run.Node("Main/Mode/Cart"));
-        var c = run.Node("Main/Mode/Cart").GetWorldCorners();
+        var cart = ShopHost.Centre(run.Node("Canvas/Main/Mode/Cart"));
+        var c = run.Node("Canvas/Main/Mode/Cart").GetWorldCorners();
         return place switch
         {
             "under the aisle sign above the cart" => new Vector2(cart.X, screen.Y * 0.83f),
             "past the window's right edge" => new Vector2(screen.X + 40f, cart.Y),
-            "on the right arrow" => ShopRun.Centre(run.Node("Main/Mode/ArrowRight")),
-            "on the home button" => ShopRun.Centre(run.Node("Home")),
+            "on the right arrow" => ShopHost.Centre(run.Node("Canvas/Main/Mode/ArrowRight")),
+            "on the home button" => ShopHost.Centre(run.Node("Canvas/Home")),
             "on the floor right of the cart" => new Vector2(c[2].X + (c[2].X - c[0].X) * 0.45f, cart.Y),
             _ => throw new ArgumentException(place),
         };
@@ -45,14 +45,14 @@ public class ChildPlayTests
     {
         foreach (var screen in new[] { new Vector2(1920, 1080), new Vector2(1280, 720), new Vector2(1024, 768), new Vector2(1680, 720) })
         {
-            using var run = new ShopRun("LaneFruit", screen: screen);
+            using var run = new ShopHost("LaneFruit", screen: screen);
             var rack = run.VisibleRacks()[0];
             var good = run.Good(rack);
             var home = good.AnchoredPosition;
             run.Drag(good, OddPlace(run, place));
             Assert.Equal(0, run.System.GetCurrentGroceriesTotal("1_1data"));
-            Assert.Equal("Drag 5 items into your cart", run.Text("Main/Mode/Counter/Text"));
-            run.Seconds(0.4f);
+            Assert.Equal("Drag 5 items into your cart", run.Text("Canvas/Main/Mode/Counter/Text"));
+            run.UntilStill(good); // it glides home
             Assert.Same(rack.Node, good.Parent);
             Assert.Equal(home, good.AnchoredPosition);
             Assert.Equal("LaneFruit", run.Host.ActiveSceneName);
@@ -65,15 +65,15 @@ public class ChildPlayTests
     [InlineData(1680, 720)]
     public void ALaneGoodTouchingTheCartsPictureCounts(int width, int height)
     {
-        using var run = new ShopRun("LaneFruit", screen: new Vector2(width, height));
-        var c = run.Node("Main/Mode/Cart").GetWorldCorners();
+        using var run = new ShopHost("LaneFruit", screen: new Vector2(width, height));
+        var c = run.Node("Canvas/Main/Mode/Cart").GetWorldCorners();
         var good = run.Good(run.VisibleRacks()[0]);
         var g = good.GetWorldCorners();
         var halfWidth = (g[2].X - g[0].X) / 2f;
         // Its picture overlaps the cart's left edge by a few pixels: generous for a small finger.
         run.Drag(good, new Vector2(c[0].X - halfWidth + 6f, (c[0].Y + c[2].Y) / 2f));
         Assert.Equal(1, run.System.GetCurrentGroceriesTotal("1_1data"));
-        Assert.Same(run.Node("Main/Mode/Cart/Inside"), good.Parent);
+        Assert.Same(run.Node("Canvas/Main/Mode/Cart/Inside"), good.Parent);
     }
 
     [Theory]
@@ -83,18 +83,18 @@ public class ChildPlayTests
     public void ARestockGoodLetGoOffTheStageOrOnAButtonFillsNothing(string place)
     {
         // Every slot of the first segment waits empty, the top left one (next to the home button) too.
-        using var run = new ShopRun("RestockFruit", beforeStart: r => r.Node("Main/Mode/Aisle/Segment1").GetBehaviour<MktRestockSegment>()!.m_maxItem = 6);
-        var mode = run.Node("Main/Mode").GetBehaviour<MktRestockMode>()!;
-        var segment = run.Node("Main/Mode/Aisle/Segment1").GetBehaviour<MktRestockSegment>()!;
+        using var run = new ShopHost("RestockFruit", beforeStart: r => r.Node("Canvas/Main/Mode/Aisle/Segment1").GetBehaviour<MktRestockSegment>()!.m_maxItem = 6);
+        var mode = run.Node("Canvas/Main/Mode").GetBehaviour<MktRestockMode>()!;
+        var segment = run.Node("Canvas/Main/Mode/Aisle/Segment1").GetBehaviour<MktRestockSegment>()!;
         var screen = run.Host.ScreenSize;
         // The slot nearest to where the good is let go: the one the old, larger rule would fill.
         var at = place switch
         {
-            "on the home button" => ShopRun.Centre(run.Node("Home")),
-            "past the window's right edge" => new Vector2(screen.X + 30f, ShopRun.Centre(segment.RemainingItems.OrderBy(s => -ShopRun.Centre(s.Node).X).First().Node).Y),
-            _ => new Vector2(ShopRun.Centre(segment.RemainingItems.OrderBy(s => -ShopRun.Centre(s.Node).Y).First().Node).X, screen.Y + 30f),
+            "on the home button" => ShopHost.Centre(run.Node("Canvas/Home")),
+            "past the window's right edge" => new Vector2(screen.X + 30f, ShopHost.Centre(segment.RemainingItems.OrderBy(s => -ShopHost.Centre(s.Node).X).First().Node).Y),
+            _ => new Vector2(ShopHost.Centre(segment.RemainingItems.OrderBy(s => -ShopHost.Centre(s.Node).Y).First().Node).X, screen.Y + 30f),
         };
-        var slot = segment.RemainingItems.OrderBy(s => Vector2.Distance(ShopRun.Centre(s.Node), at)).First();
+        var slot = segment.RemainingItems.OrderBy(s => Vector2.Distance(ShopHost.Centre(s.Node), at)).First();
         var good = mode.Inventories.First(i => i.IsShown && i.IsDraggable && i.Id == slot.m_id);
         var home = good.Node.AnchoredPosition;
         run.Drag(good.Node, at);
@@ -103,24 +103,24 @@ public class ChildPlayTests
         Assert.True(good.IsDraggable);
         // Put back: the sound of a wrong place.
         Assert.True(run.Playing(Constants.SfxUndoButton));
-        run.Seconds(0.4f);
+        run.UntilStill(good.Node); // it glides home
         Assert.Equal(home, good.Node.AnchoredPosition);
     }
 
     [Fact]
     public void ARestockGoodOnAnotherGoodsSlotSaysSoAndOnItsOwnFillsIt()
     {
-        using var run = new ShopRun("RestockFruit");
-        var mode = run.Node("Main/Mode").GetBehaviour<MktRestockMode>()!;
-        var segment = run.Node("Main/Mode/Aisle/Segment1").GetBehaviour<MktRestockSegment>()!;
+        using var run = new ShopHost("RestockFruit");
+        var mode = run.Node("Canvas/Main/Mode").GetBehaviour<MktRestockMode>()!;
+        var segment = run.Node("Canvas/Main/Mode/Aisle/Segment1").GetBehaviour<MktRestockSegment>()!;
         var own = segment.RemainingItems[0];
         var other = segment.RemainingItems.First(s => s.m_id != own.m_id);
         var good = mode.Inventories.First(i => i.IsShown && i.IsDraggable && i.Id == own.m_id);
-        run.Drag(good.Node, ShopRun.Centre(other.Node));
+        run.Drag(good.Node, ShopHost.Centre(other.Node));
         Assert.True(run.Playing(Constants.SfxUndoButton));
         Assert.False(own.IsShown);
-        run.Seconds(0.4f);
-        run.Drag(good.Node, ShopRun.Centre(own.Node));
+        run.UntilStill(good.Node); // it glides home
+        run.Drag(good.Node, ShopHost.Centre(own.Node));
         Assert.True(own.IsShown);
         Assert.True(run.Playing(Constants.SfxRestock));
     }
@@ -130,14 +130,14 @@ public class ChildPlayTests
     [Fact]
     public void TheListShopsWantedCountIsItsList()
     {
-        using var run = new ShopRun("ListShop");
-        var shop = run.Node("Main/Mode").GetBehaviour<MktListShop>()!;
-        var list = run.Node("Main/Mode/List").GetBehaviour<MktListShopInventory>()!;
+        using var run = new ShopHost("ListShop");
+        var shop = run.Node("Canvas/Main/Mode").GetBehaviour<MktListShop>()!;
+        var list = run.Node("Canvas/Main/Mode/List").GetBehaviour<MktListShopInventory>()!;
         var shown = list.Items.Count(e => e.Node.ActiveSelf);
         Assert.Equal(shown, shop.RemainingItem);
         Assert.Equal(shown, shop.m_segments.Sum(s => s.RemainingItems.Count));
         // The hint hand takes a good that is on the list.
-        var hand = run.Node("Main/Mode/Hand");
+        var hand = run.Node("Canvas/Main/Mode/Hand");
         Assert.True(hand.ActiveSelf);
         var from = hand.GetBehaviour<MktHandPointer>()!.From;
         var rack = shop.Racks.OrderBy(r => Vector2.Distance(r.Node.WorldPosition, from)).First();
@@ -159,7 +159,7 @@ public class ChildPlayTests
     [MemberData(nameof(RoundsNearTheEnd))]
     public void TheLaneBannerSaysWhatIsTrueAndTheRoundNeverPassesItsSize(int fruit, int bakery, int dairy, string banner)
     {
-        using var run = new ShopRun("Map");
+        using var run = new ShopHost("Map");
         foreach (var (aisle, item, n) in new[] { ("1_1data", "apple", fruit), ("1_2data", "bread", bakery), ("1_3data", "milk", dairy) })
         {
             for (var i = 0; i < n; i++)
@@ -167,25 +167,24 @@ public class ChildPlayTests
                 run.System.AddCurrentGrocery(aisle, item);
             }
         }
-        run.Tap(run.Node("Main/Map/Lanes/LanePantry"));
+        run.Tap(run.Node("Canvas/Main/Map/Lanes/LanePantry"));
         run.Frames(2);
         Assert.Equal("LanePantry", run.Host.ActiveSceneName);
-        Assert.Equal(banner, run.Text("Main/Mode/Counter/Text"));
-        var mode = run.Node("Main/Mode").GetBehaviour<MktIncrementalMode>()!;
-        var sign = run.Node("Main/Mode/RoundFull");
+        Assert.Equal(banner, run.Text("Canvas/Main/Mode/Counter/Text"));
+        var mode = run.Node("Canvas/Main/Mode").GetBehaviour<MktIncrementalMode>()!;
+        var sign = run.Node("Canvas/Main/Mode/RoundFull");
         var room = Constants.IncrementalMaxItem - fruit - bakery - dairy;
         if (room == 0)
         {
             // Told in a picture and a voice, nothing more goes in, and the checkout follows.
             Assert.True(sign.ActiveInHierarchy);
             Assert.True(mode.IsDone);
-            Assert.False(run.Node("Main/Mode/Hand").ActiveSelf);
+            Assert.False(run.Node("Canvas/Main/Mode/Hand").ActiveSelf);
             run.Frames(40);
             Assert.True(run.Playing(Constants.SfxVoiceCartFull));
-            run.Drag(run.VisibleRacks()[0].Items[^1].Node, ShopRun.Centre(run.Node("Main/Mode/Cart")));
+            run.Drag(run.VisibleRacks()[0].Items[^1].Node, ShopHost.Centre(run.Node("Canvas/Main/Mode/Cart")));
             Assert.Equal(15, run.System.GetIncrementalGroceriesCount());
-            run.Seconds(MktIncrementalMode.RoundFullDelay + 0.1f);
-            run.AssertLoaded("Cashier");
+            run.WaitForScene("Cashier");
             Assert.Equal(15, run.System.Round.m_aisles.Sum(a => a.m_itemIds.Count));
             return;
         }
@@ -195,9 +194,9 @@ public class ChildPlayTests
         {
             Assert.False(mode.IsDone);
             var racks = run.VisibleRacks();
-            run.Drag(run.Good(racks[i % racks.Length]), ShopRun.Centre(run.Node("Main/Mode/Cart")));
+            run.Drag(run.Good(racks[i % racks.Length]), ShopHost.Centre(run.Node("Canvas/Main/Mode/Cart")));
         }
-        Assert.Equal("Well Done!", run.Text("Main/Mode/Counter/Text"));
+        Assert.Equal("Well Done!", run.Text("Canvas/Main/Mode/Counter/Text"));
         Assert.True(mode.IsDone);
         Assert.True(run.Playing(Constants.SfxVoiceExcellentShop));
         Assert.True(fruit + bakery + dairy + wanted <= 15);
@@ -213,19 +212,20 @@ public class ChildPlayTests
     [InlineData("LaneFruit")]
     public void TheHintHandFollowsANewWindowSize(string scene)
     {
-        using var run = new ShopRun(scene);
-        var hand = run.Node("Main/Mode/Hand");
+        using var run = new ShopHost(scene);
+        var hand = run.Node("Canvas/Main/Mode/Hand");
         var pointer = hand.GetBehaviour<MktHandPointer>()!;
         Assert.True(hand.ActiveSelf);
-        run.Seconds(0.5f);
+        run.TestHost.Seconds(0.5f); // half a second into the hand's glide
         // Mid-glide the window becomes smaller (or full screen, or another shape).
         run.Host.SetScreen(1024, 768);
         run.Frames(2);
-        run.Seconds(0.8f);
+        run.UntilStill(hand); // the glide ends on its goal
         var to = Target(run, scene);
         Assert.True(Vector2.Distance(to, hand.WorldPosition) < 1f, $"the hand rests at {hand.WorldPosition}, its goal is at {to}");
         // And it glides again from where its start is now, on the way between the two.
-        run.Seconds(1.2f);
+        run.WaitUntil(() => Vector2.Distance(to, hand.WorldPosition) >= 1f, "the hand to glide again");
+        run.Frames(10);
         var from = pointer.From;
         Assert.True(run.Host.ScreenSize.X >= from.X && from.X >= 0f && run.Host.ScreenSize.Y >= from.Y && from.Y >= 0f, $"the hand starts at {from}, off the window");
         Assert.True(DistanceToSegment(hand.WorldPosition, from, to) < 2f, $"the hand at {hand.WorldPosition} is off the way from {from} to {to}");
@@ -239,31 +239,32 @@ public class ChildPlayTests
         return Vector2.Distance(p, a + ab * t);
     }
 
-    private static Vector2 Target(ShopRun run, string scene) => scene switch
+    private static Vector2 Target(ShopHost run, string scene) => scene switch
     {
-        "RottenFruit" => run.Node("Main/Mode/Bin").WorldPosition,
-        "RestockFruit" => run.Node("Main/Mode/Aisle/Segment1").GetBehaviour<MktRestockSegment>()!.RemainingItems[0].Node.WorldPosition,
-        _ => run.Node("Main/Mode/Cart").WorldPosition,
+        "RottenFruit" => run.Node("Canvas/Main/Mode/Bin").WorldPosition,
+        "RestockFruit" => run.Node("Canvas/Main/Mode/Aisle/Segment1").GetBehaviour<MktRestockSegment>()!.RemainingItems[0].Node.WorldPosition,
+        _ => run.Node("Canvas/Main/Mode/Cart").WorldPosition,
     };
 
     [Fact]
     public void TheRestockHintFollowsTheAisleWhenTheWindowChangesShapeMidGlide()
     {
-        using var run = new ShopRun("RestockFruit");
-        var segment = run.Node("Main/Mode/Aisle/Segment1").GetBehaviour<MktRestockSegment>()!;
-        var mode = run.Node("Main/Mode").GetBehaviour<MktRestockMode>()!;
+        using var run = new ShopHost("RestockFruit");
+        var segment = run.Node("Canvas/Main/Mode/Aisle/Segment1").GetBehaviour<MktRestockSegment>()!;
+        var mode = run.Node("Canvas/Main/Mode").GetBehaviour<MktRestockMode>()!;
         while (segment.RemainingItems.Count > 0)
         {
             var slot = segment.RemainingItems[0];
-            run.Drag(mode.Inventories.First(i => i.IsShown && i.IsDraggable && i.Id == slot.m_id).Node, ShopRun.Centre(slot.Node));
+            run.Drag(mode.Inventories.First(i => i.IsShown && i.IsDraggable && i.Id == slot.m_id).Node, ShopHost.Centre(slot.Node));
         }
         // The aisle glides to the second part while the window goes wide.
         run.Host.SetScreen(1680, 720);
-        run.Seconds(1.1f);
-        var hand = run.Node("Main/Mode/Hand");
+        run.UntilStill(run.Node("Canvas/Main/Mode/Aisle"));
+        var hand = run.Node("Canvas/Main/Mode/Hand");
+        run.UntilShown("Canvas/Main/Mode/Hand");
         Assert.True(hand.ActiveSelf);
-        run.Seconds(1.05f);
-        var second = run.Node("Main/Mode/Aisle/Segment2").GetBehaviour<MktRestockSegment>()!;
+        var second = run.Node("Canvas/Main/Mode/Aisle/Segment2").GetBehaviour<MktRestockSegment>()!;
+        run.WaitUntil(() => Vector2.Distance(second.RemainingItems[0].Node.WorldPosition, hand.WorldPosition) < 1f, "the hand to glide onto the second part's first slot");
         Assert.True(Vector2.Distance(second.RemainingItems[0].Node.WorldPosition, hand.WorldPosition) < 1f);
     }
 
@@ -272,12 +273,12 @@ public class ChildPlayTests
     [Fact]
     public void ARottenGoodThatMissedTheBinPulsesAgainOnceHome()
     {
-        using var run = new ShopRun("RottenFruit");
-        var segment = run.Node("Main/Mode").GetBehaviour<MktRottenMode>()!.CurrentSegment!;
+        using var run = new ShopHost("RottenFruit");
+        var segment = run.Node("Canvas/Main/Mode").GetBehaviour<MktRottenMode>()!.CurrentSegment!;
         var good = segment.RemainingRottens[0];
         run.Drag(good.Node, new Vector2(200, run.Host.ScreenSize.Y - 300));
         Assert.False(good.IsThrown);
-        run.Seconds(0.4f);
+        run.WaitUntil(() => good.IsPulsing, "the good to glide home and pulse again");
         Assert.True(good.IsPulsing);
         Assert.True(good.IsDraggable);
     }
@@ -287,34 +288,35 @@ public class ChildPlayTests
     [InlineData("RestockFruit")]
     public void AfterAMissAndAPauseTheHandShowsTheWayAgain(string scene)
     {
-        using var run = new ShopRun(scene);
-        var hand = run.Node("Main/Mode/Hand");
+        using var run = new ShopHost(scene);
+        var hand = run.Node("Canvas/Main/Mode/Hand");
         var good = scene == "RottenFruit"
-            ? run.Node("Main/Mode").GetBehaviour<MktRottenMode>()!.CurrentSegment!.RemainingRottens[0].Node
-            : run.Node("Main/Mode").GetBehaviour<MktRestockMode>()!.Inventories.First(i => i.IsShown && i.IsDraggable).Node;
+            ? run.Node("Canvas/Main/Mode").GetBehaviour<MktRottenMode>()!.CurrentSegment!.RemainingRottens[0].Node
+            : run.Node("Canvas/Main/Mode").GetBehaviour<MktRestockMode>()!.Inventories.First(i => i.IsShown && i.IsDraggable).Node;
         // Held for a long while, the hand stays away; let go in the wrong place, it comes back after a pause.
         // The aisle may first glide on to the shelf part that plays; the child starts once it stands.
-        run.Seconds(2f);
+        run.UntilStill(run.Node("Canvas/Main/Mode/Aisle"));
         // Which shelf part plays, and so where the slots stand, differs from run to run; the wrong
         // place in restocking is the empty slot of another good, the one farthest from the good's own.
         var wrong = scene == "RottenFruit" ? new Vector2(200, run.Host.ScreenSize.Y - 300) : OtherGoodsSlot(run, good);
-        run.TestHost.Press(ShopRun.Centre(good));
+        run.TestHost.Press(ShopHost.Centre(good));
         run.Frames(1);
         run.TestHost.MoveTo(wrong);
-        run.Seconds(3f);
+        run.TestHost.Seconds(3f); // held for a while: time with the finger down
         Assert.False(hand.ActiveSelf);
         run.TestHost.Release(wrong);
         run.Frames(1);
         Assert.False(hand.ActiveSelf);
-        run.Seconds(1f);
+        // The pause before the hand comes back is about time.
+        run.Untouched(1f);
         Assert.False(hand.ActiveSelf);
-        run.Seconds(1.2f);
+        run.Untouched(1.2f);
         Assert.True(hand.ActiveSelf);
     }
 
-    private static Vector2 OtherGoodsSlot(ShopRun run, SceneNode good)
+    private static Vector2 OtherGoodsSlot(ShopHost run, SceneNode good)
     {
-        var mode = run.Node("Main/Mode").GetBehaviour<MktRestockMode>()!;
+        var mode = run.Node("Canvas/Main/Mode").GetBehaviour<MktRestockMode>()!;
         var id = mode.Inventories.First(i => i.Node == good).Id;
         var slots = mode.m_segments[mode.SegmentIndex].RemainingItems;
         var own = slots.First(s => string.Equals(s.m_id, id, StringComparison.OrdinalIgnoreCase)).OwnRect;
@@ -326,19 +328,19 @@ public class ChildPlayTests
     [Fact]
     public void CartedGoodsPileUpAndShowAboveTheRim()
     {
-        using var run = new ShopRun("ShopFruit");
-        var cart = run.Node("Main/Mode/Cart");
-        var front = run.Node("Main/Mode/Cart/Front").GetWorldCorners();
+        using var run = new ShopHost("ShopFruit");
+        var cart = run.Node("Canvas/Main/Mode/Cart");
+        var front = run.Node("Canvas/Main/Mode/Cart/Front").GetWorldCorners();
         var rim = front[0].Y + (front[2].Y - front[0].Y) * 0.88f;
         var goods = new List<SceneNode>();
         for (var i = 0; i < 5; i++)
         {
             var racks = run.VisibleRacks();
             var good = run.Good(racks[i % racks.Length]);
-            run.Drag(good, ShopRun.Centre(cart));
+            run.Drag(good, ShopHost.Centre(cart));
             goods.Add(good);
         }
-        run.Seconds(0.4f);
+        goods.ForEach(good => run.UntilStill(good)); // they land in the basket
         foreach (var good in goods)
         {
             var g = good.GetWorldCorners();
@@ -346,24 +348,24 @@ public class ChildPlayTests
             // At least half of every good shows above the rim, and each one is a good size to see.
             Assert.True(g[2].Y - rim >= height * 0.45f, $"{good.Name}: {g[0].Y}..{g[2].Y}, rim {rim}");
             Assert.True(height >= 60f, $"{good.Name} is only {height} high");
-            Assert.InRange(ShopRun.Centre(good).X, front[0].X, front[2].X);
+            Assert.InRange(ShopHost.Centre(good).X, front[0].X, front[2].X);
         }
         // They lie side by side and on top of each other, not on one spot.
         for (var a = 0; a < goods.Count; a++)
         {
             for (var b = a + 1; b < goods.Count; b++)
             {
-                Assert.True(Vector2.Distance(ShopRun.Centre(goods[a]), ShopRun.Centre(goods[b])) > 40f);
+                Assert.True(Vector2.Distance(ShopHost.Centre(goods[a]), ShopHost.Centre(goods[b])) > 40f);
             }
         }
         // The pile rises: the last good lies higher than the first.
-        Assert.True(ShopRun.Centre(goods[^1]).Y > ShopRun.Centre(goods[0]).Y + 20f);
+        Assert.True(ShopHost.Centre(goods[^1]).Y > ShopHost.Centre(goods[0]).Y + 20f);
     }
 
     [Fact]
     public void TheMapShowsTheRoundLaneByLaneAndHowFullTheCartIs()
     {
-        using var run = new ShopRun("Map");
+        using var run = new ShopHost("Map");
         // Shopped in the lanes; the map comes back.
         for (var i = 0; i < 5; i++)
         {
@@ -374,13 +376,13 @@ public class ChildPlayTests
         run.Host.LoadScene("Map");
         run.Frames(2);
         bool Coloured(string lane, int mark) =>
-            run.Node($"Main/Map/Lanes/{lane}/Progress/Mark{mark}").GetBehaviour<UiImage>()!.Color.A > 0.9f;
+            run.Node($"Canvas/Main/Map/Lanes/{lane}/Progress/Mark{mark}").GetBehaviour<UiImage>()!.Color.A > 0.9f;
         Assert.All(Enumerable.Range(1, 5), m => Assert.True(Coloured("LaneFruit", m)));
-        Assert.True(run.Node("Main/Map/Lanes/LaneFruit/Done").ActiveInHierarchy);
+        Assert.True(run.Node("Canvas/Main/Map/Lanes/LaneFruit/Done").ActiveInHierarchy);
         Assert.Equal(new[] { true, true, false, false, false }, Enumerable.Range(1, 5).Select(m => Coloured("LaneDairy", m)).ToArray());
-        Assert.False(run.Node("Main/Map/Lanes/LaneDairy/Done").ActiveInHierarchy);
+        Assert.False(run.Node("Canvas/Main/Map/Lanes/LaneDairy/Done").ActiveInHierarchy);
         Assert.All(Enumerable.Range(1, 5), m => Assert.False(Coloured("LaneBakery", m)));
-        var fill = run.Node("Main/Checkout/Bar/Fill");
+        var fill = run.Node("Canvas/Main/Checkout/Bar/Fill");
         Assert.True(fill.ActiveInHierarchy);
         Assert.Equal(7f / 15f, fill.LocalScale.X, 3);
     }
@@ -388,19 +390,20 @@ public class ChildPlayTests
     [Fact]
     public void AnEmptyRoundShowsAnEmptyCartBar()
     {
-        using var run = new ShopRun("Map");
-        Assert.False(run.Node("Main/Checkout/Bar/Fill").ActiveInHierarchy);
-        Assert.True(run.Node("Main/Checkout/Bar").ActiveInHierarchy);
+        using var run = new ShopHost("Map");
+        Assert.False(run.Node("Canvas/Main/Checkout/Bar/Fill").ActiveInHierarchy);
+        Assert.True(run.Node("Canvas/Main/Checkout/Bar").ActiveInHierarchy);
     }
 
     [Fact]
     public void TheWelcomeMatSaysWhatToDoOnTheMap()
     {
-        using var run = new ShopRun("Map");
-        run.Seconds(3f);
-        var mat = run.Node("Main/Mat");
+        using var run = new ShopHost("Map");
+        ShoppingSceneTests.LadySlidesIn(run);
+        run.UntilQuiet(Constants.SfxVoiceChooseLane); // the introduction has had its say
+        var mat = run.Node("Canvas/Main/Mat");
         // The mat painted at the entrance is what the child taps.
-        Assert.Same(mat, run.Host.HitTest(ShopRun.Centre(mat)));
+        Assert.Same(mat, run.Host.HitTest(ShopHost.Centre(mat)));
         run.Tap(mat);
         Assert.True(run.Playing(Constants.SfxVoiceChooseLane));
         Assert.Equal("Map", run.Host.ActiveSceneName);

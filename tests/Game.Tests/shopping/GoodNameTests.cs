@@ -7,9 +7,9 @@ namespace Tindleaf.Supermarket.Tests;
 [Collection("engine")]
 public class GoodNameTests
 {
-    private static SfxManager Sfx(ShopRun run) => run.Host.Sfx!;
+    private static SfxManager Sfx(ShopHost run) => run.Host.Sfx!;
 
-    private static string? SpokenNow(ShopRun run) =>
+    private static string? SpokenNow(ShopHost run) =>
         Sfx(run).m_sources.FirstOrDefault(s => s != null && s.Node.ActiveSelf && Sfx(run).IsVoice(s.GetAudioName()))?.GetAudioName();
 
     [Theory]
@@ -18,8 +18,8 @@ public class GoodNameTests
     [InlineData("ShopBakery")]
     public void ATappedGoodSaysItsNameAndADraggedOneDoesNot(string scene)
     {
-        using var run = new ShopRun(scene);
-        run.Seconds(4); // the opening line is over
+        using var run = new ShopHost(scene);
+        run.WaitUntil(() => !run.Sfx.IsVoiceBusy, "the opening line to end");
         Assert.Null(SpokenNow(run));
 
         var racks = run.VisibleRacks();
@@ -34,10 +34,10 @@ public class GoodNameTests
         // only the last tapped name speaks: a new line takes over
         Assert.Single(Sfx(run).m_sources, s => s != null && s.Node.ActiveSelf && Sfx(run).IsVoice(s.GetAudioName()));
 
-        run.Seconds(3);
-        var cart = run.Node("Main/Mode/Cart");
+        run.WaitUntil(() => !run.Sfx.IsVoiceBusy, "the name to be said");
+        var cart = run.Node("Canvas/Main/Mode/Cart");
         var dragged = run.Good(racks[0]);
-        run.Drag(dragged, ShopRun.Centre(cart));
+        run.Drag(dragged, ShopHost.Centre(cart));
         run.Frames(1);
         Assert.True(dragged.GetBehaviour<MktGroceryItem>()!.IsCarted);
         Assert.False(Sfx(run).IsSoundPlaying(Constants.GoodNameVoicePrefix + racks[0].Id));
@@ -46,14 +46,14 @@ public class GoodNameTests
     [Fact]
     public void OnceTheCartIsFullATappedGoodSaysTheCartIsFull()
     {
-        using var run = new ShopRun("LaneFruit");
-        var cart = run.Node("Main/Mode/Cart");
+        using var run = new ShopHost("LaneFruit");
+        var cart = run.Node("Canvas/Main/Mode/Cart");
         for (var i = 0; i < 5; i++)
         {
-            run.DragGood(run.VisibleRacks()[i % 2], ShopRun.Centre(cart));
+            run.DragGood(run.VisibleRacks()[i % 2], ShopHost.Centre(cart));
             run.Frames(1);
         }
-        Assert.Equal("Well Done!", run.Text("Main/Mode/Counter/Text"));
+        Assert.Equal("Well Done!", run.Text("Canvas/Main/Mode/Counter/Text"));
         var rack = run.VisibleRacks()[2];
         run.Tap(rack.Items.Last().Node);
         Assert.Equal(Constants.SfxVoiceCartFull, SpokenNow(run));

@@ -39,12 +39,12 @@ public class PraiseAndMapLayoutTests
     [MemberData(nameof(Shapes))]
     public void TheWellDoneFigureReachesPastTheBottomAndTheBannerLeavesTheSignFree(int width, int height)
     {
-        using var run = new ShopRun("WellDone", screen: new Vector2(width, height));
+        using var run = new ShopHost("WellDone", screen: new Vector2(width, height));
         var stageBottom = run.Host.Roots.First(r => r.Name == "Canvas").GetWorldCorners()[0].Y;
-        var figure = run.Node("Main/Praise/Assistant");
-        var banner = run.Node("Main/Praise/Banner");
+        var figure = run.Node("Canvas/Main/Praise/Assistant");
+        var banner = run.Node("Canvas/Main/Praise/Banner");
         // The shop's sign on the menu picture (Tindleaf / Supermarket).
-        var sign = OnScreen(run.Node("Main/Background"), 560, 146, 1360, 324);
+        var sign = OnScreen(run.Node("Canvas/Main/Background"), 560, 146, 1360, 324);
         for (var t = 0; t < 40 && run.Host.ActiveSceneName == "WellDone"; t++)
         {
             var f = figure.GetWorldCorners();
@@ -59,13 +59,13 @@ public class PraiseAndMapLayoutTests
     [MemberData(nameof(Shapes))]
     public void TheFreeShopsCheeringFigureReachesPastTheBottom(int width, int height)
     {
-        using var run = new ShopRun("ShopFruit", screen: new Vector2(width, height));
-        var cart = run.Node("Main/Mode/Cart");
+        using var run = new ShopHost("ShopFruit", screen: new Vector2(width, height));
+        var cart = run.Node("Canvas/Main/Mode/Cart");
         for (var i = 0; i < 5; i++)
         {
-            run.Drag(run.Good(run.VisibleRacks()[0]), ShopRun.Centre(cart));
+            run.Drag(run.Good(run.VisibleRacks()[0]), ShopHost.Centre(cart));
         }
-        var figure = run.Node("Main/GoodJob");
+        var figure = run.Node("Canvas/Main/GoodJob");
         Assert.True(figure.ActiveInHierarchy);
         var stageBottom = run.Host.Roots.First(r => r.Name == "Canvas").GetWorldCorners()[0].Y;
         for (var t = 0; t < 25; t++)
@@ -79,10 +79,10 @@ public class PraiseAndMapLayoutTests
     [MemberData(nameof(Shapes))]
     public void TheMapsDoorsStayInsideTheBoardsFrame(int width, int height)
     {
-        using var run = new ShopRun("Map", screen: new Vector2(width, height));
+        using var run = new ShopHost("Map", screen: new Vector2(width, height));
         // The board's wooden frame is painted 60 pixels in from the picture's sides (90 at the bottom), 22 wide.
-        var inner = OnScreen(run.Node("Main/Background"), 71, 71, 1920 - 71, 1080 - 101);
-        var buttons = run.Node("Main/Doors").Children.Concat(new[] { run.Node("Main/Checkout") });
+        var inner = OnScreen(run.Node("Canvas/Main/Background"), 71, 71, 1920 - 71, 1080 - 101);
+        var buttons = run.Node("Canvas/Main/Doors").Children.Concat(new[] { run.Node("Canvas/Main/Checkout") });
         foreach (var door in buttons.Where(d => d.ActiveInHierarchy))
         {
             var c = door.GetWorldCorners();

@@ -6,144 +6,36 @@ using Morvane.UI;
 
 namespace Tindleaf.Supermarket.Tests;
 
-/// <summary>A headless run of the authored shopping scenes, played through the pointer.</summary>
-public sealed class ShopRun : IDisposable
-{
-    private readonly string m_data;
-    private readonly bool m_ownsData;
-    private readonly LogRecorder m_log = new();
-
-    /// <param name="dataFolder">A data folder that outlives the run (a restart plays on it); null for a folder of its own.</param>
-    /// <param name="beforeStart">May change the scene's authored settings before its first frame starts it.</param>
-    /// <param name="screen">The window in pixels (1920×1080 unless given).</param>
-    public ShopRun(string scene, string? dataFolder = null, Action<ShopRun>? beforeStart = null, Vector2? screen = null)
-    {
-        m_ownsData = dataFolder == null;
-        m_data = dataFolder ?? Path.Combine(Path.GetTempPath(), "tindleaf-shop-" + Guid.NewGuid().ToString("N"));
-        Host = new GameHost(ShopHost.Options(scene, m_data, screen));
-        TestHost = new TestHost(Host);
-        beforeStart?.Invoke(this);
-        Frames(2);
-    }
-
-    public GameHost Host { get; }
-
-    /// <summary>The toolkit's test host on <see cref="Host"/> (frames of 1/60 s).</summary>
-    public TestHost TestHost { get; }
-
-    /// <summary>The error lines logged so far.</summary>
-    public string[] Errors => m_log.Errors;
-
-    public MktSystem System => Host.Engine!.GetSystem<MktSystem>()!;
-
-    public Morvane.Audio.SfxManager Sfx => Host.Sfx!;
-
-    public bool Playing(string sound) => Sfx.IsSoundPlaying(sound);
-
-    public void Dispose()
-    {
-        m_log.Dispose();
-        Host.Dispose();
-        if (m_ownsData)
-        {
-            Directory.Delete(m_data, true);
-        }
-    }
-
-    public SceneNode Node(string path) => TestHost.Find("Canvas/" + path);
-
-    public static Vector2 Centre(SceneNode n) => n.ScreenCentre();
-
-    public void Frames(int n) => TestHost.Frames(n);
-
-    public void Seconds(float s) => Frames((int)MathF.Ceiling(s * 60f));
-
-    public void Tap(SceneNode node) => TestHost.Tap(node);
-
-    /// <summary>Presses on <paramref name="node"/>, drags in steps to <paramref name="to"/> and lets go.</summary>
-    public void Drag(SceneNode node, Vector2 to) => TestHost.Drag(node, to, 8);
-
-    /// <summary>The scene <paramref name="name"/> is showing, or (while it is not authored yet) its load was asked for.</summary>
-    public void AssertLoaded(string name)
-    {
-        if (Host.SceneExists(name))
-        {
-            Assert.Equal(name, Host.ActiveSceneName);
-            return;
-        }
-        Assert.Contains(m_log.Errors, e => e.Contains($"no scene named '{name}'", StringComparison.Ordinal));
-    }
-
-    /// <summary>Steps frames until the condition holds (see <see cref="TestHost.WaitUntil"/>).</summary>
-    public void WaitUntil(Func<bool> condition, string what) => TestHost.WaitUntil(condition, what);
-
-    /// <summary>Steps frames until the scene <paramref name="name"/> shows and takes input, or (while it is not authored yet) its load was asked for.</summary>
-    public void WaitForScene(string name)
-    {
-        TestHost.WaitUntil(() => LoadAsked(name), $"the scene '{name}'");
-        AssertLoaded(name);
-        TestHost.WhileSettling();
-    }
-
-    public bool LoadAsked(string name)
-    {
-        return Host.ActiveSceneName == name || m_log.Has(LogLevel.Error, $"no scene named '{name}'");
-    }
-
-    /// <summary>Holds the aisle's arrow towards <paramref name="node"/>, as a child would, until it is on screen.</summary>
-    public void ScrollTo(SceneNode node)
-    {
-        var width = Host.ScreenSize.X;
-        bool OnScreen() => Centre(node).X > 80 && Centre(node).X < width - 80;
-        for (var attempt = 0; attempt < 2 && !OnScreen(); attempt++)
-        {
-            var arrow = Node(Centre(node).X >= width - 80 ? "Main/Mode/ArrowRight" : "Main/Mode/ArrowLeft");
-            Host.Input.PointerDown(0, Centre(arrow));
-            for (var i = 0; i < 900 && !OnScreen(); i++)
-            {
-                Frames(1);
-            }
-            Host.Input.PointerUp(0, Centre(arrow));
-            Frames(1);
-        }
-        Assert.True(OnScreen(), $"{node.Path} could not be scrolled into view");
-    }
-
-    /// <summary>Scrolls a rack's top good into view and drags it to <paramref name="to"/>.</summary>
-    public SceneNode DragGood(MktGroceryRack rack, Vector2 to)
-    {
-        var good = Good(rack);
-        ScrollTo(good);
-        Drag(good, to);
-        return good;
-    }
-
-    /// <summary>The top good of a rack's stack (the one a finger picks up).</summary>
-    public SceneNode Good(MktGroceryRack rack) => rack.Items.Last(i => !i.IsCarted && i.IsDraggable).Node;
-
-    /// <summary>The racks whose goods are on screen now.</summary>
-    public MktGroceryRack[] VisibleRacks()
-    {
-        var width = Host.ScreenSize.X;
-        return Node("Main/Mode").GetBehaviour<MktGroceryModeBase>()!.Racks
-            .Where(r => r.Node.ActiveInHierarchy && Centre(r.Node).X > 80 && Centre(r.Node).X < width - 80).ToArray();
-    }
-
-    public string Text(string path) => Node(path).GetBehaviour<UiText>()!.Text;
-}
-
 [Collection("engine")]
 public class ShoppingSceneTests
 {
-    private static MktGroceryRack[] Racks(ShopRun run) => run.VisibleRacks();
+    private static MktGroceryRack[] Racks(ShopHost run) => run.VisibleRacks();
+
+    /// <summary>Waits until the store map's greeter has slid in, played her whole welcome and stands still.</summary>
+    internal static void GreeterDone(ShopHost run)
+    {
+        LadySlidesIn(run);
+        var lady = run.Node("Canvas/Main/LadySlide");
+        run.WaitUntil(() => lady.GetBehavioursInChildren<Behaviour>().OfType<Morvane.Tween.ITween>().All(t => !t.IsPlaying), "the greeter's tweens to end");
+        run.UntilStill(lady);
+    }
+
+    /// <summary>Waits until the introduction character has slid up into view and stopped there.</summary>
+    internal static void LadySlidesIn(ShopHost run)
+    {
+        var lady = run.Node("Canvas/Main/LadySlide");
+        var bottom = lady.GetWorldCorners()[0].Y;
+        run.WaitUntil(() => lady.GetWorldCorners()[0].Y > bottom + 100, "the introduction to slide in");
+        run.UntilStill(lady);
+    }
 
     [Fact]
     public void CartingGoodsCountsDownAndTheFifthEndsTheLaneTwoSecondsLater()
     {
-        using var run = new ShopRun("LaneFruit");
-        var cart = run.Node("Main/Mode/Cart");
-        var hand = run.Node("Main/Mode/Hand");
-        Assert.Equal("Drag 5 items into your cart", run.Text("Main/Mode/Counter/Text"));
+        using var run = new ShopHost("LaneFruit");
+        var cart = run.Node("Canvas/Main/Mode/Cart");
+        var hand = run.Node("Canvas/Main/Mode/Hand");
+        Assert.Equal("Drag 5 items into your cart", run.Text("Canvas/Main/Mode/Counter/Text"));
         Assert.True(hand.ActiveSelf);
 
         // A drop far from the cart glides back to the rack and records nothing.
@@ -153,7 +45,7 @@ public class ShoppingSceneTests
         // Top left, well clear of the cart even with the generous hit area of a dragged good.
         run.Drag(good, new Vector2(200, run.Host.ScreenSize.Y - 300));
         Assert.NotEqual(home, good.AnchoredPosition);
-        run.Seconds(0.4f);
+        run.UntilStill(good); // it glides home
         Assert.Equal(home, good.AnchoredPosition);
         Assert.Same(rack.Node, good.Parent);
         Assert.Equal(0, run.System.GetCurrentGroceriesTotal("1_1data"));
@@ -162,17 +54,17 @@ public class ShoppingSceneTests
         for (var i = 0; i < 5; i++)
         {
             var next = run.Good(Racks(run)[i]);
-            run.Drag(next, ShopRun.Centre(cart));
-            Assert.Same(run.Node("Main/Mode/Cart/Inside"), next.Parent);
+            run.Drag(next, ShopHost.Centre(cart));
+            Assert.Same(run.Node("Canvas/Main/Mode/Cart/Inside"), next.Parent);
             // It shrinks as it goes in: smaller than on the rack at once, its cart size once it has landed.
             Assert.True(next.RectSize.X < 150f && next.RectSize.Y < 150f);
             if (i < 4)
             {
                 // (The fifth is left to land while the lane's two seconds run.)
-                run.Seconds(0.35f);
+                run.UntilStill(next); // it shrinks into the basket
                 Assert.True(next.RectSize.X <= MktGroceryItemBase.CartedMaxSize && next.RectSize.Y <= MktGroceryItemBase.CartedMaxSize);
             }
-            Assert.Equal(expected[i], run.Text("Main/Mode/Counter/Text"));
+            Assert.Equal(expected[i], run.Text("Canvas/Main/Mode/Counter/Text"));
             Assert.Equal(i + 1, run.System.GetCurrentGroceriesTotal("1_1data"));
             Assert.False(hand.ActiveSelf);
         }
@@ -180,13 +72,13 @@ public class ShoppingSceneTests
         // Done: the racks are locked, and the map comes back two seconds after the fifth good.
         var locked = rack.Items[^1].Node;
         var lockedAt = locked.AnchoredPosition;
-        run.Drag(locked, ShopRun.Centre(cart));
+        run.Drag(locked, ShopHost.Centre(cart));
         Assert.Equal(lockedAt, locked.AnchoredPosition);
         Assert.Equal(5, run.System.GetCurrentGroceriesTotal("1_1data"));
-        run.Seconds(1.6f);
+        // The lane stays a while for the fifth good to land: that is time, not something to wait for.
+        run.Untouched(1.6f);
         Assert.Equal("LaneFruit", run.Host.ActiveSceneName);
-        run.Seconds(0.3f);
-        run.AssertLoaded("Map");
+        run.WaitForScene("Map");
         Assert.Equal("1_1data", run.System.SelectedAisle);
     }
 
@@ -195,15 +87,15 @@ public class ShoppingSceneTests
     [InlineData("ShopBakery", "Cashier", "1_2data")]
     public void FreeShoppingEndsInItsCheckout(string scene, string next, string aisle)
     {
-        using var run = new ShopRun(scene);
-        var cart = run.Node("Main/Mode/Cart");
-        Assert.Equal("Drag 5 items into your cart", run.Text("Main/Mode/Counter/Text"));
+        using var run = new ShopHost(scene);
+        var cart = run.Node("Canvas/Main/Mode/Cart");
+        Assert.Equal("Drag 5 items into your cart", run.Text("Canvas/Main/Mode/Counter/Text"));
         for (var i = 0; i < 5; i++)
         {
-            run.Drag(run.Good(Racks(run)[0]), ShopRun.Centre(cart));
+            run.Drag(run.Good(Racks(run)[0]), ShopHost.Centre(cart));
         }
-        Assert.Equal("Well Done!", run.Text("Main/Mode/Counter/Text"));
-        Assert.True(run.Node("Main/GoodJob").ActiveSelf);
+        Assert.Equal("Well Done!", run.Text("Canvas/Main/Mode/Counter/Text"));
+        Assert.True(run.Node("Canvas/Main/GoodJob").ActiveSelf);
         Assert.Equal(5, run.System.GetCurrentGroceriesTotal(aisle));
         run.WaitForScene(next);
         Assert.Equal(aisle, run.System.SelectedAisle);
@@ -215,19 +107,19 @@ public class ShoppingSceneTests
     [InlineData("ListShop")]
     public void ACartedGoodSitsInTheBasketBehindItsFront(string scene)
     {
-        using var run = new ShopRun(scene);
-        var cart = run.Node("Main/Mode/Cart");
+        using var run = new ShopHost(scene);
+        var cart = run.Node("Canvas/Main/Mode/Cart");
         var listed = run.Host.ActiveSceneName == "ListShop"
-            ? run.Node("Main/Mode/List").GetBehaviour<MktListShopInventory>()!.Items.Select(e => e.Id).ToHashSet()
+            ? run.Node("Canvas/Main/Mode/List").GetBehaviour<MktListShopInventory>()!.Items.Select(e => e.Id).ToHashSet()
             : null;
         var goods = run.VisibleRacks().Where(r => listed == null || listed.Contains(r.m_id)).Take(3).Select(run.Good).ToList();
         foreach (var good in goods)
         {
-            run.Drag(good, ShopRun.Centre(cart));
+            run.Drag(good, ShopHost.Centre(cart));
         }
-        run.Seconds(0.4f);
-        var inside = run.Node("Main/Mode/Cart/Inside");
-        var front = run.Node("Main/Mode/Cart/Front");
+        goods.ForEach(good => run.UntilStill(good)); // they land in the basket
+        var inside = run.Node("Canvas/Main/Mode/Cart/Inside");
+        var front = run.Node("Canvas/Main/Mode/Cart/Front");
         // The front is drawn after the goods: it hides their lower part, and their tops show above the rim.
         Assert.True(front.SiblingIndex > inside.SiblingIndex);
         Assert.Equal(cart.GetBehaviour<UiImage>()!.Sprite, front.GetBehaviour<UiImage>()!.Sprite);
@@ -238,7 +130,7 @@ public class ShoppingSceneTests
         {
             Assert.Same(inside, good.Parent);
             var g = good.GetWorldCorners();
-            Assert.InRange(ShopRun.Centre(good).X, f[0].X, f[2].X);
+            Assert.InRange(ShopHost.Centre(good).X, f[0].X, f[2].X);
             Assert.True(g[0].Y < rim && g[2].Y > rim, $"{good.Name}: {g[0].Y}..{g[2].Y}, rim {rim}");
         }
     }
@@ -253,42 +145,42 @@ public class ShoppingSceneTests
     [InlineData("ListShop")]
     public void TheCounterBannerLeavesTheAisleSignsFreeAllAlongTheAisle(string scene)
     {
-        using var run = new ShopRun(scene);
+        using var run = new ShopHost(scene);
         // The list shop's banner is its shopping list.
-        var banner = run.Node(scene == "ListShop" ? "Main/Mode/List" : "Main/Mode/Counter");
-        var aisle = run.Node("Main/Mode/Aisle");
-        var right = run.Node("Main/Mode/ArrowRight");
-        run.Host.Input.PointerDown(0, ShopRun.Centre(right));
+        var banner = run.Node(scene == "ListShop" ? "Canvas/Main/Mode/List" : "Canvas/Main/Mode/Counter");
+        var aisle = run.Node("Canvas/Main/Mode/Aisle");
+        var right = run.Node("Canvas/Main/Mode/ArrowRight");
+        run.Host.Input.PointerDown(0, ShopHost.Centre(right));
         for (var t = 0; t < 20; t++)
         {
             // The signs hang in the top fifth of the aisle picture (rows 0 to 216 of 1080).
             var top = aisle.GetWorldCorners()[2].Y;
             var signsBottom = top - (top - aisle.GetWorldCorners()[0].Y) * 0.2f;
             Assert.True(banner.GetWorldCorners()[2].Y < signsBottom, $"banner top {banner.GetWorldCorners()[2].Y} reaches the signs (from {signsBottom})");
-            run.Seconds(0.5f);
+            run.TestHost.Seconds(0.5f); // the finger stays on the arrow: the aisle scrolls for as long as it is held
         }
-        run.Host.Input.PointerUp(0, ShopRun.Centre(right));
+        run.Host.Input.PointerUp(0, ShopHost.Centre(right));
     }
 
     [Fact]
     public void TheArrowsScrollTheAisleWithinItsEnds()
     {
-        using var run = new ShopRun("LanePantry");
-        var aisle = run.Node("Main/Mode/Aisle");
+        using var run = new ShopHost("LanePantry");
+        var aisle = run.Node("Canvas/Main/Mode/Aisle");
         var start = aisle.AnchoredPosition.X;
         Assert.Equal(960f - 75f, start);
-        var right = run.Node("Main/Mode/ArrowRight");
-        run.Host.Input.PointerDown(0, ShopRun.Centre(right));
+        var right = run.Node("Canvas/Main/Mode/ArrowRight");
+        run.Host.Input.PointerDown(0, ShopHost.Centre(right));
         run.Frames(1);
         Assert.True(run.Playing(Constants.SfxPop));
-        run.Seconds(1f);
-        run.Host.Input.PointerUp(0, ShopRun.Centre(right));
+        run.TestHost.Seconds(1f); // held a second: how far the aisle goes is about the time held
+        run.Host.Input.PointerUp(0, ShopHost.Centre(right));
         run.Frames(1);
         Assert.InRange(aisle.AnchoredPosition.X, start - 260f, start - 240f);
         // Held far too long, the aisle stops short of its far end.
-        run.Host.Input.PointerDown(0, ShopRun.Centre(right));
-        run.Seconds(10f);
-        run.Host.Input.PointerUp(0, ShopRun.Centre(right));
+        run.Host.Input.PointerDown(0, ShopHost.Centre(right));
+        run.TestHost.Seconds(10f); // held far too long: time held
+        run.Host.Input.PointerUp(0, ShopHost.Centre(right));
         run.Frames(1);
         Assert.InRange(aisle.AnchoredPosition.X, -960f, -950f);
     }
@@ -300,15 +192,15 @@ public class StoreMapTests
     [Fact]
     public void ALaneWithFiveCartedGoodsIsRefusedWithTheAlert()
     {
-        using var run = new ShopRun("Map");
+        using var run = new ShopHost("Map");
         for (var i = 0; i < 5; i++)
         {
             run.System.AddCurrentGrocery("1_2data", "bread");
         }
-        run.Tap(run.Node("Main/Map/Lanes/LaneBakery"));
+        run.Tap(run.Node("Canvas/Main/Map/Lanes/LaneBakery"));
         run.Frames(1);
         Assert.Equal("Map", run.Host.ActiveSceneName);
-        var alert = run.Node("Alert").GetBehaviour<UIAlert>()!;
+        var alert = run.Node("Canvas/Alert").GetBehaviour<UIAlert>()!;
         Assert.True(alert.IsShown);
         // said, not written: a child cannot read
         Assert.Equal("", alert.Title);
@@ -316,34 +208,34 @@ public class StoreMapTests
         Assert.Equal(MktIncrementalMap.LaneFull, alert.Spoken);
         Assert.True(run.Playing(Constants.SfxVoiceLaneFull), "the lane-full line is heard");
         Assert.Equal("1_2data", run.System.SelectedAisle);
-        Assert.Equal("lane_bakery", run.Node("Alert/Panel/Picture").GetBehaviour<UiImage>()!.Sprite!.Name);
+        Assert.Equal("lane_bakery", run.Node("Canvas/Alert/Panel/Picture").GetBehaviour<UiImage>()!.Sprite!.Name);
 
-        run.Tap(run.Node("Alert/Panel/Yes"));
+        run.Tap(run.Node("Canvas/Alert/Panel/Yes"));
         Assert.False(alert.IsShown);
     }
 
     [Fact]
     public void ALaneWithFourCartedGoodsOpensAndWantsOneMore()
     {
-        using var run = new ShopRun("Map");
+        using var run = new ShopHost("Map");
         for (var i = 0; i < 4; i++)
         {
             run.System.AddCurrentGrocery("1_3data", "milk");
         }
-        run.Tap(run.Node("Main/Map/Lanes/LaneDairy"));
+        run.Tap(run.Node("Canvas/Main/Map/Lanes/LaneDairy"));
         run.Frames(2);
         Assert.Equal("LaneDairy", run.Host.ActiveSceneName);
         Assert.Equal("Map", run.System.SelectedIncrementalMap!.Id);
         Assert.Equal(new[] { "1_1data", "1_2data", "1_3data", "1_4data" }, run.System.SelectedIncrementalMap.AisleIds);
-        Assert.Equal("Drag 1 item into your cart", run.Text("Main/Mode/Counter/Text"));
+        Assert.Equal("Drag 1 item into your cart", run.Text("Canvas/Main/Mode/Counter/Text"));
     }
 
     [Fact]
     public void TheCheckoutWithAnEmptyCartSaysSo()
     {
-        using var run = new ShopRun("Map");
-        run.Tap(run.Node("Main/Checkout"));
-        var alert = run.Node("Alert").GetBehaviour<UIAlert>()!;
+        using var run = new ShopHost("Map");
+        run.Tap(run.Node("Canvas/Main/Checkout"));
+        var alert = run.Node("Canvas/Alert").GetBehaviour<UIAlert>()!;
         Assert.True(alert.IsShown);
         // said, not written: a child cannot read
         Assert.Equal("", alert.Title);
@@ -352,47 +244,46 @@ public class StoreMapTests
         run.Frames(1);
         Assert.True(run.Playing(Constants.SfxVoiceEmptyCart), "the empty-cart line is heard");
         // a tap on the picture says it again, from the start
-        run.Seconds(4);
-        Assert.False(run.Playing(Constants.SfxVoiceEmptyCart));
-        run.Tap(run.Node("Alert/Panel/Picture"));
+        run.UntilQuiet(Constants.SfxVoiceEmptyCart);
+        run.Tap(run.Node("Canvas/Alert/Panel/Picture"));
         Assert.True(run.Playing(Constants.SfxVoiceEmptyCart), "a tap on the picture says the alert again");
         Assert.True(alert.IsShown);
         Assert.False(run.LoadAsked("Cashier"));
         // The child cannot read: an empty cart says it; the one OK button stands in the middle.
-        var picture = run.Node("Alert/Panel/Picture");
+        var picture = run.Node("Canvas/Alert/Panel/Picture");
         Assert.True(picture.ActiveInHierarchy);
         Assert.Equal("cart", picture.GetBehaviour<UiImage>()!.Sprite!.Name);
-        Assert.Equal(ShopRun.Centre(run.Node("Alert/Panel")).X, ShopRun.Centre(run.Node("Alert/Panel/Yes")).X, 0.5f);
-        Assert.False(run.Node("Alert/Panel/No").ActiveSelf);
+        Assert.Equal(ShopHost.Centre(run.Node("Canvas/Alert/Panel")).X, ShopHost.Centre(run.Node("Canvas/Alert/Panel/Yes")).X, 0.5f);
+        Assert.False(run.Node("Canvas/Alert/Panel/No").ActiveSelf);
     }
 
     [Fact]
     public void FifteenGoodsOverTheLanesLeadToTheCashier()
     {
-        using var run = new ShopRun("Map");
-        Assert.True(run.Node("Main/LadySlide/Lady").ActiveSelf);
+        using var run = new ShopHost("Map");
+        Assert.True(run.Node("Canvas/Main/LadySlide/Lady").ActiveSelf);
         var lanes = new[] { "LaneFruit", "LaneBakery", "LaneDairy" };
         foreach (var lane in lanes)
         {
-            run.Tap(run.Node("Main/Map/Lanes/" + lane));
+            run.Tap(run.Node("Canvas/Main/Map/Lanes/" + lane));
             run.Frames(2);
             Assert.Equal(lane, run.Host.ActiveSceneName);
             var racks = run.VisibleRacks();
             for (var i = 0; i < 5; i++)
             {
-                run.Drag(run.Good(racks[i % racks.Length]), ShopRun.Centre(run.Node("Main/Mode/Cart")));
+                run.Drag(run.Good(racks[i % racks.Length]), ShopHost.Centre(run.Node("Canvas/Main/Mode/Cart")));
             }
             if (lane == lanes[^1])
             {
                 // The checkout empties the cart when it starts: count before it comes.
                 Assert.Equal(15, run.System.GetIncrementalGroceriesCount());
             }
-            run.Seconds(2.1f);
+            run.WaitForScene(lane != lanes[^1] ? "Map" : "Cashier");
             if (lane != lanes[^1])
             {
                 Assert.Equal("Map", run.Host.ActiveSceneName);
                 // Later visits of the map skip the introduction.
-                Assert.False(run.Node("Main/LadySlide/Lady").ActiveSelf);
+                Assert.False(run.Node("Canvas/Main/LadySlide/Lady").ActiveSelf);
             }
         }
         run.AssertLoaded("Cashier");
@@ -401,7 +292,7 @@ public class StoreMapTests
     [Fact]
     public void TheFifteenthGoodEndsALaneEarly()
     {
-        using var run = new ShopRun("Map");
+        using var run = new ShopHost("Map");
         foreach (var (aisle, item, n) in new[] { ("1_1data", "apple", 4), ("1_2data", "bread", 4), ("1_3data", "milk", 4), ("1_4data", "honey", 2) })
         {
             for (var i = 0; i < n; i++)
@@ -409,14 +300,14 @@ public class StoreMapTests
                 run.System.AddCurrentGrocery(aisle, item);
             }
         }
-        run.Tap(run.Node("Main/Map/Lanes/LanePantry"));
+        run.Tap(run.Node("Canvas/Main/Map/Lanes/LanePantry"));
         run.Frames(2);
         // The lane could take three more, the round only one: the banner says one.
-        Assert.Equal("Drag 1 item into your cart", run.Text("Main/Mode/Counter/Text"));
-        var mode = run.Node("Main/Mode").GetBehaviour<MktIncrementalMode>()!;
-        run.Drag(run.Good(run.VisibleRacks()[0]), ShopRun.Centre(run.Node("Main/Mode/Cart")));
+        Assert.Equal("Drag 1 item into your cart", run.Text("Canvas/Main/Mode/Counter/Text"));
+        var mode = run.Node("Canvas/Main/Mode").GetBehaviour<MktIncrementalMode>()!;
+        run.Drag(run.Good(run.VisibleRacks()[0]), ShopHost.Centre(run.Node("Canvas/Main/Mode/Cart")));
         Assert.True(mode.IsDone);
-        Assert.Equal("Well Done!", run.Text("Main/Mode/Counter/Text"));
+        Assert.Equal("Well Done!", run.Text("Canvas/Main/Mode/Counter/Text"));
         Assert.All(mode.Racks, r => Assert.All(r.Items, i => Assert.False(i.IsDraggable)));
         run.WaitForScene("Cashier");
         Assert.Equal("1_4data", run.System.SelectedAisle);
@@ -425,10 +316,10 @@ public class StoreMapTests
     [Fact]
     public void TheCheckoutOpensOnceTheMapsLanesHoldSomething()
     {
-        using var run = new ShopRun("Map");
+        using var run = new ShopHost("Map");
         run.System.AddCurrentGrocery("1_4data", "honey");
-        var alert = run.Node("Alert").GetBehaviour<UIAlert>()!;
-        run.Tap(run.Node("Main/Checkout"));
+        var alert = run.Node("Canvas/Alert").GetBehaviour<UIAlert>()!;
+        run.Tap(run.Node("Canvas/Main/Checkout"));
         Assert.False(alert.IsShown);
         run.Frames(1);
         run.AssertLoaded("Cashier");
@@ -441,58 +332,58 @@ public class ListShopTests
     [Fact]
     public void TheCartTakesOnlyListedGoodsAndTheSecondSegmentAppearsAtFourOpenEntries()
     {
-        using var run = new ShopRun("ListShop");
-        var shop = run.Node("Main/Mode").GetBehaviour<MktListShop>()!;
-        var list = run.Node("Main/Mode/List").GetBehaviour<MktListShopInventory>()!;
-        var cart = run.Node("Main/Mode/Cart");
-        var segment2 = run.Node("Main/Mode/Aisle/Segment2");
+        using var run = new ShopHost("ListShop");
+        var shop = run.Node("Canvas/Main/Mode").GetBehaviour<MktListShop>()!;
+        var list = run.Node("Canvas/Main/Mode/List").GetBehaviour<MktListShopInventory>()!;
+        var cart = run.Node("Canvas/Main/Mode/Cart");
+        var segment2 = run.Node("Canvas/Main/Mode/Aisle/Segment2");
         Assert.Equal(8, list.Count);
         Assert.All(list.Items, e => Assert.True(e.Node.ActiveSelf));
         Assert.False(segment2.ActiveSelf);
 
-        var segment1 = run.Node("Main/Mode/Aisle/Segment1").GetBehaviour<MktListShopSegment>()!;
-        var racks1 = run.Node("Main/Mode/Aisle/Segment1").GetBehavioursInChildren<MktGroceryRack>();
+        var segment1 = run.Node("Canvas/Main/Mode/Aisle/Segment1").GetBehaviour<MktListShopSegment>()!;
+        var racks1 = run.Node("Canvas/Main/Mode/Aisle/Segment1").GetBehavioursInChildren<MktGroceryRack>();
         var unlisted = racks1.First(r => !segment1.RemainingItems.Contains(r.m_id));
         var refused = run.Good(unlisted);
         run.ScrollTo(refused);
         var home = refused.AnchoredPosition;
-        run.Drag(refused, ShopRun.Centre(cart));
+        run.Drag(refused, ShopHost.Centre(cart));
         Assert.True(run.Playing(Constants.SfxUndoButton));
-        run.Seconds(0.4f);
+        run.UntilStill(refused); // it glides home
         Assert.Equal(home, refused.AnchoredPosition);
         Assert.Equal(8, list.Count);
         Assert.Equal(0, run.System.GetCurrentGroceriesTotal("1_1data"));
 
         var listed = segment1.RemainingItems.Select(id => racks1.First(r => r.m_id == id)).ToArray();
-        run.DragGood(listed[0], ShopRun.Centre(cart));
+        run.DragGood(listed[0], ShopHost.Centre(cart));
         Assert.Equal(7, list.Count);
         // A second copy of a good already carted is refused: its entry is gone.
-        var again = run.DragGood(listed[0], ShopRun.Centre(cart));
+        var again = run.DragGood(listed[0], ShopHost.Centre(cart));
         Assert.NotSame(cart, again.Parent);
         Assert.Equal(7, list.Count);
         // It glides home first: pressed on its way back over another good, the finger takes it instead.
-        run.Seconds(0.4f);
+        run.UntilStill(again);
 
-        run.DragGood(listed[1], ShopRun.Centre(cart));
-        run.DragGood(listed[2], ShopRun.Centre(cart));
+        run.DragGood(listed[1], ShopHost.Centre(cart));
+        run.DragGood(listed[2], ShopHost.Centre(cart));
         Assert.False(segment2.ActiveSelf);
-        run.DragGood(listed[3], ShopRun.Centre(cart));
+        run.DragGood(listed[3], ShopHost.Centre(cart));
         Assert.Equal(4, list.Count);
         Assert.True(segment2.ActiveSelf);
         Assert.Equal(1, shop.SegmentIndex);
 
         // The aisle glides to the second segment; the list's last good ends the shopping, and
         // only that one: the list a child sees is what the shopping wants.
-        run.Seconds(2.1f);
-        Assert.Equal(-shop.MoveLimitX, run.Node("Main/Mode/Aisle").AnchoredPosition.X, 1f);
+        run.UntilStill(run.Node("Canvas/Main/Mode/Aisle"));
+        Assert.Equal(-shop.MoveLimitX, run.Node("Canvas/Main/Mode/Aisle").AnchoredPosition.X, 1f);
         var segment2Shop = segment2.GetBehaviour<MktListShopSegment>()!;
         var racks2 = segment2.GetBehavioursInChildren<MktGroceryRack>();
-        var goodJob = run.Node("Main/GoodJob");
+        var goodJob = run.Node("Canvas/Main/GoodJob");
         for (var i = 0; i < 4; i++)
         {
             Assert.False(shop.IsDone);
             Assert.False(goodJob.ActiveSelf);
-            run.DragGood(racks2.First(r => r.m_id == segment2Shop.RemainingItems[i]), ShopRun.Centre(cart));
+            run.DragGood(racks2.First(r => r.m_id == segment2Shop.RemainingItems[i]), ShopHost.Centre(cart));
             Assert.Equal(3 - i, list.Count);
         }
         Assert.True(shop.IsDone);
@@ -509,10 +400,10 @@ public class MapIntroductionTests
     [Fact]
     public void TheIntroductionCharacterComesIntoView()
     {
-        using var run = new ShopRun("Map");
-        var lady = run.Node("Main/LadySlide");
+        using var run = new ShopHost("Map");
+        var lady = run.Node("Canvas/Main/LadySlide");
         var bottom = lady.GetWorldCorners()[0].Y;
-        run.Seconds(1.2f);
+        ShoppingSceneTests.LadySlidesIn(run);
         Assert.True(lady.ActiveInHierarchy);
         Assert.True(lady.GetWorldCorners()[0].Y > bottom + 500, $"bottom {bottom} -> {lady.GetWorldCorners()[0].Y}");
     }
@@ -520,10 +411,10 @@ public class MapIntroductionTests
     [Fact]
     public void TheShopkeeperWavesAndGreetsWithoutHerCutOffEdgeComingIntoView()
     {
-        using var run = new ShopRun("Map");
+        using var run = new ShopHost("Map");
         var sfx = run.Sfx;
-        var arm = run.Node("Main/LadySlide/Lady/Arm");
-        var body = run.Node("Main/LadySlide/Lady/Body");
+        var arm = run.Node("Canvas/Main/LadySlide/Lady/Arm");
+        var body = run.Node("Canvas/Main/LadySlide/Lady/Body");
         var waved = 0f;
         var heard = false;
         for (var i = 0; i < 5 * 60; i++)
@@ -546,12 +437,12 @@ public class MapIntroductionTests
     [Fact]
     public void TheIntroductionCharacterHidesNoDoorLaneOrButton()
     {
-        using var run = new ShopRun("Map");
-        run.Seconds(1.2f);
-        var lady = run.Node("Main/LadySlide/Lady");
+        using var run = new ShopHost("Map");
+        ShoppingSceneTests.LadySlidesIn(run);
+        var lady = run.Node("Canvas/Main/LadySlide/Lady");
         Assert.True(lady.ActiveInHierarchy);
         var buttons = run.Host.Roots.First(r => r.Name == "Canvas").GetBehavioursInChildren<UiButton>().Select(b => b.Node);
-        var laneIcons = run.Node("Main/Map").GetBehavioursInChildren<MktIncrementalMapAisle>().Select(a => a.Node.Find("Icon")!);
+        var laneIcons = run.Node("Canvas/Main/Map").GetBehavioursInChildren<MktIncrementalMapAisle>().Select(a => a.Node.Find("Icon")!);
         var covered = buttons.Concat(laneIcons).Where(n => n.ActiveInHierarchy && Overlap(lady, n)).Select(n => n.Path).ToArray();
         Assert.Equal(Array.Empty<string>(), covered);
     }

@@ -8,19 +8,19 @@ public class DoorStickerTests
 {
     private static readonly DateTime Evening = new(2027, 3, 4, 19, 30, 0, DateTimeKind.Local);
 
-    private static void ToMap(ShopRun run)
+    private static void ToMap(ShopHost run)
     {
         run.Host.LoadScene("Map");
         run.Frames(2);
     }
 
-    private static SceneNode Worn(ShopRun run, string door) => run.Node($"Main/Doors/{door}/Today");
+    private static SceneNode Worn(ShopHost run, string door) => run.Node($"Canvas/Main/Doors/{door}/Today");
 
     [Fact]
     public void ADoorWearsTodaysStickerAndNotTomorrowsButTheBookKeepsIt()
     {
         using var data = new DataFolder();
-        using (var run = new ShopRun("RestockFruit", data.Path))
+        using (var run = new ShopHost("RestockFruit", data.Path))
         {
             run.System.LocalNow = () => Evening;
             StickerTests.FinishRestock(run);
@@ -31,7 +31,7 @@ public class DoorStickerTests
             {
                 Assert.False(Worn(run, other).ActiveSelf, other);
             }
-            Assert.False(run.Node("Main/Checkout/Today").ActiveSelf);
+            Assert.False(run.Node("Canvas/Main/Checkout/Today").ActiveSelf);
 
             // Just after midnight it is another day: the door is plain again, the sticker stays in the book.
             run.System.LocalNow = () => Evening.Date.AddDays(1).AddMinutes(5);
@@ -49,7 +49,7 @@ public class DoorStickerTests
         }
 
         // The day is kept with the stickers: after a restart on that day the door still wears it.
-        using var again = new ShopRun("Map", data.Path, r => r.System.LocalNow = () => Evening.Date.AddDays(1).AddHours(9));
+        using var again = new ShopHost("Map", data.Path, r => r.System.LocalNow = () => Evening.Date.AddDays(1).AddHours(9));
         ToMap(again);
         Assert.True(Worn(again, "Restock").ActiveInHierarchy);
         again.System.LocalNow = () => Evening.Date.AddDays(2);
@@ -73,7 +73,7 @@ public class DoorStickerTests
               {"m_id": null, "m_day": null}
             ]}
             """);
-        using var run = new ShopRun("Map", data.Path, r => r.System.LocalNow = () => Evening);
+        using var run = new ShopHost("Map", data.Path, r => r.System.LocalNow = () => Evening);
         ToMap(run);
         Assert.Equal(["shop_fruit", "list_shop"], run.System.EarnedStickers);
         Assert.True(run.System.FinishedToday("shop_fruit"));
@@ -88,7 +88,7 @@ public class DoorStickerTests
         using var data = new DataFolder();
         Directory.CreateDirectory(data.Path);
         File.WriteAllText(Path.Combine(data.Path, MktStickerFile.FileName), """{"m_earned": ["shop_fruit"]}""");
-        using var run = new ShopRun("Map", data.Path, r => r.System.LocalNow = () => Evening);
+        using var run = new ShopHost("Map", data.Path, r => r.System.LocalNow = () => Evening);
         Assert.Equal(["shop_fruit"], run.System.EarnedStickers);
         Assert.False(Worn(run, "FreeShop").ActiveSelf);
         Assert.Empty(run.Errors);

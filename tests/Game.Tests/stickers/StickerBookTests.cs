@@ -6,29 +6,29 @@ namespace Tindleaf.Supermarket.Tests;
 [Collection("engine")]
 public class StickerBookTests
 {
-    private static void OpenBook(ShopRun run)
+    private static void OpenBook(ShopHost run)
     {
-        run.Tap(run.Node("Main/Doors/StickerBook"));
+        run.Tap(run.Node("Canvas/Main/Doors/StickerBook"));
         run.Frames(2);
         run.AssertLoaded("StickerBook");
     }
 
-    private static void Home(ShopRun run)
+    private static void Home(ShopHost run)
     {
-        run.Tap(run.Node("Main/Home"));
+        run.Tap(run.Node("Canvas/Main/Home"));
         run.Frames(2);
         run.AssertLoaded("Map");
     }
 
     /// <summary>A sticker object of the book, wherever it has been put.</summary>
-    private static Morvane.Platform.SceneNode Sticker(ShopRun run, string id) => PlayroomView.Named(run.Host, id);
+    private static Morvane.Platform.SceneNode Sticker(ShopHost run, string id) => PlayroomView.Named(run.Host, id);
 
     [Fact]
     public void AStickerPutOnAPageIsWhereItWasLeftAfterTheMapAndAfterARestart()
     {
         using var data = new DataFolder();
         Vector2 placed;
-        using (var first = new ShopRun("RestockFruit", data.Path))
+        using (var first = new ShopHost("RestockFruit", data.Path))
         {
             StickerTests.FinishRestock(first);
             first.WaitForScene("Map");
@@ -40,28 +40,28 @@ public class StickerBookTests
             Assert.Equal("pictures/stickers/restock_fruit", sticker.GetBehaviour<Morvane.Platform.UiImage>()!.Sprite!.Path);
             Assert.False(Sticker(first, "rotten_dairy").ActiveInHierarchy);
             Assert.False(Sticker(first, "round").ActiveInHierarchy);
-            var tray = first.Node("Main/Tray");
-            Assert.True(tray.ContainsScreenPoint(ShopRun.Centre(sticker)));
+            var tray = first.Node("Canvas/Main/Tray");
+            Assert.True(tray.ContainsScreenPoint(ShopHost.Centre(sticker)));
 
             // Onto the left page.
-            var page = first.Node("Main/Book/LeftPage");
-            var to = ShopRun.Centre(page) + new Vector2(-80, 60);
+            var page = first.Node("Canvas/Main/Book/LeftPage");
+            var to = ShopHost.Centre(page) + new Vector2(-80, 60);
             first.Drag(sticker, to);
-            first.Seconds(0.5f);
-            placed = ShopRun.Centre(Sticker(first, "restock_fruit"));
+            first.UntilStill(Sticker(first, "restock_fruit")); // it settles where it was let go
+            placed = ShopHost.Centre(Sticker(first, "restock_fruit"));
             Assert.True(page.ContainsScreenPoint(placed));
             Assert.True(Vector2.Distance(to, placed) < 20f, $"{to} {placed}");
 
             Home(first);
             OpenBook(first);
-            Assert.Equal(placed, ShopRun.Centre(Sticker(first, "restock_fruit")));
+            Assert.Equal(placed, ShopHost.Centre(Sticker(first, "restock_fruit")));
             Home(first);
             Assert.Empty(first.Errors);
         }
 
-        using var again = new ShopRun("Map", data.Path);
+        using var again = new ShopHost("Map", data.Path);
         OpenBook(again);
-        Assert.Equal(placed, ShopRun.Centre(Sticker(again, "restock_fruit")));
+        Assert.Equal(placed, ShopHost.Centre(Sticker(again, "restock_fruit")));
         Assert.False(Sticker(again, "restock_bakery").ActiveInHierarchy);
         Assert.Empty(again.Errors);
     }
@@ -69,7 +69,7 @@ public class StickerBookTests
     [Fact]
     public void AnEmptyBookShowsNoStickerAndStillSpeaks()
     {
-        using var run = new ShopRun("Map");
+        using var run = new ShopHost("Map");
         OpenBook(run);
         run.WaitUntil(() => run.Playing(Constants.SfxVoiceStickerBook), "the sticker book's spoken line");
         foreach (var s in MktStickers.All)

@@ -5,25 +5,28 @@ namespace Tindleaf.Supermarket.Tests;
 public class StickerTests
 {
     /// <summary>Plays a restocking scene to its end through the pointer: every empty slot filled with its good.</summary>
-    internal static void FinishRestock(ShopRun run)
+    internal static void FinishRestock(ShopHost run)
     {
-        var mode = run.Node("Main/Mode").GetBehaviour<MktRestockMode>()!;
-        var segments = run.Node("Main/Mode/Aisle").GetBehavioursInChildren<MktRestockSegment>().ToArray();
+        var mode = run.Node("Canvas/Main/Mode").GetBehaviour<MktRestockMode>()!;
+        var segments = run.Node("Canvas/Main/Mode/Aisle").GetBehavioursInChildren<MktRestockSegment>().ToArray();
         foreach (var segment in segments)
         {
             while (segment.RemainingItems.Count > 0)
             {
-                // Wait for the aisle to glide to the segment whose goods can be picked up.
-                run.Seconds(1.05f);
+                // Wait for the aisle to glide to the segment whose goods can be picked up, and for
+                // the last fill's sounds to end (a child does not fill a slot every frame; every
+                // playing sound holds a channel).
+                run.WaitUntil(() => !mode.IsGliding, "the aisle to arrive");
+                run.UntilQuiet(Constants.SfxRestock);
                 var slot = segment.RemainingItems[0];
                 var good = mode.Inventories.First(i => i.IsShown && i.IsDraggable && i.Id == slot.m_id);
-                run.Drag(good.Node, ShopRun.Centre(slot.Node));
+                run.Drag(good.Node, ShopHost.Centre(slot.Node));
             }
         }
         run.Frames(1);
     }
 
-    private static void BackTo(ShopRun run, string scene)
+    private static void BackTo(ShopHost run, string scene)
     {
         run.Host.LoadScene(scene);
         run.Frames(2);
@@ -33,7 +36,7 @@ public class StickerTests
     public void AFinishedRestockGivesItsStickerOnceAlsoAfterARestart()
     {
         using var data = new DataFolder();
-        using (var first = new ShopRun("RestockFruit", data.Path))
+        using (var first = new ShopHost("RestockFruit", data.Path))
         {
             Assert.Empty(first.System.EarnedStickers);
             FinishRestock(first);
@@ -52,7 +55,7 @@ public class StickerTests
             Assert.Equal(["restock_fruit", "restock_bakery"], first.System.EarnedStickers);
         }
 
-        using var again = new ShopRun("RestockFruit", data.Path);
+        using var again = new ShopHost("RestockFruit", data.Path);
         Assert.Equal(["restock_fruit", "restock_bakery"], again.System.EarnedStickers);
         FinishRestock(again);
         again.AssertLoaded("WellDone");
@@ -63,11 +66,11 @@ public class StickerTests
     [Fact]
     public void AModeLeftBeforeItsEndGivesNoSticker()
     {
-        using var run = new ShopRun("RestockFruit");
-        var mode = run.Node("Main/Mode").GetBehaviour<MktRestockMode>()!;
-        var segment = run.Node("Main/Mode/Aisle/Segment1").GetBehaviour<MktRestockSegment>()!;
+        using var run = new ShopHost("RestockFruit");
+        var mode = run.Node("Canvas/Main/Mode").GetBehaviour<MktRestockMode>()!;
+        var segment = run.Node("Canvas/Main/Mode/Aisle/Segment1").GetBehaviour<MktRestockSegment>()!;
         var slot = segment.RemainingItems[0];
-        run.Drag(mode.Inventories.First(i => i.IsShown && i.IsDraggable && i.Id == slot.m_id).Node, ShopRun.Centre(slot.Node));
+        run.Drag(mode.Inventories.First(i => i.IsShown && i.IsDraggable && i.Id == slot.m_id).Node, ShopHost.Centre(slot.Node));
         BackTo(run, "Map");
         Assert.Empty(run.System.EarnedStickers);
     }
@@ -81,7 +84,7 @@ public class StickerTests
         Directory.CreateDirectory(data.Path);
         File.WriteAllText(Path.Combine(data.Path, MktStickerFile.FileName), broken);
         using var log = new LogLines();
-        using var run = new ShopRun("RestockFruit", data.Path);
+        using var run = new ShopHost("RestockFruit", data.Path);
         Assert.True(log.Any("stickers unreadable, kept aside as"), string.Join("\n", log.Lines));
         Assert.Single(Directory.GetFiles(data.Path, MktStickerFile.FileName + ".broken-*"));
         Assert.Empty(run.System.EarnedStickers);
@@ -96,7 +99,7 @@ public class StickerTests
         Directory.CreateDirectory(data.Path);
         File.WriteAllText(Path.Combine(data.Path, MktStickerFile.FileName),
             """{"m_earned": ["rotten_dairy", "a_dragon", null, "rotten_dairy", "round"]}""");
-        using var run = new ShopRun("Map", data.Path);
+        using var run = new ShopHost("Map", data.Path);
         Assert.Equal(["rotten_dairy", "round"], run.System.EarnedStickers);
     }
 
@@ -119,44 +122,44 @@ public class StickerTests
     [Fact]
     public void TheFinishCelebratesWithConfettiAndTheNewStickerAndThenRests()
     {
-        using var run = new ShopRun("RestockBakery");
+        using var run = new ShopHost("RestockBakery");
         FinishRestock(run);
         run.AssertLoaded("WellDone");
-        var party = run.Node("Main/Celebration").GetBehaviour<MktCelebration>()!;
-        var confetti = run.Node("Main/Celebration/Confetti");
-        var sticker = run.Node("Main/Celebration/Sticker1");
+        var party = run.Node("Canvas/Main/Celebration").GetBehaviour<MktCelebration>()!;
+        var confetti = run.Node("Canvas/Main/Celebration/Confetti");
+        var sticker = run.Node("Canvas/Main/Celebration/Sticker1");
         Assert.True(party.IsPlaying);
         Assert.True(confetti.ActiveSelf);
         Assert.True(sticker.ActiveSelf);
         Assert.Equal("pictures/stickers/restock_bakery", sticker.GetBehaviour<Morvane.Platform.UiImage>()!.Sprite!.Path);
-        Assert.False(run.Node("Main/Celebration/Sticker2").ActiveSelf);
+        Assert.False(run.Node("Canvas/Main/Celebration/Sticker2").ActiveSelf);
         var start = confetti.GetChild(0).AnchoredPosition;
-        run.Seconds(0.3f);
+        run.UntilPlaying(Constants.SfxPop);
         // The sticker's pop follows the burst a moment later.
         Assert.True(run.Playing(Constants.SfxPop));
         Assert.NotEqual(start, confetti.GetChild(0).AnchoredPosition);
-        run.Seconds(2.5f);
+        run.WaitUntil(() => !party.IsPlaying, "the celebration to end");
         Assert.False(party.IsPlaying);
         Assert.False(confetti.ActiveSelf);
         Assert.False(sticker.ActiveSelf);
 
         // The sticker was shown once: the map after the praise has nothing more to celebrate.
         run.WaitForScene("Map");
-        Assert.False(run.Node("Main/Celebration").GetBehaviour<MktCelebration>()!.IsPlaying);
-        Assert.False(run.Node("Main/Celebration/Confetti").ActiveSelf);
+        Assert.False(run.Node("Canvas/Main/Celebration").GetBehaviour<MktCelebration>()!.IsPlaying);
+        Assert.False(run.Node("Canvas/Main/Celebration/Confetti").ActiveSelf);
     }
 
     [Fact]
     public void AFinishWithAStickerAlreadyInTheBookStillCheersButShowsNoSticker()
     {
-        using var run = new ShopRun("RestockFruit");
+        using var run = new ShopHost("RestockFruit");
         FinishRestock(run);
         BackTo(run, "RestockFruit");
         FinishRestock(run);
         run.AssertLoaded("WellDone");
-        Assert.True(run.Node("Main/Celebration").GetBehaviour<MktCelebration>()!.IsPlaying);
-        Assert.True(run.Node("Main/Celebration/Confetti").ActiveSelf);
-        Assert.False(run.Node("Main/Celebration/Sticker1").ActiveSelf);
+        Assert.True(run.Node("Canvas/Main/Celebration").GetBehaviour<MktCelebration>()!.IsPlaying);
+        Assert.True(run.Node("Canvas/Main/Celebration/Confetti").ActiveSelf);
+        Assert.False(run.Node("Canvas/Main/Celebration/Sticker1").ActiveSelf);
     }
 
     [Theory]
@@ -165,11 +168,11 @@ public class StickerTests
     [InlineData("LaneFruit", null)]
     public void AShopFilledThroughThePointerGivesItsStickerWhenItEnds(string scene, string? sticker)
     {
-        using var run = new ShopRun(scene);
-        var cart = run.Node("Main/Mode/Cart");
+        using var run = new ShopHost(scene);
+        var cart = run.Node("Canvas/Main/Mode/Cart");
         for (var i = 0; i < 5; i++)
         {
-            run.Drag(run.Good(run.VisibleRacks()[0]), ShopRun.Centre(cart));
+            run.Drag(run.Good(run.VisibleRacks()[0]), ShopHost.Centre(cart));
         }
         // Nothing before the scene is left.
         Assert.Empty(run.System.EarnedStickers);
@@ -180,17 +183,17 @@ public class StickerTests
     [Fact]
     public void APaidStoreRoundGivesTheRareStickerAndTheMapCelebratesIt()
     {
-        using var run = new ShopRun("Map");
-        run.Tap(run.Node("Main/Map/Lanes/LaneFruit"));
+        using var run = new ShopHost("Map");
+        run.Tap(run.Node("Canvas/Main/Map/Lanes/LaneFruit"));
         run.Frames(2);
         for (var i = 0; i < 2; i++)
         {
-            run.Drag(run.Good(run.VisibleRacks()[0]), ShopRun.Centre(run.Node("Main/Mode/Cart")));
+            run.Drag(run.Good(run.VisibleRacks()[0]), ShopHost.Centre(run.Node("Canvas/Main/Mode/Cart")));
         }
-        run.Tap(run.Node("Home"));
+        run.Tap(run.Node("Canvas/Home"));
         run.Frames(1);
-        Assert.False(run.Node("Main/Celebration").GetBehaviour<MktCelebration>()!.IsPlaying);
-        run.Tap(run.Node("Main/Checkout"));
+        Assert.False(run.Node("Canvas/Main/Celebration").GetBehaviour<MktCelebration>()!.IsPlaying);
+        run.Tap(run.Node("Canvas/Main/Checkout"));
         run.Frames(2);
         run.System.OnCheckoutPaid();
         Assert.Contains(MktStickers.RoundSticker, run.System.EarnedStickers);
@@ -198,13 +201,13 @@ public class StickerTests
 
         run.Host.LoadScene("Map");
         run.Frames(2);
-        var party = run.Node("Main/Celebration").GetBehaviour<MktCelebration>()!;
+        var party = run.Node("Canvas/Main/Celebration").GetBehaviour<MktCelebration>()!;
         Assert.True(party.IsPlaying);
-        Assert.True(run.Node("Main/Celebration/Confetti").ActiveSelf);
+        Assert.True(run.Node("Canvas/Main/Celebration/Confetti").ActiveSelf);
         Assert.Equal(MktStickers.ById(MktStickers.RoundSticker)!.Picture,
-            run.Node("Main/Celebration/Sticker1").GetBehaviour<Morvane.Platform.UiImage>()!.Sprite!.Path);
-        run.Seconds(3f);
+            run.Node("Canvas/Main/Celebration/Sticker1").GetBehaviour<Morvane.Platform.UiImage>()!.Sprite!.Path);
+        run.WaitUntil(() => !party.IsPlaying, "the celebration to end");
         Assert.False(party.IsPlaying);
-        Assert.False(run.Node("Main/Celebration/Confetti").ActiveSelf);
+        Assert.False(run.Node("Canvas/Main/Celebration/Confetti").ActiveSelf);
     }
 }
