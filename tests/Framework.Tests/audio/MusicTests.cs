@@ -192,7 +192,7 @@ public class AudioTemplateTests
     }
 
     [Fact]
-    public void TheAudioTemplateHasAPoolOfEightChannelsAndEveryTrackItNamesExists()
+    public void TheAudioTemplateHasAPoolOfSixteenChannelsAndEveryTrackItNamesExists()
     {
         using var host = RepositoryHost();
         var node = host.LoadTemplate("templates/systems/audio")!.Instantiate(host.CreateRoot("Root"), host);
@@ -201,7 +201,7 @@ public class AudioTemplateTests
         var sfx = audio.GetManager<SfxManager>()!;
         var music = audio.GetManager<BgmManager>()!;
 
-        Assert.Equal(8, sfx.m_sources.Length);
+        Assert.Equal(16, sfx.m_sources.Length);
         Assert.All(sfx.m_sources, s => Assert.False(s!.Node.ActiveSelf));
         Assert.NotEmpty(sfx.m_audioClips);
         var tracks = music.m_bgms.SelectMany(p => p.m_bgmLevels).Select(t => t.m_name).Distinct().Order().ToArray();

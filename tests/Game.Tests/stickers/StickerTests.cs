@@ -5,7 +5,7 @@ namespace Tindleaf.Supermarket.Tests;
 public class StickerTests
 {
     /// <summary>Plays a restocking scene to its end through the pointer: every empty slot filled with its good.</summary>
-    internal static void FinishRestock(ShopHost run)
+    internal static void FinishRestock(ShopHost run, bool quickly = false)
     {
         var mode = run.Node("Canvas/Main/Mode").GetBehaviour<MktRestockMode>()!;
         var segments = run.Node("Canvas/Main/Mode/Aisle").GetBehavioursInChildren<MktRestockSegment>().ToArray();
@@ -17,7 +17,10 @@ public class StickerTests
                 // the last fill's sounds to end (a child does not fill a slot every frame; every
                 // playing sound holds a channel).
                 run.WaitUntil(() => !mode.IsGliding, "the aisle to arrive");
-                run.UntilQuiet(Constants.SfxRestock);
+                if (!quickly)
+                {
+                    run.UntilQuiet(Constants.SfxRestock);
+                }
                 var slot = segment.RemainingItems[0];
                 var good = mode.Inventories.First(i => i.IsShown && i.IsDraggable && i.Id == slot.m_id);
                 run.Drag(good.Node, ShopHost.Centre(slot.Node));
@@ -117,6 +120,18 @@ public class StickerTests
                 Assert.True(File.Exists(Path.Combine(Repository.Content, "scenes", sticker.Scene + ".json")), sticker.Scene);
             }
         }
+    }
+
+    [Fact]
+    public void AQuickChildStillHearsTheStickerPop()
+    {
+        // Every fill rings while the next good is dropped: the fills' sounds must not take every
+        // channel the celebration's pop needs.
+        using var run = new ShopHost("RestockBakery");
+        FinishRestock(run, quickly: true);
+        run.AssertLoaded("WellDone");
+        run.UntilPlaying(Constants.SfxPop);
+        Assert.True(run.Playing(Constants.SfxPop));
     }
 
     [Fact]
