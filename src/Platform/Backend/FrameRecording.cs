@@ -207,14 +207,17 @@ internal sealed class FrameRecording
 
     /// <summary>
     /// Hands the device, for every area of the damage, the quads that reach into it, in frame
-    /// order with their clips: the device redraws those areas of the frame it kept.
+    /// order with their clips: the device redraws those areas of the frame it kept. Quads under the
+    /// topmost one that hides the whole area (see <see cref="CoveringQuad"/>) are left out, and so
+    /// is the fill with the clear colour then.
     /// </summary>
     public void Repair(IRetainedFrameDevice device, DamageRegion damage)
     {
         for (var r = 0; r < damage.Count; r++)
         {
             var area = damage[r];
-            device.BeginRepair(ClearColor, area);
+            var cover = CoveringQuad(area);
+            device.BeginRepair(ClearColor, area, covered: cover >= 0);
             var quad = 0;
             var draws = 0;
             var drawnQuads = 0;
@@ -229,11 +232,15 @@ internal sealed class FrameRecording
                 var first = quad;
                 var quads = c.Count / 4;
                 quad += quads;
+                if (first + quads <= cover)
+                {
+                    continue;
+                }
                 // Runs of consecutive quads that reach into the area go in one call each.
                 var run = -1;
                 for (var q = first; q <= first + quads; q++)
                 {
-                    var inside = q < first + quads && DamageRegion.Overlap(m_quadBounds[q], area);
+                    var inside = q < first + quads && q >= cover && DamageRegion.Overlap(m_quadBounds[q], area);
                     if (inside && run < 0)
                     {
                         run = q;
@@ -252,7 +259,62 @@ internal sealed class FrameRecording
                     }
                 }
             }
-            FrameTimes.Repaired((long)area.Width * area.Height, draws, drawnQuads);
+            FrameTimes.Repaired((long)area.Width * area.Height, draws, drawnQuads, FrameTimes.Enabled ? Shaded(area, cover) : 0);
         }
+    }
+
+    // The pixels the quads drawn into the area cover there (from the covering one on).
+    private long Shaded(PixelRect area, int cover)
+    {
+        long pixels = 0;
+        for (var q = Math.Max(0, cover); q < m_quadCount; q++)
+        {
+            var inside = DamageRegion.Intersect(m_quadBounds[q], area);
+            pixels += (long)Math.Max(0, inside.Width) * Math.Max(0, inside.Height);
+        }
+        return pixels;
+    }
+
+    /// <summary>
+    /// The last quad in frame order that hides every pixel of <paramref name="area"/>: an
+    /// axis-aligned rectangle reaching past the area on every side, unclipped inside it, at full
+    /// alpha in every corner, untextured or drawn from an opaque texture; -1 when there is none.
+    /// Whatever is drawn before it cannot show in the area.
+    /// </summary>
+    private int CoveringQuad(PixelRect area)
+    {
+        for (var i = m_quadCount - 1; i >= 0; i--)
+        {
+            if (!DamageRegion.Overlap(m_quadBounds[i], area) || m_quadTextures[i] is { IsOpaque: false })
+            {
+                continue;
+            }
+            if (m_quadClips[i] is { } clip && DamageRegion.Intersect(clip, area) != area)
+            {
+                continue;
+            }
+            var v = m_vertices.AsSpan(QuadStart(i), 4);
+            if (v[0].Color.A < 1f || v[1].Color.A < 1f || v[2].Color.A < 1f || v[3].Color.A < 1f)
+            {
+                continue;
+            }
+            var upright = v[0].Position.X == v[1].Position.X && v[2].Position.X == v[3].Position.X
+                && v[0].Position.Y == v[3].Position.Y && v[1].Position.Y == v[2].Position.Y;
+            var turned = v[0].Position.Y == v[1].Position.Y && v[2].Position.Y == v[3].Position.Y
+                && v[0].Position.X == v[3].Position.X && v[1].Position.X == v[2].Position.X;
+            if (!upright && !turned)
+            {
+                continue;
+            }
+            var x0 = MathF.Min(v[0].Position.X, v[2].Position.X);
+            var x1 = MathF.Max(v[0].Position.X, v[2].Position.X);
+            var y0 = MathF.Min(v[0].Position.Y, v[2].Position.Y);
+            var y1 = MathF.Max(v[0].Position.Y, v[2].Position.Y);
+            if (x0 <= area.X && y0 <= area.Y && x1 >= area.X + area.Width && y1 >= area.Y + area.Height)
+            {
+                return i;
+            }
+        }
+        return -1;
     }
 }
