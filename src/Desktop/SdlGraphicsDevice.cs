@@ -137,12 +137,13 @@ public sealed unsafe class SdlGraphicsDevice : IRetainedFrameDevice, IDisposable
     public ITexture CreateTexture(Picture picture)
     {
         var texture = new SdlTexture(this);
-        Upload(texture, picture);
+        Upload(texture, picture, findVisibleBox: true);
         m_textures.Add(texture);
         return texture;
     }
 
-    public void UpdateTexture(ITexture texture, Picture picture) => Upload(Own(texture), picture);
+    /// <summary>Uploads changed pixels; the texture counts as visible all over then (pictures changed in place, such as a font's pages, change often).</summary>
+    public void UpdateTexture(ITexture texture, Picture picture) => Upload(Own(texture), picture, findVisibleBox: false);
 
     public bool HoldsLastFrame => m_frameKept && m_frame != null && m_frameWidth == m_width && m_frameHeight == m_height
         && (!m_textureStale || CanRepairWindow);
@@ -882,7 +883,7 @@ public sealed unsafe class SdlGraphicsDevice : IRetainedFrameDevice, IDisposable
             ? t
             : throw new ArgumentException("the texture was not made by this graphics device", nameof(texture));
 
-    private void Upload(SdlTexture texture, Picture picture)
+    private void Upload(SdlTexture texture, Picture picture, bool findVisibleBox)
     {
         // SDL cannot make an empty texture; an empty picture becomes one transparent pixel.
         var empty = picture.Width == 0 || picture.Height == 0;
@@ -920,7 +921,8 @@ public sealed unsafe class SdlGraphicsDevice : IRetainedFrameDevice, IDisposable
                 return;
             }
         }
-        texture.IsOpaque = !empty && OpaqueScan.AllOpaque(pixels);
+        texture.IsOpaque = !empty && TexelScan.AllOpaque(pixels);
+        texture.VisibleBox = texture.IsOpaque || !findVisibleBox ? new PixelRect(0, 0, w, h) : TexelScan.VisibleBox(pixels, w, h);
     }
 
     internal void Forget(SdlTexture texture) => m_textures.Remove(texture);
@@ -941,6 +943,9 @@ public sealed unsafe class SdlGraphicsDevice : IRetainedFrameDevice, IDisposable
             set;
         }
 
+        /// <summary>The texels that are not fully transparent lie in this box (see <see cref="ITexture.VisibleBox"/>).</summary>
+        public PixelRect VisibleBox { get; set; }
+
         private SDL_BlendMode m_blendMode = SDL_BlendMode.SDL_BLENDMODE_BLEND;
 
         public void Set(SDL_Texture* handle, int width, int height)
@@ -948,6 +953,7 @@ public sealed unsafe class SdlGraphicsDevice : IRetainedFrameDevice, IDisposable
             Handle = handle;
             Width = width;
             Height = height;
+            VisibleBox = new PixelRect(0, 0, width, height);
             m_blendMode = SDL_BlendMode.SDL_BLENDMODE_BLEND;
         }
 

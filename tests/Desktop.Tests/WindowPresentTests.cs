@@ -62,11 +62,12 @@ public sealed unsafe class WindowPresentTests
         private Color m_clear = Sky;
         private int m_frame;
         private bool m_skipCompare;
-        // Opaque: a wall larger than the window (so drawn smaller, filtered) and a small panel; see-through: a round sprite.
+        // Opaque: a wall larger than the window (so drawn smaller, filtered) and a small panel; see-through: a round sprite
+        // with transparent margins (only what lies inside them is damaged when it moves).
         private readonly ITexture? m_wall = pictures ? device.CreateTexture(Painted(2 * W + 3, 2 * H + 1, (x, y) => (x * 255 / (2 * W), y * 255 / (2 * H), (x ^ y) & 0xff, 255))) : null;
         private readonly ITexture? m_panel = pictures ? device.CreateTexture(Painted(37, 23, (x, y) => (200, 40 + x * 5, 30 + y * 9, 255))) : null;
         private readonly ITexture? m_sprite = pictures ? device.CreateTexture(Painted(40, 40, (x, y) =>
-            (x * 6, 250 - y * 6, 90, (x - 20) * (x - 20) + (y - 20) * (y - 20) < 300 ? 255 : (x + y) % 3 == 0 ? 100 : 0))) : null;
+            (x * 6, 250 - y * 6, 90, x < 5 || x > 36 || y < 3 || y > 33 ? 0 : (x - 20) * (x - 20) + (y - 20) * (y - 20) < 300 ? 255 : (x + y) % 3 == 0 ? 100 : 0))) : null;
 
         private static Picture Painted(int w, int h, Func<int, int, (int R, int G, int B, int A)> paint)
         {

@@ -77,10 +77,76 @@ internal sealed class FrameRecording
             var i = m_quadCount + q;
             m_quadTextures[i] = texture;
             m_quadClips[i] = m_clip;
-            m_quadBounds[i] = DamageRegion.Intersect(limit, DamageRegion.QuadBounds(vertices.Slice(q * 4, 4)));
+            m_quadBounds[i] = DamageRegion.Intersect(limit, VisibleBounds(texture, vertices.Slice(q * 4, 4)));
         }
         m_vertexCount += count;
         m_quadCount += quads;
+    }
+
+    /// <summary>
+    /// The pixels a quad can change: its bounds, or for a quad of a texture with transparent
+    /// margins (see <see cref="ITexture.VisibleBox"/>) mapped onto a parallelogram (u along one
+    /// pair of sides, v along the other, as every picture's quad is) the bounds of the part its
+    /// visible texels land on, with a texel to spare for filtering. Elsewhere the quad blends
+    /// nothing over what is there, so a cut-out's transparent margins are not damaged when it moves.
+    /// </summary>
+    private static PixelRect VisibleBounds(ITexture? texture, ReadOnlySpan<QuadVertex> quad)
+    {
+        if (texture is null)
+        {
+            return DamageRegion.QuadBounds(quad);
+        }
+        var box = texture.VisibleBox;
+        var w = texture.Width;
+        var h = texture.Height;
+        if (w <= 0 || h <= 0 || (box.X <= 0 && box.Y <= 0 && box.X + box.Width >= w && box.Y + box.Height >= h))
+        {
+            return DamageRegion.QuadBounds(quad);
+        }
+        var a = quad[0];
+        var b = quad[1];
+        var c = quad[2];
+        var d = quad[3];
+        // u runs from a to d (and b to c), v from a to b (and d to c).
+        if (a.Uv.X != b.Uv.X || c.Uv.X != d.Uv.X || a.Uv.Y != d.Uv.Y || b.Uv.Y != c.Uv.Y || a.Uv.X == d.Uv.X || a.Uv.Y == b.Uv.Y)
+        {
+            return DamageRegion.QuadBounds(quad);
+        }
+        var skew = a.Position + c.Position - b.Position - d.Position;
+        if (!(MathF.Abs(skew.X) <= 0.01f && MathF.Abs(skew.Y) <= 0.01f))
+        {
+            return DamageRegion.QuadBounds(quad);
+        }
+        if (box.Width <= 0 || box.Height <= 0)
+        {
+            return new PixelRect(0, 0, 0, 0);
+        }
+        var (s0, s1) = Share(a.Uv.X, d.Uv.X, (box.X - 1f) / w, (box.X + box.Width + 1f) / w);
+        var (t0, t1) = Share(a.Uv.Y, b.Uv.Y, (box.Y - 1f) / h, (box.Y + box.Height + 1f) / h);
+        if (!(s0 < s1 && t0 < t1))
+        {
+            return new PixelRect(0, 0, 0, 0);
+        }
+        var along = d.Position - a.Position;
+        var across = b.Position - a.Position;
+        Span<QuadVertex> visible = stackalloc QuadVertex[4];
+        visible[0] = a with { Position = a.Position + along * s0 + across * t0 };
+        visible[1] = a with { Position = a.Position + along * s0 + across * t1 };
+        visible[2] = a with { Position = a.Position + along * s1 + across * t1 };
+        visible[3] = a with { Position = a.Position + along * s1 + across * t0 };
+        return DamageRegion.QuadBounds(visible);
+    }
+
+    // The part (0 to 1 along a side whose texture coordinate runs from `from` to `to`) where the coordinate lies between lo and hi.
+    private static (float From, float To) Share(float from, float to, float lo, float hi)
+    {
+        var k0 = (lo - from) / (to - from);
+        var k1 = (hi - from) / (to - from);
+        if (k0 > k1)
+        {
+            (k0, k1) = (k1, k0);
+        }
+        return (MathF.Max(0f, k0), MathF.Min(1f, k1));
     }
 
     private void Add(Command command)
