@@ -10,7 +10,8 @@
 #   Env: DISPLAY (else a private 1920×1080 Xvfb), SIZE (1280x720), MEASURE seconds per window (4),
 #   SLOW (11: after IdleLoops.SlowAfter), REST (41: after IdleLoops.RestAfter; 0 skips the at-rest
 #   window), SCENES (default: the build list), SDL_RENDER_DRIVER (passed on: "software" for SDL's own
-#   rasteriser), TINDLEAF_PARTIAL_PRESENT=0 (passed on: every frame presented whole, to compare).
+#   rasteriser), TINDLEAF_PARTIAL_PRESENT=0 (passed on: every frame presented whole, to compare),
+#   TINDLEAF_DIRECT_REPAIR=0 (passed on: repairs drawn into the kept texture and copied, to compare).
 set -euo pipefail
 cd "$(dirname "$0")/.."
 SIZE="${SIZE:-1280x720}" MEASURE="${MEASURE:-4}" SLOW="${SLOW:-11}" REST="${REST:-41}"

@@ -10,6 +10,10 @@ namespace Tindleaf.Desktop;
 /// texture at least the window's size that outlives the frame (what SDL's back buffer holds after a
 /// present is not defined), and presenting copies that part to the window: so a later frame may
 /// redraw only a part of it. A giant window is drawn at a bounded size and the frame scaled up.
+/// Where the window's buffer outlives a partial present (see <see cref="WindowPresenter"/>), frames
+/// that redraw a part draw it straight into that buffer instead (see <see cref="BeginRepair(Color, PixelRect, bool)"/>).
+/// Pictures that are wholly opaque, drawn at full alpha, replace what is under them instead of
+/// blending over it.
 /// </summary>
 public sealed unsafe class SdlGraphicsDevice : IRetainedFrameDevice, IDisposable
 {
@@ -57,6 +61,12 @@ public sealed unsafe class SdlGraphicsDevice : IRetainedFrameDevice, IDisposable
     // Above this (pixel area × largest texel coordinate) a textured quad is drawn in cells; 0: never.
     private readonly double m_triangleBudget;
     private QuadVertex[] m_cells = [];
+    // The window's buffer holds the whole kept frame (copied there after a whole present), so
+    // repairs can be drawn straight into it; the texture then lacks them (m_textureStale).
+    private bool m_windowHolds;
+    private bool m_textureStale;
+    // This frame's repairs are drawn straight into the window's buffer.
+    private bool m_repairingWindow;
 
     private SdlGraphicsDevice(SDL_Window* window, SDL_Renderer* renderer)
     {
@@ -127,17 +137,41 @@ public sealed unsafe class SdlGraphicsDevice : IRetainedFrameDevice, IDisposable
     public ITexture CreateTexture(Picture picture)
     {
         var texture = new SdlTexture(this);
-        Upload(texture, picture);
+        Upload(texture, picture, findVisibleBox: true);
         m_textures.Add(texture);
         return texture;
     }
 
-    public void UpdateTexture(ITexture texture, Picture picture) => Upload(Own(texture), picture);
+    /// <summary>Uploads changed pixels; the texture counts as visible all over then (pictures changed in place, such as a font's pages, change often).</summary>
+    public void UpdateTexture(ITexture texture, Picture picture) => Upload(Own(texture), picture, findVisibleBox: false);
 
-    public bool HoldsLastFrame => m_frameKept && m_frame != null && m_frameWidth == m_width && m_frameHeight == m_height;
+    public bool HoldsLastFrame => m_frameKept && m_frame != null && m_frameWidth == m_width && m_frameHeight == m_height
+        && (!m_textureStale || CanRepairWindow);
 
     /// <summary>The kept frame is gone (SDL lost its render targets): the next frame is drawn whole.</summary>
-    public void ForgetLastFrame() => m_frameKept = false;
+    public void ForgetLastFrame()
+    {
+        m_frameKept = false;
+        m_windowHolds = false;
+    }
+
+    /// <summary>TINDLEAF_DIRECT_REPAIR=0 draws repairs into the kept texture and copies them (to compare).</summary>
+    private static bool DirectRepairOff => Environment.GetEnvironmentVariable("TINDLEAF_DIRECT_REPAIR") == "0";
+
+    private readonly bool m_directRepairOff = DirectRepairOff;
+
+    /// <summary>
+    /// Whether a repair may be drawn straight into the window's buffer: the frame goes out as
+    /// rectangles of a buffer that outlives that (the software renderer's window surface, GL's back
+    /// buffer under sub-buffer copies), 1:1 over the window, and the window has had its whole
+    /// presents at this size.
+    /// </summary>
+    private bool CanRepairWindow => !m_directRepairOff && m_presenter.CanPresentRects
+        && m_width == m_windowWidth && m_height == m_windowHeight
+        && m_presentedWidth == m_windowWidth && m_presentedHeight == m_windowHeight && m_wholeAtSize >= WholePresentsAfterResize;
+
+    /// <summary>True when the last partial frame was drawn straight into the window's buffer, not the kept texture.</summary>
+    public bool LastRepairDrawnOnWindow { get; private set; }
 
     /// <summary>How the window gets a frame that was redrawn in part ("rectangles", "window", …).</summary>
     public string PresentMethod => m_presenter.Method;
@@ -162,6 +196,9 @@ public sealed unsafe class SdlGraphicsDevice : IRetainedFrameDevice, IDisposable
         m_frameKept = false;
         m_drawnWhole = true;
         m_repairedCount = 0;
+        m_repairingWindow = false;
+        m_windowHolds = false;
+        m_textureStale = false;
         DrawIntoFrame();
         m_repairArea = null;
         SetClip(null);
@@ -177,18 +214,45 @@ public sealed unsafe class SdlGraphicsDevice : IRetainedFrameDevice, IDisposable
         }
     }
 
-    public void BeginRepair(Color clear, PixelRect area)
+    public void BeginRepair(Color clear, PixelRect area) => BeginRepair(clear, area, covered: false);
+
+    /// <summary>
+    /// Redraws one area of the kept frame. Where the window's buffer outlives a partial present
+    /// (<see cref="CanRepairWindow"/>), the first repair of a frame points the renderer at that
+    /// buffer, which gets the whole kept frame first after a whole present, and repairs are drawn
+    /// there, so the kept texture is not drawn into and copied out; the buffer is the kept frame
+    /// until the next whole frame. When <paramref name="covered"/>, the drawing that follows
+    /// covers the whole area opaquely, so it is not filled first.
+    /// </summary>
+    public void BeginRepair(Color clear, PixelRect area, bool covered)
     {
         if (!HoldsLastFrame)
         {
             throw new InvalidOperationException("no frame is kept to repair");
         }
-        SDL_SetRenderTarget(m_renderer, m_frame);
+        if (m_repairedCount == 0)
+        {
+            m_repairingWindow = CanRepairWindow;
+            if (m_repairingWindow && !m_windowHolds)
+            {
+                // After a swap the back buffer is not defined: it gets the kept frame again.
+                SDL_SetRenderTarget(m_renderer, null);
+                SDL_SetRenderClipRect(m_renderer, null);
+                var part = new SDL_FRect { x = 0, y = 0, w = m_frameWidth, h = m_frameHeight };
+                SDL_RenderTexture(m_renderer, m_frame, &part, &part);
+                m_windowHolds = true;
+            }
+        }
+        SDL_SetRenderTarget(m_renderer, m_repairingWindow ? null : m_frame);
+        if (m_repairingWindow)
+        {
+            m_textureStale = true;
+        }
         NoteRepaired(area);
         m_repairArea = null;
         SetClip(area);
         m_repairArea = area;
-        if (m_clippedAway)
+        if (m_clippedAway || covered)
         {
             return;
         }
@@ -456,6 +520,7 @@ public sealed unsafe class SdlGraphicsDevice : IRetainedFrameDevice, IDisposable
         }
         float height = m_height;
         var written = 0;
+        var opaque = own is null || own.IsOpaque;
         for (var q = 0; q < quads; q++)
         {
             var quad = vertices.Slice(q * 4, 4);
@@ -475,6 +540,7 @@ public sealed unsafe class SdlGraphicsDevice : IRetainedFrameDevice, IDisposable
                 o.color.a = v.Color.A;
                 o.tex_coord.x = v.Uv.X;
                 o.tex_coord.y = v.Uv.Y;
+                opaque &= v.Color.A >= 1f;
             }
             written++;
         }
@@ -484,6 +550,17 @@ public sealed unsafe class SdlGraphicsDevice : IRetainedFrameDevice, IDisposable
         }
         quads = written;
         count = written * 4;
+        // Opaque quads replace what is under them: the same pixels as blending at alpha 1, without
+        // reading the target.
+        var blend = opaque ? SDL_BlendMode.SDL_BLENDMODE_NONE : SDL_BlendMode.SDL_BLENDMODE_BLEND;
+        if (own is null)
+        {
+            SDL_SetRenderDrawBlendMode(m_renderer, blend);
+        }
+        else
+        {
+            own.UseBlendMode(blend);
+        }
         fixed (SDL_Vertex* pv = m_vertices)
         fixed (int* pi = m_indices)
         {
@@ -492,6 +569,10 @@ public sealed unsafe class SdlGraphicsDevice : IRetainedFrameDevice, IDisposable
                 m_reportedDrawFailure = true;
                 Log.Error($"drawing failed: {SDL_GetError()}");
             }
+        }
+        if (own is null)
+        {
+            SDL_SetRenderDrawBlendMode(m_renderer, SDL_BlendMode.SDL_BLENDMODE_BLEND);
         }
     }
 
@@ -536,6 +617,11 @@ public sealed unsafe class SdlGraphicsDevice : IRetainedFrameDevice, IDisposable
     /// <summary>The frame being drawn or, between frames, the last one kept.</summary>
     public Picture? ReadPixels()
     {
+        if (m_textureStale)
+        {
+            // Repairs went straight to the window's buffer: that is the kept frame now.
+            return ReadWindowPixels();
+        }
         var target = SDL_GetRenderTarget(m_renderer);
         if (m_frame != null && target != m_frame)
         {
@@ -615,7 +701,10 @@ public sealed unsafe class SdlGraphicsDevice : IRetainedFrameDevice, IDisposable
     {
         m_repairArea = null;
         LastPresentPartial = false;
+        LastRepairDrawnOnWindow = false;
         m_presentedCount = 0;
+        var onWindow = m_repairingWindow && !m_drawnWhole;
+        m_repairingWindow = false;
         if (m_frame != null)
         {
             SDL_SetRenderTarget(m_renderer, null);
@@ -626,13 +715,23 @@ public sealed unsafe class SdlGraphicsDevice : IRetainedFrameDevice, IDisposable
                 (m_presentedWidth, m_presentedHeight, m_wholeAtSize) = (m_windowWidth, m_windowHeight, 0);
             }
             if (!m_drawnWhole && m_presenter.CanPresentRects && m_width == m_windowWidth && m_height == m_windowHeight
-                && m_wholeAtSize >= WholePresentsAfterResize && PresentRepaired())
+                && m_wholeAtSize >= WholePresentsAfterResize && PresentRepaired(onWindow))
             {
                 return;
             }
             m_wholeAtSize++;
-            var part = new SDL_FRect { x = 0, y = 0, w = m_frameWidth, h = m_frameHeight };
-            SDL_RenderTexture(m_renderer, m_frame, &part, null);
+            if (onWindow)
+            {
+                // The buffer holds the whole frame already; after the swap it is not defined, and
+                // the texture lacks the repairs: the next frame is drawn whole.
+                m_frameKept = false;
+            }
+            else
+            {
+                var part = new SDL_FRect { x = 0, y = 0, w = m_frameWidth, h = m_frameHeight };
+                SDL_RenderTexture(m_renderer, m_frame, &part, null);
+            }
+            m_windowHolds = false;
         }
         m_drawnWhole = false;
         m_repairedCount = 0;
@@ -648,15 +747,19 @@ public sealed unsafe class SdlGraphicsDevice : IRetainedFrameDevice, IDisposable
     /// </summary>
     public const int WholePresentsAfterResize = 2;
 
-    // Copies the repaired areas of the kept frame to the same places of the window's buffer and sends only those.
-    private bool PresentRepaired()
+    // Copies the repaired areas of the kept frame to the same places of the window's buffer (unless
+    // they were drawn there) and sends only those.
+    private bool PresentRepaired(bool onWindow)
     {
         long pixels = 0;
         for (var i = 0; i < m_repairedCount; i++)
         {
             var r = m_repaired[i];
-            var rect = new SDL_FRect { x = r.X, y = m_height - (r.Y + r.Height), w = r.Width, h = r.Height };
-            SDL_RenderTexture(m_renderer, m_frame, &rect, &rect);
+            if (!onWindow)
+            {
+                var rect = new SDL_FRect { x = r.X, y = m_height - (r.Y + r.Height), w = r.Width, h = r.Height };
+                SDL_RenderTexture(m_renderer, m_frame, &rect, &rect);
+            }
             pixels += (long)r.Width * r.Height;
         }
         if (!m_presenter.Present(m_repaired.AsSpan(0, m_repairedCount), m_height))
@@ -667,6 +770,7 @@ public sealed unsafe class SdlGraphicsDevice : IRetainedFrameDevice, IDisposable
         m_presentedCount = m_repairedCount;
         m_repairedCount = 0;
         LastPresentPartial = true;
+        LastRepairDrawnOnWindow = onWindow;
         LastPresentedPixels = pixels;
         PresentedPixels += pixels;
         PartialPresents++;
@@ -779,7 +883,7 @@ public sealed unsafe class SdlGraphicsDevice : IRetainedFrameDevice, IDisposable
             ? t
             : throw new ArgumentException("the texture was not made by this graphics device", nameof(texture));
 
-    private void Upload(SdlTexture texture, Picture picture)
+    private void Upload(SdlTexture texture, Picture picture, bool findVisibleBox)
     {
         // SDL cannot make an empty texture; an empty picture becomes one transparent pixel.
         var empty = picture.Width == 0 || picture.Height == 0;
@@ -813,8 +917,12 @@ public sealed unsafe class SdlGraphicsDevice : IRetainedFrameDevice, IDisposable
             if (!SDL_UpdateTexture(texture.Handle, null, (IntPtr)p, w * 4))
             {
                 Log.Error($"cannot upload a {w}x{h} texture: {SDL_GetError()}");
+                texture.IsOpaque = false;
+                return;
             }
         }
+        texture.IsOpaque = !empty && TexelScan.AllOpaque(pixels);
+        texture.VisibleBox = texture.IsOpaque || !findVisibleBox ? new PixelRect(0, 0, w, h) : TexelScan.VisibleBox(pixels, w, h);
     }
 
     internal void Forget(SdlTexture texture) => m_textures.Remove(texture);
@@ -828,11 +936,35 @@ public sealed unsafe class SdlGraphicsDevice : IRetainedFrameDevice, IDisposable
         public int Width { get; private set; }
         public int Height { get; private set; }
 
+        /// <summary>Every texel of the last upload has alpha 255 (false while there is no texture).</summary>
+        public bool IsOpaque
+        {
+            get => field && Handle != null;
+            set;
+        }
+
+        /// <summary>The texels that are not fully transparent lie in this box (see <see cref="ITexture.VisibleBox"/>).</summary>
+        public PixelRect VisibleBox { get; set; }
+
+        private SDL_BlendMode m_blendMode = SDL_BlendMode.SDL_BLENDMODE_BLEND;
+
         public void Set(SDL_Texture* handle, int width, int height)
         {
             Handle = handle;
             Width = width;
             Height = height;
+            VisibleBox = new PixelRect(0, 0, width, height);
+            m_blendMode = SDL_BlendMode.SDL_BLENDMODE_BLEND;
+        }
+
+        /// <summary>Sets how the texture is drawn over the target, telling SDL only of changes.</summary>
+        public void UseBlendMode(SDL_BlendMode mode)
+        {
+            if (mode != m_blendMode && Handle != null)
+            {
+                SDL_SetTextureBlendMode(Handle, mode);
+                m_blendMode = mode;
+            }
         }
 
         public void Release()
@@ -842,6 +974,7 @@ public sealed unsafe class SdlGraphicsDevice : IRetainedFrameDevice, IDisposable
                 SDL_DestroyTexture(Handle);
                 Handle = null;
             }
+            IsOpaque = false;
         }
 
         public void Dispose()

@@ -13,7 +13,10 @@ namespace Tindleaf.Desktop.Tests;
 /// set). An unchanged picture with one pulsing square sends only that square's rectangle; through
 /// pulses, overlapping movers, resizes, the window's content lost (another window over it) and a
 /// scene change, what the window shows equals the kept frame after every frame, and the kept frame
-/// at the end equals the same frame drawn whole.
+/// at the end equals the same frame drawn whole. Once a window has had its whole presents, frames
+/// redrawn in part are drawn straight into the window's buffer. The same runs again with pictures:
+/// an opaque wall over the whole window (drawn replacing, and hiding what is under it), a see-through
+/// sprite, an opaque panel over a mover, the wall again half faded.
 /// </summary>
 [Collection(SdlCollection.Name)]
 public sealed unsafe class WindowPresentTests
@@ -24,34 +27,70 @@ public sealed unsafe class WindowPresentTests
     private static readonly Color Sky = new(0.4f, 0.7f, 0.95f);
     private static readonly Color Night = new(0.1f, 0.1f, 0.3f);
 
-    [SkippableFact]
-    public void SoftwareRendererSendsOnlyThePulseAndTheWindowEqualsAWholeRedraw()
+    [SkippableTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void SoftwareRendererSendsOnlyThePulseAndTheWindowEqualsAWholeRedraw(bool pictures)
     {
         using var window = new OffscreenWindow(W, H);
         SdlRequirement.Require(window.Problem);
         Assert.Equal("window surface rectangles", window.Device!.PresentMethod);
-        new Series(window.Window, window.Device, expose: null, readWindow: window.Device.ReadWindowPixels, firstFrameAfterResizeMayLag: false).Run();
+        new Series(window.Window, window.Device, expose: null, readWindow: window.Device.ReadWindowPixels, firstFrameAfterResizeMayLag: false, pictures).Run();
     }
 
-    [SkippableFact]
-    public void OpenGlSendsOnlyThePulseAndTheWindowEqualsAWholeRedraw()
+    [SkippableTheory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void OpenGlSendsOnlyThePulseAndTheWindowEqualsAWholeRedraw(bool pictures)
     {
         using var window = new GlWindow(W, H);
         SdlRequirement.Require(window.Problem);
-        new Series(window.Window, window.Device!, expose: window.CoverAndUncover, readWindow: window.ReadWindow, firstFrameAfterResizeMayLag: true).Run();
+        new Series(window.Window, window.Device!, expose: window.CoverAndUncover, readWindow: window.ReadWindow, firstFrameAfterResizeMayLag: true, pictures, spoilBackBuffer: true).Run();
     }
 
-    /// <summary>The frames of one run, on one device behind the idle-frame filter.</summary>
-    private sealed class Series(SDL_Window* window, SdlGraphicsDevice device, Func<bool>? expose, Func<Picture?> readWindow, bool firstFrameAfterResizeMayLag)
+    /// <summary>
+    /// The frames of one run, on one device behind the idle-frame filter; with
+    /// <paramref name="pictures"/> the scenery is drawn from textures.
+    /// </summary>
+    /// <paramref name="spoilBackBuffer"/> paints over GL's back buffer after every swap, as a driver
+    /// may leave it undefined there (Mesa's keeps it).
+    private sealed class Series(SDL_Window* window, SdlGraphicsDevice device, Func<bool>? expose, Func<Picture?> readWindow, bool firstFrameAfterResizeMayLag, bool pictures,
+        bool spoilBackBuffer = false)
     {
         private readonly IdleFrameFilter m_filter = new(device);
-        private readonly List<(Vector2 Min, Vector2 Max, Color Colour)> m_scene = [];
+        private readonly List<(Vector2 Min, Vector2 Max, Color Colour, ITexture? Texture)> m_scene = [];
         private Color m_clear = Sky;
         private int m_frame;
         private bool m_skipCompare;
+        // Opaque: a wall larger than the window (so drawn smaller, filtered) and a small panel; see-through: a round sprite
+        // with transparent margins (only what lies inside them is damaged when it moves).
+        private readonly ITexture? m_wall = pictures ? device.CreateTexture(Painted(2 * W + 3, 2 * H + 1, (x, y) => (x * 255 / (2 * W), y * 255 / (2 * H), (x ^ y) & 0xff, 255))) : null;
+        private readonly ITexture? m_panel = pictures ? device.CreateTexture(Painted(37, 23, (x, y) => (200, 40 + x * 5, 30 + y * 9, 255))) : null;
+        private readonly ITexture? m_sprite = pictures ? device.CreateTexture(Painted(40, 40, (x, y) =>
+            (x * 6, 250 - y * 6, 90, x < 5 || x > 36 || y < 3 || y > 33 ? 0 : (x - 20) * (x - 20) + (y - 20) * (y - 20) < 300 ? 255 : (x + y) % 3 == 0 ? 100 : 0))) : null;
+
+        private static Picture Painted(int w, int h, Func<int, int, (int R, int G, int B, int A)> paint)
+        {
+            var rgba = new byte[w * h * 4];
+            for (var y = 0; y < h; y++)
+            {
+                for (var x = 0; x < w; x++)
+                {
+                    var (r, g, b, a) = paint(x, y);
+                    var o = (y * w + x) * 4;
+                    (rgba[o], rgba[o + 1], rgba[o + 2], rgba[o + 3]) = ((byte)r, (byte)g, (byte)b, (byte)a);
+                }
+            }
+            return new Picture(w, h, rgba);
+        }
 
         public void Run()
         {
+            if (pictures)
+            {
+                Assert.True(m_wall!.IsOpaque && m_panel!.IsOpaque, "an opaque picture's texture is not known to be opaque");
+                Assert.False(m_sprite!.IsOpaque, "a see-through picture's texture was taken for opaque");
+            }
             // The picture: bands, a pulsing square in the middle.
             var pulseCentre = new Vector2(W / 2f, H / 2f);
             Scenery(0f, Sky);
@@ -62,7 +101,7 @@ public sealed unsafe class WindowPresentTests
             {
                 var half = 20f + 10f * MathF.Sin(i * 0.7f);
                 Scenery(0f, Sky);
-                m_scene.Add((pulseCentre - new Vector2(half), pulseCentre + new Vector2(half), new Color(1f, 0.3f, 0.3f, 0.8f)));
+                m_scene.Add((pulseCentre - new Vector2(half), pulseCentre + new Vector2(half), new Color(1f, 0.3f, 0.3f, 0.8f), m_sprite));
                 Frame();
                 if (i < SdlGraphicsDevice.WholePresentsAfterResize - 1)
                 {
@@ -70,6 +109,7 @@ public sealed unsafe class WindowPresentTests
                     continue;
                 }
                 Assert.True(device.LastPresentPartial, $"frame {m_frame}: the pulse was presented whole");
+                Assert.True(device.LastRepairDrawnOnWindow, $"frame {m_frame}: the pulse was drawn into the kept texture, not the window's buffer");
                 // Only the pulse's place (its largest square and the rasterisers' pixel to spare).
                 var most = new PixelRect((int)pulseCentre.X - 32, (int)pulseCentre.Y - 32, 64, 64);
                 foreach (var r in device.LastPresentedRects)
@@ -79,12 +119,22 @@ public sealed unsafe class WindowPresentTests
                 Assert.InRange(device.LastPresentedPixels, 1, 64 * 64);
             }
 
-            // Two squares crossing each other and the pulse.
+            // Two squares crossing each other and the pulse; with pictures, a third one moving under an
+            // opaque panel that hides it wholly, and the wall half faded over it all.
             for (var i = 0; i < 20; i++)
             {
                 Scenery(0f, Sky);
-                m_scene.Add((new Vector2(40 + i * 9, 60), new Vector2(100 + i * 9, 120), new Color(0.2f, 0.8f, 0.2f)));
-                m_scene.Add((new Vector2(260 - i * 9, 80), new Vector2(300 - i * 9, 150), new Color(0.9f, 0.8f, 0.1f, 0.6f)));
+                m_scene.Add((new Vector2(40 + i * 9, 60), new Vector2(100 + i * 9, 120), new Color(0.2f, 0.8f, 0.2f), m_panel));
+                m_scene.Add((new Vector2(260 - i * 9, 80), new Vector2(300 - i * 9, 150), new Color(0.9f, 0.8f, 0.1f, 0.6f), m_sprite));
+                if (pictures)
+                {
+                    m_scene.Add((new Vector2(20 + i, 170), new Vector2(50 + i, 190), new Color(1f, 0.2f, 0.9f), null));
+                    m_scene.Add((new Vector2(10.5f, 160.25f), new Vector2(90.5f, 200.75f), new Color(1f, 1f, 1f), m_panel));
+                    m_scene.Add((new Vector2(200 - i * 4, 20), new Vector2(310 - i * 4, 70), new Color(1f, 1f, 1f, 0.5f), m_wall));
+                    // Under the see-through corners of a sprite at full alpha: it shows through.
+                    m_scene.Add((new Vector2(222 + i / 2f, 162), new Vector2(232 + i / 2f, 170), new Color(0.1f, 0.1f, 0.1f), null));
+                    m_scene.Add((new Vector2(220, 160), new Vector2(280, 220), new Color(1f, 1f, 1f), m_sprite));
+                }
                 Frame();
             }
             Assert.True(m_filter.RepairedFrames >= 35, $"only {m_filter.RepairedFrames} frames were redrawn in part");
@@ -126,8 +176,8 @@ public sealed unsafe class WindowPresentTests
             {
                 m_scene.Clear();
                 m_clear = Night;
-                m_scene.Add((new Vector2(10, 10), new Vector2(120, 90), new Color(0.9f, 0.9f, 0.9f)));
-                m_scene.Add((new Vector2(60, 40), new Vector2(130 - i * 5, 100 - i * 5), new Color(0.3f, 0.3f, 1f, 0.7f)));
+                m_scene.Add((new Vector2(10, 10), new Vector2(120, 90), new Color(0.9f, 0.9f, 0.9f), m_panel));
+                m_scene.Add((new Vector2(60, 40), new Vector2(130 - i * 5, 100 - i * 5), new Color(0.3f, 0.3f, 1f, 0.7f), m_sprite));
                 Frame();
             }
 
@@ -154,9 +204,13 @@ public sealed unsafe class WindowPresentTests
             m_clear = clear;
             var w = device.PixelWidth;
             var h = device.PixelHeight;
-            m_scene.Add((new Vector2(0, 0), new Vector2(w, h * 0.3f), new Color(0.3f, 0.7f, 0.3f)));
-            m_scene.Add((new Vector2(w * 0.1f + by, h * 0.55f), new Vector2(w * 0.6f + by, h * 0.75f), new Color(1f, 1f, 1f, 0.7f)));
-            m_scene.Add((new Vector2(w * 0.7f, h * 0.8f), new Vector2(w * 0.8f, h * 0.9f), new Color(1f, 0.85f, 0.2f)));
+            if (pictures)
+            {
+                m_scene.Add((new Vector2(0, 0), new Vector2(w, h), new Color(1f, 1f, 1f), m_wall));
+            }
+            m_scene.Add((new Vector2(0, 0), new Vector2(w, h * 0.3f), new Color(0.3f, 0.7f, 0.3f), null));
+            m_scene.Add((new Vector2(w * 0.1f + by, h * 0.55f), new Vector2(w * 0.6f + by, h * 0.75f), new Color(1f, 1f, 1f, 0.7f), m_sprite));
+            m_scene.Add((new Vector2(w * 0.7f, h * 0.8f), new Vector2(w * 0.8f, h * 0.9f), new Color(1f, 0.85f, 0.2f), m_panel));
         }
 
         private void Pump()
@@ -177,15 +231,24 @@ public sealed unsafe class WindowPresentTests
             m_frame++;
             m_filter.BeginFrame(m_clear);
             Span<QuadVertex> q = stackalloc QuadVertex[4];
-            foreach (var (min, max, colour) in m_scene)
+            foreach (var (min, max, colour, texture) in m_scene)
             {
-                q[0] = new QuadVertex(min, colour, Vector2.Zero);
+                // v = 0 is a picture's top row.
+                q[0] = new QuadVertex(min, colour, new Vector2(0, 1));
                 q[1] = new QuadVertex(new Vector2(min.X, max.Y), colour, Vector2.Zero);
-                q[2] = new QuadVertex(max, colour, Vector2.Zero);
-                q[3] = new QuadVertex(new Vector2(max.X, min.Y), colour, Vector2.Zero);
-                m_filter.DrawQuads(null, q);
+                q[2] = new QuadVertex(max, colour, new Vector2(1, 0));
+                q[3] = new QuadVertex(new Vector2(max.X, min.Y), colour, Vector2.One);
+                m_filter.DrawQuads(texture, q);
             }
             m_filter.EndFrame();
+            if (spoilBackBuffer && m_filter.LastFramePresented && !device.LastPresentPartial)
+            {
+                var renderer = device.Renderer;
+                SDL_SetRenderTarget(renderer, null);
+                SDL_SetRenderDrawColor(renderer, 255, 0, 255, 255);
+                SDL_RenderFillRect(renderer, null);
+                SDL_FlushRenderer(renderer);
+            }
             if (m_filter.LastFramePresented && !m_skipCompare)
             {
                 AssertSame(device.ReadPixels()!, readWindow()!, "the window against the kept frame");

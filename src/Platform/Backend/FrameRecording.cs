@@ -77,10 +77,76 @@ internal sealed class FrameRecording
             var i = m_quadCount + q;
             m_quadTextures[i] = texture;
             m_quadClips[i] = m_clip;
-            m_quadBounds[i] = DamageRegion.Intersect(limit, DamageRegion.QuadBounds(vertices.Slice(q * 4, 4)));
+            m_quadBounds[i] = DamageRegion.Intersect(limit, VisibleBounds(texture, vertices.Slice(q * 4, 4)));
         }
         m_vertexCount += count;
         m_quadCount += quads;
+    }
+
+    /// <summary>
+    /// The pixels a quad can change: its bounds, or for a quad of a texture with transparent
+    /// margins (see <see cref="ITexture.VisibleBox"/>) mapped onto a parallelogram (u along one
+    /// pair of sides, v along the other, as every picture's quad is) the bounds of the part its
+    /// visible texels land on, with a texel to spare for filtering. Elsewhere the quad blends
+    /// nothing over what is there, so a cut-out's transparent margins are not damaged when it moves.
+    /// </summary>
+    private static PixelRect VisibleBounds(ITexture? texture, ReadOnlySpan<QuadVertex> quad)
+    {
+        if (texture is null)
+        {
+            return DamageRegion.QuadBounds(quad);
+        }
+        var box = texture.VisibleBox;
+        var w = texture.Width;
+        var h = texture.Height;
+        if (w <= 0 || h <= 0 || (box.X <= 0 && box.Y <= 0 && box.X + box.Width >= w && box.Y + box.Height >= h))
+        {
+            return DamageRegion.QuadBounds(quad);
+        }
+        var a = quad[0];
+        var b = quad[1];
+        var c = quad[2];
+        var d = quad[3];
+        // u runs from a to d (and b to c), v from a to b (and d to c).
+        if (a.Uv.X != b.Uv.X || c.Uv.X != d.Uv.X || a.Uv.Y != d.Uv.Y || b.Uv.Y != c.Uv.Y || a.Uv.X == d.Uv.X || a.Uv.Y == b.Uv.Y)
+        {
+            return DamageRegion.QuadBounds(quad);
+        }
+        var skew = a.Position + c.Position - b.Position - d.Position;
+        if (!(MathF.Abs(skew.X) <= 0.01f && MathF.Abs(skew.Y) <= 0.01f))
+        {
+            return DamageRegion.QuadBounds(quad);
+        }
+        if (box.Width <= 0 || box.Height <= 0)
+        {
+            return new PixelRect(0, 0, 0, 0);
+        }
+        var (s0, s1) = Share(a.Uv.X, d.Uv.X, (box.X - 1f) / w, (box.X + box.Width + 1f) / w);
+        var (t0, t1) = Share(a.Uv.Y, b.Uv.Y, (box.Y - 1f) / h, (box.Y + box.Height + 1f) / h);
+        if (!(s0 < s1 && t0 < t1))
+        {
+            return new PixelRect(0, 0, 0, 0);
+        }
+        var along = d.Position - a.Position;
+        var across = b.Position - a.Position;
+        Span<QuadVertex> visible = stackalloc QuadVertex[4];
+        visible[0] = a with { Position = a.Position + along * s0 + across * t0 };
+        visible[1] = a with { Position = a.Position + along * s0 + across * t1 };
+        visible[2] = a with { Position = a.Position + along * s1 + across * t1 };
+        visible[3] = a with { Position = a.Position + along * s1 + across * t0 };
+        return DamageRegion.QuadBounds(visible);
+    }
+
+    // The part (0 to 1 along a side whose texture coordinate runs from `from` to `to`) where the coordinate lies between lo and hi.
+    private static (float From, float To) Share(float from, float to, float lo, float hi)
+    {
+        var k0 = (lo - from) / (to - from);
+        var k1 = (hi - from) / (to - from);
+        if (k0 > k1)
+        {
+            (k0, k1) = (k1, k0);
+        }
+        return (MathF.Max(0f, k0), MathF.Min(1f, k1));
     }
 
     private void Add(Command command)
@@ -207,14 +273,17 @@ internal sealed class FrameRecording
 
     /// <summary>
     /// Hands the device, for every area of the damage, the quads that reach into it, in frame
-    /// order with their clips: the device redraws those areas of the frame it kept.
+    /// order with their clips: the device redraws those areas of the frame it kept. Quads under the
+    /// topmost one that hides the whole area (see <see cref="CoveringQuad"/>) are left out, and so
+    /// is the fill with the clear colour then.
     /// </summary>
     public void Repair(IRetainedFrameDevice device, DamageRegion damage)
     {
         for (var r = 0; r < damage.Count; r++)
         {
             var area = damage[r];
-            device.BeginRepair(ClearColor, area);
+            var cover = CoveringQuad(area);
+            device.BeginRepair(ClearColor, area, covered: cover >= 0);
             var quad = 0;
             var draws = 0;
             var drawnQuads = 0;
@@ -229,11 +298,15 @@ internal sealed class FrameRecording
                 var first = quad;
                 var quads = c.Count / 4;
                 quad += quads;
+                if (first + quads <= cover)
+                {
+                    continue;
+                }
                 // Runs of consecutive quads that reach into the area go in one call each.
                 var run = -1;
                 for (var q = first; q <= first + quads; q++)
                 {
-                    var inside = q < first + quads && DamageRegion.Overlap(m_quadBounds[q], area);
+                    var inside = q < first + quads && q >= cover && DamageRegion.Overlap(m_quadBounds[q], area);
                     if (inside && run < 0)
                     {
                         run = q;
@@ -252,7 +325,62 @@ internal sealed class FrameRecording
                     }
                 }
             }
-            FrameTimes.Repaired((long)area.Width * area.Height, draws, drawnQuads);
+            FrameTimes.Repaired((long)area.Width * area.Height, draws, drawnQuads, FrameTimes.Enabled ? Shaded(area, cover) : 0);
         }
+    }
+
+    // The pixels the quads drawn into the area cover there (from the covering one on).
+    private long Shaded(PixelRect area, int cover)
+    {
+        long pixels = 0;
+        for (var q = Math.Max(0, cover); q < m_quadCount; q++)
+        {
+            var inside = DamageRegion.Intersect(m_quadBounds[q], area);
+            pixels += (long)Math.Max(0, inside.Width) * Math.Max(0, inside.Height);
+        }
+        return pixels;
+    }
+
+    /// <summary>
+    /// The last quad in frame order that hides every pixel of <paramref name="area"/>: an
+    /// axis-aligned rectangle reaching past the area on every side, unclipped inside it, at full
+    /// alpha in every corner, untextured or drawn from an opaque texture; -1 when there is none.
+    /// Whatever is drawn before it cannot show in the area.
+    /// </summary>
+    private int CoveringQuad(PixelRect area)
+    {
+        for (var i = m_quadCount - 1; i >= 0; i--)
+        {
+            if (!DamageRegion.Overlap(m_quadBounds[i], area) || m_quadTextures[i] is { IsOpaque: false })
+            {
+                continue;
+            }
+            if (m_quadClips[i] is { } clip && DamageRegion.Intersect(clip, area) != area)
+            {
+                continue;
+            }
+            var v = m_vertices.AsSpan(QuadStart(i), 4);
+            if (v[0].Color.A < 1f || v[1].Color.A < 1f || v[2].Color.A < 1f || v[3].Color.A < 1f)
+            {
+                continue;
+            }
+            var upright = v[0].Position.X == v[1].Position.X && v[2].Position.X == v[3].Position.X
+                && v[0].Position.Y == v[3].Position.Y && v[1].Position.Y == v[2].Position.Y;
+            var turned = v[0].Position.Y == v[1].Position.Y && v[2].Position.Y == v[3].Position.Y
+                && v[0].Position.X == v[3].Position.X && v[1].Position.X == v[2].Position.X;
+            if (!upright && !turned)
+            {
+                continue;
+            }
+            var x0 = MathF.Min(v[0].Position.X, v[2].Position.X);
+            var x1 = MathF.Max(v[0].Position.X, v[2].Position.X);
+            var y0 = MathF.Min(v[0].Position.Y, v[2].Position.Y);
+            var y1 = MathF.Max(v[0].Position.Y, v[2].Position.Y);
+            if (x0 <= area.X && y0 <= area.Y && x1 >= area.X + area.Width && y1 >= area.Y + area.Height)
+            {
+                return i;
+            }
+        }
+        return -1;
     }
 }

@@ -17,4 +17,11 @@ public interface IRetainedFrameDevice : IGraphicsDevice
     /// the kept pixels stay as they were.
     /// </summary>
     void BeginRepair(Color clear, PixelRect area);
+
+    /// <summary>
+    /// As <see cref="BeginRepair(Color, PixelRect)"/>; <paramref name="covered"/> says that the
+    /// drawing that follows covers every pixel of the area with opaque quads, so the device may
+    /// leave out the fill with the clear colour.
+    /// </summary>
+    void BeginRepair(Color clear, PixelRect area, bool covered) => BeginRepair(clear, area);
 }

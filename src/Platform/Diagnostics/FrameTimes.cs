@@ -63,13 +63,17 @@ public static class FrameTimes
         }
         var frames = Math.Max(1, s_hits[(int)Phase.Present]);
         return "frame times (wall/cpu per frame that ran the phase): " + string.Join(", ", parts) +
-               $"; repairs per frame: {(double)s_areas / frames:F1} areas, {s_pixels / frames} pixels, {(double)s_draws / frames:F1} draw calls, {(double)s_quads / frames:F1} quads";
+               $"; repairs per frame: {(double)s_areas / frames:F1} areas, {s_pixels / frames} pixels, {(double)s_draws / frames:F1} draw calls, {(double)s_quads / frames:F1} quads covering {s_shaded / frames} pixels";
     }
 
-    private static long s_areas, s_draws, s_quads, s_pixels;
+    private static long s_areas, s_draws, s_quads, s_pixels, s_shaded;
 
-    /// <summary>Counts one repaired area of <paramref name="pixels"/> and the draw calls and quads it took.</summary>
-    public static void Repaired(long pixels, int draws, int quads)
+    /// <summary>
+    /// Counts one repaired area of <paramref name="pixels"/> and the draw calls and quads it took,
+    /// and how many pixels those quads' bounds cover inside it (<paramref name="shaded"/>: the
+    /// rasteriser's work, overdraw included).
+    /// </summary>
+    public static void Repaired(long pixels, int draws, int quads, long shaded)
     {
         if (!Enabled)
         {
@@ -79,6 +83,7 @@ public static class FrameTimes
         s_pixels += pixels;
         s_draws += draws;
         s_quads += quads;
+        s_shaded += shaded;
     }
 
     /// <summary>Forgets what was added so far (e.g. to time only a scene left alone).</summary>
@@ -87,7 +92,7 @@ public static class FrameTimes
         Array.Clear(s_wall);
         Array.Clear(s_cpu);
         Array.Clear(s_hits);
-        s_areas = s_draws = s_quads = s_pixels = 0;
+        s_areas = s_draws = s_quads = s_pixels = s_shaded = 0;
     }
 
     [StructLayout(LayoutKind.Sequential)]
