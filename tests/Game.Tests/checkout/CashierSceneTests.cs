@@ -194,7 +194,7 @@ public sealed class CashierSceneTests : IDisposable
     public void AWrongAmountTurnsTheDisplayRedAndTheRightOneThanksCountsAndOpensTheMapFourSecondsLater()
     {
         PlayToPayment();
-        m_rig.PaymentAsked(); // the panel's voice line asks for the amount
+        m_rig.PaymentOpen(); // keyed while the panel still asks for the amount: the chimes must still sound
         using var log = new LogLines();
         var display = m_rig.Node(Panel + "/Display/Text").GetBehaviour<UiText>()!;
         var rated = m_rig.RateCount;
