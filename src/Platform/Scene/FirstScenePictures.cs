@@ -11,12 +11,15 @@ namespace Morvane.Platform;
 /// </summary>
 internal sealed class FirstScenePictures
 {
-    private readonly Task<(string Path, Task<Picture?> Decoding)[]> m_listing;
+    private readonly Task<(string? Scene, (string Path, Task<Picture?> Decoding)[] Pictures)> m_listing;
 
     public FirstScenePictures(AssetLoader assets, string? sceneName)
     {
         m_listing = Task.Run(() => StartDecoding(assets, sceneName));
     }
+
+    /// <summary>The first scene's name (waits for the build list to be read); null when there is none.</summary>
+    public string? SceneName => m_listing.GetAwaiter().GetResult().Scene;
 
     /// <summary>Waits for the scene file to be read and hands the pictures, decoded or decoding, to the loader.</summary>
     public void HandTo(AssetLoader assets)
@@ -24,7 +27,7 @@ internal sealed class FirstScenePictures
         (string Path, Task<Picture?> Decoding)[] pictures;
         try
         {
-            pictures = m_listing.GetAwaiter().GetResult();
+            pictures = m_listing.GetAwaiter().GetResult().Pictures;
         }
         catch (Exception ex)
         {
@@ -46,16 +49,16 @@ internal sealed class FirstScenePictures
 
     // Only reads files: the loader's caches belong to the host's thread. Each picture on a worker
     // of its own: the scene's background alone takes as long as the rest together.
-    private static (string Path, Task<Picture?> Decoding)[] StartDecoding(AssetLoader assets, string? sceneName)
+    private static (string? Scene, (string Path, Task<Picture?> Decoding)[] Pictures) StartDecoding(AssetLoader assets, string? sceneName)
     {
         sceneName ??= FirstOfBuildList(assets);
         if (sceneName is null || assets.ReadText($"scenes/{sceneName}.json") is not { } json)
         {
-            return [];
+            return (sceneName, []);
         }
-        return ScenePictureNames.In(json).Distinct(StringComparer.Ordinal)
+        return (sceneName, ScenePictureNames.In(json).Distinct(StringComparer.Ordinal)
             .Select(path => (path, Task.Run(() => DecodeOne(assets, path))))
-            .ToArray();
+            .ToArray());
     }
 
     // Large pictures go whole here: the game's start waits for this decoding, and a smaller copy

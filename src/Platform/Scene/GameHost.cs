@@ -51,6 +51,7 @@ public sealed partial class GameHost : IDisposable
                 StartupProblem = m_lastLoadProblem;
             }
         }
+        ahead?.StopWarming();
         StartupProblem ??= m_sceneListProblem;
     }
 

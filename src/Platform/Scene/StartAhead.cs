@@ -27,7 +27,36 @@ public sealed class StartAhead
         Task.Run(JsonRecords.WarmUp);
         m_assemblies = assemblies;
         m_types = assemblies is null ? null : Task.Run(() => NewTypes(assemblies));
+        m_types?.ContinueWith(types => WarmFirstScene(types.Result), CancellationToken.None,
+            TaskContinuationOptions.OnlyOnRanToCompletion, TaskScheduler.Default);
     }
+
+    private volatile bool m_warming = true;
+
+    /// <summary>
+    /// On a worker, once the types are known: the code of the behaviours the first scene and its
+    /// templates name is prepared (see <see cref="CodeWarmer"/>) while the host is still being
+    /// made, until the host has loaded the scene (<see cref="StopWarming"/>).
+    /// </summary>
+    private void WarmFirstScene(TypeRegistry types)
+    {
+        try
+        {
+            if (Pictures?.SceneName is not { } scene)
+            {
+                return;
+            }
+            var outline = new SceneOutlineReader(Assets, types, new HashSet<string>()).Read(scene);
+            CodeWarmer.Warm(outline.BehaviourTypes, () => m_warming);
+        }
+        catch (Exception ex)
+        {
+            Log.Exception("preparing the first scene's code ahead", ex);
+        }
+    }
+
+    /// <summary>The host has loaded its first scene: what is not warm yet runs as it comes.</summary>
+    internal void StopWarming() => m_warming = false;
 
     /// <summary>
     /// Begins the work for a host on <paramref name="contentRoot"/> starting in
