@@ -18,7 +18,6 @@ internal sealed class HostBuild
     // The main thread's size: scene trees and their JSON are walked recursively.
     private const int StackBytes = 8 * 1024 * 1024;
 
-    private readonly Thread m_thread;
     private readonly SdlFolders m_folders;
     private readonly string? m_chosenContent;
     private readonly string? m_startScene;
@@ -26,6 +25,7 @@ internal sealed class HostBuild
     private readonly Func<StartFiles, IAudioDevice, GameHostOptions> m_options;
     private readonly ManualResetEventSlim m_filesReady = new();
     private readonly ManualResetEventSlim m_audioGiven = new();
+    private readonly ManualResetEventSlim m_done = new();
     private StartFiles? m_files;
     private IAudioDevice? m_audio;
     private Task<Picture?>? m_icon;
@@ -46,8 +46,7 @@ internal sealed class HostBuild
         m_chosenContent = chosenContent;
         m_startScene = startScene;
         m_options = options;
-        m_thread = new Thread(Run, StackBytes) { Name = "game start", IsBackground = true };
-        m_thread.Start();
+        new Thread(Run, StackBytes) { Name = "game start", IsBackground = true }.Start();
     }
 
     /// <summary>When the files were ready and when the game was, in <see cref="StartTimes"/>' milliseconds.</summary>
@@ -89,6 +88,19 @@ internal sealed class HostBuild
     }
 
     private void Run()
+    {
+        try
+        {
+            Build();
+        }
+        finally
+        {
+            // Handed over at once: the thread's own end (its stack let go) is nobody's wait.
+            m_done.Set();
+        }
+    }
+
+    private void Build()
     {
         try
         {
@@ -163,7 +175,7 @@ internal sealed class HostBuild
     /// <summary>Waits for the game; a failure while building it is thrown here, on the caller's thread (once).</summary>
     public GameHost Join()
     {
-        m_thread.Join();
+        m_done.Wait();
         if (m_host is null)
         {
             ThrowFailure();
@@ -191,7 +203,7 @@ internal sealed class HostBuild
         {
             Go(null);
         }
-        m_thread.Join();
+        m_done.Wait();
         return m_host;
     }
 }
