@@ -54,81 +54,69 @@ public sealed unsafe class DesktopApp : IDisposable
 
     private bool Start()
     {
-        // Before anything allocates textures: see NativeHeap.
-        NativeHeap.Configure();
         SDL_SetHint(SDL_HINT_APP_ID, AppId);
         var folders = new SdlFolders();
-        // Before anything reads or writes the data folder, the log included.
-        m_instanceLock = InstanceLock.TryTake(folders.PersistentDataPath, out var lockProblem);
-        if (m_instanceLock is null)
+        var windowControl = m_windowControl;
+        // The saves' lock, the log file and then the game are made on a thread of their own while
+        // SDL starts its video and opens the window and its renderer on this one: neither needs
+        // the other before the first frame, and SDL's video wants the main thread.
+        var assemblies = Tindleaf.Supermarket.GameAssemblies.All;
+        m_building = new HostBuild(folders, m_options.Content, m_options.Scene, assemblies, (files, audio) => new GameHostOptions
         {
-            if (lockProblem is not null)
-            {
-                Log.Error(lockProblem);
-            }
-            else
-            {
-                AlreadyRunning.Report(folders.PersistentDataPath, m_options.Content is { } dir && Directory.Exists(dir)
-                    ? Path.GetFullPath(dir)
-                    : ContentLocator.Find(AppContext.BaseDirectory, Environment.CurrentDirectory));
-                m_exitCode = InstanceLock.AlreadyRunningExitCode;
-                return false;
-            }
-        }
-        Log.OpenFile(folders.PersistentDataPath);
-        var content = m_options.Content is { } chosen
-            ? (Directory.Exists(chosen) ? Path.GetFullPath(chosen) : null)
-            : ContentLocator.Find(AppContext.BaseDirectory, Environment.CurrentDirectory);
-
+            ContentRoot = files.Content!,
+            Ahead = files.Ahead,
+            Audio = audio,
+            Links = new SdlLinkOpener(),
+            Window = windowControl,
+            Folders = folders,
+            StartScene = m_options.Scene,
+            StartWorkAhead = true,
+            // The window asked for, until it reports its size: large pictures decode at its scale.
+            ScreenSize = new Vector2(m_options.Width, m_options.Height),
+            PrepareNearbyScenes = !m_options.NoPrepare,
+            // Where a visit's first frames spend their time, in the log (see bench/first-visits.sh).
+            ProfileFirstFrames = Environment.GetEnvironmentVariable("TINDLEAF_PROFILE_FRAMES") == "1",
+            ExtraAssemblies = assemblies,
+        });
         // Audio starts separately so a machine without sound still gets a window. It opens first:
         // the game's systems make their voices while the game is built.
-        m_audio = SdlAudioDevice.TryOpen();
-        if (m_audio is null)
+        var audio = SdlAudioDevice.TryOpen(out var audioProblem);
+        m_audio = audio ?? (IAudioDevice)new SilentAudioDevice();
+        m_building.Go(m_audio);
+        StartTimes.Mark("audio");
+        var videoStarted = SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO | SDL_InitFlags.SDL_INIT_EVENTS);
+        m_sdlStarted = true;
+        StartTimes.Mark("SDL");
+        // Nothing is shown nor logged before the lock is known and the log file open.
+        var files = m_building.WaitForFiles();
+        StartTimes.Mark("lock and log file (on the game's thread)", m_building.FilesReadyAtMs);
+        m_instanceLock = files.Lock;
+        if (files.HeldElsewhere)
         {
+            AlreadyRunning.Report(folders.PersistentDataPath, m_options.Content is { } dir && Directory.Exists(dir)
+                ? Path.GetFullPath(dir)
+                : ContentLocator.Find(AppContext.BaseDirectory, Environment.CurrentDirectory));
+            m_exitCode = InstanceLock.AlreadyRunningExitCode;
+            return false;
+        }
+        if (audio is null)
+        {
+            Log.Info(audioProblem ?? "audio: no device");
             Log.Info("no audio device: the game runs silent");
-            m_audio = new SilentAudioDevice();
         }
         else
         {
             Log.Info($"audio: {SdlAudioDevice.DriverName}");
             if (m_options.AudioEvents is { } events)
             {
-                ((SdlAudioDevice)m_audio).WriteEventsTo(events);
+                audio.WriteEventsTo(events);
             }
         }
-
-        // The game is built on a thread of its own while SDL opens the window and its renderer on
-        // this one: each takes about as long, and neither needs the other before the first frame.
-        var windowControl = m_windowControl;
-        if (content is not null)
-        {
-            m_building = new HostBuild(new GameHostOptions
-            {
-                ContentRoot = content,
-                Audio = m_audio,
-                Links = new SdlLinkOpener(),
-                DesktopLinks = DesktopLinks.Load(Path.Combine(AppContext.BaseDirectory, DesktopLinks.FileName)),
-                Window = windowControl,
-                Folders = folders,
-                StartScene = m_options.Scene,
-                StartWorkAhead = true,
-                // The window asked for, until it reports its size: large pictures decode at its scale.
-                ScreenSize = new System.Numerics.Vector2(m_options.Width, m_options.Height),
-                PrepareNearbyScenes = !m_options.NoPrepare,
-                // Where a visit's first frames spend their time, in the log (see bench/first-visits.sh).
-                ProfileFirstFrames = Environment.GetEnvironmentVariable("TINDLEAF_PROFILE_FRAMES") == "1",
-                ExtraAssemblies = Tindleaf.Supermarket.GameAssemblies.All,
-            }, Path.Combine(content, "pictures", "app", "icon.png"));
-        }
-        StartTimes.Mark("audio and log file open and game thread started");
-
-        if (!SDL_Init(SDL_InitFlags.SDL_INIT_VIDEO | SDL_InitFlags.SDL_INIT_EVENTS))
+        if (!videoStarted)
         {
             Log.Error($"cannot start SDL video: {SDL_GetError()}");
             return false;
         }
-        m_sdlStarted = true;
-        StartTimes.Mark("SDL");
         // SDL's software renderer draws into the window surface: on X11 a plain one (not itself a
         // texture on another renderer) lets a frame send only its changed rectangles. Set from
         // outside, the setting stays.
@@ -163,7 +151,7 @@ public sealed unsafe class DesktopApp : IDisposable
         Log.Info($"video: {SDL_GetCurrentVideoDriver()}, renderer {m_graphics.RendererName}, partial presents by {m_graphics.PresentMethod}, " +
                  (m_vsync ? "vsync" : $"no vsync, capped at {m_refreshRate:0} Hz"));
 
-        if (m_building is null)
+        if (files.Content is null)
         {
             return Fail(m_options.Content is { } missing
                 ? $"the content folder {missing} does not exist"
@@ -175,19 +163,14 @@ public sealed unsafe class DesktopApp : IDisposable
         StartTimes.Mark("game built (on its own thread)", m_building.BuiltAtMs);
         StartTimes.Mark("game taken over");
         m_host.AttachGraphics(m_presenter = new IdleFrameFilter(m_graphics));
+        m_host.FrameEnded += FirstFrameEnded;
         windowControl.Attach(m_window);
-        SetWindowIcon(m_building.Icon);
         if (m_host.StartupProblem is { } problem)
         {
             return Fail(problem);
         }
         m_input = new InputTranslator(new HostInput(m_host));
         m_gamepad = new GamepadTranslator(new HostInput(m_host));
-        // Pads already plugged in arrive as "added" events too; without the subsystem the game plays on without pads.
-        if (!SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_GAMEPAD))
-        {
-            Log.Error($"gamepads are not available: {SDL_GetError()}");
-        }
         m_host.SceneLoaded += (_, _) => m_tidier.SceneChanged();
         m_host.Preparation.Finished += m_tidier.NeighboursPrepared;
         // The first scene was loaded with the host.
@@ -200,22 +183,35 @@ public sealed unsafe class DesktopApp : IDisposable
     }
 
     /// <summary>
-    /// Draws a textured and a plain quad the way the game draws and lets the renderer finish them,
-    /// while the game is still being built: a software rasteriser prepares its drawing code on
-    /// first use, which would otherwise delay the first frame. Nothing of it is shown; every frame
-    /// starts by clearing.
+    /// Draws the way a frame is drawn, small, while the game is still being built: a filled
+    /// rectangle that replaces what is under it, a textured and a plain quad blended over it, all
+    /// into a target texture as the kept frame, and that texture copied over the window as a
+    /// present copies the kept frame; then lets the renderer finish them. A software rasteriser
+    /// prepares its drawing code for each of these on first use, which would otherwise delay the
+    /// first frame. Nothing of it is shown: the first frame replaces the whole window.
     /// </summary>
     private static void WarmUpDrawing(SDL_Renderer* renderer)
     {
         var texture = SDL_CreateTexture(renderer, SDL_PIXELFORMAT_RGBA32, SDL_TextureAccess.SDL_TEXTUREACCESS_STATIC, 2, 2);
-        if (texture == null)
+        var target = SDL_CreateTexture(renderer, SDL_PIXELFORMAT_RGBA32, SDL_TextureAccess.SDL_TEXTUREACCESS_TARGET, 2, 2);
+        if (texture != null)
         {
-            return;
+            SDL_SetTextureBlendMode(texture, SDL_BlendMode.SDL_BLENDMODE_BLEND);
+            SDL_SetTextureScaleMode(texture, SDL_ScaleMode.SDL_SCALEMODE_LINEAR);
+            var pixels = stackalloc uint[4] { 0x80ffffff, 0x80ffffff, 0x80ffffff, 0x80ffffff };
+            SDL_UpdateTexture(texture, null, (IntPtr)pixels, 8);
         }
-        SDL_SetTextureBlendMode(texture, SDL_BlendMode.SDL_BLENDMODE_BLEND);
-        SDL_SetTextureScaleMode(texture, SDL_ScaleMode.SDL_SCALEMODE_LINEAR);
-        var pixels = stackalloc uint[4] { 0x80ffffff, 0x80ffffff, 0x80ffffff, 0x80ffffff };
-        SDL_UpdateTexture(texture, null, (IntPtr)pixels, 8);
+        if (target != null)
+        {
+            SDL_SetTextureBlendMode(target, SDL_BlendMode.SDL_BLENDMODE_NONE);
+            SDL_SetTextureScaleMode(target, SDL_ScaleMode.SDL_SCALEMODE_NEAREST);
+            SDL_SetRenderTarget(renderer, target);
+            var all = new SDL_FRect { x = 0, y = 0, w = 2, h = 2 };
+            SDL_SetRenderDrawBlendMode(renderer, SDL_BlendMode.SDL_BLENDMODE_NONE);
+            SDL_SetRenderDrawColorFloat(renderer, 1, 1, 1, 1);
+            SDL_RenderFillRect(renderer, &all);
+            SDL_SetRenderDrawBlendMode(renderer, SDL_BlendMode.SDL_BLENDMODE_BLEND);
+        }
         var quad = stackalloc SDL_Vertex[4];
         for (var i = 0; i < 4; i++)
         {
@@ -226,10 +222,26 @@ public sealed unsafe class DesktopApp : IDisposable
             quad[i].tex_coord.y = i is 1 or 2 ? 0 : 1;
         }
         var indices = stackalloc int[6] { 0, 1, 2, 0, 2, 3 };
-        SDL_RenderGeometry(renderer, texture, quad, 4, indices, 6);
+        if (texture != null)
+        {
+            SDL_RenderGeometry(renderer, texture, quad, 4, indices, 6);
+        }
         SDL_RenderGeometry(renderer, null, quad, 4, indices, 6);
+        if (target != null)
+        {
+            SDL_SetRenderTarget(renderer, null);
+            var corner = new SDL_FRect { x = 0, y = 0, w = 2, h = 2 };
+            SDL_RenderTexture(renderer, target, &corner, &corner);
+        }
         SDL_FlushRenderer(renderer);
-        SDL_DestroyTexture(texture);
+        if (target != null)
+        {
+            SDL_DestroyTexture(target);
+        }
+        if (texture != null)
+        {
+            SDL_DestroyTexture(texture);
+        }
     }
 
     /// <summary>Reports content the game cannot start from; false, with the exit code set.</summary>
@@ -316,14 +328,7 @@ public sealed unsafe class DesktopApp : IDisposable
             host.Frame(dt);
             if (frame == 1)
             {
-                // bench/first-frame.sh times the start to this line.
-                StartTimes.Mark("first frame");
-                Log.Info(StartTimes.Line());
-                Log.Info("first frame presented");
-                if (m_vsync)
-                {
-                    SDL_SetRenderVSync(m_graphics!.Renderer, 1);
-                }
+                AfterFirstFrame();
             }
             if (m_tour?.AfterFrame() == true || m_resizeTour?.AfterFrame(host) == true)
             {
@@ -364,6 +369,33 @@ public sealed unsafe class DesktopApp : IDisposable
                  $"{m_presenter.RepairedFrames} of the presented redrawn in part, {m_graphics!.PartialPresents} sent as rectangles, " +
                  $"{m_graphics.PresentedPixels / Math.Max(1, m_presenter.PresentedFrames)} window pixels sent a frame");
         return SaveScreenshot() ? 0 : 1;
+    }
+
+    /// <summary>Says when the first frame went out (before the frame's after-work).</summary>
+    private void FirstFrameEnded()
+    {
+        m_host!.FrameEnded -= FirstFrameEnded;
+        // bench/first-frame.sh times the start to this line.
+        StartTimes.Mark("first frame");
+        Log.Info(StartTimes.Line());
+        Log.Info("first frame presented");
+    }
+
+    /// <summary>What the first frame need not wait for: vsync from now on, the window icon, the gamepads.</summary>
+    private void AfterFirstFrame()
+    {
+        if (m_vsync)
+        {
+            SDL_SetRenderVSync(m_graphics!.Renderer, 1);
+        }
+        SetWindowIcon(m_building!.Icon);
+        // Nothing needs the package's links before a tap.
+        m_host!.Device.DesktopLinks = m_building.Links;
+        // Pads already plugged in arrive as "added" events too; without the subsystem the game plays on without pads.
+        if (!SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_GAMEPAD))
+        {
+            Log.Error($"gamepads are not available: {SDL_GetError()}");
+        }
     }
 
     private void Stop(PosixSignalContext context)

@@ -130,16 +130,28 @@ public sealed unsafe class SdlAudioDevice : IAudioDevice
     /// </summary>
     public static SdlAudioDevice? TryOpen()
     {
+        var device = TryOpen(out var problem);
+        if (problem is not null)
+        {
+            Log.Info(problem);
+        }
+        return device;
+    }
+
+    /// <summary>The same, with the reason given rather than logged (a start logs it once its log file is open).</summary>
+    public static SdlAudioDevice? TryOpen(out string? problem)
+    {
+        problem = null;
         if ((SDL_WasInit(SDL_InitFlags.SDL_INIT_AUDIO) & SDL_InitFlags.SDL_INIT_AUDIO) == 0 && !SDL_InitSubSystem(SDL_InitFlags.SDL_INIT_AUDIO))
         {
-            Log.Info($"audio: {SDL_GetError()}");
+            problem = $"audio: {SDL_GetError()}";
             return null;
         }
         var outputFormat = new SDL_AudioSpec { format = SDL_AUDIO_F32, channels = OutputChannels, freq = OutputRate };
         var device = SDL_OpenAudioDevice(SDL_AUDIO_DEVICE_DEFAULT_PLAYBACK, &outputFormat);
         if (device == 0)
         {
-            Log.Info($"audio: cannot open the playback device: {SDL_GetError()}");
+            problem = $"audio: cannot open the playback device: {SDL_GetError()}";
             return null;
         }
         return new SdlAudioDevice(device);

@@ -23,13 +23,21 @@ internal static class StartTimes
     /// <summary>A step done now (on the main thread); its name has no comma.</summary>
     public static void Mark(string step) => Mark(step, Now);
 
-    /// <summary>A step done at a time taken elsewhere (the game's own thread).</summary>
-    public static void Mark(string step, double ms) => s_steps.Add((step, ms));
+    /// <summary>A step done at a time taken elsewhere (the game's own thread); safe on any thread.</summary>
+    public static void Mark(string step, double ms)
+    {
+        lock (s_steps)
+        {
+            s_steps.Add((step, ms));
+        }
+    }
 
-    /// <summary>"start (ms since Main): SDL 30.1, window 38.5, …".</summary>
+    /// <summary>"start (ms since Main): SDL 30.1, window 38.5, …", once the steps are done.</summary>
     public static string Line()
     {
         var text = new StringBuilder("start (ms since Main):");
+        // Steps of both threads, in the order they were done.
+        s_steps.Sort((a, b) => a.Ms.CompareTo(b.Ms));
         for (var i = 0; i < s_steps.Count; i++)
         {
             text.Append(i == 0 ? " " : ", ").Append(s_steps[i].Step).Append(' ')

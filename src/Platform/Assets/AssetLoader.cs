@@ -77,6 +77,8 @@ public sealed class AssetLoader
 
     internal void AdoptDecoded(string path, Picture picture) => Pictures.AdoptDecoded(path, picture);
 
+    internal void AdoptDecoding(string path, Task<Picture?> decoding) => Pictures.AdoptDecoding(path, decoding);
+
     // ---- sounds ---------------------------------------------------------------------------------
 
     public SoundClip? LoadSoundClip(string path) => Sounds.LoadSoundClip(path);

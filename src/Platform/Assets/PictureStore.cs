@@ -13,6 +13,7 @@ public sealed class PictureStore
     private readonly ContentFolder m_files;
     private readonly Dictionary<string, Sprite?> m_sprites = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Picture> m_prefetched = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Task<Picture?>> m_decoding = new(StringComparer.Ordinal);
 
     public PictureStore(ContentFolder files)
     {
@@ -82,6 +83,7 @@ public sealed class PictureStore
     {
         // Decoded ahead for a scene that did not ask for them after all.
         m_prefetched.Clear();
+        m_decoding.Clear();
         long released = 0;
         foreach (var (path, sprite) in m_sprites)
         {
@@ -206,9 +208,49 @@ public sealed class PictureStore
             CountDecode();
             return PictureCodec.LoadFile(file, out _)?.Rgba;
         });
+        return AddSprite(path, picture);
+    }
+
+    private Sprite AddSprite(string path, Picture picture)
+    {
         var sprite = new Sprite(Path.GetFileName(path), path, picture, ReadBorder(path));
         m_sprites[path] = sprite;
         return sprite;
+    }
+
+    /// <summary>
+    /// A picture whose pixels are the decoding's, taken when first needed; after that (let go and
+    /// read again, or a decoding that failed or gave another size) they are read from the file,
+    /// as any picture's are.
+    /// </summary>
+    private Picture PictureBeingDecoded(string path, string file, int width, int height, Task<Picture?> decoding)
+    {
+        Task<Picture?>? pending = decoding;
+        return Picture.ReadOnFirstUse(width, height, () =>
+        {
+            // Drawn on the game thread and read again on a worker may meet: the decoding goes to one.
+            if (Interlocked.Exchange(ref pending, null) is { } first)
+            {
+                try
+                {
+                    if (first.GetAwaiter().GetResult() is { } decoded && decoded.Width == width && decoded.Height == height)
+                    {
+                        return decoded.Rgba;
+                    }
+                }
+                catch (Exception ex)
+                {
+                    Log.Exception($"decoding picture '{path}' ahead", ex);
+                }
+            }
+            CountDecode();
+            var again = PictureCodec.LoadFile(file, out var error);
+            if (again == null)
+            {
+                Log.Error($"picture '{path}' does not decode: {error}");
+            }
+            return again?.Rgba;
+        });
     }
 
     /// <summary>The picture at a path when it has been loaded (or prepared), without loading it.</summary>
@@ -309,6 +351,19 @@ public sealed class PictureStore
         }
     }
 
+    /// <summary>
+    /// A picture still being decoded elsewhere ahead of its first use: the next <see cref="LoadSprite"/>
+    /// of it gives at once a picture of the size its file's header says, whose pixels are waited
+    /// for when it is first drawn or read. Building a scene need not wait for its pictures then.
+    /// </summary>
+    internal void AdoptDecoding(string path, Task<Picture?> decoding)
+    {
+        if (!m_sprites.ContainsKey(path))
+        {
+            m_decoding.TryAdd(path, decoding);
+        }
+    }
+
     public Sprite? LoadSprite(string path)
     {
         if (m_sprites.TryGetValue(path, out var cached))
@@ -324,6 +379,11 @@ public sealed class PictureStore
         if (file == null || !File.Exists(file))
         {
             Log.Error($"missing picture '{path}'");
+        }
+        else if (m_decoding.Remove(path, out var decoding) && PngSize(file) is var (width, height))
+        {
+            sprite = AddSprite(path, PictureBeingDecoded(path, file, width, height, decoding));
+            sprite.Picture.LastDrawnVisit = m_files.Visit;
         }
         else
         {
@@ -354,9 +414,11 @@ public sealed class PictureStore
     /// </summary>
     public Sprite? LoadSpriteOnFirstUse(string path)
     {
-        if (m_sprites.ContainsKey(path) || m_files.FullPath(path + ".png") is not { } file || PngSize(file) is not var (width, height))
+        if (m_sprites.ContainsKey(path) || m_decoding.ContainsKey(path) || m_files.FullPath(path + ".png") is not { } file
+            || PngSize(file) is not var (width, height))
         {
-            // Loaded already, or missing or not a plain PNG: loading it now says what is wrong.
+            // Loaded already, being decoded ahead, or missing or not a plain PNG: loading it now
+            // takes the decoding or says what is wrong.
             return LoadSprite(path);
         }
         var picture = Picture.ReadOnFirstUse(width, height, () =>

@@ -3,70 +3,62 @@ using System.Text.Json;
 namespace Morvane.Platform;
 
 /// <summary>
-/// Decodes the pictures the first scene file names on a worker while the host sets up its types,
-/// services and scene list, so building the scene finds them ready. A picture that is missing or
+/// Decodes the pictures the first scene file names on workers while the host sets up its types,
+/// services and scene list. Building the scene does not wait for them: a picture still decoding
+/// is handed over as one whose pixels are waited for when it is first drawn, so the scene is
+/// built beside the decoding and the first frame takes the pixels. A picture that is missing or
 /// does not decode here is left to the loader, which reports it.
 /// </summary>
 internal sealed class FirstScenePictures
 {
-    private readonly Task<List<(string Path, Picture Picture)>> m_decoding;
+    private readonly Task<(string? Scene, (string Path, Task<Picture?> Decoding)[] Pictures)> m_listing;
 
     public FirstScenePictures(AssetLoader assets, string? sceneName)
     {
-        m_decoding = Task.Run(() => Decode(assets, sceneName));
+        m_listing = Task.Run(() => StartDecoding(assets, sceneName));
     }
 
-    /// <summary>Waits for the decoding and hands the pictures to the loader.</summary>
+    /// <summary>The first scene's name (waits for the build list to be read); null when there is none.</summary>
+    public string? SceneName => m_listing.GetAwaiter().GetResult().Scene;
+
+    /// <summary>Waits for the scene file to be read and hands the pictures, decoded or decoding, to the loader.</summary>
     public void HandTo(AssetLoader assets)
     {
-        List<(string Path, Picture Picture)> pictures;
+        (string Path, Task<Picture?> Decoding)[] pictures;
         try
         {
-            pictures = m_decoding.GetAwaiter().GetResult();
+            pictures = m_listing.GetAwaiter().GetResult().Pictures;
         }
         catch (Exception ex)
         {
             Log.Exception("decoding the first scene's pictures ahead", ex);
             return;
         }
-        foreach (var (path, picture) in pictures)
+        foreach (var (path, decoding) in pictures)
         {
-            assets.AdoptDecoded(path, picture);
+            if (!decoding.IsCompleted)
+            {
+                assets.AdoptDecoding(path, decoding);
+            }
+            else if (decoding.IsCompletedSuccessfully && decoding.Result is { } picture)
+            {
+                assets.AdoptDecoded(path, picture);
+            }
         }
     }
 
-    // Only reads files: the loader's caches belong to the host's thread.
-    private static List<(string Path, Picture Picture)> Decode(AssetLoader assets, string? sceneName)
+    // Only reads files: the loader's caches belong to the host's thread. Each picture on a worker
+    // of its own: the scene's background alone takes as long as the rest together.
+    private static (string? Scene, (string Path, Task<Picture?> Decoding)[] Pictures) StartDecoding(AssetLoader assets, string? sceneName)
     {
-        var pictures = new List<(string Path, Picture Picture)>();
         sceneName ??= FirstOfBuildList(assets);
         if (sceneName is null || assets.ReadText($"scenes/{sceneName}.json") is not { } json)
         {
-            return pictures;
+            return (sceneName, []);
         }
-        var paths = ScenePictureNames.In(json).Distinct(StringComparer.Ordinal).ToArray();
-        var decoded = new Picture?[paths.Length];
-        // Side by side: the scene's background alone takes as long as the rest together. This
-        // thread takes the first (the background, as scenes are written), workers the others.
-        var others = new Task[Math.Max(0, paths.Length - 1)];
-        for (var i = 1; i < paths.Length; i++)
-        {
-            var index = i;
-            others[i - 1] = Task.Run(() => decoded[index] = DecodeOne(assets, paths[index]));
-        }
-        if (paths.Length > 0)
-        {
-            decoded[0] = DecodeOne(assets, paths[0]);
-        }
-        Task.WaitAll(others);
-        for (var i = 0; i < paths.Length; i++)
-        {
-            if (decoded[i] is { } picture)
-            {
-                pictures.Add((paths[i], picture));
-            }
-        }
-        return pictures;
+        return (sceneName, ScenePictureNames.In(json).Distinct(StringComparer.Ordinal)
+            .Select(path => (path, Task.Run(() => DecodeOne(assets, path))))
+            .ToArray());
     }
 
     // Large pictures go whole here: the game's start waits for this decoding, and a smaller copy

@@ -22,19 +22,15 @@ public sealed partial class GameHost : IDisposable
     public GameHost(GameHostOptions options)
     {
         Options = options;
-        Assets = new AssetLoader(options.ContentRoot);
-        m_profile = options.ProfileFirstFrames ? new FrameProfile() : null;
         var loadsFirstScene = options.StartScene != "";
-        var picturesAhead = options.StartWorkAhead && loadsFirstScene ? new FirstScenePictures(Assets, options.StartScene) : null;
-        if (options.StartWorkAhead)
-        {
-            Task.Run(JsonRecords.WarmUp);
-        }
-        Types = new TypeRegistry();
-        foreach (var a in options.ExtraAssemblies)
-        {
-            Types.Add(a);
-        }
+        // The first scene's pictures decoding, the record reader warming up and maybe the types
+        // looked up: begun by the program before it made the host, or begun now.
+        var ahead = options.Ahead is { } begun && begun.TryTake(options)
+            ? begun
+            : options.StartWorkAhead ? StartAhead.Begin(options.ContentRoot, options.StartScene) : null;
+        Assets = ahead?.Assets ?? new AssetLoader(options.ContentRoot);
+        m_profile = options.ProfileFirstFrames ? new FrameProfile() : null;
+        Types = ahead?.TypesFor(options.ExtraAssemblies) ?? StartAhead.NewTypes(options.ExtraAssemblies);
         Input = new InputSystem(this);
         Focus = new FocusNavigator(this);
         Routines = new RoutineRunner();
@@ -46,7 +42,7 @@ public sealed partial class GameHost : IDisposable
         SceneList = ReadSceneList();
         Renderer = new Renderer(this);
         Preparation = new ScenePreparer(this) { Enabled = options.PrepareNearbyScenes };
-        picturesAhead?.HandTo(Assets);
+        ahead?.Pictures?.HandTo(Assets);
         if (loadsFirstScene && (options.StartScene != null || SceneList.Count > 0))
         {
             var first = options.StartScene ?? SceneList[0];
@@ -55,6 +51,7 @@ public sealed partial class GameHost : IDisposable
                 StartupProblem = m_lastLoadProblem;
             }
         }
+        ahead?.StopWarming();
         StartupProblem ??= m_sceneListProblem;
     }
 
@@ -264,6 +261,7 @@ public sealed partial class GameHost : IDisposable
         }
         profile?.Mark();
         Graphics?.EndFrame();
+        FrameEnded?.Invoke();
         profile?.End();
 
         FlushDestroys();
@@ -281,6 +279,12 @@ public sealed partial class GameHost : IDisposable
             IdleLoops.Touched();
         }
     }
+
+    /// <summary>
+    /// Raised when a frame has gone to the graphics device (presented, unless the device found it
+    /// unchanged), before the frame's after-work: the destroys and getting the scenes next door ready.
+    /// </summary>
+    public event Action? FrameEnded;
 
     /// <summary>
     /// True when the last <see cref="Frame"/> loaded a scene instead of drawing: nothing was

@@ -31,6 +31,12 @@ public sealed class GameHostOptions
     /// on one thread).
     /// </summary>
     public bool StartWorkAhead { get; set; }
+    /// <summary>
+    /// That work, begun by the program before it made the host (<see cref="Morvane.Platform.StartAhead.Begin"/>); taken
+    /// over when it was begun for this content folder and first scene, else the host begins its
+    /// own (with <see cref="StartWorkAhead"/>).
+    /// </summary>
+    public StartAhead? Ahead { get; set; }
     /// <summary>Whether the first frames of every visit log where their time goes (see <see cref="FrameProfile"/>).</summary>
     public bool ProfileFirstFrames { get; set; }
     /// <summary>The font texts use unless they name one.</summary>
