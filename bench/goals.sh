@@ -112,7 +112,7 @@ for scene in ("Menu", "LaneFruit"):
     end = float(rs[-1]["resident MiB"])
     print(f"| {scene} over {len(rs) - 2} window sizes (resident MiB) | trivial window {floor_mib:.0f} | after resize 10 {ref:.0f}, from there {min(later) / ref:.2f}–{max(later) / ref:.2f}× of it, settled at the end {end:.0f} | end **{end / floor_mib:.2f}×** the floor |")
 for scene in ("Menu", "LaneFruit"):
-    rest = [int(v) for v in open(f"{work}/rest-{scene}.txt").split()]
+    rest = [int(v) for v in open(f"{work}/rest-{scene}.txt").read().split()]
     if rest:
         print(f"| {scene} untouched, every 4 s for {4 * len(rest)} s (resident MiB) | trivial window {floor_mib:.0f} | {' '.join(map(str, rest))} | from 8 s on {min(rest[1:] or rest)}–{max(rest[1:] or rest)}: {max(rest[1:] or rest) / min(rest[1:] or rest):.2f}× of its least; **{min(rest) / floor_mib:.2f}–{max(rest) / floor_mib:.2f}×** the floor |")
 print()
