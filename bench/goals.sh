@@ -12,8 +12,9 @@
 #                neighbours ready, the tidy after them done), against the trivial window's after 240
 #                frames (goal: within 1.5x); then RESIZES window sizes in the menu and the fruit lane
 #                (--resize-tour): resident memory from resize 10 on against itself after resize 10
-#                (flat), and at the end against the floor
-# Usage: bench/goals.sh [RUNS] [RESIZES]      (10, 40)   Env: DISPLAY (else a private Xvfb)
+#                (flat), and at the end against the floor; then the menu and the fruit lane untouched
+#                for REST_SECONDS (40), resident memory every 4 s (flat at rest)
+# Usage: bench/goals.sh [RUNS] [RESIZES]      (10, 40)   Env: DISPLAY (else a private Xvfb), REST_SECONDS
 set -euo pipefail
 cd "$(dirname "$0")/.."
 RUNS="${1:-10}"
@@ -68,6 +69,22 @@ for scene in Menu LaneFruit; do
     fresh
     XDG_DATA_HOME="$WORK/data" "$GAME" --scene "$scene" --resize-tour "$WORK/resize-$scene.tsv" --resizes "$RESIZES" >"$WORK/resize-$scene.log" 2>&1
 done
+# At rest: the menu and the fruit lane left untouched for REST_SECONDS, resident memory every 4 s
+# (a scene at rest makes some garbage; how high it piles up before a collection shows here).
+REST_SECONDS="${REST_SECONDS:-40}"
+for scene in Menu LaneFruit; do
+    fresh
+    XDG_DATA_HOME="$WORK/data" "$GAME" --scene "$scene" >"$WORK/rest-$scene.log" 2>&1 &
+    pid=$!
+    samples=""
+    for ((t = 4; t <= REST_SECONDS; t += 4)); do
+        sleep 4
+        samples+="$(awk '/^Rss:/ { printf "%d ", $2 / 1024 }' "/proc/$pid/smaps_rollup" 2>/dev/null)"
+    done
+    kill "$pid" 2>/dev/null || true
+    wait "$pid" 2>/dev/null || true
+    echo "$samples" >"$WORK/rest-$scene.txt"
+done
 mkdir -p artifacts/goals && cp "$WORK"/*.tsv "$WORK/tour.log" artifacts/goals/
 
 python3 - "$WORK" "$FLOOR_MIB" "$FLOOR_MS" <<'PY'
@@ -94,6 +111,10 @@ for scene in ("Menu", "LaneFruit"):
     later = [float(r["resident MiB"]) for r in rs if int(r["resize"]) >= 10]
     end = float(rs[-1]["resident MiB"])
     print(f"| {scene} over {len(rs) - 2} window sizes (resident MiB) | trivial window {floor_mib:.0f} | after resize 10 {ref:.0f}, from there {min(later) / ref:.2f}–{max(later) / ref:.2f}× of it, settled at the end {end:.0f} | end **{end / floor_mib:.2f}×** the floor |")
+for scene in ("Menu", "LaneFruit"):
+    rest = [int(v) for v in open(f"{work}/rest-{scene}.txt").read().split()]
+    if rest:
+        print(f"| {scene} untouched, every 4 s for {4 * len(rest)} s (resident MiB) | trivial window {floor_mib:.0f} | {' '.join(map(str, rest))} | from 8 s on {min(rest[1:] or rest)}–{max(rest[1:] or rest)}: {max(rest[1:] or rest) / min(rest[1:] or rest):.2f}× of its least; **{min(rest) / floor_mib:.2f}–{max(rest) / floor_mib:.2f}×** the floor |")
 print()
 print("| scene | first visit | tap ms | periods | first frame ms | textures KiB | resident MiB | × floor |")
 print("|---|---|---|---|---|---|---|---|")
