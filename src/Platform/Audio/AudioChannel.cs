@@ -63,6 +63,18 @@ public sealed class AudioChannel : Behaviour
         m_voice.Play(m_clip);
     }
 
+    /// <summary>Plays the clip from its beginning and round again, without a gap, until stopped.</summary>
+    public void PlayLooping()
+    {
+        if (m_clip == null || Node.Host == null)
+        {
+            return;
+        }
+        m_voice ??= Node.Host.Audio.CreateVoice();
+        m_voice.Volume = m_volume * m_gain;
+        m_voice.PlayLooping(m_clip);
+    }
+
     public void Stop() => m_voice?.Stop();
 
     protected override void OnDestroy()
