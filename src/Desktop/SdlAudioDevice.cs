@@ -362,7 +362,9 @@ public sealed unsafe class SdlAudioDevice : IAudioDevice
                 // The feeder opens the clip and fills the stream: a Vorbis file's set-up takes a
                 // frame or more, which the caller's thread does not wait for.
                 m_looping = loop;
-                m_endsAtNs = loop ? 0 : SDL_GetTicksNS() + (ulong)(frames * 1_000_000_000L / clip.SampleRate);
+                // A loop whose file breaks off at once still counts as playing for one length of the
+                // clip, so its owner tries it again no more often than a whole play would take.
+                m_endsAtNs = SDL_GetTicksNS() + (ulong)(frames * 1_000_000_000L / clip.SampleRate);
                 lock (m_owner.m_feedLock)
                 {
                     m_opening = clip;

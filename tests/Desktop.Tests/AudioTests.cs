@@ -233,6 +233,28 @@ public sealed class AudioTests : IDisposable
         }
     }
 
+    [SkippableFact]
+    public void ALoopingClipThatGivesNothingIsSilentAndEndsInsteadOfGoingRoundOnNothing()
+    {
+        RequireDriver();
+        // as a track whose file breaks off at its start: opened once, no samples
+        var opened = 0;
+        var clip = new SoundClip("broken", 2, SdlAudioDevice.OutputRate, SdlAudioDevice.OutputRate / 4, () =>
+        {
+            Interlocked.Increment(ref opened);
+            return new ArrayReader([]);
+        });
+        var voice = m_device!.CreateVoice();
+
+        voice.PlayLooping(clip);
+        Wait(() => !voice.IsPlaying, Generous);
+
+        Assert.False(voice.IsPlaying);
+        Assert.Equal(1, Volatile.Read(ref opened));
+        Thread.Sleep(100);
+        Assert.Equal(0, Listen().AudibleSeconds);
+    }
+
     private Sound Listen()
     {
         // Closing the device flushes and closes the output file.
