@@ -42,8 +42,10 @@ window() {
 echo "machine: $(nproc) cores, load $(cut -d' ' -f1 /proc/loadavg), $(date -u +%F), window $SIZE, renderer ${SDL_RENDER_DRIVER:-default}, MEASURE=$MEASURE SLOW=$SLOW REST=$REST"
 for floor in pulse still; do
     "$FLOOR" "--$floor" $((MEASURE + 3)) --size "$SIZE" >"$OUT/$floor.log" 2>&1 &
-    window "$floor" $! 2
-    wait
+    pid=$!
+    window "$floor" $pid 2
+    # this floor only: a bare wait would wait for a private Xvfb too, for ever
+    wait $pid
 done
 for scene in $SCENES; do
     data="$(mktemp -d)"

@@ -9,16 +9,25 @@ namespace Tindleaf.Desktop;
 /// <summary>
 /// The default playback device with one SDL audio stream per voice. SDL mixes the streams bound to the
 /// device and converts each clip's channels and rate to the device's format. A decoded clip goes
-/// into its stream whole; a streamed clip is decoded by a feeder thread that keeps about a quarter
-/// second queued ahead of the device.
+/// into its stream whole. A streamed clip, and a looping one, is fed by a feeder thread that keeps
+/// between <see cref="LowSeconds"/> and <see cref="AheadSeconds"/> queued ahead of the device and
+/// sleeps until the queue runs low: about twice a second. A looping clip goes round without a gap,
+/// decoded once into a <see cref="LoopMemory"/> (one clip's, kept for the next loop of it) as
+/// 16-bit samples that SDL converts on the way to the device.
 /// </summary>
 public sealed unsafe class SdlAudioDevice : IAudioDevice
 {
     public const int OutputRate = 48000;
     public const int OutputChannels = 2;
 
-    /// <summary>How far ahead of the device a streamed clip is decoded.</summary>
-    private const float StreamAheadSeconds = 0.25f;
+    /// <summary>How far ahead of the device the feeder fills a stream.</summary>
+    public const double AheadSeconds = 1.0;
+
+    /// <summary>How low a stream's queue may run before the feeder fills it again.</summary>
+    public const double LowSeconds = 0.5;
+
+    /// <summary>Frames the feeder decodes or copies at a time; it lets go of its lock between blocks.</summary>
+    private const int BlockFrames = 4096;
 
     private readonly List<Voice> m_voices = [];
     private readonly List<Voice> m_streaming = [];
@@ -26,6 +35,8 @@ public sealed unsafe class SdlAudioDevice : IAudioDevice
     private Thread? m_feeder;
     private volatile bool m_closing;
     private SDL_AudioDeviceID m_device;
+    // The last looped clip's memory (the feeder's, under the feed lock).
+    private LoopMemory? m_loopMemory;
 
     // The limiter on the device's final mix; SDL calls it on its audio thread.
     private readonly MixLimiter m_limiter = new();
@@ -231,33 +242,66 @@ public sealed unsafe class SdlAudioDevice : IAudioDevice
         {
             while (!m_closing)
             {
+                var wanting = false;
+                var sleep = AheadSeconds;
                 for (var i = m_streaming.Count - 1; i >= 0; i--)
                 {
-                    if (!m_streaming[i].TopUp())
+                    var queued = m_streaming[i].TopUp();
+                    if (queued < 0)
                     {
                         m_streaming.RemoveAt(i);
                     }
+                    else if (queued < AheadSeconds)
+                    {
+                        wanting = true;
+                    }
+                    else
+                    {
+                        sleep = Math.Min(sleep, queued - LowSeconds);
+                    }
                 }
-                // Releases the lock while it waits; closing the device or a new stream wakes it.
-                // With nothing to stream it sleeps until then: a quiet game costs no wake-ups.
+                // Each wait lets go of the lock, so the game thread's Play and Stop never wait for
+                // more than a block; closing the device or a new stream wakes the feeder. With
+                // nothing to stream it sleeps until then, and with every queue full until the
+                // first runs low: a game left alone costs two wake-ups a second.
                 if (m_streaming.Count == 0)
                 {
                     Monitor.Wait(m_feedLock);
                 }
+                else if (wanting)
+                {
+                    Monitor.Wait(m_feedLock, 0);
+                }
                 else
                 {
-                    Monitor.Wait(m_feedLock, 20);
+                    Monitor.Wait(m_feedLock, TimeSpan.FromSeconds(Math.Max(sleep, 0.01)));
                 }
             }
         }
+    }
+
+    /// <summary>The memory a loop of the clip reads or writes: the last looped clip's, else a new one (null for a clip too long to keep).</summary>
+    private LoopMemory? LoopMemoryFor(SoundClip clip)
+    {
+        if (!ReferenceEquals(m_loopMemory?.Clip, clip))
+        {
+            m_loopMemory = LoopMemory.For(clip);
+            Log.Info(m_loopMemory == null
+                ? $"audio: '{clip.Name}' loops from its file (too long to keep)"
+                : $"audio: '{clip.Name}' loops from memory after its first pass ({m_loopMemory.Bytes / 1048576.0:0.0} MiB)");
+        }
+        return m_loopMemory;
     }
 
     private sealed class Voice : IAudioVoice
     {
         // Only touched with the owner's feed lock held.
         private SoundReader? m_reader;
+        private SoundLoop? m_loop;
         private SoundClip? m_opening;
+        private bool m_openingLoop;
         private float[] m_block = [];
+        private short[] m_loopBlock = [];
         private readonly SdlAudioDevice m_owner;
         private SDL_AudioStream* m_stream;
         private SDL_AudioSpec m_source;
@@ -266,6 +310,8 @@ public sealed unsafe class SdlAudioDevice : IAudioDevice
         // The clip cannot have finished before its own length has passed; this covers the part the
         // device has already taken from the stream but not yet played.
         private ulong m_endsAtNs;
+        // A loop plays until stopped (cleared by the feeder if the clip gives no samples at all).
+        private volatile bool m_looping;
 
         public Voice(SdlAudioDevice owner, SDL_AudioStream* stream, SDL_AudioSpec source)
         {
@@ -275,7 +321,7 @@ public sealed unsafe class SdlAudioDevice : IAudioDevice
         }
 
         public bool IsPlaying =>
-            m_stream != null && (SDL_GetAudioStreamQueued(m_stream) > 0 || SDL_GetTicksNS() < m_endsAtNs);
+            m_stream != null && (m_looping || SDL_GetAudioStreamQueued(m_stream) > 0 || SDL_GetTicksNS() < m_endsAtNs);
 
         public float Volume
         {
@@ -290,7 +336,11 @@ public sealed unsafe class SdlAudioDevice : IAudioDevice
             }
         }
 
-        public void Play(SoundClip clip)
+        public void Play(SoundClip clip) => Start(clip, loop: false);
+
+        public void PlayLooping(SoundClip clip) => Start(clip, loop: true);
+
+        private void Start(SoundClip clip, bool loop)
         {
             if (m_stream == null)
             {
@@ -299,11 +349,14 @@ public sealed unsafe class SdlAudioDevice : IAudioDevice
             CloseReader();
             SDL_ClearAudioStream(m_stream);
             m_endsAtNs = 0;
+            m_looping = false;
             m_playing = clip.Name;
             m_owner.Event("start", clip.Name);
-            if (m_source.channels != clip.Channels || m_source.freq != clip.SampleRate)
+            // A loop is fed as 16-bit samples (what its memory keeps), anything else as floats.
+            var format = loop ? SDL_AUDIO_S16 : SDL_AUDIO_F32;
+            if (m_source.format != format || m_source.channels != clip.Channels || m_source.freq != clip.SampleRate)
             {
-                var source = new SDL_AudioSpec { format = SDL_AUDIO_F32, channels = clip.Channels, freq = clip.SampleRate };
+                var source = new SDL_AudioSpec { format = format, channels = clip.Channels, freq = clip.SampleRate };
                 if (!SDL_SetAudioStreamFormat(m_stream, &source, null))
                 {
                     Log.Error($"audio: cannot play '{clip.Name}': {SDL_GetError()}");
@@ -316,18 +369,23 @@ public sealed unsafe class SdlAudioDevice : IAudioDevice
             {
                 return;
             }
-            m_endsAtNs = SDL_GetTicksNS() + (ulong)(frames * 1_000_000_000L / clip.SampleRate);
-            if (clip.IsStreamed)
+            if (loop || clip.IsStreamed)
             {
-                // The feeder opens the stream and decodes its start: a Vorbis file's set-up takes
-                // a frame or more, which the caller's thread does not wait for.
+                // The feeder opens the clip and fills the stream: a Vorbis file's set-up takes a
+                // frame or more, which the caller's thread does not wait for.
+                m_looping = loop;
+                // A loop whose file breaks off at once still counts as playing for one length of the
+                // clip, so its owner tries it again no more often than a whole play would take.
+                m_endsAtNs = SDL_GetTicksNS() + (ulong)(frames * 1_000_000_000L / clip.SampleRate);
                 lock (m_owner.m_feedLock)
                 {
                     m_opening = clip;
+                    m_openingLoop = loop;
                 }
                 m_owner.StartFeeding(this);
                 return;
             }
+            m_endsAtNs = SDL_GetTicksNS() + (ulong)(frames * 1_000_000_000L / clip.SampleRate);
             fixed (float* samples = clip.Samples)
             {
                 if (!SDL_PutAudioStreamData(m_stream, (IntPtr)samples, (int)(frames * clip.Channels * sizeof(float))))
@@ -340,48 +398,90 @@ public sealed unsafe class SdlAudioDevice : IAudioDevice
             SDL_FlushAudioStream(m_stream);
         }
 
+        /// <summary>Seconds of sound queued in the stream, in its source format.</summary>
+        private double QueuedSeconds()
+        {
+            var bytesPerFrame = m_source.channels * (m_source.format == SDL_AUDIO_S16 ? sizeof(short) : sizeof(float));
+            return SDL_GetAudioStreamQueued(m_stream) / (double)(bytesPerFrame * m_source.freq);
+        }
+
         /// <summary>
-        /// Decodes the streamed clip on until a quarter second is queued; false once it has all
-        /// been handed to SDL (or the voice stopped). Called with the owner's feed lock held.
+        /// Puts the next block of the streamed or looping clip into the stream when less than
+        /// <see cref="AheadSeconds"/> is queued. Returns the seconds queued then, or -1 once there
+        /// is nothing more to feed (all of a clip handed to SDL, or the voice stopped). Called with
+        /// the owner's feed lock held.
         /// </summary>
-        public bool TopUp()
+        public double TopUp()
         {
             if (m_opening != null)
             {
-                m_reader = m_opening.OpenReader();
+                if (m_openingLoop)
+                {
+                    m_loop = new SoundLoop(m_opening, m_owner.LoopMemoryFor(m_opening));
+                }
+                else
+                {
+                    m_reader = m_opening.OpenReader();
+                }
                 m_opening = null;
             }
-            if (m_reader == null || m_stream == null)
+            if ((m_reader == null && m_loop == null) || m_stream == null)
             {
-                return false;
+                return -1;
+            }
+            var queued = QueuedSeconds();
+            if (queued >= AheadSeconds)
+            {
+                return queued;
             }
             var channels = m_source.channels;
-            var ahead = (int)(StreamAheadSeconds * m_source.freq) * channels * sizeof(float);
-            if (m_block.Length == 0)
+            bool put;
+            if (m_loop != null)
             {
-                m_block = new float[2048 * channels];
+                if (m_loopBlock.Length == 0)
+                {
+                    m_loopBlock = new short[BlockFrames * channels];
+                }
+                var read = m_loop.Read(m_loopBlock);
+                if (read <= 0)
+                {
+                    // The clip has no samples to go round with.
+                    m_looping = false;
+                    CloseReader();
+                    return -1;
+                }
+                fixed (short* samples = m_loopBlock)
+                {
+                    put = SDL_PutAudioStreamData(m_stream, (IntPtr)samples, read * sizeof(short));
+                }
             }
-            while (SDL_GetAudioStreamQueued(m_stream) < ahead)
+            else
             {
-                var read = m_reader.Read(m_block);
+                if (m_block.Length == 0)
+                {
+                    m_block = new float[BlockFrames * channels];
+                }
+                var read = m_reader!.Read(m_block);
                 if (read <= 0)
                 {
                     CloseReader();
                     // No more data follows: let the resampler hand out the clip's tail too.
                     SDL_FlushAudioStream(m_stream);
-                    return false;
+                    return -1;
                 }
                 fixed (float* samples = m_block)
                 {
-                    if (!SDL_PutAudioStreamData(m_stream, (IntPtr)samples, read * sizeof(float)))
-                    {
-                        Log.Error($"audio: cannot stream: {SDL_GetError()}");
-                        CloseReader();
-                        return false;
-                    }
+                    put = SDL_PutAudioStreamData(m_stream, (IntPtr)samples, read * sizeof(float));
                 }
             }
-            return true;
+            if (!put)
+            {
+                Log.Error($"audio: cannot stream: {SDL_GetError()}");
+                m_looping = false;
+                CloseReader();
+                return -1;
+            }
+            return QueuedSeconds();
         }
 
         private void CloseReader()
@@ -391,6 +491,8 @@ public sealed unsafe class SdlAudioDevice : IAudioDevice
                 m_opening = null;
                 m_reader?.Dispose();
                 m_reader = null;
+                m_loop?.Dispose();
+                m_loop = null;
             }
         }
 
@@ -401,6 +503,7 @@ public sealed unsafe class SdlAudioDevice : IAudioDevice
                 m_owner.Event("stop", m_playing);
             }
             m_playing = null;
+            m_looping = false;
             CloseReader();
             m_endsAtNs = 0;
             if (m_stream != null)
@@ -415,6 +518,7 @@ public sealed unsafe class SdlAudioDevice : IAudioDevice
             {
                 return;
             }
+            m_looping = false;
             CloseReader();
             SDL_DestroyAudioStream(m_stream);
             m_stream = null;

@@ -146,6 +146,115 @@ public sealed class AudioTests : IDisposable
         Assert.InRange(sound.AudibleSeconds, 0.55, 0.62);
     }
 
+    /// <summary>Reads a streamed test clip's samples out of its array, in blocks of any size asked.</summary>
+    private sealed class ArrayReader(float[] samples) : SoundReader
+    {
+        private int m_position;
+
+        public override int Read(Span<float> buffer)
+        {
+            var count = Math.Min(buffer.Length, samples.Length - m_position);
+            samples.AsSpan(m_position, count).CopyTo(buffer);
+            m_position += count;
+            return count;
+        }
+    }
+
+    [SkippableTheory]
+    // streamed, looping, seconds of the clip, seconds until stopped (0: plays to its end)
+    [InlineData(false, true, 0.3f, 1.6f)]
+    [InlineData(true, true, 0.3f, 1.6f)]
+    // longer than the feeder keeps queued: topped up until its end
+    [InlineData(true, false, 2.5f, 0f)]
+    public void AStreamedOrLoopingClipIsHeardSampleForSampleWithoutAGapUntilItEndsOrIsStopped(bool streamed, bool looping, float seconds, float stopAfter)
+    {
+        RequireDriver();
+        // stereo at the device's rate, never silent: a saw between 0.1 and 0.5, its two channels apart
+        var frames = (int)(seconds * SdlAudioDevice.OutputRate);
+        var pass = new float[frames * 2];
+        for (var i = 0; i < frames; i++)
+        {
+            pass[2 * i] = 0.1f + 0.4f * (i % 997) / 997f;
+            pass[2 * i + 1] = -0.1f - 0.4f * (i % 499) / 499f;
+        }
+        var clip = streamed
+            ? new SoundClip("saw", 2, SdlAudioDevice.OutputRate, frames, () => new ArrayReader(pass))
+            : new SoundClip("saw", 2, SdlAudioDevice.OutputRate, pass);
+        // a loop is fed as 16-bit samples
+        var expected = pass;
+        if (looping)
+        {
+            var sixteen = new short[pass.Length];
+            SoundLoop.ToSixteenBits(pass, sixteen);
+            expected = sixteen.Select(x => x / 32768f).ToArray();
+        }
+        var voice = m_device!.CreateVoice();
+
+        if (looping)
+        {
+            voice.PlayLooping(clip);
+            for (var waited = 0f; waited < stopAfter; waited += 0.05f)
+            {
+                Assert.True(voice.IsPlaying, $"the loop stopped playing after {waited:0.00}s");
+                Thread.Sleep(50);
+            }
+            voice.Stop();
+        }
+        else
+        {
+            voice.Play(clip);
+            Wait(() => !voice.IsPlaying, Generous);
+        }
+        Assert.False(voice.IsPlaying);
+        Thread.Sleep(150);
+
+        m_device.Dispose();
+        m_device = null;
+        var bytes = File.ReadAllBytes(m_file);
+        var heard = new float[bytes.Length / 4];
+        Buffer.BlockCopy(bytes, 0, heard, 0, heard.Length * 4);
+        var start = Array.FindIndex(heard, x => x != 0f);
+        Assert.True(start >= 0, "nothing was heard");
+        var matched = 0;
+        while (start + matched < heard.Length && heard[start + matched] == expected[matched % expected.Length])
+        {
+            matched++;
+        }
+        m_output.WriteLine($"{matched / 2} frames as played ({matched / (double)expected.Length:0.00} passes), then {heard.Length - start - matched} samples");
+        // after the last sample played only silence: no gap, no sample out of place, nothing after the stop
+        Assert.All(heard.Skip(start + matched), x => Assert.Equal(0f, x));
+        if (looping)
+        {
+            Assert.True(matched > 3 * expected.Length, $"{matched / (double)expected.Length:0.00} passes heard in {stopAfter}s");
+        }
+        else
+        {
+            Assert.Equal(expected.Length, matched);
+        }
+    }
+
+    [SkippableFact]
+    public void ALoopingClipThatGivesNothingIsSilentAndEndsInsteadOfGoingRoundOnNothing()
+    {
+        RequireDriver();
+        // as a track whose file breaks off at its start: opened once, no samples
+        var opened = 0;
+        var clip = new SoundClip("broken", 2, SdlAudioDevice.OutputRate, SdlAudioDevice.OutputRate / 4, () =>
+        {
+            Interlocked.Increment(ref opened);
+            return new ArrayReader([]);
+        });
+        var voice = m_device!.CreateVoice();
+
+        voice.PlayLooping(clip);
+        Wait(() => !voice.IsPlaying, Generous);
+
+        Assert.False(voice.IsPlaying);
+        Assert.Equal(1, Volatile.Read(ref opened));
+        Thread.Sleep(100);
+        Assert.Equal(0, Listen().AudibleSeconds);
+    }
+
     private Sound Listen()
     {
         // Closing the device flushes and closes the output file.

@@ -85,6 +85,8 @@ public sealed class BgmManager : Behaviour, IAudioManager, IContentChecked
         if (m_sourceSound != null)
         {
             m_sourceSound.FadeFirstPlayOnly = true;
+            // The tracks are written to repeat seamlessly: each goes round in the voice, decoded once.
+            m_sourceSound.LoopsInVoice = true;
         }
         if (m_sourceSound?.m_audioSource is { } channel)
         {

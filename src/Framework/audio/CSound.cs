@@ -31,6 +31,14 @@ public sealed class CSound : Behaviour, IContentChecked
     /// otherwise drop to silence at every turn.
     /// </summary>
     public bool FadeFirstPlayOnly { get; set; }
+
+    /// <summary>
+    /// An endless play (a negative loop count) that fades in on its first play only goes round in
+    /// the voice itself, the end running on into the start without a gap: for tracks written to
+    /// loop seamlessly (the music). Otherwise each repeat starts on the first update that finds the
+    /// last one ended.
+    /// </summary>
+    public bool LoopsInVoice { get; set; }
     [RuntimeState] private Action? m_onDoneFadeOutCallback;
     [RuntimeState] private Action? m_onStopCallback;
     [RuntimeState] private Action? m_resetAction;
@@ -221,7 +229,14 @@ public sealed class CSound : Behaviour, IContentChecked
     /// <summary>Plays the loaded clip from its beginning.</summary>
     public void ReplaySound()
     {
-        m_audioSource?.Play();
+        if (LoopsInVoice && m_loopCount < 0 && (FadeFirstPlayOnly || !m_isFadeInOnPlay))
+        {
+            m_audioSource?.PlayLooping();
+        }
+        else
+        {
+            m_audioSource?.Play();
+        }
         if (!FadeFirstPlayOnly || m_playsStarted == 0)
         {
             SetFadeInOnPlay();

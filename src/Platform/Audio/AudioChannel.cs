@@ -52,7 +52,12 @@ public sealed class AudioChannel : Behaviour
     public bool IsPlaying => m_voice?.IsPlaying ?? false;
 
     /// <summary>Plays the clip from its beginning; without a clip nothing happens.</summary>
-    public void Play()
+    public void Play() => Begin(loop: false);
+
+    /// <summary>Plays the clip from its beginning and round again, without a gap, until stopped.</summary>
+    public void PlayLooping() => Begin(loop: true);
+
+    private void Begin(bool loop)
     {
         if (m_clip == null || Node.Host == null)
         {
@@ -60,7 +65,14 @@ public sealed class AudioChannel : Behaviour
         }
         m_voice ??= Node.Host.Audio.CreateVoice();
         m_voice.Volume = m_volume * m_gain;
-        m_voice.Play(m_clip);
+        if (loop)
+        {
+            m_voice.PlayLooping(m_clip);
+        }
+        else
+        {
+            m_voice.Play(m_clip);
+        }
     }
 
     public void Stop() => m_voice?.Stop();

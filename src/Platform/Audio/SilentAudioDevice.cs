@@ -44,6 +44,7 @@ public sealed class SilentAudioDevice : IAudioDevice
     {
         private SoundClip? _clip;
         private float _time;
+        private bool _looping;
 
         public bool IsPlaying => _clip != null && _time < _clip.Length;
 
@@ -57,6 +58,13 @@ public sealed class SilentAudioDevice : IAudioDevice
         {
             _clip = clip;
             _time = 0f;
+            _looping = false;
+        }
+
+        public void PlayLooping(SoundClip clip)
+        {
+            Play(clip);
+            _looping = clip.Length > 0f;
         }
 
         public void Stop() => _clip = null;
@@ -68,7 +76,14 @@ public sealed class SilentAudioDevice : IAudioDevice
                 _time += seconds;
                 if (_time >= _clip.Length)
                 {
-                    _clip = null;
+                    if (_looping)
+                    {
+                        _time %= _clip.Length;
+                    }
+                    else
+                    {
+                        _clip = null;
+                    }
                 }
             }
         }
