@@ -88,7 +88,7 @@ public sealed class ScenePreparer
     /// running scene names them, while they fit; a scene that does not fit loads as it would
     /// without preparation.
     /// </summary>
-    public long NearbyBudgetBytes { get; set; } = 64L * 1024 * 1024;
+    public long NearbyBudgetBytes { get; set; } = 80L * 1024 * 1024;
 
     /// <summary>Frame-loop milliseconds a frame may spend taking in and uploading prepared pictures.</summary>
     public double UploadBudgetMs { get; set; } = 3.0;
@@ -459,6 +459,7 @@ public sealed class ScenePreparer
             return;
         }
         var seen = new HashSet<SceneText>();
+        var texts = new List<(Font Font, SceneText Text, int PixelSize)>();
         foreach (var exit in outline.Exits)
         {
             if (m_outlines.TryGetValue(exit, out var next))
@@ -468,10 +469,17 @@ public sealed class ScenePreparer
                     var font = text.Font.Length > 0 ? m_host.Assets.LoadFont(text.Font) ?? m_host.DefaultFont : m_host.DefaultFont;
                     if (font != null && seen.Add(text))
                     {
-                        m_texts.Enqueue((font, text));
+                        texts.Add((font, text, FontAtlas.StepFor(TextLayout.AtlasPixelSize(text.FontSize, m_textScale))));
                     }
                 }
             }
+        }
+        // Small sizes first: their atlases pack every letter when made (the slow part of a first
+        // frame that meets them) on small pages; large sizes make only the letters a text uses,
+        // quickly, on large pages, and get what room is left.
+        foreach (var (font, text, _) in texts.OrderBy(t => t.PixelSize))
+        {
+            m_texts.Enqueue((font, text));
         }
     }
 
@@ -492,7 +500,10 @@ public sealed class ScenePreparer
             {
                 continue;
             }
-            TextLayout.Measure(font, text.Text, text.FontSize, m_textScale);
+            if (text.Text.Length > 0)
+            {
+                TextLayout.Measure(font, text.Text, text.FontSize, m_textScale);
+            }
             var atlas = font.GetAtlas(pixelSize);
             if (!m_textAtlases.Exists(a => ReferenceEquals(a.Atlas, atlas)))
             {

@@ -1,0 +1,128 @@
+namespace Morvane.Platform.Tests.Scene;
+
+/// <summary>
+/// What the first frame of a scene next door would otherwise do itself is done ahead: a background
+/// fitted to a stage wider than it keeps the texture made ahead at the window's scale (it is drawn
+/// at the stage's height, not stretched over its width); the atlas of a text the code fills in is
+/// made ahead at its size; pictures only a behaviour's code shows are decoded and uploaded ahead.
+/// </summary>
+public sealed class NextDoorFirstFrameTests
+{
+    private const int Width = 2048;
+    private const int Height = 1024;
+
+    private static TestContent Content(string room)
+    {
+        var c = new TestContent(new Dictionary<string, string>
+        {
+            ["scenes/scenes.json"] = """{ "scenes": ["Hall", "Room"] }""",
+            ["scenes/Hall.json"] = """{ "nodes": [ { "name": "Canvas", "scaler": {}, "children": [ { "name": "Door", "behaviours": [ { "type": "SceneLink", "scene": "Room" } ] } ] } ] }""",
+            ["scenes/Room.json"] = room,
+        });
+        var file = Path.Combine(c.Root, "pictures", "street.png");
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        File.WriteAllBytes(file, PictureCodec.EncodePng(new Picture(Width, Height)));
+        c.WritePicture("pictures/stickers/star", 8, 8, new Color(1, 1, 0, 1));
+        c.WritePicture("pictures/stickers/moon", 8, 8, new Color(0, 0, 1, 1));
+        return c;
+    }
+
+    private static GameHost Host(TestContent content, RecordingGraphics gfx)
+    {
+        gfx.PixelWidth = 1280;
+        gfx.PixelHeight = 720;
+        return new GameHost(new GameHostOptions
+        {
+            ContentRoot = content.Root,
+            StartScene = "Hall",
+            Graphics = gfx,
+            PrepareNearbyScenes = true,
+            ScreenSize = new System.Numerics.Vector2(1280, 720),
+            ExtraAssemblies = new[] { typeof(SceneLink).Assembly },
+            Folders = new TestFolders(content.DataFolder),
+        });
+    }
+
+    private static void PlayUntilPrepared(GameHost host)
+    {
+        for (var i = 0; i < 500 && (i < ScenePreparer.FramesBeforeStart + 1 || !host.Preparation.IsIdle); i++)
+        {
+            host.Preparation.WaitForWorkers();
+            host.Frame(1f / 60f);
+        }
+        Assert.True(host.Preparation.IsIdle, "the preparation never finished");
+    }
+
+    [Theory]
+    // Twice as wide as the picture's shape: fitted, it is drawn at the stage's height.
+    [InlineData("\"extend\": true")]
+    [InlineData("\"preserveAspect\": true")]
+    public void ABackgroundFittedToAWiderStageIsDrawnFromTheTextureMadeAhead(string fit)
+    {
+        using var content = Content($$"""
+            { "nodes": [ { "name": "Canvas", "scaler": {}, "children": [
+                { "name": "Back", "size": [{{2 * Width}}, {{Height}}], "image": "pictures/street", {{fit}} },
+                { "name": "Door", "behaviours": [ { "type": "SceneLink", "scene": "Hall" } ] } ] } ] }
+            """);
+        var gfx = new RecordingGraphics();
+        using var host = Host(content, gfx);
+        PlayUntilPrepared(host);
+        var prepared = host.Assets.LoadedPicture("pictures/street")!.Texture;
+        Assert.NotNull(prepared);
+        Assert.Equal(11f / 16f, host.Assets.LoadedPicture("pictures/street")!.TextureScale);
+
+        host.LoadScene("Room");
+        host.Frames(2);
+        Assert.Equal("Room", host.ActiveSceneName);
+        Assert.Same(prepared, host.Assets.LoadedPicture("pictures/street")!.Texture);
+        Assert.Equal(0, host.Assets.PicturesDecodedOnGameThread);
+    }
+
+    [Fact]
+    public void ATextTheCodeFillsInHasItsAtlasMadeAhead()
+    {
+        using var content = Content("""
+            { "nodes": [ { "name": "Canvas", "scaler": {}, "children": [
+                { "name": "Counter", "size": [700, 110], "text": "", "fontSize": 52 },
+                { "name": "Door", "behaviours": [ { "type": "SceneLink", "scene": "Hall" } ] } ] } ] }
+            """);
+        Directory.CreateDirectory(Path.Combine(content.Root, "fonts"));
+        File.Copy(Repository.ContentFile("fonts/Quicksand-Bold.ttf"), Path.Combine(content.Root, "fonts", "Quicksand-Bold.ttf"));
+        var gfx = new RecordingGraphics();
+        using var host = Host(content, gfx);
+        PlayUntilPrepared(host);
+
+        var font = host.DefaultFont!;
+        var pixelSize = TextLayout.AtlasPixelSize(52, 1280f / 1920f);
+        Assert.True(font.HasAtlas(pixelSize), $"no atlas at {pixelSize} px");
+        var atlases = font.AtlasCount;
+        var textures = gfx.LiveTextures;
+
+        host.LoadScene("Room");
+        host.Frame(1f / 60f);
+        host.Node("Canvas/Counter").GetBehaviour<UiText>()!.Text = "Drag 5 items into your cart";
+        host.Frame(1f / 60f);
+        Assert.Equal(atlases, font.AtlasCount);
+        Assert.True(gfx.LiveTextures <= textures, $"{gfx.LiveTextures - textures} textures made for the counter");
+    }
+
+    [Fact]
+    public void PicturesOnlyABehaviourSCodeShowsAreGotReadyNextDoor()
+    {
+        using var content = Content("""
+            { "nodes": [ { "name": "Canvas", "scaler": {}, "behaviours": [ { "type": "CodeShownPictures" } ], "children": [
+                { "name": "Door", "behaviours": [ { "type": "SceneLink", "scene": "Hall" } ] } ] } ] }
+            """);
+        var gfx = new RecordingGraphics();
+        using var host = Host(content, gfx);
+        PlayUntilPrepared(host);
+
+        Assert.Equal(new[] { "pictures/stickers/moon", "pictures/stickers/star" }, host.Preparation.KnownOutline("Room")!.Pictures.Order());
+        Assert.NotNull(host.Assets.LoadedPicture("pictures/stickers/star")?.Texture);
+        Assert.NotNull(host.Assets.LoadedPicture("pictures/stickers/moon")?.Texture);
+        host.LoadScene("Room");
+        host.Frame(1f / 60f);
+        host.Assets.LoadSprite("pictures/stickers/star");
+        Assert.Equal(0, host.Assets.PicturesDecodedOnGameThread);
+    }
+}
