@@ -30,6 +30,10 @@ internal sealed class SceneOutlineReader
         m_scenes = scenes;
     }
 
+    /// <summary>The templates read so far that parsed, by path: handed to the game thread once this reader is done with them.</summary>
+    public IEnumerable<KeyValuePair<string, JsonObject>> ParsedTemplates =>
+        m_templates.Where(t => t.Value != null).Select(t => new KeyValuePair<string, JsonObject>(t.Key, t.Value!));
+
     public SceneOutline Read(string scene)
     {
         var text = m_assets.ReadText($"scenes/{scene}.json");

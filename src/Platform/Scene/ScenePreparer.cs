@@ -325,6 +325,8 @@ public sealed class ScenePreparer
                 }
                 level = next.Distinct(StringComparer.Ordinal).ToList();
             }
+            // Done with them here: the game thread takes the templates parsed on the way.
+            m_results.Enqueue(new Result(generation, null, null, null, null, 0) { Templates = reader.ParsedTemplates.ToList() });
         });
     }
 
@@ -587,6 +589,10 @@ public sealed class ScenePreparer
             {
                 Remember(outline);
             }
+            else if (result.Templates is { } templates)
+            {
+                m_host.AdoptTemplates(templates);
+            }
             else if (result.ShrunkFor is { } whole)
             {
                 m_host.Renderer.PutShrunk(whole, result.Shrunk!, result.ShrunkScale);
@@ -640,6 +646,8 @@ public sealed class ScenePreparer
     private sealed record Result(int Generation, SceneOutline? Outline, PictureWork? Work, Picture? Picture, byte[]? Pixels, long Bytes)
     {
         public string? Error { get; init; }
+        /// <summary>Templates a worker parsed reading outlines, for the host's cache.</summary>
+        public List<KeyValuePair<string, System.Text.Json.Nodes.JsonObject>>? Templates { get; init; }
         public Picture? Shrunk { get; init; }
         /// <summary>The picture whose whole texture <see cref="Shrunk"/> replaces.</summary>
         public Picture? ShrunkFor { get; init; }

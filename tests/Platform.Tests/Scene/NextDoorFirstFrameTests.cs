@@ -4,7 +4,8 @@ namespace Morvane.Platform.Tests.Scene;
 /// What the first frame of a scene next door would otherwise do itself is done ahead: a background
 /// fitted to a stage wider than it keeps the texture made ahead at the window's scale (it is drawn
 /// at the stage's height, not stretched over its width); the atlas of a text the code fills in is
-/// made ahead at its size; pictures only a behaviour's code shows are decoded and uploaded ahead.
+/// made ahead at its size; pictures only a behaviour's code shows are decoded and uploaded ahead;
+/// the templates a scene next door is built from are parsed ahead.
 /// </summary>
 public sealed class NextDoorFirstFrameTests
 {
@@ -124,5 +125,26 @@ public sealed class NextDoorFirstFrameTests
         host.Frame(1f / 60f);
         host.Assets.LoadSprite("pictures/stickers/star");
         Assert.Equal(0, host.Assets.PicturesDecodedOnGameThread);
+    }
+
+    [Fact]
+    public void TheTemplatesASceneNextDoorIsBuiltFromAreParsedAheadNotInItsLoad()
+    {
+        using var content = Content("""
+            { "nodes": [ { "name": "Canvas", "scaler": {}, "children": [
+                { "template": "templates/sign", "name": "Sign" },
+                { "name": "Door", "behaviours": [ { "type": "SceneLink", "scene": "Hall" } ] } ] } ] }
+            """);
+        content.Write("templates/sign.json", """{ "name": "Sign", "size": [100, 40], "children": [ { "name": "Board", "size": [90, 30] } ] }""");
+        var gfx = new RecordingGraphics();
+        using var host = Host(content, gfx);
+        PlayUntilPrepared(host);
+
+        // Gone from the disk after the preparation: the load builds from what was parsed ahead.
+        File.Delete(Path.Combine(content.Root, "templates", "sign.json"));
+        host.LoadScene("Room");
+        host.Frame(1f / 60f);
+        Assert.Equal("Room", host.ActiveSceneName);
+        Assert.NotNull(host.Node("Canvas/Sign/Board"));
     }
 }
