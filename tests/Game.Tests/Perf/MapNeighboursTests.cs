@@ -30,10 +30,13 @@ public sealed class MapNeighboursTests : IDisposable
             RandomSeed = 7,
             ExtraAssemblies = GameAssemblies.All,
         });
-        for (var i = 0; i < 3000 && (i < ScenePreparer.FramesBeforeStart + 1 || !host.Preparation.IsIdle); i++)
+        // Frames go on while the workers decode (they pause when the frame loop has not taken in
+        // what they made, so the loop does not wait for them).
+        var deadline = DateTime.UtcNow.AddMinutes(3);
+        for (var i = 0; DateTime.UtcNow < deadline && (i < ScenePreparer.FramesBeforeStart + 1 || !host.Preparation.IsIdle); i++)
         {
-            host.Preparation.WaitForWorkers();
             host.Frame(1f / 60f);
+            Thread.Sleep(1);
         }
         Assert.True(host.Preparation.IsIdle, "the preparation never finished");
 
