@@ -86,7 +86,9 @@ public sealed class ScenePreparer
     /// Texture bytes (large pictures at the window's scale) that pictures held only for the scenes
     /// next door (and, for one more scene, for those next to the scene before) may take. Scenes next door are taken whole, in the order the
     /// running scene names them, while they fit; a scene that does not fit loads as it would
-    /// without preparation.
+    /// without preparation. 80 MiB holds every scene next to the store map in the window the game
+    /// opens (1280 × 720: 77 MiB, the four aisles 7.5 MiB each); at 64 the playroom and the menu
+    /// were left out and their first visits read their pictures on the tap.
     /// </summary>
     public long NearbyBudgetBytes { get; set; } = 80L * 1024 * 1024;
 
