@@ -85,7 +85,7 @@ public sealed class ScenePreparer
     /// <summary>
     /// Texture bytes (large pictures at the window's scale) that pictures held only for the scenes
     /// next door (and, for one more scene, for those next to the scene before) may take. Scenes next door are taken whole, in the order the
-    /// running scene names them, while they fit; a scene that does not fit loads as it would
+    /// running scene names them, while they fit (before what is held for the scene before, which goes when both do not fit); a scene that does not fit loads as it would
     /// without preparation. 80 MiB holds every scene next to the store map in the window the game
     /// opens (1280 × 720: 77 MiB, the four aisles 7.5 MiB each); at 64 the playroom and the menu
     /// were left out and their first visits read their pictures on the tap.
@@ -342,7 +342,8 @@ public sealed class ScenePreparer
         WarmCode(outline);
         var work = new List<PictureWork>();
         var own = new HashSet<string>(outline.Pictures, StringComparer.Ordinal);
-        long used = m_nearby.Concat(m_before).Sum(p => BytesOf(p));
+        // The scenes next door come first; what is held around the scene before keeps the room they leave.
+        long used = m_nearby.Sum(p => BytesOf(p));
         var wanted = new List<string>();
         foreach (var exit in outline.Exits)
         {
@@ -371,6 +372,15 @@ public sealed class ScenePreparer
                 m_nearby.Add(path);
                 wanted.Add(path);
             }
+        }
+        if (m_before.Count > 0 && used + m_before.Sum(p => BytesOf(p)) > NearbyBudgetBytes)
+        {
+            // No room for both: the scene before's neighbours go now (read again if the child goes back).
+            m_before.Clear();
+            var keep = new HashSet<string>(own, StringComparer.Ordinal);
+            keep.UnionWith(m_nearby);
+            var released = m_host.Assets.ReleaseUnusedTextures(keep);
+            Log.Info($"{released / 1024} KiB of textures held for the scene before let go for the scenes next to '{m_scene}'");
         }
         var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (var path in wanted)

@@ -5,7 +5,8 @@ namespace Morvane.Platform.Tests.Scene;
 /// fitted to a stage wider than it keeps the texture made ahead at the window's scale (it is drawn
 /// at the stage's height, not stretched over its width); the atlas of a text the code fills in is
 /// made ahead at its size; pictures only a behaviour's code shows are decoded and uploaded ahead;
-/// the templates a scene next door is built from are parsed ahead.
+/// the templates a scene next door is built from are parsed ahead; the scenes next door come before
+/// what is held for the scene before.
 /// </summary>
 public sealed class NextDoorFirstFrameTests
 {
@@ -147,4 +148,42 @@ public sealed class NextDoorFirstFrameTests
         Assert.Equal("Room", host.ActiveSceneName);
         Assert.NotNull(host.Node("Canvas/Sign/Board"));
     }
+
+    [Fact]
+    public void TheScenesNextDoorComeBeforeWhatIsHeldForTheSceneBefore()
+    {
+        // Hall leads to Room and Side; Room leads back and on to Far. Each picture 4 x 4 (64 bytes).
+        using var content = new TestContent(new Dictionary<string, string>
+        {
+            ["scenes/scenes.json"] = """{ "scenes": ["Hall", "Room", "Side", "Far"] }""",
+            ["scenes/Hall.json"] = Linking("pictures/hall", "Room", "Side"),
+            ["scenes/Room.json"] = Linking("pictures/room", "Hall", "Far"),
+            ["scenes/Side.json"] = Linking("pictures/side", "Hall"),
+            ["scenes/Far.json"] = Linking("pictures/far", "Room"),
+        });
+        foreach (var name in new[] { "hall", "room", "side", "far" })
+        {
+            content.WritePicture("pictures/" + name, 4, 4, new Color(1, 1, 1, 1));
+        }
+        var gfx = new RecordingGraphics();
+        using var host = Host(content, gfx);
+        // Room for two pictures held only for the scenes next door.
+        host.Preparation.NearbyBudgetBytes = 128;
+        PlayUntilPrepared(host);
+        Assert.NotNull(host.Assets.LoadedPicture("pictures/room")?.Texture);
+        Assert.NotNull(host.Assets.LoadedPicture("pictures/side")?.Texture);
+
+        host.LoadScene("Room");
+        PlayUntilPrepared(host);
+        // The hall's picture and Far's fill the room: Far is next door, Side was only next to the hall.
+        Assert.NotNull(host.Assets.LoadedPicture("pictures/far")?.Texture);
+        Assert.Null(host.Assets.LoadedPicture("pictures/side")?.Texture);
+        // The hall's own picture, drawn a scene ago, stays for the way back.
+        Assert.NotNull(host.Assets.LoadedPicture("pictures/hall")?.Texture);
+    }
+
+    private static string Linking(string picture, params string[] links) =>
+        $$"""{ "nodes": [ { "name": "Canvas", "scaler": {}, "children": [ { "name": "Back", "size": [100, 100], "image": "{{picture}}" }""" +
+        string.Concat(links.Select((l, i) => $$""", { "name": "Door{{i}}", "behaviours": [ { "type": "SceneLink", "scene": "{{l}}" } ] }""")) +
+        "] } ] }";
 }
