@@ -7,7 +7,9 @@
 # and in display frames (the goal: within 2), and the pictures the game thread decoded itself.
 # Floors from the same run: the display period, and bench/FirstFrame's one full-window texture
 # per frame on the same renderer.
-# Usage: bench/first-visits.sh [RUNS] [ROUNDS]     (2 runs, 1 round)   Env: DISPLAY (else a private Xvfb)
+# Usage: bench/first-visits.sh [RUNS] [ROUNDS]     (2 runs, 1 round)   Env: DISPLAY (else a private Xvfb),
+#        BASELINE=REV  also the game as it was at git revision REV (for example main), published the
+#                      same way, its tour (scenes next door prepared) run alternately with this one's
 set -euo pipefail
 cd "$(dirname "$0")/.."
 RUNS="${1:-2}"
@@ -23,24 +25,33 @@ private_display 1280x720
 dotnet publish src/Desktop/Tindleaf.Desktop.csproj -c Release -r linux-x64 --self-contained -p:PublishReadyToRun=true \
     -p:DebugType=none -nologo -v quiet -o "$WORK/game" >/dev/null
 GAME="$WORK/game/TindleafSupermarket"
+MODES="before after"
+if [[ -n "${BASELINE:-}" ]]; then
+    mkdir -p "$WORK/baseline-src"
+    git archive "$BASELINE" | tar -x -C "$WORK/baseline-src"
+    dotnet publish "$WORK/baseline-src/src/Desktop/Tindleaf.Desktop.csproj" -c Release -r linux-x64 --self-contained \
+        -p:PublishReadyToRun=true -p:DebugType=none -nologo -v quiet -o "$WORK/baseline" >/dev/null
+    MODES="before after baseline"
+fi
 dotnet build bench/FirstFrame -c Release -nologo -v quiet >/dev/null
 echo "machine: $(nproc) cores, $(grep -m1 'model name' /proc/cpuinfo | cut -d: -f2 | xargs), $(dotnet --version), $(date -u +%F)"
 read -r FLOOR_MS _ < <(bench/FirstFrame/bin/Release/net10.0/FirstFrame --draw 240 2>/dev/null)
 echo "floor: one full-window texture per frame ${FLOOR_MS} ms"
 for run in $(seq 1 "$RUNS"); do
-    for mode in before after; do
+    for mode in $MODES; do
         flag=""; [[ "$mode" == before ]] && flag="--no-prepare"
+        game="$GAME"; [[ "$mode" == baseline ]] && game="$WORK/baseline/TindleafSupermarket"
         rm -rf "$DATA"/*
-        XDG_DATA_HOME="$DATA" SDL_AUDIO_DRIVER=dummy "$GAME" \
+        XDG_DATA_HOME="$DATA" SDL_AUDIO_DRIVER=dummy "$game" \
             --tour "$OUT/$mode-$run.tsv" --tour-rounds "$ROUNDS" --tour-by-taps $flag >"$OUT/$mode-$run.log" 2>&1
     done
 done
-python3 - "$OUT" "$RUNS" "$FLOOR_MS" <<'PY'
+python3 - "$OUT" "$RUNS" "$FLOOR_MS" $MODES <<'PY'
 import csv, statistics, sys
-out, runs, floor_ms = sys.argv[1], int(sys.argv[2]), float(sys.argv[3])
+out, runs, floor_ms, modes = sys.argv[1], int(sys.argv[2]), float(sys.argv[3]), sys.argv[4:]
 def rows(mode):
     return [r for n in range(1, runs + 1) for r in csv.DictReader(open(f"{out}/{mode}-{n}.tsv"), delimiter="\t")]
-data = {m: rows(m) for m in ("before", "after")}
+data = {m: rows(m) for m in modes}
 period = float(data["after"][0]["frame period ms"])
 print(f"display period {period:.2f} ms (the floor of a frame); one full-window texture drawn {floor_ms} ms")
 def stats(values):
@@ -56,8 +67,8 @@ def frames(values):
 scenes = list(dict.fromkeys(r["scene"] for r in data["after"]))
 print("| scene | first visit: tap to first frame ms, before → after (min / median / max) | in frames, after | cached visits ms, before → after | in frames, after | game-thread decodes, first visit before → after |")
 print("|---|---|---|---|---|---|")
-allf = {"before": [], "after": []}
-allc = {"before": [], "after": []}
+allf = {m: [] for m in modes}
+allc = {m: [] for m in modes}
 for s in scenes:
     f = {m: [float(r["tap ms"]) for r in data[m] if r["scene"] == s and r["first visit"] == "yes"] for m in data}
     c = {m: [float(r["tap ms"]) for r in data[m] if r["scene"] == s and r["first visit"] == "no"] for m in data}
@@ -68,7 +79,9 @@ for s in scenes:
 for m in data:
     within = sum(1 for v in allf[m] + allc[m] if v <= 2 * period + 0.5)
     total = len(allf[m] + allc[m])
-    print(f"{m}: first visits {stats(allf[m])} ms, cached {stats(allc[m])} ms; {within} of {total} taps within 2 frames")
+    first_within = sum(1 for v in allf[m] if v <= 2 * period + 0.5)
+    print(f"{m}: first visits {stats(allf[m])} ms, cached {stats(allc[m])} ms; {within} of {total} taps within 2 frames"
+          f" ({first_within} of {len(allf[m])} first visits)")
 for m in data:
     rss = [int(r["resident MiB"]) for r in data[m]]
     print(f"{m}: resident {min(rss)}–{max(rss)} MiB over the tour, at its end {rss[-1]} MiB")

@@ -12,6 +12,7 @@ namespace Tindleaf.Supermarket;
 /// where each one was left is the scene's own save, like any pretend scene. A voice says what the
 /// book is for when it opens.
 /// </summary>
+[ShowsPictures("pictures/stickers")]
 public class MktStickerBook : PtdComponentBase
 {
     /// <summary>The sticker objects, each named by the id of its sticker.</summary>

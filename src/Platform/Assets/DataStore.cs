@@ -80,8 +80,9 @@ public sealed class DataStore
         }
         else
         {
-            m_dataConverters ??= new System.Text.Json.Serialization.JsonConverter[] { new SpritePath(m_pictures), new SoundPath(m_sounds) };
-            asset = JsonRecords.Deserialize(File.ReadAllText(file), type, m_dataConverters) as DataAsset;
+            // One set of options for every data asset: each type's members are worked out once.
+            m_dataOptions ??= JsonRecords.ReadOptions(new SpritePath(m_pictures), new SoundPath(m_sounds));
+            asset = JsonRecords.Deserialize(File.ReadAllText(file), type, m_dataOptions) as DataAsset;
             if (asset == null)
             {
                 Log.Error($"data asset '{path}' is unreadable");
@@ -95,7 +96,7 @@ public sealed class DataStore
         return asset;
     }
 
-    private System.Text.Json.Serialization.JsonConverter[]? m_dataConverters;
+    private JsonSerializerOptions? m_dataOptions;
 
     /// <summary>A picture in a data asset is written as its content path ("pictures/groceries/apple").</summary>
     private sealed class SpritePath(PictureStore pictures) : System.Text.Json.Serialization.JsonConverter<Sprite?>

@@ -186,7 +186,7 @@ public sealed class Renderer
             return;
         }
         var m = node.WorldMatrix;
-        var texture = sprite == null ? null : TextureOf(sprite.Picture, m, size);
+        var texture = sprite == null ? null : TextureOf(sprite.Picture, m, DrawnSize(image, sprite, size));
         if (sprite == null)
         {
             AddQuad(null, clip, m, min, min + size, 0f, 1f, 1f, 0f, color);
@@ -210,6 +210,22 @@ public sealed class Renderer
             size = fitted;
         }
         AddQuad(texture, clip, m, min, min + size, 0f, 1f, 1f, 0f, color);
+    }
+
+    /// <summary>
+    /// The size (local units) the picture itself is drawn over in a rectangle of <paramref name="size"/>:
+    /// fitted, keeping its shape, when extended or keeping its aspect (the bands of an extended
+    /// picture repeat its edge texels and need no sharper texture), else the rectangle. A background
+    /// 2520 pixels wide fitted to a stage 3840 units wide is drawn at the stage's height.
+    /// </summary>
+    private static Vector2 DrawnSize(UiImage image, Sprite sprite, Vector2 size)
+    {
+        if ((image.ExtendEdges || image.PreserveAspect) && !(image.Type == ImageType.Sliced && sprite.HasBorder) && sprite.Width > 0 && sprite.Height > 0)
+        {
+            var aspect = (float)sprite.Width / sprite.Height;
+            return size.X / size.Y > aspect ? new Vector2(size.Y * aspect, size.Y) : new Vector2(size.X, size.X / aspect);
+        }
+        return size;
     }
 
     /// <summary>The picture fitted and centred; the bands around it repeat its edge texels out to the rectangle.</summary>

@@ -179,6 +179,18 @@ public sealed partial class GameHost
         return t;
     }
 
+    /// <summary>
+    /// Takes templates parsed on a worker (the outlines of the scenes next door) so that a scene
+    /// using them for the first time does not parse them in its load; those read already stay.
+    /// </summary>
+    internal void AdoptTemplates(IEnumerable<KeyValuePair<string, JsonObject>> parsed)
+    {
+        foreach (var (path, json) in parsed)
+        {
+            m_templateJson.TryAdd(path, json);
+        }
+    }
+
     internal JsonObject? LoadTemplateJson(string path)
     {
         if (m_templateJson.TryGetValue(path, out var cached))

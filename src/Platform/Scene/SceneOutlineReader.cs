@@ -14,6 +14,7 @@ internal sealed class SceneOutlineReader
 {
     private const int MaxTemplateDepth = 16;
     private static readonly ConcurrentDictionary<Type, string[]> s_typeExits = new();
+    private static readonly ConcurrentDictionary<Type, string[]> s_typePictures = new();
 
     private readonly AssetLoader m_assets;
     private readonly TypeRegistry m_types;
@@ -28,6 +29,10 @@ internal sealed class SceneOutlineReader
         m_types = types;
         m_scenes = scenes;
     }
+
+    /// <summary>The templates read so far that parsed, by path: handed to the game thread once this reader is done with them.</summary>
+    public IEnumerable<KeyValuePair<string, JsonObject>> ParsedTemplates =>
+        m_templates.Where(t => t.Value != null).Select(t => new KeyValuePair<string, JsonObject>(t.Key, t.Value!));
 
     public SceneOutline Read(string scene)
     {
@@ -105,7 +110,9 @@ internal sealed class SceneOutlineReader
         switch (node)
         {
             case JsonObject obj:
-                if (!inBehaviour && JsonValues.TryText(obj["text"]) is { Length: > 0 } shown)
+                // A text node left empty for the code to fill (a counter, a price) counts too: its
+                // atlas is what its first frame would make.
+                if (!inBehaviour && JsonValues.TryText(obj["text"]) is { } shown && (shown.Length > 0 || obj["fontSize"] != null))
                 {
                     var size = JsonValues.TryFloat(obj["fontSize"], out var fontSize) ? fontSize : UiText.DefaultFontSize;
                     walk.Texts.Add(new SceneText(JsonValues.TryText(obj["font"]) ?? "", size, shown));
@@ -132,6 +139,10 @@ internal sealed class SceneOutlineReader
                             if (m_types.FindBehaviour(typeName) is { } type)
                             {
                                 walk.Types.Add(type);
+                                foreach (var picture in s_typePictures.GetOrAdd(type, t => t.GetCustomAttribute<ShowsPicturesAttribute>()?.Pictures.ToArray() ?? []))
+                                {
+                                    Text(walk, picture, inBehaviour: false);
+                                }
                             }
                             foreach (var exit in ExitsOfType(typeName))
                             {

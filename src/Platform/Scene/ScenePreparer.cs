@@ -85,10 +85,12 @@ public sealed class ScenePreparer
     /// <summary>
     /// Texture bytes (large pictures at the window's scale) that pictures held only for the scenes
     /// next door (and, for one more scene, for those next to the scene before) may take. Scenes next door are taken whole, in the order the
-    /// running scene names them, while they fit; a scene that does not fit loads as it would
-    /// without preparation.
+    /// running scene names them, while they fit (before what is held for the scene before, which goes when both do not fit); a scene that does not fit loads as it would
+    /// without preparation. 80 MiB holds every scene next to the store map in the window the game
+    /// opens (1280 × 720: 77 MiB, the four aisles 7.5 MiB each); at 64 the playroom and the menu
+    /// were left out and their first visits read their pictures on the tap.
     /// </summary>
-    public long NearbyBudgetBytes { get; set; } = 64L * 1024 * 1024;
+    public long NearbyBudgetBytes { get; set; } = 80L * 1024 * 1024;
 
     /// <summary>Frame-loop milliseconds a frame may spend taking in and uploading prepared pictures.</summary>
     public double UploadBudgetMs { get; set; } = 3.0;
@@ -325,6 +327,8 @@ public sealed class ScenePreparer
                 }
                 level = next.Distinct(StringComparer.Ordinal).ToList();
             }
+            // Done with them here: the game thread takes the templates parsed on the way.
+            m_results.Enqueue(new Result(generation, null, null, null, null, 0) { Templates = reader.ParsedTemplates.ToList() });
         });
     }
 
@@ -338,7 +342,8 @@ public sealed class ScenePreparer
         WarmCode(outline);
         var work = new List<PictureWork>();
         var own = new HashSet<string>(outline.Pictures, StringComparer.Ordinal);
-        long used = m_nearby.Concat(m_before).Sum(p => BytesOf(p));
+        // The scenes next door come first; what is held around the scene before keeps the room they leave.
+        long used = m_nearby.Sum(p => BytesOf(p));
         var wanted = new List<string>();
         foreach (var exit in outline.Exits)
         {
@@ -367,6 +372,15 @@ public sealed class ScenePreparer
                 m_nearby.Add(path);
                 wanted.Add(path);
             }
+        }
+        if (m_before.Count > 0 && used + m_before.Sum(p => BytesOf(p)) > NearbyBudgetBytes)
+        {
+            // No room for both: the scene before's neighbours go now (read again if the child goes back).
+            m_before.Clear();
+            var keep = new HashSet<string>(own, StringComparer.Ordinal);
+            keep.UnionWith(m_nearby);
+            var released = m_host.Assets.ReleaseUnusedTextures(keep);
+            Log.Info($"{released / 1024} KiB of textures held for the scene before let go for the scenes next to '{m_scene}'");
         }
         var seen = new HashSet<string>(StringComparer.Ordinal);
         foreach (var path in wanted)
@@ -459,6 +473,7 @@ public sealed class ScenePreparer
             return;
         }
         var seen = new HashSet<SceneText>();
+        var texts = new List<(Font Font, SceneText Text, int PixelSize)>();
         foreach (var exit in outline.Exits)
         {
             if (m_outlines.TryGetValue(exit, out var next))
@@ -468,10 +483,17 @@ public sealed class ScenePreparer
                     var font = text.Font.Length > 0 ? m_host.Assets.LoadFont(text.Font) ?? m_host.DefaultFont : m_host.DefaultFont;
                     if (font != null && seen.Add(text))
                     {
-                        m_texts.Enqueue((font, text));
+                        texts.Add((font, text, FontAtlas.StepFor(TextLayout.AtlasPixelSize(text.FontSize, m_textScale))));
                     }
                 }
             }
+        }
+        // Small sizes first: their atlases pack every letter when made (the slow part of a first
+        // frame that meets them) on small pages; large sizes make only the letters a text uses,
+        // quickly, on large pages, and get what room is left.
+        foreach (var (font, text, _) in texts.OrderBy(t => t.PixelSize))
+        {
+            m_texts.Enqueue((font, text));
         }
     }
 
@@ -492,7 +514,10 @@ public sealed class ScenePreparer
             {
                 continue;
             }
-            TextLayout.Measure(font, text.Text, text.FontSize, m_textScale);
+            if (text.Text.Length > 0)
+            {
+                TextLayout.Measure(font, text.Text, text.FontSize, m_textScale);
+            }
             var atlas = font.GetAtlas(pixelSize);
             if (!m_textAtlases.Exists(a => ReferenceEquals(a.Atlas, atlas)))
             {
@@ -576,6 +601,10 @@ public sealed class ScenePreparer
             {
                 Remember(outline);
             }
+            else if (result.Templates is { } templates)
+            {
+                m_host.AdoptTemplates(templates);
+            }
             else if (result.ShrunkFor is { } whole)
             {
                 m_host.Renderer.PutShrunk(whole, result.Shrunk!, result.ShrunkScale);
@@ -629,6 +658,8 @@ public sealed class ScenePreparer
     private sealed record Result(int Generation, SceneOutline? Outline, PictureWork? Work, Picture? Picture, byte[]? Pixels, long Bytes)
     {
         public string? Error { get; init; }
+        /// <summary>Templates a worker parsed reading outlines, for the host's cache.</summary>
+        public List<KeyValuePair<string, System.Text.Json.Nodes.JsonObject>>? Templates { get; init; }
         public Picture? Shrunk { get; init; }
         /// <summary>The picture whose whole texture <see cref="Shrunk"/> replaces.</summary>
         public Picture? ShrunkFor { get; init; }

@@ -142,9 +142,19 @@ public static class JsonRecords
         ex is JsonException or NotSupportedException or InvalidOperationException or ArgumentException or FormatException or OverflowException;
 
     /// <summary>Reads with the record rules plus converters of the caller's (asset references, say).</summary>
-    public static object? Deserialize(string json, Type type, params JsonConverter[] converters)
+    public static object? Deserialize(string json, Type type, params JsonConverter[] converters) =>
+        Deserialize(json, type, ReadOptions(converters));
+
+    /// <summary>
+    /// The record rules plus the caller's converters, to read many texts with: the serializer works
+    /// out a type's members once per set of options (milliseconds for a type of some size), so a
+    /// caller that reads often keeps one set.
+    /// </summary>
+    public static JsonSerializerOptions ReadOptions(params JsonConverter[] converters) => CreateOptions(indented: false, converters);
+
+    /// <summary>Reads with options made by <see cref="ReadOptions"/>.</summary>
+    public static object? Deserialize(string json, Type type, JsonSerializerOptions options)
     {
-        var options = CreateOptions(indented: false, converters);
         try
         {
             return JsonSerializer.Deserialize(json, type, options);
