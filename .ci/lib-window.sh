@@ -193,13 +193,30 @@ wait_gone() {
         kill -0 "$APP_PID" 2>/dev/null || break
         sleep 0.1
     done
-    kill -0 "$APP_PID" 2>/dev/null && fail "the program did not end within 10 s of closing its window"
+    if kill -0 "$APP_PID" 2>/dev/null; then
+        lw_threads "$APP_PID"
+        fail "the program did not end within 10 s of closing its window"
+    fi
     set +e
     wait "$APP_PID"
     local rc=$?
     set -e
     APP_PID=""
     [[ $rc -eq 0 ]] || fail "the program ended with exit code $rc after the window closed"
+}
+
+# What a game that does not end is doing: each thread's name, state and kernel wait, and with gdb
+# each thread's native stack in artifacts/LW_NAME-stacks.txt (a hang's first clue).
+lw_threads() { # PID
+    local task stacks="$LW_ROOT/artifacts/${LW_NAME:-window}-stacks.txt"
+    echo "---- the game's threads (name, state, waiting in) ----" >&2
+    for task in /proc/"$1"/task/*; do
+        printf '   %-18s %s %s\n' "$(cat "$task/comm" 2>/dev/null)" "$(awk '/^State/ { print $2 }' "$task/status" 2>/dev/null)" "$(cat "$task/wchan" 2>/dev/null)" >&2
+    done
+    if command -v gdb >/dev/null; then
+        timeout 60 gdb -p "$1" -batch -ex "thread apply all bt 24" >"$stacks" 2>&1 || true
+        echo "   native stacks: $stacks" >&2
+    fi
 }
 
 alive() { kill -0 "$APP_PID" 2>/dev/null || fail "the game ended"; }
