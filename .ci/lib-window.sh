@@ -56,6 +56,8 @@
 #   lw_into_playroom PATH            from the store map through the playroom door, until PATH is there
 
 LW_ROOT="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)"
+# `env --default-signal` (coreutils 8.31 and later) starts the game with SIGHUP's default handling.
+if env --default-signal=HUP true 2>/dev/null; then LW_DEFAULT_HUP=(env --default-signal=HUP); else LW_DEFAULT_HUP=(); fi
 
 lw_setup() {
     LW_NAME="$1"
@@ -155,7 +157,9 @@ start_game() { # LOG_NAME [ARGS...]
     rm -f "$RECTS" "$RECTS.request"
     export XDG_DATA_HOME="$WORK/data" XDG_PICTURES_DIR="$WORK/pictures"
     export SDL_AUDIO_DRIVER=disk SDL_AUDIO_DISK_OUTPUT_FILE="$WORK/audio.raw"
-    dotnet "$APP_DLL" --node-rects "$RECTS" "$@" >"$LOG" 2>&1 &
+    # A run under nohup (or any parent that ignores hang-ups) passes the ignored SIGHUP on, and an
+    # ignored signal stays ignored: the game would never hear the hang-up the saves test sends.
+    "${LW_DEFAULT_HUP[@]}" dotnet "$APP_DLL" --node-rects "$RECTS" "$@" >"$LOG" 2>&1 &
     APP_PID=$!
     WID="$(lw_find_window 60)"
     [[ -n "$WID" ]] || fail "the window never appeared"
