@@ -14,6 +14,20 @@ public static class GameHostExtensions
         }
     }
 
+    /// <summary>Plays frames until the workers and the frame loop have prepared everything next door.</summary>
+    public static void PlayUntilPrepared(this GameHost host)
+    {
+        for (var i = 0; i < 500 && (i < ScenePreparer.FramesBeforeStart + 1 || !host.Preparation.IsIdle); i++)
+        {
+            host.Preparation.WaitForWorkers();
+            host.Frame(1f / 60f);
+        }
+        if (!host.Preparation.IsIdle)
+        {
+            throw new WaitFailedException("the preparation never finished");
+        }
+    }
+
     /// <summary>The node at the path from the running roots, or a failure naming the path.</summary>
     public static SceneNode Node(this GameHost host, string path) =>
         host.FindNode(path) ?? throw new InvalidOperationException($"no node '{path}' in scene '{host.ActiveSceneName}'");

@@ -45,16 +45,6 @@ public sealed class NextDoorFirstFrameTests
         });
     }
 
-    private static void PlayUntilPrepared(GameHost host)
-    {
-        for (var i = 0; i < 500 && (i < ScenePreparer.FramesBeforeStart + 1 || !host.Preparation.IsIdle); i++)
-        {
-            host.Preparation.WaitForWorkers();
-            host.Frame(1f / 60f);
-        }
-        Assert.True(host.Preparation.IsIdle, "the preparation never finished");
-    }
-
     [Theory]
     // Twice as wide as the picture's shape: fitted, it is drawn at the stage's height.
     [InlineData("\"extend\": true")]
@@ -68,7 +58,7 @@ public sealed class NextDoorFirstFrameTests
             """);
         var gfx = new RecordingGraphics();
         using var host = Host(content, gfx);
-        PlayUntilPrepared(host);
+        host.PlayUntilPrepared();
         var prepared = host.Assets.LoadedPicture("pictures/street")!.Texture;
         Assert.NotNull(prepared);
         Assert.Equal(11f / 16f, host.Assets.LoadedPicture("pictures/street")!.TextureScale);
@@ -92,7 +82,7 @@ public sealed class NextDoorFirstFrameTests
         File.Copy(Repository.ContentFile("fonts/Quicksand-Bold.ttf"), Path.Combine(content.Root, "fonts", "Quicksand-Bold.ttf"));
         var gfx = new RecordingGraphics();
         using var host = Host(content, gfx);
-        PlayUntilPrepared(host);
+        host.PlayUntilPrepared();
 
         var font = host.DefaultFont!;
         var pixelSize = TextLayout.AtlasPixelSize(52, 1280f / 1920f);
@@ -117,7 +107,7 @@ public sealed class NextDoorFirstFrameTests
             """);
         var gfx = new RecordingGraphics();
         using var host = Host(content, gfx);
-        PlayUntilPrepared(host);
+        host.PlayUntilPrepared();
 
         Assert.Equal(new[] { "pictures/stickers/moon", "pictures/stickers/star" }, host.Preparation.KnownOutline("Room")!.Pictures.Order());
         Assert.NotNull(host.Assets.LoadedPicture("pictures/stickers/star")?.Texture);
@@ -139,7 +129,7 @@ public sealed class NextDoorFirstFrameTests
         content.Write("templates/sign.json", """{ "name": "Sign", "size": [100, 40], "children": [ { "name": "Board", "size": [90, 30] } ] }""");
         var gfx = new RecordingGraphics();
         using var host = Host(content, gfx);
-        PlayUntilPrepared(host);
+        host.PlayUntilPrepared();
 
         // Gone from the disk after the preparation: the load builds from what was parsed ahead.
         File.Delete(Path.Combine(content.Root, "templates", "sign.json"));
@@ -169,12 +159,12 @@ public sealed class NextDoorFirstFrameTests
         using var host = Host(content, gfx);
         // Room for two pictures held only for the scenes next door.
         host.Preparation.NearbyBudgetBytes = 128;
-        PlayUntilPrepared(host);
+        host.PlayUntilPrepared();
         Assert.NotNull(host.Assets.LoadedPicture("pictures/room")?.Texture);
         Assert.NotNull(host.Assets.LoadedPicture("pictures/side")?.Texture);
 
         host.LoadScene("Room");
-        PlayUntilPrepared(host);
+        host.PlayUntilPrepared();
         // The hall's picture and Far's fill the room: Far is next door, Side was only next to the hall.
         Assert.NotNull(host.Assets.LoadedPicture("pictures/far")?.Texture);
         Assert.Null(host.Assets.LoadedPicture("pictures/side")?.Texture);

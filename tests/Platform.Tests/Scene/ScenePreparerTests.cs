@@ -74,17 +74,6 @@ public sealed class ScenePreparerTests
             Folders = new TestFolders(content.DataFolder),
         });
 
-    /// <summary>Plays frames until the workers and the frame loop have prepared everything next door.</summary>
-    private static void PlayUntilPrepared(GameHost host)
-    {
-        for (var i = 0; i < 500 && (i < ScenePreparer.FramesBeforeStart + 1 || !host.Preparation.IsIdle); i++)
-        {
-            host.Preparation.WaitForWorkers();
-            host.Frame(1f / 60f);
-        }
-        Assert.True(host.Preparation.IsIdle, "the preparation never finished");
-    }
-
     private static Picture? Loaded(GameHost host, string path) => host.Assets.LoadedPicture(path);
 
     [Fact]
@@ -93,7 +82,7 @@ public sealed class ScenePreparerTests
         using var content = Content();
         var gfx = new RecordingGraphics();
         using var host = Host(content, gfx, "A");
-        PlayUntilPrepared(host);
+        host.PlayUntilPrepared();
 
         var green = Loaded(host, "pictures/green");
         Assert.NotNull(green?.Texture);
@@ -127,7 +116,7 @@ public sealed class ScenePreparerTests
             host.Preparation.WaitForWorkers();
             Assert.False(CodeWarmer.IsWarm(typeof(WarmedNextDoor)), $"warmed in frame {i + 1}");
         }
-        PlayUntilPrepared(host);
+        host.PlayUntilPrepared();
 
         // The behaviour next door, and the game type its field holds, with its lambda's class.
         Assert.True(CodeWarmer.IsWarm(typeof(WarmedNextDoor)));
@@ -138,7 +127,7 @@ public sealed class ScenePreparerTests
         Assert.False(CodeWarmer.IsWarm(typeof(WarmedTwoTapsAway)));
 
         host.LoadScene("B");
-        PlayUntilPrepared(host);
+        host.PlayUntilPrepared();
         Assert.True(CodeWarmer.IsWarm(typeof(WarmedTwoTapsAway)));
     }
 
@@ -159,7 +148,7 @@ public sealed class ScenePreparerTests
             host.Frame(1f / 60f);
         }
         Assert.Equal(0, font.AtlasCount); // A shows no text: nothing laid out in its first frames
-        PlayUntilPrepared(host);
+        host.PlayUntilPrepared();
 
         Assert.Equal(2, host.Preparation.TextsLaidOut);
         Assert.Equal(2, font.AtlasCount);
@@ -183,7 +172,7 @@ public sealed class ScenePreparerTests
         });
         var gfx = new RecordingGraphics();
         using var host = Host(content, gfx, "D");
-        PlayUntilPrepared(host);
+        host.PlayUntilPrepared();
 
         var outline = host.Preparation.KnownOutline("D")!;
         Assert.Empty(outline.Pictures);
@@ -202,25 +191,25 @@ public sealed class ScenePreparerTests
         });
         var gfx = new RecordingGraphics();
         using var host = Host(content, gfx, "A");
-        PlayUntilPrepared(host);
+        host.PlayUntilPrepared();
         var green = Loaded(host, "pictures/green")!;
         Assert.NotNull(green.Texture);
 
         // D leads nowhere; what was held around A stays for one more scene (a child often goes back)...
         host.LoadScene("D");
         host.Frame(1f / 60f);
-        PlayUntilPrepared(host);
+        host.PlayUntilPrepared();
         Assert.NotNull(green.Texture);
         // ...and goes with the next: nothing near E, nor near D, shows it.
         host.LoadScene("E");
         host.Frame(1f / 60f);
-        PlayUntilPrepared(host);
+        host.PlayUntilPrepared();
         Assert.Null(green.Texture);
         Assert.False(green.HasPixels);
 
         // What was let go is prepared again once it is next door again.
         host.LoadScene("A");
-        PlayUntilPrepared(host);
+        host.PlayUntilPrepared();
         Assert.NotNull(green.Texture);
     }
 
@@ -238,9 +227,9 @@ public sealed class ScenePreparerTests
         using var log = new LogRecorder();
         var gfx = new RecordingGraphics();
         using var host = Host(content, gfx, "A");
-        PlayUntilPrepared(host);
+        host.PlayUntilPrepared();
         host.Frames(30);
-        PlayUntilPrepared(host);
+        host.PlayUntilPrepared();
 
         var errors = log.Errors;
         Assert.Single(errors, e => e.Contains("'Gone' cannot be prepared"));
@@ -286,7 +275,7 @@ public sealed class ScenePreparerTests
             {
                 host.LoadScene($"S{i}");
                 host.Frame(1f / 60f);
-                PlayUntilPrepared(host);
+                host.PlayUntilPrepared();
                 // This scene and the ones next door, and for one more scene those around the one before: five at most of the ten.
                 Assert.InRange(gfx.LiveTextures, 2, 5);
             }
