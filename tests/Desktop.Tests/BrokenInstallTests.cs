@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Tindleaf.Desktop.Tests;
 
 /// <summary>The program started on a broken install: it says what is wrong and ends with a failure code.</summary>
@@ -36,22 +34,9 @@ public sealed class BrokenInstallTests : IDisposable
 
     private (int Code, string Stderr, string LogFile) Run(params string[] args)
     {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "TindleafSupermarket.dll"));
-        foreach (var a in args)
-        {
-            start.ArgumentList.Add(a);
-        }
-        start.Environment["SDL_VIDEO_DRIVER"] = "offscreen";
-        start.Environment["SDL_AUDIO_DRIVER"] = "dummy";
-        start.Environment["XDG_DATA_HOME"] = Path.Combine(m_root, "data");
-        start.Environment["TINDLEAF_NO_MESSAGE_BOX"] = "1";
-        using var process = Process.Start(start)!;
-        var stderr = process.StandardError.ReadToEndAsync();
-        process.StandardOutput.ReadToEnd();
-        Assert.True(process.WaitForExit(60_000), "the program did not end");
+        var (code, stderr) = HeadlessGame.Run(m_root, args);
         var log = Directory.GetFiles(Path.Combine(m_root, "data"), "log*.txt", SearchOption.AllDirectories);
-        return (process.ExitCode, stderr.Result, log.Length > 0 ? File.ReadAllText(log[0]) : "");
+        return (code, stderr, log.Length > 0 ? File.ReadAllText(log[0]) : "");
     }
 
     public static TheoryData<string, string> Installs => new()

@@ -1,5 +1,3 @@
-using System.Diagnostics;
-
 namespace Tindleaf.Desktop.Tests;
 
 /// <summary>
@@ -18,24 +16,7 @@ public sealed class StartOrderTests : IDisposable
 
     private string DataFolder => Path.Combine(m_root, "data", "Tindleaf", "Supermarket");
 
-    private (int Code, string Stderr) Run(params string[] args)
-    {
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
-        start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "TindleafSupermarket.dll"));
-        foreach (var a in args)
-        {
-            start.ArgumentList.Add(a);
-        }
-        start.Environment["SDL_VIDEO_DRIVER"] = "offscreen";
-        start.Environment["SDL_AUDIO_DRIVER"] = "dummy";
-        start.Environment["XDG_DATA_HOME"] = Path.Combine(m_root, "data");
-        start.Environment["TINDLEAF_NO_MESSAGE_BOX"] = "1";
-        using var process = Process.Start(start)!;
-        var stderr = process.StandardError.ReadToEndAsync();
-        process.StandardOutput.ReadToEnd();
-        Assert.True(process.WaitForExit(60_000), "the program did not end");
-        return (process.ExitCode, stderr.Result);
-    }
+    private (int Code, string Stderr) Run(params string[] args) => HeadlessGame.Run(m_root, args);
 
     [Fact]
     public void AStartLogsEveryLineToItsFileAndSaysWhenItsStepsWereDone()
