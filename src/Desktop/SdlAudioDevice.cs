@@ -12,7 +12,7 @@ namespace Tindleaf.Desktop;
 /// into its stream whole. A streamed clip, and a looping one, is fed by a feeder thread that keeps
 /// between <see cref="LowSeconds"/> and <see cref="AheadSeconds"/> queued ahead of the device and
 /// sleeps until the queue runs low: about twice a second. A looping clip goes round without a gap,
-/// decoded once into a <see cref="LoopMemory"/> (one clip's, kept for the next loop of it) as
+/// decoded once into a <see cref="LoopMemory"/> (the last two looped clips' are kept) as
 /// 16-bit samples that SDL converts on the way to the device.
 /// </summary>
 public sealed unsafe class SdlAudioDevice : IAudioDevice
@@ -35,8 +35,11 @@ public sealed unsafe class SdlAudioDevice : IAudioDevice
     private Thread? m_feeder;
     private volatile bool m_closing;
     private SDL_AudioDeviceID m_device;
-    // The last looped clip's memory (the feeder's, under the feed lock).
-    private LoopMemory? m_loopMemory;
+    // The memories of the last two looped clips, the latest first (the feeder's, under the feed
+    // lock): a child going to and fro between the map and a lane hears two tracks in turn, and
+    // each is decoded once rather than on every visit (a 5-6 MiB array made and dropped each time).
+    private readonly List<LoopMemory> m_loopMemories = [];
+    private const int LoopMemoriesKept = 2;
 
     // The limiter on the device's final mix; SDL calls it on its audio thread.
     private readonly MixLimiter m_limiter = new();
@@ -280,17 +283,30 @@ public sealed unsafe class SdlAudioDevice : IAudioDevice
         }
     }
 
-    /// <summary>The memory a loop of the clip reads or writes: the last looped clip's, else a new one (null for a clip too long to keep).</summary>
+    /// <summary>The memory a loop of the clip reads or writes: one of the last two looped clips', else a new one (null for a clip too long to keep).</summary>
     private LoopMemory? LoopMemoryFor(SoundClip clip)
     {
-        if (!ReferenceEquals(m_loopMemory?.Clip, clip))
+        var kept = m_loopMemories.FindIndex(m => m.Holds(clip));
+        if (kept >= 0)
         {
-            m_loopMemory = LoopMemory.For(clip);
-            Log.Info(m_loopMemory == null
-                ? $"audio: '{clip.Name}' loops from its file (too long to keep)"
-                : $"audio: '{clip.Name}' loops from memory after its first pass ({m_loopMemory.Bytes / 1048576.0:0.0} MiB)");
+            var memory = m_loopMemories[kept];
+            m_loopMemories.RemoveAt(kept);
+            m_loopMemories.Insert(0, memory);
+            return memory;
         }
-        return m_loopMemory;
+        var fresh = LoopMemory.For(clip);
+        Log.Info(fresh == null
+            ? $"audio: '{clip.Name}' loops from its file (too long to keep)"
+            : $"audio: '{clip.Name}' loops from memory after its first pass ({fresh.Bytes / 1048576.0:0.0} MiB)");
+        if (fresh != null)
+        {
+            m_loopMemories.Insert(0, fresh);
+            if (m_loopMemories.Count > LoopMemoriesKept)
+            {
+                m_loopMemories.RemoveAt(m_loopMemories.Count - 1);
+            }
+        }
+        return fresh;
     }
 
     private sealed class Voice : IAudioVoice

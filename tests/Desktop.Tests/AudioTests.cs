@@ -234,6 +234,37 @@ public sealed class AudioTests : IDisposable
     }
 
     [SkippableFact]
+    public void TwoTracksInTurnAreEachDecodedOnce()
+    {
+        RequireDriver();
+        // the map's track and a lane's, as a child going to and fro hears them
+        var opened = new int[2];
+        SoundClip Track(int which)
+        {
+            var frames = SdlAudioDevice.OutputRate * 3 / 10;
+            var pass = Enumerable.Range(0, frames * 2).Select(i => 0.1f + 0.1f * which + 0.001f * (i % 100)).ToArray();
+            return new SoundClip(which == 0 ? "map" : "lane", 2, SdlAudioDevice.OutputRate, frames, () =>
+            {
+                Interlocked.Increment(ref opened[which]);
+                return new ArrayReader(pass);
+            });
+        }
+        var tracks = new[] { Track(0), Track(1) };
+        var voice = m_device!.CreateVoice();
+
+        foreach (var which in new[] { 0, 1, 0, 1 })
+        {
+            voice.PlayLooping(tracks[which]);
+            // past its first pass, so the pass is kept
+            Thread.Sleep(900);
+            Assert.True(voice.IsPlaying);
+            voice.Stop();
+        }
+
+        Assert.Equal([1, 1], opened);
+    }
+
+    [SkippableFact]
     public void ALoopingClipThatGivesNothingIsSilentAndEndsInsteadOfGoingRoundOnNothing()
     {
         RequireDriver();

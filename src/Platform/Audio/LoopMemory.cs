@@ -29,6 +29,14 @@ public sealed class LoopMemory
 
     public SoundClip Clip { get; }
 
+    /// <summary>
+    /// Whether this is the memory of <paramref name="clip"/>: the same clip, or the same track read
+    /// again (its sound let go with a scene and loaded anew) with the same name and length.
+    /// </summary>
+    public bool Holds(SoundClip clip) =>
+        ReferenceEquals(Clip, clip) || (Clip.Name == clip.Name && Clip.FrameCount == clip.FrameCount
+            && Clip.Channels == clip.Channels && Clip.SampleRate == clip.SampleRate);
+
     /// <summary>True once a whole pass has been written.</summary>
     public bool IsComplete { get; private set; }
 
