@@ -18,6 +18,9 @@ public sealed class ScenePreparer
     /// <summary>Frames a newly loaded scene runs before preparation starts: its own first frames come first.</summary>
     public const int FramesBeforeStart = 3;
 
+    /// <summary>The most workers that decode the scenes next door at once.</summary>
+    public const int MaxWorkers = 2;
+
     /// <summary>Decoded pixels waiting for the frame loop at most (the workers pause beyond it).</summary>
     public const long MaxWaitingBytes = 64L * 1024 * 1024;
 
@@ -405,7 +408,11 @@ public sealed class ScenePreparer
             return;
         }
         var generation = m_generation;
-        var workers = Math.Clamp(Environment.ProcessorCount / 2, 1, 4);
+        // Two workers at most: each holds a whole decoded picture and its smaller copy at a time,
+        // and on a busy machine whose frame loop takes their results slowly, four of them put
+        // about 100 MB more in resident memory on arriving at the map (measured with the
+        // real-window monkey's arrival: 551-556 MB peaks with four, 445-462 with two, ~400 with one).
+        var workers = Math.Clamp(Environment.ProcessorCount / 2, 1, MaxWorkers);
         // Large pictures get their texture's smaller copy made here too, at the window's scale.
         var scale = m_host.Renderer.WindowPictureScale;
         Run(() => Parallel.ForEach(work, new ParallelOptions { MaxDegreeOfParallelism = workers }, (item, state) =>
