@@ -29,6 +29,15 @@ public sealed class RuntimeSettingsTests
     }
 
     [Fact]
+    public void TheLargeObjectHeapIsCompactedWhenItIsMostlyFree()
+    {
+        var settings = Settings();
+        Assert.True(settings.TryGetProperty("System.GC.ConserveMemory", out var level), "the collector does not conserve memory");
+        var value = level.ValueKind == JsonValueKind.String ? int.Parse(level.GetString()!, System.Globalization.CultureInfo.InvariantCulture) : level.GetInt32();
+        Assert.InRange(value, 5, 9);
+    }
+
+    [Fact]
     public void TieredPgoIsOff()
     {
         var settings = Settings();
